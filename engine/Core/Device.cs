@@ -1,0 +1,49 @@
+namespace Engine;
+
+/// <summary>The platforms a game build can run on.</summary>
+public enum RuntimePlatform { Android, IPhone, Windows, Linux, OSX, WebPlayer }
+
+/// <summary>
+/// What the game knows of the device it runs on, and the actions it can ask of it. Every value can be
+/// set, so tests and the runner decide what device the game sees; opened links and quit requests are kept.
+/// </summary>
+public sealed class Device
+{
+    private readonly List<string> _openedUrls = new();
+
+    /// <summary>The system language by its English name ("English", "Russian", ...).</summary>
+    public string Language { get; set; } = "English";
+    public string OperatingSystem { get; set; } = "Android OS 13 / API-33";
+    public string Model { get; set; } = "Generic Tablet";
+    public int MemoryMb { get; set; } = 2048;
+    public int MaxTextureSize { get; set; } = 4096;
+    public int ScreenWidth { get; set; } = 1280;
+    public int ScreenHeight { get; set; } = 800;
+    public float Dpi { get; set; } = 160;
+    public RuntimePlatform Platform { get; set; } = RuntimePlatform.Android;
+    public bool IsDevelopmentBuild { get; set; }
+
+    /// <summary>Links the game asked to open, in order.</summary>
+    public IReadOnlyList<string> OpenedUrls => _openedUrls;
+
+    /// <summary>True once the game asked to quit.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Called when the game opens a link.</summary>
+    public event Action<string>? UrlOpened;
+
+    /// <summary>Called when the game asks to quit.</summary>
+    public event Action? QuitAsked;
+
+    public void OpenUrl(string url)
+    {
+        _openedUrls.Add(url);
+        UrlOpened?.Invoke(url);
+    }
+
+    public void Quit()
+    {
+        QuitRequested = true;
+        QuitAsked?.Invoke();
+    }
+}

@@ -1,0 +1,153 @@
+using System.Text.Json;
+
+namespace Engine;
+
+/// <summary>
+/// Resources by path, from one or more folders (the first that has a file wins):
+/// data assets "Path.asset.json", templates "Path.template.json", scenes "Scenes/Name.scene.json" and
+/// text assets "Path.txt", ".xml", ".json", ".csv" or ".html". A loaded resource is kept and returned again.
+/// </summary>
+public sealed class ResourceStore
+{
+    private static readonly string[] TextExtensions = { ".txt", ".xml", ".json", ".csv", ".html" };
+    private static readonly JsonDocumentOptions JsonOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
+    private readonly Game _game;
+    private readonly List<string> _folders = new();
+    private readonly Dictionary<(string, Type), EngineObject> _cache = new();
+    private readonly Dictionary<Type, Func<string, EngineObject?>> _loaders = new();
+
+    internal ResourceStore(Game game, string folder)
+    {
+        _game = game;
+        _folders.Add(Path.GetFullPath(folder));
+    }
+
+    /// <summary>The folders searched, in order.</summary>
+    public IReadOnlyList<string> Folders => _folders;
+
+    /// <summary>Adds a folder searched before the others (tests keep their own small scenes this way).</summary>
+    public void AddFolderFirst(string folder) => _folders.Insert(0, Path.GetFullPath(folder));
+
+    internal IEnumerable<EngineObject> Loaded => _cache.Values;
+
+    /// <summary>Lets an engine part load its own kind of resource by path.</summary>
+    internal void RegisterLoader(Type type, Func<string, EngineObject?> loader) => _loaders[type] = loader;
+
+    /// <summary>The full name of the first file that exists for a resource-relative name, or null.</summary>
+    public string? FindFile(string relative)
+    {
+        foreach (var f in _folders)
+        {
+            var full = Path.Combine(f, relative.Replace('/', Path.DirectorySeparatorChar));
+            if (File.Exists(full)) return full;
+        }
+        return null;
+    }
+
+    public T? Load<T>(string path) where T : EngineObject => LoadAsset(typeof(T), path) as T;
+
+    /// <summary>A resource of the type by path; null (with a logged error for a faulty file) when there is none.</summary>
+    public EngineObject? LoadAsset(Type type, string path)
+    {
+        if (_cache.TryGetValue((path, type), out var cached) && cached.IsAlive) return cached;
+        EngineObject? asset;
+        try { asset = LoadFresh(type, path); }
+        catch (ResourceException e)
+        {
+            _game.Log.Error(e.Message);
+            return null;
+        }
+        if (asset != null) _cache[(path, type)] = asset;
+        return asset;
+    }
+
+    private EngineObject? LoadFresh(Type type, string path)
+    {
+        if (type == typeof(TextAsset)) return LoadText(path);
+        if (type == typeof(Template)) return LoadTemplate(path);
+        if (typeof(DataAsset).IsAssignableFrom(type)) return LoadData(type, path);
+        for (var t = type; t != null; t = t.BaseType)
+            if (_loaders.TryGetValue(t, out var loader)) return loader(path);
+        return null;
+    }
+
+    /// <summary>The text resource at the path, or null.</summary>
+    public TextAsset? LoadText(string path)
+    {
+        foreach (var ext in TextExtensions)
+        {
+            var file = FindFile(path + ext);
+            if (file != null && !IsStructured(file)) return new TextAsset(Path.GetFileNameWithoutExtension(file), File.ReadAllText(file));
+        }
+        return null;
+    }
+
+    /// <summary>Every text resource directly in a folder, ordered by file name.</summary>
+    public List<TextAsset> LoadAllTexts(string folder)
+    {
+        var byName = new SortedDictionary<string, TextAsset>(StringComparer.Ordinal);
+        for (int i = _folders.Count - 1; i >= 0; i--)
+        {
+            var dir = Path.Combine(_folders[i], folder.Replace('/', Path.DirectorySeparatorChar));
+            if (!Directory.Exists(dir)) continue;
+            foreach (var file in Directory.GetFiles(dir))
+            {
+                if (IsStructured(file) || Array.IndexOf(TextExtensions, Path.GetExtension(file)) < 0) continue;
+                byName[Path.GetFileName(file)] = new TextAsset(Path.GetFileNameWithoutExtension(file), File.ReadAllText(file));
+            }
+        }
+        return byName.Values.ToList();
+    }
+
+    private static bool IsStructured(string file) =>
+        file.EndsWith(".asset.json", StringComparison.Ordinal) || file.EndsWith(".template.json", StringComparison.Ordinal) ||
+        file.EndsWith(".scene.json", StringComparison.Ordinal);
+
+    private Template? LoadTemplate(string path)
+    {
+        var file = FindFile(path + ".template.json");
+        if (file == null) return null;
+        var root = ReadJson(file);
+        var template = new Template(path, file, root);
+        // Build one copy off-scene now, so a faulty template is reported when it is loaded, not when it is used.
+        template.Build(_game);
+        return template;
+    }
+
+    private DataAsset? LoadData(Type type, string path)
+    {
+        var file = FindFile(path + ".asset.json");
+        if (file == null) return null;
+        var root = ReadJson(file);
+        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("type", out var tn) || tn.ValueKind != JsonValueKind.String)
+            throw new ResourceException(file, null, null, "a data asset is a JSON object with a \"type\"");
+        var actual = ComponentTypes.Find(tn.GetString()!);
+        if (actual == null || !typeof(DataAsset).IsAssignableFrom(actual) || actual.IsAbstract)
+            throw new ResourceException(file, null, "type", $"unknown data asset type '{tn.GetString()}'");
+        if (!type.IsAssignableFrom(actual))
+            throw new ResourceException(file, null, "type", $"'{tn.GetString()}' is not a {type.Name}");
+        var asset = (DataAsset)Activator.CreateInstance(actual, nonPublic: true)!;
+        new ObjectReader(_game, file).SetFields(asset, root, "", "type");
+        asset.ResourcePath = path;
+        return asset;
+    }
+
+    /// <summary>Parses a JSON resource file (comments and trailing commas allowed).</summary>
+    internal static JsonElement ReadJson(string file)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(file), JsonOptions);
+            return doc.RootElement.Clone();
+        }
+        catch (JsonException e)
+        {
+            throw new ResourceException(file, null, null, $"not valid JSON (line {e.LineNumber + 1}): {e.Message}");
+        }
+        catch (IOException e)
+        {
+            throw new ResourceException(file, null, null, $"cannot be read: {e.Message}");
+        }
+    }
+}

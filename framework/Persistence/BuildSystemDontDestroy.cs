@@ -1,0 +1,26 @@
+namespace BuildSystem;
+
+/// <summary>
+/// Keeps its object across scene loads from the moment it is created (the first one wins), and can
+/// switch on its direct children then.
+/// </summary>
+public class DontDestroy : Component
+{
+    public bool _activateChild;
+
+    private static DontDestroy? _instance;
+
+    protected override void OnCreate()
+    {
+        if (_instance != null && _instance != this)
+        {
+            Game.Destroy(GameObject);
+            return;
+        }
+        _instance = this;
+        Transform.SetParent(null);
+        Game.KeepAcrossLoads(GameObject);
+        if (_activateChild)
+            foreach (var child in Transform.Children.ToArray()) child.GameObject.SetActive(true);
+    }
+}

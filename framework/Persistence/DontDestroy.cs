@@ -1,0 +1,17 @@
+/// <summary>Keeps its object across scene loads; of several, the first to start survives and later ones remove themselves.</summary>
+public class DontDestroy : Component
+{
+    private static DontDestroy? _instance;
+
+    protected override void OnStart()
+    {
+        if (_instance != null && _instance != this)
+        {
+            Game.Destroy(GameObject);
+            return;
+        }
+        _instance = this;
+        Transform.SetParent(null);
+        Game.KeepAcrossLoads(GameObject);
+    }
+}

@@ -1,0 +1,27 @@
+/// <summary>
+/// Keeps its object across loads of the listed scenes only: the first load of any other scene removes it.
+/// Of several, the first to start survives.
+/// </summary>
+public class DontDestroyOnScenes : Component
+{
+    public List<string> _scenes = new();
+
+    private static DontDestroyOnScenes? _instance;
+
+    protected override void OnStart()
+    {
+        if (_instance != null && _instance != this)
+        {
+            Game.Destroy(GameObject);
+            return;
+        }
+        _instance = this;
+        Transform.SetParent(null);
+        Game.KeepAcrossLoads(GameObject);
+    }
+
+    protected override void OnSceneLoaded(string sceneName)
+    {
+        if (!_scenes.Contains(sceneName)) Game.Destroy(GameObject);
+    }
+}

@@ -1,0 +1,57 @@
+using System.Diagnostics;
+using System.Globalization;
+using Host;
+
+var options = HostOptions.Parse(args, Console.Error);
+if (options == null) return 2;
+
+var resources = options.ResourcesFolder ?? Path.Combine(AppContext.BaseDirectory, "resources");
+var data = options.DataFolder ?? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "fire-trucks");
+var device = new Device();
+if (options.Language != null) device.Language = options.Language;
+
+using var game = new Game(new GameOptions { ResourcesFolder = resources, DataFolder = data, Device = device });
+var counts = new Dictionary<string, int>();
+void Count(string what) => counts[what] = counts.GetValueOrDefault(what) + 1;
+void Print(string text) => Console.WriteLine($"[{game.Time.Time.ToString("0.00", CultureInfo.InvariantCulture),7}] {text}");
+
+game.Log.Written += line => { Count(line.Level.ToString()); Print($"log {line.Level.ToString().ToLowerInvariant()}: {line.Text}"); };
+game.Scenes.Loaded += name => { Count("scenes"); Print($"scene \"{name}\" loaded"); };
+game.Device.UrlOpened += url => Print($"open url {url}");
+game.Device.QuitAsked += () => Print("quit asked");
+if (options.ShowHub)
+    SceneMessenger.Instance.MessageSent += (name, message) =>
+    {
+        Count("messages");
+        Print($"hub \"{name}\" sender={Describe.Value(message?.Sender)} data={Describe.Value(message?.Data)}");
+    };
+
+bool started = options.Scene != null ? game.Scenes.Load(options.Scene) : game.Scenes.Load(0);
+if (!started) return 1;
+
+const float frame = 1f / 60f;
+var clock = Stopwatch.StartNew();
+double last = 0;
+while (!game.Device.QuitRequested && (options.Seconds <= 0 || game.Time.Time < options.Seconds - 1e-4f))
+{
+    if (options.Fast)
+    {
+        game.Frame(frame);
+        continue;
+    }
+    double now = clock.Elapsed.TotalSeconds;
+    float delta = (float)(now - last);
+    int rate = game.Time.TargetFrameRate > 0 ? game.Time.TargetFrameRate : 60;
+    if (delta < 1f / rate)
+    {
+        Thread.Sleep(1);
+        continue;
+    }
+    last = now;
+    game.Frame(delta);
+}
+
+Print($"stopped in scene \"{game.Scenes.Current}\" after {game.Time.FrameCount} frames: " +
+      $"{counts.GetValueOrDefault("scenes")} scene loads, {counts.GetValueOrDefault("messages")} hub messages, " +
+      $"{counts.GetValueOrDefault("Warning")} warnings, {counts.GetValueOrDefault("Error")} errors");
+return 0;
