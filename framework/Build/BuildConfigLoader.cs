@@ -59,6 +59,13 @@ public class BuildConfigLoader : Component
         return config;
     }
 
+    /// <summary>Puts given assets in place of the game's own.</summary>
+    internal static void UseForTests(BuildConfigCollection? collection, UserSettings? userSettings)
+    {
+        _configCollection = collection;
+        _userSettings = userSettings;
+    }
+
     /// <summary>Forgets the loaded assets and the global-objects flag; each test world starts afresh.</summary>
     internal static void ForgetForTests()
     {

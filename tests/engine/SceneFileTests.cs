@@ -1,0 +1,97 @@
+namespace Engine.Tests;
+
+public class SceneFileTests : IDisposable
+{
+    private readonly TestWorld _world = TestWorld.Empty();
+
+    public void Dispose() => _world.Dispose();
+
+    [Theory]
+    [InlineData("bad-type", "object 'Holder': unknown component type 'NoSuchComponent'")]
+    [InlineData("bad-field", "object 'Holder', field 'Lable': Engine.Tests.Tracer has no field of this name")]
+    [InlineData("bad-ref", "object 'Holder', field 'Other': there is no object 'Missing/Thing' in this file")]
+    [InlineData("bad-json", "not valid JSON")]
+    public void AFaultySceneIsReportedAndTheCurrentSceneStays(string scene, string problem)
+    {
+        Assert.True(_world.Game.Scenes.Load("other"));
+
+        Assert.False(_world.Game.Scenes.Load(scene));
+        _world.Frame();
+
+        var error = Assert.Single(_world.Errors);
+        Assert.StartsWith($"Scene '{scene}' was not loaded: ", error);
+        Assert.Contains($"{scene}.scene.json", error);
+        Assert.Contains(problem, error);
+        Assert.Equal("other", _world.Game.Scenes.Current);
+        Assert.NotNull(_world.Game.Find("Other"));
+    }
+
+    [Fact]
+    public void AnUnknownSceneNameIsReported()
+    {
+        Assert.False(_world.Game.Scenes.Load("Nowhere"));
+        Assert.Equal(new[] { "Scene 'Nowhere' cannot be loaded: there is no such scene" }, _world.Errors);
+    }
+
+    [Fact]
+    public void LoadingReplacesTheSceneButKeepsObjectsMarkedToStay()
+    {
+        _world.Game.Scenes.Load("other");
+        var kept = _world.Add("Kept");
+        _world.Game.KeepAcrossLoads(kept);
+
+        _world.Game.Scenes.Load("lifecycle");
+
+        Assert.Null(_world.Game.Find("Other"));
+        Assert.NotNull(_world.Game.Find("Kept"));
+        Assert.NotNull(_world.Game.Find("A"));
+        Assert.Equal("lifecycle", _world.Game.Scenes.Current);
+    }
+
+    [Fact]
+    public void AnAsynchronousLoadSwitchesOnALaterFrame()
+    {
+        _world.Game.Scenes.Load("other");
+        var loading = _world.Game.Scenes.LoadAsync("lifecycle")!;
+
+        _world.Frame();
+        Assert.Equal("lifecycle", _world.Game.Scenes.Current);
+        Assert.True(loading.IsDone);
+    }
+
+    [Fact]
+    public void ALoadAskedForDuringAFrameHappensAtItsEnd()
+    {
+        _world.Game.Scenes.Load("other");
+        var loader = _world.Add<LoadOnFrame>("Loader");
+        loader.Scene = "lifecycle";
+        _world.Game.KeepAcrossLoads(loader.GameObject);
+
+        _world.Frame();
+
+        Assert.Equal("lifecycle", _world.Game.Scenes.Current);
+        Assert.Equal("other", loader.SeenDuringFrame);
+    }
+
+    [Fact]
+    public void ScenesLoadByBuildIndex()
+    {
+        Assert.True(_world.Game.Scenes.Load(0));
+        Assert.Equal("Splash", _world.Game.Scenes.Current);
+        Assert.False(_world.Game.Scenes.Load(99));
+        Assert.Contains("Scene index 99 is not in the build list", Assert.Single(_world.Errors));
+    }
+
+    private sealed class LoadOnFrame : Component
+    {
+        public string Scene = "";
+        public string? SeenDuringFrame;
+
+        protected override void OnFrame()
+        {
+            if (SeenDuringFrame != null) return;
+            Game.Scenes.Load(Scene);
+            SeenDuringFrame = Game.Scenes.Current;
+        }
+    }
+}

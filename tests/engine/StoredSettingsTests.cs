@@ -1,0 +1,70 @@
+namespace Engine.Tests;
+
+public class StoredSettingsTests : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "settings-test-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
+    }
+
+    [Fact]
+    public void ValuesSurviveARestartOnceSaved()
+    {
+        using (var first = TestWorld.Empty(dataFolder: _data))
+        {
+            var s = first.Game.Settings;
+            s.SetInt("mission", 3);
+            s.SetFloat("volume", 0.5f);
+            s.SetString("mail", "a@b.c");
+            s.SetString("gone", "x");
+            s.DeleteKey("gone");
+            s.Save();
+        }
+
+        using var second = TestWorld.Empty(dataFolder: _data);
+        var r = second.Game.Settings;
+        Assert.Equal(3, r.GetInt("mission"));
+        Assert.Equal(0.5f, r.GetFloat("volume"));
+        Assert.Equal("a@b.c", r.GetString("mail"));
+        Assert.False(r.HasKey("gone"));
+        Assert.Equal(7, r.GetInt("missing", 7));
+        // A key holds one kind of value: an integer read of a string is the default.
+        Assert.Equal(0, r.GetInt("mail"));
+        Assert.Empty(second.Errors);
+    }
+
+    [Fact]
+    public void SavingReplacesTheFileWholeAndLeavesNoTemporaryFile()
+    {
+        using var world = TestWorld.Empty(dataFolder: _data);
+        var s = world.Game.Settings;
+        s.SetInt("a", 1);
+        s.Save();
+        s.DeleteAll();
+        s.SetInt("b", 2);
+        s.Save();
+
+        Assert.Equal(new[] { "settings.json" }, Directory.GetFiles(_data).Select(Path.GetFileName));
+        var text = File.ReadAllText(s.FilePath);
+        Assert.DoesNotContain("\"a\"", text);
+        Assert.Contains("\"b\": 2", text);
+    }
+
+    [Fact]
+    public void AnUnreadableStoreIsSetAsideAndTheGameStartsEmpty()
+    {
+        Directory.CreateDirectory(_data);
+        File.WriteAllText(Path.Combine(_data, "settings.json"), "{ \"ints\": { \"a\": ");
+
+        using var world = TestWorld.Empty(dataFolder: _data);
+
+        Assert.False(world.Game.Settings.HasKey("a"));
+        var error = Assert.Single(world.Errors);
+        Assert.Contains("could not be read", error);
+        var aside = Directory.GetFiles(_data, "settings.json.unreadable-*");
+        Assert.Single(aside);
+        Assert.Equal("{ \"ints\": { \"a\": ", File.ReadAllText(aside[0]));
+    }
+}
