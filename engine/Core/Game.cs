@@ -47,6 +47,8 @@ public sealed class Game : IDisposable
         Invokes = new Invokes(this);
         Scenes = new SceneLoader(this, project.Scenes);
         Sprites = new SpriteResolution();
+        Physics3D = new Physics3DWorld(this);
+        AddSystem(Physics3D.System);
     }
 
     /// <summary>The game running now: the one made last and not yet disposed.</summary>
@@ -61,6 +63,9 @@ public sealed class Game : IDisposable
     public SceneLoader Scenes { get; }
     public Layers Layers { get; }
     public SpriteResolution Sprites { get; }
+
+    /// <summary>The 3D physics: bodies, colliders, joints, contacts and ray casts, stepped in each physics step.</summary>
+    public Physics3DWorld Physics3D { get; }
 
     /// <summary>The app's persistent data folder.</summary>
     public string DataFolder { get; }
