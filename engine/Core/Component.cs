@@ -63,6 +63,19 @@ public abstract class Component : EngineObject
     protected virtual void OnDestroyed() { }
     protected virtual void OnSceneLoaded(string sceneName) { }
 
+    // 3D physics, called in the physics step on components of the collider's object and of its body's object.
+    /// <summary>Another collider began touching a 3D trigger of this object, or this object's collider entered a trigger.</summary>
+    protected virtual void OnTriggerEnter(Collider3D other) { }
+    /// <summary>Each physics step while the trigger contact lasts.</summary>
+    protected virtual void OnTriggerStay(Collider3D other) { }
+    /// <summary>The trigger contact ended, also when either side was disabled, deactivated or destroyed.</summary>
+    protected virtual void OnTriggerExit(Collider3D other) { }
+    protected virtual void OnCollisionEnter(Collision3D collision) { }
+    protected virtual void OnCollisionStay(Collision3D collision) { }
+    protected virtual void OnCollisionExit(Collision3D collision) { }
+    /// <summary>A 3D joint on this object broke under a load over its break force (given); it is removed at the end of the frame.</summary>
+    protected virtual void OnJointBreak(float breakForce) { }
+
     // The engine calls the lifecycle methods through these.
     internal void CallCreate() => OnCreate();
     internal void CallEnable() => OnEnable();
@@ -74,6 +87,13 @@ public abstract class Component : EngineObject
     internal void CallDisable() => OnDisable();
     internal void CallDestroyed() => OnDestroyed();
     internal void CallSceneLoaded(string sceneName) => OnSceneLoaded(sceneName);
+    internal void CallTriggerEnter(Collider3D other) => OnTriggerEnter(other);
+    internal void CallTriggerStay(Collider3D other) => OnTriggerStay(other);
+    internal void CallTriggerExit(Collider3D other) => OnTriggerExit(other);
+    internal void CallCollisionEnter(Collision3D collision) => OnCollisionEnter(collision);
+    internal void CallCollisionStay(Collision3D collision) => OnCollisionStay(collision);
+    internal void CallCollisionExit(Collision3D collision) => OnCollisionExit(collision);
+    internal void CallJointBreak(float breakForce) => OnJointBreak(breakForce);
 
     // Lookups on this component's object.
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
