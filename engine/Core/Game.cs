@@ -47,6 +47,9 @@ public sealed class Game : IDisposable
         Invokes = new Invokes(this);
         Scenes = new SceneLoader(this, project.Scenes);
         Sprites = new SpriteResolution();
+        Input = new InputState(this);
+        Gestures = new TouchGestures(this);
+        AddSystem(new InputSystem(Input, Gestures));
         Physics3D = new Physics3DWorld(this);
         AddSystem(Physics3D.System);
     }
@@ -66,6 +69,15 @@ public sealed class Game : IDisposable
 
     /// <summary>The 3D physics: bodies, colliders, joints, contacts and ray casts, stepped in each physics step.</summary>
     public Physics3DWorld Physics3D { get; }
+
+    /// <summary>The raw input of this frame and the script it comes from.</summary>
+    public InputState Input { get; }
+
+    /// <summary>The touch-gesture layer.</summary>
+    public TouchGestures Gestures { get; }
+
+    /// <summary>The enabled cameras and the main camera.</summary>
+    public CameraList Cameras { get; } = new();
 
     /// <summary>The app's persistent data folder.</summary>
     public string DataFolder { get; }

@@ -1,0 +1,4 @@
+namespace Engine;
+
+/// <summary>Where a finger is in its touch.</summary>
+public enum TouchPhase { Began, Moved, Stationary, Ended }
