@@ -48,6 +48,9 @@ public sealed class TestWorld : IDisposable
     public LogBook Log => Game.Log;
     public Device Device => Game.Device;
     public Clock Time => Game.Time;
+
+    /// <summary>The scripted input: touches, keys, buttons and text to feed the game.</summary>
+    public InputScript Input => Game.Input.Script;
     public string DataFolder { get; }
 
     /// <summary>The real length of each test frame; game time follows it through the time scale.</summary>
