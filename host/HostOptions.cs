@@ -12,6 +12,7 @@ internal sealed class HostOptions
     public string? DataFolder;
     public string? ResourcesFolder;
     public bool ShowHub = true;
+    public string? InputFile;
 
     public const string Usage = """
         Runs the game from the build's first scene and prints what happens.
@@ -23,6 +24,7 @@ internal sealed class HostOptions
           --data DIR         the app's data folder (stored settings, caches)
           --resources DIR    the resources folder
           --no-hub           do not print hub messages
+          --input FILE       feed the touches, keys, buttons and text of a script file ("0.5 tap 640 400" a line)
           --help             this text
         """;
 
@@ -48,6 +50,7 @@ internal sealed class HostOptions
                     case "--data": o.DataFolder = Next(); break;
                     case "--resources": o.ResourcesFolder = Next(); break;
                     case "--no-hub": o.ShowHub = false; break;
+                    case "--input": o.InputFile = Next(); break;
                     case "--help": case "-h": error.WriteLine(Usage); return null;
                     default: throw new ArgumentException($"unknown option {args[i]}");
                 }

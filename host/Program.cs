@@ -26,6 +26,24 @@ if (options.ShowHub)
         Print($"hub \"{name}\" sender={Describe.Value(message?.Sender)} data={Describe.Value(message?.Data)}");
     };
 
+if (options.InputFile != null)
+{
+    string script;
+    try { script = File.ReadAllText(options.InputFile); }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine($"cannot read the input file {options.InputFile}: {e.Message}");
+        return 2;
+    }
+    foreach (var fault in game.Input.Script.Load(script)) Print($"log warning: {fault}");
+}
+
+void PrintGesture(string what, Gesture g) =>
+    Print($"touch {what} finger {g.FingerIndex} at ({g.Position.X:0},{g.Position.Y:0}) on {g.PickedObject?.Name ?? "nothing"}");
+game.Gestures.TouchStart += g => PrintGesture("start", g);
+game.Gestures.TouchUp += g => PrintGesture("up", g);
+game.Gestures.SimpleTap += g => PrintGesture("tap", g);
+
 bool started = options.Scene != null ? game.Scenes.Load(options.Scene) : game.Scenes.Load(0);
 if (!started) return 1;
 
