@@ -10,11 +10,25 @@ public sealed class TestWorld : IDisposable
     private readonly bool _ownsData;
     private readonly List<HubRecord> _records = new();
 
+    private static readonly List<Action> Resets = new();
+
+    /// <summary>
+    /// Adds a reset of process-wide state that every new world runs first; a test project registers
+    /// the resets of the projects it tests from a module initializer.
+    /// </summary>
+    public static void AddReset(Action reset)
+    {
+        lock (Resets)
+            if (!Resets.Contains(reset)) Resets.Add(reset);
+    }
+
     private TestWorld(string? dataFolder, Device? device, int seed)
     {
         SceneMessenger.Instance.ClearForTests();
         SceneManager.ForgetForTests();
         BuildConfigLoader.ForgetForTests();
+        lock (Resets)
+            foreach (var reset in Resets) reset();
         _ownsData = dataFolder == null;
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "fire-trucks-test-" + Guid.NewGuid().ToString("N"));
         Game = new Game(new GameOptions

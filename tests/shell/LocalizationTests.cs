@@ -1,0 +1,71 @@
+namespace Shell.Tests;
+
+public class LocalizationTests
+{
+    private static TestWorld World(string language) => TestWorld.Empty(new Device { Language = language });
+
+    [Fact]
+    public void TheDevicesLanguageComesFirstWithEnglishBehindItAndTheKeyLast()
+    {
+        using var world = World("French");
+
+        Assert.Equal("French", Localization.Current);
+        Assert.Equal("fr", Localization.Instance.GetLocaleId());
+        // A later definition of a key replaces the earlier one, in any "language" element.
+        Assert.Equal("Oui!", Localization.Get("Yes"));
+        Assert.Equal("Non", Localization.Get("No"));
+        Assert.Equal("Do you want to quit?", Localization.Get("ExitQuestion"));
+        Assert.Equal("NoSuchKey", Localization.Get("NoSuchKey"));
+    }
+
+    [Theory]
+    [InlineData("Polish")]
+    [InlineData("Unknown")]
+    [InlineData("Swedish")] // only a folder: that does not count as present
+    public void ALanguageWithoutItsOwnResourceFallsBackToEnglish(string language)
+    {
+        using var world = World(language);
+
+        Assert.Equal("English", Localization.Current);
+        Assert.Equal("en", Localization.Instance.GetLocaleId());
+        Assert.Equal("Yes", Localization.Get("Yes"));
+    }
+
+    [Fact]
+    public void AFolderOfResourcesLoadsThemAll()
+    {
+        using var world = World("English");
+
+        Localization.Instance.LoadLocalization("Swedish");
+
+        Assert.Equal("Ja", Localization.Get("Yes"));
+        Assert.Equal("Nej", Localization.Get("No"));
+        Assert.Equal("English", Localization.Current);
+    }
+
+    [Fact]
+    public void SetAddsATextAtOnceAndTellsTheListeners()
+    {
+        using var world = World("Russian");
+        _ = Localization.Instance;
+        int changes = 0;
+        Localization.OnChanged += () => changes++;
+
+        Localization.Set("banner", "Новинка");
+
+        Assert.Equal("Новинка", Localization.Get("banner"));
+        Assert.Equal(1, changes);
+        Assert.Equal("Да", Localization.Get("Yes"));
+    }
+
+    [Fact]
+    public void ALanguageWithNoResourcesLeavesOnlyEnglish()
+    {
+        using var world = World("Russian");
+
+        Localization.Instance.LoadLocalization("Thai");
+
+        Assert.Equal("Yes", Localization.Get("Yes"));
+        Assert.Null(new Dictionary<string, string>(Localization.Instance.Strings).GetValueOrDefault("Yes"));
+    }
+}

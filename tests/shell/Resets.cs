@@ -1,0 +1,9 @@
+using System.Runtime.CompilerServices;
+
+namespace Shell.Tests;
+
+internal static class Resets
+{
+    [ModuleInitializer]
+    internal static void Register() => TestWorld.AddReset(Localization.ForgetForTests);
+}
