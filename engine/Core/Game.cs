@@ -50,6 +50,7 @@ public sealed class Game : IDisposable
         Input = new InputState(this);
         Gestures = new TouchGestures(this);
         AddSystem(new InputSystem(Input, Gestures));
+        AddSystem(new GuiSystem(Gui));
         Physics3D = new Physics3DWorld(this);
         AddSystem(Physics3D.System);
     }
@@ -78,6 +79,9 @@ public sealed class Game : IDisposable
 
     /// <summary>The enabled cameras and the main camera.</summary>
     public CameraList Cameras { get; } = new();
+
+    /// <summary>The immediate-mode GUI that components draw from their GUI pass.</summary>
+    public GuiPass Gui { get; } = new();
 
     /// <summary>The app's persistent data folder.</summary>
     public string DataFolder { get; }

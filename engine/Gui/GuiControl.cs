@@ -1,0 +1,4 @@
+namespace Engine;
+
+/// <summary>The kinds of controls the GUI pass draws.</summary>
+public enum GuiControl { Window, Label, Button, HorizontalScrollbar, TextField }
