@@ -35,8 +35,9 @@ internal static class MethodCalls
         if (argument != null)
         {
             m = OneParameter(type, name);
-            if (m != null && !Accepts(m, argument)) m = null;
-            if (m != null) args = new[] { argument };
+            var converted = m == null ? null : Fit(m.GetParameters()[0].ParameterType, argument);
+            if (converted == null) m = null;
+            else args = new[] { converted };
         }
         if (m == null) m = Parameterless(type, name);
         if (m == null && argument == null)
@@ -49,7 +50,14 @@ internal static class MethodCalls
         return true;
     }
 
-    private static bool Accepts(MethodInfo m, object argument) => m.GetParameters()[0].ParameterType.IsInstanceOfType(argument);
+    // A wired number may be written as 2 for a float parameter or 2.0 for an int one.
+    private static object? Fit(Type parameter, object argument)
+    {
+        if (parameter.IsInstanceOfType(argument)) return argument;
+        if (parameter.IsPrimitive && argument is IConvertible && argument is not string and not bool)
+            return Convert.ChangeType(argument, parameter, System.Globalization.CultureInfo.InvariantCulture);
+        return null;
+    }
 
     private static object? DefaultOf(Type t) => t.IsValueType ? Activator.CreateInstance(t) : null;
 }

@@ -191,6 +191,15 @@ internal sealed class ObjectReader
         }
         if (underlying != null) t = underlying;
 
+        if (t == typeof(object))
+            return v.ValueKind switch
+            {
+                JsonValueKind.String => v.GetString(),
+                JsonValueKind.Number => v.GetSingle(),
+                JsonValueKind.True => true,
+                JsonValueKind.False => false,
+                _ => throw Fault(ctx, "a free value is a string, a number or true/false"),
+            };
         if (t == typeof(string))
             return v.ValueKind == JsonValueKind.String ? v.GetString() : throw Fault(ctx, "expected a string");
         if (t == typeof(bool))

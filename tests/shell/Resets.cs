@@ -5,5 +5,9 @@ namespace Shell.Tests;
 internal static class Resets
 {
     [ModuleInitializer]
-    internal static void Register() => TestWorld.AddReset(Localization.ForgetForTests);
+    internal static void Register()
+    {
+        TestWorld.AddReset(Localization.ForgetForTests);
+        TestWorld.AddReset(() => ExitWindow.Instance = null);
+    }
 }

@@ -1,0 +1,42 @@
+namespace Tovimar;
+
+/// <summary>
+/// A modal window, open exactly while its <see cref="Actor"/> is active. It can switch touch input off
+/// while open; input comes back 0.3 s after it closes, so the closing tap does not reach what lies below.
+/// </summary>
+public class AbstractWindow : Component
+{
+    private const float TouchComesBackAfter = 0.3f;
+
+    public GameObject? Actor;
+    public bool DeactivateTouchInput;
+    public List<WiredCall> _onShow = new();
+    public List<WiredCall> _onHide = new();
+
+    protected bool _touchInputIsEnabled;
+
+    public virtual void Show()
+    {
+        if (Actor == null || Actor.ActiveSelf) return;
+        if (DeactivateTouchInput)
+        {
+            _touchInputIsEnabled = Game.Gestures.Enabled;
+            if (_touchInputIsEnabled) Game.Gestures.Enabled = false;
+        }
+        Actor.SetActive(true);
+        _onShow.Invoke();
+    }
+
+    public virtual void Close()
+    {
+        if (Actor == null || !Actor.ActiveSelf) return;
+        _onHide.Invoke();
+        Actor.SetActive(false);
+        if (DeactivateTouchInput && _touchInputIsEnabled) Invoke(nameof(EnableTouchInput), TouchComesBackAfter);
+    }
+
+    /// <summary>Switches touch input back on; called by name after a close.</summary>
+    public void EnableTouchInput() => Game.Gestures.Enabled = true;
+
+    public void Log(string text) => Engine.Log.Info(text);
+}
