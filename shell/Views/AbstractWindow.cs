@@ -20,8 +20,17 @@ public class AbstractWindow : Component
         if (Actor == null || Actor.ActiveSelf) return;
         if (DeactivateTouchInput)
         {
-            _touchInputIsEnabled = Game.Gestures.Enabled;
-            if (_touchInputIsEnabled) Game.Gestures.Enabled = false;
+            if (IsInvoking(nameof(EnableTouchInput)))
+            {
+                // Reopened before touch came back: it stays off, and comes back after this close instead.
+                CancelInvoke(nameof(EnableTouchInput));
+                _touchInputIsEnabled = true;
+            }
+            else
+            {
+                _touchInputIsEnabled = Game.Gestures.Enabled;
+                if (_touchInputIsEnabled) Game.Gestures.Enabled = false;
+            }
         }
         Actor.SetActive(true);
         _onShow.Invoke();

@@ -41,6 +41,23 @@ public class ExitWindowTests : IDisposable
     }
 
     [Fact]
+    public void AWindowReopenedBeforeTouchCameBackKeepsItOffUntilItClosesAgain()
+    {
+        _world.Input.Back();
+        _world.Frame();
+        ExitWindow.Hide();
+        _world.Run(0.1f);
+
+        ExitWindow.Instance!.Show();
+        _world.Run(0.5f);
+        Assert.False(_world.Game.Gestures.Enabled);
+
+        ExitWindow.Hide();
+        _world.Run(0.35f);
+        Assert.True(_world.Game.Gestures.Enabled);
+    }
+
+    [Fact]
     public void AWindowOpenedWhileTouchIsOffLeavesItOff()
     {
         _world.Game.Gestures.Enabled = false;
