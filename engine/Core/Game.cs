@@ -53,6 +53,14 @@ public sealed class Game : IDisposable
         AddSystem(new GuiSystem(Gui));
         Physics3D = new Physics3DWorld(this);
         AddSystem(Physics3D.System);
+        Animation = new AnimationSystem(this);
+        Tweens = new TweenSystem(this);
+        SpriteToolkit = new SpriteToolkit(this);
+        Audio = new AudioSystem(this);
+        AddSystem(Animation.Stepper);
+        AddSystem(Tweens.Stepper);
+        AddSystem(SpriteToolkit.Stepper);
+        AddSystem(Audio.Stepper);
     }
 
     /// <summary>The game running now: the one made last and not yet disposed.</summary>
@@ -82,6 +90,17 @@ public sealed class Game : IDisposable
 
     /// <summary>The immediate-mode GUI that components draw from their GUI pass.</summary>
     public GuiPass Gui { get; } = new();
+    /// <summary>Clip players and state-machine animators, stepped after the frame.</summary>
+    public AnimationSystem Animation { get; }
+
+    /// <summary>Running tweens, stepped on the frame clock.</summary>
+    public TweenSystem Tweens { get; }
+
+    /// <summary>Loaded sprite collections, fonts and sprites; steps the sprite animators.</summary>
+    public SpriteToolkit SpriteToolkit { get; }
+
+    /// <summary>Audio sources: what plays and what starts playing.</summary>
+    public AudioSystem Audio { get; }
 
     /// <summary>The app's persistent data folder.</summary>
     public string DataFolder { get; }

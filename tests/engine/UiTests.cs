@@ -1,0 +1,88 @@
+namespace Engine.Tests;
+
+public class UiTests : IDisposable
+{
+    private readonly TestWorld _world = TestWorld.Empty();
+
+    public void Dispose() => _world.Dispose();
+
+    [Fact]
+    public void TogglesOfAGroupTurnEachOtherOffAndTellTheirListeners()
+    {
+        var group = _world.Add<UiToggleGroup>("Platform");
+        var a = _world.Add<UiToggle>("1x");
+        var b = _world.Add<UiToggle>("2x");
+        a.Group = group;
+        b.Group = group;
+        var changes = new List<string>();
+        a.ValueChanged += on => changes.Add("1x " + on);
+        b.ValueChanged += on => changes.Add("2x " + on);
+
+        a.IsOn = true;
+        b.Click();
+        Assert.False(b.Click());
+
+        Assert.Equal(new[] { "1x True", "1x False", "2x True" }, changes);
+        Assert.Same(b, group.Active);
+        group.AllowSwitchOff = true;
+        b.Interactable = false;
+        Assert.False(b.Click());
+        Assert.True(b.IsOn);
+    }
+
+    [Fact]
+    public void AButtonRunsItsWiredCallsOnlyWhileInteractable()
+    {
+        var sink = _world.Add<EventSink>("Target");
+        var button = _world.Add<UiButton>("Ok");
+        button.OnClick.Add(new WiredCall { Target = sink.GameObject, Method = "Hit", Argument = "ok" });
+        int code = 0;
+        button.Clicked += () => code++;
+
+        Assert.True(button.Click());
+        button.Interactable = false;
+        Assert.False(button.Click());
+
+        Assert.Equal(new[] { "Hit(ok)" }, sink.Calls);
+        Assert.Equal(1, code);
+    }
+
+    [Fact]
+    public void TheUiManagerTellsOfEveryPressAndOfTypedCharactersOnceAFrame()
+    {
+        var manager = _world.Add<UiManager>("UI");
+        var item = _world.Add<UiItem>("Field");
+        var presses = new List<string>();
+        var typed = new List<string>();
+        manager.AnyPress += i => presses.Add(i?.Name ?? "none");
+        manager.Input += s => typed.Add(s);
+        int clicks = 0;
+        item.OnClick += () => clicks++;
+
+        item.SimulateClick();
+        manager.Press(null);
+        manager.Type("4");
+        manager.Type("\b2");
+        _world.Frame(2);
+
+        Assert.Equal(new[] { "Field", "none" }, presses);
+        Assert.Equal(1, clicks);
+        Assert.Equal(new[] { "4\b2", "" }, typed);
+        Assert.Same(manager, UiManager.Current);
+    }
+
+    [Theory]
+    [InlineData(10f, 2f, 0.5f, 4f)]
+    [InlineData(1f, 2f, 0.5f, 0f)]
+    [InlineData(-5f, 2f, 1f, 0f)]
+    public void AScrollableAreaScrollsOnlyTheContentThatDoesNotFit(float content, float visible, float value, float offset)
+    {
+        var area = _world.Add<ScrollableArea>("List");
+        area.VisibleAreaLength = visible;
+        area.ContentLength = content;
+        area.Value = value;
+        Assert.Equal(offset, area.Offset, 4);
+        area.Value = 7f;
+        Assert.Equal(1f, area.Value);
+    }
+}
