@@ -19,6 +19,7 @@ game.Log.Written += line => { Count(line.Level.ToString()); Print($"log {line.Le
 game.Scenes.Loaded += name => { Count("scenes"); Print($"scene \"{name}\" loaded"); };
 game.Device.UrlOpened += url => Print($"open url {url}");
 game.Device.QuitAsked += () => Print("quit asked");
+game.Audio.Started += s => Print($"sound \"{s.Clip.Name}\" on '{s.Source.GameObject.Name}'{(s.OneShot ? " once" : "")} volume={Describe.Value(s.Volume)}");
 if (options.ShowHub)
     SceneMessenger.Instance.MessageSent += (name, message) =>
     {
