@@ -1,12 +1,49 @@
+using System.Numerics;
+using System.Reflection;
+
 namespace Engine;
 
-/// <summary>The 3D physics world of a game.</summary>
+/// <summary>
+/// The 3D physics world of a game, stepped once per physics step. A step reads top to bottom: bodies take
+/// their poses and forces, wheels sense the ground, colliders pair up and make contacts, joints and
+/// contacts are solved by sequential impulses (warm-started from the last step), positions are integrated,
+/// a relax pass takes out the push-out speed, poses are written back, and the callbacks are sent.
+/// </summary>
 public sealed class Physics3DWorld
 {
+    private const float MatchDistanceSquared = 0.05f * 0.05f;
+
+    private readonly List<Body3D> _bodies = new();
+    private readonly List<Collider3D> _colliders = new();
+    private readonly List<Joint3D> _joints = new();
+    private readonly HashSet<ulong> _ignoredPairs = new();
+    private readonly HashSet<ulong> _jointedBodies = new();
+    private readonly int[] _layerMasks = new int[32];
+    private readonly Dictionary<Type, int> _listens = new();
+    private readonly List<Joint3D> _broken = new();
+    private readonly List<Joint3D> _active = new();
+    private readonly Dictionary<ulong, int> _previousManifold = new();
+    private BodyState3D[] _states = new BodyState3D[16];
+    private Body3D?[] _slotBodies = new Body3D?[16];
+    private Shape3D[] _shapes = new Shape3D[16];
+    private Collider3D[] _shapeColliders = new Collider3D[16];
+    private float[] _sortKeys = new float[16];
+    private int[] _order = new int[16];
+    private Manifold3D[] _manifolds = new Manifold3D[16];
+    private Manifold3D[] _oldManifolds = new Manifold3D[16];
+    private ContactPair3D[] _pairs = new ContactPair3D[16];
+    private ContactPair3D[] _oldPairs = new ContactPair3D[16];
+    private ulong[] _pairKeys = new ulong[16];
+    private int[] _pairOrder = new int[16];
+    private ContactPair3D[] _sortedPairs = new ContactPair3D[16];
+    private int _bodyCount, _shapeCount, _manifoldCount, _oldManifoldCount, _pairCount, _oldPairCount;
+    private int _nextId = 1;
+
     internal Physics3DWorld(Game game)
     {
         Game = game;
         System = new Stepper(this);
+        for (int i = 0; i < 32; i++) _layerMasks[i] = -1;
     }
 
     internal Game Game { get; }
@@ -14,7 +51,667 @@ public sealed class Physics3DWorld
     /// <summary>The engine system that steps this world with the frame loop.</summary>
     internal EngineSystem System { get; }
 
-    internal void Step(float dt) { }
+    /// <summary>Acceleration of every body that uses gravity, world units per second squared.</summary>
+    public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
+
+    /// <summary>Velocity iterations per step; a body asking for more raises it for the steps it takes part in.</summary>
+    public int SolverIterations { get; set; } = 6;
+
+    /// <summary>Makes two colliders pass through each other (or meet again), triggers included.</summary>
+    public void IgnoreCollision(Collider3D a, Collider3D b, bool ignore = true)
+    {
+        if (a is null || b is null)
+        {
+            Game.Log.Error("Physics3D.IgnoreCollision needs two colliders; nothing changed");
+            return;
+        }
+        var key = PairKey(Id(a), Id(b));
+        if (ignore) _ignoredPairs.Add(key);
+        else _ignoredPairs.Remove(key);
+    }
+
+    public bool GetIgnoreCollision(Collider3D a, Collider3D b) => a is not null && b is not null && _ignoredPairs.Contains(PairKey(Id(a), Id(b)));
+
+    /// <summary>Makes every collider of one layer pass through every collider of another (or meet again).</summary>
+    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
+    {
+        if (layerA is < 0 or > 31 || layerB is < 0 or > 31)
+        {
+            Game.Log.Error($"Physics3D.IgnoreLayerCollision: layers are 0..31, not {layerA} and {layerB}");
+            return;
+        }
+        if (ignore)
+        {
+            _layerMasks[layerA] &= ~(1 << layerB);
+            _layerMasks[layerB] &= ~(1 << layerA);
+        }
+        else
+        {
+            _layerMasks[layerA] |= 1 << layerB;
+            _layerMasks[layerB] |= 1 << layerA;
+        }
+    }
+
+    public bool GetIgnoreLayerCollision(int layerA, int layerB) =>
+        layerA is >= 0 and < 32 && layerB is >= 0 and < 32 && (_layerMasks[layerA] & (1 << layerB)) == 0;
+
+    /// <summary>
+    /// The nearest collider on the ray within the distance, on the layers of the mask (all by default). Rays
+    /// starting inside a collider do not hit it; wheel colliders are never hit.
+    /// </summary>
+    public bool Raycast(Ray ray, out RaycastHit3D hit, float maxDistance = float.PositiveInfinity, int layerMask = -1, bool hitTriggers = true)
+    {
+        hit = default;
+        if (!ValidRay(ray, maxDistance)) return false;
+        float best = float.PositiveInfinity;
+        var shape = default(Shape3D);
+        foreach (var c in _colliders)
+        {
+            if (!Castable(c, layerMask, hitTriggers) || !c.MakeShape(ref shape)) continue;
+            if (RayCasts3D.Cast(in shape, ray, maxDistance, out float d, out var n) && d < best)
+            {
+                best = d;
+                hit = new RaycastHit3D(c, ray.GetPoint(d), n, d);
+            }
+        }
+        return hit.Collider != null;
+    }
+
+    /// <summary>Every collider on the ray within the distance, nearest first.</summary>
+    public RaycastHit3D[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = -1, bool hitTriggers = true)
+    {
+        if (!ValidRay(ray, maxDistance)) return Array.Empty<RaycastHit3D>();
+        var hits = new List<RaycastHit3D>();
+        var shape = default(Shape3D);
+        foreach (var c in _colliders)
+        {
+            if (!Castable(c, layerMask, hitTriggers) || !c.MakeShape(ref shape)) continue;
+            if (RayCasts3D.Cast(in shape, ray, maxDistance, out float d, out var n)) hits.Add(new RaycastHit3D(c, ray.GetPoint(d), n, d));
+        }
+        // Stable: equal distances keep the colliders' order.
+        return hits.Select((h, i) => (h, i)).OrderBy(x => x.h.Distance).ThenBy(x => x.i).Select(x => x.h).ToArray();
+    }
+
+    /// <summary>Pushes every dynamic body on the mask's layers away from a blast (see <see cref="Body3D.AddExplosionForce"/>).</summary>
+    public void AddExplosionForce(float force, Vector3 position, float radius, float upwardsModifier = 0f, ForceMode3D mode = ForceMode3D.Force, int layerMask = -1)
+    {
+        foreach (var b in _bodies)
+            if ((layerMask & (1 << b.GameObject.Layer)) != 0) b.AddExplosionForce(force, position, radius, upwardsModifier, mode);
+    }
+
+    // Registration, in the order things were enabled.
+
+    internal void AddBody(Body3D b)
+    {
+        if (b._inWorld) return;
+        b._inWorld = true;
+        _bodies.Add(b);
+    }
+
+    internal void RemoveBody(Body3D b)
+    {
+        if (!b._inWorld) return;
+        b._inWorld = false;
+        b._slot = -1;
+        _bodies.Remove(b);
+    }
+
+    internal void AddCollider(Collider3D c)
+    {
+        if (c._inWorld) return;
+        Id(c);
+        c._inWorld = true;
+        _colliders.Add(c);
+    }
+
+    internal void RemoveCollider(Collider3D c)
+    {
+        if (!c._inWorld) return;
+        c._inWorld = false;
+        _colliders.Remove(c);
+    }
+
+    internal void AddJoint(Joint3D j)
+    {
+        if (!_joints.Contains(j)) _joints.Add(j);
+    }
+
+    internal void RemoveJoint(Joint3D j) => _joints.Remove(j);
+
+    private int Id(Collider3D c)
+    {
+        if (c._id == 0) c._id = _nextId++;
+        return c._id;
+    }
+
+    private static ulong PairKey(int a, int b) => a < b ? ((ulong)(uint)a << 32) | (uint)b : ((ulong)(uint)b << 32) | (uint)a;
+
+    private bool ValidRay(Ray ray, float maxDistance)
+    {
+        if (ray.Direction == Vector3.Zero || float.IsNaN(maxDistance) || !float.IsFinite(ray.Origin.X + ray.Origin.Y + ray.Origin.Z))
+        {
+            Game.Log.Error($"Physics3D ray cast ignored: {ray} with distance {maxDistance} is not a valid ray");
+            return false;
+        }
+        return maxDistance >= 0;
+    }
+
+    private static bool Castable(Collider3D c, int layerMask, bool hitTriggers) =>
+        c is not WheelCollider3D && (hitTriggers || !c.IsTrigger) && (layerMask & (1 << c.GameObject.Layer)) != 0;
+
+    /// <summary>The ground under a wheel: the nearest solid collider not carried by the wheel's own body.</summary>
+    internal bool CastForWheel(Ray ray, float reach, Body3D? own, out RaycastHit3D hit)
+    {
+        hit = default;
+        float best = float.PositiveInfinity;
+        for (int i = 0; i < _shapeCount; i++)
+        {
+            var c = _shapeColliders[i];
+            if (c.IsTrigger || (own != null && _shapes[i].Body == own._slot)) continue;
+            if ((_layerMasks[c.GameObject.Layer] & (1 << (own?.GameObject.Layer ?? 0))) == 0) continue;
+            if (RayCasts3D.Cast(in _shapes[i], ray, reach, out float d, out var n) && d < best)
+            {
+                best = d;
+                hit = new RaycastHit3D(c, ray.GetPoint(d), n, d);
+            }
+        }
+        return hit.Collider != null;
+    }
+
+    // The step.
+
+    internal void Step(float dt)
+    {
+        if (dt <= 0) return;
+        float invDt = 1f / dt;
+        TakeBodies(dt);
+        TakeShapes();
+        SenseWheels(dt);
+        FindContacts();
+        int iterations = Iterations();
+        PrepareJoints(dt);
+        for (int i = 0; i < _manifoldCount; i++) ContactSolver3D.Prepare(ref _manifolds[i], _states);
+        for (int it = 0; it < iterations; it++)
+        {
+            foreach (var j in _active) j.Solve(_states, invDt, useBias: true);
+            for (int i = 0; i < _manifoldCount; i++) ContactSolver3D.Solve(ref _manifolds[i], _states, invDt, useBias: true);
+        }
+        FindBrokenJoints(invDt);
+        IntegratePositions(dt);
+        for (int it = 0; it < iterations; it++)
+        {
+            foreach (var j in _active)
+                if (!j._broken) j.Solve(_states, invDt, useBias: false);
+            for (int i = 0; i < _manifoldCount; i++) ContactSolver3D.Solve(ref _manifolds[i], _states, invDt, useBias: false);
+        }
+        WriteBodies();
+        ReportJointBreaks();
+        ReportContacts();
+    }
+
+    private void TakeBodies(float dt)
+    {
+        int n = _bodies.Count + 1;
+        if (_states.Length < n)
+        {
+            Array.Resize(ref _states, n * 2);
+            Array.Resize(ref _slotBodies, n * 2);
+        }
+        _states[0] = new BodyState3D { Rotation = Quaternion.Identity };
+        _slotBodies[0] = null;
+        _bodyCount = 1;
+        foreach (var b in _bodies)
+        {
+            int slot = _bodyCount++;
+            b._slot = slot;
+            _slotBodies[slot] = b;
+            var t = b.Transform;
+            var rotation = t.Rotation;
+            ref var s = ref _states[slot];
+            s.Rotation = rotation;
+            s.Position = t.Position + Vector3.Transform(b.CenterOfMass, rotation);
+            if (b.IsKinematic)
+            {
+                s.InvMass = Vector3.Zero;
+                s.InvInertia = Mat3.Zero;
+                s.Velocity = b._movePosition is { } target ? (target - t.Position) * (1f / dt) : b._velocity;
+                s.AngularVelocity = b._moveRotation is { } turn ? JointRows3D.RotationError(turn, rotation) * (1f / dt) : b._angularVelocity;
+                continue;
+            }
+            var posMask = b.PositionMask;
+            var rotMask = b.RotationMask;
+            s.InvMass = posMask * b.InverseMass;
+            s.InvInertia = b.InverseInertiaWorld();
+            var v = b._velocity;
+            var w = b._angularVelocity;
+            if (b.UseGravity) v += Gravity * dt;
+            v += b._force * (b.InverseMass * dt);
+            w += s.InvInertia.Transform(b._torque) * dt;
+            v *= 1f / (1f + MathF.Max(0, b.Drag) * dt);
+            w *= 1f / (1f + MathF.Max(0, b.AngularDrag) * dt);
+            s.Velocity = v * posMask;
+            s.AngularVelocity = w * rotMask;
+            b._force = b._torque = Vector3.Zero;
+        }
+    }
+
+    private void TakeShapes()
+    {
+        int n = _colliders.Count;
+        if (_shapes.Length < n)
+        {
+            Array.Resize(ref _shapes, n * 2);
+            Array.Resize(ref _shapeColliders, n * 2);
+            Array.Resize(ref _sortKeys, n * 2);
+            Array.Resize(ref _order, n * 2);
+        }
+        _shapeCount = 0;
+        foreach (var c in _colliders)
+        {
+            ref var s = ref _shapes[_shapeCount];
+            if (c is WheelCollider3D || !c.MakeShape(ref s)) continue;
+            s.ComputeBounds();
+            s.Body = c.AttachedBody?._slot ?? 0;
+            if (s.Body < 0) s.Body = 0;
+            _shapeColliders[_shapeCount++] = c;
+        }
+    }
+
+    private void SenseWheels(float dt)
+    {
+        foreach (var c in _colliders)
+        {
+            if (c is not WheelCollider3D wheel) continue;
+            var body = wheel.AttachedBody;
+            int slot = body != null && body._slot > 0 ? body._slot : 0;
+            wheel.Sense(this, slot > 0 ? body : null, ref _states[slot], dt);
+        }
+    }
+
+    private void FindContacts()
+    {
+        // Last step's manifolds warm-start this step's by pair.
+        (_manifolds, _oldManifolds) = (_oldManifolds, _manifolds);
+        _oldManifoldCount = _manifoldCount;
+        (_pairs, _oldPairs) = (_oldPairs, _pairs);
+        _oldPairCount = _pairCount;
+        _previousManifold.Clear();
+        for (int i = 0; i < _oldManifoldCount; i++) _previousManifold[_oldManifolds[i].Key] = i;
+        _manifoldCount = 0;
+        _pairCount = 0;
+
+        _jointedBodies.Clear();
+        foreach (var j in _joints)
+        {
+            if (j.EnableCollision || j._broken) continue;
+            var own = j.Body;
+            if (own is { _inWorld: true }) _jointedBodies.Add(PairKey(own._slot, j.LiveConnected?._slot ?? 0));
+        }
+
+        // Sweep and prune along x.
+        int n = _shapeCount;
+        for (int i = 0; i < n; i++)
+        {
+            _order[i] = i;
+            _sortKeys[i] = _shapes[i].Bounds.Min.X;
+        }
+        Array.Sort(_sortKeys, _order, 0, n);
+        for (int oi = 0; oi < n; oi++)
+        {
+            int i = _order[oi];
+            float maxX = _shapes[i].Bounds.Max.X;
+            for (int oj = oi + 1; oj < n; oj++)
+            {
+                if (_sortKeys[oj] > maxX) break;
+                int j = _order[oj];
+                if (_shapes[i].Bounds.Intersects(_shapes[j].Bounds)) TryPair(i, j);
+            }
+        }
+        SortPairs();
+    }
+
+    private void TryPair(int i, int j)
+    {
+        ref var si = ref _shapes[i];
+        ref var sj = ref _shapes[j];
+        if (si.Body == sj.Body) return;
+        var ci = _shapeColliders[i];
+        var cj = _shapeColliders[j];
+        bool trigger = ci.IsTrigger || cj.IsTrigger;
+        bool dynamicI = IsDynamic(si.Body), dynamicJ = IsDynamic(sj.Body);
+        if (trigger ? si.Body == 0 && sj.Body == 0 : !dynamicI && !dynamicJ) return;
+        if ((_layerMasks[ci.GameObject.Layer] & (1 << cj.GameObject.Layer)) == 0) return;
+        // Lower id first, so a pair's key and sides stay the same from step to step.
+        if (ci._id > cj._id)
+        {
+            (i, j) = (j, i);
+            (ci, cj) = (cj, ci);
+        }
+        ulong key = PairKey(ci._id, cj._id);
+        if (_ignoredPairs.Count > 0 && _ignoredPairs.Contains(key)) return;
+        if (!trigger && _jointedBodies.Count > 0 && _jointedBodies.Contains(PairKey(_shapes[i].Body, _shapes[j].Body))) return;
+
+        if (_manifoldCount == _manifolds.Length) Array.Resize(ref _manifolds, _manifolds.Length * 2);
+        ref var m = ref _manifolds[_manifoldCount];
+        m = default;
+        Narrowphase3D.Collide(in _shapes[i], in _shapes[j], ref m);
+        if (m.Count == 0) return;
+
+        if (_pairCount == _pairs.Length) Array.Resize(ref _pairs, _pairs.Length * 2);
+        _pairs[_pairCount++] = new ContactPair3D
+        {
+            Key = key,
+            A = ci,
+            B = cj,
+            BodyA = _slotBodies[_shapes[i].Body],
+            BodyB = _slotBodies[_shapes[j].Body],
+            Trigger = trigger,
+            Manifold = trigger ? -1 : _manifoldCount,
+        };
+        if (trigger) return;
+        m.Key = key;
+        m.BodyA = _shapes[i].Body;
+        m.BodyB = _shapes[j].Body;
+        m.Friction = MathF.Sqrt(MathF.Max(0, ci.Friction) * MathF.Max(0, cj.Friction));
+        m.Bounciness = Math.Clamp(MathF.Max(ci.Bounciness, cj.Bounciness), 0, 1);
+        WarmStartFromLastStep(ref m);
+        _manifoldCount++;
+    }
+
+    private bool IsDynamic(int slot) => slot > 0 && !_slotBodies[slot]!.IsKinematic;
+
+    private void WarmStartFromLastStep(ref Manifold3D m)
+    {
+        if (!_previousManifold.TryGetValue(m.Key, out int old)) return;
+        ref var o = ref _oldManifolds[old];
+        for (int i = 0; i < m.Count; i++)
+        {
+            ref var p = ref m.Point[i];
+            for (int k = 0; k < o.Count; k++)
+            {
+                ref var q = ref o.Point[k];
+                if (Vector3.DistanceSquared(p.Position, q.Position) > MatchDistanceSquared || Vector3.Dot(p.Normal, q.Normal) < 0.95f) continue;
+                p.NormalImpulse = q.NormalImpulse;
+                p.TangentImpulse1 = q.TangentImpulse1;
+                p.TangentImpulse2 = q.TangentImpulse2;
+                break;
+            }
+        }
+    }
+
+    // Pairs go out in key order, so the callbacks' order does not hang on where things stand.
+    private void SortPairs()
+    {
+        int n = _pairCount;
+        if (_pairKeys.Length < n)
+        {
+            Array.Resize(ref _pairKeys, n * 2);
+            Array.Resize(ref _pairOrder, n * 2);
+        }
+        if (_sortedPairs.Length < _pairs.Length) Array.Resize(ref _sortedPairs, _pairs.Length);
+        for (int i = 0; i < n; i++)
+        {
+            _pairKeys[i] = _pairs[i].Key;
+            _pairOrder[i] = i;
+        }
+        Array.Sort(_pairKeys, _pairOrder, 0, n);
+        for (int i = 0; i < n; i++) _sortedPairs[i] = _pairs[_pairOrder[i]];
+        (_pairs, _sortedPairs) = (_sortedPairs, _pairs);
+    }
+
+    private int Iterations()
+    {
+        int n = Math.Max(1, SolverIterations);
+        foreach (var b in _bodies) n = Math.Max(n, b.SolverIterations);
+        return Math.Min(n, 255);
+    }
+
+    private void PrepareJoints(float dt)
+    {
+        _active.Clear();
+        foreach (var j in _joints)
+        {
+            if (j._broken) continue;
+            var own = j.OwnBody();
+            if (own == null) continue;
+            j.ConfigureIfNeeded();
+            j._a = own._slot;
+            j._b = j.LiveConnected?._slot ?? 0;
+            if (j._a == j._b) continue;
+            j.Prepare(_states, dt);
+            _active.Add(j);
+        }
+    }
+
+    private void FindBrokenJoints(float invDt)
+    {
+        _broken.Clear();
+        foreach (var j in _active)
+        {
+            var force = j._linearImpulse * invDt;
+            var torque = j._angularImpulse * invDt;
+            j.CurrentForce = force;
+            j.CurrentTorque = torque;
+            if (force.Length() > j.BreakForce || torque.Length() > j.BreakTorque)
+            {
+                j._broken = true;
+                _broken.Add(j);
+            }
+        }
+    }
+
+    private void IntegratePositions(float dt)
+    {
+        for (int i = 1; i < _bodyCount; i++)
+        {
+            ref var s = ref _states[i];
+            s.Position += s.Velocity * dt;
+            var w = s.AngularVelocity;
+            var spin = new Quaternion(w.X, w.Y, w.Z, 0) * s.Rotation;
+            var q = s.Rotation;
+            s.Rotation = Quaternion.Normalize(new Quaternion(q.X + 0.5f * dt * spin.X, q.Y + 0.5f * dt * spin.Y, q.Z + 0.5f * dt * spin.Z, q.W + 0.5f * dt * spin.W));
+        }
+    }
+
+    private void WriteBodies()
+    {
+        for (int i = 1; i < _bodyCount; i++)
+        {
+            var b = _slotBodies[i]!;
+            ref var s = ref _states[i];
+            var t = b.Transform;
+            if (b.IsKinematic)
+            {
+                if (b._moveRotation is { } turn) s.Rotation = turn;
+                t.Rotation = s.Rotation;
+                t.Position = b._movePosition ?? s.Position - Vector3.Transform(b.CenterOfMass, s.Rotation);
+                b._movePosition = null;
+                b._moveRotation = null;
+                continue;
+            }
+            t.Rotation = s.Rotation;
+            t.Position = s.Position - Vector3.Transform(b.CenterOfMass, s.Rotation);
+            b._velocity = s.Velocity;
+            b._angularVelocity = s.AngularVelocity;
+        }
+    }
+
+    // Callbacks.
+
+    private void ReportJointBreaks()
+    {
+        foreach (var j in _broken)
+        {
+            if (j._destroyed) continue;
+            bool byForce = j.CurrentForce.Length() > j.BreakForce;
+            float limit = byForce ? j.BreakForce : j.BreakTorque;
+            var components = j.GameObject._components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                var c = components[i];
+                if (!c.IsActiveAndEnabled || (Listens(c) & 4) == 0) continue;
+                try { c.CallJointBreak(limit); }
+                catch (Exception e) { Game.ReportFailure(c, "OnJointBreak", e); }
+            }
+            Game.Destroy(j);
+        }
+    }
+
+    private void ReportContacts()
+    {
+        // Ends first: a contact that stopped, or changed between trigger and collision.
+        for (int i = 0; i < _oldPairCount; i++)
+        {
+            ref var old = ref _oldPairs[i];
+            int now = FindPair(old.Key);
+            if (now >= 0 && _pairs[now].Trigger == old.Trigger) continue;
+            Send(ref old, Phase.Exit, -1);
+        }
+        for (int i = 0; i < _pairCount; i++)
+        {
+            ref var pair = ref _pairs[i];
+            int before = FindOldPair(pair.Key);
+            bool stays = before >= 0 && _oldPairs[before].Trigger == pair.Trigger;
+            Send(ref pair, stays ? Phase.Stay : Phase.Enter, pair.Manifold);
+        }
+        // Exits are sent once; drop pairs whose colliders have left the world so they are not reported again.
+        for (int i = 0; i < _oldPairCount; i++) _oldPairs[i] = default;
+    }
+
+    private int FindPair(ulong key) => Search(_pairs, _pairCount, key);
+
+    private int FindOldPair(ulong key) => Search(_oldPairs, _oldPairCount, key);
+
+    private static int Search(ContactPair3D[] pairs, int count, ulong key)
+    {
+        int lo = 0, hi = count - 1;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) >> 1;
+            ulong k = pairs[mid].Key;
+            if (k == key) return mid;
+            if (k < key) lo = mid + 1;
+            else hi = mid - 1;
+        }
+        return -1;
+    }
+
+    private enum Phase { Enter, Stay, Exit }
+
+    private void Send(ref ContactPair3D pair, Phase phase, int manifold)
+    {
+        if (pair.Trigger)
+        {
+            SendTrigger(pair.A, pair.BodyA, pair.B, phase);
+            SendTrigger(pair.B, pair.BodyB, pair.A, phase);
+            return;
+        }
+        SendCollision(pair.A, pair.BodyA, pair.B, pair.BodyB, phase, manifold, towardB: false);
+        SendCollision(pair.B, pair.BodyB, pair.A, pair.BodyA, phase, manifold, towardB: true);
+    }
+
+    private void SendTrigger(Collider3D own, Body3D? ownBody, Collider3D other, Phase phase)
+    {
+        if (own._destroyed) return;
+        SendTriggerTo(own.GameObject, other, phase);
+        if (ownBody != null && !ownBody._destroyed && ownBody.GameObject != own.GameObject) SendTriggerTo(ownBody.GameObject, other, phase);
+    }
+
+    private void SendTriggerTo(GameObject go, Collider3D other, Phase phase)
+    {
+        var components = go._components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.IsActiveAndEnabled || (Listens(c) & 1) == 0) continue;
+            try
+            {
+                switch (phase)
+                {
+                    case Phase.Enter: c.CallTriggerEnter(other); break;
+                    case Phase.Stay: c.CallTriggerStay(other); break;
+                    default: c.CallTriggerExit(other); break;
+                }
+            }
+            catch (Exception e) { Game.ReportFailure(c, "OnTrigger" + phase, e); }
+        }
+    }
+
+    private void SendCollision(Collider3D own, Body3D? ownBody, Collider3D other, Body3D? otherBody, Phase phase, int manifold, bool towardB)
+    {
+        if (own._destroyed) return;
+        var go = own.GameObject;
+        var bodyObject = ownBody != null && !ownBody._destroyed && ownBody.GameObject != go ? ownBody.GameObject : null;
+        if (!AnyListens(go, 2) && (bodyObject == null || !AnyListens(bodyObject, 2))) return;
+
+        var contacts = Array.Empty<ContactPoint3D>();
+        var at = own.Transform.Position;
+        if (manifold >= 0)
+        {
+            ref var m = ref _manifolds[manifold];
+            contacts = new ContactPoint3D[m.Count];
+            for (int i = 0; i < m.Count; i++)
+            {
+                ref var p = ref m.Point[i];
+                contacts[i] = new ContactPoint3D(p.Position, towardB ? p.Normal : -p.Normal, -p.Depth);
+            }
+        }
+        // While touching, the closing speed from before the contact was solved; at the end, the speeds as they are.
+        var relative = manifold >= 0
+            ? (towardB ? -_manifolds[manifold].RelativeVelocity : _manifolds[manifold].RelativeVelocity)
+            : PointVelocity(otherBody, at) - PointVelocity(ownBody, at);
+        var record = new Collision3D(own, other, otherBody is { _destroyed: false } ? otherBody : null, contacts, relative);
+        SendCollisionTo(go, record, phase);
+        if (bodyObject != null) SendCollisionTo(bodyObject, record, phase);
+    }
+
+    private static Vector3 PointVelocity(Body3D? b, Vector3 at) => b is { _destroyed: false } ? b.GetPointVelocity(at) : Vector3.Zero;
+
+    private void SendCollisionTo(GameObject go, Collision3D record, Phase phase)
+    {
+        var components = go._components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.IsActiveAndEnabled || (Listens(c) & 2) == 0) continue;
+            try
+            {
+                switch (phase)
+                {
+                    case Phase.Enter: c.CallCollisionEnter(record); break;
+                    case Phase.Stay: c.CallCollisionStay(record); break;
+                    default: c.CallCollisionExit(record); break;
+                }
+            }
+            catch (Exception e) { Game.ReportFailure(c, "OnCollision" + phase, e); }
+        }
+    }
+
+    private bool AnyListens(GameObject go, int flag)
+    {
+        var components = go._components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i].IsActiveAndEnabled && (Listens(components[i]) & flag) != 0) return true;
+        return false;
+    }
+
+    /// <summary>Which of the physics callbacks a component's class overrides: 1 triggers, 2 collisions, 4 joint breaks.</summary>
+    private int Listens(Component c)
+    {
+        var type = c.GetType();
+        if (_listens.TryGetValue(type, out int flags)) return flags;
+        static bool Overrides(Type t, string name, Type arg)
+        {
+            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, new[] { arg });
+            return m != null && m.DeclaringType != typeof(Component);
+        }
+        flags = 0;
+        if (Overrides(type, "OnTriggerEnter", typeof(Collider3D)) || Overrides(type, "OnTriggerStay", typeof(Collider3D)) || Overrides(type, "OnTriggerExit", typeof(Collider3D))) flags |= 1;
+        if (Overrides(type, "OnCollisionEnter", typeof(Collision3D)) || Overrides(type, "OnCollisionStay", typeof(Collision3D)) || Overrides(type, "OnCollisionExit", typeof(Collision3D))) flags |= 2;
+        if (Overrides(type, "OnJointBreak", typeof(float))) flags |= 4;
+        _listens[type] = flags;
+        return flags;
+    }
 
     private sealed class Stepper(Physics3DWorld world) : EngineSystem
     {

@@ -1,0 +1,44 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>The solver's copy of one body for a step; slot 0 is the immovable world.</summary>
+internal struct BodyState3D
+{
+    /// <summary>World centre of mass.</summary>
+    public Vector3 Position;
+    public Quaternion Rotation;
+    public Vector3 Velocity;
+
+    /// <summary>Radians per second, world axes.</summary>
+    public Vector3 AngularVelocity;
+
+    /// <summary>Inverse mass per world axis; a frozen axis has zero.</summary>
+    public Vector3 InvMass;
+    public Mat3 InvInertia;
+
+    public readonly Vector3 PointVelocity(Vector3 r) => Velocity + Vector3.Cross(AngularVelocity, r);
+
+    public void ApplyImpulse(Vector3 impulse, Vector3 r)
+    {
+        Velocity += InvMass * impulse;
+        AngularVelocity += InvInertia.Transform(Vector3.Cross(r, impulse));
+    }
+
+    public void ApplyAngularImpulse(Vector3 impulse) => AngularVelocity += InvInertia.Transform(impulse);
+
+    /// <summary>1 / effective mass of a push along n at offset r, one body's share.</summary>
+    public readonly float InverseMassAlong(Vector3 r, Vector3 n)
+    {
+        var rn = Vector3.Cross(r, n);
+        return Vector3.Dot(InvMass * n, n) + Vector3.Dot(rn, InvInertia.Transform(rn));
+    }
+
+    /// <summary>The 3×3 inverse mass of a point at offset r, one body's share.</summary>
+    public readonly Mat3 PointInverseMass(Vector3 r)
+    {
+        var s = Mat3.Skew(r);
+        // K = M⁻¹ − [r]× I⁻¹ [r]×
+        return Mat3.Diagonal(InvMass) - s * InvInertia * s;
+    }
+}

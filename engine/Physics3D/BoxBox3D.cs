@@ -1,0 +1,195 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// Contact of two boxes by separating axes: a face axis clips the other box's nearest face against the
+/// reference face (up to four points), an edge pair gives one point.
+/// </summary>
+internal static class BoxBox3D
+{
+    // Face contacts are preferred over a barely deeper edge pair, so stacks stay flat.
+    private const float EdgeBias = 0.95f, EdgeSlack = 0.005f;
+
+    public static void Collide(in Shape3D a, in Shape3D b, ref Manifold3D m)
+    {
+        Span<Vector3> ax = stackalloc Vector3[3];
+        Span<Vector3> bx = stackalloc Vector3[3];
+        for (int i = 0; i < 3; i++)
+        {
+            ax[i] = Geometry3D.Axis(a.Rotation, i);
+            bx[i] = Geometry3D.Axis(b.Rotation, i);
+        }
+        var d = b.Center - a.Center;
+        float bestFace = float.MaxValue, bestEdge = float.MaxValue;
+        int faceAxis = -1, edgeA = -1, edgeB = -1;
+        Vector3 faceNormal = default, edgeNormal = default;
+
+        for (int i = 0; i < 6; i++)
+        {
+            var l = i < 3 ? ax[i] : bx[i - 3];
+            float overlap = Overlap(in a, in b, ax, bx, l, d);
+            if (overlap < 0) return;
+            if (overlap < bestFace)
+            {
+                bestFace = overlap;
+                faceAxis = i;
+                faceNormal = Vector3.Dot(d, l) < 0 ? -l : l;
+            }
+        }
+        for (int i = 0; i < 3; i++)
+            for (int j = 0; j < 3; j++)
+            {
+                var l = Vector3.Cross(ax[i], bx[j]);
+                float len = l.Length();
+                if (len < 1e-4f) continue;
+                l /= len;
+                float overlap = Overlap(in a, in b, ax, bx, l, d);
+                if (overlap < 0) return;
+                if (overlap < bestEdge)
+                {
+                    bestEdge = overlap;
+                    edgeA = i;
+                    edgeB = j;
+                    edgeNormal = Vector3.Dot(d, l) < 0 ? -l : l;
+                }
+            }
+
+        if (edgeA >= 0 && bestEdge < bestFace * EdgeBias - EdgeSlack)
+        {
+            EdgeContact(in a, in b, ax, bx, edgeA, edgeB, edgeNormal, bestEdge, ref m);
+            return;
+        }
+        if (faceAxis < 3) FaceContact(in a, in b, ax, bx, faceAxis, faceNormal, flip: false, ref m);
+        else FaceContact(in b, in a, bx, ax, faceAxis - 3, -faceNormal, flip: true, ref m);
+    }
+
+    private static float Overlap(in Shape3D a, in Shape3D b, Span<Vector3> ax, Span<Vector3> bx, Vector3 l, Vector3 d)
+    {
+        float ra = a.HalfSize.X * MathF.Abs(Vector3.Dot(ax[0], l)) + a.HalfSize.Y * MathF.Abs(Vector3.Dot(ax[1], l)) + a.HalfSize.Z * MathF.Abs(Vector3.Dot(ax[2], l));
+        float rb = b.HalfSize.X * MathF.Abs(Vector3.Dot(bx[0], l)) + b.HalfSize.Y * MathF.Abs(Vector3.Dot(bx[1], l)) + b.HalfSize.Z * MathF.Abs(Vector3.Dot(bx[2], l));
+        return ra + rb - MathF.Abs(Vector3.Dot(d, l));
+    }
+
+    /// <summary>The reference box's face along n (pointing toward the incident box) clips the incident box's most opposed face.</summary>
+    private static void FaceContact(in Shape3D rf, in Shape3D inc, Span<Vector3> rx, Span<Vector3> ix, int axis, Vector3 n, bool flip, ref Manifold3D m)
+    {
+        // The incident face: the incident box's face whose normal is most against n.
+        int ia = 0;
+        float most = -1;
+        for (int j = 0; j < 3; j++)
+        {
+            float dot = MathF.Abs(Vector3.Dot(ix[j], n));
+            if (dot > most)
+            {
+                most = dot;
+                ia = j;
+            }
+        }
+        float s = Vector3.Dot(ix[ia], n) > 0 ? -1 : 1;
+        var faceCenter = inc.Center + ix[ia] * (s * Geometry3D.Get(inc.HalfSize, ia));
+        int u = (ia + 1) % 3, v = (ia + 2) % 3;
+        var eu = ix[u] * Geometry3D.Get(inc.HalfSize, u);
+        var ev = ix[v] * Geometry3D.Get(inc.HalfSize, v);
+
+        Span<Vector3> poly = stackalloc Vector3[16];
+        Span<Vector3> tmp = stackalloc Vector3[16];
+        poly[0] = faceCenter + eu + ev;
+        poly[1] = faceCenter - eu + ev;
+        poly[2] = faceCenter - eu - ev;
+        poly[3] = faceCenter + eu - ev;
+        int count = 4;
+
+        // Clip against the four side planes of the reference face.
+        int ru = (axis + 1) % 3, rv = (axis + 2) % 3;
+        count = Clip(poly, count, tmp, rx[ru], Vector3.Dot(rx[ru], rf.Center) + Geometry3D.Get(rf.HalfSize, ru));
+        count = Clip(tmp, count, poly, -rx[ru], -Vector3.Dot(rx[ru], rf.Center) + Geometry3D.Get(rf.HalfSize, ru));
+        count = Clip(poly, count, tmp, rx[rv], Vector3.Dot(rx[rv], rf.Center) + Geometry3D.Get(rf.HalfSize, rv));
+        count = Clip(tmp, count, poly, -rx[rv], -Vector3.Dot(rx[rv], rf.Center) + Geometry3D.Get(rf.HalfSize, rv));
+
+        var refPoint = rf.Center + n * Geometry3D.Get(rf.HalfSize, axis);
+        var normal = flip ? -n : n;
+        Span<int> keep = stackalloc int[16];
+        Span<float> depth = stackalloc float[16];
+        int kept = 0;
+        for (int i = 0; i < count; i++)
+        {
+            float dd = -Vector3.Dot(poly[i] - refPoint, n);
+            if (dd < 0) continue;
+            keep[kept] = i;
+            depth[kept] = dd;
+            kept++;
+        }
+        if (kept <= Manifold3D.Capacity)
+        {
+            for (int k = 0; k < kept; k++) m.Add(poly[keep[k]] + n * (depth[k] * 0.5f), normal, depth[k]);
+            return;
+        }
+        // More than four: keep the extremes along the face's two directions.
+        Span<int> pick = stackalloc int[4];
+        pick[0] = Extreme(poly, keep, kept, rx[ru], 1);
+        pick[1] = Extreme(poly, keep, kept, rx[ru], -1);
+        pick[2] = Extreme(poly, keep, kept, rx[rv], 1);
+        pick[3] = Extreme(poly, keep, kept, rx[rv], -1);
+        for (int k = 0; k < 4; k++)
+        {
+            bool dup = false;
+            for (int q = 0; q < k; q++) dup |= pick[q] == pick[k];
+            if (dup) continue;
+            int idx = pick[k];
+            m.Add(poly[keep[idx]] + n * (depth[idx] * 0.5f), normal, depth[idx]);
+        }
+    }
+
+    private static int Extreme(Span<Vector3> poly, Span<int> keep, int kept, Vector3 dir, float sign)
+    {
+        int best = 0;
+        float bestValue = float.MinValue;
+        for (int k = 0; k < kept; k++)
+        {
+            float value = sign * Vector3.Dot(poly[keep[k]], dir);
+            if (value > bestValue)
+            {
+                bestValue = value;
+                best = k;
+            }
+        }
+        return best;
+    }
+
+    // Sutherland–Hodgman against the half-space dot(p, n) <= offset.
+    private static int Clip(Span<Vector3> input, int count, Span<Vector3> output, Vector3 n, float offset)
+    {
+        int outCount = 0;
+        if (count == 0) return 0;
+        var prev = input[count - 1];
+        float prevDist = Vector3.Dot(prev, n) - offset;
+        for (int i = 0; i < count; i++)
+        {
+            var cur = input[i];
+            float curDist = Vector3.Dot(cur, n) - offset;
+            if ((prevDist <= 0) != (curDist <= 0) && outCount < output.Length)
+                output[outCount++] = prev + (cur - prev) * (prevDist / (prevDist - curDist));
+            if (curDist <= 0 && outCount < output.Length) output[outCount++] = cur;
+            prev = cur;
+            prevDist = curDist;
+        }
+        return outCount;
+    }
+
+    private static void EdgeContact(in Shape3D a, in Shape3D b, Span<Vector3> ax, Span<Vector3> bx, int ea, int eb, Vector3 n, float depth, ref Manifold3D m)
+    {
+        // The edge of each box nearest the other, along the pair's axes.
+        var pa = a.Center;
+        var pb = b.Center;
+        for (int k = 0; k < 3; k++)
+        {
+            if (k != ea) pa += ax[k] * (Geometry3D.Get(a.HalfSize, k) * (Vector3.Dot(ax[k], n) > 0 ? 1 : -1));
+            if (k != eb) pb += bx[k] * (Geometry3D.Get(b.HalfSize, k) * (Vector3.Dot(bx[k], n) > 0 ? -1 : 1));
+        }
+        var da = ax[ea] * Geometry3D.Get(a.HalfSize, ea);
+        var db = bx[eb] * Geometry3D.Get(b.HalfSize, eb);
+        Geometry3D.ClosestSegmentSegment(pa - da, pa + da, pb - db, pb + db, out var ca, out var cb);
+        m.Add((ca + cb) * 0.5f, n, depth);
+    }
+}

@@ -1,0 +1,21 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>A box collider, sized in the object's local space.</summary>
+public sealed class BoxCollider3D : Collider3D
+{
+    public Vector3 Size = Vector3.One;
+
+    internal override bool MakeShape(ref Shape3D shape)
+    {
+        var t = Transform;
+        shape.Kind = ShapeKind3D.Box;
+        shape.Center = t.TransformPoint(Center);
+        shape.Rotation = t.Rotation;
+        shape.HalfSize = Vector3.Abs(Size * t.LossyScale) * 0.5f;
+        return true;
+    }
+
+    internal override Vector3 InertiaSize() => Vector3.Abs(Size * Transform.LossyScale);
+}

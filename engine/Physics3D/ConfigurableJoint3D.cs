@@ -1,0 +1,96 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// A joint whose axes are each free or locked, with a spring drive per linear axis pulling the own
+/// anchor toward <see cref="TargetPosition"/> (an offset from the connected anchor). The axes are those of
+/// the connected body, or the world's without one.
+/// </summary>
+public sealed class ConfigurableJoint3D : Joint3D
+{
+    public JointMotion3D XMotion;
+    public JointMotion3D YMotion;
+    public JointMotion3D ZMotion;
+    public JointMotion3D AngularXMotion;
+    public JointMotion3D AngularYMotion;
+    public JointMotion3D AngularZMotion;
+    public JointDrive3D XDrive = new(0, 0, float.MaxValue);
+    public JointDrive3D YDrive = new(0, 0, float.MaxValue);
+    public JointDrive3D ZDrive = new(0, 0, float.MaxValue);
+
+    /// <summary>Where the drives pull the own anchor: this offset from the connected anchor, along the joint's axes.</summary>
+    public Vector3 TargetPosition;
+
+    private Vector3 _e0, _e1, _e2;
+    private Vector3 _linear, _drive, _angular;
+    private float _dt;
+
+    internal override void Prepare(BodyState3D[] bodies, float dt)
+    {
+        _dt = dt;
+        var q = _b == 0 ? Quaternion.Identity : bodies[_b].Rotation;
+        _e0 = Geometry3D.Axis(q, 0);
+        _e1 = Geometry3D.Axis(q, 1);
+        _e2 = Geometry3D.Axis(q, 2);
+        PreparePoint(bodies);
+        ref var a = ref bodies[_a];
+        ref var b = ref bodies[_b];
+        var p = Along(_linear + _drive);
+        a.ApplyImpulse(p, _ra);
+        b.ApplyImpulse(-p, _rb);
+        var w = Along(_angular);
+        a.ApplyAngularImpulse(w);
+        b.ApplyAngularImpulse(-w);
+    }
+
+    internal override void Solve(BodyState3D[] bodies, float invDt, bool useBias)
+    {
+        ref var a = ref bodies[_a];
+        ref var b = ref bodies[_b];
+        var offset = (a.Position + _ra) - (b.Position + _rb);
+        if (useBias)
+        {
+            var toTarget = offset - Along(TargetPosition);
+            _drive.X += Drive(ref a, ref b, _e0, Vector3.Dot(toTarget, _e0), XMotion, XDrive, _drive.X);
+            _drive.Y += Drive(ref a, ref b, _e1, Vector3.Dot(toTarget, _e1), YMotion, YDrive, _drive.Y);
+            _drive.Z += Drive(ref a, ref b, _e2, Vector3.Dot(toTarget, _e2), ZMotion, ZDrive, _drive.Z);
+        }
+        if (AngularXMotion == JointMotion3D.Locked || AngularYMotion == JointMotion3D.Locked || AngularZMotion == JointMotion3D.Locked)
+        {
+            var error = JointRows3D.RotationError(a.Rotation, WantedRotationA(in b));
+            if (AngularXMotion == JointMotion3D.Locked) _angular.X += JointRows3D.Angular(ref a, ref b, _e0, Vector3.Dot(error, _e0), invDt, useBias);
+            if (AngularYMotion == JointMotion3D.Locked) _angular.Y += JointRows3D.Angular(ref a, ref b, _e1, Vector3.Dot(error, _e1), invDt, useBias);
+            if (AngularZMotion == JointMotion3D.Locked) _angular.Z += JointRows3D.Angular(ref a, ref b, _e2, Vector3.Dot(error, _e2), invDt, useBias);
+        }
+        if (XMotion == JointMotion3D.Locked) _linear.X += JointRows3D.Linear(ref a, ref b, _ra, _rb, _e0, Vector3.Dot(offset, _e0), invDt, useBias);
+        if (YMotion == JointMotion3D.Locked) _linear.Y += JointRows3D.Linear(ref a, ref b, _ra, _rb, _e1, Vector3.Dot(offset, _e1), invDt, useBias);
+        if (ZMotion == JointMotion3D.Locked) _linear.Z += JointRows3D.Linear(ref a, ref b, _ra, _rb, _e2, Vector3.Dot(offset, _e2), invDt, useBias);
+        _linearImpulse = Along(_linear + _drive);
+        _angularImpulse = Along(_angular);
+    }
+
+    private protected override void Configured() => _linear = _drive = _angular = Vector3.Zero;
+
+    private Vector3 Along(Vector3 v) => _e0 * v.X + _e1 * v.Y + _e2 * v.Z;
+
+    // A soft row: the spring and damper become a constraint's stiffness and damping, so any spring stays stable.
+    private float Drive(ref BodyState3D a, ref BodyState3D b, Vector3 e, float c, JointMotion3D motion, JointDrive3D drive, float accumulated)
+    {
+        if (motion != JointMotion3D.Free || !drive.Acts) return 0;
+        float k = a.InverseMassAlong(_ra, e) + b.InverseMassAlong(_rb, e);
+        if (k <= 1e-12f) return 0;
+        float h = _dt, spring = MathF.Max(0, drive.PositionSpring), damper = MathF.Max(0, drive.PositionDamper);
+        float soft = h * (damper + h * spring);
+        float gamma = 1f / soft;
+        float biasRate = spring / (damper + h * spring);
+        float cdot = Vector3.Dot(a.PointVelocity(_ra) - b.PointVelocity(_rb), e);
+        float lambda = -(cdot + biasRate * c + gamma * accumulated) / (k + gamma);
+        float max = MathF.Max(0, drive.MaximumForce) * h;
+        float total = Math.Clamp(accumulated + lambda, -max, max);
+        lambda = total - accumulated;
+        a.ApplyImpulse(e * lambda, _ra);
+        b.ApplyImpulse(-e * lambda, _rb);
+        return lambda;
+    }
+}

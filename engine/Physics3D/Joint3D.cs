@@ -1,0 +1,134 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// Base of the 3D joints. A joint ties the <see cref="Body3D"/> on its own object to a connected body, or
+/// to the world when none is set. Anchors are in each body's local space (a world point without a
+/// connected body). A joint whose load passes its break force or torque breaks: its object hears
+/// <c>OnJointBreak</c> and the joint is removed.
+/// </summary>
+public abstract class Joint3D : Component
+{
+    public Body3D? ConnectedBody;
+
+    /// <summary>The joint's point on its own body, local space.</summary>
+    public Vector3 Anchor;
+
+    /// <summary>The joint's point on the connected body, local space (world space without one).</summary>
+    public Vector3 ConnectedAnchor;
+
+    /// <summary>Puts the connected anchor where the own anchor stands when the joint first acts or is reconnected.</summary>
+    public bool AutoConfigureConnectedAnchor = true;
+
+    /// <summary>Newtons the joint bears before it breaks; scene files write a very large number for unbreakable.</summary>
+    public float BreakForce = float.PositiveInfinity;
+
+    /// <summary>Newton-metres the joint bears before it breaks.</summary>
+    public float BreakTorque = float.PositiveInfinity;
+
+    /// <summary>Whether the two joined bodies still collide with each other.</summary>
+    public bool EnableCollision;
+
+    internal int _a, _b;
+    internal Vector3 _ra, _rb;
+    internal Vector3 _linearImpulse, _angularImpulse;
+    internal Quaternion _restRotation = Quaternion.Identity;
+    internal bool _broken;
+    private bool _configured;
+    private Body3D? _configuredFor;
+    private bool _reportedMissingBody;
+
+    /// <summary>The constraint force of the last physics step, newtons.</summary>
+    public Vector3 CurrentForce { get; internal set; }
+
+    /// <summary>The constraint torque of the last physics step, newton-metres.</summary>
+    public Vector3 CurrentTorque { get; internal set; }
+
+    /// <summary>The body on this joint's own object.</summary>
+    public Body3D? Body => GameObject.GetComponent<Body3D>();
+
+    protected override void OnEnable() => Game.Physics3D.AddJoint(this);
+
+    protected override void OnDisable() => Game.Physics3D.RemoveJoint(this);
+
+    /// <summary>The own body, with a single error logged while it is missing.</summary>
+    internal Body3D? OwnBody()
+    {
+        var body = Body;
+        if (body is { _inWorld: true })
+        {
+            _reportedMissingBody = false;
+            return body;
+        }
+        if (!_reportedMissingBody)
+        {
+            _reportedMissingBody = true;
+            Game.Log.Error($"{GetType().Name} on '{Name}' has no enabled Body3D on its object and holds nothing");
+        }
+        return null;
+    }
+
+    internal Body3D? LiveConnected => ConnectedBody is { _inWorld: true } b ? b : null;
+
+    /// <summary>World anchor on the own body, and on the connected body or the world.</summary>
+    internal Vector3 WorldAnchorA => Transform.TransformPoint(Anchor);
+
+    internal Vector3 WorldAnchorB => LiveConnected is { } b ? b.Transform.TransformPoint(ConnectedAnchor) : ConnectedAnchor;
+
+    internal Quaternion RotationB => LiveConnected is { } b ? b.Transform.Rotation : Quaternion.Identity;
+
+    /// <summary>Takes the rest pose (and the connected anchor) the first time, and again after a change of connected body.</summary>
+    internal void ConfigureIfNeeded()
+    {
+        var connected = LiveConnected;
+        if (_configured && ReferenceEquals(connected, _configuredFor)) return;
+        _configured = true;
+        _configuredFor = connected;
+        _linearImpulse = _angularImpulse = Vector3.Zero;
+        if (AutoConfigureConnectedAnchor)
+            ConnectedAnchor = connected != null ? connected.Transform.InverseTransformPoint(WorldAnchorA) : WorldAnchorA;
+        // Rest turn of the own body seen from the connected one.
+        _restRotation = Quaternion.Normalize(Quaternion.Conjugate(RotationB) * Transform.Rotation);
+        Configured();
+    }
+
+    /// <summary>Called once the rest pose is taken.</summary>
+    private protected virtual void Configured() { }
+
+    /// <summary>Sets offsets and masses for a step and applies last step's impulses again.</summary>
+    internal abstract void Prepare(BodyState3D[] bodies, float dt);
+
+    internal abstract void Solve(BodyState3D[] bodies, float invDt, bool useBias);
+
+    /// <summary>The wanted world rotation of the own body, from the connected body and the rest turn.</summary>
+    internal Quaternion WantedRotationA(in BodyState3D b) => _b == 0 ? _restRotation : Quaternion.Normalize(b.Rotation * _restRotation);
+
+    /// <summary>Prepares the point-to-point part: offsets from each centre of mass to its anchor.</summary>
+    private protected void PreparePoint(BodyState3D[] bodies)
+    {
+        _ra = WorldAnchorA - bodies[_a].Position;
+        _rb = WorldAnchorB - bodies[_b].Position;
+    }
+
+    /// <summary>Keeps the two anchors together.</summary>
+    private protected void SolvePoint(BodyState3D[] bodies, float invDt, bool useBias)
+    {
+        ref var a = ref bodies[_a];
+        ref var b = ref bodies[_b];
+        var k = a.PointInverseMass(_ra) + b.PointInverseMass(_rb);
+        var cdot = a.PointVelocity(_ra) - b.PointVelocity(_rb);
+        var c = (a.Position + _ra) - (b.Position + _rb);
+        var rhs = cdot + (useBias ? c * (JointRows3D.Beta * invDt) : Vector3.Zero);
+        var lambda = -k.Inverse().Transform(rhs);
+        a.ApplyImpulse(lambda, _ra);
+        b.ApplyImpulse(-lambda, _rb);
+        _linearImpulse += lambda;
+    }
+
+    private protected void WarmStartPoint(BodyState3D[] bodies)
+    {
+        bodies[_a].ApplyImpulse(_linearImpulse, _ra);
+        bodies[_b].ApplyImpulse(-_linearImpulse, _rb);
+    }
+}

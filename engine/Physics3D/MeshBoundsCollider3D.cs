@@ -1,0 +1,32 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// A collider standing for a mesh by the mesh's local bounds (a box). With its mesh removed it has no
+/// shape: it touches nothing and rays pass through.
+/// </summary>
+public sealed class MeshBoundsCollider3D : Collider3D
+{
+    /// <summary>The mesh's local bounds size.</summary>
+    public Vector3 Size = Vector3.One;
+
+    /// <summary>Whether the collider still has its mesh.</summary>
+    public bool HasMesh = true;
+
+    /// <summary>Takes the mesh away; ongoing contacts end in the next physics step.</summary>
+    public void RemoveMesh() => HasMesh = false;
+
+    internal override bool MakeShape(ref Shape3D shape)
+    {
+        if (!HasMesh) return false;
+        var t = Transform;
+        shape.Kind = ShapeKind3D.Box;
+        shape.Center = t.TransformPoint(Center);
+        shape.Rotation = t.Rotation;
+        shape.HalfSize = Vector3.Abs(Size * t.LossyScale) * 0.5f;
+        return true;
+    }
+
+    internal override Vector3 InertiaSize() => Vector3.Abs(Size * Transform.LossyScale);
+}

@@ -1,0 +1,3 @@
+namespace Engine;
+
+internal enum ShapeKind3D { Sphere, Capsule, Box }
