@@ -77,6 +77,9 @@ public sealed class TouchGestures
 
     public void ClearCameras() => _cameras.Clear();
 
+    /// <summary>The cameras added, in order; empty while the cameras are chosen automatically.</summary>
+    public IReadOnlyList<Camera> AddedCameras => _cameras;
+
     /// <summary>The object under a screen point, as a touch would pick it, and the camera it was seen through.</summary>
     public GameObject? Pick(Vector2 screen, out Camera? camera) => Pick(screen, PickMask(), out camera);
 
