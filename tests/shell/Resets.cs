@@ -9,5 +9,8 @@ internal static class Resets
     {
         TestWorld.AddReset(Localization.ForgetForTests);
         TestWorld.AddReset(() => ExitWindow.Instance = null);
+        TestWorld.AddReset(() => ExitWindowController.Instance = null);
+        TestWorld.AddReset(HandController.ForgetForTests);
+        TestWorld.AddReset(DevToolsController.ForgetForTests);
     }
 }

@@ -1,0 +1,17 @@
+/// <summary>The process-wide note that a tutorial hand has done its job; it stays set until the game ends.</summary>
+public class HandController
+{
+    private static HandController? _instance;
+
+    public bool IsCalled;
+
+    /// <summary>The one note, made on first use; assigning it changes nothing.</summary>
+    public static HandController Instance
+    {
+        get => _instance ??= new HandController();
+        set { }
+    }
+
+    /// <summary>Forgets the note; each test world starts afresh.</summary>
+    internal static void ForgetForTests() => _instance = null;
+}
