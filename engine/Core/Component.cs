@@ -76,6 +76,12 @@ public abstract class Component : EngineObject
     /// <summary>A 3D joint on this object broke under a load over its break force (given); it is removed at the end of the frame.</summary>
     protected virtual void OnJointBreak(float breakForce) { }
 
+    /// <summary>
+    /// Particles hit a collider in a physics step: on the particle system's object with the object hit, and on
+    /// the object hit with the particle system's object; once per step and pair.
+    /// </summary>
+    protected virtual void OnParticleCollision(GameObject other) { }
+
     // The engine calls the lifecycle methods through these.
     internal void CallCreate() => OnCreate();
     internal void CallEnable() => OnEnable();
@@ -94,6 +100,7 @@ public abstract class Component : EngineObject
     internal void CallCollisionStay(Collision3D collision) => OnCollisionStay(collision);
     internal void CallCollisionExit(Collision3D collision) => OnCollisionExit(collision);
     internal void CallJointBreak(float breakForce) => OnJointBreak(breakForce);
+    internal void CallParticleCollision(GameObject other) => OnParticleCollision(other);
 
     // Lookups on this component's object.
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
