@@ -61,6 +61,8 @@ public sealed class Game : IDisposable
         AddSystem(Tweens.Stepper);
         AddSystem(SpriteToolkit.Stepper);
         AddSystem(Audio.Stepper);
+        Particles = new ParticleWorld(this);
+        AddSystem(Particles.System);
     }
 
     /// <summary>The game running now: the one made last and not yet disposed.</summary>
@@ -78,6 +80,9 @@ public sealed class Game : IDisposable
 
     /// <summary>The 3D physics: bodies, colliders, joints, contacts and ray casts, stepped in each physics step.</summary>
     public Physics3DWorld Physics3D { get; }
+
+    /// <summary>The particle systems, flown in each physics step after the physics.</summary>
+    public ParticleWorld Particles { get; }
 
     /// <summary>The raw input of this frame and the script it comes from.</summary>
     public InputState Input { get; }
