@@ -16,6 +16,7 @@ public sealed class ParticleWorld
     {
         Game = game;
         System = new Stepper(this);
+        _testers.Add(new Physics3DHits(game.Physics3D));
     }
 
     internal Game Game { get; }

@@ -165,6 +165,25 @@ public class ParticleSystemTests : IDisposable
         Assert.True(p.Position.X < 3.5f);
     }
 
+    [Fact]
+    public void ParticlesMeetThe3DCollidersOfThePhysicsWorld()
+    {
+        var jet = Jet(rate: 100, speed: 8);
+        jet.Collides = true;
+        var jetLog = jet.GameObject.AddComponent<HitLog>();
+        var box = _world.Add("Crate");
+        box.Transform.Position = new Vector3(2, 0, 0);
+        box.AddComponent<BoxCollider3D>().Size = new Vector3(0.5f, 3, 3);
+        var crateLog = box.AddComponent<HitLog>();
+
+        _world.Run(1f);
+
+        Assert.NotEmpty(jetLog.Hits);
+        Assert.Same(box, jetLog.Hits[0].Other);
+        Assert.Same(jet.GameObject, crateLog.Hits[0].Other);
+        Assert.All(Snapshot(jet), p => Assert.True(p.Position.X < 1.8f));
+    }
+
     private static Particle[] Snapshot(ParticleSystem jet)
     {
         var all = new Particle[jet.ParticleCount];
