@@ -6,7 +6,8 @@ namespace Engine;
 /// A wheel read from a ray cast down the object's up axis from its centre, as long as the radius plus the
 /// suspension travel. It tells whether it touches the ground, where, and how fast it turns, from the motion
 /// of its body at the contact along the object's forward axis (positive rolls forward). With a spring
-/// set, it pushes its body up like a suspension. It collides with nothing itself, and rays pass through it.
+/// set, it pushes its body up like a suspension. Readings are taken at the start of each physics step, before
+/// the bodies move. It collides with nothing itself, and rays pass through it.
 /// </summary>
 public sealed class WheelCollider3D : Collider3D
 {

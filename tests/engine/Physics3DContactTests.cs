@@ -51,6 +51,19 @@ public class Physics3DContactTests
     }
 
     [Fact]
+    public void AStackOfFiveBoxesStaysStandingForTenSeconds()
+    {
+        using var w = Physics3DKit.World();
+        w.Ground();
+        var boxes = Enumerable.Range(0, 5).Select(i => w.Box("Box" + i, new Vector3(0, 0.5f + i, 0))).ToList();
+
+        w.Run(10f);
+
+        for (int i = 0; i < boxes.Count; i++)
+            Assert.True(Vector3.Distance(new Vector3(0, 0.5f + i, 0), boxes[i].Position) < 0.05f, $"box {i} moved to {boxes[i].Position}");
+    }
+
+    [Fact]
     public void ABoxOverhangingTheEdgeTipsOverAndFalls()
     {
         using var w = Physics3DKit.World();
