@@ -97,6 +97,7 @@ public sealed class TouchGestures
     /// <summary>The object of the nearest 3D collider along a ray, on the layers of the mask.</summary>
     public GameObject? PickRay(Ray ray, float maxDistance, int layerMask)
     {
+        if (_game.Physics3D.Raycast(ray, out var rayHit, maxDistance, layerMask) && rayHit.GameObject != null) return rayHit.GameObject;
         foreach (var p in _pickers)
         {
             var hit = p.PickRay(ray, maxDistance, layerMask);

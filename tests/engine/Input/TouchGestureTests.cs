@@ -50,6 +50,23 @@ public class TouchGestureTests : IDisposable
         Assert.Equal(new[] { $"start:0:{picked}", $"down:0:{picked}", $"up:0:{picked}", $"tap:0:{picked}" }, _events);
     }
 
+    [Theory]
+    [InlineData("Default", "Crate")]
+    [InlineData("IgnoreTouch", "-")]
+    public void ATapPicksA3DColliderAlongTheRayThroughTheFinger(string layer, string picked)
+    {
+        var crate = _world.Add("Crate");
+        crate.LayerName = layer;
+        crate.Transform.Position = new Vector3(-1, 0.5f, 4);
+        crate.AddComponent<BoxCollider3D>().Size = new Vector3(1, 1, 1);
+        _world.Frame();
+
+        _world.Input.Tap(ScreenOf(-1.2f, 0.7f));
+        _world.Frame(3);
+
+        Assert.Equal($"tap:0:{picked}", _events.Last());
+    }
+
     [Fact]
     public void TouchUpIsReportedForEveryFingerThatLifts()
     {

@@ -1,7 +1,9 @@
-namespace Engine.Tests.Input;
+using System.Numerics;
 
-/// <summary>Stands in for a physics world: objects are boxes of world space around their positions.</summary>
-internal sealed class BoxPicker : ITouchPicker
+namespace TestKit;
+
+/// <summary>Picking without a physics world: objects are boxes of world space around their positions.</summary>
+public sealed class BoxPicker : ITouchPicker
 {
     private readonly List<(GameObject Object, Vector2 HalfSize)> _boxes = new();
 
@@ -18,7 +20,7 @@ internal sealed class BoxPicker : ITouchPicker
         return go;
     }
 
-    public GameObject? PickPoint(Vector2 point, int layerMask)
+    GameObject? ITouchPicker.PickPoint(Vector2 point, int layerMask)
     {
         foreach (var (o, half) in _boxes)
         {
@@ -29,5 +31,5 @@ internal sealed class BoxPicker : ITouchPicker
         return null;
     }
 
-    public GameObject? PickRay(Ray ray, float maxDistance, int layerMask) => null;
+    GameObject? ITouchPicker.PickRay(Ray ray, float maxDistance, int layerMask) => null;
 }
