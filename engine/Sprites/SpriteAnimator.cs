@@ -117,6 +117,13 @@ public sealed class SpriteAnimator : Component
         Show(frame);
     }
 
+    /// <summary>Shows a frame of a given clip, without playing; the clip becomes the current one.</summary>
+    public void SetFrame(SpriteAnimationClip clip, int frame)
+    {
+        _current = clip;
+        SetFrame(frame);
+    }
+
     internal void Advance(float dt)
     {
         if (!Playing || _current == null) return;
