@@ -13,4 +13,7 @@ public class Texture : EngineObject
     public string Name { get; set; }
     public int Width { get; protected set; }
     public int Height { get; protected set; }
+
+    /// <summary>How the texture is sampled outside 0..1; scrolled textures repeat.</summary>
+    public TextureWrapMode WrapMode { get; set; } = TextureWrapMode.Clamp;
 }
