@@ -1,0 +1,63 @@
+namespace Mechanics.Tests.Wheels;
+
+public class WheelControllerTests : IDisposable
+{
+    private readonly TestWorld _world = TestWorld.Empty();
+
+    public void Dispose() => _world.Dispose();
+
+    // A truck body, an axle with a wheel collider under it, and the drawn wheel under the axle.
+    private WheelController Wheel(bool noAcceleration)
+    {
+        var car = _world.Add("Car");
+        car.Transform.Position = new Vector3(0, 5, 0);
+        var axle = _world.Add("Axle", car);
+        axle.AddComponent<WheelCollider3D>().Radius = 0.2f;
+        var wheel = _world.Add<WheelController>("Wheel", axle);
+        wheel.NoAcceleration = noAcceleration;
+        wheel.Transform.LocalPosition = new Vector3(0, -0.1f, 0);
+        _world.Frame();
+        return wheel;
+    }
+
+    private static float Spin(WheelController w) => w._wData!.Rotation;
+
+    [Fact]
+    public void AWheelInTheAirStaysWhereItIs()
+    {
+        var wheel = Wheel(noAcceleration: true);
+
+        _world.Frame(5);
+
+        Assert.Equal(new Vector3(0, -0.1f, 0), wheel.Transform.LocalPosition);
+        Assert.Same(wheel.Transform.Parent!.Parent!.GameObject, wheel._car);
+    }
+
+    [Fact]
+    public void TheIdleSpinTurnsARestingWheelTwentyDegreesAFrame()
+    {
+        var wheel = Wheel(noAcceleration: false);
+        float before = Spin(wheel);
+
+        _world.Frame(3);
+
+        Assert.Equal(Angles.Wrap360(before + 60f), Spin(wheel), 3);
+    }
+
+    [Fact]
+    public void AccelerationMessagesSetOrToggleTheIdleSpinAndOtherDataIsIgnored()
+    {
+        var wheel = Wheel(noAcceleration: true);
+
+        SceneMessenger.Instance.Send("acceleration", null, false);
+        Assert.False(wheel.NoAcceleration);
+        SceneMessenger.Instance.Send("acceleration");
+        Assert.True(wheel.NoAcceleration);
+        SceneMessenger.Instance.Send("acceleration", null, "fast");
+        Assert.True(wheel.NoAcceleration);
+
+        wheel.Enabled = false;
+        SceneMessenger.Instance.Send("acceleration");
+        Assert.True(wheel.NoAcceleration);
+    }
+}
