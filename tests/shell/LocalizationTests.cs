@@ -14,14 +14,14 @@ public class LocalizationTests
         // A later definition of a key replaces the earlier one, in any "language" element.
         Assert.Equal("Oui!", Localization.Get("Yes"));
         Assert.Equal("Non", Localization.Get("No"));
-        Assert.Equal("Do you want to quit?", Localization.Get("ExitQuestion"));
+        Assert.Equal("Are you sure you want to exit?", Localization.Get("ExitQuestion"));
         Assert.Equal("NoSuchKey", Localization.Get("NoSuchKey"));
     }
 
     [Theory]
     [InlineData("Polish")]
     [InlineData("Unknown")]
-    [InlineData("Swedish")] // only a folder: that does not count as present
+    [InlineData("Thai")] // only a folder: that does not count as present
     public void ALanguageWithoutItsOwnResourceFallsBackToEnglish(string language)
     {
         using var world = World(language);
@@ -36,7 +36,7 @@ public class LocalizationTests
     {
         using var world = World("English");
 
-        Localization.Instance.LoadLocalization("Swedish");
+        Localization.Instance.LoadLocalization("Thai");
 
         Assert.Equal("Ja", Localization.Get("Yes"));
         Assert.Equal("Nej", Localization.Get("No"));
@@ -63,7 +63,7 @@ public class LocalizationTests
     {
         using var world = World("Russian");
 
-        Localization.Instance.LoadLocalization("Thai");
+        Localization.Instance.LoadLocalization("Arabic");
 
         Assert.Equal("Yes", Localization.Get("Yes"));
         Assert.Null(new Dictionary<string, string>(Localization.Instance.Strings).GetValueOrDefault("Yes"));
