@@ -88,6 +88,9 @@ public sealed class GuiPass
         return text;
     }
 
+    /// <summary>Draws a texture stretched over a rectangle, tinted by the GUI colour; recorded with the texture's name as its text.</summary>
+    public void DrawTexture(Rect rect, Texture texture) => Record(GuiControl.Texture, rect, texture.Name, 0, Skin.Label, -1);
+
     private void Record(GuiControl control, Rect rect, string text, float value, GuiStyle style, int id)
     {
         var r = new Rect(rect.X + _origin.X, rect.Y + _origin.Y, rect.Width, rect.Height);
