@@ -12,5 +12,6 @@ internal static class Resets
         TestWorld.AddReset(() => ExitWindowController.Instance = null);
         TestWorld.AddReset(HandController.ForgetForTests);
         TestWorld.AddReset(DevToolsController.ForgetForTests);
+        TestWorld.AddReset(LevelLoadFade.ForgetForTests);
     }
 }
