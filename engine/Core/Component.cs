@@ -82,6 +82,19 @@ public abstract class Component : EngineObject
     /// </summary>
     protected virtual void OnParticleCollision(GameObject other) { }
 
+    // 2D physics callbacks, after each physics step, to components on the collider's object and its body's object.
+    /// <summary>Another collider began to overlap a trigger of this object (or this object's collider began to overlap a trigger).</summary>
+    protected virtual void OnTriggerEnter2D(Collider2D other) { }
+    /// <summary>Each physics step while the trigger overlap lasts.</summary>
+    protected virtual void OnTriggerStay2D(Collider2D other) { }
+    /// <summary>The overlap ended, also when either collider was disabled, deactivated or destroyed.</summary>
+    protected virtual void OnTriggerExit2D(Collider2D other) { }
+    protected virtual void OnCollisionEnter2D(Collision2D collision) { }
+    protected virtual void OnCollisionStay2D(Collision2D collision) { }
+    protected virtual void OnCollisionExit2D(Collision2D collision) { }
+    /// <summary>A 2D joint on this object broke; it is destroyed at the end of the frame.</summary>
+    protected virtual void OnJointBreak2D(Joint2D joint) { }
+
     // The engine calls the lifecycle methods through these.
     internal void CallCreate() => OnCreate();
     internal void CallEnable() => OnEnable();
@@ -101,6 +114,13 @@ public abstract class Component : EngineObject
     internal void CallCollisionExit(Collision3D collision) => OnCollisionExit(collision);
     internal void CallJointBreak(float breakForce) => OnJointBreak(breakForce);
     internal void CallParticleCollision(GameObject other) => OnParticleCollision(other);
+    internal void CallTriggerEnter2D(Collider2D other) => OnTriggerEnter2D(other);
+    internal void CallTriggerStay2D(Collider2D other) => OnTriggerStay2D(other);
+    internal void CallTriggerExit2D(Collider2D other) => OnTriggerExit2D(other);
+    internal void CallCollisionEnter2D(Collision2D collision) => OnCollisionEnter2D(collision);
+    internal void CallCollisionStay2D(Collision2D collision) => OnCollisionStay2D(collision);
+    internal void CallCollisionExit2D(Collision2D collision) => OnCollisionExit2D(collision);
+    internal void CallJointBreak2D(Joint2D joint) => OnJointBreak2D(joint);
 
     // Lookups on this component's object.
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();

@@ -10,17 +10,24 @@ internal sealed class ComponentKind
 
     public bool Frame, Step, LateFrame, Gui;
 
+    /// <summary>Hears any 2D trigger, collision or joint-break callback.</summary>
+    public bool Contacts2D;
+
     public static ComponentKind Of(Type type) => Kinds.GetOrAdd(type, t => new ComponentKind
     {
         Frame = Overrides(t, "OnFrame"),
         Step = Overrides(t, "OnStep"),
         LateFrame = Overrides(t, "OnLateFrame"),
         Gui = Overrides(t, "OnGui"),
+        Contacts2D = Overrides(t, "OnTriggerEnter2D", typeof(Collider2D)) || Overrides(t, "OnTriggerStay2D", typeof(Collider2D))
+            || Overrides(t, "OnTriggerExit2D", typeof(Collider2D)) || Overrides(t, "OnCollisionEnter2D", typeof(Collision2D))
+            || Overrides(t, "OnCollisionStay2D", typeof(Collision2D)) || Overrides(t, "OnCollisionExit2D", typeof(Collision2D))
+            || Overrides(t, "OnJointBreak2D", typeof(Joint2D)),
     });
 
-    private static bool Overrides(Type t, string method)
+    private static bool Overrides(Type t, string method, params Type[] parameters)
     {
-        var m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        var m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, parameters);
         return m != null && m.DeclaringType != typeof(Component);
     }
 }

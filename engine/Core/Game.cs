@@ -53,6 +53,8 @@ public sealed class Game : IDisposable
         AddSystem(new GuiSystem(Gui));
         Physics3D = new Physics3DWorld(this);
         AddSystem(Physics3D.System);
+        Physics2D = new Physics2DWorld(this);
+        AddSystem(Physics2D.Stepper);
         Animation = new AnimationSystem(this);
         Tweens = new TweenSystem(this);
         SpriteToolkit = new SpriteToolkit(this);
@@ -106,6 +108,9 @@ public sealed class Game : IDisposable
 
     /// <summary>Audio sources: what plays and what starts playing.</summary>
     public AudioSystem Audio { get; }
+
+    /// <summary>The 2D physics world.</summary>
+    public Physics2DWorld Physics2D { get; }
 
     /// <summary>The app's persistent data folder.</summary>
     public string DataFolder { get; }

@@ -1,0 +1,345 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// A 2D rigid body: the colliders on its object and below it move with it. A dynamic body falls and is
+/// pushed by forces and contacts; a kinematic one moves only by its velocity and by
+/// <see cref="MovePosition"/>/<see cref="MoveRotation"/>; a static one stays. Angles are degrees, angular
+/// speeds degrees per second. The object's transform is read back before a step if game code moved it, and
+/// written after each step.
+/// </summary>
+public sealed class Body2D : Component
+{
+    private BodyType2D _bodyType = BodyType2D.Dynamic;
+    private bool _useAutoMass;
+    private float _mass = 1f;
+    private float _inertia;
+    private Vector2? _centerOfMass;
+    private float _drag;
+    private float _angularDrag = 0.05f;
+    private float _gravityScale = 1f;
+    private BodyConstraints2D _constraints;
+    private Interpolation2D _interpolation;
+    private PhysicsMaterial2D? _material;
+    private Vector2 _velocity;
+    private float _angularVelocity;
+
+    internal long _id;
+    internal int _slot = -1;
+    internal bool _inWorld;
+    internal bool _massDirty = true;
+    internal Vector2 _position;
+    internal float _angle;
+    internal Vector2 _localCenter;
+    internal float _massNow = 1f;
+    internal float _inertiaNow = 1f;
+    internal Vector2 _force;
+    internal float _torque;
+    internal Vector2? _moveTarget;
+    internal float? _rotateTarget;
+    internal Vector3 _writtenPosition;
+    internal Quaternion _writtenRotation;
+    internal Quaternion _tilt = Quaternion.Identity;
+    internal bool _tilted;
+    internal readonly List<Collider2D> _colliders = new();
+
+    public BodyType2D BodyType
+    {
+        get => _bodyType;
+        set
+        {
+            if (_bodyType == value) return;
+            _bodyType = value;
+            if (value == BodyType2D.Static)
+            {
+                _velocity = Vector2.Zero;
+                _angularVelocity = 0;
+            }
+            MarkMassDirty();
+        }
+    }
+
+    /// <summary>True for a kinematic body; setting false makes it dynamic.</summary>
+    public bool IsKinematic
+    {
+        get => _bodyType == BodyType2D.Kinematic;
+        set => BodyType = value ? BodyType2D.Kinematic : BodyType2D.Dynamic;
+    }
+
+    /// <summary>When on, the mass comes from the colliders' areas and densities; when off, <see cref="Mass"/> is used.</summary>
+    public bool UseAutoMass
+    {
+        get => _useAutoMass;
+        set
+        {
+            _useAutoMass = value;
+            MarkMassDirty();
+        }
+    }
+
+    /// <summary>The body's mass (as set, or from its shapes with <see cref="UseAutoMass"/>).</summary>
+    public float Mass
+    {
+        get
+        {
+            RefreshMass();
+            return _massNow;
+        }
+        set
+        {
+            _mass = MathF.Max(1e-4f, value);
+            _useAutoMass = false;
+            MarkMassDirty();
+        }
+    }
+
+    /// <summary>Rotational inertia about the centre of mass; 0 when set means "from the shapes".</summary>
+    public float Inertia
+    {
+        get
+        {
+            RefreshMass();
+            return _inertiaNow;
+        }
+        set
+        {
+            _inertia = MathF.Max(0, value);
+            MarkMassDirty();
+        }
+    }
+
+    /// <summary>The centre of mass relative to the body's position, in the body's space; setting it overrides the shapes'.</summary>
+    public Vector2 CenterOfMass
+    {
+        get
+        {
+            RefreshMass();
+            return _localCenter;
+        }
+        set
+        {
+            _centerOfMass = value;
+            MarkMassDirty();
+        }
+    }
+
+    /// <summary>Goes back to the centre of mass of the shapes.</summary>
+    public void ResetCenterOfMass()
+    {
+        _centerOfMass = null;
+        MarkMassDirty();
+    }
+
+    public Vector2 WorldCenterOfMass => PositionNow() + Math2D.Rotate(CenterOfMass, MathF.Cos(AngleNow()), MathF.Sin(AngleNow()));
+
+    /// <summary>Velocity in units per second.</summary>
+    public Vector2 Velocity
+    {
+        get => _velocity;
+        set => _velocity = _bodyType == BodyType2D.Static ? Vector2.Zero : value;
+    }
+
+    /// <summary>Angular velocity in degrees per second, counter-clockwise positive.</summary>
+    public float AngularVelocity
+    {
+        get => _angularVelocity;
+        set => _angularVelocity = _bodyType == BodyType2D.Static ? 0 : value;
+    }
+
+    /// <summary>Linear drag: each step the velocity is multiplied by 1 / (1 + drag × step).</summary>
+    public float Drag { get => _drag; set => _drag = MathF.Max(0, value); }
+
+    /// <summary>Angular drag, applied to the angular velocity as <see cref="Drag"/> is to the velocity.</summary>
+    public float AngularDrag { get => _angularDrag; set => _angularDrag = MathF.Max(0, value); }
+
+    /// <summary>How strongly the world's gravity pulls this body (0 floats, -1 falls up).</summary>
+    public float GravityScale { get => _gravityScale; set => _gravityScale = value; }
+
+    public BodyConstraints2D Constraints
+    {
+        get => _constraints;
+        set
+        {
+            _constraints = value;
+            if ((value & BodyConstraints2D.FreezePositionX) != 0) _velocity.X = 0;
+            if ((value & BodyConstraints2D.FreezePositionY) != 0) _velocity.Y = 0;
+            if ((value & BodyConstraints2D.FreezeRotation) != 0) _angularVelocity = 0;
+        }
+    }
+
+    /// <summary>Kept for the renderer's smoothing; the simulation itself is the same with any value.</summary>
+    public Interpolation2D Interpolation { get => _interpolation; set => _interpolation = value; }
+
+    /// <summary>The material the body's colliders use when they have none of their own.</summary>
+    public PhysicsMaterial2D? SharedMaterial { get => _material; set => _material = value; }
+
+    /// <summary>The body's position in the plane.</summary>
+    public Vector2 Position
+    {
+        get => PositionNow();
+        set
+        {
+            var p = Transform.Position;
+            Transform.Position = new Vector3(value, p.Z);
+            _moveTarget = null;
+            if (_inWorld) ReadTransform();
+        }
+    }
+
+    /// <summary>The body's rotation in degrees about the view axis.</summary>
+    public float Rotation
+    {
+        get => AngleNow() * Angles.Rad2Deg;
+        set
+        {
+            Transform.Rotation = _tilted ? _tilt * Angles.AboutZ(value) : Angles.AboutZ(value);
+            _rotateTarget = null;
+            if (_inWorld) ReadTransform();
+        }
+    }
+
+    /// <summary>The colliders attached to this body, in the order they joined it.</summary>
+    public IReadOnlyList<Collider2D> AttachedColliders => _colliders;
+
+    /// <summary>Pushes the body: a force acts over the next step, an impulse changes its momentum at once.</summary>
+    public void AddForce(Vector2 force, ForceMode2D mode = ForceMode2D.Force)
+    {
+        if (_bodyType != BodyType2D.Dynamic) return;
+        if (mode == ForceMode2D.Force) _force += force;
+        else
+        {
+            RefreshMass();
+            _velocity += force * InverseMassVector();
+        }
+    }
+
+    /// <summary>Pushes the body at a world point, which also turns it.</summary>
+    public void AddForceAtPosition(Vector2 force, Vector2 position, ForceMode2D mode = ForceMode2D.Force)
+    {
+        if (_bodyType != BodyType2D.Dynamic) return;
+        AddForce(force, mode);
+        AddTorque(Math2D.Cross(position - WorldCenterOfMass, force), mode);
+    }
+
+    /// <summary>Turns the body: torque in units of force × distance, counter-clockwise positive.</summary>
+    public void AddTorque(float torque, ForceMode2D mode = ForceMode2D.Force)
+    {
+        if (_bodyType != BodyType2D.Dynamic) return;
+        if (mode == ForceMode2D.Force) _torque += torque;
+        else
+        {
+            RefreshMass();
+            _angularVelocity += torque * InverseInertia() * Angles.Rad2Deg;
+        }
+    }
+
+    /// <summary>Moves the body to a position over the next step, pushing what it meets on the way.</summary>
+    public void MovePosition(Vector2 position) => _moveTarget = position;
+
+    /// <summary>Turns the body to an angle in degrees over the next step.</summary>
+    public void MoveRotation(float degrees) => _rotateTarget = degrees;
+
+    /// <summary>The velocity of a world point carried by the body.</summary>
+    public Vector2 GetPointVelocity(Vector2 worldPoint) =>
+        _velocity + Math2D.Cross(_angularVelocity * Angles.Deg2Rad, worldPoint - WorldCenterOfMass);
+
+    /// <summary>A point from the body's space into the world.</summary>
+    public Vector2 GetWorldPoint(Vector2 local) => PositionNow() + Math2D.Rotate(local, MathF.Cos(AngleNow()), MathF.Sin(AngleNow()));
+
+    /// <summary>A world point in the body's space.</summary>
+    public Vector2 GetLocalPoint(Vector2 world) => Math2D.InvRotate(world - PositionNow(), MathF.Cos(AngleNow()), MathF.Sin(AngleNow()));
+
+    protected override void OnEnable() => Game.Physics2D.Add(this);
+
+    protected override void OnDisable() => Game.Physics2D.Remove(this);
+
+    internal long Id => _id != 0 ? _id : _id = Game.Physics2D.NextId();
+
+    internal void MarkMassDirty() => _massDirty = true;
+
+    internal Vector2 PositionNow()
+    {
+        if (_inWorld && !MovedByGame()) return _position;
+        var p = Transform.Position;
+        return new Vector2(p.X, p.Y);
+    }
+
+    internal float AngleNow() => _inWorld && !MovedByGame() ? _angle : Physics2DWorld.AngleOf(Transform.Rotation);
+
+    internal bool MovedByGame() => Transform.Position != _writtenPosition || Transform.Rotation != _writtenRotation;
+
+    /// <summary>Takes the pose from the transform (at joining, and after game code moved the object).</summary>
+    internal void ReadTransform()
+    {
+        var t = Transform;
+        var p = t.Position;
+        var q = t.Rotation;
+        _position = new Vector2(p.X, p.Y);
+        if (MathF.Abs(q.X) < 1e-6f && MathF.Abs(q.Y) < 1e-6f)
+        {
+            _tilted = false;
+            _angle = 2f * MathF.Atan2(q.Z, q.W);
+        }
+        else
+        {
+            var e = Angles.ToEuler(q);
+            _tilted = true;
+            _tilt = Angles.FromEuler(e.X, e.Y, 0);
+            _angle = e.Z * Angles.Deg2Rad;
+        }
+        _writtenPosition = p;
+        _writtenRotation = q;
+    }
+
+    /// <summary>Puts the pose on the transform, keeping its depth and any tilt out of the plane.</summary>
+    internal void WriteTransform()
+    {
+        var t = Transform;
+        float z = t.Position.Z;
+        var half = _angle * 0.5f;
+        var qz = new Quaternion(0, 0, MathF.Sin(half), MathF.Cos(half));
+        t.Position = new Vector3(_position, z);
+        t.Rotation = _tilted ? _tilt * qz : qz;
+        _writtenPosition = t.Position;
+        _writtenRotation = t.Rotation;
+    }
+
+    internal Vector2 InverseMassVector()
+    {
+        if (_bodyType != BodyType2D.Dynamic) return Vector2.Zero;
+        float inv = 1f / _massNow;
+        return new Vector2((_constraints & BodyConstraints2D.FreezePositionX) != 0 ? 0 : inv,
+                           (_constraints & BodyConstraints2D.FreezePositionY) != 0 ? 0 : inv);
+    }
+
+    internal float InverseInertia() =>
+        _bodyType != BodyType2D.Dynamic || (_constraints & BodyConstraints2D.FreezeRotation) != 0 || _inertiaNow <= 0 ? 0 : 1f / _inertiaNow;
+
+    /// <summary>Mass, centre and inertia from the attached solid colliders, or as set.</summary>
+    internal void RefreshMass()
+    {
+        if (!_massDirty) return;
+        _massDirty = false;
+        float mass = 0, inertia = 0;
+        var center = Vector2.Zero;
+        bool settled = _inWorld && !Game.Physics2D._attachmentsDirty;
+        foreach (var c in settled ? _colliders : (IReadOnlyList<Collider2D>)GameObject.GetComponentsInChildren<Collider2D>())
+        {
+            if (c.IsTrigger || !c.IsActiveAndEnabled || (!settled && c.FindBody() != this)) continue;
+            c.BodyShape().MassProperties(c.Density, out float m, out var cm, out float I);
+            mass += m;
+            center += m * cm;
+            inertia += I;
+        }
+        var shapesCenter = mass > 0 ? center / mass : Vector2.Zero;
+        // Inertia of the shapes about their own centre.
+        float shapeInertia = mass > 0 ? inertia - mass * shapesCenter.LengthSquared() : 0;
+        float finalMass = _useAutoMass && mass > 0 ? mass : _mass;
+        _localCenter = _centerOfMass ?? shapesCenter;
+        float scaled = mass > 0 ? shapeInertia * (finalMass / mass) : finalMass * 0.125f;
+        scaled += finalMass * (_localCenter - shapesCenter).LengthSquared();
+        _massNow = finalMass;
+        _inertiaNow = _inertia > 0 ? _inertia : MathF.Max(scaled, 1e-6f);
+    }
+}

@@ -1,0 +1,118 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// Base of the 2D shapes. A collider belongs to the 2D body on its object or the nearest one above it; with
+/// none it is static. A trigger collider only reports what enters and leaves it. Disabling the collider,
+/// deactivating or destroying its object takes it out of the world, and whatever touched it hears the exit.
+/// </summary>
+public abstract class Collider2D : Component
+{
+    private bool _isTrigger;
+    private Vector2 _offset;
+    private PhysicsMaterial2D? _material;
+    private float _density = 1f;
+
+    internal long _id;
+    internal Body2D? _body;
+    internal bool _inWorld;
+    internal Shape2D _worldShape;
+
+    /// <summary>A trigger reports overlaps but pushes nothing.</summary>
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>The shape's centre in the object's own space.</summary>
+    public Vector2 Offset
+    {
+        get => _offset;
+        set
+        {
+            _offset = value;
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>The collider's own material; without one, the body's, else the default (friction 0.4, no bounce).</summary>
+    public PhysicsMaterial2D? SharedMaterial { get => _material; set => _material = value; }
+
+    /// <summary>Mass per unit area, used when the body takes its mass from its shapes.</summary>
+    public float Density
+    {
+        get => _density;
+        set
+        {
+            _density = MathF.Max(0, value);
+            ShapeChanged();
+        }
+    }
+
+    public float Friction => (_material ?? _body?.SharedMaterial)?.Friction ?? 0.4f;
+    public float Bounciness => (_material ?? _body?.SharedMaterial)?.Bounciness ?? 0f;
+
+    /// <summary>The 2D body this collider moves with, or null for a static collider.</summary>
+    public Body2D? AttachedBody => _inWorld && !Game.Physics2D._attachmentsDirty ? _body : FindBody();
+
+    /// <summary>The world box around the shape as its object stands now.</summary>
+    public Bounds2D Bounds => WorldShapeNow().Bounds();
+
+    /// <summary>Whether a world point lies inside the shape as its object stands now.</summary>
+    public bool OverlapPoint(Vector2 point) => WorldShapeNow().Contains(point);
+
+    internal long Id => _id != 0 ? _id : _id = Game.Physics2D.NextId();
+
+    /// <summary>The shape in the object's own space, scaled by the object's world scale.</summary>
+    internal abstract Shape2D LocalShape(Vector2 scale);
+
+    internal Body2D? FindBody()
+    {
+        for (var t = Transform; t != null; t = t.Parent)
+        {
+            var b = t.GameObject.GetComponent<Body2D>();
+            if (b != null && b.IsActiveAndEnabled) return b;
+        }
+        return null;
+    }
+
+    internal Shape2D WorldShapeNow()
+    {
+        var t = Transform;
+        var p = t.Position;
+        float angle = Physics2DWorld.AngleOf(t.Rotation);
+        var s = t.LossyScale;
+        return LocalShape(new Vector2(s.X, s.Y)).Transformed(new Vector2(p.X, p.Y), MathF.Cos(angle), MathF.Sin(angle));
+    }
+
+    /// <summary>The shape in the attached body's space (its origin, not its centre of mass).</summary>
+    internal Shape2D BodyShape()
+    {
+        var t = Transform;
+        var s = t.LossyScale;
+        var local = LocalShape(new Vector2(s.X, s.Y));
+        if (_body == null || _body.GameObject == GameObject) return local;
+        var bt = _body.Transform;
+        var p = t.Position - bt.Position;
+        float bodyAngle = Physics2DWorld.AngleOf(bt.Rotation);
+        float rel = Physics2DWorld.AngleOf(t.Rotation) - bodyAngle;
+        var offset = Math2D.InvRotate(new Vector2(p.X, p.Y), MathF.Cos(bodyAngle), MathF.Sin(bodyAngle));
+        return local.Transformed(offset, MathF.Cos(rel), MathF.Sin(rel));
+    }
+
+    protected void ShapeChanged()
+    {
+        if (_owner != null) (_body ?? FindBody())?.MarkMassDirty();
+    }
+
+    protected override void OnEnable() => Game.Physics2D.Add(this);
+
+    protected override void OnDisable() => Game.Physics2D.Remove(this);
+}

@@ -1,0 +1,161 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// Pins the two bodies together at the anchor and lets them turn about it. The joint angle is the own body's
+/// turn relative to the connected body since the joint took hold, in degrees; limits keep it in range and
+/// the motor drives its speed with at most its torque.
+/// </summary>
+public sealed class HingeJoint2D : Joint2D
+{
+    private bool _useMotor;
+    private JointMotor2D _motor = new(0, 10000);
+    private bool _useLimits;
+    private JointLimits2D _limits = new(0, 359);
+
+    private float _referenceAngle;
+    private Vector2 _rA, _rB;
+    private System.Numerics.Matrix3x2 _pointMass;
+    private float _axialMass;
+    private float _angle;
+    private Vector2 _impulse;
+    private float _motorImpulse, _lowerImpulse, _upperImpulse;
+
+    public bool UseMotor { get => _useMotor; set => _useMotor = value; }
+    public JointMotor2D Motor { get => _motor; set => _motor = value; }
+    public bool UseLimits { get => _useLimits; set => _useLimits = value; }
+    public JointLimits2D Limits { get => _limits; set => _limits = value; }
+
+    /// <summary>The relative angle at which the joint angle reads 0, in degrees.</summary>
+    public float ReferenceAngle => _referenceAngle * Angles.Rad2Deg;
+
+    /// <summary>The own body's angle relative to the connected body, from the reference, in degrees.</summary>
+    public float JointAngle => _angle * Angles.Rad2Deg;
+
+    /// <summary>The own body's angular speed relative to the connected body, in degrees per second.</summary>
+    public float JointSpeed
+    {
+        get
+        {
+            float own = Body?.AngularVelocity ?? 0, other = ConnectedBody?.AngularVelocity ?? 0;
+            return own - other;
+        }
+    }
+
+    internal override void Configure(SolverBody2D[] bodies)
+    {
+        base.Configure(bodies);
+        _referenceAngle = bodies[_ib].Angle - bodies[_ia].Angle;
+        _angle = 0;
+    }
+
+    internal override void ResetImpulses()
+    {
+        _impulse = Vector2.Zero;
+        _motorImpulse = _lowerImpulse = _upperImpulse = 0;
+    }
+
+    internal override void Prepare(SolverBody2D[] bodies, float h)
+    {
+        ref var a = ref bodies[_ia];
+        ref var b = ref bodies[_ib];
+        _rA = a.Arm(ConnectedAnchor);
+        _rB = b.Arm(Anchor);
+        SolverBody2D.PointMass(a, b, _rA, _rB, out _pointMass);
+        float k = a.InvInertia + b.InvInertia;
+        _axialMass = k > 0 ? 1f / k : 0;
+        _angle = b.Angle - a.Angle - _referenceAngle;
+        if (!_useMotor || _axialMass == 0) _motorImpulse = 0;
+        if (!_useLimits || _axialMass == 0) _lowerImpulse = _upperImpulse = 0;
+
+        float axial = _motorImpulse + _lowerImpulse - _upperImpulse;
+        a.ApplyImpulse(-_impulse, _rA);
+        a.AngularVelocity -= a.InvInertia * axial;
+        b.ApplyImpulse(_impulse, _rB);
+        b.AngularVelocity += b.InvInertia * axial;
+    }
+
+    internal override void SolveVelocity(SolverBody2D[] bodies, float h)
+    {
+        ref var a = ref bodies[_ia];
+        ref var b = ref bodies[_ib];
+
+        if (_useMotor && _axialMass > 0)
+        {
+            float cdot = b.AngularVelocity - a.AngularVelocity - _motor.Speed * Angles.Deg2Rad;
+            float max = MathF.Max(0, _motor.MaxTorque) * h, old = _motorImpulse;
+            _motorImpulse = Math.Clamp(old - _axialMass * cdot, -max, max);
+            float lambda = _motorImpulse - old;
+            a.AngularVelocity -= a.InvInertia * lambda;
+            b.AngularVelocity += b.InvInertia * lambda;
+        }
+
+        if (_useLimits && _axialMass > 0)
+        {
+            float lower = _limits.Min * Angles.Deg2Rad, upper = _limits.Max * Angles.Deg2Rad;
+            {
+                float c = _angle - lower;
+                float bias = c > 0 ? c / h : 0;
+                float cdot = b.AngularVelocity - a.AngularVelocity;
+                float old = _lowerImpulse;
+                _lowerImpulse = MathF.Max(old - _axialMass * (cdot + bias), 0);
+                float lambda = _lowerImpulse - old;
+                a.AngularVelocity -= a.InvInertia * lambda;
+                b.AngularVelocity += b.InvInertia * lambda;
+            }
+            {
+                float c = upper - _angle;
+                float bias = c > 0 ? c / h : 0;
+                float cdot = a.AngularVelocity - b.AngularVelocity;
+                float old = _upperImpulse;
+                _upperImpulse = MathF.Max(old - _axialMass * (cdot + bias), 0);
+                float lambda = _upperImpulse - old;
+                a.AngularVelocity += a.InvInertia * lambda;
+                b.AngularVelocity -= b.InvInertia * lambda;
+            }
+        }
+
+        var dv = b.PointVelocity(_rB) - a.PointVelocity(_rA);
+        var impulse = -SolverBody2D.Mul(_pointMass, dv);
+        _impulse += impulse;
+        a.ApplyImpulse(-impulse, _rA);
+        b.ApplyImpulse(impulse, _rB);
+    }
+
+    internal override bool SolvePosition(SolverBody2D[] bodies)
+    {
+        ref var a = ref bodies[_ia];
+        ref var b = ref bodies[_ib];
+        float angularError = 0;
+        if (_useLimits && a.InvInertia + b.InvInertia > 0)
+        {
+            float lower = _limits.Min * Angles.Deg2Rad, upper = _limits.Max * Angles.Deg2Rad;
+            float angle = b.Angle - a.Angle - _referenceAngle, c = 0;
+            if (upper - lower < 2 * AngularSlop) c = Math.Clamp(angle - lower, -MaxAngularCorrection, MaxAngularCorrection);
+            else if (angle < lower) c = Math.Clamp(angle - lower + AngularSlop, -MaxAngularCorrection, 0);
+            else if (angle > upper) c = Math.Clamp(angle - upper - AngularSlop, 0, MaxAngularCorrection);
+            float impulse = -c / (a.InvInertia + b.InvInertia);
+            a.Angle -= a.InvInertia * impulse;
+            b.Angle += b.InvInertia * impulse;
+            angularError = MathF.Abs(c);
+        }
+
+        var rA = a.Arm(ConnectedAnchor);
+        var rB = b.Arm(Anchor);
+        var error = b.Center + rB - a.Center - rA;
+        if (SolverBody2D.PointMass(a, b, rA, rB, out var mass))
+        {
+            var p = -SolverBody2D.Mul(mass, error);
+            a.ApplyPositionImpulse(-p, rA);
+            b.ApplyPositionImpulse(p, rB);
+        }
+        return error.Length() <= ContactSolver2D.LinearSlop && angularError <= AngularSlop;
+    }
+
+    internal override void StoreReaction()
+    {
+        _linearImpulse = _impulse;
+        _angularImpulse = _motorImpulse + _lowerImpulse - _upperImpulse;
+    }
+}

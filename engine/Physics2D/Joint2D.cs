@@ -1,0 +1,146 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// Base of the 2D joints. A joint sits on an object with a 2D body (one is added if missing) and ties it to
+/// its connected body, or to a point in the world when it has none. <see cref="Anchor"/> is in the own
+/// body's space; <see cref="ConnectedAnchor"/> in the connected body's space, or a world point. A joint
+/// pulled harder than <see cref="BreakForce"/> or twisted harder than <see cref="BreakTorque"/> in a step
+/// breaks: its object hears <c>OnJointBreak2D</c> and the joint is destroyed.
+/// </summary>
+public abstract class Joint2D : Component
+{
+    /// <summary>Joint angle errors under this are left alone (radians).</summary>
+    internal const float AngularSlop = 0.5f * Angles.Deg2Rad;
+    internal const float MaxLinearCorrection = 0.2f;
+    internal const float MaxAngularCorrection = 8f * Angles.Deg2Rad;
+
+    private Body2D? _connectedBody;
+    private Vector2 _anchor;
+    private Vector2 _connectedAnchor;
+    private bool _autoConfigureConnectedAnchor = true;
+    private bool _enableCollision;
+    private float _breakForce = float.PositiveInfinity;
+    private float _breakTorque = float.PositiveInfinity;
+
+    internal bool _inWorld;
+    internal bool _configured;
+    internal bool _broken;
+    internal int _ia;
+    internal int _ib;
+    internal Body2D? _own;
+    internal Vector2 _linearImpulse;
+    internal float _angularImpulse;
+    internal float _step = 0.02f;
+
+    /// <summary>The body this joint sits on.</summary>
+    public Body2D? Body => GetComponent<Body2D>();
+
+    /// <summary>The other body, or null to hold the own body to a point in the world.</summary>
+    public Body2D? ConnectedBody
+    {
+        get => _connectedBody;
+        set
+        {
+            if (ReferenceEquals(_connectedBody, value)) return;
+            _connectedBody = value;
+            Reconfigure();
+        }
+    }
+
+    public Vector2 Anchor
+    {
+        get => _anchor;
+        set
+        {
+            _anchor = value;
+            if (_autoConfigureConnectedAnchor) Reconfigure();
+        }
+    }
+
+    /// <summary>Setting it turns <see cref="AutoConfigureConnectedAnchor"/> off, so the given point holds.</summary>
+    public Vector2 ConnectedAnchor
+    {
+        get => _connectedAnchor;
+        set
+        {
+            _connectedAnchor = value;
+            _autoConfigureConnectedAnchor = false;
+        }
+    }
+
+    /// <summary>When on, the connected anchor is placed where the own anchor is when the joint takes hold.</summary>
+    public bool AutoConfigureConnectedAnchor
+    {
+        get => _autoConfigureConnectedAnchor;
+        set
+        {
+            _autoConfigureConnectedAnchor = value;
+            if (value) Reconfigure();
+        }
+    }
+
+    /// <summary>Whether the two bodies still collide with each other.</summary>
+    public bool EnableCollision { get => _enableCollision; set => _enableCollision = value; }
+
+    public float BreakForce { get => _breakForce; set => _breakForce = MathF.Max(0, value); }
+    public float BreakTorque { get => _breakTorque; set => _breakTorque = MathF.Max(0, value); }
+
+    /// <summary>The force the joint applied to the own body in the last step.</summary>
+    public Vector2 ReactionForce => _linearImpulse / _step;
+
+    /// <summary>The torque the joint applied to the own body in the last step.</summary>
+    public float ReactionTorque => _angularImpulse / _step;
+
+    protected override void OnCreate()
+    {
+        if (GetComponent<Body2D>() == null) GameObject.AddComponent<Body2D>();
+    }
+
+    protected override void OnEnable() => Game.Physics2D.Add(this);
+
+    protected override void OnDisable() => Game.Physics2D.Remove(this);
+
+    internal void Reconfigure()
+    {
+        _configured = false;
+        _linearImpulse = Vector2.Zero;
+        _angularImpulse = 0;
+        ResetImpulses();
+    }
+
+    /// <summary>Auto-set values from the bodies' current placement; called once before the joint first acts.</summary>
+    internal virtual void Configure(SolverBody2D[] bodies)
+    {
+        if (_autoConfigureConnectedAnchor) _connectedAnchor = bodies[_ia].LocalPoint(bodies[_ib].WorldPoint(_anchor));
+    }
+
+    internal abstract void ResetImpulses();
+
+    /// <summary>Readies the step's constants and applies last step's impulses.</summary>
+    internal abstract void Prepare(SolverBody2D[] bodies, float h);
+
+    internal abstract void SolveVelocity(SolverBody2D[] bodies, float h);
+
+    /// <summary>One position pass; true when the joint's error is within tolerance.</summary>
+    internal virtual bool SolvePosition(SolverBody2D[] bodies) => true;
+
+    /// <summary>Records the step's impulse on the own body for the reaction and the break test.</summary>
+    internal abstract void StoreReaction();
+
+    internal bool OverLimit(float h) =>
+        _linearImpulse.Length() > _breakForce * h || MathF.Abs(_angularImpulse) > _breakTorque * h;
+
+    internal bool ConnectedBodyLost => _connectedBody is not null && (_connectedBody._destroyed || !_connectedBody._inWorld);
+
+    // Soft spring terms for a constraint of effective mass m: how much the impulse softens and how fast the error closes.
+    internal static void Soft(float m, float frequency, float dampingRatio, float h, out float gamma, out float biasRate)
+    {
+        float omega = 2f * MathF.PI * frequency;
+        float k = m * omega * omega, c = 2f * m * dampingRatio * omega;
+        float g = h * (c + h * k);
+        gamma = g > 0 ? 1f / g : 0;
+        biasRate = h * k * gamma;
+    }
+}

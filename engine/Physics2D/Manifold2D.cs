@@ -1,0 +1,57 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>One point of a contact: the nearest surface points of both shapes and their signed gap.</summary>
+internal struct ManifoldPoint2D
+{
+    public Vector2 PointA;
+    public Vector2 PointB;
+    public float Separation;
+
+    /// <summary>Which features touch, so a point can be matched with last step's for warm starting.</summary>
+    public uint Id;
+}
+
+/// <summary>Up to two contact points between two shapes, with the normal pointing from A to B.</summary>
+internal struct Manifold2D
+{
+    /// <summary>Shapes this close are given contact points before they touch, so fast approaches are caught.</summary>
+    public const float Margin = 0.02f;
+
+    public int Count;
+    public Vector2 Normal;
+    public ManifoldPoint2D P0;
+    public ManifoldPoint2D P1;
+
+    public readonly float MinSeparation => Count == 0 ? float.MaxValue : Count == 1 ? P0.Separation : MathF.Min(P0.Separation, P1.Separation);
+
+    public void Add(Vector2 pointA, Vector2 pointB, float separation, uint id)
+    {
+        var p = new ManifoldPoint2D { PointA = pointA, PointB = pointB, Separation = separation, Id = id };
+        if (Count == 0) P0 = p;
+        else P1 = p;
+        Count++;
+    }
+
+    /// <summary>Swaps the roles of A and B.</summary>
+    public void Flip()
+    {
+        Normal = -Normal;
+        (P0.PointA, P0.PointB) = (P0.PointB, P0.PointA);
+        (P1.PointA, P1.PointB) = (P1.PointB, P1.PointA);
+    }
+
+    /// <summary>Finds the contact for any pair of shapes.</summary>
+    public static void Collide(in Shape2D a, in Shape2D b, out Manifold2D m)
+    {
+        if (a.IsCircle && b.IsCircle) CircleVsCircle.Collide(a, b, out m);
+        else if (b.IsCircle) PolygonVsCircle.Collide(a, b, out m);
+        else if (a.IsCircle)
+        {
+            PolygonVsCircle.Collide(b, a, out m);
+            m.Flip();
+        }
+        else PolygonVsPolygon.Collide(a, b, out m);
+    }
+}

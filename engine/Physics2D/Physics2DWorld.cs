@@ -1,0 +1,778 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// The 2D physics of a game (<see cref="Game.Physics2D"/>): gravity, the solver's iteration counts, which
+/// layers collide, colliders told to ignore each other, and the point, shape and ray queries. It steps once
+/// in every physics step of the game, after the components' <c>OnStep</c>. A step reads top to bottom:
+/// integrate forces, find pairs, make contacts, warm start, solve velocities, integrate positions, correct
+/// positions, write transforms, report callbacks. Everything runs in creation order, so the same scene and
+/// inputs give the same result.
+/// </summary>
+public sealed class Physics2DWorld
+{
+    /// <summary>A layer mask with every layer.</summary>
+    public const int AllLayers = -1;
+
+    /// <summary>Every layer but layer 2, which queries skip unless asked.</summary>
+    public const int DefaultRaycastLayers = ~(1 << 2);
+
+    private readonly Game _game;
+    private readonly List<Body2D> _bodies = new();
+    private readonly List<Collider2D> _colliders = new();
+    private readonly List<Joint2D> _joints = new();
+    private readonly List<Joint2D> _active = new();
+    private readonly List<Joint2D> _broken = new();
+    private readonly int[] _layerMasks = new int[32];
+    private readonly HashSet<long> _ignored = new();
+    private readonly HashSet<long> _noCollide = new();
+    private readonly Dictionary<long, int> _previousIndex = new();
+    private readonly BroadPhase2D _broadPhase = new();
+    private SolverBody2D[] _solver = new SolverBody2D[16];
+    private Shape2D[] _shapes = new Shape2D[16];
+    private Bounds2D[] _boxes = new Bounds2D[16];
+    private Contact2D[] _contacts = new Contact2D[16];
+    private Contact2D[] _previous = new Contact2D[16];
+    private int _contactCount, _previousCount;
+    internal bool _attachmentsDirty = true;
+    private long _nextId;
+    private int _velocityIterations = 8;
+    private int _positionIterations = 3;
+
+    internal Physics2DWorld(Game game)
+    {
+        _game = game;
+        Array.Fill(_layerMasks, AllLayers);
+        Stepper = new Physics2DStepper(this);
+    }
+
+    internal Physics2DStepper Stepper { get; }
+
+    /// <summary>The pull on every dynamic body, in units per second squared.</summary>
+    public Vector2 Gravity { get; set; } = new(0, -9.81f);
+
+    /// <summary>Velocity passes per step; more make stacks and chains stiffer.</summary>
+    public int VelocityIterations { get => _velocityIterations; set => _velocityIterations = Math.Max(1, value); }
+
+    /// <summary>Position passes per step that push overlaps apart and close joint gaps.</summary>
+    public int PositionIterations { get => _positionIterations; set => _positionIterations = Math.Max(0, value); }
+
+    /// <summary>Whether point, shape and ray queries find trigger colliders.</summary>
+    public bool QueriesHitTriggers { get; set; } = true;
+
+    /// <summary>Whether a ray starting inside a collider hits it at distance 0.</summary>
+    public bool QueriesStartInColliders { get; set; } = true;
+
+    // Layers and ignored pairs.
+
+    /// <summary>Sets whether colliders on two layers meet (both ways).</summary>
+    public void SetLayerCollision(int layerA, int layerB, bool collide)
+    {
+        if ((uint)layerA > 31 || (uint)layerB > 31)
+        {
+            _game.Log.Error($"Layer collision for unknown layers {layerA} and {layerB}");
+            return;
+        }
+        if (collide)
+        {
+            _layerMasks[layerA] |= 1 << layerB;
+            _layerMasks[layerB] |= 1 << layerA;
+        }
+        else
+        {
+            _layerMasks[layerA] &= ~(1 << layerB);
+            _layerMasks[layerB] &= ~(1 << layerA);
+        }
+    }
+
+    public bool GetLayerCollision(int layerA, int layerB) =>
+        (uint)layerA <= 31 && (uint)layerB <= 31 && (_layerMasks[layerA] & 1 << layerB) != 0;
+
+    /// <summary>The layers a layer collides with, as a mask.</summary>
+    public int GetLayerCollisionMask(int layer) => (uint)layer <= 31 ? _layerMasks[layer] : 0;
+
+    /// <summary>Makes two colliders pass through each other (and stop reporting each other), or meet again.</summary>
+    public void IgnoreCollision(Collider2D a, Collider2D b, bool ignore = true)
+    {
+        if (a is null || b is null)
+        {
+            _game.Log.Error("IgnoreCollision needs two colliders");
+            return;
+        }
+        long key = PairKey(a.Id, b.Id);
+        if (ignore) _ignored.Add(key);
+        else _ignored.Remove(key);
+    }
+
+    public bool GetIgnoreCollision(Collider2D a, Collider2D b) => _ignored.Contains(PairKey(a.Id, b.Id));
+
+    // Queries.
+
+    /// <summary>The first collider (in creation order) holding the point, or null.</summary>
+    public Collider2D? OverlapPoint(Vector2 point, int layerMask = DefaultRaycastLayers, float minDepth = float.NegativeInfinity, float maxDepth = float.PositiveInfinity)
+    {
+        foreach (var c in _colliders)
+            if (Queryable(c, layerMask, minDepth, maxDepth) && c.WorldShapeNow().Contains(point)) return c;
+        return null;
+    }
+
+    /// <summary>Every collider holding the point, in creation order, added to the list; returns how many.</summary>
+    public int OverlapPointAll(Vector2 point, List<Collider2D> results, int layerMask = DefaultRaycastLayers, float minDepth = float.NegativeInfinity, float maxDepth = float.PositiveInfinity)
+    {
+        results.Clear();
+        foreach (var c in _colliders)
+            if (Queryable(c, layerMask, minDepth, maxDepth) && c.WorldShapeNow().Contains(point)) results.Add(c);
+        return results.Count;
+    }
+
+    public Collider2D[] OverlapPointAll(Vector2 point, int layerMask = DefaultRaycastLayers, float minDepth = float.NegativeInfinity, float maxDepth = float.PositiveInfinity)
+    {
+        var list = new List<Collider2D>();
+        OverlapPointAll(point, list, layerMask, minDepth, maxDepth);
+        return list.ToArray();
+    }
+
+    /// <summary>The first collider overlapping a circle, or null.</summary>
+    public Collider2D? OverlapCircle(Vector2 center, float radius, int layerMask = DefaultRaycastLayers) =>
+        FirstOverlap(Shape2D.Circle(center, MathF.Max(0, radius)), layerMask);
+
+    public Collider2D[] OverlapCircleAll(Vector2 center, float radius, int layerMask = DefaultRaycastLayers) =>
+        AllOverlaps(Shape2D.Circle(center, MathF.Max(0, radius)), layerMask);
+
+    /// <summary>The first collider overlapping a box turned by an angle in degrees, or null.</summary>
+    public Collider2D? OverlapBox(Vector2 center, Vector2 size, float angle = 0, int layerMask = DefaultRaycastLayers) =>
+        FirstOverlap(Box(center, size, angle), layerMask);
+
+    public Collider2D[] OverlapBoxAll(Vector2 center, Vector2 size, float angle = 0, int layerMask = DefaultRaycastLayers) =>
+        AllOverlaps(Box(center, size, angle), layerMask);
+
+    /// <summary>
+    /// The nearest collider along a ray. A zero direction tests the origin alone; a ray starting inside a
+    /// collider hits it at distance 0.
+    /// </summary>
+    public RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers,
+        float minDepth = float.NegativeInfinity, float maxDepth = float.PositiveInfinity)
+    {
+        RaycastHit2D best = default;
+        foreach (var c in _colliders)
+        {
+            if (!Queryable(c, layerMask, minDepth, maxDepth)) continue;
+            if (CastOne(c, origin, direction, distance, out var hit) && (!best || hit.Distance < best.Distance)) best = hit;
+        }
+        return best;
+    }
+
+    /// <summary>Every collider along a ray, nearest first (ties in creation order).</summary>
+    public RaycastHit2D[] RaycastAll(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers,
+        float minDepth = float.NegativeInfinity, float maxDepth = float.PositiveInfinity)
+    {
+        var hits = new List<RaycastHit2D>();
+        foreach (var c in _colliders)
+            if (Queryable(c, layerMask, minDepth, maxDepth) && CastOne(c, origin, direction, distance, out var hit)) hits.Add(hit);
+        return hits.OrderBy(h => h.Distance).ToArray();
+    }
+
+    /// <summary>The bodies in the world, in the order they joined it.</summary>
+    public IReadOnlyList<Body2D> Bodies => _bodies;
+
+    /// <summary>The colliders in the world, in the order they joined it.</summary>
+    public IReadOnlyList<Collider2D> Colliders => _colliders;
+
+    /// <summary>The joints in the world, in the order they joined it.</summary>
+    public IReadOnlyList<Joint2D> Joints => _joints;
+
+    // Membership.
+
+    internal long NextId() => ++_nextId;
+
+    internal void Add(Body2D b)
+    {
+        if (b._inWorld) return;
+        _ = b.Id;
+        b.ReadTransform();
+        b._inWorld = true;
+        b._massDirty = true;
+        _bodies.Add(b);
+        _attachmentsDirty = true;
+    }
+
+    internal void Remove(Body2D b)
+    {
+        if (!b._inWorld) return;
+        b._inWorld = false;
+        _bodies.Remove(b);
+        foreach (var c in b._colliders) c._body = null;
+        b._colliders.Clear();
+        _attachmentsDirty = true;
+    }
+
+    internal void Add(Collider2D c)
+    {
+        if (c._inWorld) return;
+        _ = c.Id;
+        c._inWorld = true;
+        _colliders.Add(c);
+        _attachmentsDirty = true;
+    }
+
+    internal void Remove(Collider2D c)
+    {
+        if (!c._inWorld) return;
+        c._inWorld = false;
+        _colliders.Remove(c);
+        c._body?._colliders.Remove(c);
+        c._body?.MarkMassDirty();
+        _attachmentsDirty = true;
+    }
+
+    internal void Add(Joint2D j)
+    {
+        if (j._inWorld || j._broken) return;
+        j._inWorld = true;
+        j._configured = false;
+        _joints.Add(j);
+    }
+
+    internal void Remove(Joint2D j)
+    {
+        if (!j._inWorld) return;
+        j._inWorld = false;
+        _joints.Remove(j);
+    }
+
+    private void RefreshAttachments()
+    {
+        _attachmentsDirty = false;
+        foreach (var b in _bodies)
+        {
+            b._colliders.Clear();
+            b._massDirty = true;
+        }
+        foreach (var c in _colliders)
+        {
+            c._body = c.FindBody();
+            c._body?._colliders.Add(c);
+        }
+    }
+
+    // The step.
+
+    internal void Step(float h)
+    {
+        if (h <= 0) return;
+        if (_attachmentsDirty) RefreshAttachments();
+        LoadBodies(h);
+        IntegrateForces(h);
+        UpdateShapes();
+        _broadPhase.FindPairs(_boxes.AsSpan(0, _colliders.Count));
+        MakeContacts();
+        var contacts = _contacts.AsSpan(0, _contactCount);
+        PrepareJoints(h);
+        ContactSolver2D.Prepare(contacts, _solver, h);
+        ContactSolver2D.WarmStart(contacts, _solver);
+        for (int i = 0; i < _velocityIterations; i++)
+        {
+            foreach (var j in _active) j.SolveVelocity(_solver, h);
+            ContactSolver2D.SolveVelocities(contacts, _solver);
+        }
+        TestBreaks(h);
+        IntegratePositions(h);
+        for (int i = 0; i < _positionIterations; i++)
+        {
+            bool contactsDone = ContactSolver2D.SolvePositions(contacts, _solver);
+            bool jointsDone = true;
+            foreach (var j in _active)
+                if (!j._broken) jointsDone &= j.SolvePosition(_solver);
+            if (contactsDone && jointsDone) break;
+        }
+        StoreBodies();
+        Report();
+    }
+
+    private void LoadBodies(float h)
+    {
+        int n = _bodies.Count;
+        Grow(ref _solver, n + 1);
+        _solver[0] = default;
+        for (int i = 0; i < n; i++)
+        {
+            var b = _bodies[i];
+            b._slot = i + 1;
+            if (b.MovedByGame()) b.ReadTransform();
+            b.RefreshMass();
+            ref var s = ref _solver[i + 1];
+            s.LocalCenter = b._localCenter;
+            s.Angle = b._angle;
+            s.Center = b._position + Math2D.Rotate(b._localCenter, MathF.Cos(b._angle), MathF.Sin(b._angle));
+            s.InvMass = b.InverseMassVector();
+            s.InvInertia = b.InverseInertia();
+            s.Mass = b._massNow;
+            if (b.BodyType == BodyType2D.Static)
+            {
+                s.Velocity = Vector2.Zero;
+                s.AngularVelocity = 0;
+                continue;
+            }
+            s.Velocity = b.Velocity;
+            s.AngularVelocity = b.AngularVelocity * Angles.Deg2Rad;
+            var frozen = b.Constraints;
+            if ((frozen & BodyConstraints2D.FreezePositionX) != 0) s.Velocity.X = 0;
+            if ((frozen & BodyConstraints2D.FreezePositionY) != 0) s.Velocity.Y = 0;
+            if ((frozen & BodyConstraints2D.FreezeRotation) != 0) s.AngularVelocity = 0;
+            // A move asked for this step becomes the velocity that gets there.
+            if (b._moveTarget is { } target) s.Velocity = (target - b._position) / h;
+            if (b._rotateTarget is { } turn) s.AngularVelocity = Angles.DeltaAngle(b._angle * Angles.Rad2Deg, turn) * Angles.Deg2Rad / h;
+        }
+    }
+
+    private void IntegrateForces(float h)
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            if (b.BodyType != BodyType2D.Dynamic) continue;
+            ref var s = ref _solver[i + 1];
+            if (b._moveTarget is null)
+            {
+                var pull = Gravity * b.GravityScale + b._force / b._massNow;
+                s.Velocity += h * new Vector2(s.InvMass.X > 0 ? pull.X : 0, s.InvMass.Y > 0 ? pull.Y : 0);
+                s.Velocity *= 1f / (1f + h * b.Drag);
+            }
+            if (b._rotateTarget is null)
+            {
+                s.AngularVelocity += h * s.InvInertia * b._torque;
+                s.AngularVelocity *= 1f / (1f + h * b.AngularDrag);
+            }
+            b._force = Vector2.Zero;
+            b._torque = 0;
+        }
+    }
+
+    private void UpdateShapes()
+    {
+        int n = _colliders.Count;
+        Grow(ref _shapes, n);
+        Grow(ref _boxes, n);
+        for (int i = 0; i < n; i++)
+        {
+            var c = _colliders[i];
+            Shape2D shape;
+            if (c._body is { } b)
+            {
+                ref var s = ref _solver[b._slot];
+                var origin = s.Center - Math2D.Rotate(s.LocalCenter, s.Cos, s.Sin);
+                shape = c.BodyShape().Transformed(origin, s.Cos, s.Sin);
+            }
+            else shape = c.WorldShapeNow();
+            c._worldShape = shape;
+            _shapes[i] = shape;
+            var box = shape.Bounds();
+            var m = new Vector2(Manifold2D.Margin);
+            _boxes[i] = new Bounds2D(box.Min - m, box.Max + m);
+        }
+    }
+
+    private void MakeContacts()
+    {
+        (_contacts, _previous) = (_previous, _contacts);
+        _previousCount = _contactCount;
+        _contactCount = 0;
+        _previousIndex.Clear();
+        for (int k = 0; k < _previousCount; k++)
+        {
+            _previous[k].Seen = false;
+            _previousIndex[_previous[k].Key] = k;
+        }
+
+        _noCollide.Clear();
+        foreach (var j in _joints)
+        {
+            if (j.EnableCollision || j.ConnectedBody is not { } other) continue;
+            var own = j.GetComponent<Body2D>();
+            if (own != null) _noCollide.Add(PairKey(own.Id, other.Id));
+        }
+
+        foreach (long pair in _broadPhase.Pairs)
+        {
+            var c1 = _colliders[(int)(pair >> 32)];
+            var c2 = _colliders[(int)(pair & 0xffffffff)];
+            if (!ShouldMeet(c1, c2)) continue;
+            bool firstIsA = c1.Id < c2.Id;
+            var a = firstIsA ? c1 : c2;
+            var b = firstIsA ? c2 : c1;
+            int ia = (int)(firstIsA ? pair >> 32 : pair & 0xffffffff), ib = (int)(firstIsA ? pair & 0xffffffff : pair >> 32);
+            Manifold2D.Collide(_shapes[ia], _shapes[ib], out var m);
+            if (m.Count == 0) continue;
+
+            Grow(ref _contacts, _contactCount + 1);
+            ref var c = ref _contacts[_contactCount++];
+            c = default;
+            c.Key = PairKey(a.Id, b.Id);
+            c.A = a;
+            c.B = b;
+            c.BodyA = a._body?._slot ?? 0;
+            c.BodyB = b._body?._slot ?? 0;
+            c.Manifold = m;
+            c.Trigger = a.IsTrigger || b.IsTrigger;
+            c.Touching = c.Trigger ? m.MinSeparation < 0 : m.MinSeparation <= ContactSolver2D.LinearSlop;
+            c.Solid = !c.Trigger && (IsDynamic(a) || IsDynamic(b));
+            c.Friction = MathF.Sqrt(a.Friction * b.Friction);
+            c.Restitution = MathF.Max(a.Bounciness, b.Bounciness);
+            ref var sa = ref _solver[c.BodyA];
+            ref var sb = ref _solver[c.BodyB];
+            var mid = (m.P0.PointA + m.P0.PointB) * 0.5f;
+            c.RelativeVelocity = sb.PointVelocity(mid - sb.Center) - sa.PointVelocity(mid - sa.Center);
+
+            if (_previousIndex.TryGetValue(c.Key, out int k))
+            {
+                ref var old = ref _previous[k];
+                c.WasTouching = old.Touching;
+                // A contact seen before it touched keeps the speed of the approach for the enter record.
+                if (!old.Touching) c.RelativeVelocity = old.RelativeVelocity;
+                if (c.Touching) old.Seen = true;
+                if (c.Solid && old.Solid) CarryImpulses(ref c, ref old);
+            }
+        }
+    }
+
+    private static void CarryImpulses(ref Contact2D c, ref Contact2D old)
+    {
+        for (int i = 0; i < c.Manifold.Count; i++)
+        {
+            uint id = i == 0 ? c.Manifold.P0.Id : c.Manifold.P1.Id;
+            ref var s = ref i == 0 ? ref c.S0 : ref c.S1;
+            for (int j = 0; j < old.Manifold.Count; j++)
+            {
+                uint oldId = j == 0 ? old.Manifold.P0.Id : old.Manifold.P1.Id;
+                if (oldId != id) continue;
+                ref var o = ref j == 0 ? ref old.S0 : ref old.S1;
+                s.NormalImpulse = o.NormalImpulse;
+                s.TangentImpulse = o.TangentImpulse;
+                break;
+            }
+        }
+    }
+
+    private bool ShouldMeet(Collider2D a, Collider2D b)
+    {
+        var ba = a._body;
+        var bb = b._body;
+        if (ba != null && ReferenceEquals(ba, bb)) return false;
+        bool trigger = a.IsTrigger || b.IsTrigger;
+        bool movingA = ba != null && ba.BodyType != BodyType2D.Static, movingB = bb != null && bb.BodyType != BodyType2D.Static;
+        if (!movingA && !movingB) return false;
+        // Solid contacts need a dynamic body; kinematic and static shapes pass through each other.
+        if (!trigger && !IsDynamic(a) && !IsDynamic(b)) return false;
+        if ((_layerMasks[a.GameObject.Layer] & 1 << b.GameObject.Layer) == 0) return false;
+        if (_ignored.Count > 0 && _ignored.Contains(PairKey(a.Id, b.Id))) return false;
+        if (ba != null && bb != null && _noCollide.Count > 0 && _noCollide.Contains(PairKey(ba.Id, bb.Id))) return false;
+        return true;
+    }
+
+    private static bool IsDynamic(Collider2D c) => c._body is { } b && b.BodyType == BodyType2D.Dynamic;
+
+    private void PrepareJoints(float h)
+    {
+        _active.Clear();
+        foreach (var j in _joints)
+        {
+            if (j._broken) continue;
+            var own = j.GetComponent<Body2D>();
+            if (own == null || !own._inWorld || j.ConnectedBodyLost) continue;
+            var other = j.ConnectedBody;
+            if (ReferenceEquals(other, own)) continue;
+            j._own = own;
+            j._ib = own._slot;
+            j._ia = other?._slot ?? 0;
+            j._step = h;
+            if (!j._configured)
+            {
+                j._configured = true;
+                j.Configure(_solver);
+            }
+            _active.Add(j);
+        }
+        foreach (var j in _active) j.Prepare(_solver, h);
+    }
+
+    private void TestBreaks(float h)
+    {
+        foreach (var j in _active)
+        {
+            j.StoreReaction();
+            if (j.OverLimit(h))
+            {
+                j._broken = true;
+                _broken.Add(j);
+            }
+        }
+    }
+
+    private void IntegratePositions(float h)
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            if (b.BodyType == BodyType2D.Static) continue;
+            ref var s = ref _solver[i + 1];
+            // Cap a step's travel, so one bad push cannot throw a body out of the world.
+            var move = h * s.Velocity;
+            if (move.LengthSquared() > 4f && b._moveTarget is null) s.Velocity *= 2f / move.Length();
+            float turn = h * s.AngularVelocity;
+            if (MathF.Abs(turn) > MathF.PI / 2 && b._rotateTarget is null) s.AngularVelocity *= MathF.PI / 2 / MathF.Abs(turn);
+            s.Center += h * s.Velocity;
+            s.Angle += h * s.AngularVelocity;
+        }
+    }
+
+    private void StoreBodies()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            if (b.BodyType == BodyType2D.Static) continue;
+            ref var s = ref _solver[i + 1];
+            b._angle = s.Angle;
+            b._position = s.Center - Math2D.Rotate(s.LocalCenter, s.Cos, s.Sin);
+            if (b.BodyType == BodyType2D.Dynamic && b._moveTarget is null && b._rotateTarget is null)
+            {
+                b.Velocity = s.Velocity;
+                b.AngularVelocity = s.AngularVelocity * Angles.Rad2Deg;
+            }
+            else if (b.BodyType == BodyType2D.Dynamic)
+            {
+                if (b._moveTarget is null) b.Velocity = s.Velocity;
+                if (b._rotateTarget is null) b.AngularVelocity = s.AngularVelocity * Angles.Rad2Deg;
+            }
+            b._moveTarget = null;
+            b._rotateTarget = null;
+            b.WriteTransform();
+        }
+    }
+
+    // Callbacks.
+
+    private enum Phase { Enter, Stay, Exit }
+
+    private void Report()
+    {
+        for (int k = 0; k < _previousCount; k++)
+        {
+            ref var p = ref _previous[k];
+            if (p.Touching && !p.Seen) Send(ref p, Phase.Exit);
+        }
+        for (int k = 0; k < _contactCount; k++)
+        {
+            ref var c = ref _contacts[k];
+            if (c.Touching) Send(ref c, c.WasTouching ? Phase.Stay : Phase.Enter);
+        }
+        if (_broken.Count > 0)
+        {
+            foreach (var j in _broken)
+            {
+                Remove(j);
+                var go = j._owner;
+                if (go != null && go.ActiveInHierarchy) Deliver(go, j);
+                _game.Destroy(j);
+            }
+            _broken.Clear();
+        }
+    }
+
+    private void Send(ref Contact2D c, Phase phase)
+    {
+        if (c.Trigger)
+        {
+            DeliverSides(c.A, c.B, phase, null);
+            DeliverSides(c.B, c.A, phase, null);
+            return;
+        }
+        DeliverSides(c.A, c.B, phase, null, ref c, true);
+        DeliverSides(c.B, c.A, phase, null, ref c, false);
+    }
+
+    private void DeliverSides(Collider2D self, Collider2D other, Phase phase, Collision2D? record)
+    {
+        var go = self._owner;
+        if (go == null || !go.ActiveInHierarchy) return;
+        DeliverTrigger(go, other, phase);
+        var bodyObject = self._body?._owner;
+        if (bodyObject != null && bodyObject != go && bodyObject.ActiveInHierarchy) DeliverTrigger(bodyObject, other, phase);
+    }
+
+    private void DeliverSides(Collider2D self, Collider2D other, Phase phase, Collision2D? record, ref Contact2D c, bool selfIsA)
+    {
+        var go = self._owner;
+        if (go == null || !go.ActiveInHierarchy) return;
+        var bodyObject = self._body?._owner;
+        if (bodyObject != null && (bodyObject == go || !bodyObject.ActiveInHierarchy)) bodyObject = null;
+        if (!Listens(go) && (bodyObject == null || !Listens(bodyObject))) return;
+        record = MakeRecord(ref c, selfIsA, phase);
+        DeliverCollision(go, record, phase);
+        if (bodyObject != null) DeliverCollision(bodyObject, record, phase);
+    }
+
+    private static bool Listens(GameObject go)
+    {
+        var list = go._components;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i]._kind.Contacts2D) return true;
+        return false;
+    }
+
+    private static Collision2D MakeRecord(ref Contact2D c, bool selfIsA, Phase phase)
+    {
+        var self = selfIsA ? c.A : c.B;
+        var other = selfIsA ? c.B : c.A;
+        var points = Array.Empty<ContactPoint2D>();
+        if (phase != Phase.Exit)
+        {
+            // The normal points from the other collider toward the hearing one.
+            var n = selfIsA ? -c.Manifold.Normal : c.Manifold.Normal;
+            points = new ContactPoint2D[c.Manifold.Count];
+            for (int i = 0; i < points.Length; i++)
+            {
+                var p = i == 0 ? c.Manifold.P0 : c.Manifold.P1;
+                var s = i == 0 ? c.S0 : c.S1;
+                points[i] = new ContactPoint2D((p.PointA + p.PointB) * 0.5f, n, p.Separation, s.NormalImpulse, s.TangentImpulse, other, self);
+            }
+        }
+        return new Collision2D(other, self, selfIsA ? c.RelativeVelocity : -c.RelativeVelocity, points);
+    }
+
+    private void DeliverTrigger(GameObject go, Collider2D other, Phase phase)
+    {
+        var list = go._components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var comp = list[i];
+            if (!comp._kind.Contacts2D || !comp._created || !comp.IsActiveAndEnabled) continue;
+            try
+            {
+                switch (phase)
+                {
+                    case Phase.Enter: comp.CallTriggerEnter2D(other); break;
+                    case Phase.Stay: comp.CallTriggerStay2D(other); break;
+                    default: comp.CallTriggerExit2D(other); break;
+                }
+            }
+            catch (Exception e)
+            {
+                _game.ReportFailure(comp, "OnTrigger" + phase + "2D", e);
+            }
+        }
+    }
+
+    private void DeliverCollision(GameObject go, Collision2D record, Phase phase)
+    {
+        var list = go._components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var comp = list[i];
+            if (!comp._kind.Contacts2D || !comp._created || !comp.IsActiveAndEnabled) continue;
+            try
+            {
+                switch (phase)
+                {
+                    case Phase.Enter: comp.CallCollisionEnter2D(record); break;
+                    case Phase.Stay: comp.CallCollisionStay2D(record); break;
+                    default: comp.CallCollisionExit2D(record); break;
+                }
+            }
+            catch (Exception e)
+            {
+                _game.ReportFailure(comp, "OnCollision" + phase + "2D", e);
+            }
+        }
+    }
+
+    private void Deliver(GameObject go, Joint2D joint)
+    {
+        var list = go._components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var comp = list[i];
+            if (!comp._kind.Contacts2D || !comp._created || !comp.IsActiveAndEnabled) continue;
+            try { comp.CallJointBreak2D(joint); }
+            catch (Exception e) { _game.ReportFailure(comp, "OnJointBreak2D", e); }
+        }
+    }
+
+    // Helpers.
+
+    internal static long PairKey(long a, long b) => a < b ? a << 32 | (uint)b : b << 32 | (uint)a;
+
+    /// <summary>The turn about the view axis of a rotation, in radians.</summary>
+    internal static float AngleOf(Quaternion q)
+    {
+        if (MathF.Abs(q.X) < 1e-6f && MathF.Abs(q.Y) < 1e-6f) return 2f * MathF.Atan2(q.Z, q.W);
+        return Angles.ToEuler(q).Z * Angles.Deg2Rad;
+    }
+
+    private bool Queryable(Collider2D c, int layerMask, float minDepth, float maxDepth)
+    {
+        if (c.IsTrigger && !QueriesHitTriggers) return false;
+        if ((layerMask & 1 << c.GameObject.Layer) == 0) return false;
+        float z = c.Transform.Position.Z;
+        return z >= minDepth && z <= maxDepth;
+    }
+
+    private Collider2D? FirstOverlap(in Shape2D query, int layerMask)
+    {
+        foreach (var c in _colliders)
+            if (Queryable(c, layerMask, float.NegativeInfinity, float.PositiveInfinity) && Overlaps(query, c)) return c;
+        return null;
+    }
+
+    private Collider2D[] AllOverlaps(in Shape2D query, int layerMask)
+    {
+        var list = new List<Collider2D>();
+        foreach (var c in _colliders)
+            if (Queryable(c, layerMask, float.NegativeInfinity, float.PositiveInfinity) && Overlaps(query, c)) list.Add(c);
+        return list.ToArray();
+    }
+
+    private static bool Overlaps(in Shape2D query, Collider2D c)
+    {
+        var shape = c.WorldShapeNow();
+        Manifold2D.Collide(query, shape, out var m);
+        return m.Count > 0 && m.MinSeparation <= 0;
+    }
+
+    private static Shape2D Box(Vector2 center, Vector2 size, float angle)
+    {
+        var h = Vector2.Abs(size) * 0.5f;
+        Span<Vector2> p = stackalloc Vector2[4];
+        p[0] = new Vector2(-h.X, -h.Y);
+        p[1] = new Vector2(h.X, -h.Y);
+        p[2] = new Vector2(h.X, h.Y);
+        p[3] = new Vector2(-h.X, h.Y);
+        float r = angle * Angles.Deg2Rad;
+        return Shape2D.Polygon(p, 0).Transformed(center, MathF.Cos(r), MathF.Sin(r));
+    }
+
+    private bool CastOne(Collider2D c, Vector2 origin, Vector2 direction, float distance, out RaycastHit2D hit)
+    {
+        hit = default;
+        var shape = c.WorldShapeNow();
+        float len = direction.Length();
+        if (shape.Contains(origin))
+        {
+            if (!QueriesStartInColliders) return false;
+            hit = new RaycastHit2D(c, origin, len > 0 ? -direction / len : Vector2.Zero, 0, 0);
+            return true;
+        }
+        if (len <= 1e-12f) return false;
+        var dir = direction / len;
+        if (!ShapeRaycast.Cast(shape, origin, dir, distance, out float d, out var n)) return false;
+        hit = new RaycastHit2D(c, origin + dir * d, n, d, float.IsPositiveInfinity(distance) ? 0 : d / distance);
+        return true;
+    }
+
+    private static void Grow<T>(ref T[] array, int size)
+    {
+        if (size <= array.Length) return;
+        Array.Resize(ref array, Math.Max(size, array.Length * 2));
+    }
+}

@@ -1,0 +1,184 @@
+namespace Engine.Tests;
+
+public class Physics2DBodyTests : IDisposable
+{
+    private readonly TestWorld _w = Physics2DKit.World();
+
+    public void Dispose() => _w.Dispose();
+
+    [Theory]
+    [InlineData(0f, 1f, 0f)]
+    [InlineData(1f, 1f, 0f)]
+    [InlineData(2.5f, 0f, 0f)]
+    [InlineData(0f, 0f, 3f)]
+    [InlineData(0.5f, 2f, 1f)]
+    public void DragAndGravityScaleFollowTheirFormulas(float drag, float gravityScale, float angularDrag)
+    {
+        var body = Physics2DKit.Ball(_w, "Ball", new Vector2(0, 100));
+        body.Drag = drag;
+        body.GravityScale = gravityScale;
+        body.AngularDrag = angularDrag;
+        body.Velocity = new Vector2(10, 0);
+        body.AngularVelocity = 90;
+
+        _w.Steps(50);
+
+        // Each step: v += g·scale·dt, then v *= 1 / (1 + drag·dt); positions move by the new velocity.
+        double vx = 10, vy = 0, y = 100, w = 90;
+        for (int i = 0; i < 50; i++)
+        {
+            vy = (vy - 9.81 * gravityScale * 0.02) / (1 + drag * 0.02);
+            vx /= 1 + drag * 0.02;
+            w /= 1 + angularDrag * 0.02;
+            y += vy * 0.02;
+        }
+        Assert.Equal(vx, body.Velocity.X, 1e-3);
+        Assert.Equal(vy, body.Velocity.Y, 1e-3);
+        Assert.Equal(y, body.Position.Y, 1e-3);
+        Assert.Equal(w, body.AngularVelocity, 1e-2);
+    }
+
+    [Fact]
+    public void ForcesAndImpulsesChangeMotionByMass()
+    {
+        var body = Physics2DKit.Box(_w, "Box", Vector2.Zero);
+        body.GravityScale = 0;
+        body.AngularDrag = 0;
+        body.Mass = 2;
+
+        body.AddForce(new Vector2(1, 0), ForceMode2D.Impulse);
+        Assert.Equal(0.5f, body.Velocity.X, 1e-5f);
+        body.AddForce(new Vector2(100, 0));
+        _w.Steps(1);
+        Assert.Equal(0.5f + 100 / 2f * 0.02f, body.Velocity.X, 1e-4f);
+
+        // A unit box of mass 2 has inertia 2 / 6; a push at its top edge turns it clockwise.
+        body.AddForceAtPosition(new Vector2(1, 0), body.Position + new Vector2(0, 0.5f), ForceMode2D.Impulse);
+        Assert.Equal(-0.5f / (2f / 6f) * Angles.Rad2Deg, body.AngularVelocity, 0.01f);
+        Assert.Equal(2f / 6f, body.Inertia, 1e-4f);
+    }
+
+    [Theory]
+    [InlineData(BodyConstraints2D.FreezePositionX)]
+    [InlineData(BodyConstraints2D.FreezePositionY)]
+    [InlineData(BodyConstraints2D.FreezeRotation)]
+    [InlineData(BodyConstraints2D.FreezePosition)]
+    [InlineData(BodyConstraints2D.FreezeAll)]
+    public void FrozenAxesDoNotMoveWhateverPushes(BodyConstraints2D frozen)
+    {
+        Physics2DKit.Ground(_w);
+        // A box dropped on its corner would topple and slide; a sideways shove moves it too.
+        var box = Physics2DKit.Box(_w, "Box", new Vector2(0, 2), angle: 30);
+        box.Constraints = frozen;
+        box.Velocity = new Vector2(3, 0);
+
+        _w.Steps(100);
+
+        if ((frozen & BodyConstraints2D.FreezePositionX) != 0) Assert.Equal(0f, box.Position.X);
+        else Assert.NotEqual(0f, box.Position.X);
+        if ((frozen & BodyConstraints2D.FreezePositionY) != 0) Assert.Equal(2f, box.Position.Y);
+        else Assert.True(box.Position.Y < 1.3f);
+        if ((frozen & BodyConstraints2D.FreezeRotation) != 0) Assert.Equal(30f, box.Rotation, 0.001f);
+        else if ((frozen & BodyConstraints2D.FreezePositionY) == 0) Assert.NotEqual(30f, box.Rotation, 0.5f);
+    }
+
+    [Fact]
+    public void AKinematicBodyMovesToMovePositionInOneStepAndThenKeepsItsVelocity()
+    {
+        var body = Physics2DKit.Box(_w, "Lift", Vector2.Zero);
+        body.IsKinematic = true;
+        body.Velocity = new Vector2(0, 1);
+
+        body.MovePosition(new Vector2(3, 0));
+        body.MoveRotation(90);
+        _w.Steps(1);
+        Assert.Equal(new Vector2(3, 0), body.Position);
+        Assert.Equal(90f, body.Rotation, 0.01f);
+        Assert.Equal(90f, body.Transform.EulerAngles.Z, 0.01f);
+
+        _w.Steps(50);
+        Assert.Equal(3f, body.Position.X, 1e-4f);
+        Assert.Equal(1f, body.Position.Y, 1e-3f);
+    }
+
+    [Fact]
+    public void GameCodeMovingTheTransformTeleportsTheBody()
+    {
+        var body = Physics2DKit.Ball(_w, "Ball", Vector2.Zero);
+        _w.Steps(10);
+
+        body.Transform.Position = new Vector3(5, 5, 2);
+        body.Transform.Rotation = Angles.AboutZ(45);
+        _w.Steps(1);
+
+        Assert.Equal(5f, body.Position.X, 1e-4f);
+        Assert.True(body.Position.Y < 5 && body.Position.Y > 4.9f);
+        Assert.Equal(2f, body.Transform.Position.Z);
+        Assert.Equal(45f, body.Rotation, 0.01f);
+    }
+
+    [Fact]
+    public void MassComesFromShapesOnlyWhenAskedAndTheCentreOfMassCanBeSet()
+    {
+        var body = Physics2DKit.Box(_w, "Box", Vector2.Zero, new Vector2(2, 1));
+        Assert.Equal(1f, body.Mass);
+        body.UseAutoMass = true;
+        body.GetComponent<BoxCollider2D>()!.Density = 3;
+        Assert.Equal(6f, body.Mass, 1e-4f);
+        Assert.Equal(6f * 5f / 12f, body.Inertia, 1e-3f);
+
+        body.GravityScale = 0;
+        body.CenterOfMass = new Vector2(1, 0);
+        body.AddForce(new Vector2(0, 6), ForceMode2D.Impulse);
+        Assert.Equal(new Vector2(1, 0), body.WorldCenterOfMass);
+        _w.Steps(1);
+        Assert.Equal(1f, body.Velocity.Y, 1e-4f);
+        Assert.Equal(0f, body.AngularVelocity, 1e-4f);
+    }
+
+    [Fact]
+    public void ASceneFileSetsBodiesCollidersAndJointsByFieldName()
+    {
+        using var w = TestWorld.Load("physics2d-hinge");
+        w.FrameTime = 0.02f;
+        var lamp = w.Get<Body2D>("Lamp");
+        var hinge = w.Get<HingeJoint2D>("Lamp");
+
+        w.Steps(100);
+
+        Assert.Equal(2f, lamp.Mass);
+        Assert.Equal(Interpolation2D.Interpolate, lamp.Interpolation);
+        Assert.Same(w.Get<Body2D>("Post"), hinge.ConnectedBody);
+        Assert.Equal(1f, Vector2.Distance(lamp.Position, new Vector2(0, 3)), 0.01f);
+        Assert.InRange(hinge.JointAngle, -46f, 46f);
+        Assert.Equal(0.2f, w.Get<CircleCollider2D>("Lamp").Radius);
+        Assert.Equal(8, w.Find("Ground").Layer);
+    }
+
+    [Fact]
+    public void TheSameSceneRunTwiceGivesBitIdenticalResults()
+    {
+        static float[] Run()
+        {
+            using var w = Physics2DKit.World();
+            Physics2DKit.Ground(w);
+            var bodies = new List<Body2D>();
+            for (int i = 0; i < 30; i++)
+            {
+                var p = new Vector2((i % 6) * 0.9f - 2.5f, 1 + i * 0.7f);
+                bodies.Add(i % 3 == 0 ? Physics2DKit.Ball(w, "B" + i, p, 0.4f)
+                    : i % 3 == 1 ? Physics2DKit.Box(w, "B" + i, p, angle: i * 7)
+                    : Physics2DKit.Capsule(w, "B" + i, p, new Vector2(0.4f, 1.1f)));
+            }
+            var hinge = bodies[4].GameObject.AddComponent<HingeJoint2D>();
+            hinge.ConnectedBody = bodies[5];
+            w.Steps(300);
+            return bodies.SelectMany(b => new[] { b.Position.X, b.Position.Y, b.Rotation }).ToArray();
+        }
+
+        var first = Run();
+        var second = Run();
+
+        Assert.Equal(first, second);
+    }
+}

@@ -1,0 +1,102 @@
+namespace Engine.Tests;
+
+public class Physics2DContactTests : IDisposable
+{
+    private readonly TestWorld _w = Physics2DKit.World();
+
+    public void Dispose() => _w.Dispose();
+
+    [Theory]
+    [InlineData("box")]
+    [InlineData("circle")]
+    [InlineData("capsule")]
+    [InlineData("polygon")]
+    public void AShapeDroppedOnTheGroundComesToRestAndDoesNotDrift(string shape)
+    {
+        Physics2DKit.Ground(_w);
+        Body2D body = shape switch
+        {
+            "box" => Physics2DKit.Box(_w, "Thing", new Vector2(0, 2)),
+            "circle" => Physics2DKit.Ball(_w, "Thing", new Vector2(0, 2)),
+            "capsule" => Physics2DKit.Capsule(_w, "Thing", new Vector2(0, 2), new Vector2(0.5f, 1)),
+            _ => MakePolygon(),
+        };
+        float restY = shape switch { "box" => 0.5f, "circle" => 0.5f, "capsule" => 0.5f, _ => 0.5f };
+
+        _w.Steps(100);
+        var settled = body.Position;
+        _w.Steps(500);
+
+        Assert.Equal(restY, body.Position.Y, 0.02f);
+        Assert.True(Vector2.Distance(settled, body.Position) < 0.005f, $"drifted from {settled} to {body.Position}");
+        Assert.True(body.Velocity.Length() < 0.01f);
+        Assert.InRange(Angles.DeltaAngle(0, body.Rotation), -0.5f, 0.5f);
+    }
+
+    private Body2D MakePolygon()
+    {
+        var go = _w.Add("Thing");
+        go.Transform.Position = new Vector3(0, 2, 0);
+        var body = go.AddComponent<Body2D>();
+        go.AddComponent<PolygonCollider2D>().Points = new[] { new Vector2(-0.5f, -0.5f), new Vector2(0.5f, -0.5f), new Vector2(0, 0.5f) };
+        return body;
+    }
+
+    [Fact]
+    public void AStackOfTenBoxesStandsForTenSeconds()
+    {
+        Physics2DKit.Ground(_w);
+        var boxes = Enumerable.Range(0, 10).Select(i => Physics2DKit.Box(_w, "B" + i, new Vector2(0, 0.5f + i * 1.0f))).ToList();
+
+        _w.Steps(500);
+
+        for (int i = 0; i < 10; i++)
+        {
+            Assert.Equal(0.5f + i, boxes[i].Position.Y, 0.06f);
+            Assert.InRange(boxes[i].Position.X, -0.05f, 0.05f);
+            Assert.InRange(Angles.DeltaAngle(0, boxes[i].Rotation), -1f, 1f);
+        }
+    }
+
+    [Fact]
+    public void ABoxSlidesToAStopByFrictionAndABouncyBallBounces()
+    {
+        Physics2DKit.Ground(_w);
+        var box = Physics2DKit.Box(_w, "Box", new Vector2(0, 0.5f));
+        box.Velocity = new Vector2(4, 0);
+        var ball = Physics2DKit.Ball(_w, "Ball", new Vector2(10, 3), 0.25f);
+        ball.GetComponent<CircleCollider2D>()!.SharedMaterial = new PhysicsMaterial2D(0.4f, 0.8f);
+
+        // Friction 0.4 stops a box from 4 units/s in v² / (2 μ g) ≈ 2.04 units.
+        float top = 0;
+        for (int i = 0; i < 150; i++)
+        {
+            _w.Steps(1);
+            if (i > 40) top = MathF.Max(top, ball.Position.Y);
+        }
+
+        Assert.Equal(2.04f, box.Position.X, 0.15f);
+        Assert.True(box.Velocity.Length() < 0.01f);
+        Assert.InRange(top, 1.2f, 2.6f);
+    }
+
+    [Fact]
+    public void AKinematicBodyPushesDynamicOnesAndIgnoresStaticOnes()
+    {
+        Physics2DKit.Ground(_w);
+        var pusher = Physics2DKit.Box(_w, "Pusher", new Vector2(-3, 0.6f));
+        pusher.IsKinematic = true;
+        pusher.Velocity = new Vector2(2, 0);
+        var crate = Physics2DKit.Box(_w, "Crate", new Vector2(0, 0.5f));
+        var wall = Physics2DKit.Box(_w, "Wall", new Vector2(6, 3));
+        wall.BodyType = BodyType2D.Static;
+
+        _w.Steps(150);
+
+        // Three seconds at 2 units/s, through the static wall; the crate is shoved ahead of it.
+        Assert.Equal(3f, pusher.Position.X, 0.01f);
+        Assert.Equal(0.6f, pusher.Position.Y, 0.001f);
+        Assert.True(crate.Position.X > 3.9f, $"crate at {crate.Position}");
+        Assert.Equal(new Vector2(6, 3), wall.Position);
+    }
+}
