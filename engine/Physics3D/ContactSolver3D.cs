@@ -18,20 +18,17 @@ internal static class ContactSolver3D
         for (int i = 0; i < m.Count; i++)
         {
             ref var p = ref m.Point[i];
-            p.RA = p.Position - a.Position;
-            p.RB = p.Position - b.Position;
-            Geometry3D.Basis(p.Normal, out p.Tangent1, out p.Tangent2);
-            float kn = a.InverseMassAlong(p.RA, p.Normal) + b.InverseMassAlong(p.RB, p.Normal);
-            float k1 = a.InverseMassAlong(p.RA, p.Tangent1) + b.InverseMassAlong(p.RB, p.Tangent1);
-            float k2 = a.InverseMassAlong(p.RA, p.Tangent2) + b.InverseMassAlong(p.RB, p.Tangent2);
-            p.NormalMass = kn > 1e-12f ? 1f / kn : 0;
-            p.TangentMass1 = k1 > 1e-12f ? 1f / k1 : 0;
-            p.TangentMass2 = k2 > 1e-12f ? 1f / k2 : 0;
-            float vn = Vector3.Dot(b.PointVelocity(p.RB) - a.PointVelocity(p.RA), p.Normal);
+            var ra = p.Position - a.Position;
+            var rb = p.Position - b.Position;
+            Geometry3D.Basis(p.Normal, out var t1, out var t2);
+            p.NormalRow.Prepare(in a, in b, ra, rb, p.Normal);
+            p.TangentRow1.Prepare(in a, in b, ra, rb, t1);
+            p.TangentRow2.Prepare(in a, in b, ra, rb, t2);
+            float vn = p.NormalRow.RelativeSpeed(in a, in b);
             p.Restitution = vn < -BounceThreshold ? -m.Bounciness * vn : 0;
-            var impulse = p.Normal * p.NormalImpulse + p.Tangent1 * p.TangentImpulse1 + p.Tangent2 * p.TangentImpulse2;
-            a.ApplyImpulse(-impulse, p.RA);
-            b.ApplyImpulse(impulse, p.RB);
+            p.NormalRow.Apply(ref a, ref b, p.NormalImpulse);
+            p.TangentRow1.Apply(ref a, ref b, p.TangentImpulse1);
+            p.TangentRow2.Apply(ref a, ref b, p.TangentImpulse2);
         }
     }
 
@@ -42,28 +39,21 @@ internal static class ContactSolver3D
         for (int i = 0; i < m.Count; i++)
         {
             ref var p = ref m.Point[i];
-            var dv = b.PointVelocity(p.RB) - a.PointVelocity(p.RA);
 
             float limit = m.Friction * p.NormalImpulse;
-            float vt1 = Vector3.Dot(dv, p.Tangent1);
             float old1 = p.TangentImpulse1;
-            p.TangentImpulse1 = Math.Clamp(old1 - vt1 * p.TangentMass1, -limit, limit);
-            float vt2 = Vector3.Dot(dv, p.Tangent2);
+            p.TangentImpulse1 = Math.Clamp(old1 - p.TangentRow1.RelativeSpeed(in a, in b) * p.TangentRow1.Mass, -limit, limit);
+            p.TangentRow1.Apply(ref a, ref b, p.TangentImpulse1 - old1);
             float old2 = p.TangentImpulse2;
-            p.TangentImpulse2 = Math.Clamp(old2 - vt2 * p.TangentMass2, -limit, limit);
-            var ft = p.Tangent1 * (p.TangentImpulse1 - old1) + p.Tangent2 * (p.TangentImpulse2 - old2);
-            a.ApplyImpulse(-ft, p.RA);
-            b.ApplyImpulse(ft, p.RB);
+            p.TangentImpulse2 = Math.Clamp(old2 - p.TangentRow2.RelativeSpeed(in a, in b) * p.TangentRow2.Mass, -limit, limit);
+            p.TangentRow2.Apply(ref a, ref b, p.TangentImpulse2 - old2);
 
-            dv = b.PointVelocity(p.RB) - a.PointVelocity(p.RA);
-            float vn = Vector3.Dot(dv, p.Normal);
+            float vn = p.NormalRow.RelativeSpeed(in a, in b);
             float target = p.Restitution;
             if (useBias) target = MathF.Max(target, MathF.Min(PushOut * invDt * MathF.Max(p.Depth - Slop, 0), MaxPushOutSpeed));
             float old = p.NormalImpulse;
-            p.NormalImpulse = MathF.Max(old - (vn - target) * p.NormalMass, 0);
-            var fn = p.Normal * (p.NormalImpulse - old);
-            a.ApplyImpulse(-fn, p.RA);
-            b.ApplyImpulse(fn, p.RB);
+            p.NormalImpulse = MathF.Max(old - (vn - target) * p.NormalRow.Mass, 0);
+            p.NormalRow.Apply(ref a, ref b, p.NormalImpulse - old);
         }
     }
 }

@@ -11,7 +11,7 @@ internal struct ManifoldPoint3D
     public Vector3 Normal;
     public float Depth;
 
-    public Vector3 RA, RB, Tangent1, Tangent2;
-    public float NormalMass, TangentMass1, TangentMass2, Restitution;
+    public ContactRow3D NormalRow, TangentRow1, TangentRow2;
+    public float Restitution;
     public float NormalImpulse, TangentImpulse1, TangentImpulse2;
 }
