@@ -86,6 +86,8 @@ public sealed class TouchGestures
     /// <summary>The object of the first 2D collider containing a world point, on the layers of the mask.</summary>
     public GameObject? PickPoint(Vector2 world, int layerMask)
     {
+        var collider = _game.Physics2D.OverlapPoint(world, layerMask);
+        if (collider != null) return collider.GameObject;
         foreach (var p in _pickers)
         {
             var hit = p.PickPoint(world, layerMask);

@@ -53,6 +53,23 @@ public class TouchGestureTests : IDisposable
     [Theory]
     [InlineData("Default", "Crate")]
     [InlineData("IgnoreTouch", "-")]
+    public void ATapPicksA2DColliderUnderTheFinger(string layer, string picked)
+    {
+        var crate = _world.Add("Crate");
+        crate.LayerName = layer;
+        crate.Transform.Position = new Vector3(1, -1, 0);
+        crate.AddComponent<BoxCollider2D>().Size = new Vector2(1, 1);
+        _world.Frame();
+
+        _world.Input.Tap(ScreenOf(1.4f, -1.4f));
+        _world.Frame(3);
+
+        Assert.Equal($"tap:0:{picked}", _events.Last());
+    }
+
+    [Theory]
+    [InlineData("Default", "Crate")]
+    [InlineData("IgnoreTouch", "-")]
     public void ATapPicksA3DColliderAlongTheRayThroughTheFinger(string layer, string picked)
     {
         var crate = _world.Add("Crate");
