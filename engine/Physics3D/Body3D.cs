@@ -8,15 +8,20 @@ namespace Engine;
 /// </summary>
 public sealed class Body3D : Component
 {
-    /// <summary>Mass in kilograms.</summary>
+    /// <summary>Mass in kilograms; a mass that is not above zero is logged and taken as 1.</summary>
     public float Mass = 1f;
+    /// <summary>Linear drag per second.</summary>
     public float Drag;
+    /// <summary>Angular drag per second.</summary>
     public float AngularDrag = 0.05f;
+    /// <summary>Whether the world's gravity pulls the body.</summary>
     public bool UseGravity = true;
 
     /// <summary>Moved only by its velocity and by <see cref="MovePosition"/>/<see cref="MoveRotation"/>; pushes others, is never pushed.</summary>
     public bool IsKinematic;
+    /// <summary>Kept for the drawing side; the pose is written each physics step either way.</summary>
     public Interpolation3D Interpolation;
+    /// <summary>Frozen world axes of position and rotation.</summary>
     public BodyConstraints3D Constraints;
 
     /// <summary>Velocity iterations the solver runs in a step with this body (the highest count of any body is used).</summary>
@@ -61,11 +66,11 @@ public sealed class Body3D : Component
     public void AddForce(Vector3 force, ForceMode3D mode = ForceMode3D.Force)
     {
         if (!Finite(force, nameof(AddForce)) || IsKinematic) return;
-        float invMass = Mass > 0 ? 1f / Mass : 0f;
+        float invMass = 1f / UsableMass;
         switch (mode)
         {
             case ForceMode3D.Force: _force += force; break;
-            case ForceMode3D.Acceleration: _force += force * Mass; break;
+            case ForceMode3D.Acceleration: _force += force * UsableMass; break;
             case ForceMode3D.Impulse: _velocity += force * invMass; break;
             default: _velocity += force; break;
         }
@@ -123,12 +128,33 @@ public sealed class Body3D : Component
 
     protected override void OnDisable() => Game.Physics3D.RemoveBody(this);
 
-    internal float InverseMass => IsKinematic || Mass <= 0 ? 0f : 1f / Mass;
+    internal float InverseMass => IsKinematic ? 0f : 1f / UsableMass;
+
+    private bool _reportedMass;
+
+    /// <summary>The mass, or 1 with a single error logged while it is not a positive number.</summary>
+    internal float UsableMass
+    {
+        get
+        {
+            if (Mass > 0 && float.IsFinite(Mass))
+            {
+                _reportedMass = false;
+                return Mass;
+            }
+            if (!_reportedMass)
+            {
+                _reportedMass = true;
+                Game.Current?.Log.Error($"Body3D on '{_owner?.Name}' has mass {Mass}; it moves as if it weighed 1");
+            }
+            return 1f;
+        }
+    }
 
     /// <summary>Body-space principal moments, from the first collider on the body's own object.</summary>
     internal Vector3 LocalInertia()
     {
-        float m = Mass > 0 ? Mass : 1f;
+        float m = UsableMass;
         var size = new Vector3(1f);
         var collider = GameObject.GetComponent<Collider3D>();
         if (collider != null) size = collider.InertiaSize();

@@ -5,6 +5,7 @@ namespace Engine;
 /// <summary>A capsule collider: a cylinder with round ends, its total height along a local axis.</summary>
 public sealed class CapsuleCollider3D : Collider3D
 {
+    /// <summary>Radius of the round ends and the body, before the object's scale.</summary>
     public float Radius = 0.5f;
 
     /// <summary>End to end, round ends included.</summary>

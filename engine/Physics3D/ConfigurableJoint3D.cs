@@ -9,12 +9,15 @@ namespace Engine;
 /// </summary>
 public sealed class ConfigurableJoint3D : Joint3D
 {
+    /// <summary>Movement along the joint's x, y and z axes.</summary>
     public JointMotion3D XMotion;
     public JointMotion3D YMotion;
     public JointMotion3D ZMotion;
+    /// <summary>Turning about the joint's x, y and z axes.</summary>
     public JointMotion3D AngularXMotion;
     public JointMotion3D AngularYMotion;
     public JointMotion3D AngularZMotion;
+    /// <summary>The spring drives along x, y and z; a drive acts on a free axis only.</summary>
     public JointDrive3D XDrive = new(0, 0, float.MaxValue);
     public JointDrive3D YDrive = new(0, 0, float.MaxValue);
     public JointDrive3D ZDrive = new(0, 0, float.MaxValue);

@@ -11,7 +11,9 @@ public sealed class HingeJoint3D : Joint3D
     /// <summary>The turning axis in the own body's local space.</summary>
     public Vector3 Axis = Vector3.UnitX;
 
+    /// <summary>Whether the motor drives the hinge.</summary>
     public bool UseMotor;
+    /// <summary>The motor's speed and torque; a field, so its parts can be written in place.</summary>
     public JointMotor3D Motor;
 
     internal Vector3 _axisInB;

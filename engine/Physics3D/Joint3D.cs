@@ -10,6 +10,7 @@ namespace Engine;
 /// </summary>
 public abstract class Joint3D : Component
 {
+    /// <summary>The body held to, or null for the world.</summary>
     public Body3D? ConnectedBody;
 
     /// <summary>The joint's point on its own body, local space.</summary>

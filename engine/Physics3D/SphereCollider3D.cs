@@ -5,6 +5,7 @@ namespace Engine;
 /// <summary>A sphere collider; the largest axis of the object's scale sizes it.</summary>
 public sealed class SphereCollider3D : Collider3D
 {
+    /// <summary>Radius before the object's scale.</summary>
     public float Radius = 0.5f;
 
     internal override bool MakeShape(ref Shape3D shape)

@@ -11,6 +11,7 @@ namespace Engine;
 /// </summary>
 public sealed class WheelCollider3D : Collider3D
 {
+    /// <summary>The wheel's radius, world units.</summary>
     public float Radius = 0.5f;
 
     /// <summary>How far the wheel may drop below its centre, world units.</summary>

@@ -167,6 +167,19 @@ public class Physics3DContactTests
     }
 
     [Fact]
+    public void AMassThatIsNotPositiveIsLoggedOnceAndTakenAsOne()
+    {
+        using var w = Physics3DKit.World();
+        var body = w.Floating("Body", Vector3.Zero, mass: 0f);
+
+        body.AddForce(new Vector3(3, 0, 0), ForceMode3D.Impulse);
+        w.Frame(3);
+
+        Assert.Equal(3f, body.Velocity.X, 0.001f);
+        Assert.Contains("has mass 0", Assert.Single(w.Errors));
+    }
+
+    [Fact]
     public void NumbersThatAreNotNumbersAreLoggedAndChangeNothing()
     {
         using var w = Physics3DKit.World();
