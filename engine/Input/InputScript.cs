@@ -136,7 +136,9 @@ public sealed class InputScript
             }
         }
         if (used > 0) _entries.RemoveRange(0, used);
-        _paths.RemoveAll(p => p.End <= now && !state.IsDown(p.Finger));
+        // A loop rather than RemoveAll: its closure would be made every frame.
+        for (int p = _paths.Count - 1; p >= 0; p--)
+            if (_paths[p].End <= now && !state.IsDown(_paths[p].Finger)) _paths.RemoveAt(p);
     }
 
     private void FinishPaths(InputState state, int finger)
