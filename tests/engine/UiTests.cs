@@ -85,4 +85,36 @@ public class UiTests : IDisposable
         area.Value = 7f;
         Assert.Equal(1f, area.Value);
     }
+
+    [Fact]
+    public void AFingerClicksTheItemItPressedAndLiftedOnAndTypedKeysReachTheManager()
+    {
+        using var world = TestWorld.Empty(new Device { ScreenWidth = 1024, ScreenHeight = 768 });
+        var cam = world.Add<Camera>("Main Camera");
+        cam.GameObject.Tag = "MainCamera";
+        cam.Orthographic = true;
+        cam.OrthographicSize = 3;
+        cam.Transform.Position = new Vector3(0, 0, -10);
+        var manager = world.Add<UiManager>("UI");
+        var item = world.Add<UiItem>("Ok");
+        item.GameObject.AddComponent<BoxCollider3D>();
+        var presses = new List<string>();
+        var typed = new List<string>();
+        manager.AnyPress += i => presses.Add(i?.Name ?? "none");
+        manager.Input += s => { if (s.Length > 0) typed.Add(s); };
+        int clicks = 0;
+        item.OnClick += () => clicks++;
+
+        world.Input.Tap(item.GameObject);
+        world.Input.TouchDown(new Vector2(512, 384), after: 0.1f);
+        world.Input.TouchMove(new Vector2(900, 700), after: 0.15f);
+        world.Input.TouchUp(after: 0.2f);
+        world.Input.Tap(new Vector2(900, 700), after: 0.3f);
+        world.Input.Type("12\b", after: 0.4f);
+        world.Run(0.6f);
+
+        Assert.Equal(new[] { "Ok", "Ok", "none" }, presses);
+        Assert.Equal(1, clicks);
+        Assert.Equal(new[] { "12\b" }, typed);
+    }
 }
