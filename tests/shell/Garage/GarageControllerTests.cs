@@ -26,4 +26,29 @@ public class GarageControllerTests : IDisposable
         Assert.False(_alarm.ActiveSelf);
         Assert.False(_map.ActiveSelf);
     }
+
+    [Fact]
+    public void ATapOnTheAlarmSevenSecondsInShowsTheMap()
+    {
+        _world.Run(7f);
+        _world.Input.Tap(_alarm);
+        _world.Frame(2);
+
+        Assert.False(_alarm.ActiveSelf);
+        Assert.True(_map.ActiveSelf);
+        _world.Run(4f);
+        Assert.True(_map.ActiveSelf);
+        Assert.False(_alarm.ActiveSelf);
+    }
+
+    [Fact]
+    public void ATapElsewhereLeavesTheMapHidden()
+    {
+        _world.Run(7f);
+        _world.Input.Tap(new Vector2(10, 10));
+        _world.Frame(2);
+
+        Assert.True(_alarm.ActiveSelf);
+        Assert.False(_map.ActiveSelf);
+    }
 }

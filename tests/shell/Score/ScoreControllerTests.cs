@@ -78,7 +78,7 @@ public class ScoreControllerTests : IDisposable
 
         Assert.Equal(new[] { "FinishAchieved", "FINISH_SCENE" }, _hub.Names("FinishAchieved", "FINISH_SCENE"));
         Assert.True(Shown("Main Camera/Result"));
-        Assert.False(Shown("Back"));
+        Assert.False(Shown("Main Camera/Back"));
         Assert.False(Shown("Hint"));
         Assert.False(Shown("Goal"));
         Assert.False(Shown("Score/Star0"));

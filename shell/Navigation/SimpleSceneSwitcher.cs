@@ -1,0 +1,12 @@
+/// <summary>A button that loads the scene of its own object's name.</summary>
+public class SimpleSceneSwitcher : SceneSwitchButton
+{
+    public List<Sprite?> _sprites = new();
+
+    protected override IEnumerable<Sprite?> PressedSprites => _sprites;
+
+    protected override void OnStart()
+    {
+        if (_sprites.Count == 0) _sprites.Add(GetComponent<Sprite>());
+    }
+}

@@ -1,0 +1,88 @@
+namespace Shell.Tests.Score;
+
+public class PopupButtonsControllerTests : IDisposable
+{
+    private readonly TestWorld _world = TestWorld.Load("mission-a");
+
+    public PopupButtonsControllerTests()
+    {
+        _world.Frame();
+        SceneMessenger.Instance.Send("FinishAchieved");
+        _world.Frame();
+    }
+
+    public void Dispose() => _world.Dispose();
+
+    private GameObject Menu => _world.Find("Main Camera/Result/Menu");
+    private GameObject Replay => _world.Find("Main Camera/Result/Replay");
+
+    private Vector2 ScreenOf(GameObject go)
+    {
+        var p = _world.Game.Cameras.Main!.WorldToScreenPoint(go.Transform.Position);
+        return new Vector2(p.X, p.Y);
+    }
+
+    [Fact]
+    public void TheMenuButtonGoesToTheMainSceneThroughTheLoadingScene()
+    {
+        _world.Input.Tap(Menu);
+        _world.Frame(2);
+
+        Assert.Equal("Loader", _world.Game.Scenes.Current);
+        Assert.Equal(new[] { "mainMenu" }, SceneManager.Instanse.History);
+        _world.Frame(3);
+        Assert.Equal("mainMenu", _world.Game.Scenes.Current);
+    }
+
+    [Fact]
+    public void TheReplayButtonLoadsTheMissionAgainThroughTheLoadingScene()
+    {
+        _world.Input.Tap(Replay);
+        _world.Frame(2);
+        Assert.Equal("Loader", _world.Game.Scenes.Current);
+        _world.Frame(3);
+
+        Assert.Equal("mission-a", _world.Game.Scenes.Current);
+        Assert.Equal(new[] { "mission-a" }, SceneManager.Instanse.History);
+        Assert.False(_world.Find("Main Camera/Result").ActiveSelf);
+    }
+
+    [Fact]
+    public void AHeldButtonFadesOutAndBackInAtTheRelease()
+    {
+        var clips = Replay.GetComponent<ClipPlayer>()!;
+        _world.Input.Drag(ScreenOf(Replay), new Vector2(640, 100), seconds: 0.3f);
+
+        _world.Run(0.1f);
+        Assert.True(clips.IsPlayingClip("BackButtonFadeOut"));
+        _world.Run(0.3f);
+
+        Assert.True(clips.IsPlayingClip("BackButtonFadeIn"));
+        Assert.Empty(SceneManager.Instanse.History);
+    }
+
+    [Fact]
+    public void ATouchThatStartsElsewhereAndEndsOnTheMenuButtonLoadsTheMenu()
+    {
+        _world.Input.Drag(new Vector2(640, 100), ScreenOf(Menu), seconds: 0.2f);
+
+        _world.Run(0.4f);
+
+        Assert.Equal(new[] { "mainMenu" }, SceneManager.Instanse.History);
+    }
+
+    [Fact]
+    public void WithoutTheMainSceneSwitchTheMenuButtonUsesItsOwnSceneName()
+    {
+        var buttons = _world.Get<PopupButtonsController>("Main Camera/Result");
+        buttons.Enabled = false;
+        buttons._backToMainScene = false;
+        buttons._mainMenuSceneName = "fade-target";
+        buttons.Enabled = true;
+
+        _world.Input.Tap(Menu);
+        _world.Frame(2);
+
+        Assert.Equal(new[] { "fade-target" }, SceneManager.Instanse.History);
+    }
+}
