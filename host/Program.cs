@@ -44,6 +44,10 @@ void PrintGesture(string what, Gesture g) =>
 game.Gestures.TouchStart += g => PrintGesture("start", g);
 game.Gestures.TouchUp += g => PrintGesture("up", g);
 game.Gestures.SimpleTap += g => PrintGesture("tap", g);
+ExitWindowController.OnShow += () => Print("exit window shown");
+ExitWindowController.OnHide += () => Print("exit window hidden");
+ExitWindow.OnShow += () => Print("exit window shown");
+ExitWindow.OnClose += () => Print("exit window closed");
 
 bool started = options.Scene != null ? game.Scenes.Load(options.Scene) : game.Scenes.Load(0);
 if (!started) return 1;
