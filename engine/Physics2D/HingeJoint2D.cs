@@ -127,30 +127,62 @@ public sealed class HingeJoint2D : Joint2D
     {
         ref var a = ref bodies[_ia];
         ref var b = ref bodies[_ib];
-        float angularError = 0;
+        float angularError = 0, c = 0;
         if (_useLimits && a.InvInertia + b.InvInertia > 0)
         {
             float lower = _limits.Min * Angles.Deg2Rad, upper = _limits.Max * Angles.Deg2Rad;
-            float angle = b.Angle - a.Angle - _referenceAngle, c = 0;
+            float angle = b.Angle - a.Angle - _referenceAngle;
             if (upper - lower < 2 * AngularSlop) c = Math.Clamp(angle - lower, -MaxAngularCorrection, MaxAngularCorrection);
             else if (angle < lower) c = Math.Clamp(angle - lower + AngularSlop, -MaxAngularCorrection, 0);
             else if (angle > upper) c = Math.Clamp(angle - upper - AngularSlop, 0, MaxAngularCorrection);
-            float impulse = -c / (a.InvInertia + b.InvInertia);
-            a.Angle -= a.InvInertia * impulse;
-            b.Angle += b.InvInertia * impulse;
             angularError = MathF.Abs(c);
         }
 
         var rA = a.Arm(ConnectedAnchor);
         var rB = b.Arm(Anchor);
         var error = b.Center + rB - a.Center - rA;
-        if (SolverBody2D.PointMass(a, b, rA, rB, out var mass))
+        if (c != 0)
+        {
+            // Pin and limit together: apart, the pin would turn the body straight back past the limit.
+            if (Solve3(a, b, rA, rB, error, c, out var p, out float turn))
+            {
+                a.ApplyPositionImpulse(-p, rA);
+                a.Angle -= a.InvInertia * turn;
+                b.ApplyPositionImpulse(p, rB);
+                b.Angle += b.InvInertia * turn;
+            }
+        }
+        else if (SolverBody2D.PointMass(a, b, rA, rB, out var mass))
         {
             var p = -SolverBody2D.Mul(mass, error);
             a.ApplyPositionImpulse(-p, rA);
             b.ApplyPositionImpulse(p, rB);
         }
         return error.Length() <= ContactSolver2D.LinearSlop && angularError <= AngularSlop;
+    }
+
+    // Solves the pin (2 rows) and the angle (1 row) as one 3×3 system by Cramer's rule.
+    private static bool Solve3(in SolverBody2D a, in SolverBody2D b, Vector2 rA, Vector2 rB, Vector2 c1, float c2, out Vector2 p, out float turn)
+    {
+        float iA = a.InvInertia, iB = b.InvInertia;
+        float k11 = a.InvMass.X + b.InvMass.X + iA * rA.Y * rA.Y + iB * rB.Y * rB.Y;
+        float k12 = -iA * rA.X * rA.Y - iB * rB.X * rB.Y;
+        float k13 = -iA * rA.Y - iB * rB.Y;
+        float k22 = a.InvMass.Y + b.InvMass.Y + iA * rA.X * rA.X + iB * rB.X * rB.X;
+        float k23 = iA * rA.X + iB * rB.X;
+        float k33 = iA + iB;
+        var col1 = new Vector3(k11, k12, k13);
+        var col2 = new Vector3(k12, k22, k23);
+        var col3 = new Vector3(k13, k23, k33);
+        float det = Vector3.Dot(col1, Vector3.Cross(col2, col3));
+        p = Vector2.Zero;
+        turn = 0;
+        if (MathF.Abs(det) < 1e-12f) return false;
+        var rhs = -new Vector3(c1, c2);
+        float inv = 1f / det;
+        p = new Vector2(inv * Vector3.Dot(rhs, Vector3.Cross(col2, col3)), inv * Vector3.Dot(col1, Vector3.Cross(rhs, col3)));
+        turn = inv * Vector3.Dot(col1, Vector3.Cross(col2, rhs));
+        return true;
     }
 
     internal override void StoreReaction()

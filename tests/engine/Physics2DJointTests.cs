@@ -1,0 +1,262 @@
+namespace Engine.Tests;
+
+public class Physics2DJointTests : IDisposable
+{
+    private readonly TestWorld _w = Physics2DKit.World();
+
+    public void Dispose() => _w.Dispose();
+
+    // A small ball at a point, on a joint whose own anchor is the world origin.
+    private (Body2D bob, T joint) Bob<T>(Vector2 at, float radius = 0.05f) where T : Joint2D, new()
+    {
+        var bob = Physics2DKit.Ball(_w, "Bob", at, radius);
+        bob.AngularDrag = 0;
+        var joint = bob.GameObject.AddComponent<T>();
+        joint.Anchor = -at;
+        return (bob, joint);
+    }
+
+    // Times between upward crossings of zero of a sampled signal, in seconds.
+    private static List<float> Periods(List<float> samples, float dt)
+    {
+        var ups = new List<float>();
+        for (int i = 1; i < samples.Count; i++)
+            if (samples[i - 1] < 0 && samples[i] >= 0) ups.Add((i - 1 + samples[i - 1] / (samples[i - 1] - samples[i])) * dt);
+        return ups.Zip(ups.Skip(1), (a, b) => b - a).ToList();
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(2.5f)]
+    public void AHingePendulumSwingsWithThePeriodOfItsLength(float length)
+    {
+        // Hung straight down and pushed into a swing of about 10°.
+        var (bob, _) = Bob<HingeJoint2D>(new Vector2(0, -length));
+        bob.Velocity = new Vector2(MathF.Sqrt(9.81f * length) * 0.17f, 0);
+        var xs = new List<float>();
+
+        for (int i = 0; i < 500; i++)
+        {
+            _w.Steps(1);
+            xs.Add(bob.Position.X);
+        }
+
+        float expected = 2 * MathF.PI * MathF.Sqrt(length / 9.81f);
+        var periods = Periods(xs, 0.02f);
+        Assert.True(periods.Count >= 2);
+        Assert.Equal(expected, periods.Average(), expected * 0.02f);
+        Assert.Equal(length, bob.Position.Length(), 0.01f);
+    }
+
+    [Fact]
+    public void HingeLimitsHoldWithinADegree()
+    {
+        var (bob, hinge) = Bob<HingeJoint2D>(new Vector2(1, 0), 0.2f);
+        hinge.UseLimits = true;
+        hinge.Limits = new JointLimits2D(-30, 20);
+        float min = 0, max = 0;
+
+        // Falling from the horizontal it swings hard into the lower limit, then the upper one.
+        bob.AngularVelocity = 0;
+        for (int i = 0; i < 250; i++)
+        {
+            _w.Steps(1);
+            min = MathF.Min(min, hinge.JointAngle);
+            max = MathF.Max(max, hinge.JointAngle);
+            if (i == 100) bob.Velocity = new Vector2(4, 6.9f);
+        }
+
+        Assert.InRange(min, -31f, -29f);
+        Assert.InRange(max, 19f, 21f);
+    }
+
+    [Fact]
+    public void AHingeMotorReachesItsSpeedAndIsBoundByItsTorque()
+    {
+        var wheel = Physics2DKit.Ball(_w, "Wheel", Vector2.Zero);
+        wheel.GravityScale = 0;
+        wheel.AngularDrag = 0;
+        var hinge = wheel.GameObject.AddComponent<HingeJoint2D>();
+        hinge.UseMotor = true;
+        hinge.Motor = new JointMotor2D(180, 1000);
+        var weak = Physics2DKit.Ball(_w, "Weak", new Vector2(5, 0));
+        weak.GravityScale = 0;
+        weak.AngularDrag = 0;
+        var slow = weak.GameObject.AddComponent<HingeJoint2D>();
+        slow.UseMotor = true;
+        slow.Motor = new JointMotor2D(180, 0.1f);
+
+        _w.Steps(50);
+
+        Assert.Equal(180f, wheel.AngularVelocity, 0.5f);
+        Assert.Equal(180f, hinge.JointSpeed, 0.5f);
+        // A torque of 0.1 on a disc of inertia 0.125 for one second: 0.8 rad/s.
+        Assert.Equal(0.8f * Angles.Rad2Deg, weak.AngularVelocity, 1f);
+        Assert.Equal(0f, Vector2.Distance(wheel.Position, Vector2.Zero), 0.001f);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(2f)]
+    public void ASpringJointOscillatesAtItsFrequency(float frequency)
+    {
+        var (bob, spring) = Bob<SpringJoint2D>(new Vector2(1.5f, 0), 0.1f);
+        bob.GravityScale = 0;
+        spring.Anchor = Vector2.Zero;
+        spring.ConnectedAnchor = Vector2.Zero;
+        spring.Distance = 1;
+        spring.Frequency = frequency;
+        spring.DampingRatio = 0;
+        var xs = new List<float>();
+
+        for (int i = 0; i < 300; i++)
+        {
+            _w.Steps(1);
+            xs.Add(bob.Position.X - 1);
+        }
+
+        var periods = Periods(xs, 0.02f);
+        Assert.True(periods.Count >= 2);
+        Assert.Equal(1f / frequency, periods.Average(), 0.05f / frequency);
+    }
+
+    [Fact]
+    public void ADistanceJointHoldsItsLengthAndARopeOnlyItsMaximum()
+    {
+        var (rod, joint) = Bob<DistanceJoint2D>(new Vector2(2, 0), 0.1f);
+        joint.Anchor = Vector2.Zero;
+        joint.ConnectedAnchor = Vector2.Zero;
+        rod.Velocity = new Vector2(0, 3);
+        var rope = Physics2DKit.Ball(_w, "Rope", new Vector2(10, -0.5f), 0.1f);
+        var ropeJoint = rope.GameObject.AddComponent<DistanceJoint2D>();
+        ropeJoint.ConnectedAnchor = new Vector2(10, 0);
+        ropeJoint.Distance = 1.5f;
+        ropeJoint.MaxDistanceOnly = true;
+        float rodError = 0, ropeMax = 0;
+        rope.Velocity = new Vector2(1, 0);
+
+        for (int i = 0; i < 200; i++)
+        {
+            _w.Steps(1);
+            rodError = MathF.Max(rodError, MathF.Abs(rod.Position.Length() - 2));
+            ropeMax = MathF.Max(ropeMax, Vector2.Distance(rope.Position, new Vector2(10, 0)));
+            if (i == 5) Assert.True(Vector2.Distance(rope.Position, new Vector2(10, 0)) < 1.4f, "a slack rope lets the ball fall freely");
+        }
+
+        Assert.True(rodError < 0.01f, $"rod length off by {rodError}");
+        Assert.InRange(ropeMax, 1.45f, 1.51f);
+        Assert.Equal(2f, joint.Distance);
+    }
+
+    [Fact]
+    public void ASliderKeepsItsLineAndItsLimitsAndItsMotorDrivesAlongIt()
+    {
+        var car = Physics2DKit.Box(_w, "Car", new Vector2(0, 2));
+        var slider = car.GameObject.AddComponent<SliderJoint2D>();
+        slider.Angle = 30;
+        slider.UseLimits = true;
+        slider.Limits = new JointLimits2D(-1, 2);
+        float highest = 0;
+
+        // Gravity slides the car down the 30° line until the world anchor is 2 along it, then the motor
+        // drives it back up until it is 1 behind.
+        for (int i = 0; i < 100; i++)
+        {
+            _w.Steps(1);
+            highest = MathF.Max(highest, slider.JointTranslation);
+            var offset = car.Position - new Vector2(0, 2);
+            Assert.Equal(0f, offset.Y * MathF.Cos(MathF.PI / 6) - offset.X * MathF.Sin(MathF.PI / 6), 0.01f);
+            Assert.Equal(0f, Angles.DeltaAngle(0, car.Rotation), 0.5f);
+        }
+        slider.UseMotor = true;
+        slider.Motor = new JointMotor2D(-1, 1000);
+        _w.Steps(20);
+        float moving = slider.JointTranslation;
+        _w.Steps(200);
+
+        Assert.InRange(highest, 1.99f, 2.01f);
+        Assert.True(moving > -0.9f && moving < 1.9f, $"motor moving at {moving}");
+        Assert.InRange(slider.JointTranslation, -1.01f, -0.99f);
+    }
+
+    [Fact]
+    public void AWeldHoldsItsPoseUnderLoad()
+    {
+        var post = Physics2DKit.Box(_w, "Post", new Vector2(0, 0));
+        post.BodyType = BodyType2D.Static;
+        var arm = Physics2DKit.Box(_w, "Arm", new Vector2(1.5f, 0.25f), new Vector2(2, 0.5f), angle: 10);
+        var weld = arm.GameObject.AddComponent<FixedJoint2D>();
+        weld.ConnectedBody = post;
+        weld.Anchor = new Vector2(-1, 0);
+        var load = Physics2DKit.Ball(_w, "Load", new Vector2(2.4f, 2), 0.2f);
+        load.Mass = 3;
+
+        _w.Steps(200);
+
+        Assert.Equal(1.5f, arm.Position.X, 0.02f);
+        Assert.Equal(0.25f, arm.Position.Y, 0.02f);
+        Assert.Equal(10f, arm.Rotation, 1f);
+        Assert.Equal(10f, weld.ReferenceAngle, 0.01f);
+    }
+
+    [Theory]
+    [InlineData(9.5f, true)]
+    [InlineData(10.2f, false)]
+    public void AJointBreaksAtItsBreakForceAndNotBelowIt(float breakForce, bool breaks)
+    {
+        // A body of mass 1 hanging still pulls its hinge with its weight, 9.81.
+        var bob = Physics2DKit.Ball(_w, "Bob", Vector2.Zero, 0.2f);
+        var hinge = bob.GameObject.AddComponent<HingeJoint2D>();
+        var journal = bob.GameObject.AddComponent<Contact2DJournal>();
+        _w.Steps(5);
+        Assert.Equal(9.81f, hinge.ReactionForce.Length(), 0.05f);
+
+        hinge.BreakForce = breakForce;
+        _w.Steps(50);
+
+        Assert.Equal(breaks, hinge == null);
+        Assert.Equal(breaks ? new[] { "5:JointBreak:HingeJoint2D" } : Array.Empty<string>(), journal.Kinds("JointBreak"));
+        Assert.Equal(breaks, bob.Position.Y < -1);
+        Assert.Equal(breaks, bob.GetComponent<HingeJoint2D>() == null);
+    }
+
+    [Fact]
+    public void ATargetJointDragsABodyToThePointItIsGiven()
+    {
+        var box = Physics2DKit.Box(_w, "Crate", Vector2.Zero);
+        var target = box.GameObject.AddComponent<TargetJoint2D>();
+        target.Target = new Vector2(3, 1);
+        target.Frequency = 5;
+        target.DampingRatio = 1;
+
+        _w.Steps(100);
+
+        // Gravity sags it below the point by m·g / k with k = m (2π·5)².
+        Assert.Equal(3f, box.Position.X, 0.01f);
+        Assert.Equal(1f - 9.81f / MathF.Pow(2 * MathF.PI * 5, 2), box.Position.Y, 0.01f);
+    }
+
+    [Fact]
+    public void AStiffSpringOnAKinematicDraggerCarriesABodyByTheTouchedPoint()
+    {
+        var dragger = _w.Add("2DRigidbody dragger").AddComponent<Body2D>();
+        dragger.IsKinematic = true;
+        var spring = dragger.GameObject.AddComponent<SpringJoint2D>();
+        var crate = Physics2DKit.Box(_w, "Crate", new Vector2(2, 0));
+        spring.Frequency = 300;
+        spring.DampingRatio = 1;
+        spring.Distance = 0.0005f;
+        spring.ConnectedAnchor = new Vector2(0.3f, 0);
+        spring.ConnectedBody = crate;
+
+        for (int i = 0; i < 100; i++)
+        {
+            dragger.Transform.Position = new Vector3(2.3f + i * 0.02f, 1 + i * 0.01f, 0);
+            _w.Steps(1);
+        }
+
+        var held = crate.GetWorldPoint(new Vector2(0.3f, 0));
+        Assert.True(Vector2.Distance(held, dragger.Position) < 0.1f, $"held point {held}, finger {dragger.Position}");
+        Assert.True(float.IsFinite(crate.Rotation));
+    }
+}
