@@ -1,0 +1,170 @@
+using System.Collections;
+
+/// <summary>
+/// Lets the child pick up the 2D bodies of one tag: a touch hangs the body on a very stiff spring whose
+/// other end, a kinematic dragger, follows the finger, so that the body keeps colliding and swinging
+/// while it is carried. Every instance reacts to every touch; several instances serve several tags.
+/// </summary>
+public class TouchDrag2D : Component
+{
+    public delegate void DragStartHandler(GameObject draggedObject);
+
+    public delegate void DragFinishHandler(GameObject? draggedObject);
+
+    public const string DraggerName = "2DRigidbody dragger";
+
+    // Inside this distance (world units) of where the touch began, a car-drag leaves the body unhooked.
+    private const float DeadZone = 0.4f;
+
+    public float _frequence = 300f;
+    public float _damperFactor = 1f;
+    public float _distance = 0.0005f;
+    public float _garavityScale;
+    public float _drag;
+    public string _forTag = "";
+    public float _fixUpDrag = float.PositiveInfinity;
+    public bool _centerOfMass;
+    public bool _carDrag;
+    public string DropMessage = "DropBody";
+
+    private SpringJoint2D? _springJoint2D;
+    private Collider2D? _coll;
+    private Gesture? _gesture;
+    private float _defaultDrag;
+    private float _oldGravity;
+    private Vector2 _startDragPosY;
+    private bool _touched;
+    private bool _dragSettingsApplied;
+    private readonly List<Collider2D> _overlaps = new();
+
+    public static event DragStartHandler? OnDragStart;
+    public static event DragFinishHandler? OnDragFinish;
+
+    protected override void OnEnable()
+    {
+        Game.Gestures.TouchStart += OnTouchStart;
+        Game.Gestures.TouchDown += OnTouchDown;
+        Game.Gestures.TouchUp += OnTouchUp;
+        SceneMessenger.Instance.Subscribe(DropMessage, DropBody);
+    }
+
+    protected override void OnDisable() => RemoveHandlers();
+
+    protected override void OnDestroyed() => RemoveHandlers();
+
+    private void RemoveHandlers()
+    {
+        Game.Gestures.TouchStart -= OnTouchStart;
+        Game.Gestures.TouchDown -= OnTouchDown;
+        Game.Gestures.TouchUp -= OnTouchUp;
+        SceneMessenger.Instance.Unsubscribe(this);
+    }
+
+    public void OnTouchStart(Gesture gesture)
+    {
+        _gesture = gesture;
+        if (gesture.TouchCount != 1) return;
+        var p = FingerPoint(gesture);
+
+        Game.Physics2D.OverlapPointAll(p, _overlaps, Game.Gestures.PickableLayers);
+        foreach (var c in _overlaps)
+        {
+            if (c.GetComponent<Body2D>() == null) continue;
+            _coll = c;
+            break;
+        }
+        var body = _coll != null ? _coll.GetComponent<Body2D>() : null;
+        if (body == null || body.IsKinematic || _coll!.Tag != _forTag) return;
+
+        _defaultDrag = body.Drag;
+        _oldGravity = body.GravityScale;
+        body.Drag = _drag;
+        body.GravityScale = _garavityScale;
+        _dragSettingsApplied = true;
+
+        if (_springJoint2D == null)
+        {
+            var dragger = new GameObject(DraggerName);
+            dragger.AddComponent<Body2D>().IsKinematic = true;
+            _springJoint2D = dragger.AddComponent<SpringJoint2D>();
+        }
+        _touched = true;
+
+        _springJoint2D.ConnectedBody = null;
+        _springJoint2D.AutoConfigureConnectedAnchor = false;
+        _springJoint2D.Anchor = Vector2.Zero;
+        _springJoint2D.ConnectedAnchor = _centerOfMass ? Vector2.Zero : p - body.Position;
+        _springJoint2D.Frequency = _frequence;
+        _springJoint2D.DampingRatio = _damperFactor;
+        _springJoint2D.Distance = _distance;
+        _startDragPosY = p;
+
+        OnDragStart?.Invoke(body.GameObject);
+        StartRoutine(nameof(DragObject));
+    }
+
+    public IEnumerator DragObject()
+    {
+        while (_touched)
+        {
+            var body = _coll != null ? _coll.GetComponent<Body2D>() : null;
+            if (body == null || _springJoint2D == null || _gesture == null) yield break;
+            var f = FingerPoint(_gesture);
+            if (_carDrag && Vector2.Distance(_startDragPosY, f) < DeadZone)
+            {
+                _springJoint2D.ConnectedBody = null;
+            }
+            else
+            {
+                _springJoint2D.ConnectedBody = body;
+                var dragger = _springJoint2D.GetComponent<Body2D>()!;
+                float ceiling = _startDragPosY.Y + _fixUpDrag;
+                if (f.Y + 0.1f < ceiling) dragger.Position = new Vector2(f.X, f.Y - _springJoint2D.Distance);
+                else
+                {
+                    // Above the allowed height the body is carried at that height by its centre line.
+                    dragger.Position = new Vector2(f.X, ceiling);
+                    _springJoint2D.ConnectedAnchor = _springJoint2D.ConnectedAnchor with { Y = 0 };
+                }
+            }
+            yield return null;
+        }
+    }
+
+    public void OnTouchDown(Gesture gesture) => _gesture = gesture;
+
+    public void OnTouchUp(Gesture gesture)
+    {
+        OnDragFinish?.Invoke(_coll != null ? _coll.GameObject : null);
+        _touched = false;
+        StopAnyDrag();
+    }
+
+    public void DropBody(SceneMessage? message) => StopAnyDrag();
+
+    /// <summary>Releases the dragged body, giving it back its own drag and gravity scale.</summary>
+    public void StopAnyDrag()
+    {
+        if (_springJoint2D == null || _coll == null || _coll.Tag != _forTag) return;
+        var body = _coll.GetComponent<Body2D>();
+        // A body resting unhooked in the dead zone is released too, or it would keep the drag settings of dragging.
+        if (body == null || (_springJoint2D.ConnectedBody == null && !_dragSettingsApplied)) return;
+        _springJoint2D.ConnectedBody = null;
+        if (_dragSettingsApplied)
+        {
+            body.Drag = _defaultDrag;
+            body.GravityScale = _oldGravity;
+        }
+        _dragSettingsApplied = false;
+        _coll = null;
+    }
+
+    public Camera? FindCamera() => GetComponent<Camera>() ?? Camera.Main;
+
+    private Vector2 FingerPoint(Gesture gesture)
+    {
+        var camera = FindCamera();
+        var w = gesture.WorldPoint(camera != null ? camera.Transform.Position.Z : 0);
+        return new Vector2(w.X, w.Y);
+    }
+}

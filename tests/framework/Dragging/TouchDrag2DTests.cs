@@ -1,0 +1,193 @@
+namespace Framework.Tests.Dragging;
+
+public class TouchDrag2DTests : IDisposable
+{
+    private readonly DragScene _scene = new();
+    private readonly List<string> _events = new();
+    private TestWorld World => _scene.World;
+
+    public TouchDrag2DTests()
+    {
+        TouchDrag2D.OnDragStart += Started;
+        TouchDrag2D.OnDragFinish += Finished;
+    }
+
+    public void Dispose()
+    {
+        TouchDrag2D.OnDragStart -= Started;
+        TouchDrag2D.OnDragFinish -= Finished;
+        _scene.Dispose();
+    }
+
+    private void Started(GameObject o) => _events.Add("start " + o.Name);
+    private void Finished(GameObject? o) => _events.Add("finish " + (o?.Name ?? "none"));
+
+    private TouchDrag2D Dragger(Action<TouchDrag2D>? setup = null) =>
+        _scene.Component<TouchDrag2D>("Drag", d =>
+        {
+            d._forTag = "Crate";
+            setup?.Invoke(d);
+        });
+
+    private Body2D Crate(float x = 0, float y = 0)
+    {
+        var crate = _scene.Box("Crate", x, y, tag: "Crate");
+        crate.Drag = 0.5f;
+        return crate;
+    }
+
+    [Fact]
+    public void ACrateIsCarriedToTheFingerWithoutGravityAndGetsItsOwnSettingsBackOnRelease()
+    {
+        var crate = Crate();
+        Dragger();
+        World.Frame();
+
+        _scene.Input.Drag(DragScene.Screen(0, 0), DragScene.Screen(3, 1), seconds: 0.5f, lift: false);
+        World.Run(1.2f);
+
+        Assert.Equal(0f, crate.GravityScale);
+        Assert.Equal(0f, crate.Drag);
+        Assert.True(Vector2.Distance(new Vector2(3, 1), crate.Position) < 0.1f, $"crate at {crate.Position}");
+
+        _scene.Input.TouchUp();
+        World.Frame(2);
+
+        Assert.Equal(1f, crate.GravityScale);
+        Assert.Equal(0.5f, crate.Drag);
+        Assert.Null(_scene.Dragger(TouchDrag2D.DraggerName)!.GetComponent<SpringJoint2D>()!.ConnectedBody);
+        Assert.Equal(new[] { "start Crate", "finish Crate" }, _events);
+    }
+
+    [Theory]
+    [InlineData(false, 0.3f)]
+    [InlineData(true, 0f)]
+    public void TheCrateHangsByTheTouchedPointOrByItsCentre(bool centre, float anchorX)
+    {
+        Crate();
+        Dragger(d => d._centerOfMass = centre);
+        World.Frame();
+
+        _scene.Input.TouchDown(DragScene.Screen(0.3f, 0));
+        World.Frame(2);
+
+        var spring = _scene.Dragger(TouchDrag2D.DraggerName)!.GetComponent<SpringJoint2D>()!;
+        Assert.Equal(anchorX, spring.ConnectedAnchor.X, 4);
+        Assert.Equal(300f, spring.Frequency);
+        Assert.Equal(0.0005f, spring.Distance);
+    }
+
+    [Fact]
+    public void ACarDragTapInsideTheDeadZoneNeverMovesTheCrateAndGivesBackItsSettings()
+    {
+        var crate = Crate();
+        crate.GravityScale = 0;
+        Dragger(d => d._carDrag = true);
+        World.Frame();
+
+        _scene.Input.TouchDown(DragScene.Screen(0.2f, 0));
+        _scene.Input.TouchMove(DragScene.Screen(0.5f, 0), after: 0.1f);
+        World.Run(0.3f);
+        Assert.Equal(Vector2.Zero, crate.Position);
+
+        crate.GravityScale = 0;
+        _scene.Input.TouchUp();
+        World.Frame(2);
+
+        Assert.Equal(0.5f, crate.Drag);
+        // A later touch on empty space takes no body: the released crate was forgotten.
+        _scene.Input.Drag(DragScene.Screen(-2, 2), DragScene.Screen(2, 2), 0.3f, lift: false);
+        World.Run(0.5f);
+        Assert.Equal(Vector2.Zero, crate.Position);
+    }
+
+    [Fact]
+    public void AboveTheHeightLimitTheCrateIsCarriedAtTheLimit()
+    {
+        var crate = Crate();
+        Dragger(d => d._fixUpDrag = 2);
+        World.Frame();
+
+        _scene.Input.Drag(DragScene.Screen(0, 0), DragScene.Screen(1, 2.9f), seconds: 0.3f, lift: false);
+        World.Run(1f);
+
+        var dragger = _scene.Dragger(TouchDrag2D.DraggerName)!;
+        Assert.Equal(new Vector2(1, 2), new Vector2(dragger.Transform.Position.X, dragger.Transform.Position.Y));
+        Assert.Equal(0f, dragger.GetComponent<SpringJoint2D>()!.ConnectedAnchor.Y);
+        Assert.InRange(crate.Position.Y, 1.9f, 2.1f);
+    }
+
+    [Fact]
+    public void ASecondFingerStartsNoDragAndAnyLiftingFingerEndsOne()
+    {
+        var crate = Crate();
+        Dragger();
+        World.Frame();
+
+        _scene.Input.TouchDown(DragScene.Screen(2, 2), finger: 1);
+        _scene.Input.TouchDown(DragScene.Screen(0, 0), finger: 0, after: 0.05f);
+        World.Run(0.2f);
+        Assert.Empty(_events);
+
+        _scene.Input.TouchUp(1);
+        _scene.Input.TouchUp(0);
+        World.Frame(3);
+        _scene.Input.TouchDown(DragScene.Screen(0, 0), finger: 0);
+        _scene.Input.TouchDown(DragScene.Screen(2, 2), finger: 1, after: 0.05f);
+        _scene.Input.TouchUp(1, after: 0.1f);
+        World.Run(0.3f);
+
+        Assert.Equal(new[] { "finish none", "finish none", "start Crate", "finish Crate" }, _events);
+        Assert.Equal(1f, crate.GravityScale);
+    }
+
+    [Fact]
+    public void TheFirstColliderWithItsOwnBodyIsTakenEvenWhenItIsOfAnotherTag()
+    {
+        var rock = _scene.Box("Rock", 0, 0, tag: "Rock");
+        var crate = Crate();
+        Dragger();
+        World.Frame();
+
+        _scene.Input.TouchDown(DragScene.Screen(0, 0));
+        World.Frame(2);
+
+        Assert.Empty(_events);
+        Assert.Equal(1f, crate.GravityScale);
+        Assert.Equal(1f, rock.GravityScale);
+    }
+
+    [Fact]
+    public void TheDropMessageLetsGoOfTheCrateUntilTheFingerTouchesAgain()
+    {
+        var crate = Crate();
+        Dragger();
+        World.Frame();
+        _scene.Input.TouchDown(DragScene.Screen(0, 0));
+        World.Frame(2);
+
+        SceneMessenger.Instance.Send("DropBody");
+        _scene.Input.TouchMove(DragScene.Screen(2, 2));
+        World.Frame(3);
+
+        Assert.Equal(1f, crate.GravityScale);
+        Assert.Null(_scene.Dragger(TouchDrag2D.DraggerName)!.GetComponent<SpringJoint2D>()!.ConnectedBody);
+    }
+
+    [Theory]
+    [InlineData(1.5f, 1)]
+    [InlineData(0.5f, 0)]
+    public void ADragStopperDropsWhenTheFingerOnItIsTooFarFromItsCentre(float touchX, int drops)
+    {
+        var hub = World.RecordHub();
+        var plank = _scene.Box("Plank", 0, 0, width: 3, height: 1);
+        plank.GravityScale = 0;
+        plank.GameObject.AddComponent<DragStopper>();
+        World.Frame();
+
+        _scene.Input.TouchDown(DragScene.Screen(touchX, 0));
+        World.Frame(1);
+
+        Assert.Equal(drops, hub.Count("DropBody"));
+    }
+}
