@@ -1,0 +1,87 @@
+namespace Mechanics.Tests.Drive;
+
+public class DriveTests : IDisposable
+{
+    private readonly TestWorld _world;
+
+    public DriveTests()
+    {
+        _world = TestWorld.Load("truck-basic");
+        _world.Frame();
+    }
+
+    public void Dispose() => _world.Dispose();
+
+    private CarEngine Engine => _world.Get<CarEngine>("Truck");
+    private Body2D Body => _world.Get<Body2D>("Truck");
+    private CarButtonController Pedal => _world.Get<CarButtonController>("PedalRight");
+
+    private void StartEngine()
+    {
+        _world.Input.Press("Left");
+        Assert.True(_world.RunUntil(() => Engine._isWorked, 3f));
+        _world.Input.Release("Left");
+    }
+
+    [Fact]
+    public void ThePedalPushesOnlyHalfASecondAfterTheStartAndThenEveryFrameWhileHeld()
+    {
+        StartEngine();
+        float before = Body.Velocity.X;
+        _world.Input.Hold(_world.Find("PedalRight"), seconds: 0.3f);
+        _world.Run(0.4f);
+        Assert.False(Pedal._carWorked);
+        Assert.InRange(Body.Velocity.X, before - 0.1f, before + 0.1f);
+
+        _world.Run(0.15f);
+        Assert.True(Pedal._carWorked);
+        _world.Input.Hold(_world.Find("PedalRight"), seconds: 0.5f);
+        _world.Run(0.6f);
+
+        Assert.True(Body.Velocity.X > 3f, $"speed {Body.Velocity.X}");
+    }
+
+    [Fact]
+    public void ThePedalPushesNoFurtherThanTheEngineSpeedCap()
+    {
+        StartEngine();
+        _world.Run(0.6f);
+        _world.Input.Hold(_world.Find("PedalRight"), seconds: 4f);
+
+        _world.Run(4f);
+
+        Assert.InRange(Body.Velocity.X, 10f, 12.5f);
+    }
+
+    [Fact]
+    public void AStopSoonAfterTheStartCancelsThePedal()
+    {
+        StartEngine();
+        _world.Input.Tap(_world.Find("Key"));
+        _world.Run(1f);
+        Assert.False(Engine._isWorked);
+        Assert.False(Pedal._carWorked);
+
+        _world.Input.Hold(_world.Find("PedalRight"), seconds: 0.5f);
+        _world.Run(0.6f);
+        Assert.InRange(Body.Velocity.X, -0.3f, 0.3f);
+    }
+
+    [Fact]
+    public void ThePedalButtonNeedsARunningEngine()
+    {
+        var pedal = Pedal;
+        pedal.ButtonName = "Jump";
+        _world.Input.Press("Jump");
+        _world.Run(0.5f);
+
+        Assert.InRange(Body.Velocity.X, -0.3f, 0.3f);
+
+        _world.Input.Release("Jump");
+        StartEngine();
+        float before = Body.Velocity.X;
+        _world.Input.Press("Jump");
+        _world.Run(0.2f);
+        Assert.True(Body.Velocity.X > before + 1f, $"speed {Body.Velocity.X}");
+    }
+}
