@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Bench;
 
-/// <summary>One physics step of a water jet of about 300 live particles flying at a wall of 3D colliders.</summary>
+/// <summary>One physics step of a water jet of about 300 live particles flying at a wall of 2D and 3D colliders.</summary>
 [MemoryDiagnoser]
 public class ParticleBenchmarks
 {
@@ -26,6 +26,9 @@ public class ParticleBenchmarks
             var box = new GameObject("Box" + i);
             box.Transform.Position = new Vector3(8 + i, -4 + i, 0);
             box.AddComponent<BoxCollider3D>();
+            var flat = new GameObject("Flat" + i);
+            flat.Transform.Position = new Vector3(8 + i, -6 + i, 0);
+            flat.AddComponent<BoxCollider2D>();
         }
         // Fill the jet to its steady number of live particles.
         for (int i = 0; i < 100; i++) _game.Frame(0.02f);

@@ -17,6 +17,7 @@ public sealed class ParticleWorld
         Game = game;
         System = new Stepper(this);
         _testers.Add(new Physics3DHits(game.Physics3D));
+        _testers.Add(new Physics2DHits(game.Physics2D));
     }
 
     internal Game Game { get; }

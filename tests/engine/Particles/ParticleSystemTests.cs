@@ -184,6 +184,25 @@ public class ParticleSystemTests : IDisposable
         Assert.All(Snapshot(jet), p => Assert.True(p.Position.X < 1.8f));
     }
 
+    [Fact]
+    public void ParticlesMeetThe2DCollidersOfThePhysicsWorld()
+    {
+        var jet = Jet(rate: 100, speed: 8);
+        jet.Collides = true;
+        var jetLog = jet.GameObject.AddComponent<HitLog>();
+        var wall = _world.Add("Wall");
+        wall.Transform.Position = new Vector3(2, 0, 0);
+        wall.AddComponent<BoxCollider2D>().Size = new Vector2(0.5f, 3);
+        var wallLog = wall.AddComponent<HitLog>();
+
+        _world.Run(1f);
+
+        Assert.NotEmpty(jetLog.Hits);
+        Assert.Same(wall, jetLog.Hits[0].Other);
+        Assert.Same(jet.GameObject, wallLog.Hits[0].Other);
+        Assert.All(Snapshot(jet), p => Assert.True(p.Position.X < 1.8f));
+    }
+
     private static Particle[] Snapshot(ParticleSystem jet)
     {
         var all = new Particle[jet.ParticleCount];
