@@ -120,6 +120,8 @@ public class FireController : Component
     // No more water hits arrive once the fire is out.
     private void DisableWaterCollider()
     {
+        var box = GetComponent<BoxCollider2D>();
+        if (box != null) box.Enabled = false;
     }
 
     private ParticleSystem? ChildSystem(string name)

@@ -16,7 +16,7 @@ public class FireControllerTests : IDisposable
         var smoke = _world.Add<ParticleSystem>("Smoke", go);
         smoke.EmissionRate = rate;
         var sound = go.AddComponent<AudioSource>();
-        go.AddComponent<BoxCollider3D>();
+        go.AddComponent<BoxCollider2D>();
         var fire = go.AddComponent<FireController>();
         fire._firingByDefault = firingByDefault;
         go.SetActive(true);
@@ -77,6 +77,8 @@ public class FireControllerTests : IDisposable
         _world.Run(3f);
 
         Assert.False(flames.IsPlaying);
+        Assert.False(fire.isStopping);
+        Assert.False(fire.GetComponent<BoxCollider2D>()!.Enabled);
         Assert.Equal(0.5f, flames.EmissionRate);
         _world.Run(0.6f);
         Assert.Equal(0f, sound.Volume);
