@@ -59,6 +59,20 @@ public sealed class TextMesh : Renderer
     /// <summary>The height of the current text's lines, in the object's space.</summary>
     public float RenderedHeight => (_text.Count(c => c == '\n') + 1) * Font.LineHeight * _scale.Y;
 
+    /// <summary>The box the committed text covers, placed by the anchor.</summary>
+    protected override Bounds LocalBounds
+    {
+        get
+        {
+            float w = RenderedWidth, h = RenderedHeight;
+            int column = (int)_anchor % 3, row = (int)_anchor / 3;
+            // The anchor is the point of the box at the object's origin: left/centre/right, upper/middle/lower.
+            float x = column == 0 ? w / 2 : column == 1 ? 0 : -w / 2;
+            float y = row == 0 ? -h / 2 : row == 1 ? 0 : h / 2;
+            return new Bounds(new Vector3(x, y, 0), new Vector3(w, h, 0));
+        }
+    }
+
     /// <summary>The width one glyph advances, in the object's space.</summary>
     public float GlyphAdvance(char glyph) => Font.Advance(glyph) * _scale.X;
 }
