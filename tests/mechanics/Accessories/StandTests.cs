@@ -1,0 +1,130 @@
+namespace Mechanics.Tests.Accessories;
+
+public class StandTests : IDisposable
+{
+    private readonly TestWorld _world;
+    private readonly List<string> _sounds = new();
+
+    public StandTests()
+    {
+        _world = TestWorld.Load("truck-basic");
+        _world.Game.Audio.Started += s => _sounds.Add(s.Clip.Name);
+        _world.Frame();
+    }
+
+    public void Dispose() => _world.Dispose();
+
+    private StandController Stand => _world.Get<StandController>("Truck/Stand");
+    private Body2D Body => _world.Get<Body2D>("Truck");
+    private float LegY => _world.Find("Truck/Stand/Leg").Transform.LocalPosition.Y;
+
+    [Fact]
+    public void TheFirstTapHoldsTheTruckAtOnceAndLowersTheStandTheSecondFreesItOnceTheStandIsUp()
+    {
+        _world.Input.Tap(_world.Find("StandButton"));
+        _world.Frame(2);
+        Assert.True(Body.Constraints.HasFlag(BodyConstraints2D.FreezePositionX));
+        Assert.Equal(new[] { "Stand" }, _sounds);
+        Assert.True(_world.Get<AudioSource>("Truck/Stand").IsPlaying);
+
+        _world.Run(1f);
+        Assert.Equal(-0.42f, LegY, 1);
+        Assert.False(_world.Get<AudioSource>("Truck/Stand").IsPlaying);
+
+        _world.Input.Tap(_world.Find("StandButton"));
+        _world.Frame(5);
+        Assert.True(Body.Constraints.HasFlag(BodyConstraints2D.FreezePositionX));
+        _world.Run(1f);
+        Assert.False(Body.Constraints.HasFlag(BodyConstraints2D.FreezePositionX));
+        Assert.Equal(-0.095f, LegY, 1);
+    }
+
+    [Fact]
+    public void ATapWhileTheStandMovesTurnsItBackAtOnce()
+    {
+        _world.Input.Tap(_world.Find("StandButton"));
+        _world.Frame(10);
+        float low = LegY;
+        _world.Input.Tap(_world.Find("StandButton"));
+        _world.Frame(3);
+
+        Assert.True(LegY > low);
+        Assert.True(Stand._isMoveable);
+    }
+
+    [Theory]
+    [InlineData(0.0105f, true)]
+    [InlineData(0.009f, false)]
+    public void TheStandStopsOnlyWithinAHundredthOfItsTarget(float away, bool moves)
+    {
+        var leg = _world.Find("Truck/Stand/Leg").Transform;
+        leg.LocalPosition = leg.LocalPosition with { Y = -0.095f + away };
+
+        _world.Frame();
+
+        Assert.Equal(moves, MathF.Abs(leg.LocalPosition.Y - (-0.095f + away)) > 1e-4f);
+    }
+
+    [Fact]
+    public void TheExhaustSmokesOnlyWhileTheEngineRuns()
+    {
+        var smoke = _world.Get<ParticleSystem>("Truck/Exhaust");
+        Assert.False(smoke.EmissionEnabled);
+
+        _world.Input.Press("Right");
+        Assert.True(_world.RunUntil(() => _world.Get<CarEngine>("Truck")._isWorked, 3f));
+        _world.Input.Release("Right");
+        Assert.True(smoke.EmissionEnabled);
+
+        _world.Input.Tap(_world.Find("Key"));
+        _world.Frame(2);
+        Assert.False(smoke.EmissionEnabled);
+    }
+}
+
+public class SecondStandTests : IDisposable
+{
+    private readonly TestWorld _world = TestWorld.Load("truck-basic");
+
+    public void Dispose() => _world.Dispose();
+
+    [Fact]
+    public void ATapPlaysEachStandsNumberedClipSkippingUnsetOnesAndSwitchesTheCollider()
+    {
+        var library = _world.Game.Resources.Load<SpriteAnimation>("Truck/Sprites/Stands");
+        var animators = new List<SpriteAnimator?>();
+        for (int i = 0; i < 3; i++)
+        {
+            if (i == 1)
+            {
+                animators.Add(null);
+                continue;
+            }
+            var a = _world.Add("Stand" + i);
+            a.AddComponent<Sprite>()._collection = _world.Game.Resources.Load<SpriteCollection>("Truck/Sprites/Parts");
+            var animator = a.AddComponent<SpriteAnimator>();
+            animator._library = library;
+            animators.Add(animator);
+        }
+        var launcher = _world.Add("Launcher");
+        launcher.Transform.Position = new Vector3(4, 2, 0);
+        launcher.AddComponent<BoxCollider2D>();
+        var collider = _world.Add("Outrigger").AddComponent<BoxCollider3D>();
+        var stands = _world.Add<SecondStandController>("Stands");
+        stands._standsAnimaitons = animators;
+        stands._animationLauncher = launcher;
+        stands._standCollider = collider;
+        _world.Frame();
+
+        _world.Input.Tap(launcher);
+        _world.Frame(2);
+        Assert.Equal(new[] { "StandUp1", "StandUp3" }, new[] { animators[0]!.CurrentClip!.Name, animators[2]!.CurrentClip!.Name });
+        Assert.False(collider.IsTrigger);
+        Assert.True(stands._isStandUp);
+
+        _world.Input.Tap(launcher);
+        _world.Frame(2);
+        Assert.Equal(new[] { "StandDown1", "StandDown3" }, new[] { animators[0]!.CurrentClip!.Name, animators[2]!.CurrentClip!.Name });
+        Assert.True(collider.IsTrigger);
+    }
+}
