@@ -1,0 +1,130 @@
+namespace Mechanics.Tests.Water;
+
+public class HydrantTests : IDisposable
+{
+    private readonly TestWorld _world = TestWorld.Empty(new Device { ScreenWidth = 1024, ScreenHeight = 768 });
+    private readonly HydrantController _hydrant;
+    private readonly ParticleSystem _water;
+    private readonly Ortho2dCamera _camera;
+
+    // The hydrant at (0, 0) with its jet, then the side-view camera at (0, 0, -10) over a scrollable ground.
+    public HydrantTests()
+    {
+        var go = _world.Add("Hydrant");
+        go.SetActive(false);
+        go.AddComponent<BoxCollider2D>().Size = new Vector2(1, 1);
+        _water = _world.Add<ParticleSystem>("Water", go);
+        _hydrant = go.AddComponent<HydrantController>();
+        _hydrant._water = _water;
+        go.SetActive(true);
+
+        var cam = _world.Add("Main Camera");
+        cam.SetActive(false);
+        cam.Tag = "MainCamera";
+        cam.Transform.Position = new Vector3(0, 0, -10);
+        cam.AddComponent<Camera>();
+        var ground = _world.Add("Ground");
+        ground.Tag = "Scrollable";
+        ground.Transform.Position = new Vector3(0, 0, 1);
+        BoxPicker.On(_world.Game).Box(ground, 100, 20);
+        _camera = cam.AddComponent<Ortho2dCamera>();
+        _camera._followPlayer = false;
+        _camera._lockedY = true;
+        _camera._2D = true;
+        cam.SetActive(true);
+        _world.Frame();
+    }
+
+    public void Dispose() => _world.Dispose();
+
+    private Vector2 Screen(float x, float y)
+    {
+        var s = Camera.Main!.WorldToScreenPoint(new Vector3(x, y, 0));
+        return new Vector2(s.X, s.Y);
+    }
+
+    private static Vector2 At(float distance, float degrees) =>
+        new(distance * MathF.Cos(degrees * Angles.Deg2Rad), distance * MathF.Sin(degrees * Angles.Deg2Rad));
+
+    private void Aiming()
+    {
+        _hydrant.isUseRotate = true;
+        SceneMessenger.Instance.Send("OnCatchPipe");
+    }
+
+    [Fact]
+    public void TheJetSpraysWhileTheHydrantIsHeldAndTouchesElsewhereDoNothing()
+    {
+        Assert.False(_water.IsPlaying);
+        _world.Input.Hold(_hydrant.GameObject, 0.5f);
+        _world.Run(0.3f);
+        Assert.True(_water.IsPlaying);
+        _world.Run(0.3f);
+        Assert.False(_water.IsPlaying);
+
+        var p = At(3, 0);
+        _world.Input.Hold(Screen(p.X, p.Y), 0.5f);
+        _world.Run(0.3f);
+        Assert.False(_water.IsPlaying);
+    }
+
+    [Theory]
+    [InlineData(3f, 0f, true)]
+    [InlineData(3f, -29f, true)]
+    [InlineData(3f, 14.5f, true)]
+    [InlineData(3f, 15.5f, false)]
+    [InlineData(3f, -30.5f, false)]
+    [InlineData(1.45f, 0f, false)]
+    [InlineData(1.6f, 0f, true)]
+    public void WhenAimingAFingerInTheConeAndFarEnoughTurnsAndSpraysTheJet(float distance, float degrees, bool sprays)
+    {
+        Aiming();
+        var p = At(distance, degrees);
+        _world.Input.Hold(Screen(p.X, p.Y), 1f);
+        _world.Run(0.2f);
+
+        Assert.Equal(sprays, _water.IsPlaying);
+        if (sprays) Assert.Equal((degrees + 360) % 360, _hydrant.Transform.EulerAngles.Z, 1);
+        else Assert.Equal(0f, _hydrant.Transform.EulerAngles.Z, 3);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AnAimedSprayHoldsTheDragScrollOffUntilTheFingerLiftsAndLeavingTheConeKeepsTheLastAngle(bool aiming)
+    {
+        if (aiming) Aiming();
+        var from = At(3, 5);
+        var to = At(2, -60);
+        _world.Input.Drag(Screen(from.X, from.Y), Screen(to.X, to.Y), 0.5f, lift: false);
+        _world.Run(0.6f);
+
+        Assert.Equal(aiming, _water.IsPlaying);
+        // Without the hydrant's aim the same drag scrolls the view.
+        Assert.Equal(aiming, MathF.Abs(_camera.Transform.Position.X) < 1e-3f);
+        if (!aiming) return;
+        float z = _hydrant.Transform.EulerAngles.Z;
+        Assert.InRange(z > 180 ? z - 360 : z, -30f, 15f);
+
+        _world.Input.TouchUp();
+        _world.Frame(2);
+        Assert.False(_water.IsPlaying);
+        Assert.True(_camera._useScroll);
+    }
+
+    [Fact]
+    public void LosingTheHoseEndDuringAnAimedSprayStopsTheJetAndGivesTheScrollBack()
+    {
+        Aiming();
+        var p = At(3, 0);
+        _world.Input.Hold(Screen(p.X, p.Y), 2f);
+        _world.Run(0.3f);
+        Assert.True(_water.IsPlaying);
+        Assert.False(_camera._useScroll);
+
+        SceneMessenger.Instance.Send("OnDontCatchPipe");
+        _world.Run(0.3f);
+        Assert.False(_water.IsPlaying);
+        Assert.True(_camera._useScroll);
+    }
+}
