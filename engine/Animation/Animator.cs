@@ -11,6 +11,7 @@ public sealed class Animator : Component
     private readonly Dictionary<int, LayerRun> _layers = new();
     private readonly float[] _values = new float[ClipCurve.Channels];
     private readonly bool[] _set = new bool[ClipCurve.Channels];
+    private readonly HashSet<string> _posed = new();
 
     private sealed class LayerRun
     {
@@ -93,7 +94,8 @@ public sealed class Animator : Component
         if (clip == null || clip.Curves.Count == 0) return;
         float length = clip.Length;
         float t = run.State!.Loop && length > 0 ? run.Time % length : Math.Min(run.Time, length);
-        var done = new HashSet<string>();
+        var done = _posed;
+        done.Clear();
         foreach (var c in clip.Curves)
         {
             if (!done.Add(c.Path)) continue;

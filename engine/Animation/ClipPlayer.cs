@@ -217,9 +217,18 @@ public sealed class ClipPlayer : Component
         {
             if (_destroyed || !_owner!.ActiveInHierarchy) break;
             var (e, _) = _dueEvents[i];
-            if (e.FunctionName.Length > 0) GameObject.CallByName(e.FunctionName, e.Argument);
+            if (e.FunctionName.Length > 0) CallEvent(e);
         }
         _dueEvents.Clear();
+    }
+
+    // An event no component of the object answers is a scene fault worth a line in the log.
+    private void CallEvent(AnimationEvent e)
+    {
+        bool answered = false;
+        foreach (var c in GameObject._components.ToArray())
+            if (!c._destroyed && MethodCalls.TryCall(c, e.FunctionName, e.Argument)) answered = true;
+        if (!answered) Game.Log.Warning($"Clip event '{e.FunctionName}' on '{Name}' has no method to call");
     }
 
     private void StepWeight(ClipState s, float dt)
@@ -335,6 +344,7 @@ public sealed class ClipPlayer : Component
             tr.LocalRotation = rot.LengthSquared() > 1e-12f ? Quaternion.Normalize(rot) : Quaternion.Identity;
         var scale = tr.LocalScale;
         if (Blend(t, 7, ref scale.X) | Blend(t, 8, ref scale.Y) | Blend(t, 9, ref scale.Z)) tr.LocalScale = scale;
+        if (t.Weight[10] <= 0 && t.Weight[11] <= 0 && t.Weight[12] <= 0) return;
         var euler = tr.LocalEulerAngles;
         if (Blend(t, 10, ref euler.X) | Blend(t, 11, ref euler.Y) | Blend(t, 12, ref euler.Z)) tr.LocalEulerAngles = euler;
     }

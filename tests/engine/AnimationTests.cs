@@ -39,6 +39,11 @@ public class AnimationTests : IDisposable
         Assert.Equal(new[] { "Land", "Hit(mid)", "Land", "Hit(mid)", "Land", "Hit(mid)", "Land" }, sink.Calls);
         Assert.Equal(0.5f, sink.Times[1], 3);
         Assert.Equal(2.5f, sink.Times[5], 3);
+        Assert.Empty(_world.Log.Texts(LogLevel.Warning));
+
+        clip.AddEvent(0.7f, "Nobody");
+        _world.Run(1f);
+        Assert.Contains("Clip event 'Nobody' on 'Actor' has no method to call", _world.Log.Texts(LogLevel.Warning));
     }
 
     [Fact]
