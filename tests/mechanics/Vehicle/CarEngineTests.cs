@@ -264,6 +264,22 @@ public class CarEngineTests : IDisposable
         Assert.Equal(0.55f, Engine._source!.Volume, 3);
     }
 
+    [Fact]
+    public void TouchingAChockHoldsTheTruckStillUntilTheFingerLifts()
+    {
+        Assert.Equal(new[] { _world.Find("Chock") }, Engine._objThatMakesCarKinematic);
+        Body.Velocity = new Vector2(5, 0);
+
+        _world.Input.Hold(_world.Find("Chock"), seconds: 0.3f);
+        _world.Frame();
+        Assert.Equal(Vector2.Zero, Body.Velocity);
+        Assert.False(Engine._isCarCanMove);
+
+        _world.Run(0.4f);
+        Assert.True(Engine._isCarCanMove);
+        Assert.False(Body.IsKinematic);
+    }
+
     private static Vector2 ScreenOf(GameObject o)
     {
         var p = Camera.Main!.WorldToScreenPoint(o.Transform.Position);
