@@ -177,7 +177,7 @@ public class Ortho2dCamera : CachedTransformComponent
         Game.Gestures.TouchUp -= ScrollTouchEnd;
     }
 
-    public void InitScrollableObjects() => _scrollableObjects = Game.FindAllWithTag("Scrollable").ToArray();
+    public void InitScrollableObjects() => _scrollableObjects = SceneTags.ActiveWithTag(Game, "Scrollable");
 
     public float GetPointPerMeter() => Game.Device.ScreenHeight / UnitsHeight;
 
