@@ -84,4 +84,31 @@ public class DriveTests : IDisposable
         _world.Run(0.2f);
         Assert.True(Body.Velocity.X > before + 1f, $"speed {Body.Velocity.X}");
     }
+
+    [Fact]
+    public void DrivingTurnsTheWheelsRaisesDustAndReversingLightsTheRearLights()
+    {
+        var wheel = _world.Find("WheelFront").Transform;
+        StartEngine();
+        _world.Run(0.6f);
+        float angle = wheel.EulerAngles.Z;
+
+        _world.Input.Hold(_world.Find("PedalRight"), seconds: 1f);
+        _world.Run(0.8f);
+
+        Assert.True(MathF.Abs(Angles.DeltaAngle(angle, wheel.EulerAngles.Z)) > 10f);
+        Assert.True(_world.Get<Body2D>("WheelFront").AngularVelocity < -100f, "a wheel rolling toward +x turns clockwise");
+        var tracks = _world.Get<WheelTracks>("Truck");
+        Assert.All(tracks._wheelAndTrucks.Values, pair => Assert.True(pair.First.GetComponent<ParticleSystem>()!.EmissionEnabled));
+        Assert.Equal("off", _world.Get<Sprite>("Truck/BackLights").CurrentSpriteName);
+
+        // The cap is on the speed's size, so the truck is braked to a stop before it can reverse.
+        SceneMessenger.Instance.Send("brakeCar");
+        _world.Run(1f);
+        SceneMessenger.Instance.Send("unBrakeCar");
+        _world.Input.Hold(_world.Find("PedalLeft"), seconds: 1f);
+        _world.Run(1f);
+        Assert.True(Body.Velocity.X < -0.5f, $"speed {Body.Velocity.X}");
+        Assert.Equal("on", _world.Get<Sprite>("Truck/BackLights").CurrentSpriteName);
+    }
 }
