@@ -115,7 +115,12 @@ public sealed class AudioSource : Component
     /// <summary>Plays the clip from its start after this many seconds.</summary>
     public void PlayDelayed(float delay)
     {
-        if (_owner == null || !IsActiveAndEnabled) return;
+        if (_owner == null) return;
+        if (!IsActiveAndEnabled)
+        {
+            Game.Log.Warning($"Audio source on '{Name}' is disabled or inactive and cannot play");
+            return;
+        }
         if (_clip == null)
         {
             Game.Log.Warning($"Audio source on '{Name}' has no clip to play");
