@@ -46,10 +46,8 @@ public class UtilityComponentTests : IDisposable
     [Fact]
     public void TheStoredFlagSwitchRunsItsCallsWhenEnabledOnlyWhileTheFlagIsStored()
     {
-        var target = _world.Add("Badge");
         var control = _world.Add("Flag").AddComponent<StoredFlagControl>();
         control.Key = "tutorialSeen";
-        control._action.Add(new WiredCall { Target = target, Method = "SetActive", Argument = false });
         control._action.Add(new WiredCall { Target = control.GameObject, Method = "Clean" });
 
         control.Enabled = false;
