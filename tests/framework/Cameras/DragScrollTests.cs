@@ -38,6 +38,45 @@ public class DragScrollTests : IDisposable
     }
 
     [Fact]
+    public void WithoutTwoDimensionalPickingTheGroundIsFoundAlongTheRay()
+    {
+        var ground = World.Add("Ground");
+        ground.Tag = "Scrollable";
+        ground.AddComponent<BoxCollider3D>().Size = new Vector3(100, 20, 1);
+        _rig.Build();
+        World.Frame();
+        var from = _rig.Screen(0, 0);
+
+        Input.TouchDown(from);
+        Input.TouchMove(from + new Vector2(-128, 0), after: 0.05f);
+        World.Run(0.2f);
+
+        Assert.Equal(1f, _rig.At.X, 4);
+    }
+
+    [Fact]
+    public void OnATallerScreenTheGlideSmoothsOverALongerTime()
+    {
+        _rig.Dispose();
+        _rig = new CameraRig(1440, 1080);
+        ScrollableScene();
+        World.Run(3);
+        var from = _rig.Screen(0, 0);
+        Input.TouchDown(from);
+        Input.TouchMove(from + new Vector2(-90, 0), after: 0.05f);
+        World.Run(0.1f);
+        float start = _rig.At.X;
+
+        Input.TouchMove(from + new Vector2(-180, 0));
+        Input.TouchUp();
+        World.Frame();
+
+        // The glide aims 90 × 7 / 180 units on; its first step smooths over 0.1 × 1080 / 768 s.
+        float expected = CameraRig.Damped(start, start + 90f * 7 / 180, 0.1f * 1080 / 768, World.FrameTime);
+        Assert.Equal(expected, _rig.At.X, 4);
+    }
+
+    [Fact]
     public void ASecondFingerNeitherStartsNorMovesAScroll()
     {
         ScrollableScene();

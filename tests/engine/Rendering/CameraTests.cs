@@ -1,4 +1,4 @@
-namespace Engine.Tests.Input;
+namespace Engine.Tests.Rendering;
 
 public class CameraTests : IDisposable
 {

@@ -1,4 +1,4 @@
-namespace Engine.Tests.Rendering;
+namespace Engine.Tests.Gui;
 
 public class GuiPassTests : IDisposable
 {
