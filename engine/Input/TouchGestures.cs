@@ -175,14 +175,16 @@ public sealed class TouchGestures
                 else if (g.ActionTime <= TapTime) Raise(_simpleTap, g, "simple tap");
             }
         }
-        PointerOnColliders(input, mask);
+        PointerOnColliders(input);
     }
 
-    private void PointerOnColliders(InputState input, int mask)
+    // The pointer's own press is no gesture: it ignores the pickable layers and the switch, not "IgnoreTouch".
+    private void PointerOnColliders(InputState input)
     {
         if (input.PointerPressed)
         {
-            _pressedObject = Pick(input.PointerPosition, mask, out _);
+            int ignore = _game.Layers.IndexOf("IgnoreTouch");
+            _pressedObject = Pick(input.PointerPosition, ignore >= 0 ? ~(1 << ignore) : -1, out _);
             if (_pressedObject != null)
                 foreach (var c in _pressedObject.Components.ToArray())
                     if (c is IPointerPressHandler h && c.IsActiveAndEnabled) _game.Guard(c, "OnPointerPress", _ => h.OnPointerPress());
@@ -200,6 +202,8 @@ public sealed class TouchGestures
     {
         foreach (var h in handlers)
         {
+            // A component destroyed without removing its handler hears nothing more.
+            if (h.Target is Component { IsAlive: false }) continue;
             try { h(g); }
             catch (Exception e)
             {

@@ -178,10 +178,41 @@ public class TouchGestureTests : IDisposable
         Assert.Equal(new[] { "press", "release" }, probe.Calls);
     }
 
+    [Fact]
+    public void ThePointerPressIgnoresThePickableLayersAndTheSwitch()
+    {
+        var button = _picker.Box(_world.Add("Button"), 1, 1);
+        button.LayerName = "Ground";
+        var probe = button.AddComponent<PointerProbe>();
+        _world.Game.Gestures.PickableLayers = 0;
+        _world.Game.Gestures.Enabled = false;
+
+        _world.Input.Tap(ScreenOf(0, 0));
+        _world.Frame(3);
+
+        Assert.Equal(new[] { "press", "release" }, probe.Calls);
+        Assert.Empty(_events);
+    }
+
+    [Fact]
+    public void ADestroyedComponentThatKeptItsHandlerHearsNothing()
+    {
+        var probe = _world.Add<PointerProbe>("Listener");
+        _world.Game.Gestures.TouchStart += probe.Heard;
+        _world.Game.Destroy(probe);
+
+        _world.Input.Tap(ScreenOf(0, 0));
+        _world.Frame(3);
+
+        Assert.Empty(probe.Calls);
+        Assert.Empty(_world.Errors);
+    }
+
     private sealed class PointerProbe : Component, IPointerPressHandler, IPointerReleaseHandler
     {
         public readonly List<string> Calls = new();
         public void OnPointerPress() => Calls.Add("press");
         public void OnPointerRelease() => Calls.Add("release");
+        public void Heard(Gesture g) => Calls.Add(GameObject.Name);
     }
 }
