@@ -13,10 +13,8 @@ internal sealed class ComponentList<T> where T : Component
 
     public T this[int index] => _items[index];
 
-    public void Add(T item)
-    {
-        if (!_items.Contains(item)) _items.Add(item);
-    }
+    /// <summary>Adds a component; each is added once, when it is created.</summary>
+    public void Add(T item) => _items.Add(item);
 
     public void Remove(T item) => _dirty = true;
 
