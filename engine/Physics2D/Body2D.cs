@@ -22,8 +22,8 @@ public sealed class Body2D : Component
     private BodyConstraints2D _constraints;
     private Interpolation2D _interpolation;
     private PhysicsMaterial2D? _material;
-    private Vector2 _velocity;
-    private float _angularVelocity;
+    internal Vector2 _velocity;
+    internal float _angularVelocity;
 
     internal long _id;
     internal int _slot = -1;
@@ -43,6 +43,10 @@ public sealed class Body2D : Component
     internal Quaternion _tilt = Quaternion.Identity;
     internal bool _tilted;
     internal readonly List<Collider2D> _colliders = new();
+    internal bool _asleep;
+    internal float _sleepTime;
+    internal long _island;
+    internal bool _movedThisStep;
 
     public BodyType2D BodyType
     {
@@ -51,6 +55,7 @@ public sealed class Body2D : Component
         {
             if (_bodyType == value) return;
             _bodyType = value;
+            Wake();
             if (value == BodyType2D.Static)
             {
                 _velocity = Vector2.Zero;
@@ -137,14 +142,22 @@ public sealed class Body2D : Component
     public Vector2 Velocity
     {
         get => _velocity;
-        set => _velocity = _bodyType == BodyType2D.Static ? Vector2.Zero : value;
+        set
+        {
+            _velocity = _bodyType == BodyType2D.Static ? Vector2.Zero : value;
+            Wake();
+        }
     }
 
     /// <summary>Angular velocity in degrees per second, counter-clockwise positive.</summary>
     public float AngularVelocity
     {
         get => _angularVelocity;
-        set => _angularVelocity = _bodyType == BodyType2D.Static ? 0 : value;
+        set
+        {
+            _angularVelocity = _bodyType == BodyType2D.Static ? 0 : value;
+            Wake();
+        }
     }
 
     /// <summary>Linear drag: each step the velocity is multiplied by 1 / (1 + drag × step).</summary>
@@ -154,7 +167,15 @@ public sealed class Body2D : Component
     public float AngularDrag { get => _angularDrag; set => _angularDrag = MathF.Max(0, value); }
 
     /// <summary>How strongly the world's gravity pulls this body (0 floats, -1 falls up).</summary>
-    public float GravityScale { get => _gravityScale; set => _gravityScale = value; }
+    public float GravityScale
+    {
+        get => _gravityScale;
+        set
+        {
+            _gravityScale = value;
+            Wake();
+        }
+    }
 
     public BodyConstraints2D Constraints
     {
@@ -162,6 +183,7 @@ public sealed class Body2D : Component
         set
         {
             _constraints = value;
+            Wake();
             if ((value & BodyConstraints2D.FreezePositionX) != 0) _velocity.X = 0;
             if ((value & BodyConstraints2D.FreezePositionY) != 0) _velocity.Y = 0;
             if ((value & BodyConstraints2D.FreezeRotation) != 0) _angularVelocity = 0;
@@ -184,6 +206,7 @@ public sealed class Body2D : Component
             Transform.Position = new Vector3(value, p.Z);
             _moveTarget = null;
             if (_inWorld) ReadTransform();
+            Wake();
         }
     }
 
@@ -196,6 +219,7 @@ public sealed class Body2D : Component
             Transform.Rotation = _tilted ? _tilt * Angles.AboutZ(value) : Angles.AboutZ(value);
             _rotateTarget = null;
             if (_inWorld) ReadTransform();
+            Wake();
         }
     }
 
@@ -206,6 +230,7 @@ public sealed class Body2D : Component
     public void AddForce(Vector2 force, ForceMode2D mode = ForceMode2D.Force)
     {
         if (_bodyType != BodyType2D.Dynamic) return;
+        Wake();
         if (mode == ForceMode2D.Force) _force += force;
         else
         {
@@ -226,6 +251,7 @@ public sealed class Body2D : Component
     public void AddTorque(float torque, ForceMode2D mode = ForceMode2D.Force)
     {
         if (_bodyType != BodyType2D.Dynamic) return;
+        Wake();
         if (mode == ForceMode2D.Force) _torque += torque;
         else
         {
@@ -235,10 +261,18 @@ public sealed class Body2D : Component
     }
 
     /// <summary>Moves the body to a position over the next step, pushing what it meets on the way.</summary>
-    public void MovePosition(Vector2 position) => _moveTarget = position;
+    public void MovePosition(Vector2 position)
+    {
+        _moveTarget = position;
+        Wake();
+    }
 
     /// <summary>Turns the body to an angle in degrees over the next step.</summary>
-    public void MoveRotation(float degrees) => _rotateTarget = degrees;
+    public void MoveRotation(float degrees)
+    {
+        _rotateTarget = degrees;
+        Wake();
+    }
 
     /// <summary>The velocity of a world point carried by the body.</summary>
     public Vector2 GetPointVelocity(Vector2 worldPoint) =>
@@ -256,7 +290,23 @@ public sealed class Body2D : Component
 
     internal long Id => _id != 0 ? _id : _id = Game.Physics2D.NextId();
 
-    internal void MarkMassDirty() => _massDirty = true;
+    internal void MarkMassDirty()
+    {
+        _massDirty = true;
+        Wake();
+    }
+
+    /// <summary>Whether the body has come to rest and is left out of the solver until something disturbs it.</summary>
+    public bool IsSleeping => _asleep;
+
+    /// <summary>Wakes the body (with everything resting against it).</summary>
+    public void WakeUp() => Wake();
+
+    internal void Wake()
+    {
+        _sleepTime = 0;
+        if (_asleep && _owner != null) Game.Physics2D.Wake(this);
+    }
 
     internal Vector2 PositionNow()
     {

@@ -17,7 +17,11 @@ public abstract class Collider2D : Component
     internal long _id;
     internal Body2D? _body;
     internal bool _inWorld;
-    internal Shape2D _worldShape;
+    private Shape2D _localShape;
+    private Vector2 _localScale;
+    private bool _shapeDirty = true;
+    internal Vector3 _staticPosition;
+    internal Quaternion _staticRotation;
 
     /// <summary>A trigger reports overlaps but pushes nothing.</summary>
     public bool IsTrigger
@@ -83,21 +87,40 @@ public abstract class Collider2D : Component
         return null;
     }
 
+    // The shape in the object's space, remade only when the shape or the object's scale changed.
+    private ref readonly Shape2D ScaledShape()
+    {
+        var s = Transform.LossyScale;
+        var scale = new Vector2(s.X, s.Y);
+        if (_shapeDirty || scale != _localScale)
+        {
+            _localShape = LocalShape(scale);
+            _localScale = scale;
+            _shapeDirty = false;
+        }
+        return ref _localShape;
+    }
+
     internal Shape2D WorldShapeNow()
     {
         var t = Transform;
         var p = t.Position;
         float angle = Physics2DWorld.AngleOf(t.Rotation);
-        var s = t.LossyScale;
-        return LocalShape(new Vector2(s.X, s.Y)).Transformed(new Vector2(p.X, p.Y), MathF.Cos(angle), MathF.Sin(angle));
+        return ScaledShape().Transformed(new Vector2(p.X, p.Y), MathF.Cos(angle), MathF.Sin(angle));
+    }
+
+    /// <summary>The shape in the world for a body pose (origin and angle).</summary>
+    internal Shape2D BodyShapeAt(Vector2 origin, float c, float s)
+    {
+        if (_body == null || _body.GameObject == GameObject) return ScaledShape().Transformed(origin, c, s);
+        return BodyShape().Transformed(origin, c, s);
     }
 
     /// <summary>The shape in the attached body's space (its origin, not its centre of mass).</summary>
     internal Shape2D BodyShape()
     {
         var t = Transform;
-        var s = t.LossyScale;
-        var local = LocalShape(new Vector2(s.X, s.Y));
+        var local = ScaledShape();
         if (_body == null || _body.GameObject == GameObject) return local;
         var bt = _body.Transform;
         var p = t.Position - bt.Position;
@@ -109,6 +132,7 @@ public abstract class Collider2D : Component
 
     protected void ShapeChanged()
     {
+        _shapeDirty = true;
         if (_owner != null) (_body ?? FindBody())?.MarkMassDirty();
     }
 

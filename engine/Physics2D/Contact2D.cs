@@ -34,6 +34,8 @@ internal struct Contact2D
     public float Restitution;
     public Vector2 LocalNormal;
     public Vector2 RelativeVelocity;
+    public bool Block;
+    public float K11, K12, K22, InvDet;
     public ContactPointState2D S0;
     public ContactPointState2D S1;
 }

@@ -24,7 +24,12 @@ internal static class ContactSolver2D
             var n = c.Manifold.Normal;
             c.LocalNormal = Math2D.InvRotate(n, a.Cos, a.Sin);
             PreparePoint(ref c, ref c.S0, c.Manifold.P0, ref a, ref b, n, h);
-            if (c.Manifold.Count > 1) PreparePoint(ref c, ref c.S1, c.Manifold.P1, ref a, ref b, n, h);
+            c.Block = false;
+            if (c.Manifold.Count > 1)
+            {
+                PreparePoint(ref c, ref c.S1, c.Manifold.P1, ref a, ref b, n, h);
+                PrepareBlock(ref c, ref a, ref b, n);
+            }
         }
     }
 
@@ -45,6 +50,24 @@ internal static class ContactSolver2D
         float vn = Vector2.Dot(b.PointVelocity(s.ArmB) - a.PointVelocity(s.ArmA), n);
         if (p.Separation > 0) s.TargetSpeed = -p.Separation / h;
         else s.TargetSpeed = vn < -BounceThreshold ? -c.Restitution * vn : 0;
+    }
+
+    private static void PrepareBlock(ref Contact2D c, ref SolverBody2D a, ref SolverBody2D b, Vector2 n)
+    {
+        float lin = n.X * n.X * (a.InvMass.X + b.InvMass.X) + n.Y * n.Y * (a.InvMass.Y + b.InvMass.Y);
+        float rn1A = Math2D.Cross(c.S0.ArmA, n), rn1B = Math2D.Cross(c.S0.ArmB, n);
+        float rn2A = Math2D.Cross(c.S1.ArmA, n), rn2B = Math2D.Cross(c.S1.ArmB, n);
+        float k11 = lin + a.InvInertia * rn1A * rn1A + b.InvInertia * rn1B * rn1B;
+        float k22 = lin + a.InvInertia * rn2A * rn2A + b.InvInertia * rn2B * rn2B;
+        float k12 = lin + a.InvInertia * rn1A * rn2A + b.InvInertia * rn1B * rn2B;
+        float det = k11 * k22 - k12 * k12;
+        // Nearly parallel rows make the block unreliable; the points are solved one by one then.
+        if (k11 * k11 >= 1000f * det || det <= 1e-12f) return;
+        c.Block = true;
+        c.K11 = k11;
+        c.K12 = k12;
+        c.K22 = k22;
+        c.InvDet = 1f / det;
     }
 
     public static void WarmStart(Span<Contact2D> contacts, SolverBody2D[] bodies)
@@ -93,7 +116,11 @@ internal static class ContactSolver2D
                 a.ApplyImpulse(-impulse, s.ArmA);
                 b.ApplyImpulse(impulse, s.ArmB);
             }
-            if (count == 2 && SolveBlock(ref c, ref a, ref b, n)) continue;
+            if (c.Block)
+            {
+                SolveBlock(ref c, ref a, ref b, n);
+                continue;
+            }
             for (int k = 0; k < count; k++)
             {
                 ref var s = ref k == 0 ? ref c.S0 : ref c.S1;
@@ -112,20 +139,11 @@ internal static class ContactSolver2D
 
     // Both points of a face contact at once, as a small linear complementarity problem: a resting box
     // then pushes evenly on both corners instead of rocking between them.
-    private static bool SolveBlock(ref Contact2D c, ref SolverBody2D a, ref SolverBody2D b, Vector2 n)
+    private static void SolveBlock(ref Contact2D c, ref SolverBody2D a, ref SolverBody2D b, Vector2 n)
     {
         ref var p1 = ref c.S0;
         ref var p2 = ref c.S1;
-        float lin = n.X * n.X * (a.InvMass.X + b.InvMass.X) + n.Y * n.Y * (a.InvMass.Y + b.InvMass.Y);
-        float rn1A = Math2D.Cross(p1.ArmA, n), rn1B = Math2D.Cross(p1.ArmB, n);
-        float rn2A = Math2D.Cross(p2.ArmA, n), rn2B = Math2D.Cross(p2.ArmB, n);
-        float k11 = lin + a.InvInertia * rn1A * rn1A + b.InvInertia * rn1B * rn1B;
-        float k22 = lin + a.InvInertia * rn2A * rn2A + b.InvInertia * rn2B * rn2B;
-        float k12 = lin + a.InvInertia * rn1A * rn2A + b.InvInertia * rn1B * rn2B;
-        float det = k11 * k22 - k12 * k12;
-        // Nearly parallel rows make the block unreliable; solve the points one by one then.
-        if (k11 * k11 >= 1000f * det || det <= 1e-12f) return false;
-
+        float k11 = c.K11, k12 = c.K12, k22 = c.K22;
         float ax = p1.NormalImpulse, ay = p2.NormalImpulse;
         float vn1 = Vector2.Dot(b.PointVelocity(p1.ArmB) - a.PointVelocity(p1.ArmA), n);
         float vn2 = Vector2.Dot(b.PointVelocity(p2.ArmB) - a.PointVelocity(p2.ArmA), n);
@@ -133,7 +151,7 @@ internal static class ContactSolver2D
         float by = vn2 - p2.TargetSpeed - (k12 * ax + k22 * ay);
 
         float x1, x2;
-        float inv = 1f / det;
+        float inv = c.InvDet;
         x1 = -inv * (k22 * bx - k12 * by);
         x2 = -inv * (-k12 * bx + k11 * by);
         if (!(x1 >= 0 && x2 >= 0))
@@ -147,7 +165,7 @@ internal static class ContactSolver2D
                 if (!(x2 >= 0 && k12 * x2 + bx >= 0))
                 {
                     x1 = x2 = 0;
-                    if (!(bx >= 0 && by >= 0)) return true;
+                    if (!(bx >= 0 && by >= 0)) return;
                 }
             }
         }
@@ -158,7 +176,6 @@ internal static class ContactSolver2D
         b.ApplyImpulse(n * d2, p2.ArmB);
         p1.NormalImpulse = x1;
         p2.NormalImpulse = x2;
-        return true;
     }
 
     /// <summary>One position pass; true when every contact is within the allowed overlap.</summary>

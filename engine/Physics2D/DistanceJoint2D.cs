@@ -24,6 +24,7 @@ public sealed class DistanceJoint2D : Joint2D
         {
             _distance = MathF.Max(0, value);
             _autoConfigureDistance = false;
+            Changed();
         }
     }
 
@@ -38,7 +39,7 @@ public sealed class DistanceJoint2D : Joint2D
         }
     }
 
-    public bool MaxDistanceOnly { get => _maxDistanceOnly; set => _maxDistanceOnly = value; }
+    public bool MaxDistanceOnly { get => _maxDistanceOnly; set { _maxDistanceOnly = value; Changed(); } }
 
     internal override void Configure(SolverBody2D[] bodies)
     {

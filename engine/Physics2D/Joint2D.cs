@@ -67,6 +67,7 @@ public abstract class Joint2D : Component
         {
             _connectedAnchor = value;
             _autoConfigureConnectedAnchor = false;
+            Changed();
         }
     }
 
@@ -82,10 +83,10 @@ public abstract class Joint2D : Component
     }
 
     /// <summary>Whether the two bodies still collide with each other.</summary>
-    public bool EnableCollision { get => _enableCollision; set => _enableCollision = value; }
+    public bool EnableCollision { get => _enableCollision; set { _enableCollision = value; Changed(); } }
 
-    public float BreakForce { get => _breakForce; set => _breakForce = MathF.Max(0, value); }
-    public float BreakTorque { get => _breakTorque; set => _breakTorque = MathF.Max(0, value); }
+    public float BreakForce { get => _breakForce; set { _breakForce = MathF.Max(0, value); Changed(); } }
+    public float BreakTorque { get => _breakTorque; set { _breakTorque = MathF.Max(0, value); Changed(); } }
 
     /// <summary>The force the joint applied to the own body in the last step.</summary>
     public Vector2 ReactionForce => _linearImpulse / _step;
@@ -102,8 +103,17 @@ public abstract class Joint2D : Component
 
     protected override void OnDisable() => Game.Physics2D.Remove(this);
 
+    /// <summary>Wakes the bodies, so a changed setting takes effect on resting bodies.</summary>
+    protected void Changed()
+    {
+        if (_owner == null) return;
+        GetComponent<Body2D>()?.Wake();
+        if (_connectedBody is { } other && other) other.Wake();
+    }
+
     internal void Reconfigure()
     {
+        Changed();
         _configured = false;
         _linearImpulse = Vector2.Zero;
         _angularImpulse = 0;

@@ -25,9 +25,9 @@ public sealed class Physics2DWorld
     private readonly List<Joint2D> _active = new();
     private readonly List<Joint2D> _broken = new();
     private readonly int[] _layerMasks = new int[32];
-    private readonly HashSet<long> _ignored = new();
-    private readonly HashSet<long> _noCollide = new();
-    private readonly Dictionary<long, int> _previousIndex = new();
+    private readonly HashSet<long> _ignored = new(PairKeyComparer.Instance);
+    private readonly HashSet<long> _noCollide = new(PairKeyComparer.Instance);
+    private readonly Dictionary<long, int> _previousIndex = new(PairKeyComparer.Instance);
     private readonly BroadPhase2D _broadPhase = new();
     private SolverBody2D[] _solver = new SolverBody2D[16];
     private Shape2D[] _shapes = new Shape2D[16];
@@ -39,6 +39,15 @@ public sealed class Physics2DWorld
     private long _nextId;
     private int _velocityIterations = 8;
     private int _positionIterations = 3;
+    private bool _allowSleeping = true;
+    private long _nextIsland;
+    private int[] _islandParent = new int[16];
+    private float[] _islandRest = new float[16];
+
+    // A body moving slower than these for this long falls asleep with everything it rests on.
+    private const float SleepSpeed = 0.01f;
+    private const float SleepTurn = 2f * Angles.Deg2Rad;
+    private const float TimeToSleep = 0.5f;
 
     internal Physics2DWorld(Game game)
     {
@@ -57,6 +66,18 @@ public sealed class Physics2DWorld
 
     /// <summary>Position passes per step that push overlaps apart and close joint gaps.</summary>
     public int PositionIterations { get => _positionIterations; set => _positionIterations = Math.Max(0, value); }
+
+    /// <summary>Whether bodies at rest may sleep: left out of the solver until something touches, moves or pushes them.</summary>
+    public bool AllowSleeping
+    {
+        get => _allowSleeping;
+        set
+        {
+            _allowSleeping = value;
+            if (!value)
+                foreach (var b in _bodies) b.Wake();
+        }
+    }
 
     /// <summary>Whether point, shape and ray queries find trigger colliders.</summary>
     public bool QueriesHitTriggers { get; set; } = true;
@@ -200,7 +221,9 @@ public sealed class Physics2DWorld
     internal void Remove(Body2D b)
     {
         if (!b._inWorld) return;
+        WakeTouching(b, null);
         b._inWorld = false;
+        b._asleep = false;
         _bodies.Remove(b);
         foreach (var c in b._colliders) c._body = null;
         b._colliders.Clear();
@@ -213,12 +236,14 @@ public sealed class Physics2DWorld
         _ = c.Id;
         c._inWorld = true;
         _colliders.Add(c);
+        c.FindBody()?.Wake();
         _attachmentsDirty = true;
     }
 
     internal void Remove(Collider2D c)
     {
         if (!c._inWorld) return;
+        WakeTouching(null, c);
         c._inWorld = false;
         _colliders.Remove(c);
         c._body?._colliders.Remove(c);
@@ -232,6 +257,7 @@ public sealed class Physics2DWorld
         j._inWorld = true;
         j._configured = false;
         _joints.Add(j);
+        WakeJointBodies(j);
     }
 
     internal void Remove(Joint2D j)
@@ -239,6 +265,42 @@ public sealed class Physics2DWorld
         if (!j._inWorld) return;
         j._inWorld = false;
         _joints.Remove(j);
+        WakeJointBodies(j);
+    }
+
+    private static void WakeJointBodies(Joint2D j)
+    {
+        if (j._owner == null) return;
+        j.GetComponent<Body2D>()?.Wake();
+        if (j.ConnectedBody is { } other && other) other.Wake();
+    }
+
+    // Wakes what rests on a body or collider that is leaving the world.
+    private void WakeTouching(Body2D? body, Collider2D? collider)
+    {
+        for (int k = 0; k < _contactCount; k++)
+        {
+            ref var c = ref _contacts[k];
+            if (!c.Touching) continue;
+            bool a = ReferenceEquals(c.A, collider) || (body != null && ReferenceEquals(c.A._body, body));
+            bool b = ReferenceEquals(c.B, collider) || (body != null && ReferenceEquals(c.B._body, body));
+            if (a) c.B._body?.Wake();
+            if (b) c.A._body?.Wake();
+        }
+    }
+
+    /// <summary>Wakes a sleeping body and every body that fell asleep with it.</summary>
+    internal void Wake(Body2D body)
+    {
+        long island = body._island;
+        foreach (var b in _bodies)
+            if (b._asleep && b._island == island)
+            {
+                b._asleep = false;
+                b._sleepTime = 0;
+                if (b._slot > 0 && b._slot < _solver.Length && ReferenceEquals(_bodies[b._slot - 1], b)) LoadSolverBody(b, ref _solver[b._slot], 0);
+            }
+        body._asleep = false;
     }
 
     private void RefreshAttachments()
@@ -287,6 +349,7 @@ public sealed class Physics2DWorld
             if (contactsDone && jointsDone) break;
         }
         StoreBodies();
+        if (_allowSleeping) FallAsleep(h);
         Report();
     }
 
@@ -299,31 +362,45 @@ public sealed class Physics2DWorld
         {
             var b = _bodies[i];
             b._slot = i + 1;
-            if (b.MovedByGame()) b.ReadTransform();
-            b.RefreshMass();
-            ref var s = ref _solver[i + 1];
-            s.LocalCenter = b._localCenter;
-            s.Angle = b._angle;
-            s.Center = b._position + Math2D.Rotate(b._localCenter, MathF.Cos(b._angle), MathF.Sin(b._angle));
-            s.InvMass = b.InverseMassVector();
-            s.InvInertia = b.InverseInertia();
-            s.Mass = b._massNow;
-            if (b.BodyType == BodyType2D.Static)
+            b._movedThisStep = b._moveTarget != null || b._rotateTarget != null;
+            if (b.MovedByGame())
             {
-                s.Velocity = Vector2.Zero;
-                s.AngularVelocity = 0;
-                continue;
+                b._movedThisStep = true;
+                b.ReadTransform();
+                b.Wake();
             }
-            s.Velocity = b.Velocity;
-            s.AngularVelocity = b.AngularVelocity * Angles.Deg2Rad;
-            var frozen = b.Constraints;
-            if ((frozen & BodyConstraints2D.FreezePositionX) != 0) s.Velocity.X = 0;
-            if ((frozen & BodyConstraints2D.FreezePositionY) != 0) s.Velocity.Y = 0;
-            if ((frozen & BodyConstraints2D.FreezeRotation) != 0) s.AngularVelocity = 0;
-            // A move asked for this step becomes the velocity that gets there.
-            if (b._moveTarget is { } target) s.Velocity = (target - b._position) / h;
-            if (b._rotateTarget is { } turn) s.AngularVelocity = Angles.DeltaAngle(b._angle * Angles.Rad2Deg, turn) * Angles.Deg2Rad / h;
+            b.RefreshMass();
+            LoadSolverBody(b, ref _solver[i + 1], h);
         }
+    }
+
+    // A sleeping body stands in the solver like a static one; h is 0 for one woken in the middle of a step.
+    private static void LoadSolverBody(Body2D b, ref SolverBody2D s, float h)
+    {
+        s.LocalCenter = b._localCenter;
+        s.Angle = b._angle;
+        s.Center = b._position + Math2D.Rotate(b._localCenter, MathF.Cos(b._angle), MathF.Sin(b._angle));
+        s.Mass = b._massNow;
+        if (b.BodyType == BodyType2D.Static || b._asleep)
+        {
+            s.InvMass = Vector2.Zero;
+            s.InvInertia = 0;
+            s.Velocity = Vector2.Zero;
+            s.AngularVelocity = 0;
+            return;
+        }
+        s.InvMass = b.InverseMassVector();
+        s.InvInertia = b.InverseInertia();
+        s.Velocity = b._velocity;
+        s.AngularVelocity = b._angularVelocity * Angles.Deg2Rad;
+        var frozen = b.Constraints;
+        if ((frozen & BodyConstraints2D.FreezePositionX) != 0) s.Velocity.X = 0;
+        if ((frozen & BodyConstraints2D.FreezePositionY) != 0) s.Velocity.Y = 0;
+        if ((frozen & BodyConstraints2D.FreezeRotation) != 0) s.AngularVelocity = 0;
+        if (h <= 0) return;
+        // A move asked for this step becomes the velocity that gets there.
+        if (b._moveTarget is { } target) s.Velocity = (target - b._position) / h;
+        if (b._rotateTarget is { } turn) s.AngularVelocity = Angles.DeltaAngle(b._angle * Angles.Rad2Deg, turn) * Angles.Deg2Rad / h;
     }
 
     private void IntegrateForces(float h)
@@ -331,7 +408,7 @@ public sealed class Physics2DWorld
         for (int i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];
-            if (b.BodyType != BodyType2D.Dynamic) continue;
+            if (b.BodyType != BodyType2D.Dynamic || b._asleep) continue;
             ref var s = ref _solver[i + 1];
             if (b._moveTarget is null)
             {
@@ -362,10 +439,20 @@ public sealed class Physics2DWorld
             {
                 ref var s = ref _solver[b._slot];
                 var origin = s.Center - Math2D.Rotate(s.LocalCenter, s.Cos, s.Sin);
-                shape = c.BodyShape().Transformed(origin, s.Cos, s.Sin);
+                shape = c.BodyShapeAt(origin, s.Cos, s.Sin);
             }
-            else shape = c.WorldShapeNow();
-            c._worldShape = shape;
+            else
+            {
+                shape = c.WorldShapeNow();
+                // A static collider moved by game code wakes what rests on it.
+                var t = c.Transform;
+                if (t.Position != c._staticPosition || t.Rotation != c._staticRotation)
+                {
+                    c._staticPosition = t.Position;
+                    c._staticRotation = t.Rotation;
+                    WakeTouching(null, c);
+                }
+            }
             _shapes[i] = shape;
             var box = shape.Bounds();
             var m = new Vector2(Manifold2D.Margin);
@@ -402,13 +489,28 @@ public sealed class Physics2DWorld
             var a = firstIsA ? c1 : c2;
             var b = firstIsA ? c2 : c1;
             int ia = (int)(firstIsA ? pair >> 32 : pair & 0xffffffff), ib = (int)(firstIsA ? pair & 0xffffffff : pair >> 32);
+            long key = PairKey(a.Id, b.Id);
+            bool activeA = Active(a), activeB = Active(b);
+            if (!activeA && !activeB && _previousIndex.TryGetValue(key, out int kept))
+            {
+                // Nothing here moves: last step's contact still holds, without a solve.
+                Grow(ref _contacts, _contactCount + 1);
+                ref var old = ref _previous[kept];
+                ref var same = ref _contacts[_contactCount++];
+                same = old;
+                same.Seen = false;
+                same.Solid = false;
+                same.WasTouching = old.Touching;
+                if (old.Touching) old.Seen = true;
+                continue;
+            }
             Manifold2D.Collide(_shapes[ia], _shapes[ib], out var m);
             if (m.Count == 0) continue;
 
             Grow(ref _contacts, _contactCount + 1);
             ref var c = ref _contacts[_contactCount++];
             c = default;
-            c.Key = PairKey(a.Id, b.Id);
+            c.Key = key;
             c.A = a;
             c.B = b;
             c.BodyA = a._body?._slot ?? 0;
@@ -431,7 +533,17 @@ public sealed class Physics2DWorld
                 // A contact seen before it touched keeps the speed of the approach for the enter record.
                 if (!old.Touching) c.RelativeVelocity = old.RelativeVelocity;
                 if (c.Touching) old.Seen = true;
-                if (c.Solid && old.Solid) CarryImpulses(ref c, ref old);
+                if (c.Solid) CarryImpulses(ref c, ref old);
+            }
+            // Something awake pressing on a sleeping body wakes it and what rests with it.
+            if (c.Touching && !c.Trigger && activeA != activeB)
+            {
+                var sleeper = activeA ? b._body : a._body;
+                if (sleeper is { _asleep: true })
+                {
+                    Wake(sleeper);
+                    c.Solid = true;
+                }
             }
         }
     }
@@ -514,7 +626,7 @@ public sealed class Physics2DWorld
         for (int i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];
-            if (b.BodyType == BodyType2D.Static) continue;
+            if (b.BodyType == BodyType2D.Static || b._asleep) continue;
             ref var s = ref _solver[i + 1];
             // Cap a step's travel, so one bad push cannot throw a body out of the world.
             var move = h * s.Velocity;
@@ -531,24 +643,103 @@ public sealed class Physics2DWorld
         for (int i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];
-            if (b.BodyType == BodyType2D.Static) continue;
+            if (b.BodyType == BodyType2D.Static || b._asleep) continue;
             ref var s = ref _solver[i + 1];
             b._angle = s.Angle;
             b._position = s.Center - Math2D.Rotate(s.LocalCenter, s.Cos, s.Sin);
-            if (b.BodyType == BodyType2D.Dynamic && b._moveTarget is null && b._rotateTarget is null)
+            if (b.BodyType == BodyType2D.Dynamic)
             {
-                b.Velocity = s.Velocity;
-                b.AngularVelocity = s.AngularVelocity * Angles.Rad2Deg;
-            }
-            else if (b.BodyType == BodyType2D.Dynamic)
-            {
-                if (b._moveTarget is null) b.Velocity = s.Velocity;
-                if (b._rotateTarget is null) b.AngularVelocity = s.AngularVelocity * Angles.Rad2Deg;
+                if (b._moveTarget is null) b._velocity = s.Velocity;
+                if (b._rotateTarget is null) b._angularVelocity = s.AngularVelocity * Angles.Rad2Deg;
             }
             b._moveTarget = null;
             b._rotateTarget = null;
             b.WriteTransform();
         }
+    }
+
+    // Sleep: bodies joined by touching contacts and joints form islands; an island whose bodies have all
+    // been at rest long enough falls asleep together.
+
+    private void FallAsleep(float h)
+    {
+        int n = _bodies.Count + 1;
+        Grow(ref _islandParent, n);
+        Grow(ref _islandRest, n);
+        for (int i = 0; i < n; i++)
+        {
+            _islandParent[i] = i;
+            _islandRest[i] = float.MaxValue;
+        }
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            if (b.BodyType != BodyType2D.Dynamic || b._asleep) continue;
+            bool resting = b._velocity.LengthSquared() < SleepSpeed * SleepSpeed && MathF.Abs(b._angularVelocity * Angles.Deg2Rad) < SleepTurn
+                && b._moveTarget is null && b._rotateTarget is null;
+            b._sleepTime = resting ? b._sleepTime + h : 0;
+        }
+        for (int k = 0; k < _contactCount; k++)
+        {
+            ref var c = ref _contacts[k];
+            if (!c.Solid || !c.Touching) continue;
+            Link(c.A._body, c.B._body);
+        }
+        foreach (var j in _active)
+            if (!j._broken) Link(j._own, j.ConnectedBody);
+
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            if (b.BodyType != BodyType2D.Dynamic || b._asleep) continue;
+            int root = Root(i + 1);
+            _islandRest[root] = MathF.Min(_islandRest[root], b._sleepTime);
+        }
+        long first = _nextIsland;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            if (b.BodyType != BodyType2D.Dynamic || b._asleep) continue;
+            int root = Root(i + 1);
+            if (_islandRest[root] < TimeToSleep) continue;
+            b._asleep = true;
+            b._island = first + root;
+            b._velocity = Vector2.Zero;
+            b._angularVelocity = 0;
+            _nextIsland = Math.Max(_nextIsland, first + root + 1);
+        }
+    }
+
+    // Joins the islands of two bodies; a moving kinematic body keeps what it touches awake.
+    private void Link(Body2D? a, Body2D? b)
+    {
+        if (a == null || b == null) return;
+        bool dynA = a.BodyType == BodyType2D.Dynamic, dynB = b.BodyType == BodyType2D.Dynamic;
+        if (dynA && dynB)
+        {
+            int ra = Root(a._slot), rb = Root(b._slot);
+            if (ra != rb) _islandParent[Math.Max(ra, rb)] = Math.Min(ra, rb);
+            return;
+        }
+        if (dynA && Moving(b)) a._sleepTime = 0;
+        if (dynB && Moving(a)) b._sleepTime = 0;
+    }
+
+    private static bool Moving(Body2D b) =>
+        b.BodyType == BodyType2D.Kinematic && (b._velocity != Vector2.Zero || b._angularVelocity != 0 || b._movedThisStep);
+
+    // Whether a collider's body takes part in this step's solve: awake and dynamic, or a kinematic one on the move.
+    private static bool Active(Collider2D c) =>
+        c._body is { } b && (b.BodyType == BodyType2D.Dynamic ? !b._asleep : Moving(b));
+
+    private int Root(int i)
+    {
+        while (_islandParent[i] != i)
+        {
+            _islandParent[i] = _islandParent[_islandParent[i]];
+            i = _islandParent[i];
+        }
+        return i;
     }
 
     // Callbacks.

@@ -32,6 +32,7 @@ public sealed class SliderJoint2D : Joint2D
         {
             _angle = value;
             _autoConfigureAngle = false;
+            Changed();
             _localAxis = new Vector2(MathF.Cos(value * Angles.Deg2Rad), MathF.Sin(value * Angles.Deg2Rad));
         }
     }
@@ -47,10 +48,10 @@ public sealed class SliderJoint2D : Joint2D
         }
     }
 
-    public bool UseMotor { get => _useMotor; set => _useMotor = value; }
-    public JointMotor2D Motor { get => _motor; set => _motor = value; }
-    public bool UseLimits { get => _useLimits; set => _useLimits = value; }
-    public JointLimits2D Limits { get => _limits; set => _limits = value; }
+    public bool UseMotor { get => _useMotor; set { _useMotor = value; Changed(); } }
+    public JointMotor2D Motor { get => _motor; set { _motor = value; Changed(); } }
+    public bool UseLimits { get => _useLimits; set { _useLimits = value; Changed(); } }
+    public JointLimits2D Limits { get => _limits; set { _limits = value; Changed(); } }
 
     /// <summary>The connected anchor's distance along the line from the own anchor.</summary>
     public float JointTranslation => _translation;

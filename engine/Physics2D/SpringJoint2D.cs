@@ -25,6 +25,7 @@ public sealed class SpringJoint2D : Joint2D
         {
             _distance = MathF.Max(0, value);
             _autoConfigureDistance = false;
+            Changed();
         }
     }
 
@@ -39,8 +40,8 @@ public sealed class SpringJoint2D : Joint2D
         }
     }
 
-    public float Frequency { get => _frequency; set => _frequency = MathF.Max(0, value); }
-    public float DampingRatio { get => _dampingRatio; set => _dampingRatio = MathF.Max(0, value); }
+    public float Frequency { get => _frequency; set { _frequency = MathF.Max(0, value); Changed(); } }
+    public float DampingRatio { get => _dampingRatio; set { _dampingRatio = MathF.Max(0, value); Changed(); } }
 
     internal override void Configure(SolverBody2D[] bodies)
     {

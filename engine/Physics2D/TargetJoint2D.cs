@@ -27,15 +27,16 @@ public sealed class TargetJoint2D : Joint2D
         {
             _target = value;
             _autoConfigureTarget = false;
+            Changed();
         }
     }
 
     /// <summary>When on, the target starts where the anchor is when the joint takes hold.</summary>
-    public bool AutoConfigureTarget { get => _autoConfigureTarget; set => _autoConfigureTarget = value; }
+    public bool AutoConfigureTarget { get => _autoConfigureTarget; set { _autoConfigureTarget = value; Changed(); } }
 
-    public float Frequency { get => _frequency; set => _frequency = MathF.Max(0, value); }
-    public float DampingRatio { get => _dampingRatio; set => _dampingRatio = MathF.Max(0, value); }
-    public float MaxForce { get => _maxForce; set => _maxForce = MathF.Max(0, value); }
+    public float Frequency { get => _frequency; set { _frequency = MathF.Max(0, value); Changed(); } }
+    public float DampingRatio { get => _dampingRatio; set { _dampingRatio = MathF.Max(0, value); Changed(); } }
+    public float MaxForce { get => _maxForce; set { _maxForce = MathF.Max(0, value); Changed(); } }
 
     internal override void Configure(SolverBody2D[] bodies)
     {

@@ -100,3 +100,68 @@ public class Physics2DContactTests : IDisposable
         Assert.Equal(new Vector2(6, 3), wall.Position);
     }
 }
+
+public class Physics2DSleepTests : IDisposable
+{
+    private readonly TestWorld _w = Physics2DKit.World();
+
+    public void Dispose() => _w.Dispose();
+
+    [Fact]
+    public void ABoxAtRestFallsAsleepAndABoxDroppedOnItWakesIt()
+    {
+        Physics2DKit.Ground(_w);
+        var box = Physics2DKit.Box(_w, "Box", new Vector2(0, 0.5f));
+        _w.Steps(60);
+        Assert.True(box.IsSleeping);
+        var rest = box.Position;
+
+        var top = Physics2DKit.Box(_w, "Top", new Vector2(0.2f, 3), new Vector2(0.6f, 0.6f));
+        _w.Steps(30);
+
+        Assert.False(box.IsSleeping);
+        Assert.NotEqual(rest, box.Position);
+        _w.Steps(200);
+        Assert.True(box.IsSleeping && top.IsSleeping);
+        Assert.Equal(1.3f, top.Position.Y, 0.02f);
+    }
+
+    [Theory]
+    [InlineData("disable ground")]
+    [InlineData("move ground")]
+    [InlineData("velocity")]
+    [InlineData("force")]
+    [InlineData("gravity scale")]
+    public void ASleepingBodyWakesWhenItsWorldChanges(string change)
+    {
+        var ground = Physics2DKit.Ground(_w);
+        var box = Physics2DKit.Box(_w, "Box", new Vector2(0, 0.5f));
+        _w.Steps(60);
+        Assert.True(box.IsSleeping);
+
+        switch (change)
+        {
+            case "disable ground": ground.Enabled = false; break;
+            case "move ground": ground.Transform.Position += new Vector3(0, -2, 0); break;
+            case "velocity": box.Velocity = new Vector2(0, 3); break;
+            case "force": box.AddForce(new Vector2(0, 2000)); break;
+            default: box.GravityScale = -1; break;
+        }
+        _w.Steps(20);
+
+        Assert.True(MathF.Abs(box.Position.Y - 0.5f) > 0.3f, $"box stayed at {box.Position}");
+    }
+
+    [Fact]
+    public void WithSleepingOffBodiesNeverSleep()
+    {
+        _w.Game.Physics2D.AllowSleeping = false;
+        Physics2DKit.Ground(_w);
+        var box = Physics2DKit.Box(_w, "Box", new Vector2(0, 0.5f));
+
+        _w.Steps(100);
+
+        Assert.False(box.IsSleeping);
+        Assert.Equal(0.5f, box.Position.Y, 0.01f);
+    }
+}
