@@ -100,9 +100,9 @@ public sealed class ResourceStore
         return byName.Values.ToList();
     }
 
+    // "Name.kind.json" files (assets, templates, scenes, clips, sprites, fonts) are resources of their own kind, not text.
     private static bool IsStructured(string file) =>
-        file.EndsWith(".asset.json", StringComparison.Ordinal) || file.EndsWith(".template.json", StringComparison.Ordinal) ||
-        file.EndsWith(".scene.json", StringComparison.Ordinal);
+        file.EndsWith(".json", StringComparison.Ordinal) && Path.GetExtension(Path.GetFileNameWithoutExtension(file)).Length > 0;
 
     private Template? LoadTemplate(string path)
     {
