@@ -45,6 +45,14 @@ public sealed class ResourceStore
         return null;
     }
 
+    /// <summary>The path a loaded resource was loaded by, or null for one that was not loaded here.</summary>
+    public string? PathOf(EngineObject asset)
+    {
+        foreach (var (key, loaded) in _cache)
+            if (ReferenceEquals(loaded, asset)) return key.Item1;
+        return null;
+    }
+
     public T? Load<T>(string path) where T : EngineObject => LoadAsset(typeof(T), path) as T;
 
     /// <summary>A resource of the type by path; null (with a logged error for a faulty file) when there is none.</summary>
