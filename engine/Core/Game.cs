@@ -65,6 +65,7 @@ public sealed class Game : IDisposable
         AddSystem(Audio.Stepper);
         Particles = new ParticleWorld(this);
         AddSystem(Particles.System);
+        Resources.RegisterLoader(typeof(Mesh), path => MeshFile.Load(Resources, path));
     }
 
     /// <summary>The game running now: the one made last and not yet disposed.</summary>
