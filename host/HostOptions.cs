@@ -13,6 +13,7 @@ internal sealed class HostOptions
     public string? ResourcesFolder;
     public bool ShowHub = true;
     public string? InputFile;
+    public bool ShowGui;
 
     public const string Usage = """
         Runs the game from the build's first scene and prints what happens.
@@ -25,6 +26,7 @@ internal sealed class HostOptions
           --resources DIR    the resources folder
           --no-hub           do not print hub messages
           --input FILE       feed the touches, keys, buttons and text of a script file ("0.5 tap 640 400" a line)
+          --gui              print the immediate-mode GUI whenever what it shows changes
           --help             this text
         """;
 
@@ -51,6 +53,7 @@ internal sealed class HostOptions
                     case "--resources": o.ResourcesFolder = Next(); break;
                     case "--no-hub": o.ShowHub = false; break;
                     case "--input": o.InputFile = Next(); break;
+                    case "--gui": o.ShowGui = true; break;
                     case "--help": case "-h": error.WriteLine(Usage); return null;
                     default: throw new ArgumentException($"unknown option {args[i]}");
                 }

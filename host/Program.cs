@@ -49,6 +49,23 @@ ExitWindowController.OnHide += () => Print("exit window hidden");
 ExitWindow.OnShow += () => Print("exit window shown");
 ExitWindow.OnClose += () => Print("exit window closed");
 
+string shownGui = "";
+void PrintGui()
+{
+    if (!options.ShowGui) return;
+    var text = string.Join(" ", game.Gui.Items.Select(i => i.Control switch
+    {
+        GuiControl.HorizontalScrollbar => $"[scrollbar {i.Value.ToString("0.##", CultureInfo.InvariantCulture)}]",
+        GuiControl.TextField => $"[field \"{i.Text}\"]",
+        GuiControl.Button => $"[button \"{i.Text}\"]",
+        GuiControl.Window => $"[window {i.Id} \"{i.Text}\"]",
+        _ => $"\"{i.Text}\"",
+    }));
+    if (text == shownGui) return;
+    shownGui = text;
+    Print(text.Length == 0 ? "gui: nothing" : "gui: " + text);
+}
+
 bool started = options.Scene != null ? game.Scenes.Load(options.Scene) : game.Scenes.Load(0);
 if (!started) return 1;
 
@@ -60,6 +77,7 @@ while (!game.Device.QuitRequested && (options.Seconds <= 0 || game.Time.Time < o
     if (options.Fast)
     {
         game.Frame(frame);
+        PrintGui();
         continue;
     }
     double now = clock.Elapsed.TotalSeconds;
@@ -72,6 +90,7 @@ while (!game.Device.QuitRequested && (options.Seconds <= 0 || game.Time.Time < o
     }
     last = now;
     game.Frame(delta);
+    PrintGui();
 }
 
 Print($"stopped in scene \"{game.Scenes.Current}\" after {game.Time.FrameCount} frames: " +

@@ -10,7 +10,7 @@ namespace Engine;
 /// </summary>
 public sealed class InputScript
 {
-    internal enum Kind { Down, Move, Up, Press, Release, Back, Type }
+    internal enum Kind { Down, Move, Up, Press, Release, Back, Type, Click, Scroll, Field }
 
     internal readonly record struct Entry(double At, long Order, Kind Kind, int Finger, Vector2 Point, string Text);
 
@@ -78,6 +78,15 @@ public sealed class InputScript
     /// <summary>Types characters; '\b' is a backspace.</summary>
     public void Type(string text, float after = 0) => Add(Now + after, Kind.Type, 0, default, text);
 
+    /// <summary>Clicks the GUI button with this text in the next GUI pass.</summary>
+    public void Click(string buttonText, float after = 0) => Add(Now + after, Kind.Click, 0, default, buttonText);
+
+    /// <summary>Moves a GUI horizontal scrollbar (by drawing order) to a value in the next GUI pass.</summary>
+    public void Scroll(int scrollbar, float value, float after = 0) => Add(Now + after, Kind.Scroll, scrollbar, new Vector2(value, 0));
+
+    /// <summary>Puts text into a GUI text field (by drawing order) in the next GUI pass.</summary>
+    public void Field(int field, string text, float after = 0) => Add(Now + after, Kind.Field, field, default, text);
+
     /// <summary>Drops everything still scheduled.</summary>
     public void Clear()
     {
@@ -132,6 +141,9 @@ public sealed class InputScript
                 case Kind.Press: state.SetButton(e.Text, true); break;
                 case Kind.Release: state.SetButton(e.Text, false); break;
                 case Kind.Back: state.PressBack(); break;
+                case Kind.Click: _game.Gui.Click(e.Text); break;
+                case Kind.Scroll: _game.Gui.SetScrollbar(e.Finger, e.Point.X); break;
+                case Kind.Field: _game.Gui.SetText(e.Finger, e.Text); break;
                 default: state.AddTyped(e.Text); break;
             }
         }
@@ -155,7 +167,8 @@ public sealed class InputScript
     /// Reads a script text, one entry a line: a game time in seconds, an action and its values. Actions:
     /// <c>down X Y [finger]</c>, <c>move X Y [finger]</c>, <c>up [finger]</c>, <c>tap X Y [finger]</c>,
     /// <c>hold X Y SECONDS [finger]</c>, <c>drag X1 Y1 X2 Y2 SECONDS [finger]</c>, <c>press BUTTON</c>,
-    /// <c>release BUTTON</c>, <c>back</c>, <c>type TEXT</c> (<c>\b</c> for backspace). Lines starting with '#' are notes.
+    /// <c>release BUTTON</c>, <c>back</c>, <c>type TEXT</c> (<c>\b</c> for backspace), and for the GUI <c>click TEXT</c>,
+    /// <c>scroll INDEX VALUE</c>, <c>field INDEX TEXT</c>. Lines starting with '#' are notes.
     /// Times are from the start of the game. Returns the faults found, one per bad line; bad lines add nothing.
     /// </summary>
     public List<string> Load(string text)
@@ -201,6 +214,9 @@ public sealed class InputScript
                 Need(3, "type TEXT");
                 Type(string.Join(' ', parts, 2, parts.Length - 2).Replace("\\b", "\b"), after);
                 break;
+            case "click": Need(3, "click TEXT"); Click(string.Join(' ', parts, 2, parts.Length - 2), after); break;
+            case "scroll": Need(4, "scroll INDEX VALUE"); Scroll((int)Count(parts[2], "scrollbar"), Number(parts[3], "value"), after); break;
+            case "field": Need(3, "field INDEX [TEXT]"); Field((int)Count(parts[2], "text field"), string.Join(' ', parts, 3, parts.Length - 3), after); break;
             default: throw new FormatException($"unknown action '{parts[1]}'");
         }
     }
@@ -216,9 +232,9 @@ public sealed class InputScript
         return v >= 0 ? v : throw new FormatException("seconds cannot be negative");
     }
 
-    private static float Count(string text)
+    private static float Count(string text, string what = "finger")
     {
-        float v = Number(text, "finger");
-        return v >= 0 && v == MathF.Floor(v) && v < 64 ? v : throw new FormatException($"'{text}' is not a finger index");
+        float v = Number(text, what);
+        return v >= 0 && v == MathF.Floor(v) && v < 64 ? v : throw new FormatException($"'{text}' is not a {what} index");
     }
 }

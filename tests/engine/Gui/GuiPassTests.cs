@@ -57,4 +57,19 @@ public class GuiPassTests : IDisposable
         Assert.Equal("1234", panel.Answer);
         Assert.Equal("1234", _world.Game.Gui.Items.Last().Text);
     }
+
+    [Fact]
+    public void AnInputScriptOperatesTheControlsAtItsTimes()
+    {
+        var panel = _world.Add<Panel>("Panel");
+        var faults = _world.Input.Load("0.05 click OK\n0.05 scroll 0 0.3\n0.05 field 0 ab cd\n0.1 scroll -1 2");
+
+        _world.Run(0.2f);
+
+        Assert.Single(faults);
+        Assert.Contains("'-1' is not a scrollbar index", faults[0]);
+        Assert.Equal(1, panel.Clicks);
+        Assert.Equal(0.3f, panel.Volume, 5);
+        Assert.Equal("ab c", panel.Answer);
+    }
 }
