@@ -594,6 +594,12 @@ public sealed class Physics2DWorld
             if (own == null || !own._inWorld || j.ConnectedBodyLost) continue;
             var other = j.ConnectedBody;
             if (ReferenceEquals(other, own)) continue;
+            // A body on the move pulls the sleeping body on the joint's other end awake.
+            if (other != null)
+            {
+                if (own._asleep && Pulls(other)) Wake(own);
+                else if (other._asleep && Pulls(own)) Wake(other);
+            }
             j._own = own;
             j._ib = own._slot;
             j._ia = other?._slot ?? 0;
@@ -727,6 +733,8 @@ public sealed class Physics2DWorld
 
     private static bool Moving(Body2D b) =>
         b.BodyType == BodyType2D.Kinematic && (b._velocity != Vector2.Zero || b._angularVelocity != 0 || b._movedThisStep);
+
+    private static bool Pulls(Body2D b) => b.BodyType == BodyType2D.Dynamic ? !b._asleep : Moving(b);
 
     // Whether a collider's body takes part in this step's solve: awake and dynamic, or a kinematic one on the move.
     private static bool Active(Collider2D c) =>

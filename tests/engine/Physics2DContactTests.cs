@@ -153,6 +153,26 @@ public class Physics2DSleepTests : IDisposable
     }
 
     [Fact]
+    public void AKinematicBodyThatStartsMovingWakesTheSleepingBodyHingedToIt()
+    {
+        var carrier = Physics2DKit.Box(_w, "Carrier", new Vector2(0, 3));
+        carrier.IsKinematic = true;
+        var load = Physics2DKit.Box(_w, "Load", new Vector2(1.5f, 3));
+        load.GravityScale = 0;
+        var pin = carrier.GameObject.AddComponent<HingeJoint2D>();
+        pin.Anchor = new Vector2(1.5f, 0);
+        pin.ConnectedBody = load;
+        _w.Steps(60);
+        Assert.True(load.IsSleeping);
+
+        carrier.Velocity = new Vector2(-1, 0);
+        _w.Steps(50);
+
+        Assert.False(load.IsSleeping);
+        Assert.Equal(0.5f, load.Position.X, 0.02f);
+    }
+
+    [Fact]
     public void WithSleepingOffBodiesNeverSleep()
     {
         _w.Game.Physics2D.AllowSleeping = false;
