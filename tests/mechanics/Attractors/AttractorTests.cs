@@ -1,0 +1,230 @@
+namespace Mechanics.Tests.Attractors;
+
+public class AttractorTests : IDisposable
+{
+    private TestWorld _world = CouplingKit.World();
+
+    public void Dispose() => _world.Dispose();
+
+    private static Vector2 XY(Vector3 v) => new(v.X, v.Y);
+
+    [Fact]
+    public void TheLinkLetGoInTheHookZoneGlidesATenthOfTheGapEachFrameThenSnapsOnceAndHangsOnAHinge()
+    {
+        _world.Dispose();
+        _world = CouplingKit.Scene();
+        var link = _world.Find("Link");
+        var hook = _world.Find("Plane/Hook").Transform.Position;
+        _world.Frame();
+
+        _world.Input.TouchDown(CouplingKit.ScreenOf(link.Transform.Position));
+        _world.Frame(4);
+        var letGo = new Vector3(-0.6f, 2.3f, 0);
+        link.Transform.Position = letGo;
+        _world.Input.TouchMove(CouplingKit.ScreenOf(letGo));
+        _world.Frame(2);
+        _world.Input.TouchUp();
+
+        var gaps = new List<Vector2>();
+        var joints = _world.Find("Plane");
+        while (joints.GetComponent<HingeJoint2D>() == null && gaps.Count < 40)
+        {
+            _world.Frame();
+            gaps.Add(XY(hook - link.Transform.Position));
+        }
+
+        var first = XY(hook - letGo);
+        for (int i = 0; i < gaps.Count - 1; i++)
+        {
+            var expected = first * MathF.Pow(0.9f, i + 1);
+            Assert.InRange(Vector2.Distance(expected, gaps[i]), 0, 1e-4f);
+        }
+        // The snap comes on the first frame that finds the link within 0.1 on both axes, and lands it exactly.
+        Assert.True(MathF.Abs(gaps[^2].X) <= 0.1f && MathF.Abs(gaps[^2].Y) <= 0.1f);
+        Assert.False(MathF.Abs(gaps[^3].X) <= 0.1f && MathF.Abs(gaps[^3].Y) <= 0.1f);
+        Assert.Equal(Vector2.Zero, gaps[^1]);
+
+        var joint = joints.GetComponent<HingeJoint2D>()!;
+        Assert.Same(link.GetComponent<Body2D>(), joint.ConnectedBody);
+        Assert.Equal(new Vector2(-0.5f, 0), joint.Anchor);
+        Assert.Contains(joint, _world.Game.Physics2D.Joints);
+        Assert.False(link.GetComponent<Body2D>()!.IsKinematic);
+        Assert.Equal("IgnoreTouch", link.LayerName);
+        Assert.True(_world.Log.Has(LogLevel.Info, "object name: LinkZone, connect name: Plane"));
+
+        _world.Run(1f);
+        Assert.InRange(Vector2.Distance(XY(hook), XY(link.Transform.Position)), 0, 0.01f);
+    }
+
+    [Fact]
+    public void TheReleaseMessageDropsTheLinkOnceAndAReleaseWithNoJointDoesNothing()
+    {
+        _world.Dispose();
+        _world = CouplingKit.Scene();
+        var link = _world.Find("Link");
+        var plane = _world.Find("Plane");
+        _world.Frame();
+        SceneMessenger.Instance.Send("DestroyCarLinkJoint");
+        _world.Frame();
+        Assert.Empty(plane.GetComponents<HingeJoint2D>());
+
+        _world.CarryAndRelease(link, new Vector3(-0.8f, 2.1f, 0));
+        _world.Frame(10);
+        Assert.Single(plane.GetComponents<HingeJoint2D>());
+
+        SceneMessenger.Instance.Send("DestroyCarLinkJoint");
+        _world.Frame(3);
+        SceneMessenger.Instance.Send("DestroyCarLinkJoint");
+        _world.Frame();
+
+        Assert.Empty(plane.GetComponents<HingeJoint2D>());
+        Assert.Empty(_world.Game.Physics2D.Joints);
+        Assert.False(link.GetComponent<Body2D>()!.IsKinematic);
+        Assert.Equal("Default", link.LayerName);
+        Assert.Empty(_world.Errors);
+    }
+
+    [Fact]
+    public void ABodyLetGoOutsideEveryZoneStaysWhereItIs()
+    {
+        var body = _world.Box("Body", -2, 0);
+        var attracted = body.GameObject.AddComponent<AttractedObject>();
+        var zone = _world.Zone("Zone", 2, 0).Attractor<HingeJointAttractor>(attracted);
+        zone.JointBody = _world.Add<Body2D>("Fixed");
+        _world.Frame();
+
+        _world.CarryAndRelease(body.GameObject, new Vector3(0, 0, 0));
+        _world.Frame(10);
+
+        Assert.Equal(Vector3.Zero, body.Transform.Position);
+        Assert.False(attracted.IsLocked);
+        Assert.Null(zone.JointBody.GetComponent<HingeJoint2D>());
+    }
+
+    [Fact]
+    public void AZoneWithoutABodyWarnsAndGoes()
+    {
+        var zone = _world.Zone("Zone", 0, 0).GameObject.AddComponent<KinematicAttractor>();
+        _world.Frame();
+
+        Assert.False(zone.IsAlive);
+        Assert.True(_world.Log.Has(LogLevel.Warning, "arractor script has been destroyed because attracted object is null"));
+    }
+
+    [Fact]
+    public void AFixedJointZoneWeldsThe3DBodyAnnouncesItAndCountsItConnectedUntilASecondAfterTheRelease()
+    {
+        var hub = _world.RecordHub();
+        var body = _world.Box("Body", -2, 0);
+        var body3 = body.GameObject.AddComponent<Body3D>();
+        body3.UseGravity = false;
+        body3.IsKinematic = true;
+        var attracted = body.GameObject.AddComponent<AttractedObject>();
+        var zone = _world.Zone("Zone", 1, 0).Attractor<FixedJointAttractor>(attracted, z =>
+        {
+            z._lockedMessage = "weld";
+            z._destroyJointMessage = "unweld";
+        });
+        var holder = _world.Add<Body3D>("Holder");
+        holder.IsKinematic = true;
+        zone.JointBody = holder;
+        _world.Frame();
+
+        _world.CarryAndRelease(body.GameObject, new Vector3(1.05f, 0, 0));
+        _world.Frame(5);
+
+        var joint = holder.GetComponent<FixedJoint3D>();
+        Assert.NotNull(joint);
+        Assert.Same(body3, joint!.ConnectedBody);
+        Assert.False(body3.IsKinematic);
+        Assert.True(attracted.IsConnected);
+        Assert.True(attracted.IsLocked);
+        var weld = Assert.Single(hub.Of("weld"));
+        Assert.Same(zone, weld.Sender);
+        Assert.Same(body.GameObject, weld.Data);
+
+        SceneMessenger.Instance.Send("unweld");
+        _world.Run(0.9f);
+        Assert.Null(holder.GetComponent<FixedJoint3D>());
+        Assert.False(attracted.IsLocked);
+        Assert.True(attracted.IsConnected);
+        _world.Run(0.2f);
+        Assert.False(attracted.IsConnected);
+    }
+
+    [Fact]
+    public void AKinematicZoneCarriesTheBodyUnderItsPartAndLocksEveryBodyThatHearsTheDefaultMessage()
+    {
+        var hub = _world.RecordHub();
+        var body = _world.Box("Body", -2, 0);
+        var body3 = body.GameObject.AddComponent<Body3D>();
+        body3.UseGravity = false;
+        var attracted = body.GameObject.AddComponent<AttractedObject>();
+        var other = _world.Box("Other", -2, -2).GameObject.AddComponent<AttractedObject>();
+        var part = _world.Add("Part");
+        var zoneCollider = _world.Zone("Zone", 1, 0);
+        zoneCollider.Transform.SetParent(part.Transform);
+        zoneCollider.GameObject.AddComponent<BoxCollider3D>().IsTrigger = true;
+        zoneCollider.Attractor<KinematicAttractor>(attracted);
+        _world.Frame();
+
+        _world.CarryAndRelease(body.GameObject, new Vector3(1.2f, 0.1f, 0));
+        _world.Frame(10);
+
+        Assert.Same(part.Transform, body.Transform.Parent);
+        Assert.True(body3.IsKinematic);
+        Assert.Equal(1, hub.Count("connectionComplete"));
+        Assert.True(other.IsLocked);
+        Assert.Equal("IgnoreTouch", other.GameObject.LayerName);
+    }
+
+    [Fact]
+    public void ATransporterSceneBodyKeepsItsLayerWhileItGlides()
+    {
+        var body = _world.Box("Body", -2, 0);
+        var attracted = body.GameObject.AddComponent<AttractedObject>();
+        attracted._transporterScene = true;
+        var zone = _world.Zone("Zone", 1, 0).Attractor<HingeJointAttractor>(attracted);
+        zone.JointBody = _world.Add<Body2D>("Fixed");
+        _world.Frame();
+        _world.CarryAndRelease(body.GameObject, new Vector3(1.4f, 0.4f, 0));
+
+        Assert.True(attracted.IsMoving);
+        Assert.True(attracted.IsLocked);
+        Assert.Equal("Default", body.GameObject.LayerName);
+    }
+
+    [Fact]
+    public void AnAutoAttractedBodyHeldOnItsButtonIsHingedOnceAndTheReleaseRemovesThatOneJoint()
+    {
+        var body = _world.Box("Body", 1.1f, 0.1f);
+        var trigger = body.GameObject.AddComponent<BoxCollider3D>();
+        trigger.IsTrigger = true;
+        var body3 = body.GameObject.AddComponent<Body3D>();
+        body3.IsKinematic = true;
+        var place = _world.Add<BoxCollider3D>("Place");
+        place.Transform.Position = new Vector3(1, 0, 0);
+        var button = _world.Box("Button", -2, -2).GameObject;
+        var auto = body.GameObject.AddComponent<AutoAttracted>();
+        auto._collider = place;
+        auto._pickableObjects = new GameObject?[] { button };
+        var zone = _world.Zone("Zone", 1, 0).Attractor<HingeJointAttractor>(auto, z => z._destroyJointMessage = "unhook");
+        var fixedPart = _world.Add<Body2D>("Fixed");
+        fixedPart.BodyType = BodyType2D.Static;
+        zone.JointBody = fixedPart;
+        _world.Frame(2);
+        Assert.True(auto._enter);
+
+        _world.Input.Hold(CouplingKit.ScreenOf(-2, -2), 1f);
+        _world.Run(1.2f);
+
+        Assert.Single(fixedPart.GetComponents<HingeJoint2D>());
+        Assert.Single(_world.Game.Physics2D.Joints);
+
+        SceneMessenger.Instance.Send("unhook");
+        _world.Frame(2);
+        Assert.Empty(fixedPart.GetComponents<HingeJoint2D>());
+        Assert.Empty(_world.Game.Physics2D.Joints);
+        Assert.False(body.IsKinematic);
+    }
+}
