@@ -48,16 +48,22 @@ public abstract class Renderer : Component
     /// <summary>The size it draws at before the object's scale, in world units; centred on the object.</summary>
     protected virtual Bounds LocalBounds => new(Vector3.Zero, Vector3.Zero);
 
-    /// <summary>The box in world space that holds what it draws.</summary>
+    /// <summary>The box in world space that holds what it draws, turned and scaled with its object.</summary>
     public virtual Bounds Bounds
     {
         get
         {
             var local = LocalBounds;
-            var scale = Transform.LossyScale;
-            var size = Vector3.Abs(local.Size * scale);
-            var center = Transform.TransformPoint(local.Center);
-            return new Bounds(center, size);
+            var min = local.Min;
+            var max = local.Max;
+            var first = Transform.TransformPoint(min);
+            var world = new Bounds(first, Vector3.Zero);
+            for (int i = 1; i < 8; i++)
+            {
+                var corner = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
+                world.Encapsulate(Transform.TransformPoint(corner));
+            }
+            return world;
         }
     }
 }

@@ -44,6 +44,8 @@ public class RenderStateTests : IDisposable
 
         Assert.Equal(new Vector3(3, 4, 0), b.Center);
         Assert.Equal(new Vector3(4, 3, 0), b.Size);
+        box.Transform.Rotation = Angles.AboutZ(90);
+        Assert.True(Vector3.Distance(new Vector3(3, 4, 0), box.Bounds.Size) < 1e-4f);
         box.Enabled = false;
         Assert.False(box.IsVisible);
     }
