@@ -102,6 +102,54 @@ public class AttractorTests : IDisposable
     }
 
     [Fact]
+    public void ABodyThatLeavesItsZoneWhileGlidingStillLandsButConnectsOnlyInTheZoneItIsInOnArrival()
+    {
+        var body = _world.Box("Body", -2, 0, size: 0.2f);
+        var attracted = body.GameObject.AddComponent<AttractedObject>();
+        var fixedPart = _world.Add<Body2D>("Fixed");
+        fixedPart.BodyType = BodyType2D.Static;
+        var anchor = _world.Add("Anchor");
+        anchor.Transform.Position = new Vector3(3, 0, 0);
+        _world.Zone("Zone", 0, 0).Attractor<HingeJointAttractor>(attracted, z =>
+        {
+            z.JointBody = fixedPart;
+            z.Anchor = anchor.Transform;
+        });
+        _world.Frame();
+
+        _world.CarryAndRelease(body.GameObject, new Vector3(0.3f, 0, 0));
+        Assert.True(_world.RunUntil(() => !attracted.IsMoving, 2f));
+
+        Assert.Equal(new Vector3(3, 0, 0), body.Transform.Position);
+        Assert.False(attracted.IsLocked);
+        Assert.Null(attracted.Attractor);
+        Assert.Null(fixedPart.GetComponent<HingeJoint2D>());
+    }
+
+    [Fact]
+    public void APickedUpBodyLeavesItsParentAndComesBackToItsOwnDepthTwoFramesLater()
+    {
+        var holder = _world.Add("Holder");
+        var body = _world.Box("Body", -2, 0);
+        body.Transform.Position = new Vector3(-2, 0, 4);
+        body.Transform.SetParent(holder.Transform);
+        var attracted = body.GameObject.AddComponent<AttractedObject>();
+        _world.Frame();
+        body.Transform.Position = new Vector3(-2, 0, 1);
+        body.IsKinematic = true;
+
+        _world.Input.TouchDown(CouplingKit.ScreenOf(-2, 0));
+        _world.Frame();
+        Assert.False(body.IsKinematic);
+        Assert.Same(holder.Transform, body.Transform.Parent);
+        _world.Frame(3);
+
+        Assert.Null(body.Transform.Parent);
+        Assert.Equal(4f, body.Transform.Position.Z);
+        Assert.Equal(4f, attracted.StartPositionByZ);
+    }
+
+    [Fact]
     public void AZoneWithoutABodyWarnsAndGoes()
     {
         var zone = _world.Zone("Zone", 0, 0).GameObject.AddComponent<KinematicAttractor>();
