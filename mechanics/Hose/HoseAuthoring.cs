@@ -17,7 +17,8 @@ public static class HoseAuthoring
             return 0;
         }
         var resourcesRoot = Path.GetDirectoryName(Path.GetDirectoryName(file))!;
-        var scene = JsonNode.Parse(File.ReadAllText(file), null, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true })!.AsObject();
+        var original = File.ReadAllText(file);
+        var scene = JsonNode.Parse(original, null, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true })!.AsObject();
         var meshPaths = new Dictionary<Mesh, string>();
         var writer = new SceneWriter(r => r is Mesh m && meshPaths.TryGetValue(m, out var p) ? p : game.Resources.PathOf(r));
         int built = 0;
@@ -44,8 +45,16 @@ public static class HoseAuthoring
             built++;
         }
         foreach (var field in writer.Skipped.Distinct()) game.Log.Warning($"hose authoring: {field} has a value that a scene file cannot hold");
-        File.WriteAllText(file, SceneWriter.Format(scene));
+        File.WriteAllText(file, KeepHeader(original, SceneWriter.Format(scene)));
         return built;
+    }
+
+    // The comment lines that open a scene file describe the scene; they stay at its top.
+    private static string KeepHeader(string original, string written)
+    {
+        var header = original.Split('\n').Skip(1).TakeWhile(l => l.TrimStart().StartsWith("//", StringComparison.Ordinal)).ToList();
+        if (header.Count == 0 || !written.StartsWith('{')) return written;
+        return "{\n" + string.Join("\n", header.Select(l => l.TrimEnd('\r'))) + written[1..];
     }
 
     private static JsonObject? Find(JsonObject scene, string path)
