@@ -1,0 +1,27 @@
+// Builds the hoses of scenes and stores them in the scene files:
+// dotnet run --project tools/HoseBuilder -- resources SceneName [SceneName ...]
+if (args.Length < 2)
+{
+    Console.Error.WriteLine("usage: HoseBuilder RESOURCES_FOLDER SCENE [SCENE ...]");
+    return 2;
+}
+var resources = Path.GetFullPath(args[0]);
+var data = Path.Combine(Path.GetTempPath(), "hose-builder-" + Guid.NewGuid().ToString("N"));
+int failed = 0;
+try
+{
+    foreach (var scene in args.Skip(1))
+    {
+        using var game = new Game(new GameOptions { ResourcesFolder = resources, DataFolder = data });
+        game.Log.Written += line => Console.WriteLine($"[{line.Level}] {line.Text}");
+        int built = HoseAuthoring.RebuildScene(game, scene);
+        Console.WriteLine($"{scene}: {built} hose(s) built");
+        if (built == 0 || game.Log.Lines.Any(l => l.Level == LogLevel.Error)) failed++;
+    }
+}
+finally
+{
+    try { Directory.Delete(data, recursive: true); }
+    catch (IOException) { }
+}
+return failed == 0 ? 0 : 1;
