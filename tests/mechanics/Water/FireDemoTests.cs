@@ -1,0 +1,35 @@
+namespace Mechanics.Tests.Water;
+
+public class FireDemoTests
+{
+    [Fact]
+    public void HoldingAFingerTowardTheHouseAfterTheHoseIsHandedOverPutsItsFireOutThroughTheJet()
+    {
+        using var world = TestWorld.Load("fire-demo");
+        var hub = world.RecordHub();
+        var script = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "resources", "Fire", "fire-demo.input"));
+        Assert.Empty(world.Input.Load(script));
+        var model = world.Get<Extintion>("Hydrant/Water");
+        var camera = world.Find("Main Camera").Transform;
+        var start = camera.Position;
+
+        world.Run(4f);
+        Assert.Equal(new[] { "OnCatchPipe" }, hub.Names("OnCatchPipe"));
+        Assert.True(world.Get<ParticleSystem>("Hydrant/Water").IsPlaying);
+        Assert.True(model.FireSmokePairs![0].IsExtintionNow);
+
+        world.Run(4f);
+        var sent = Assert.Single(hub.Of("ExtintionFinish"));
+        Assert.Same(model.FireSmokePairs[0], sent.Sender);
+        Assert.False(world.Find("House/FireCollider").ActiveSelf);
+        Assert.Equal(start, camera.Position);
+
+        // The jet stops with the finger; the hose hangs from its coil the whole time.
+        world.Run(1f);
+        Assert.False(world.Get<ParticleSystem>("Hydrant/Water").IsPlaying);
+        var bones = world.Get<HosePipe>("Hose").bones!;
+        Assert.Equal(12, bones.Length);
+        Assert.True(bones[^1].Position.Y < bones[0].Position.Y - 2);
+        Assert.Empty(world.Errors);
+    }
+}
