@@ -235,7 +235,23 @@ public sealed class Game : IDisposable
     internal void RegisterTrees(IReadOnlyList<GameObject> roots)
     {
         foreach (var root in roots) AddTree(root);
-        foreach (var root in roots) RefreshActive(root);
+        // Every object is active before any component is created, so creation code can find the whole scene.
+        foreach (var root in roots) MarkActive(root, root.Transform.Parent == null || root.Transform.Parent.GameObject._activeInHierarchy);
+        foreach (var root in roots) CreateActive(root);
+    }
+
+    private static void MarkActive(GameObject go, bool parentActive)
+    {
+        go._activeInHierarchy = parentActive && go._activeSelf;
+        foreach (var child in go.Transform._children) MarkActive(child.GameObject, go._activeInHierarchy);
+    }
+
+    private void CreateActive(GameObject go)
+    {
+        if (go._destroyed || !go._activeInHierarchy) return;
+        foreach (var c in go._components.ToArray())
+            if (!c._destroyed && go._activeInHierarchy) Activate(c);
+        foreach (var child in go.Transform._children.ToArray()) CreateActive(child.GameObject);
     }
 
     private void AddTree(GameObject go)

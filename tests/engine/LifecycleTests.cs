@@ -27,6 +27,14 @@ public class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void CreationCodeSeesEveryActiveObjectOfTheScene()
+    {
+        _world.Game.Scenes.Load("tag-search");
+
+        Assert.Equal(new[] { "First", "Last" }, _world.Get<TagCounter>("First").Seen);
+    }
+
+    [Fact]
     public void SceneFileSetsFieldsByNameAndReferencesByPath()
     {
         _world.Game.Scenes.Load("lifecycle");
@@ -167,6 +175,12 @@ public class LifecycleTests : IDisposable
     private sealed class Failing : Component
     {
         protected override void OnFrame() => throw new InvalidOperationException("broken");
+    }
+
+    private sealed class TagCounter : Component
+    {
+        public List<string> Seen = new();
+        protected override void OnCreate() => Seen = Game.FindAllWithTag("Player").Select(o => o.Name).ToList();
     }
 
     private sealed class Destroyer : Component
