@@ -7,6 +7,7 @@ internal sealed class Invokes
     {
         public required Component Owner;
         public required string Method;
+        public required Action Call;
         public double Due;
         public float Rate;
         public int AddedFrame;
@@ -20,7 +21,8 @@ internal sealed class Invokes
 
     public void Add(Component owner, string method, float delay, float rate)
     {
-        if (MethodCalls.Parameterless(owner.GetType(), method) == null)
+        var m = MethodCalls.Parameterless(owner.GetType(), method);
+        if (m == null)
         {
             _game.Log.Error($"{owner.GetType().Name}.{method} cannot be called by name: it has no method of that name without parameters");
             return;
@@ -30,7 +32,11 @@ internal sealed class Invokes
             _game.Log.Error($"{owner.GetType().Name}.{method}: a repeated call needs a rate above zero");
             return;
         }
-        _entries.Add(new Entry { Owner = owner, Method = method, Due = _game.Time.Time + Math.Max(0, delay), Rate = rate, AddedFrame = _game.Time.FrameCount });
+        // Bound once here, so a due call costs a delegate call, not a reflective one.
+        Action call = m.ReturnType == typeof(void)
+            ? (Action)Delegate.CreateDelegate(typeof(Action), owner, m)
+            : () => m.Invoke(owner, null);
+        _entries.Add(new Entry { Owner = owner, Method = method, Call = call, Due = _game.Time.Time + Math.Max(0, delay), Rate = rate, AddedFrame = _game.Time.FrameCount });
     }
 
     public void Cancel(Component owner, string? method)
@@ -60,8 +66,8 @@ internal sealed class Invokes
             if (e.AddedFrame >= frame || e.Due > now) continue;
             if (e.Rate > 0) e.Due += e.Rate;
             else e.Cancelled = true;
-            var m = MethodCalls.Parameterless(e.Owner.GetType(), e.Method)!;
-            _game.Guard(e.Owner, e.Method, c => m.Invoke(c, null));
+            try { e.Call(); }
+            catch (Exception ex) { _game.ReportFailure(e.Owner, e.Method, ex); }
         }
         _entries.RemoveAll(e => e.Cancelled);
     }
