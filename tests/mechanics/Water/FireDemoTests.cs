@@ -7,8 +7,8 @@ public class FireDemoTests
     {
         using var world = TestWorld.Load("fire-demo");
         var hub = world.RecordHub();
-        var script = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "resources", "Fire", "fire-demo.input"));
-        Assert.Empty(world.Input.Load(script));
+        // As the runner's script does: hand the hose over, then hold a finger toward the house.
+        Assert.Empty(world.Input.Load("0.5 tap 1173 693\n1.0 hold 840 133 7.5\n"));
         var model = world.Get<Extintion>("Hydrant/Water");
         var camera = world.Find("Main Camera").Transform;
         var start = camera.Position;
