@@ -44,23 +44,19 @@ public class HatchController : Component, IDoor
     private void OnSimpleTap(Gesture g)
     {
         if (g.PickedObject != GameObject || g.PickedObject == null || _locked) return;
+        string clip = _isOpen ? _closingClipName : _openingClipName;
+        _animator?.Play(clip);
+        PlaySound();
         if (_isOpen)
         {
-            _animator?.Play(_closingClipName);
-            PlaySound();
             var p = Transform.LocalPosition;
             Transform.LocalPosition = p with { Z = _closeZPosition };
         }
-        else
-        {
-            _animator?.Play(_openingClipName);
-            PlaySound();
-        }
-        // Without an animator no clip will complete, so the hatch must not stay locked.
-        _locked = _animator != null;
+        // A clip that never started never completes (no animator, or no clip of that name), so the hatch must not stay locked.
+        _locked = _animator != null && _animator.IsPlaying(clip);
         _isOpen = !_isOpen;
         SceneMessenger.Instance.Send(_isOpen ? _onDoorOpenMessage : _onDoorCloseMessage, this, null);
-        if (_animator == null) Completed();
+        if (!_locked) Completed();
     }
 
     private void OnClipCompleted(SpriteAnimator animator, SpriteAnimationClip clip) => Completed();

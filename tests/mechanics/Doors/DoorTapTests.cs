@@ -60,6 +60,25 @@ public class DoorTapTests : IDisposable
     }
 
     [Fact]
+    public void AHatchWhoseClipIsMissingStillOpensAndClosesAndSaysWhy()
+    {
+        var hatchObject = _world.Find("Truck/Hatch");
+        var hatch = _world.Get<HatchController>("Truck/Hatch");
+        hatch._openingClipName = "Missing";
+
+        _world.Input.Tap(hatchObject);
+        _world.Run(0.2f);
+        Assert.True(hatch.GetDoorState());
+        Assert.False(hatch._locked);
+        _world.Input.Tap(hatchObject);
+        _world.Run(0.2f);
+
+        Assert.False(hatch.GetDoorState());
+        Assert.Equal(new[] { "HatchOpen", "HatchClose" }, _hub.Names("HatchOpen", "HatchClose"));
+        Assert.Contains(_world.Log.Texts(LogLevel.Warning), t => t.Contains("Missing"));
+    }
+
+    [Fact]
     public void TheSmallDoorAnswersTouchesOnlyWhileActive()
     {
         var door = _world.Add<SmallDoorController>("SmallDoor");
