@@ -53,6 +53,22 @@ public class DriveTests : IDisposable
         Assert.InRange(Body.Velocity.X, 10f, 12.5f);
     }
 
+    [Theory]
+    [InlineData(-12f, false)]
+    [InlineData(-10f, true)]
+    public void TheSpeedCapHoldsWhicheverWayTheTruckMoves(float speed, bool pushed)
+    {
+        StartEngine();
+        _world.Run(0.6f);
+        foreach (var path in new[] { "Truck", "WheelFront", "WheelBack" }) _world.Get<Body2D>(path).Velocity = new Vector2(speed, 0);
+
+        _world.Input.Hold(_world.Find("PedalLeft"), seconds: 0.1f);
+        _world.Run(0.1f);
+
+        if (pushed) Assert.True(Body.Velocity.X < speed - 0.5f, $"speed {Body.Velocity.X}");
+        else Assert.True(Body.Velocity.X > speed - 0.3f, $"speed {Body.Velocity.X}"); // at most the one push that crosses the cap
+    }
+
     [Fact]
     public void AStopSoonAfterTheStartCancelsThePedal()
     {
