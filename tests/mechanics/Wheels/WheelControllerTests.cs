@@ -34,6 +34,35 @@ public class WheelControllerTests : IDisposable
     }
 
     [Fact]
+    public void AWheelOnTheGroundSitsItsRadiusAboveItAndSpinsByTheRevolutions()
+    {
+        var ground = _world.Add("Ground");
+        ground.Transform.Position = new Vector3(0, -0.5f, 0);
+        ground.AddComponent<BoxCollider3D>().Size = new Vector3(100, 1, 100);
+        var car = _world.Add("Car");
+        car.Transform.Position = new Vector3(0, 0.4f, 0);
+        var body = car.AddComponent<Body3D>();
+        body.UseGravity = false;
+        var axle = _world.Add("Axle", car);
+        axle.AddComponent<WheelCollider3D>().Radius = 0.2f;
+        var wheel = _world.Add<WheelController>("Wheel", axle);
+        wheel.Transform.LocalPosition = new Vector3(0, -0.1f, 0);
+        body.Velocity = new Vector3(0, 0, 2);
+
+        _world.Frame(3);
+
+        // Drawn 0.22 above the contact, wherever the collider's centre is.
+        Assert.Equal(0.22f, wheel.Transform.Position.Y, 3);
+        var col = axle.GetComponent<WheelCollider3D>()!;
+        Assert.Equal(2f / (2 * MathF.PI * 0.2f) * 60f, col.Rpm, 1);
+        float turned = Spin(wheel);
+        _world.Frame();
+        Assert.Equal(Angles.Wrap360(turned + 0.02f * col.Rpm * 6f), Spin(wheel), 2);
+        var expected = Angles.FromEuler(0, 270, -Spin(wheel) * 2f);
+        Assert.True(MathF.Abs(Quaternion.Dot(expected, wheel.Transform.LocalRotation)) > 0.9999f);
+    }
+
+    [Fact]
     public void TheIdleSpinTurnsARestingWheelTwentyDegreesAFrame()
     {
         var wheel = Wheel(noAcceleration: false);
