@@ -203,6 +203,9 @@ public class ScoreController : Component
             star.Name = "Star" + i;
             _stars.Add(star);
         }
+        // Without its animated part a star never shows, and a mission that ends on all stars never ends.
+        if (_stars[0].Transform.Find(AnimatedStarName)?.GameObject.GetComponent<SpriteAnimator>() == null)
+            Log.Warning($"ScoreController on '{Name}': the star template has no child \"{AnimatedStarName}\" with a sprite animator; no star can show");
     }
 
     private void PlaceStars()

@@ -201,6 +201,18 @@ public class ScoreControllerTests : IDisposable
     }
 
     [Fact]
+    public void AStarTemplateWithoutItsAnimatedStarIsReported()
+    {
+        Score._starTemplate = _world.Game.Resources.Load<Template>("Templates/StarsEnding");
+        _world.Frame();
+        Send("IncrementScore");
+        _world.Frame(2);
+
+        Assert.Contains(_world.Log.Texts(LogLevel.Warning), t => t.Contains("no child \"AnimatedStar\""));
+        Assert.Equal(1, Score.StarsToShow);
+    }
+
+    [Fact]
     public void TheScoreStopsListeningWhenItsObjectIsDestroyed()
     {
         _world.Frame();
