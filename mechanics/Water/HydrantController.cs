@@ -71,8 +71,12 @@ public class HydrantController : Component
     private void OnTouchStart(Gesture gesture)
     {
         if (gesture.PickedObject == GameObject && gesture.PickedObject != null) _water?.Play();
-        // Aim on the touch itself, so the camera sees its scroll off before it decides to drag.
-        else if (AimMode && _water != null) Aim(gesture.WorldPoint(Transform.Position.Z));
+        // Aim on the touch itself: a drag-scroll the camera began on this same touch ends before it moves.
+        else if (AimMode && _water != null && Aim(gesture.WorldPoint(Transform.Position.Z)))
+        {
+            var scroll = Scroll();
+            if (scroll != null && scroll.IsScrolling) scroll.ScrollTouchEnd(gesture);
+        }
     }
 
     private void OnTouchUp(Gesture gesture)
@@ -82,17 +86,18 @@ public class HydrantController : Component
 
     private bool AimMode => isUseRotate && _isCatchPipe;
 
-    private void Aim(Vector3 finger)
+    private bool Aim(Vector3 finger)
     {
         var h = Transform.Position;
         var d = new Vector2(finger.X - h.X, finger.Y - h.Y);
         float angle = MathF.Atan2(d.Y, d.X) * Angles.Rad2Deg;
         // Too close, or outside the cone: the jet stays as it was.
-        if (d.Length() <= minDistanceSpray || angle <= minAngle || angle >= maxAngle) return;
+        if (d.Length() <= minDistanceSpray || angle <= minAngle || angle >= maxAngle) return false;
         Transform.Rotation = Angles.AboutZ(angle);
         _water!.Play();
         Scroll()?.DeactivateScroll();
         _aimedSpray = true;
+        return true;
     }
 
     private void ScrollOn()

@@ -3,13 +3,16 @@ namespace Mechanics.Tests.Water;
 public class HydrantTests : IDisposable
 {
     private readonly TestWorld _world = TestWorld.Empty(new Device { ScreenWidth = 1024, ScreenHeight = 768 });
-    private readonly HydrantController _hydrant;
-    private readonly ParticleSystem _water;
-    private readonly Ortho2dCamera _camera;
+    private HydrantController _hydrant = null!;
+    private ParticleSystem _water = null!;
+    private Ortho2dCamera _camera = null!;
 
-    // The hydrant at (0, 0) with its jet, then the side-view camera at (0, 0, -10) over a scrollable ground.
-    public HydrantTests()
+    public HydrantTests() => Build(cameraFirst: false);
+
+    // The hydrant at (0, 0) with its jet and the side-view camera at (0, 0, -10) over a scrollable ground.
+    private void Build(bool cameraFirst)
     {
+        if (cameraFirst) Camera();
         var go = _world.Add("Hydrant");
         go.SetActive(false);
         go.AddComponent<BoxCollider2D>().Size = new Vector2(1, 1);
@@ -17,7 +20,12 @@ public class HydrantTests : IDisposable
         _hydrant = go.AddComponent<HydrantController>();
         _hydrant._water = _water;
         go.SetActive(true);
+        if (!cameraFirst) Camera();
+        _world.Frame();
+    }
 
+    private void Camera()
+    {
         var cam = _world.Add("Main Camera");
         cam.SetActive(false);
         cam.Tag = "MainCamera";
@@ -32,14 +40,13 @@ public class HydrantTests : IDisposable
         _camera._lockedY = true;
         _camera._2D = true;
         cam.SetActive(true);
-        _world.Frame();
     }
 
     public void Dispose() => _world.Dispose();
 
     private Vector2 Screen(float x, float y)
     {
-        var s = Camera.Main!.WorldToScreenPoint(new Vector3(x, y, 0));
+        var s = Engine.Camera.Main!.WorldToScreenPoint(new Vector3(x, y, 0));
         return new Vector2(s.X, s.Y);
     }
 
@@ -89,10 +96,16 @@ public class HydrantTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void AnAimedSprayHoldsTheDragScrollOffUntilTheFingerLiftsAndLeavingTheConeKeepsTheLastAngle(bool aiming)
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void AnAimedSprayHoldsTheDragScrollOffUntilTheFingerLiftsAndLeavingTheConeKeepsTheLastAngle(bool aiming, bool cameraFirst)
     {
+        if (cameraFirst)
+        {
+            foreach (var o in _world.Game.RootObjects()) _world.Game.DestroyNow(o);
+            Build(cameraFirst: true);
+        }
         if (aiming) Aiming();
         var from = At(3, 5);
         var to = At(2, -60);
