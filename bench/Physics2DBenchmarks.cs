@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Bench;
 
 /// <summary>
-/// One 2D physics step of boxes at rest: dropped in small stacks on a long floor and settled, or built into
-/// a pyramid; at 100, 1,000 and 4,000 bodies.
+/// One 2D physics step at 100, 1,000 and 4,000 boxes: dropped in small stacks on a long floor and settled
+/// (asleep, as a game scene at rest is), the same kept awake so every contact is solved, and a pyramid
+/// kept awake.
 /// </summary>
 [MemoryDiagnoser]
 public class Physics2DBenchmarks
@@ -14,13 +15,14 @@ public class Physics2DBenchmarks
     [Params(100, 1000, 4000)]
     public int Bodies;
 
-    [Params("settled", "pyramid")]
+    [Params("settled", "settled-awake", "pyramid")]
     public string Scene = "settled";
 
     [GlobalSetup]
     public void Setup()
     {
         _game = BenchGame.Make();
+        _game.Physics2D.AllowSleeping = Scene == "settled";
         if (Scene == "pyramid") BuildPyramid();
         else BuildDrop();
         // Let everything land and come to rest before measuring.

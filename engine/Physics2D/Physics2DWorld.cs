@@ -40,6 +40,7 @@ public sealed class Physics2DWorld
     private int _velocityIterations = 8;
     private int _positionIterations = 3;
     private bool _allowSleeping = true;
+    private Vector2 _gravity = new(0, -9.81f);
     private long _nextIsland;
     private int[] _islandParent = new int[16];
     private float[] _islandRest = new float[16];
@@ -59,7 +60,16 @@ public sealed class Physics2DWorld
     internal Physics2DStepper Stepper { get; }
 
     /// <summary>The pull on every dynamic body, in units per second squared.</summary>
-    public Vector2 Gravity { get; set; } = new(0, -9.81f);
+    public Vector2 Gravity
+    {
+        get => _gravity;
+        set
+        {
+            if (_gravity == value) return;
+            _gravity = value;
+            WakeAll();
+        }
+    }
 
     /// <summary>Velocity passes per step; more make stacks and chains stiffer.</summary>
     public int VelocityIterations { get => _velocityIterations; set => _velocityIterations = Math.Max(1, value); }
@@ -74,8 +84,7 @@ public sealed class Physics2DWorld
         set
         {
             _allowSleeping = value;
-            if (!value)
-                foreach (var b in _bodies) b.Wake();
+            if (!value) WakeAll();
         }
     }
 
@@ -95,6 +104,7 @@ public sealed class Physics2DWorld
             _game.Log.Error($"Layer collision for unknown layers {layerA} and {layerB}");
             return;
         }
+        WakeAll();
         if (collide)
         {
             _layerMasks[layerA] |= 1 << layerB;
@@ -124,6 +134,8 @@ public sealed class Physics2DWorld
         long key = PairKey(a.Id, b.Id);
         if (ignore) _ignored.Add(key);
         else _ignored.Remove(key);
+        a.FindBody()?.Wake();
+        b.FindBody()?.Wake();
     }
 
     public bool GetIgnoreCollision(Collider2D a, Collider2D b) => _ignored.Contains(PairKey(a.Id, b.Id));
@@ -266,6 +278,11 @@ public sealed class Physics2DWorld
         j._inWorld = false;
         _joints.Remove(j);
         WakeJointBodies(j);
+    }
+
+    private void WakeAll()
+    {
+        foreach (var b in _bodies) b.Wake();
     }
 
     private static void WakeJointBodies(Joint2D j)
@@ -412,7 +429,7 @@ public sealed class Physics2DWorld
             ref var s = ref _solver[i + 1];
             if (b._moveTarget is null)
             {
-                var pull = Gravity * b.GravityScale + b._force / b._massNow;
+                var pull = _gravity * b.GravityScale + b._force / b._massNow;
                 s.Velocity += h * new Vector2(s.InvMass.X > 0 ? pull.X : 0, s.InvMass.Y > 0 ? pull.Y : 0);
                 s.Velocity *= 1f / (1f + h * b.Drag);
             }

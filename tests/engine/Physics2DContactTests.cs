@@ -81,6 +81,28 @@ public class Physics2DContactTests : IDisposable
     }
 
     [Fact]
+    public void CapsulesMeetEndToEndOnlyWhenTheirRoundEndsTouch()
+    {
+        // Two lying capsules on one line, 0.5 apart: the second glides into the first's end.
+        var first = Physics2DKit.Capsule(_w, "First", Vector2.Zero, new Vector2(2, 0.4f));
+        first.GetComponent<CapsuleCollider2D>()!.Direction = CapsuleDirection2D.Horizontal;
+        first.BodyType = BodyType2D.Static;
+        var second = Physics2DKit.Capsule(_w, "Second", new Vector2(2.5f, 0), new Vector2(2, 0.4f));
+        second.GetComponent<CapsuleCollider2D>()!.Direction = CapsuleDirection2D.Horizontal;
+        second.GravityScale = 0;
+        second.Velocity = new Vector2(-1, 0);
+        var journal = second.GameObject.AddComponent<Contact2DJournal>();
+
+        _w.Steps(40);
+
+        var enter = Assert.Single(journal.Kinds("CollisionEnter"));
+        Assert.InRange(int.Parse(enter.Split(':')[0]), 23, 26);
+        Assert.Equal(2f, second.Position.X, 0.02f);
+        Assert.Equal(0f, second.Position.Y, 1e-4f);
+        Assert.Equal(0f, second.Rotation, 0.01f);
+    }
+
+    [Fact]
     public void AKinematicBodyPushesDynamicOnesAndIgnoresStaticOnes()
     {
         Physics2DKit.Ground(_w);
