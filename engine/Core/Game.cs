@@ -66,6 +66,8 @@ public sealed class Game : IDisposable
         Particles = new ParticleWorld(this);
         AddSystem(Particles.System);
         Resources.RegisterLoader(typeof(Mesh), path => MeshFile.Load(Resources, path));
+        Resources.RegisterLoader(typeof(Texture), path => RenderingResourceLoader.Texture(Resources, path));
+        Resources.RegisterLoader(typeof(Material), path => RenderingResourceLoader.Material(Resources, path));
     }
 
     /// <summary>The game running now: the one made last and not yet disposed.</summary>

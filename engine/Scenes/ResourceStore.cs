@@ -66,6 +66,8 @@ public sealed class ResourceStore
             _game.Log.Error(e.Message);
             return null;
         }
+        // A loader for a base class may hand back something that is not the kind asked for.
+        if (asset != null && !type.IsInstanceOfType(asset)) asset = null;
         if (asset != null) _cache[(path, type)] = asset;
         return asset;
     }
