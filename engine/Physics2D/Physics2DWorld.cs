@@ -385,6 +385,8 @@ public sealed class Physics2DWorld
                 b._movedThisStep = true;
                 b.ReadTransform();
                 b.Wake();
+                // A static body moved by game code wakes what rested on it.
+                if (b.BodyType == BodyType2D.Static) WakeTouching(b, null);
             }
             b.RefreshMass();
             LoadSolverBody(b, ref _solver[i + 1], h);

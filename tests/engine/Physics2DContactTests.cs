@@ -151,20 +151,23 @@ public class Physics2DSleepTests : IDisposable
     [Theory]
     [InlineData("disable ground")]
     [InlineData("move ground")]
+    [InlineData("move static body")]
     [InlineData("velocity")]
     [InlineData("force")]
     [InlineData("gravity scale")]
     public void ASleepingBodyWakesWhenItsWorldChanges(string change)
     {
         var ground = Physics2DKit.Ground(_w);
+        if (change == "move static body") ground.GameObject.AddComponent<Body2D>().BodyType = BodyType2D.Static;
         var box = Physics2DKit.Box(_w, "Box", new Vector2(0, 0.5f));
         _w.Steps(60);
         Assert.True(box.IsSleeping);
 
         switch (change)
         {
-            case "disable ground": ground.Enabled = false; break;
+            case "move static body":
             case "move ground": ground.Transform.Position += new Vector3(0, -2, 0); break;
+            case "disable ground": ground.Enabled = false; break;
             case "velocity": box.Velocity = new Vector2(0, 3); break;
             case "force": box.AddForce(new Vector2(0, 2000)); break;
             default: box.GravityScale = -1; break;

@@ -220,6 +220,23 @@ public class Physics2DJointTests : IDisposable
         Assert.Equal(breaks, bob.GetComponent<HingeJoint2D>() == null);
     }
 
+    [Theory]
+    [InlineData(4.5f, true)]
+    [InlineData(5.5f, false)]
+    public void AWeldBreaksAtItsBreakTorqueAndNotBelowIt(float breakTorque, bool breaks)
+    {
+        // A unit box of mass 1 welded to the world at its left edge: gravity twists the weld with 9.81 × 0.5.
+        var box = Physics2DKit.Box(_w, "Sign", new Vector2(0.5f, 0));
+        var weld = box.GameObject.AddComponent<FixedJoint2D>();
+        weld.Anchor = new Vector2(-0.5f, 0);
+        weld.BreakTorque = breakTorque;
+
+        _w.Steps(50);
+
+        Assert.Equal(breaks, weld == null);
+        Assert.Equal(breaks, box.Position.Y < -1);
+    }
+
     [Fact]
     public void ATargetJointDragsABodyToThePointItIsGiven()
     {
