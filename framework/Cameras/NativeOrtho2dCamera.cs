@@ -21,22 +21,18 @@ public class NativeOrtho2dCamera : SideScrollCamera
     /// <summary>The x of the player body's velocity at the last follow step.</summary>
     public float velocity;
 
-    private static CameraHandler[] _onMoveCamera = [];
+    private static readonly HandlerList<CameraHandler> _onMoveCamera = new();
 
     /// <summary>Raised with the camera's offset from its start when it moves; shared by every camera of this kind.</summary>
     public static event CameraHandler OnMoveCamera
     {
-        add => _onMoveCamera = [.. _onMoveCamera, value];
-        remove
-        {
-            int i = Array.LastIndexOf(_onMoveCamera, value);
-            if (i >= 0) _onMoveCamera = [.. _onMoveCamera[..i], .. _onMoveCamera[(i + 1)..]];
-        }
+        add => _onMoveCamera.Add(value);
+        remove => _onMoveCamera.Remove(value);
     }
 
     private static void RaiseMoveCamera(Vector3 delta)
     {
-        foreach (var h in _onMoveCamera) h(delta);
+        foreach (var h in _onMoveCamera.All) h(delta);
     }
 
     protected override void OnFrame()
@@ -80,7 +76,7 @@ public class NativeOrtho2dCamera : SideScrollCamera
         if (Game.Time.Time < StartDelay) return;
         var target = new Vector3(position.X, _cameraPositionY, _cameraPositionZ);
         transform.Position = CriticallyDamped(transform.Position, target, smooth, Game.Time.Delta);
-        if (_onMoveCamera.Length > 0) RaiseMoveCamera(transform.Position - _startPosition);
+        if (_onMoveCamera.All.Length > 0) RaiseMoveCamera(transform.Position - _startPosition);
     }
 
     // Drag-scroll.
@@ -89,7 +85,7 @@ public class NativeOrtho2dCamera : SideScrollCamera
     {
         if (MathF.Abs(velocity) > MovingSpeed) return;
         transform.Position = new Vector3(position.X, _cameraPositionY, _cameraPositionZ);
-        if (_onMoveCamera.Length > 0) RaiseMoveCamera(transform.Position - _startPosition);
+        if (_onMoveCamera.All.Length > 0) RaiseMoveCamera(transform.Position - _startPosition);
     }
 
     public override void ScrollTouchStart(Gesture gesture)

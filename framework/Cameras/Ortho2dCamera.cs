@@ -22,22 +22,18 @@ public class Ortho2dCamera : SideScrollCamera
     private Vector2 _touchStartPos;
     private Vector3 _cameraStartPos;
 
-    private static CameraHandler[] _onMoveCamera = [];
+    private static readonly HandlerList<CameraHandler> _onMoveCamera = new();
 
     /// <summary>Raised with the camera's offset from its start whenever a camera moves; shared by every camera.</summary>
     public static event CameraHandler OnMoveCamera
     {
-        add => _onMoveCamera = [.. _onMoveCamera, value];
-        remove
-        {
-            int i = Array.LastIndexOf(_onMoveCamera, value);
-            if (i >= 0) _onMoveCamera = [.. _onMoveCamera[..i], .. _onMoveCamera[(i + 1)..]];
-        }
+        add => _onMoveCamera.Add(value);
+        remove => _onMoveCamera.Remove(value);
     }
 
     private static void RaiseMoveCamera(Vector3 delta)
     {
-        foreach (var h in _onMoveCamera) h(delta);
+        foreach (var h in _onMoveCamera.All) h(delta);
     }
 
     protected override void OnStart()
@@ -55,7 +51,7 @@ public class Ortho2dCamera : SideScrollCamera
 
     protected override void OnLateFrame()
     {
-        if (_OnMoveEveryFrame && _onMoveCamera.Length > 0) RaiseMoveCamera(transform.Position - _startPosition);
+        if (_OnMoveEveryFrame && _onMoveCamera.All.Length > 0) RaiseMoveCamera(transform.Position - _startPosition);
         if (_followPlayer) FollowPlayer();
         if (_followPoint && !_followPlayer) FollowPoint();
         CalculateFps();
@@ -99,7 +95,7 @@ public class Ortho2dCamera : SideScrollCamera
         var current = transform.Position;
         if (UseOldSmoothDump) transform.Position = CriticallyDamped(current, target, smooth, dt);
         else transform.Position = current + (target - current) * MathF.Min(dt, 1f);
-        if (_onMoveCamera.Length > 0) RaiseMoveCamera(transform.Position - _startPosition);
+        if (_onMoveCamera.All.Length > 0) RaiseMoveCamera(transform.Position - _startPosition);
         if (OutOfBounds())
         {
             StopAllRoutines();
@@ -114,7 +110,7 @@ public class Ortho2dCamera : SideScrollCamera
     public void MoveCamera(Vector3 position)
     {
         transform.Position = new Vector3(position.X, _cameraPositionY, _cameraPositionZ);
-        if (_onMoveCamera.Length > 0) RaiseMoveCamera(transform.Position - _startPosition);
+        if (_onMoveCamera.All.Length > 0) RaiseMoveCamera(transform.Position - _startPosition);
     }
 
     public override void ScrollTouchStart(Gesture gesture)
