@@ -5,11 +5,10 @@ using System.Collections;
 /// dragger, covers a share of its way to the pointer every frame, so the body trails the finger. The drag
 /// follows the pointer and ends when it is released.
 /// </summary>
-public class TouchDrag : Component
+public class TouchDrag : SpringTouchDrag
 {
     public const string DraggerName = "Rigidbody dragger";
 
-    public string _forTag = "";
     public bool _isCheckByRigidbogy = true;
     public bool _ischeckByCollider;
     public float dampingRatio = 1f;
@@ -17,38 +16,20 @@ public class TouchDrag : Component
     public bool isMoveAtX = true;
     public bool isMoveAtY = true;
     public float interp = 0.5f;
-    public string DropMessage = "DropBody";
     public string ChangeSpringMessage = "ChangeSpring";
 
     /// <summary>A body to release on the drop message; the drag itself never sets it.</summary>
     public static Body2D? ConnectedBody;
 
-    private SpringJoint2D? _springJoint2D;
-    private Gesture? _gesture;
     private float _spring;
 
     protected override void OnEnable()
     {
-        Game.Gestures.TouchStart += OnTouchStart;
-        Game.Gestures.TouchDown += OnTouchDown;
-        Game.Gestures.TouchUp += OnTouchUp;
-        SceneMessenger.Instance.Subscribe(DropMessage, DropBody);
+        base.OnEnable();
         SceneMessenger.Instance.Subscribe(ChangeSpringMessage, ChangeSpring);
     }
 
-    protected override void OnDisable() => RemoveHandlers();
-
-    protected override void OnDestroyed() => RemoveHandlers();
-
-    private void RemoveHandlers()
-    {
-        Game.Gestures.TouchStart -= OnTouchStart;
-        Game.Gestures.TouchDown -= OnTouchDown;
-        Game.Gestures.TouchUp -= OnTouchUp;
-        SceneMessenger.Instance.Unsubscribe(this);
-    }
-
-    public void OnTouchStart(Gesture gesture)
+    public override void OnTouchStart(Gesture gesture)
     {
         if (!GameObject.ActiveInHierarchy) return;
         _gesture = gesture;
@@ -63,12 +44,7 @@ public class TouchDrag : Component
         if (_isCheckByRigidbogy && body.Tag != _forTag) return;
         if (_ischeckByCollider && hit.Tag != _forTag) return;
 
-        if (_springJoint2D == null)
-        {
-            var dragger = new GameObject(DraggerName);
-            dragger.AddComponent<Body2D>().IsKinematic = true;
-            _springJoint2D = dragger.AddComponent<SpringJoint2D>();
-        }
+        if (_springJoint2D == null) _springJoint2D = NewDragger(DraggerName);
         _springJoint2D.GetComponent<Body2D>()!.Position = p;
         _springJoint2D.Anchor = Vector2.Zero;
         _springJoint2D.AutoConfigureConnectedAnchor = false;
@@ -115,11 +91,9 @@ public class TouchDrag : Component
         }
     }
 
-    public void OnTouchDown(Gesture gesture) => _gesture = gesture;
+    public override void OnTouchUp(Gesture gesture) { }
 
-    public void OnTouchUp(Gesture gesture) { }
-
-    public void DropBody(SceneMessage? message)
+    public override void DropBody(SceneMessage? message)
     {
         if (ConnectedBody == null) return;
         ConnectedBody.AngularVelocity = 0;

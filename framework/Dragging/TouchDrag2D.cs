@@ -5,7 +5,7 @@ using System.Collections;
 /// other end, a kinematic dragger, follows the finger, so that the body keeps colliding and swinging
 /// while it is carried. Every instance reacts to every touch; several instances serve several tags.
 /// </summary>
-public class TouchDrag2D : Component
+public class TouchDrag2D : SpringTouchDrag
 {
     public delegate void DragStartHandler(GameObject draggedObject);
 
@@ -21,15 +21,11 @@ public class TouchDrag2D : Component
     public float _distance = 0.0005f;
     public float _garavityScale;
     public float _drag;
-    public string _forTag = "";
     public float _fixUpDrag = float.PositiveInfinity;
     public bool _centerOfMass;
     public bool _carDrag;
-    public string DropMessage = "DropBody";
 
-    private SpringJoint2D? _springJoint2D;
     private Collider2D? _coll;
-    private Gesture? _gesture;
     private float _defaultDrag;
     private float _oldGravity;
     private Vector2 _startDragPosY;
@@ -40,27 +36,7 @@ public class TouchDrag2D : Component
     public static event DragStartHandler? OnDragStart;
     public static event DragFinishHandler? OnDragFinish;
 
-    protected override void OnEnable()
-    {
-        Game.Gestures.TouchStart += OnTouchStart;
-        Game.Gestures.TouchDown += OnTouchDown;
-        Game.Gestures.TouchUp += OnTouchUp;
-        SceneMessenger.Instance.Subscribe(DropMessage, DropBody);
-    }
-
-    protected override void OnDisable() => RemoveHandlers();
-
-    protected override void OnDestroyed() => RemoveHandlers();
-
-    private void RemoveHandlers()
-    {
-        Game.Gestures.TouchStart -= OnTouchStart;
-        Game.Gestures.TouchDown -= OnTouchDown;
-        Game.Gestures.TouchUp -= OnTouchUp;
-        SceneMessenger.Instance.Unsubscribe(this);
-    }
-
-    public void OnTouchStart(Gesture gesture)
+    public override void OnTouchStart(Gesture gesture)
     {
         _gesture = gesture;
         if (gesture.TouchCount != 1) return;
@@ -82,12 +58,7 @@ public class TouchDrag2D : Component
         body.GravityScale = _garavityScale;
         _dragSettingsApplied = true;
 
-        if (_springJoint2D == null)
-        {
-            var dragger = new GameObject(DraggerName);
-            dragger.AddComponent<Body2D>().IsKinematic = true;
-            _springJoint2D = dragger.AddComponent<SpringJoint2D>();
-        }
+        if (_springJoint2D == null) _springJoint2D = NewDragger(DraggerName);
         _touched = true;
 
         _springJoint2D.ConnectedBody = null;
@@ -131,16 +102,14 @@ public class TouchDrag2D : Component
         }
     }
 
-    public void OnTouchDown(Gesture gesture) => _gesture = gesture;
-
-    public void OnTouchUp(Gesture gesture)
+    public override void OnTouchUp(Gesture gesture)
     {
         OnDragFinish?.Invoke(_coll != null ? _coll.GameObject : null);
         _touched = false;
         StopAnyDrag();
     }
 
-    public void DropBody(SceneMessage? message) => StopAnyDrag();
+    public override void DropBody(SceneMessage? message) => StopAnyDrag();
 
     /// <summary>Releases the dragged body, giving it back its own drag and gravity scale.</summary>
     public void StopAnyDrag()
