@@ -32,6 +32,6 @@ public class Follow : CachedTransformComponent
     {
         if (Game.Time.Time < StartDelay) return;
         var target = new Vector3(_target!.Position.X, _cameraPositionY, _cameraPositionZ);
-        transform.Position = Ortho2dCamera.CriticallyDamped(transform.Position, target, SmoothTime, Game.Time.Delta);
+        transform.Position = SideScrollCamera.CriticallyDamped(transform.Position, target, SmoothTime, Game.Time.Delta);
     }
 }
