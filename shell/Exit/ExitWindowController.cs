@@ -33,6 +33,7 @@ public class ExitWindowController : Component
     private int _pickableMask;
     private bool _savedAutoSelect;
     private bool _tookOverTouch;
+    private bool _started;
     public List<Camera> cameras = new();
 
     public static ExitWindowController? Instance;
@@ -54,6 +55,7 @@ public class ExitWindowController : Component
             return;
         }
         Instance = this;
+        _started = true;
         int layer = Game.Layers.IndexOf(_layerName);
         if (layer < 0) Log.Error("add new layer");
         else
@@ -66,6 +68,8 @@ public class ExitWindowController : Component
 
     protected override void OnSceneLoaded(string sceneName)
     {
+        // The load that brought the controller in does not arm it: Back waits for the next scene.
+        if (!_started) return;
         _enabled = true;
         Hide();
     }

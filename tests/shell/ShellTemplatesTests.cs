@@ -38,6 +38,27 @@ public class ShellTemplatesTests
     }
 
     [Fact]
+    public void BackWaitsForTheSceneAfterTheOneThatBroughtTheWindowInAndALaterCopyNeverTakesOverTouch()
+    {
+        using var world = TestWorld.Load("exit-menu");
+        world.Frame();
+        world.Input.Back();
+        world.Frame();
+        Assert.False(ExitWindowController.IsOpen());
+
+        // The next scene brings its own copy; Back in its first frame opens the first window only.
+        world.Game.Scenes.Load("exit-menu");
+        world.Input.Back();
+        world.Frame();
+        Assert.True(ExitWindowController.IsOpen());
+        Assert.Single(world.Game.FindAll<ExitWindowController>(includeInactive: true));
+
+        ExitWindowController.Close();
+        Assert.Equal(-1, world.Game.Gestures.PickableLayers);
+        Assert.Empty(world.Game.Gestures.AddedCameras);
+    }
+
+    [Fact]
     public void TheOverlayTemplateIsGoneInAReleaseBuild()
     {
         using var world = TestWorld.Load("exit-menu");
