@@ -43,7 +43,11 @@ public class Localization
         var language = Game.Current?.Device.Language ?? "English";
         if (language == "Unknown" || Game.Current?.Resources.LoadText(_localizationPath + language) == null) language = "English";
         _currentLocalization = language;
-        Load(language, Strings);
+    }
+
+    private void LoadFirstTexts()
+    {
+        Load(_currentLocalization, Strings);
         Load("English", Defaults);
     }
 
@@ -56,7 +60,10 @@ public class Localization
             if (table != null) return table;
             lock (Lock)
             {
-                _instance ??= new Localization();
+                if (_instance != null) return _instance;
+                // Published before its texts load, so a listener that looks a text up during the load finds this table.
+                _instance = new Localization();
+                _instance.LoadFirstTexts();
                 return _instance;
             }
         }

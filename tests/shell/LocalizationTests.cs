@@ -59,6 +59,17 @@ public class LocalizationTests
     }
 
     [Fact]
+    public void AListenerAddedBeforeTheTableIsMadeLooksTextsUpWhileItLoads()
+    {
+        using var world = World("French");
+        var seen = new List<string>();
+        Localization.OnChanged += () => seen.Add(Localization.Get("Yes"));
+
+        Assert.Equal("Oui!", Localization.Get("Yes"));
+        Assert.Equal(new[] { "Oui!", "Oui!" }, seen);
+    }
+
+    [Fact]
     public void ALanguageWithNoResourcesLeavesOnlyEnglish()
     {
         using var world = World("Russian");
