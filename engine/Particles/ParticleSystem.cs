@@ -135,25 +135,10 @@ public sealed class ParticleSystem : Component
         _world = null;
     }
 
-    // One physics step: emission spread over the step, then flight and hits of every live particle.
+    // One physics step: flight and hits of every live particle, then emission spread over the step.
     internal void Simulate(float dt, ParticleWorld world)
     {
         if (_paused) return;
-        int fresh = _count;
-        if (_playing && EmissionEnabled && EmissionRate > 0)
-        {
-            float before = _toEmit;
-            _toEmit += EmissionRate * dt;
-            int n = (int)_toEmit;
-            _toEmit -= n;
-            // A particle due part-way through the step has already flown the rest of it.
-            for (int k = 0; k < n; k++)
-            {
-                float due = (k + 1 - before) / EmissionRate;
-                Spawn(MathF.Max(0, dt - due));
-            }
-        }
-
         var gravity = world.Gravity * GravityModifier * dt;
         bool collides = Collides && world._testers.Count > 0;
         int mask = collides ? LayerMask() : 0;
@@ -165,8 +150,6 @@ public sealed class ParticleSystem : Component
                 RemoveAt(i);
                 continue;
             }
-            // Particles born this step were already placed along their share of it.
-            if (i >= fresh) { i++; continue; }
             _velocity[i] += gravity;
             var from = _position[i];
             var to = from + _velocity[i] * dt;
@@ -186,6 +169,20 @@ public sealed class ParticleSystem : Component
             }
             else _position[i] = to;
             i++;
+        }
+
+        if (_playing && EmissionEnabled && EmissionRate > 0)
+        {
+            float before = _toEmit;
+            _toEmit += EmissionRate * dt;
+            int n = (int)_toEmit;
+            _toEmit -= n;
+            // A particle due part-way through the step has already flown, and aged, the rest of it.
+            for (int k = 0; k < n; k++)
+            {
+                float due = (k + 1 - before) / EmissionRate;
+                Spawn(MathF.Max(0, dt - due));
+            }
         }
     }
 

@@ -101,6 +101,16 @@ public class ParticleSystemTests : IDisposable
     }
 
     [Fact]
+    public void ASteadyJetKeepsALifetimesWorthOfParticlesAlive()
+    {
+        // 1000 a second living 0.1 s each: a hundred in the air, give or take one at the edges of the steps.
+        var jet = Jet(rate: 1000);
+        jet.StartLifetime = 0.1f;
+        _world.Run(1f);
+        Assert.InRange(jet.ParticleCount, 95, 101);
+    }
+
+    [Fact]
     public void TheSameSeedFliesTheSameParticles()
     {
         Particle[] RunOnce()
