@@ -42,7 +42,8 @@ public class HydrantController : Component
             var camera = Camera.Main;
             if (camera != null) Aim(camera.ScreenToPlaneZ(input.PointerPosition, Transform.Position.Z));
         }
-        else if (_water.IsPlaying)
+        // A jet already stopped by a lift over the hydrant still owes the camera its scroll.
+        else if (_water.IsPlaying || _aimedSpray)
         {
             ScrollOn();
             _water.Stop();

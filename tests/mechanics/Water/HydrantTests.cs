@@ -126,6 +126,18 @@ public class HydrantTests : IDisposable
     }
 
     [Fact]
+    public void AnAimedSprayLiftedOverTheHydrantStillGivesTheScrollBack()
+    {
+        Aiming();
+        var p = At(3, 0);
+        _world.Input.Drag(Screen(p.X, p.Y), Screen(0, 0), 0.3f);
+        _world.Run(0.5f);
+
+        Assert.False(_water.IsPlaying);
+        Assert.True(_camera._useScroll);
+    }
+
+    [Fact]
     public void LosingTheHoseEndDuringAnAimedSprayStopsTheJetAndGivesTheScrollBack()
     {
         Aiming();
