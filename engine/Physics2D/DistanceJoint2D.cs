@@ -45,7 +45,7 @@ public sealed class DistanceJoint2D : Joint2D
     {
         base.Configure(bodies);
         if (_autoConfigureDistance)
-            _distance = Vector2.Distance(bodies[_ia].WorldPoint(ConnectedAnchor), bodies[_ib].WorldPoint(Anchor));
+            _distance = AnchorDistance(bodies);
     }
 
     internal override void ResetImpulses() => _impulse = 0;
@@ -54,17 +54,10 @@ public sealed class DistanceJoint2D : Joint2D
     {
         ref var a = ref bodies[_ia];
         ref var b = ref bodies[_ib];
-        _rA = a.Arm(ConnectedAnchor);
-        _rB = b.Arm(Anchor);
-        var d = b.Center + _rB - a.Center - _rA;
-        _length = d.Length();
-        _u = _length > 1e-5f ? d / _length : Vector2.Zero;
-        float k = _u == Vector2.Zero ? 0 : a.MassAlong(_u, _rA) + b.MassAlong(_u, _rB);
+        float k = PrepareAxis(a, b, out _rA, out _rB, out _u, out _length);
         _mass = k > 0 ? 1f / k : 0;
         if (_mass == 0) _impulse = 0;
-        var p = _u * _impulse;
-        a.ApplyImpulse(-p, _rA);
-        b.ApplyImpulse(p, _rB);
+        SolverBody2D.ApplyPair(ref a, ref b, _u * _impulse, _rA, _rB);
     }
 
     internal override void SolveVelocity(SolverBody2D[] bodies, float h)
@@ -88,9 +81,7 @@ public sealed class DistanceJoint2D : Joint2D
             lambda = -_mass * cdot;
             _impulse += lambda;
         }
-        var p = _u * lambda;
-        a.ApplyImpulse(-p, _rA);
-        b.ApplyImpulse(p, _rB);
+        SolverBody2D.ApplyPair(ref a, ref b, _u * lambda, _rA, _rB);
     }
 
     internal override bool SolvePosition(SolverBody2D[] bodies) =>

@@ -126,6 +126,22 @@ public abstract class Joint2D : Component
         if (_autoConfigureConnectedAnchor) _connectedAnchor = bodies[_ia].LocalPoint(bodies[_ib].WorldPoint(_anchor));
     }
 
+    /// <summary>The anchors' distance in the world as the bodies stand.</summary>
+    internal float AnchorDistance(SolverBody2D[] bodies) =>
+        Vector2.Distance(bodies[_ia].WorldPoint(_connectedAnchor), bodies[_ib].WorldPoint(_anchor));
+
+    /// <summary>Arms, length and direction from the connected anchor to the own one; returns the mass along it.</summary>
+    internal float PrepareAxis(in SolverBody2D a, in SolverBody2D b, out Vector2 rA, out Vector2 rB, out Vector2 u, out float length)
+    {
+        rA = a.Arm(_connectedAnchor);
+        rB = b.Arm(_anchor);
+        var d = b.Center + rB - a.Center - rA;
+        length = d.Length();
+        // Anchors on top of each other give no direction to pull in.
+        u = length > 1e-5f ? d / length : Vector2.Zero;
+        return u == Vector2.Zero ? 0 : a.MassAlong(u, rA) + b.MassAlong(u, rB);
+    }
+
     internal abstract void ResetImpulses();
 
     /// <summary>Readies the step's constants and applies last step's impulses.</summary>

@@ -54,6 +54,14 @@ internal struct SolverBody2D
         Angle += InvInertia * Math2D.Cross(arm, impulse);
     }
 
+    /// <summary>An impulse between two bodies at their arms: b takes it, a the opposite.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void ApplyPair(ref SolverBody2D a, ref SolverBody2D b, Vector2 impulse, Vector2 rA, Vector2 rB)
+    {
+        a.ApplyImpulse(-impulse, rA);
+        b.ApplyImpulse(impulse, rB);
+    }
+
     /// <summary>The 2×2 effective mass matrix of a point pinned between two bodies, with its inverse.</summary>
     public static bool PointMass(in SolverBody2D a, in SolverBody2D b, Vector2 rA, Vector2 rB, out Matrix3x2 inverse)
     {
