@@ -40,9 +40,7 @@ public sealed class FixedJoint2D : Joint2D
     {
         ref var a = ref bodies[_ia];
         ref var b = ref bodies[_ib];
-        _rA = a.Arm(ConnectedAnchor);
-        _rB = b.Arm(Anchor);
-        SolverBody2D.PointMass(a, b, _rA, _rB, out _pointMass);
+        PreparePin(a, b, out _rA, out _rB, out _pointMass);
         float k = a.InvInertia + b.InvInertia;
         _gamma = _bias = 0;
         if (_frequency > 0 && k > 0)
@@ -52,10 +50,7 @@ public sealed class FixedJoint2D : Joint2D
         }
         _angularMass = k + _gamma > 0 ? 1f / (k + _gamma) : 0;
 
-        a.ApplyImpulse(-_impulse, _rA);
-        a.AngularVelocity -= a.InvInertia * _angular;
-        b.ApplyImpulse(_impulse, _rB);
-        b.AngularVelocity += b.InvInertia * _angular;
+        WarmPin(ref a, ref b, _rA, _rB, _impulse, _angular);
     }
 
     internal override void SolveVelocity(SolverBody2D[] bodies, float h)
@@ -65,14 +60,9 @@ public sealed class FixedJoint2D : Joint2D
         float cdot = b.AngularVelocity - a.AngularVelocity;
         float lambda = -_angularMass * (cdot + _bias + _gamma * _angular);
         _angular += lambda;
-        a.AngularVelocity -= a.InvInertia * lambda;
-        b.AngularVelocity += b.InvInertia * lambda;
+        SolverBody2D.TurnPair(ref a, ref b, lambda);
 
-        var dv = b.PointVelocity(_rB) - a.PointVelocity(_rA);
-        var impulse = -SolverBody2D.Mul(_pointMass, dv);
-        _impulse += impulse;
-        a.ApplyImpulse(-impulse, _rA);
-        b.ApplyImpulse(impulse, _rB);
+        SolvePin(ref a, ref b, _rA, _rB, _pointMass, ref _impulse);
     }
 
     internal override bool SolvePosition(SolverBody2D[] bodies)
@@ -90,15 +80,8 @@ public sealed class FixedJoint2D : Joint2D
             a.Angle -= a.InvInertia * impulse;
             b.Angle += b.InvInertia * impulse;
         }
-        var rA = a.Arm(ConnectedAnchor);
-        var rB = b.Arm(Anchor);
-        var error = b.Center + rB - a.Center - rA;
-        if (SolverBody2D.PointMass(a, b, rA, rB, out var mass))
-        {
-            var p = -SolverBody2D.Mul(mass, error);
-            a.ApplyPositionImpulse(-p, rA);
-            b.ApplyPositionImpulse(p, rB);
-        }
+        var error = PinError(a, b, out var rA, out var rB);
+        CorrectPin(ref a, ref b, rA, rB, error);
         return error.Length() <= ContactSolver2D.LinearSlop && angularError <= AngularSlop;
     }
 

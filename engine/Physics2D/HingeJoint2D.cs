@@ -60,9 +60,7 @@ public sealed class HingeJoint2D : Joint2D
     {
         ref var a = ref bodies[_ia];
         ref var b = ref bodies[_ib];
-        _rA = a.Arm(ConnectedAnchor);
-        _rB = b.Arm(Anchor);
-        SolverBody2D.PointMass(a, b, _rA, _rB, out _pointMass);
+        PreparePin(a, b, out _rA, out _rB, out _pointMass);
         float k = a.InvInertia + b.InvInertia;
         _axialMass = k > 0 ? 1f / k : 0;
         _angle = b.Angle - a.Angle - _referenceAngle;
@@ -70,10 +68,7 @@ public sealed class HingeJoint2D : Joint2D
         if (!_useLimits || _axialMass == 0) _lowerImpulse = _upperImpulse = 0;
 
         float axial = _motorImpulse + _lowerImpulse - _upperImpulse;
-        a.ApplyImpulse(-_impulse, _rA);
-        a.AngularVelocity -= a.InvInertia * axial;
-        b.ApplyImpulse(_impulse, _rB);
-        b.AngularVelocity += b.InvInertia * axial;
+        WarmPin(ref a, ref b, _rA, _rB, _impulse, axial);
     }
 
     internal override void SolveVelocity(SolverBody2D[] bodies, float h)
@@ -86,9 +81,7 @@ public sealed class HingeJoint2D : Joint2D
             float cdot = b.AngularVelocity - a.AngularVelocity - _motor.Speed * Angles.Deg2Rad;
             float max = MathF.Max(0, _motor.MaxTorque) * h, old = _motorImpulse;
             _motorImpulse = Math.Clamp(old - _axialMass * cdot, -max, max);
-            float lambda = _motorImpulse - old;
-            a.AngularVelocity -= a.InvInertia * lambda;
-            b.AngularVelocity += b.InvInertia * lambda;
+            SolverBody2D.TurnPair(ref a, ref b, _motorImpulse - old);
         }
 
         if (_useLimits && _axialMass > 0)
@@ -116,11 +109,7 @@ public sealed class HingeJoint2D : Joint2D
             }
         }
 
-        var dv = b.PointVelocity(_rB) - a.PointVelocity(_rA);
-        var impulse = -SolverBody2D.Mul(_pointMass, dv);
-        _impulse += impulse;
-        a.ApplyImpulse(-impulse, _rA);
-        b.ApplyImpulse(impulse, _rB);
+        SolvePin(ref a, ref b, _rA, _rB, _pointMass, ref _impulse);
     }
 
     internal override bool SolvePosition(SolverBody2D[] bodies)
@@ -138,9 +127,7 @@ public sealed class HingeJoint2D : Joint2D
             angularError = MathF.Abs(c);
         }
 
-        var rA = a.Arm(ConnectedAnchor);
-        var rB = b.Arm(Anchor);
-        var error = b.Center + rB - a.Center - rA;
+        var error = PinError(a, b, out var rA, out var rB);
         if (c != 0)
         {
             // Pin and limit together: apart, the pin would turn the body straight back past the limit.
@@ -152,12 +139,7 @@ public sealed class HingeJoint2D : Joint2D
                 b.Angle += b.InvInertia * turn;
             }
         }
-        else if (SolverBody2D.PointMass(a, b, rA, rB, out var mass))
-        {
-            var p = -SolverBody2D.Mul(mass, error);
-            a.ApplyPositionImpulse(-p, rA);
-            b.ApplyPositionImpulse(p, rB);
-        }
+        else CorrectPin(ref a, ref b, rA, rB, error);
         return error.Length() <= ContactSolver2D.LinearSlop && angularError <= AngularSlop;
     }
 

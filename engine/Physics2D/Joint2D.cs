@@ -142,6 +142,49 @@ public abstract class Joint2D : Component
         return u == Vector2.Zero ? 0 : a.MassAlong(u, rA) + b.MassAlong(u, rB);
     }
 
+    /// <summary>Arms to both anchors and the effective mass that pins them together.</summary>
+    internal void PreparePin(in SolverBody2D a, in SolverBody2D b, out Vector2 rA, out Vector2 rB, out Matrix3x2 pointMass)
+    {
+        rA = a.Arm(_connectedAnchor);
+        rB = b.Arm(_anchor);
+        SolverBody2D.PointMass(a, b, rA, rB, out pointMass);
+    }
+
+    /// <summary>Applies last step's pin impulse and turn again.</summary>
+    internal static void WarmPin(ref SolverBody2D a, ref SolverBody2D b, Vector2 rA, Vector2 rB, Vector2 impulse, float turn)
+    {
+        a.ApplyImpulse(-impulse, rA);
+        a.AngularVelocity -= a.InvInertia * turn;
+        b.ApplyImpulse(impulse, rB);
+        b.AngularVelocity += b.InvInertia * turn;
+    }
+
+    /// <summary>One velocity pass that stops the anchors moving apart, adding to the pin's impulse.</summary>
+    internal static void SolvePin(ref SolverBody2D a, ref SolverBody2D b, Vector2 rA, Vector2 rB, in Matrix3x2 pointMass, ref Vector2 accumulated)
+    {
+        var dv = b.PointVelocity(rB) - a.PointVelocity(rA);
+        var impulse = -SolverBody2D.Mul(pointMass, dv);
+        accumulated += impulse;
+        SolverBody2D.ApplyPair(ref a, ref b, impulse, rA, rB);
+    }
+
+    /// <summary>The gap between the anchors as the bodies stand, with the arms to them.</summary>
+    internal Vector2 PinError(in SolverBody2D a, in SolverBody2D b, out Vector2 rA, out Vector2 rB)
+    {
+        rA = a.Arm(_connectedAnchor);
+        rB = b.Arm(_anchor);
+        return b.Center + rB - a.Center - rA;
+    }
+
+    /// <summary>One position pass that closes the gap between the anchors.</summary>
+    internal static void CorrectPin(ref SolverBody2D a, ref SolverBody2D b, Vector2 rA, Vector2 rB, Vector2 error)
+    {
+        if (!SolverBody2D.PointMass(a, b, rA, rB, out var mass)) return;
+        var p = -SolverBody2D.Mul(mass, error);
+        a.ApplyPositionImpulse(-p, rA);
+        b.ApplyPositionImpulse(p, rB);
+    }
+
     internal abstract void ResetImpulses();
 
     /// <summary>Readies the step's constants and applies last step's impulses.</summary>

@@ -62,6 +62,14 @@ internal struct SolverBody2D
         b.ApplyImpulse(impulse, rB);
     }
 
+    /// <summary>An angular impulse between two bodies: b turns with it, a against it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void TurnPair(ref SolverBody2D a, ref SolverBody2D b, float impulse)
+    {
+        a.AngularVelocity -= a.InvInertia * impulse;
+        b.AngularVelocity += b.InvInertia * impulse;
+    }
+
     /// <summary>The 2×2 effective mass matrix of a point pinned between two bodies, with its inverse.</summary>
     public static bool PointMass(in SolverBody2D a, in SolverBody2D b, Vector2 rA, Vector2 rB, out Matrix3x2 inverse)
     {
