@@ -87,29 +87,23 @@ public sealed class HingeJoint2D : Joint2D
         if (_useLimits && _axialMass > 0)
         {
             float lower = _limits.Min * Angles.Deg2Rad, upper = _limits.Max * Angles.Deg2Rad;
-            {
-                float c = _angle - lower;
-                float bias = c > 0 ? c / h : 0;
-                float cdot = b.AngularVelocity - a.AngularVelocity;
-                float old = _lowerImpulse;
-                _lowerImpulse = MathF.Max(old - _axialMass * (cdot + bias), 0);
-                float lambda = _lowerImpulse - old;
-                a.AngularVelocity -= a.InvInertia * lambda;
-                b.AngularVelocity += b.InvInertia * lambda;
-            }
-            {
-                float c = upper - _angle;
-                float bias = c > 0 ? c / h : 0;
-                float cdot = a.AngularVelocity - b.AngularVelocity;
-                float old = _upperImpulse;
-                _upperImpulse = MathF.Max(old - _axialMass * (cdot + bias), 0);
-                float lambda = _upperImpulse - old;
-                a.AngularVelocity += a.InvInertia * lambda;
-                b.AngularVelocity -= b.InvInertia * lambda;
-            }
+            float closing = b.AngularVelocity - a.AngularVelocity;
+            SolverBody2D.TurnPair(ref a, ref b, PushOffStop(_angle - lower, closing, _axialMass, h, ref _lowerImpulse));
+            // The upper stop is the lower one seen from the other side.
+            closing = a.AngularVelocity - b.AngularVelocity;
+            SolverBody2D.TurnPair(ref a, ref b, -PushOffStop(upper - _angle, closing, _axialMass, h, ref _upperImpulse));
         }
 
         SolvePin(ref a, ref b, _rA, _rB, _pointMass, ref _impulse);
+    }
+
+    // One stop of the limits: it only pushes away from the stop, and lets the angle close any gap left to it within a step.
+    private static float PushOffStop(float gap, float closing, float mass, float h, ref float accumulated)
+    {
+        float bias = gap > 0 ? gap / h : 0;
+        float old = accumulated;
+        accumulated = MathF.Max(old - mass * (closing + bias), 0);
+        return accumulated - old;
     }
 
     internal override bool SolvePosition(SolverBody2D[] bodies)
