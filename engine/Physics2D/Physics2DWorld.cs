@@ -814,9 +814,9 @@ public sealed class Physics2DWorld
     {
         var go = self._owner;
         if (go == null || !go.ActiveInHierarchy) return;
-        DeliverTrigger(go, other, phase);
+        DeliverContact(go, other, null, phase);
         var bodyObject = self._body?._owner;
-        if (bodyObject != null && bodyObject != go && bodyObject.ActiveInHierarchy) DeliverTrigger(bodyObject, other, phase);
+        if (bodyObject != null && bodyObject != go && bodyObject.ActiveInHierarchy) DeliverContact(bodyObject, other, null, phase);
     }
 
     private void DeliverSides(Collider2D self, Collider2D other, Phase phase, Collision2D? record, ref Contact2D c, bool selfIsA)
@@ -827,8 +827,8 @@ public sealed class Physics2DWorld
         if (bodyObject != null && (bodyObject == go || !bodyObject.ActiveInHierarchy)) bodyObject = null;
         if (!Listens(go) && (bodyObject == null || !Listens(bodyObject))) return;
         record = MakeRecord(ref c, selfIsA, phase);
-        DeliverCollision(go, record, phase);
-        if (bodyObject != null) DeliverCollision(bodyObject, record, phase);
+        DeliverContact(go, other, record, phase);
+        if (bodyObject != null) DeliverContact(bodyObject, other, record, phase);
     }
 
     private static bool Listens(GameObject go)
@@ -859,7 +859,8 @@ public sealed class Physics2DWorld
         return new Collision2D(other, self, selfIsA ? c.RelativeVelocity : -c.RelativeVelocity, points);
     }
 
-    private void DeliverTrigger(GameObject go, Collider2D other, Phase phase)
+    // Trigger callbacks without a record, collision callbacks with one; a failing component is reported and the rest still hear.
+    private void DeliverContact(GameObject go, Collider2D other, Collision2D? record, Phase phase)
     {
         var list = go._components;
         for (int i = 0; i < list.Count; i++)
@@ -868,39 +869,28 @@ public sealed class Physics2DWorld
             if (!comp._kind.Contacts2D || !comp._created || !comp.IsActiveAndEnabled) continue;
             try
             {
-                switch (phase)
+                if (record is null)
                 {
-                    case Phase.Enter: comp.CallTriggerEnter2D(other); break;
-                    case Phase.Stay: comp.CallTriggerStay2D(other); break;
-                    default: comp.CallTriggerExit2D(other); break;
+                    switch (phase)
+                    {
+                        case Phase.Enter: comp.CallTriggerEnter2D(other); break;
+                        case Phase.Stay: comp.CallTriggerStay2D(other); break;
+                        default: comp.CallTriggerExit2D(other); break;
+                    }
+                }
+                else
+                {
+                    switch (phase)
+                    {
+                        case Phase.Enter: comp.CallCollisionEnter2D(record); break;
+                        case Phase.Stay: comp.CallCollisionStay2D(record); break;
+                        default: comp.CallCollisionExit2D(record); break;
+                    }
                 }
             }
             catch (Exception e)
             {
-                _game.ReportFailure(comp, "OnTrigger" + phase + "2D", e);
-            }
-        }
-    }
-
-    private void DeliverCollision(GameObject go, Collision2D record, Phase phase)
-    {
-        var list = go._components;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var comp = list[i];
-            if (!comp._kind.Contacts2D || !comp._created || !comp.IsActiveAndEnabled) continue;
-            try
-            {
-                switch (phase)
-                {
-                    case Phase.Enter: comp.CallCollisionEnter2D(record); break;
-                    case Phase.Stay: comp.CallCollisionStay2D(record); break;
-                    default: comp.CallCollisionExit2D(record); break;
-                }
-            }
-            catch (Exception e)
-            {
-                _game.ReportFailure(comp, "OnCollision" + phase + "2D", e);
+                _game.ReportFailure(comp, (record is null ? "OnTrigger" : "OnCollision") + phase + "2D", e);
             }
         }
     }
