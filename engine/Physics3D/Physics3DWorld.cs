@@ -613,28 +613,8 @@ public sealed class Physics3DWorld
     private void SendTrigger(Collider3D own, Body3D? ownBody, Collider3D other, Phase phase)
     {
         if (own._destroyed) return;
-        SendTriggerTo(own.GameObject, other, phase);
-        if (ownBody != null && !ownBody._destroyed && ownBody.GameObject != own.GameObject) SendTriggerTo(ownBody.GameObject, other, phase);
-    }
-
-    private void SendTriggerTo(GameObject go, Collider3D other, Phase phase)
-    {
-        var components = go._components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            var c = components[i];
-            if (!c.IsActiveAndEnabled || (Listens(c) & 1) == 0) continue;
-            try
-            {
-                switch (phase)
-                {
-                    case Phase.Enter: c.CallTriggerEnter(other); break;
-                    case Phase.Stay: c.CallTriggerStay(other); break;
-                    default: c.CallTriggerExit(other); break;
-                }
-            }
-            catch (Exception e) { Game.ReportFailure(c, "OnTrigger" + phase, e); }
-        }
+        SendTo(own.GameObject, other, null, phase);
+        if (ownBody != null && !ownBody._destroyed && ownBody.GameObject != own.GameObject) SendTo(ownBody.GameObject, other, null, phase);
     }
 
     private void SendCollision(Collider3D own, Body3D? ownBody, Collider3D other, Body3D? otherBody, Phase phase, int manifold, bool towardB)
@@ -661,29 +641,43 @@ public sealed class Physics3DWorld
             ? (towardB ? -_manifolds[manifold].RelativeVelocity : _manifolds[manifold].RelativeVelocity)
             : PointVelocity(otherBody, at) - PointVelocity(ownBody, at);
         var record = new Collision3D(own, other, otherBody is { _destroyed: false } ? otherBody : null, contacts, relative);
-        SendCollisionTo(go, record, phase);
-        if (bodyObject != null) SendCollisionTo(bodyObject, record, phase);
+        SendTo(go, other, record, phase);
+        if (bodyObject != null) SendTo(bodyObject, other, record, phase);
     }
 
     private static Vector3 PointVelocity(Body3D? b, Vector3 at) => b is { _destroyed: false } ? b.GetPointVelocity(at) : Vector3.Zero;
 
-    private void SendCollisionTo(GameObject go, Collision3D record, Phase phase)
+    // Trigger callbacks without a record, collision callbacks with one; a failing component is reported and the rest still hear.
+    private void SendTo(GameObject go, Collider3D other, Collision3D? record, Phase phase)
     {
+        int flag = record is null ? 1 : 2;
         var components = go._components;
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (!c.IsActiveAndEnabled || (Listens(c) & 2) == 0) continue;
+            if (!c.IsActiveAndEnabled || (Listens(c) & flag) == 0) continue;
             try
             {
-                switch (phase)
+                if (record is null)
                 {
-                    case Phase.Enter: c.CallCollisionEnter(record); break;
-                    case Phase.Stay: c.CallCollisionStay(record); break;
-                    default: c.CallCollisionExit(record); break;
+                    switch (phase)
+                    {
+                        case Phase.Enter: c.CallTriggerEnter(other); break;
+                        case Phase.Stay: c.CallTriggerStay(other); break;
+                        default: c.CallTriggerExit(other); break;
+                    }
+                }
+                else
+                {
+                    switch (phase)
+                    {
+                        case Phase.Enter: c.CallCollisionEnter(record); break;
+                        case Phase.Stay: c.CallCollisionStay(record); break;
+                        default: c.CallCollisionExit(record); break;
+                    }
                 }
             }
-            catch (Exception e) { Game.ReportFailure(c, "OnCollision" + phase, e); }
+            catch (Exception e) { Game.ReportFailure(c, (record is null ? "OnTrigger" : "OnCollision") + phase, e); }
         }
     }
 
