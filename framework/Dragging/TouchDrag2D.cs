@@ -43,12 +43,16 @@ public class TouchDrag2D : SpringTouchDrag
         var p = FingerPoint(gesture);
 
         Game.Physics2D.OverlapPointAll(p, _overlaps, Game.Gestures.PickableLayers);
+        bool found = false;
         foreach (var c in _overlaps)
         {
             if (c.GetComponent<Body2D>() == null) continue;
             _coll = c;
+            found = true;
             break;
         }
+        // A touch on no body picks nothing up, not even a body recorded by an earlier touch far from the finger.
+        if (!found) return;
         var body = _coll != null ? _coll.GetComponent<Body2D>() : null;
         if (body == null || body.IsKinematic || _coll!.Tag != _forTag) return;
 

@@ -158,6 +158,25 @@ public class TouchDrag2DTests : IDisposable
     }
 
     [Fact]
+    public void ATouchOnEmptySpaceNeverPicksUpACrateTouchedEarlier()
+    {
+        var crate = Crate();
+        crate.IsKinematic = true;
+        Dragger();
+        World.Frame();
+        _scene.Input.Tap(DragScene.Screen(0, 0));
+        World.Frame(2);
+
+        crate.IsKinematic = false;
+        crate.GravityScale = 0;
+        _scene.Input.TouchDown(DragScene.Screen(3, 2));
+        World.Frame(3);
+
+        Assert.DoesNotContain(_events, e => e.StartsWith("start", StringComparison.Ordinal));
+        Assert.True(Vector2.Distance(Vector2.Zero, crate.Position) < 0.01f, $"crate at {crate.Position}");
+    }
+
+    [Fact]
     public void TheDropMessageLetsGoOfTheCrateUntilTheFingerTouchesAgain()
     {
         var crate = Crate();
