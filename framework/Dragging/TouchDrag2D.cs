@@ -108,7 +108,8 @@ public class TouchDrag2D : SpringTouchDrag
 
     public override void OnTouchUp(Gesture gesture)
     {
-        OnDragFinish?.Invoke(_coll != null ? _coll.GameObject : null);
+        // Only a body actually carried is reported, not one merely touched (of another tag, or kinematic).
+        OnDragFinish?.Invoke(_dragSettingsApplied && _coll != null ? _coll.GameObject : null);
         _touched = false;
         StopAnyDrag();
     }

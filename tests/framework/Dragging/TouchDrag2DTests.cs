@@ -158,7 +158,7 @@ public class TouchDrag2DTests : IDisposable
     }
 
     [Fact]
-    public void ATouchOnEmptySpaceNeverPicksUpACrateTouchedEarlier()
+    public void ACrateTouchedButNotDraggedIsNeitherReportedOnReleaseNorPickedUpLaterFromAfar()
     {
         var crate = Crate();
         crate.IsKinematic = true;
@@ -172,7 +172,7 @@ public class TouchDrag2DTests : IDisposable
         _scene.Input.TouchDown(DragScene.Screen(3, 2));
         World.Frame(3);
 
-        Assert.DoesNotContain(_events, e => e.StartsWith("start", StringComparison.Ordinal));
+        Assert.Equal(new[] { "finish none" }, _events);
         Assert.True(Vector2.Distance(Vector2.Zero, crate.Position) < 0.01f, $"crate at {crate.Position}");
     }
 
