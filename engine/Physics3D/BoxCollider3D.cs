@@ -8,15 +8,7 @@ public sealed class BoxCollider3D : Collider3D
     /// <summary>Edge lengths before the object's scale.</summary>
     public Vector3 Size = Vector3.One;
 
-    internal override bool MakeShape(ref Shape3D shape)
-    {
-        var t = Transform;
-        shape.Kind = ShapeKind3D.Box;
-        shape.Center = t.TransformPoint(Center);
-        shape.Rotation = t.Rotation;
-        shape.HalfSize = Vector3.Abs(Size * t.LossyScale) * 0.5f;
-        return true;
-    }
+    internal override bool MakeShape(ref Shape3D shape) => MakeBox(ref shape, Size);
 
     internal override Vector3 InertiaSize() => Vector3.Abs(Size * Transform.LossyScale);
 }

@@ -72,5 +72,16 @@ public abstract class Collider3D : Component
     /// <summary>The size of the box whose inertia stands for this shape's, in the object's space.</summary>
     internal abstract Vector3 InertiaSize();
 
+    /// <summary>Fills the world shape with a box of a size in the object's space.</summary>
+    internal bool MakeBox(ref Shape3D shape, Vector3 size)
+    {
+        var t = Transform;
+        shape.Kind = ShapeKind3D.Box;
+        shape.Center = t.TransformPoint(Center);
+        shape.Rotation = t.Rotation;
+        shape.HalfSize = Vector3.Abs(size * t.LossyScale) * 0.5f;
+        return true;
+    }
+
     internal static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
 }

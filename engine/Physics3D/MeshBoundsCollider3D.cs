@@ -17,16 +17,7 @@ public sealed class MeshBoundsCollider3D : Collider3D
     /// <summary>Takes the mesh away; ongoing contacts end in the next physics step.</summary>
     public void RemoveMesh() => HasMesh = false;
 
-    internal override bool MakeShape(ref Shape3D shape)
-    {
-        if (!HasMesh) return false;
-        var t = Transform;
-        shape.Kind = ShapeKind3D.Box;
-        shape.Center = t.TransformPoint(Center);
-        shape.Rotation = t.Rotation;
-        shape.HalfSize = Vector3.Abs(Size * t.LossyScale) * 0.5f;
-        return true;
-    }
+    internal override bool MakeShape(ref Shape3D shape) => HasMesh && MakeBox(ref shape, Size);
 
     internal override Vector3 InertiaSize() => Vector3.Abs(Size * Transform.LossyScale);
 }
