@@ -275,4 +275,33 @@ public class AttractorTests : IDisposable
         Assert.Empty(_world.Game.Physics2D.Joints);
         Assert.False(body.IsKinematic);
     }
+
+    [Fact]
+    public void AGlideThatTurnsTheBodyLandsItsOffsetAnchorPointExactlyOnTheTurnedAnchor()
+    {
+        var body = _world.Box("Body", -2, 0);
+        var point = _world.Add("Point", body.GameObject);
+        point.Transform.LocalPosition = new Vector3(0.2f, 0, 0);
+        var attracted = body.GameObject.AddComponent<AttractedObject>();
+        attracted.AnchorPoint = point.Transform;
+        attracted._useStartRotation = true;
+        var anchor = _world.Add("Anchor");
+        anchor.Transform.Position = new Vector3(1, 0.2f, 0);
+        anchor.Transform.Rotation = Angles.AboutZ(60);
+        var fixedPart = _world.Add<Body2D>("Fixed");
+        fixedPart.BodyType = BodyType2D.Static;
+        _world.Zone("Zone", 1, 0).Attractor<HingeJointAttractor>(attracted, z =>
+        {
+            z.JointBody = fixedPart;
+            z.Anchor = anchor.Transform;
+        });
+        _world.Frame();
+
+        _world.CarryAndRelease(body.GameObject, new Vector3(1.2f, 0.1f, 0));
+        Assert.True(_world.RunUntil(() => !attracted.IsMoving, 2f));
+
+        Assert.InRange(Vector3.Distance(point.Transform.Position, anchor.Transform.Position), 0, 1e-3f);
+        Assert.Equal(60f, body.Transform.EulerAngles.Z, 1);
+        Assert.NotNull(fixedPart.GetComponent<HingeJoint2D>());
+    }
 }
