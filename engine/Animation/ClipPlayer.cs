@@ -272,6 +272,8 @@ public sealed class ClipPlayer : Component
     }
 
     // Events whose time lies in (before, after] of the clip's running time, once per pass through the clip.
+    // A once clip has a single pass; a ping-pong clip meets its events in reverse on the way back, and an
+    // event on a turning point fires once as the clip turns.
     private void CollectEvents(ClipState s, float before, float after, float length, bool fresh)
     {
         var events = s.Clip.Events;
@@ -281,14 +283,23 @@ public sealed class ClipPlayer : Component
             if (fresh) foreach (var e in events) _dueEvents.Add((e, s));
             return;
         }
-        int firstPass = (int)MathF.Floor(before / length), lastPass = (int)MathF.Floor(after / length);
+        var wrap = s.WrapMode;
+        bool single = wrap != WrapMode.Loop && wrap != WrapMode.PingPong;
+        int firstPass = single ? 0 : (int)MathF.Floor(before / length);
+        int lastPass = single ? 0 : (int)MathF.Floor(after / length);
         for (int pass = firstPass; pass <= lastPass; pass++)
-            foreach (var e in events)
+        {
+            bool back = wrap == WrapMode.PingPong && (pass & 1) == 1;
+            for (int k = 0; k < events.Count; k++)
             {
-                float at = pass * length + Math.Clamp(e.Time, 0f, length);
+                var e = events[back ? events.Count - 1 - k : k];
+                float local = Math.Clamp(e.Time, 0f, length);
+                if (wrap == WrapMode.PingPong && (back ? local >= length : pass > 0 && local <= 0f)) continue;
+                float at = back ? (pass + 1) * length - local : pass * length + local;
                 bool due = at > before || (fresh && at >= before);
                 if (due && at <= after) _dueEvents.Add((e, s));
             }
+        }
     }
 
     private static float Repeat(float t, float length) => t - MathF.Floor(t / length) * length;

@@ -46,6 +46,28 @@ public class AnimationTests : IDisposable
         Assert.Contains("Clip event 'Nobody' on 'Actor' has no method to call", _world.Log.Texts(LogLevel.Warning));
     }
 
+    [Theory]
+    [InlineData(WrapMode.Once, 2.0f, new[] { 0f, 0.2f, 1f })]
+    [InlineData(WrapMode.ClampForever, 2.0f, new[] { 0f, 0.2f, 1f })]
+    [InlineData(WrapMode.Loop, 2.0f, new[] { 0f, 0.2f, 1f, 1f, 1.2f, 2f, 2f })]
+    [InlineData(WrapMode.PingPong, 4.0f, new[] { 0f, 0.2f, 1f, 1.8f, 2f, 2.2f, 3f, 3.8f, 4f })]
+    public void ClipEventsAtTheEndsFireOnceAsTheClipPassesThem(WrapMode wrap, float seconds, float[] expected)
+    {
+        var (player, sink) = Actor();
+        var clip = Move("Swing", 1f, 1f, wrap);
+        clip.AddEvent(0f, "Land");
+        clip.AddEvent(0.2f, "Hit", "near");
+        clip.AddEvent(1f, "Hit", "end");
+        player.AddClip(clip, "Swing");
+        player.Play("Swing");
+
+        _world.Run(seconds + 0.01f);
+
+        // Each in the frame that reaches its time (frames of 0.05 s; the clock reads a frame's end).
+        Assert.Equal(expected.Length, sink.Times.Count);
+        for (int i = 0; i < expected.Length; i++) Assert.InRange(sink.Times[i], expected[i] - 1e-3f, expected[i] + 0.051f);
+    }
+
     [Fact]
     public void AQueuedClipFollowsWhenThePlayingOneEnds()
     {
