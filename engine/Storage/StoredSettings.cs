@@ -33,7 +33,18 @@ public sealed class StoredSettings
     public string GetString(string key, string defaultValue = "") => _strings.TryGetValue(key, out var v) ? v : defaultValue;
 
     public void SetInt(string key, int value) { Remove(key); _ints[key] = value; _changed = true; }
-    public void SetFloat(string key, float value) { Remove(key); _floats[key] = value; _changed = true; }
+    public void SetFloat(string key, float value)
+    {
+        // The file cannot hold such a value: storing it would make every later save fail.
+        if (!float.IsFinite(value))
+        {
+            _log.Error($"Stored setting '{key}' was not changed: {value} is not a finite number");
+            return;
+        }
+        Remove(key);
+        _floats[key] = value;
+        _changed = true;
+    }
     public void SetString(string key, string value) { Remove(key); _strings[key] = value; _changed = true; }
 
     public bool HasKey(string key) => _ints.ContainsKey(key) || _floats.ContainsKey(key) || _strings.ContainsKey(key);

@@ -67,4 +67,46 @@ public class StoredSettingsTests : IDisposable
         Assert.Single(aside);
         Assert.Equal("{ \"ints\": { \"a\": ", File.ReadAllText(aside[0]));
     }
+    [Fact]
+    public void AWriteCutShortByACrashLeavesTheLastSavedStoreAndTheNextSaveWorks()
+    {
+        Directory.CreateDirectory(_data);
+        File.WriteAllText(Path.Combine(_data, "settings.json"), "{ \"ints\": { \"mission\": 4 } }");
+        // What a crash halfway through writing the new store leaves behind.
+        File.WriteAllText(Path.Combine(_data, "settings.json.new"), "{ \"ints\": { \"missi");
+
+        using (var world = TestWorld.Empty(dataFolder: _data))
+        {
+            Assert.Equal(4, world.Game.Settings.GetInt("mission"));
+            world.Game.Settings.SetInt("mission", 5);
+            world.Game.Settings.Save();
+            Assert.Empty(world.Errors);
+        }
+
+        using var again = TestWorld.Empty(dataFolder: _data);
+        Assert.Equal(5, again.Game.Settings.GetInt("mission"));
+        Assert.Equal(new[] { "settings.json" }, Directory.GetFiles(_data).Select(Path.GetFileName));
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void AFloatThatIsNotANumberIsRefusedAndTheStoreStillSaves(float bad)
+    {
+        using (var world = TestWorld.Empty(dataFolder: _data))
+        {
+            var s = world.Game.Settings;
+            s.SetFloat("volume", 0.5f);
+            s.SetFloat("volume", bad);
+            s.SetInt("mission", 2);
+            s.Save();
+            Assert.Contains(world.Errors, l => l.Contains("volume") && l.Contains("not a finite number"));
+            Assert.Equal(0.5f, s.GetFloat("volume"));
+        }
+
+        using var again = TestWorld.Empty(dataFolder: _data);
+        Assert.Equal(0.5f, again.Game.Settings.GetFloat("volume"));
+        Assert.Equal(2, again.Game.Settings.GetInt("mission"));
+    }
 }
