@@ -90,7 +90,16 @@ internal sealed class Routines
             var r = _running[i];
             if (r._done) continue;
             if (!r.Owner.IsAlive) { r._done = true; continue; }
-            if (IsDue(r, phase, frame)) Advance(r);
+            bool due;
+            // A wait condition is game code: its failure ends that routine, not the frame.
+            try { due = IsDue(r, phase, frame); }
+            catch (Exception e)
+            {
+                _game.ReportFailure(r.Owner, r.Name ?? "routine", e);
+                r._done = true;
+                continue;
+            }
+            if (due) Advance(r);
         }
     }
 

@@ -96,6 +96,21 @@ public class RoutineTests : IDisposable
     }
 
     [Fact]
+    public void AWaitConditionThatFailsEndsItsRoutineAndTheFrameGoesOn()
+    {
+        var other = _world.Add<Runner>("Other");
+        _world.Frame();
+        var r = _runner.StartRoutine(_runner.Outer(() => throw new InvalidOperationException("no truck")));
+        other.StartRoutine(other.CountFrames(2));
+
+        _world.Frame(3);
+
+        Assert.True(r.IsDone);
+        Assert.Contains("InvalidOperationException in Runner.routine on 'Runner': no truck", _world.Errors);
+        Assert.Equal(new[] { "frame 0", "frame 1", "done" }, other.Notes);
+    }
+
+    [Fact]
     public void DelayedAndRepeatedCallsByNameCanBeCancelled()
     {
         _runner.Invoke(nameof(Runner.Ping), 0.25f);
