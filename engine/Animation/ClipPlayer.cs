@@ -39,7 +39,12 @@ public sealed class ClipPlayer : Component
         {
             _wrapMode = value;
             Build();
-            foreach (var s in _states) s.WrapMode = value;
+            foreach (var s in _states)
+            {
+                // A ping-pong clip on its way back goes on from the pose it shows, not from its end.
+                if (s.WrapMode == WrapMode.PingPong && value != WrapMode.PingPong) s.Time = LocalTime(s);
+                s.WrapMode = value;
+            }
         }
     }
 

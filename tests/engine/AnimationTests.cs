@@ -176,6 +176,23 @@ public class AnimationTests : IDisposable
     }
 
     [Fact]
+    public void SwitchingAPingPongToOnceOnItsWayBackGoesOnFromThePoseItShows()
+    {
+        var (player, _) = Actor();
+        player.AddClip(Move("Sway", 1f, 4f, WrapMode.PingPong), "Sway");
+        player.Play("Sway");
+        _world.Run(1.5f);
+        Assert.Equal(2f, player.Transform.LocalPosition.X, 3);
+
+        player.WrapMode = WrapMode.Once;
+        _world.Frame(1);
+        Assert.InRange(player.Transform.LocalPosition.X, 2f, 2.5f);
+        _world.Run(0.5f);
+        Assert.False(player.IsPlaying);
+        Assert.Equal(4f, player.Transform.LocalPosition.X, 3);
+    }
+
+    [Fact]
     public void AClipFromAResourceFilePlaysByItselfInAScene()
     {
         _world.Game.Scenes.Load("animated");
