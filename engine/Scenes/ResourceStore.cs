@@ -16,6 +16,7 @@ public sealed class ResourceStore
     private readonly List<string> _folders = new();
     private readonly Dictionary<(string, Type), EngineObject> _cache = new();
     private readonly Dictionary<Type, Func<string, EngineObject?>> _loaders = new();
+    private readonly HashSet<string> _loadingTemplates = new();
 
     internal ResourceStore(Game game, string folder)
     {
@@ -120,8 +121,17 @@ public sealed class ResourceStore
         if (file == null) return null;
         var root = ReadJson(file);
         var template = new Template(path, file, root);
-        // Build one copy off-scene now, so a faulty template is reported when it is loaded, not when it is used.
-        template.Build(_game);
+        // A template met again while it is still being loaded would be built without end.
+        if (!_loadingTemplates.Add(path)) throw new ResourceException(file, null, "template", $"template '{path}' contains itself");
+        try
+        {
+            // Build one copy off-scene now, so a faulty template is reported when it is loaded, not when it is used.
+            template.Build(_game);
+        }
+        finally
+        {
+            _loadingTemplates.Remove(path);
+        }
         return template;
     }
 

@@ -27,6 +27,19 @@ public class SceneFileTests : IDisposable
     }
 
     [Fact]
+    public void ATemplateThatContainsItselfIsReportedAndTheCurrentSceneStays()
+    {
+        Assert.True(_world.Game.Scenes.Load("other"));
+
+        Assert.False(_world.Game.Scenes.Load("bad-loop"));
+
+        Assert.Contains(_world.Errors, e => e.Contains("Ladder.template.json") && e.Contains("template 'Ladder' contains itself"));
+        Assert.StartsWith("Scene 'bad-loop' was not loaded: ", _world.Errors[^1]);
+        Assert.Equal("other", _world.Game.Scenes.Current);
+        Assert.Null(_world.Game.Resources.Load<Template>("Ladder"));
+    }
+
+    [Fact]
     public void AnUnknownSceneNameIsReported()
     {
         Assert.False(_world.Game.Scenes.Load("Nowhere"));
