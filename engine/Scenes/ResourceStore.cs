@@ -16,7 +16,7 @@ public sealed class ResourceStore
     private readonly List<string> _folders = new();
     private readonly Dictionary<(string, Type), EngineObject> _cache = new();
     private readonly Dictionary<Type, Func<string, EngineObject?>> _loaders = new();
-    private readonly HashSet<string> _loadingTemplates = new();
+    private readonly HashSet<(string, Type)> _loading = new();
 
     internal ResourceStore(Game game, string folder)
     {
@@ -60,12 +60,22 @@ public sealed class ResourceStore
     public EngineObject? LoadAsset(Type type, string path)
     {
         if (_cache.TryGetValue((path, type), out var cached) && cached.IsAlive) return cached;
+        // A resource met again while it is still being loaded refers to itself and would be loaded without end.
+        if (!_loading.Add((path, type)))
+        {
+            _game.Log.Error($"{type.Name} resource '{path}' contains itself");
+            return null;
+        }
         EngineObject? asset;
         try { asset = LoadFresh(type, path); }
         catch (ResourceException e)
         {
             _game.Log.Error(e.Message);
             return null;
+        }
+        finally
+        {
+            _loading.Remove((path, type));
         }
         // A loader for a base class may hand back something that is not the kind asked for.
         if (asset != null && !type.IsInstanceOfType(asset)) asset = null;
@@ -121,17 +131,8 @@ public sealed class ResourceStore
         if (file == null) return null;
         var root = ReadJson(file);
         var template = new Template(path, file, root);
-        // A template met again while it is still being loaded would be built without end.
-        if (!_loadingTemplates.Add(path)) throw new ResourceException(file, null, "template", $"template '{path}' contains itself");
-        try
-        {
-            // Build one copy off-scene now, so a faulty template is reported when it is loaded, not when it is used.
-            template.Build(_game);
-        }
-        finally
-        {
-            _loadingTemplates.Remove(path);
-        }
+        // Build one copy off-scene now, so a faulty template is reported when it is loaded, not when it is used.
+        template.Build(_game);
         return template;
     }
 

@@ -33,10 +33,24 @@ public class SceneFileTests : IDisposable
 
         Assert.False(_world.Game.Scenes.Load("bad-loop"));
 
-        Assert.Contains(_world.Errors, e => e.Contains("Ladder.template.json") && e.Contains("template 'Ladder' contains itself"));
+        Assert.Equal("Template resource 'Ladder' contains itself", _world.Errors[0]);
         Assert.StartsWith("Scene 'bad-loop' was not loaded: ", _world.Errors[^1]);
         Assert.Equal("other", _world.Game.Scenes.Current);
         Assert.Null(_world.Game.Resources.Load<Template>("Ladder"));
+    }
+
+    [Fact]
+    public void DataAssetsThatReferToEachOtherAreReportedNotLoadedWithoutEnd()
+    {
+        Assert.Null(_world.Game.Resources.Load<Route>("Routes/Out"));
+
+        Assert.Equal("Route resource 'Routes/Out' contains itself", _world.Errors[0]);
+        Assert.Contains(_world.Errors, e => e.Contains("Out.asset.json") && e.Contains("field 'Next'"));
+    }
+
+    private sealed class Route : DataAsset
+    {
+        public Route? Next = null;
     }
 
     [Fact]
