@@ -69,18 +69,25 @@ public sealed class StoredSettings
             ["floats"] = ToJson(_floats, v => JsonValue.Create(v)),
             ["strings"] = ToJson(_strings, v => JsonValue.Create(v)),
         };
-        var dir = Path.GetDirectoryName(FilePath)!;
-        Directory.CreateDirectory(dir);
         var temp = FilePath + ".new";
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        try
         {
-            using var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
-            root.WriteTo(writer);
-            writer.Flush();
-            stream.Flush(flushToDisk: true);
+            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                using var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+                root.WriteTo(writer);
+                writer.Flush();
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, FilePath, overwrite: true);
+            _changed = false;
         }
-        File.Move(temp, FilePath, overwrite: true);
-        _changed = false;
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The last saved file stays whole; the values stay here and the next save tries again.
+            _log.Error($"Stored settings could not be saved to {FilePath} ({e.Message}); the last saved settings are kept on disk");
+        }
     }
 
     private bool Remove(string key) => _ints.Remove(key) | _floats.Remove(key) | _strings.Remove(key);

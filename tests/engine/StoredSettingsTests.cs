@@ -109,4 +109,26 @@ public class StoredSettingsTests : IDisposable
         Assert.Equal(0.5f, again.Game.Settings.GetFloat("volume"));
         Assert.Equal(2, again.Game.Settings.GetInt("mission"));
     }
+    [Fact]
+    public void ASaveThatCannotBeWrittenIsLoggedKeepsTheLastFileAndIsTriedAgain()
+    {
+        using (var world = TestWorld.Empty(dataFolder: _data))
+        {
+            var s = world.Game.Settings;
+            s.SetInt("mission", 1);
+            s.Save();
+            // Something in the way of the new file: the save cannot write it.
+            Directory.CreateDirectory(s.FilePath + ".new");
+            s.SetInt("mission", 2);
+            s.Save();
+
+            Assert.Contains(world.Errors, e => e.StartsWith("Stored settings could not be saved to ", StringComparison.Ordinal));
+            Assert.Contains("\"mission\": 1", File.ReadAllText(s.FilePath));
+            Directory.Delete(s.FilePath + ".new");
+        }
+
+        // Leaving the game saved what the failed save could not.
+        using var again = TestWorld.Empty(dataFolder: _data);
+        Assert.Equal(2, again.Game.Settings.GetInt("mission"));
+    }
 }
