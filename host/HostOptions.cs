@@ -19,7 +19,7 @@ internal sealed class HostOptions
         Runs the game from the build's first scene and prints what happens.
 
           --scene NAME       start in this scene instead of the build's first
-          --seconds N        game seconds to run before stopping (default 20; 0 runs until the game quits)
+          --seconds N        seconds to run before stopping (default 20; 0 runs until the game quits)
           --fast             run as fast as possible instead of in real time
           --language NAME    the device language, such as English or Russian
           --data DIR         the app's data folder (stored settings, caches)

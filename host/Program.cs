@@ -72,7 +72,7 @@ if (!started) return 1;
 const float frame = 1f / 60f;
 var clock = Stopwatch.StartNew();
 double last = 0;
-while (!game.Device.QuitRequested && (options.Seconds <= 0 || game.Time.Time < options.Seconds - 1e-4f))
+while (!game.Device.QuitRequested && (options.Seconds <= 0 || game.Time.UnscaledTime < options.Seconds - 1e-4f))
 {
     if (options.Fast)
     {

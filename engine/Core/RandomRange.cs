@@ -9,7 +9,7 @@ public sealed class RandomRange
 
     public void Seed(int seed) => _random = new Random(seed);
 
-    /// <summary>A float in min..max, both ends included.</summary>
+    /// <summary>A float from min up to max.</summary>
     public float Range(float min, float max) => min + (float)_random.NextDouble() * (max - min);
 
     /// <summary>An integer in min..max-1; min when the range is empty.</summary>

@@ -115,11 +115,11 @@ public sealed class StoredSettings
             foreach (var p in floats) _floats[p.Key] = p.Value;
             foreach (var p in strings) _strings[p.Key] = p.Value;
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or NullReferenceException or IOException)
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or NullReferenceException or IOException or UnauthorizedAccessException)
         {
             var aside = FilePath + ".unreadable-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
             try { File.Move(FilePath, aside, overwrite: true); }
-            catch (IOException) { aside = "(could not be moved)"; }
+            catch (Exception moveFault) when (moveFault is IOException or UnauthorizedAccessException) { aside = "(could not be moved)"; }
             _log.Error($"Stored settings {FilePath} could not be read ({e.Message}); the file was set aside as {aside} and the game starts with empty settings");
         }
     }
