@@ -4,51 +4,17 @@ using System.Collections;
 /// A towing hitch on a vehicle: the trailer whose coupling trigger touches the hitch glides onto it, and
 /// the first frame the vehicle backs off to the left a joint couples the two. A hub message uncouples them.
 /// </summary>
-public class HitchBase : Component
+public class HitchBase : TowingHitch
 {
-    public Body2D? _baseRigidbody;
-    public Body2D? _movedRigidbody;
-    public Collider2D? _movedBodyTrigger;
-    public string _destryJointMessage = "destroyHitchJoint";
-    public string _onConnectionMessage = "";
     public bool _onlyFirstTimeMessage;
     public bool _hingeJoint;
     public bool _keepMovedBodyDynamic;
     public Vector2 _connectAnchor;
-    public float MovementSpeed = 0.1f;
 
-    internal bool _isInTrigger;
-    internal bool _isMoving;
     internal bool _messageWasSended;
-    internal Joint2D? _joint;
-
-    /// <summary>The joint that couples the trailer, or null.</summary>
-    public Joint2D? Joint => _joint;
-
-    protected override void OnEnable() => SceneMessenger.Instance.Subscribe(_destryJointMessage, Unjoint);
-
-    protected override void OnDisable() => SceneMessenger.Instance.Unsubscribe(this);
-
-    protected override void OnDestroyed() => SceneMessenger.Instance.Unsubscribe(this);
-
-    protected override void OnTriggerEnter2D(Collider2D other) => HandleTriggerEnter2D(other);
-
-    protected override void OnTriggerExit2D(Collider2D other) => HandleTriggerExit2D(other);
-
-    protected virtual void HandleTriggerEnter2D(Collider2D other)
-    {
-        if (other != _movedBodyTrigger || _isInTrigger) return;
-        _isInTrigger = true;
-        StartRoutine(nameof(MoveBody));
-    }
-
-    protected virtual void HandleTriggerExit2D(Collider2D other)
-    {
-        if (other == _movedBodyTrigger && _joint == null) _isInTrigger = false;
-    }
 
     /// <summary>Glides the trailer's coupling onto the hitch, then couples as soon as the vehicle backs off.</summary>
-    public IEnumerator MoveBody()
+    public override IEnumerator MoveBody()
     {
         if (_isMoving || _movedBodyTrigger == null || _movedRigidbody == null) yield break;
         _isMoving = true;
@@ -106,24 +72,6 @@ public class HitchBase : Component
         hinge.ConnectedAnchor = new Vector2(-1.8f, -0.7f);
         Log.Info("hinge joint is was");
         return true;
-    }
-
-    /// <summary>Uncouples the trailer.</summary>
-    public void Unjoint(SceneMessage? message)
-    {
-        if (_joint == null) return;
-        Game.Destroy(_joint);
-        _joint = null;
-        // The coupling may have left the hitch while coupled, when no exit counts; a new entry must couple again.
-        _isInTrigger = false;
-    }
-
-    // A kinematic body still moves by its velocity, which would fight the glide.
-    internal static void Hold(Body2D body)
-    {
-        body.IsKinematic = true;
-        body.Velocity = Vector2.Zero;
-        body.AngularVelocity = 0;
     }
 
     private bool VehicleMovesLeft()

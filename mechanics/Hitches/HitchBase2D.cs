@@ -1,47 +1,16 @@
 using System.Collections;
 
 /// <summary>A simple towing hitch: the trailer glides onto it and is coupled at once, by a distance joint or a hinge joint.</summary>
-public class HitchBase2D : Component
+public class HitchBase2D : TowingHitch
 {
-    public Body2D? _baseRigidbody;
-    public Body2D? _movedRigidbody;
-    public Collider2D? _movedBodyTrigger;
-    public string _destryJointMessage = "destroyHitchJoint";
-    public string _onConnectionMessage = "";
     public bool _distanceJoint;
-    public float MovementSpeed = 0.1f;
-
-    internal bool _isInTrigger;
-    internal bool _isMoving;
-    internal Joint2D? _joint;
-
-    /// <summary>The joint that couples the trailer, or null.</summary>
-    public Joint2D? Joint => _joint;
-
-    protected override void OnEnable() => SceneMessenger.Instance.Subscribe(_destryJointMessage, Unjoint);
-
-    protected override void OnDisable() => SceneMessenger.Instance.Unsubscribe(this);
-
-    protected override void OnDestroyed() => SceneMessenger.Instance.Unsubscribe(this);
-
-    protected override void OnTriggerEnter2D(Collider2D other)
-    {
-        if (other != _movedBodyTrigger || _isInTrigger) return;
-        _isInTrigger = true;
-        StartRoutine(nameof(MoveBody));
-    }
-
-    protected override void OnTriggerExit2D(Collider2D other)
-    {
-        if (other == _movedBodyTrigger && _joint == null) _isInTrigger = false;
-    }
 
     /// <summary>Glides the trailer's coupling onto the hitch and couples it there.</summary>
-    public IEnumerator MoveBody()
+    public override IEnumerator MoveBody()
     {
         if (_isMoving || _movedBodyTrigger == null || _movedRigidbody == null || _baseRigidbody == null) yield break;
         _isMoving = true;
-        HitchBase.Hold(_movedRigidbody);
+        Hold(_movedRigidbody);
         var point = _movedBodyTrigger.Transform;
         var moved = _movedRigidbody.Transform;
         var last = point.Position;
@@ -78,15 +47,5 @@ public class HitchBase2D : Component
         _joint.ConnectedBody = _movedRigidbody;
         _isMoving = false;
         if (_onConnectionMessage.Length > 0) SceneMessenger.Instance.Send(_onConnectionMessage);
-    }
-
-    /// <summary>Uncouples the trailer.</summary>
-    public void Unjoint(SceneMessage? message)
-    {
-        if (_joint == null) return;
-        Game.Destroy(_joint);
-        _joint = null;
-        // The coupling may have left the hitch while coupled, when no exit counts; a new entry must couple again.
-        _isInTrigger = false;
     }
 }
