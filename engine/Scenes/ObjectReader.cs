@@ -17,7 +17,9 @@ internal sealed class ObjectReader
     private readonly Game _game;
     private readonly string _file;
     private readonly Dictionary<string, GameObject> _byPath = new();
-    private readonly List<(Component Component, JsonElement Node, string Path)> _pendingFields = new();
+    // A component's fields wait until every object of the file stands; "Changes" marks the fields a file sets
+    // on a component of a template, which carry no "type".
+    private readonly List<(Component Component, JsonElement Node, string Path, bool Changes)> _pendingFields = new();
 
     public ObjectReader(Game game, string file)
     {
@@ -30,7 +32,13 @@ internal sealed class ObjectReader
     {
         if (array.ValueKind != JsonValueKind.Array) throw Fault(null, null, "\"objects\" must be an array of objects");
         var roots = new List<GameObject>();
-        foreach (var node in array.EnumerateArray()) roots.Add(Build(node, null, ""));
+        foreach (var node in array.EnumerateArray())
+        {
+            var root = Build(node, null, "");
+            if (roots.Exists(r => r.Name == root.Name))
+                throw Fault(root.Name, "name", "another top-level object has this name; a path must name one object");
+            roots.Add(root);
+        }
         SetPendingFields();
         return roots;
     }
@@ -54,72 +62,176 @@ internal sealed class ObjectReader
         }
     }
 
+    // What a node may say depends on what it describes: an object written in full, a copy of a template
+    // with its changes, or the changes to one object inside such a copy (an entry of "objects").
+    private enum NodeKind { Plain, Instance, Inside }
+
     private GameObject Build(JsonElement node, GameObject? parent, string parentPath)
     {
         if (node.ValueKind != JsonValueKind.Object) throw Fault(parentPath, null, "an object must be written as a JSON object");
         string name = node.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString()! : "GameObject";
         string path = parentPath.Length == 0 ? name : parentPath + "/" + name;
+        if (parent != null && HasChild(parent, name))
+            throw Fault(path, "name", $"another object under '{parentPath}' has this name; a path must name one object");
 
         GameObject go;
+        string? template = null;
         if (node.TryGetProperty("template", out var tp))
         {
             if (tp.ValueKind != JsonValueKind.String) throw Fault(path, "template", "a template is named by its resource path");
-            var template = _game.Resources.Load<Template>(tp.GetString()!) ?? throw Fault(path, "template", $"there is no template '{tp.GetString()}'");
-            go = template.Build(_game);
+            template = tp.GetString()!;
+            var t = _game.Resources.Load<Template>(template) ?? throw Fault(path, "template", $"there is no template '{template}'");
+            go = t.Build(_game);
             go.Name = name;
-            Index(go, path);
         }
-        else
-        {
-            go = new GameObject(_game, name, register: false);
-            _byPath.TryAdd(path, go);
-        }
+        else go = new GameObject(_game, name, register: false);
         if (parent != null) go.Transform.SetParent(parent.Transform, keepWorldPose: false);
 
-        foreach (var p in node.EnumerateObject())
-        {
-            var v = p.Value;
-            switch (p.Name)
+        Apply(go, node, path, template == null ? NodeKind.Plain : NodeKind.Instance, template);
+        if (template != null) Index(go, path);
+        else _byPath.TryAdd(path, go);
+        return go;
+    }
+
+    // Changes come in a fixed order whatever the order of the keys: what is taken out of a template first,
+    // so that a name it freed may be used again, and what is added last, so that it is never changed by path.
+    private void Apply(GameObject go, JsonElement node, string path, NodeKind kind, string? template)
+    {
+        foreach (var p in node.EnumerateObject()) CheckKey(p.Name, path, kind);
+        if (node.TryGetProperty("tag", out var v))
+            go.Tag = v.ValueKind == JsonValueKind.String ? v.GetString()! : throw Fault(path, "tag", "a tag is a string");
+        if (node.TryGetProperty("layer", out v)) go.Layer = ReadLayer(v, path);
+        if (node.TryGetProperty("active", out v)) go._activeSelf = ReadBool(v, path, "active");
+        if (node.TryGetProperty("position", out v))
+            go.Transform.LocalPosition = (Vector3)Read(v, typeof(Vector3), new Context(path, "position", go))!;
+        if (node.TryGetProperty("rotation", out v))
+            go.Transform.LocalRotation = (Quaternion)Read(v, typeof(Quaternion), new Context(path, "rotation", go))!;
+        if (node.TryGetProperty("scale", out v))
+            go.Transform.LocalScale = (Vector3)Read(v, typeof(Vector3), new Context(path, "scale", go))!;
+        if (node.TryGetProperty("removeChildren", out v))
+            foreach (var childPath in Names(v, path, "removeChildren"))
+                Remove(go.Transform.Find(childPath)?.GameObject ?? throw Fault(path, "removeChildren", $"there is no object '{childPath}' below it in template '{template}'"));
+        if (node.TryGetProperty("removeComponents", out v))
+            foreach (var key in Names(v, path, "removeComponents"))
             {
-                case "name":
-                case "template":
-                    break;
-                case "tag":
-                    go.Tag = v.ValueKind == JsonValueKind.String ? v.GetString()! : throw Fault(path, "tag", "a tag is a string");
-                    break;
-                case "layer":
-                    go.Layer = ReadLayer(v, path);
-                    break;
-                case "active":
-                    go._activeSelf = v.ValueKind switch
-                    {
-                        JsonValueKind.True => true,
-                        JsonValueKind.False => false,
-                        _ => throw Fault(path, "active", "expected true or false"),
-                    };
-                    break;
-                case "position":
-                    go.Transform.LocalPosition = (Vector3)Read(v, typeof(Vector3), new Context(path, "position", go))!;
-                    break;
-                case "rotation":
-                    go.Transform.LocalRotation = (Quaternion)Read(v, typeof(Quaternion), new Context(path, "rotation", go))!;
-                    break;
-                case "scale":
-                    go.Transform.LocalScale = (Vector3)Read(v, typeof(Vector3), new Context(path, "scale", go))!;
-                    break;
-                case "components":
-                    if (v.ValueKind != JsonValueKind.Array) throw Fault(path, "components", "expected an array");
-                    foreach (var cn in v.EnumerateArray()) AddComponent(go, cn, path);
-                    break;
-                case "children":
-                    if (v.ValueKind != JsonValueKind.Array) throw Fault(path, "children", "expected an array");
-                    foreach (var child in v.EnumerateArray()) Build(child, go, path);
-                    break;
-                default:
-                    throw Fault(path, p.Name, "unknown object key (expected name, tag, layer, active, position, rotation, scale, components, children, template)");
+                var c = FindComponent(go, key, path, "removeComponents", template);
+                go._components.Remove(c);
+                c._destroyed = true;
+            }
+        if (node.TryGetProperty("set", out v))
+        {
+            if (v.ValueKind != JsonValueKind.Object) throw Fault(path, "set", "expected a JSON object of component types and their fields");
+            foreach (var p in v.EnumerateObject())
+            {
+                var c = FindComponent(go, p.Name, path, "set", template);
+                if (p.Value.ValueKind != JsonValueKind.Object) throw Fault(path, p.Name, "expected a JSON object of fields and their values");
+                if (p.Value.TryGetProperty("enabled", out var en)) c._enabled = ReadBool(en, path, p.Name + ".enabled");
+                _pendingFields.Add((c, p.Value, path, true));
             }
         }
-        return go;
+        if (node.TryGetProperty("objects", out v))
+        {
+            if (v.ValueKind != JsonValueKind.Object) throw Fault(path, "objects", "expected a JSON object of paths inside the template and their changes");
+            foreach (var p in v.EnumerateObject())
+            {
+                var inside = p.Name.Length == 0 ? null : go.Transform.Find(p.Name)?.GameObject;
+                if (inside == null || inside == go) throw Fault(path, "objects", $"there is no object '{p.Name}' inside template '{template}'");
+                if (p.Value.ValueKind != JsonValueKind.Object) throw Fault(path + "/" + p.Name, null, "the changes to an object are a JSON object");
+                Apply(inside, p.Value, path + "/" + p.Name, NodeKind.Inside, template);
+            }
+        }
+        if (node.TryGetProperty("components", out v))
+        {
+            if (v.ValueKind != JsonValueKind.Array) throw Fault(path, "components", "expected an array");
+            foreach (var cn in v.EnumerateArray()) AddComponent(go, cn, path);
+        }
+        if (node.TryGetProperty("children", out v))
+        {
+            if (v.ValueKind != JsonValueKind.Array) throw Fault(path, "children", "expected an array");
+            foreach (var child in v.EnumerateArray()) Build(child, go, path);
+        }
+    }
+
+    private void CheckKey(string key, string path, NodeKind kind)
+    {
+        switch (key)
+        {
+            case "tag" or "layer" or "active" or "position" or "rotation" or "scale" or "components" or "children":
+                return;
+            case "name" or "template":
+                if (kind == NodeKind.Inside) throw Fault(path, key, "an object inside a template keeps its name and kind; change the template itself");
+                return;
+            case "set" or "removeComponents" or "removeChildren":
+                if (kind == NodeKind.Plain) throw Fault(path, key, "only an object made from a template is changed this way; write the object's own components and children in full");
+                return;
+            case "objects":
+                if (kind == NodeKind.Instance) return;
+                throw Fault(path, key, kind == NodeKind.Plain
+                    ? "only an object made from a template has objects inside it to change"
+                    : "write every path inside a template from the object made from it");
+            default:
+                throw Fault(path, key, kind == NodeKind.Plain
+                    ? "unknown object key (expected name, tag, layer, active, position, rotation, scale, components, children, template)"
+                    : "unknown object key (expected name, tag, layer, active, position, rotation, scale, set, objects, components, children, removeComponents, removeChildren)");
+        }
+    }
+
+    // A component of an object by its type as the files write it ("CarEngine", "Engine.Sprite"); "[i]"
+    // picks one of several of that type.
+    private Component FindComponent(GameObject go, string key, string path, string field, string? template)
+    {
+        string typeName = key;
+        int index = -1;
+        int open = key.IndexOf('[');
+        if (open > 0 && key.EndsWith(']'))
+        {
+            if (!int.TryParse(key[(open + 1)..^1], out index) || index < 0) throw Fault(path, field, $"'{key}' has no valid index");
+            typeName = key[..open];
+        }
+        var type = ComponentTypes.Find(typeName);
+        if (type == null || !typeof(Component).IsAssignableFrom(type)) throw Fault(path, field, $"unknown component type '{typeName}'");
+        var found = go._components.FindAll(c => c.GetType() == type);
+        if (found.Count == 0) throw Fault(path, field, $"the object has no component {typeName} in template '{template}'");
+        if (index >= found.Count) throw Fault(path, field, $"the object has {found.Count} component(s) {typeName}, so there is no {key}");
+        if (index < 0 && found.Count > 1) throw Fault(path, field, $"the object has {found.Count} components {typeName}; name one as {typeName}[0] to {typeName}[{found.Count - 1}]");
+        return found[index < 0 ? 0 : index];
+    }
+
+    // A part taken out of a copy that was never in the game: references to it now read as missing.
+    private static void Remove(GameObject go)
+    {
+        go.Transform.SetParent(null, keepWorldPose: false);
+        MarkRemoved(go);
+    }
+
+    private static void MarkRemoved(GameObject go)
+    {
+        go._destroyed = true;
+        foreach (var c in go._components) c._destroyed = true;
+        foreach (var child in go.Transform.Children) MarkRemoved(child.GameObject);
+    }
+
+    private List<string> Names(JsonElement v, string path, string field)
+    {
+        if (v.ValueKind != JsonValueKind.Array) throw Fault(path, field, "expected an array of names");
+        var names = new List<string>();
+        foreach (var item in v.EnumerateArray())
+            names.Add(item.ValueKind == JsonValueKind.String && item.GetString()!.Length > 0 ? item.GetString()! : throw Fault(path, field, "expected an array of names"));
+        return names;
+    }
+
+    private bool ReadBool(JsonElement v, string path, string field) => v.ValueKind switch
+    {
+        JsonValueKind.True => true,
+        JsonValueKind.False => false,
+        _ => throw Fault(path, field, "expected true or false"),
+    };
+
+    private static bool HasChild(GameObject parent, string name)
+    {
+        foreach (var c in parent.Transform.Children)
+            if (c.GameObject.Name == name) return true;
+        return false;
     }
 
     private void Index(GameObject go, string path)
@@ -152,17 +264,16 @@ internal sealed class ObjectReader
         try { c = (Component)Activator.CreateInstance(type, nonPublic: true)!; }
         catch (Exception e) { throw Fault(path, null, $"component {typeName} cannot be made: {e.InnerException?.Message ?? e.Message}"); }
         go.Attach(c);
-        if (node.TryGetProperty("enabled", out var en))
-            c._enabled = en.ValueKind != JsonValueKind.False;
-        _pendingFields.Add((c, node, path));
+        if (node.TryGetProperty("enabled", out var en)) c._enabled = ReadBool(en, path, "enabled");
+        _pendingFields.Add((c, node, path, false));
     }
 
     private void SetPendingFields()
     {
-        foreach (var (c, node, path) in _pendingFields)
+        foreach (var (c, node, path, changes) in _pendingFields)
             foreach (var p in node.EnumerateObject())
             {
-                if (p.Name is "type" or "enabled") continue;
+                if (p.Name == "enabled" || (p.Name == "type" && !changes)) continue;
                 var field = FindField(c.GetType(), p.Name) ?? throw Fault(path, p.Name, $"{c.GetType().FullName} has no field of this name");
                 field.SetValue(c, Read(p.Value, field.FieldType, new Context(path, p.Name, c.GameObject)));
             }
