@@ -60,7 +60,7 @@ public class DriveTests : IDisposable
     {
         StartEngine();
         _world.Run(0.6f);
-        foreach (var path in new[] { "Truck", "WheelFront", "WheelBack" }) _world.Get<Body2D>(path).Velocity = new Vector2(speed, 0);
+        foreach (var path in new[] { "Truck", "Truck/WheelFront", "Truck/WheelBack" }) _world.Get<Body2D>(path).Velocity = new Vector2(speed, 0);
 
         _world.Input.Hold(_world.Find("PedalLeft"), seconds: 0.1f);
         _world.Run(0.1f);
@@ -104,7 +104,7 @@ public class DriveTests : IDisposable
     [Fact]
     public void DrivingTurnsTheWheelsRaisesDustAndReversingLightsTheRearLights()
     {
-        var wheel = _world.Find("WheelFront").Transform;
+        var wheel = _world.Find("Truck/WheelFront").Transform;
         StartEngine();
         _world.Run(0.6f);
         float angle = wheel.EulerAngles.Z;
@@ -113,7 +113,7 @@ public class DriveTests : IDisposable
         _world.Run(0.8f);
 
         Assert.True(MathF.Abs(Angles.DeltaAngle(angle, wheel.EulerAngles.Z)) > 10f);
-        Assert.True(_world.Get<Body2D>("WheelFront").AngularVelocity < -100f, "a wheel rolling toward +x turns clockwise");
+        Assert.True(_world.Get<Body2D>("Truck/WheelFront").AngularVelocity < -100f, "a wheel rolling toward +x turns clockwise");
         var tracks = _world.Get<WheelTracks>("Truck");
         Assert.All(tracks._wheelAndTrucks.Values, pair => Assert.True(pair.First.GetComponent<ParticleSystem>()!.EmissionEnabled));
         Assert.Equal("off", _world.Get<Sprite>("Truck/BackLights").CurrentSpriteName);
