@@ -2,12 +2,17 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 
 /// <summary>
-/// The hose's authoring step: builds every hose of a scene file and stores the bones, joints, renderer
-/// set-up and strip mesh in the scene file, with the mesh as a resource "Meshes/Scene.Hose.mesh.json".
+/// The hose's authoring step: builds every hose of a scene and writes each into a template of its own,
+/// "Hoses/Scene.Path.template.json", with its strip mesh beside it ("Hoses/Scene.Path.mesh.json"). That
+/// template places the hose's hand-written template (its sizes and coil) and adds what was built: the bones,
+/// the renderer set-up and the mesh. The scene places the built template; the scene file is never written.
 /// </summary>
 public static class HoseAuthoring
 {
-    /// <summary>Rebuilds the hoses of a scene of the game's resources in place; returns how many were built.</summary>
+    /// <summary>The resource folder that holds built hoses; everything in it is written by this step.</summary>
+    public const string Folder = "Hoses";
+
+    /// <summary>Rebuilds the hoses of a scene of the game's resources; returns how many were built.</summary>
     public static int RebuildScene(Game game, string sceneName)
     {
         var file = game.Resources.FindFile("Scenes/" + sceneName + ".scene.json");
@@ -17,45 +22,55 @@ public static class HoseAuthoring
             return 0;
         }
         var resourcesRoot = Path.GetDirectoryName(Path.GetDirectoryName(file))!;
-        var original = File.ReadAllText(file);
-        var scene = JsonNode.Parse(original, null, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true })!.AsObject();
-        var meshPaths = new Dictionary<Mesh, string>();
-        var writer = new SceneWriter(r => r is Mesh m && meshPaths.TryGetValue(m, out var p) ? p : game.Resources.PathOf(r));
+        var scene = Parse(file);
         int built = 0;
         foreach (var hose in game.FindAll<HosePipe>(includeInactive: true))
         {
-            if (!hose.Rebuild()) continue;
             var objectPath = SceneWriter.PathOf(hose.GameObject);
-            var meshPath = "Meshes/" + sceneName + "." + objectPath.Replace('/', '.');
-            MeshFile.Write(hose._meshRenderer!.SharedMesh!, Path.Combine(resourcesRoot, meshPath + ".mesh.json"));
-            meshPaths[hose._meshRenderer.SharedMesh!] = meshPath;
-            var node = Find(scene, objectPath);
-            if (node == null)
+            var placed = Find(scene, objectPath)?["template"]?.GetValue<string>();
+            if (placed == null)
             {
-                game.Log.Error($"hose '{objectPath}' is not written in the scene file itself; build it in its template");
+                game.Log.Error($"hose '{objectPath}' is not placed from a template by the scene file; place its hand-written template (such as \"Fire/Hose\") there and build again");
                 continue;
             }
-            Replace(node, writer.WriteComponent(hose._meshRenderer));
-            Replace(node, writer.WriteComponent(hose));
-            var children = node["children"] as JsonArray ?? new JsonArray();
-            for (int i = children.Count - 1; i >= 0; i--)
-                if (children[i]?["name"]?.GetValue<string>() == "Bones") children.RemoveAt(i);
-            children.Add(writer.WriteObject(hose._bonesContainer!));
-            node["children"] = children;
+            bool first = !placed.StartsWith(Folder + "/", StringComparison.Ordinal);
+            var target = first ? Folder + "/" + sceneName + "." + objectPath.Replace('/', '.') : placed;
+            var basePath = first ? placed : BaseOf(game, placed);
+            var baseTemplate = basePath == null ? null : game.Resources.Load<Template>(basePath);
+            if (baseTemplate == null)
+            {
+                game.Log.Error($"hose '{objectPath}': '{placed}' does not place the hose's hand-written template");
+                continue;
+            }
+            if (hose._coil != null && !hose._coil.Transform.IsChildOf(hose.Transform))
+            {
+                game.Log.Error($"hose '{objectPath}': its coil '{hose._coil.Name}' is outside the hose; put the coil in the hose's template");
+                continue;
+            }
+            if (!hose.Rebuild()) continue;
+
+            MeshFile.Write(hose._meshRenderer!.SharedMesh!, Path.Combine(resourcesRoot, target + ".mesh.json"));
+            var mesh = hose._meshRenderer.SharedMesh!;
+            var writer = new SceneWriter(r => ReferenceEquals(r, mesh) ? target : game.Resources.PathOf(r), hose.GameObject, baseTemplate.Name);
+            var node = writer.WriteInstance(hose.GameObject, baseTemplate);
+            foreach (var field in writer.Skipped.Distinct()) game.Log.Warning($"hose authoring: {field} has a value that a template file cannot hold");
+            var header = $"  // Built by tools/HoseBuilder for the hose '{objectPath}' of scene '{sceneName}' from '{basePath}'; build again instead of editing.\n";
+            File.WriteAllText(Path.Combine(resourcesRoot, target + ".template.json"), "{\n" + header + SceneWriter.Format(node)[2..]);
+            if (first) game.Log.Info($"hose '{objectPath}' built into '{target}': place that template in scene '{sceneName}' in place of '{placed}'");
             built++;
         }
-        foreach (var field in writer.Skipped.Distinct()) game.Log.Warning($"hose authoring: {field} has a value that a scene file cannot hold");
-        File.WriteAllText(file, KeepHeader(original, SceneWriter.Format(scene)));
         return built;
     }
 
-    // The comment lines that open a scene file describe the scene; they stay at its top.
-    private static string KeepHeader(string original, string written)
+    // The hand-written template that a built hose's template places.
+    private static string? BaseOf(Game game, string builtTemplate)
     {
-        var header = original.Split('\n').Skip(1).TakeWhile(l => l.TrimStart().StartsWith("//", StringComparison.Ordinal)).ToList();
-        if (header.Count == 0 || !written.StartsWith('{')) return written;
-        return "{\n" + string.Join("\n", header.Select(l => l.TrimEnd('\r'))) + written[1..];
+        var file = game.Resources.FindFile(builtTemplate + ".template.json");
+        return file == null ? null : Parse(file)["template"]?.GetValue<string>();
     }
+
+    private static JsonObject Parse(string file) =>
+        JsonNode.Parse(File.ReadAllText(file), null, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true })!.AsObject();
 
     private static JsonObject? Find(JsonObject scene, string path)
     {
@@ -68,20 +83,5 @@ public static class HoseAuthoring
             level = found["children"] as JsonArray;
         }
         return found;
-    }
-
-    // The written component takes the place of the file's own of that type, or joins the list.
-    private static void Replace(JsonObject node, JsonObject component)
-    {
-        var components = node["components"] as JsonArray ?? new JsonArray();
-        node["components"] = components;
-        var type = component["type"]!.GetValue<string>();
-        for (int i = 0; i < components.Count; i++)
-            if (components[i]?["type"]?.GetValue<string>() == type)
-            {
-                components[i] = component;
-                return;
-            }
-        components.Add(component);
     }
 }

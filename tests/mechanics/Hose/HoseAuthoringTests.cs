@@ -3,12 +3,13 @@ namespace Mechanics.Tests.Hose;
 public class HoseAuthoringTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "hose-authoring-" + Guid.NewGuid().ToString("N"));
+    private string SceneFile => Path.Combine(_folder, "Scenes", "hose-authoring.scene.json");
+    private string BuiltFile => Path.Combine(_folder, "Hoses", "hose-authoring.Hose.template.json");
 
     public HoseAuthoringTests()
     {
         Directory.CreateDirectory(Path.Combine(_folder, "Scenes"));
-        File.Copy(Path.Combine(AppContext.BaseDirectory, "Fixtures", "Scenes", "hose-authoring.scene.json"),
-            Path.Combine(_folder, "Scenes", "hose-authoring.scene.json"));
+        File.Copy(Path.Combine(AppContext.BaseDirectory, "Fixtures", "Scenes", "hose-authoring.scene.json"), SceneFile);
     }
 
     public void Dispose()
@@ -24,15 +25,29 @@ public class HoseAuthoringTests : IDisposable
         return w;
     }
 
-    [Fact]
-    public void TheBuiltHoseIsStoredInTheSceneFileAndComesBackWhenTheSceneLoads()
+    private int Build(out List<string> info)
     {
-        using (var author = World())
-        {
-            Assert.Equal(1, HoseAuthoring.RebuildScene(author.Game, "hose-authoring"));
-            Assert.Empty(author.Errors);
-        }
-        Assert.True(File.Exists(Path.Combine(_folder, "Meshes", "hose-authoring.Hose.mesh.json")));
+        using var author = World();
+        int built = HoseAuthoring.RebuildScene(author.Game, "hose-authoring");
+        Assert.Empty(author.Errors);
+        info = author.Log.Texts(LogLevel.Info);
+        return built;
+    }
+
+    [Fact]
+    public void TheBuiltHoseGoesIntoATemplateOfItsOwnThatTheScenePlacesAndARebuildReplaces()
+    {
+        var handWritten = File.ReadAllText(SceneFile);
+        Assert.Equal(1, Build(out var info));
+        Assert.Equal(handWritten, File.ReadAllText(SceneFile));
+        Assert.Contains("hose 'Hose' built into 'Hoses/hose-authoring.Hose': place that template in scene 'hose-authoring' in place of 'Fire/Hose'", info);
+        Assert.True(File.Exists(Path.Combine(_folder, "Hoses", "hose-authoring.Hose.mesh.json")));
+
+        // The scene's author places the built hose; a rebuild then writes the same template again, over the old one.
+        File.WriteAllText(SceneFile, handWritten.Replace("\"Fire/Hose\"", "\"Hoses/hose-authoring.Hose\""));
+        var built = File.ReadAllText(BuiltFile);
+        Assert.Equal(1, Build(out _));
+        Assert.Equal(built, File.ReadAllText(BuiltFile));
 
         using var world = World();
         Assert.True(world.Game.Scenes.Load("hose-authoring"));
@@ -43,9 +58,9 @@ public class HoseAuthoringTests : IDisposable
         Assert.Same(world.Find("Hose/Bones"), hose._bonesContainer);
         Assert.Same(world.Find("Hose/Bones/Bone0").Transform, bones[0]);
         Assert.All(bones, b => Assert.Equal("Pipe", b.GameObject.Tag));
-        Assert.Same(world.Get<Body2D>("Coil"), bones[0].GameObject.GetComponent<HingeJoint2D>()!.ConnectedBody);
+        Assert.Same(world.Get<Body2D>("Hose/Coil"), bones[0].GameObject.GetComponent<HingeJoint2D>()!.ConnectedBody);
         Assert.Same(bones[10].GameObject.GetComponent<Body2D>(), bones[11].GameObject.GetComponent<SpringJoint2D>()!.ConnectedBody);
-        Assert.Equal(new JointLimits2D(-35, 35), bones[5].GameObject.GetComponent<HingeJoint2D>()!.Limits);
+        Assert.Equal(new JointLimits2D(-30, 30), bones[5].GameObject.GetComponent<HingeJoint2D>()!.Limits);
         Assert.Equal(5f / 12f, bones[3].GameObject.GetComponent<CapsuleCollider2D>()!.Size.X, 4);
         var renderer = world.Get<SkinnedMeshRenderer>("Hose");
         Assert.Same(renderer, hose._meshRenderer);
@@ -57,5 +72,21 @@ public class HoseAuthoringTests : IDisposable
         Assert.True(bones[0].Position.Length() < 0.5f);
         for (int i = 0; i < bones.Length - 1; i++)
             Assert.InRange(Vector3.Distance(bones[i].Position, bones[i + 1].Position), 5f / 12f * 0.9f, 5f / 12f * 1.1f);
+    }
+
+    [Theory]
+    [InlineData("""{ "name": "Hose", "components": [ { "type": "HosePipe" } ] }""",
+        "hose 'Hose' is not placed from a template by the scene file")]
+    [InlineData("""{ "name": "Coil", "components": [ { "type": "Engine.CircleCollider2D" } ] }, { "name": "Hose", "template": "Fire/Hose", "set": { "HosePipe": { "_coil": "Coil" } } }""",
+        "hose 'Hose': its coil 'Coil' is outside the hose; put the coil in the hose's template")]
+    public void AHoseThatCannotGoIntoATemplateOfItsOwnIsReportedAndNothingIsWritten(string objects, string problem)
+    {
+        File.WriteAllText(SceneFile, $$"""{ "objects": [ {{objects}} ] }""");
+        using var author = World();
+
+        Assert.Equal(0, HoseAuthoring.RebuildScene(author.Game, "hose-authoring"));
+
+        Assert.StartsWith(problem, Assert.Single(author.Errors));
+        Assert.False(Directory.Exists(Path.Combine(_folder, "Hoses")));
     }
 }
