@@ -203,7 +203,7 @@ public class ScoreControllerTests : IDisposable
     [Fact]
     public void AStarTemplateWithoutItsAnimatedStarIsReported()
     {
-        Score._starTemplate = _world.Game.Resources.Load<Template>("Templates/StarsEnding");
+        Score._starTemplate = _world.Game.Resources.Load<Template>("Score/StarsEnding");
         _world.Frame();
         Send("IncrementScore");
         _world.Frame(2);
