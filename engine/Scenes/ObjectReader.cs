@@ -80,7 +80,8 @@ internal sealed class ObjectReader
         {
             if (tp.ValueKind != JsonValueKind.String) throw Fault(path, "template", "a template is named by its resource path");
             template = tp.GetString()!;
-            var t = _game.Resources.Load<Template>(template) ?? throw Fault(path, "template", $"there is no template '{template}'");
+            var t = _game.Resources.Load<Template>(template) ?? throw Fault(path, "template",
+                _game.Resources.FindFile(template + ".template.json") == null ? $"there is no template '{template}'" : $"template '{template}' has a fault");
             go = t.Build(_game);
             go.Name = name;
         }

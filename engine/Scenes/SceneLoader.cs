@@ -118,6 +118,8 @@ public sealed class SceneLoader
             var root = ResourceStore.ReadJson(file);
             if (root.ValueKind != System.Text.Json.JsonValueKind.Object || !root.TryGetProperty("objects", out var objects))
                 throw new ResourceException(file, null, null, "a scene is a JSON object with an \"objects\" array");
+            foreach (var key in root.EnumerateObject())
+                if (key.Name != "objects") throw new ResourceException(file, null, key.Name, "a scene holds only its \"objects\"");
             return new ObjectReader(_game, file).ReadRoots(objects);
         }
         catch (ResourceException e)

@@ -35,6 +35,7 @@ public class SceneFileTests : IDisposable
 
         Assert.Equal("Template resource 'Ladder' contains itself", _world.Errors[0]);
         Assert.StartsWith("Scene 'bad-loop' was not loaded: ", _world.Errors[^1]);
+        Assert.EndsWith("field 'template': template 'Ladder' has a fault", _world.Errors[^1]);
         Assert.Equal("other", _world.Game.Scenes.Current);
         Assert.Null(_world.Game.Resources.Load<Template>("Ladder"));
     }
