@@ -1,6 +1,4 @@
-using System.Collections;
 using System.Numerics;
-using System.Reflection;
 using System.Text.Json;
 
 namespace Engine;
@@ -12,11 +10,10 @@ namespace Engine;
 /// </summary>
 internal sealed class ObjectReader
 {
-    private const BindingFlags FieldFlags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-
     private readonly Game _game;
     private readonly string _file;
     private readonly Dictionary<string, GameObject> _byPath = new();
+    private readonly ValueReader _values;
     // A component's fields wait until every object of the file stands; "Changes" marks the fields a file sets
     // on a component of a template, which carry no "type".
     private readonly List<(Component Component, JsonElement Node, string Path, bool Changes)> _pendingFields = new();
@@ -25,6 +22,7 @@ internal sealed class ObjectReader
     {
         _game = game;
         _file = file;
+        _values = new ValueReader(game, file, _byPath);
     }
 
     /// <summary>Builds every object of a JSON array of object nodes.</summary>
@@ -57,8 +55,8 @@ internal sealed class ObjectReader
         foreach (var p in node.EnumerateObject())
         {
             if (Array.IndexOf(skip, p.Name) >= 0) continue;
-            var field = FindField(target.GetType(), p.Name) ?? throw Fault(where, p.Name, $"{target.GetType().FullName} has no field of this name");
-            field.SetValue(target, Read(p.Value, field.FieldType, new Context(where, p.Name, null)));
+            var field = ValueReader.FindField(target.GetType(), p.Name) ?? throw Fault(where, p.Name, $"{target.GetType().FullName} has no field of this name");
+            field.SetValue(target, _values.Read(p.Value, field.FieldType, new ValueContext(where, p.Name, null)));
         }
     }
 
@@ -69,23 +67,24 @@ internal sealed class ObjectReader
     private GameObject Build(JsonElement node, GameObject? parent, string parentPath)
     {
         if (node.ValueKind != JsonValueKind.Object) throw Fault(parentPath, null, "an object must be written as a JSON object");
-        string name = node.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString()! : "GameObject";
-        string path = parentPath.Length == 0 ? name : parentPath + "/" + name;
-        if (parent != null && HasChild(parent, name))
-            throw Fault(path, "name", $"another object under '{parentPath}' has this name; a path must name one object");
-
-        GameObject go;
+        string? name = node.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString()! : null;
         string? template = null;
+        GameObject go;
         if (node.TryGetProperty("template", out var tp))
         {
-            if (tp.ValueKind != JsonValueKind.String) throw Fault(path, "template", "a template is named by its resource path");
+            string where = Join(parentPath, name ?? "GameObject");
+            if (tp.ValueKind != JsonValueKind.String) throw Fault(where, "template", "a template is named by its resource path");
             template = tp.GetString()!;
-            var t = _game.Resources.Load<Template>(template) ?? throw Fault(path, "template",
+            var t = _game.Resources.Load<Template>(template) ?? throw Fault(where, "template",
                 _game.Resources.FindFile(template + ".template.json") == null ? $"there is no template '{template}'" : $"template '{template}' has a fault");
             go = t.Build(_game);
-            go.Name = name;
+            // A copy left unnamed keeps the template's name.
+            if (name != null) go.Name = name;
         }
-        else go = new GameObject(_game, name, register: false);
+        else go = new GameObject(_game, name ?? "GameObject", register: false);
+        string path = Join(parentPath, go.Name);
+        if (parent != null && HasChild(parent, go.Name))
+            throw Fault(path, "name", $"another object under '{parentPath}' has this name; a path must name one object");
         if (parent != null) go.Transform.SetParent(parent.Transform, keepWorldPose: false);
 
         Apply(go, node, path, template == null ? NodeKind.Plain : NodeKind.Instance, template);
@@ -104,14 +103,18 @@ internal sealed class ObjectReader
         if (node.TryGetProperty("layer", out v)) go.Layer = ReadLayer(v, path);
         if (node.TryGetProperty("active", out v)) go._activeSelf = ReadBool(v, path, "active");
         if (node.TryGetProperty("position", out v))
-            go.Transform.LocalPosition = (Vector3)Read(v, typeof(Vector3), new Context(path, "position", go))!;
+            go.Transform.LocalPosition = (Vector3)_values.Read(v, typeof(Vector3), new ValueContext(path, "position", go))!;
         if (node.TryGetProperty("rotation", out v))
-            go.Transform.LocalRotation = (Quaternion)Read(v, typeof(Quaternion), new Context(path, "rotation", go))!;
+            go.Transform.LocalRotation = (Quaternion)_values.Read(v, typeof(Quaternion), new ValueContext(path, "rotation", go))!;
         if (node.TryGetProperty("scale", out v))
-            go.Transform.LocalScale = (Vector3)Read(v, typeof(Vector3), new Context(path, "scale", go))!;
+            go.Transform.LocalScale = (Vector3)_values.Read(v, typeof(Vector3), new ValueContext(path, "scale", go))!;
         if (node.TryGetProperty("removeChildren", out v))
             foreach (var childPath in Names(v, path, "removeChildren"))
-                Remove(go.Transform.Find(childPath)?.GameObject ?? throw Fault(path, "removeChildren", $"there is no object '{childPath}' below it in template '{template}'"));
+            {
+                var child = go.Transform.Find(childPath)?.GameObject;
+                if (child == null || child == go) throw Fault(path, "removeChildren", $"there is no object '{childPath}' below it in template '{template}'");
+                Remove(child);
+            }
         if (node.TryGetProperty("removeComponents", out v))
             foreach (var key in Names(v, path, "removeComponents"))
             {
@@ -228,6 +231,8 @@ internal sealed class ObjectReader
         _ => throw Fault(path, field, "expected true or false"),
     };
 
+    private static string Join(string parentPath, string name) => parentPath.Length == 0 ? name : parentPath + "/" + name;
+
     private static bool HasChild(GameObject parent, string name)
     {
         foreach (var c in parent.Transform.Children)
@@ -275,177 +280,11 @@ internal sealed class ObjectReader
             foreach (var p in node.EnumerateObject())
             {
                 if (p.Name == "enabled" || (p.Name == "type" && !changes)) continue;
-                var field = FindField(c.GetType(), p.Name) ?? throw Fault(path, p.Name, $"{c.GetType().FullName} has no field of this name");
-                field.SetValue(c, Read(p.Value, field.FieldType, new Context(path, p.Name, c.GameObject)));
+                var field = ValueReader.FindField(c.GetType(), p.Name) ?? throw Fault(path, p.Name, $"{c.GetType().FullName} has no field of this name");
+                field.SetValue(c, _values.Read(p.Value, field.FieldType, new ValueContext(path, p.Name, c.GameObject)));
             }
         _pendingFields.Clear();
     }
 
-    private static FieldInfo? FindField(Type type, string name)
-    {
-        for (var t = type; t != null && t != typeof(object); t = t.BaseType)
-        {
-            var f = t.GetField(name, FieldFlags);
-            if (f != null && !f.IsInitOnly && !f.IsLiteral) return f;
-        }
-        return null;
-    }
-
-    private readonly record struct Context(string? Path, string? Field, GameObject? Owner);
-
-    private object? Read(JsonElement v, Type t, Context ctx)
-    {
-        var underlying = Nullable.GetUnderlyingType(t);
-        if (v.ValueKind == JsonValueKind.Null)
-        {
-            if (t.IsValueType && underlying == null) throw Fault(ctx, $"{t.Name} cannot be null");
-            return null;
-        }
-        if (underlying != null) t = underlying;
-
-        if (t == typeof(object))
-            return v.ValueKind switch
-            {
-                JsonValueKind.String => v.GetString(),
-                JsonValueKind.Number => v.GetSingle(),
-                JsonValueKind.True => true,
-                JsonValueKind.False => false,
-                _ => throw Fault(ctx, "a free value is a string, a number or true/false"),
-            };
-        if (t == typeof(string))
-            return v.ValueKind == JsonValueKind.String ? v.GetString() : throw Fault(ctx, "expected a string");
-        if (t == typeof(bool))
-            return v.ValueKind switch
-            {
-                JsonValueKind.True => true,
-                JsonValueKind.False => false,
-                _ => throw Fault(ctx, "expected true or false"),
-            };
-        if (t.IsEnum) return ReadEnum(v, t, ctx);
-        if (t.IsPrimitive || t == typeof(decimal)) return ReadNumber(v, t, ctx);
-        if (t == typeof(Vector2)) { var f = Floats(v, 2, 2, ctx); return new Vector2(f[0], f[1]); }
-        if (t == typeof(Vector3)) { var f = Floats(v, 2, 3, ctx); return new Vector3(f[0], f[1], f.Length > 2 ? f[2] : 0); }
-        if (t == typeof(Vector4)) { var f = Floats(v, 4, 4, ctx); return new Vector4(f[0], f[1], f[2], f[3]); }
-        if (t == typeof(Quaternion))
-        {
-            var f = Floats(v, 3, 4, ctx);
-            return f.Length == 3 ? Angles.FromEuler(f[0], f[1], f[2]) : Quaternion.Normalize(new Quaternion(f[0], f[1], f[2], f[3]));
-        }
-        if (t == typeof(Color))
-        {
-            if (v.ValueKind == JsonValueKind.String)
-                return Color.TryParseHex(v.GetString()!, out var hex) ? hex : throw Fault(ctx, "a colour is \"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b, a]");
-            var f = Floats(v, 3, 4, ctx);
-            return new Color(f[0], f[1], f[2], f.Length > 3 ? f[3] : 1f);
-        }
-        if (t == typeof(GameObject)) return ResolveObject(v, ctx);
-        if (t == typeof(Transform)) return ResolveObject(v, ctx).Transform;
-        if (typeof(Component).IsAssignableFrom(t) || (t.IsInterface && v.ValueKind == JsonValueKind.String))
-        {
-            var go = ResolveObject(v, ctx);
-            return go.GetComponent(t) ?? throw Fault(ctx, $"'{v.GetString()}' has no component {t.Name}");
-        }
-        if (typeof(EngineObject).IsAssignableFrom(t))
-        {
-            if (v.ValueKind != JsonValueKind.String) throw Fault(ctx, "a resource is named by its path");
-            return _game.Resources.LoadAsset(t, v.GetString()!) ?? throw Fault(ctx, $"there is no {t.Name} resource '{v.GetString()}'");
-        }
-        if (t.IsArray)
-        {
-            var items = ReadList(v, t.GetElementType()!, ctx);
-            var arr = Array.CreateInstance(t.GetElementType()!, items.Count);
-            for (int i = 0; i < items.Count; i++) arr.SetValue(items[i], i);
-            return arr;
-        }
-        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
-        {
-            var list = (IList)Activator.CreateInstance(t)!;
-            foreach (var item in ReadList(v, t.GetGenericArguments()[0], ctx)) list.Add(item);
-            return list;
-        }
-        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(Dictionary<,>) && t.GetGenericArguments()[0] == typeof(string))
-        {
-            if (v.ValueKind != JsonValueKind.Object) throw Fault(ctx, "expected a JSON object");
-            var dict = (IDictionary)Activator.CreateInstance(t)!;
-            foreach (var p in v.EnumerateObject()) dict[p.Name] = Read(p.Value, t.GetGenericArguments()[1], ctx);
-            return dict;
-        }
-        if ((t.IsClass || t.IsValueType) && !t.IsAbstract && v.ValueKind == JsonValueKind.Object)
-        {
-            object record;
-            try { record = Activator.CreateInstance(t, nonPublic: true)!; }
-            catch (Exception e) { throw Fault(ctx, $"{t.Name} cannot be made: {e.Message}"); }
-            foreach (var p in v.EnumerateObject())
-            {
-                var field = FindField(t, p.Name) ?? throw Fault(ctx, $"{t.FullName} has no field '{p.Name}'");
-                field.SetValue(record, Read(p.Value, field.FieldType, ctx with { Field = ctx.Field + "." + p.Name }));
-            }
-            return record;
-        }
-        throw Fault(ctx, $"a value of type {t.Name} cannot be read from {v.ValueKind}");
-    }
-
-    private List<object?> ReadList(JsonElement v, Type element, Context ctx)
-    {
-        if (v.ValueKind != JsonValueKind.Array) throw Fault(ctx, "expected an array");
-        var r = new List<object?>();
-        int i = 0;
-        foreach (var item in v.EnumerateArray()) r.Add(Read(item, element, ctx with { Field = $"{ctx.Field}[{i++}]" }));
-        return r;
-    }
-
-    private object ReadEnum(JsonElement v, Type t, Context ctx)
-    {
-        if (v.ValueKind == JsonValueKind.String && Enum.TryParse(t, v.GetString(), ignoreCase: false, out var named)
-            && (Enum.IsDefined(t, named!) || t.IsDefined(typeof(FlagsAttribute), false)))
-            return named!;
-        if (v.ValueKind == JsonValueKind.Number && v.TryGetInt64(out var number)) return Enum.ToObject(t, number);
-        throw Fault(ctx, $"'{v}' is not a value of {t.Name} ({string.Join(", ", Enum.GetNames(t))})");
-    }
-
-    private object ReadNumber(JsonElement v, Type t, Context ctx)
-    {
-        if (v.ValueKind != JsonValueKind.Number) throw Fault(ctx, $"expected a number ({t.Name})");
-        object? r = Type.GetTypeCode(t) switch
-        {
-            TypeCode.Single => v.GetSingle(),
-            TypeCode.Double => v.GetDouble(),
-            TypeCode.Decimal => v.GetDecimal(),
-            TypeCode.Int32 => v.TryGetInt32(out var i) ? i : null,
-            TypeCode.Int64 => v.TryGetInt64(out var l) ? l : null,
-            TypeCode.Int16 => v.TryGetInt16(out var s) ? s : null,
-            TypeCode.UInt32 => v.TryGetUInt32(out var u) ? u : null,
-            TypeCode.UInt16 => v.TryGetUInt16(out var us) ? us : null,
-            TypeCode.Byte => v.TryGetByte(out var b) ? b : null,
-            _ => null,
-        };
-        return r ?? throw Fault(ctx, $"{v} is not a valid {t.Name}");
-    }
-
-    private float[] Floats(JsonElement v, int min, int max, Context ctx)
-    {
-        if (v.ValueKind != JsonValueKind.Array) throw Fault(ctx, $"expected an array of {min} to {max} numbers");
-        int n = v.GetArrayLength();
-        if (n < min || n > max) throw Fault(ctx, $"expected {min} to {max} numbers, found {n}");
-        var r = new float[n];
-        int i = 0;
-        foreach (var item in v.EnumerateArray())
-            r[i++] = item.ValueKind == JsonValueKind.Number ? item.GetSingle() : throw Fault(ctx, "expected numbers");
-        return r;
-    }
-
-    private GameObject ResolveObject(JsonElement v, Context ctx)
-    {
-        if (v.ValueKind != JsonValueKind.String) throw Fault(ctx, "an object is named by its path in the file");
-        var path = v.GetString()!;
-        if (ctx.Owner != null && (path == "." || path.StartsWith("./", StringComparison.Ordinal)))
-        {
-            var t = ctx.Owner.Transform.Find(path.Length > 2 ? path[2..] : "");
-            return t?.GameObject ?? throw Fault(ctx, $"there is no object '{path}' below '{ctx.Path}'");
-        }
-        return _byPath.TryGetValue(path, out var go) ? go : throw Fault(ctx, $"there is no object '{path}' in this file");
-    }
-
-    private ResourceException Fault(Context ctx, string problem) => new(_file, ctx.Path, ctx.Field, problem);
     private ResourceException Fault(string? path, string? field, string problem) => new(_file, path, field, problem);
 }

@@ -39,19 +39,20 @@ public class TemplateInstanceTests : IDisposable
         Assert.Same(_world.Find("Street/Top/Bulb/Glow"), TracerOf("Street/Top/Bulb").Other);
         Assert.Same(_world.Find("Street/Top"), TracerOf("Street/Flag").Other);
 
-        // A removed component and child never come to life (only the park's copies do); added ones do.
+        // A removed component and child never come to life (only the park's and the lamp's do); added ones do.
         Assert.Null(_world.Find("Street/Top/Bulb/Glow").GetComponent<Tracer>());
         Assert.NotNull(_world.Find("Street/Top/Bulb/Glow").GetComponent<AudioSource>());
         Assert.Null(_world.Game.Find("Street/Top/Spare", includeInactive: true));
         Assert.Equal("flag", TracerOf("Street/Flag").Label);
-        Assert.Single(Tracer.Journal, "glow:Create");
-        Assert.Single(Tracer.Journal, "spare:Create");
+        Assert.Equal(2, Tracer.Journal.Count(j => j == "glow:Create"));
+        Assert.Equal(2, Tracer.Journal.Count(j => j == "spare:Create"));
 
         // The other copy is the template as it stands: changing one copy changed nothing shared.
         Assert.Equal("post-bulb", TracerOf("Park/Top/Bulb").Label);
         Assert.NotNull(_world.Find("Park/Top/Spare"));
         Assert.NotNull(_world.Find("Park/Top/Bulb/Glow").GetComponent<Tracer>());
         Assert.Null(TracerOf("Park").Other);
+        Assert.Equal("lamp", TracerOf("Lamp").Label);
     }
 
     [Theory]
