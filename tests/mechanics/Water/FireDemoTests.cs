@@ -24,12 +24,14 @@ public class FireDemoTests
         Assert.False(world.Find("House/FireCollider").ActiveSelf);
         Assert.Equal(start, camera.Position);
 
-        // The jet stops with the finger; the hose hangs from its coil the whole time.
+        // The jet stops with the finger; the hose hangs from its coil and the truck stands parked the whole time.
         world.Run(1f);
         Assert.False(world.Get<ParticleSystem>("Hydrant/Water").IsPlaying);
         var bones = world.Get<HosePipe>("Hose").bones!;
         Assert.Equal(12, bones.Length);
         Assert.True(bones[^1].Position.Y < bones[0].Position.Y - 2);
+        var truck = world.Find("Truck").Transform.Position;
+        Assert.True(Vector2.Distance(new Vector2(truck.X, truck.Y), new Vector2(-1.3f, -1.1f)) < 0.05f, $"the truck moved to {truck}");
         Assert.Empty(world.Errors);
     }
 }
