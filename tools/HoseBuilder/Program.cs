@@ -1,4 +1,4 @@
-// Builds the hoses of scenes and stores them in the scene files:
+// Builds the hoses of scenes, each into a template of its own under resources/Hoses/ that the scene places:
 // dotnet run --project tools/HoseBuilder -- resources SceneName [SceneName ...]
 if (args.Length < 2)
 {
