@@ -21,10 +21,10 @@ game.Device.UrlOpened += url => Print($"open url {url}");
 game.Device.QuitAsked += () => Print("quit asked");
 game.Audio.Started += s => Print($"sound \"{s.Clip.Name}\" on '{s.Source.GameObject.Name}'{(s.OneShot ? " once" : "")} volume={Describe.Value(s.Volume)}");
 if (options.ShowHub)
-    SceneMessenger.Instance.MessageSent += (name, message) =>
+    game.Messages.Sent += m =>
     {
         Count("messages");
-        Print($"hub \"{name}\" sender={Describe.Value(message?.Sender)} data={Describe.Value(message?.Data)}");
+        Print($"hub \"{m.Name}\" sender={Describe.Value(m.Sender)} data={Describe.Value(m.Data)}");
     };
 
 if (options.InputFile != null)

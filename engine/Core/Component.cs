@@ -50,6 +50,9 @@ public abstract class Component : EngineObject
     /// <summary>Enabled, on an active object, and not destroyed.</summary>
     public bool IsActiveAndEnabled => !_destroyed && _enabled && _owner != null && _owner.ActiveInHierarchy;
 
+    // The log of the component's own game; one not attached yet writes where the running game's lines go.
+    internal LogBook GameLog => _owner != null ? _owner.Game.Log : Log.Book;
+
     internal bool Runs => _started && _enabled && !_destroyed && _owner!._activeInHierarchy;
 
     protected virtual void OnCreate() { }

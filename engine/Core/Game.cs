@@ -70,11 +70,16 @@ public sealed class Game : IDisposable
         Resources.RegisterLoader(typeof(Material), path => RenderingResourceLoader.Material(Resources, path));
     }
 
+    static Game() => ProcessState.Register(typeof(Game), () => Current = null);
+
     /// <summary>The game running now: the one made last and not yet disposed.</summary>
     public static Game? Current { get; private set; }
 
     public Clock Time { get; } = new();
     public LogBook Log { get; } = new();
+
+    /// <summary>The hub's messages, reported as they are sent.</summary>
+    public MessageTrace Messages { get; } = new();
     public Device Device { get; }
     public RandomRange Random { get; }
     public StoredSettings Settings { get; }

@@ -8,7 +8,13 @@ namespace Engine;
 /// </summary>
 public sealed class Gesture
 {
-    internal Gesture(int finger) => FingerIndex = finger;
+    private readonly Game _game;
+
+    internal Gesture(Game game, int finger)
+    {
+        _game = game;
+        FingerIndex = finger;
+    }
 
     /// <summary>The object under the finger on a pickable layer, picked for this event; none over empty space.</summary>
     public GameObject? PickedObject { get; internal set; }
@@ -39,7 +45,7 @@ public sealed class Gesture
     /// <summary>The world point under the finger on the plane of world z = <paramref name="z"/>, through the touch camera.</summary>
     public Vector3 WorldPoint(float z = 0)
     {
-        var camera = Camera ?? Engine.Camera.Main;
+        var camera = Camera ?? _game.Cameras.Main;
         return camera == null ? new Vector3(Position, z) : camera.ScreenToPlaneZ(Position, z);
     }
 }

@@ -143,7 +143,7 @@ public sealed class TouchGestures
         for (int i = 0; i < input.TouchCount; i++)
         {
             var t = input.GetTouch(i);
-            if (!_records.TryGetValue(t.FingerId, out var g)) _records[t.FingerId] = g = new Gesture(t.FingerId);
+            if (!_records.TryGetValue(t.FingerId, out var g)) _records[t.FingerId] = g = new Gesture(_game, t.FingerId);
             if (t.Phase == TouchPhase.Began)
             {
                 g.StartPosition = t.Position;

@@ -145,7 +145,7 @@ public sealed class Body3D : Component
             if (!_reportedMass)
             {
                 _reportedMass = true;
-                Game.Current?.Log.Error($"Body3D on '{_owner?.Name}' has mass {Mass}; it moves as if it weighed 1");
+                GameLog.Error($"Body3D on '{_owner?.Name}' has mass {Mass}; it moves as if it weighed 1");
             }
             return 1f;
         }
@@ -195,7 +195,7 @@ public sealed class Body3D : Component
     private bool Finite(Vector3 v, string what)
     {
         if (float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z)) return true;
-        Game.Current?.Log.Error($"Body3D.{what} on '{_owner?.Name}' ignored a value that is not a number: {v}");
+        GameLog.Error($"Body3D.{what} on '{_owner?.Name}' ignored a value that is not a number: {v}");
         return false;
     }
 }

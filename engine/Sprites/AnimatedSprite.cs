@@ -56,7 +56,7 @@ public sealed class AnimatedSprite : Sprite
     public void Play(string name)
     {
         int id = GetClipIdByName(name);
-        if (id < 0) Log.Warning($"Animated sprite on '{_owner?.Name}' has no clip '{name}'");
+        if (id < 0) GameLog.Warning($"Animated sprite on '{_owner?.Name}' has no clip '{name}'");
         else Play(id);
     }
 
@@ -65,7 +65,7 @@ public sealed class AnimatedSprite : Sprite
         var clip = _anim?.GetClipById(clipId);
         if (clip == null)
         {
-            Log.Warning($"Animated sprite on '{_owner?.Name}' has no clip {clipId}");
+            GameLog.Warning($"Animated sprite on '{_owner?.Name}' has no clip {clipId}");
             return;
         }
         _clipId = clipId;

@@ -27,7 +27,7 @@ public class Sprite : Renderer
         {
             if (_collection != null && !_collection.IsValidId(value))
             {
-                Log.Error($"Sprite on '{_owner?.Name}' has no id {value} in collection '{_collection.Name}'");
+                GameLog.Error($"Sprite on '{_owner?.Name}' has no id {value} in collection '{_collection.Name}'");
                 return;
             }
             _spriteId = value;
@@ -81,7 +81,7 @@ public class Sprite : Renderer
         int id = GetSpriteIdByName(name);
         if (id < 0)
         {
-            Log.Error($"Sprite on '{_owner?.Name}' has no sprite '{name}' in collection '{_collection?.Name}'");
+            GameLog.Error($"Sprite on '{_owner?.Name}' has no sprite '{name}' in collection '{_collection?.Name}'");
             return false;
         }
         SpriteId = id;

@@ -11,6 +11,13 @@ public class BuildConfigLoader : Component
     private static UserSettings? _userSettings;
     private static bool _go_create_;
 
+    static BuildConfigLoader() => ProcessState.Register(typeof(BuildConfigLoader), () =>
+    {
+        _configCollection = null;
+        _userSettings = null;
+        _go_create_ = false;
+    });
+
     protected override void OnCreate()
     {
         if (Game.FindAll<BuildConfigLoader>(includeInactive: true).Count > 1)
@@ -64,13 +71,5 @@ public class BuildConfigLoader : Component
     {
         _configCollection = collection;
         _userSettings = userSettings;
-    }
-
-    /// <summary>Forgets the loaded assets and the global-objects flag; each test world starts afresh.</summary>
-    internal static void ForgetForTests()
-    {
-        _configCollection = null;
-        _userSettings = null;
-        _go_create_ = false;
     }
 }

@@ -6,6 +6,8 @@ internal sealed class HandlerList<T> where T : Delegate
 {
     public T[] All { get; private set; } = [];
 
+    public void Clear() => All = [];
+
     public void Add(T handler) => All = [.. All, handler];
 
     // Of a handler added twice, the later one goes, as with an ordinary event.

@@ -23,6 +23,8 @@ public class NativeOrtho2dCamera : SideScrollCamera
 
     private static readonly HandlerList<CameraHandler> _onMoveCamera = new();
 
+    static NativeOrtho2dCamera() => ProcessState.Register(typeof(NativeOrtho2dCamera), _onMoveCamera.Clear);
+
     /// <summary>Raised with the camera's offset from its start when it moves; shared by every camera of this kind.</summary>
     public static event CameraHandler OnMoveCamera
     {

@@ -24,6 +24,8 @@ public class Ortho2dCamera : SideScrollCamera
 
     private static readonly HandlerList<CameraHandler> _onMoveCamera = new();
 
+    static Ortho2dCamera() => ProcessState.Register(typeof(Ortho2dCamera), _onMoveCamera.Clear);
+
     /// <summary>Raised with the camera's offset from its start whenever a camera moves; shared by every camera.</summary>
     public static event CameraHandler OnMoveCamera
     {

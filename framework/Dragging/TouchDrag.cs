@@ -21,6 +21,8 @@ public class TouchDrag : SpringTouchDrag
     /// <summary>A body to release on the drop message; the drag itself never sets it.</summary>
     public static Body2D? ConnectedBody;
 
+    static TouchDrag() => ProcessState.Register(typeof(TouchDrag), () => ConnectedBody = null);
+
     private float _spring;
 
     protected override void OnEnable()

@@ -36,6 +36,12 @@ public class TouchDrag2D : SpringTouchDrag
     public static event DragStartHandler? OnDragStart;
     public static event DragFinishHandler? OnDragFinish;
 
+    static TouchDrag2D() => ProcessState.Register(typeof(TouchDrag2D), () =>
+    {
+        OnDragStart = null;
+        OnDragFinish = null;
+    });
+
     public override void OnTouchStart(Gesture gesture)
     {
         _gesture = gesture;

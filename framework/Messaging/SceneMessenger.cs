@@ -1,7 +1,8 @@
 /// <summary>
 /// The process-wide message hub. Handlers subscribed to a message name run at once, inside the send, in
 /// the order they were subscribed. Subscriptions and removals made while a send runs wait until the
-/// outermost send has ended and are then applied in the order they were made.
+/// outermost send has ended and are then applied in the order they were made. A missing (null) message name
+/// is refused with a logged error, so a component wired with no name cannot break its own set-up.
 /// </summary>
 public class SceneMessenger
 {
@@ -14,6 +15,8 @@ public class SceneMessenger
     private readonly Dictionary<string, List<SceneMessageHandler>> _handlers = new();
     private readonly List<(bool Subscribe, string Name, SceneMessageHandler Handler)> _lateOperations = new();
     private int _sending;
+
+    static SceneMessenger() => ProcessState.Register(typeof(SceneMessenger), () => _instance = null);
 
     /// <summary>The hub, made on first use.</summary>
     public static SceneMessenger Instance
@@ -30,11 +33,13 @@ public class SceneMessenger
         }
     }
 
-    /// <summary>Told of every send before its handlers run: the runner prints the traffic, tests record it.</summary>
-    public event Action<string, SceneMessage?>? MessageSent;
-
     public void Subscribe(string messageName, SceneMessageHandler handler)
     {
+        if (messageName == null)
+        {
+            Refuse(nameof(Subscribe), handler);
+            return;
+        }
         if (_sending > 0)
         {
             _lateOperations.Add((true, messageName, handler));
@@ -50,6 +55,11 @@ public class SceneMessenger
 
     public void Unsubscribe(string messageName, SceneMessageHandler handler)
     {
+        if (messageName == null)
+        {
+            Refuse(nameof(Unsubscribe), handler);
+            return;
+        }
         if (_sending > 0)
         {
             _lateOperations.Add((false, messageName, handler));
@@ -80,10 +90,15 @@ public class SceneMessenger
 
     private void SendMessage(string messageName, SceneMessage? message)
     {
+        if (messageName == null)
+        {
+            Refuse("Send", message?.Sender);
+            return;
+        }
         _sending++;
         try
         {
-            MessageSent?.Invoke(messageName, message);
+            Game.Current?.Messages.Report(messageName, message?.Sender, message?.Data, message);
             if (_handlers.TryGetValue(messageName, out var list))
                 for (int i = 0; i < list.Count; i++) list[i](message);
         }
@@ -111,12 +126,18 @@ public class SceneMessenger
 
     internal bool HasName(string messageName) => _handlers.ContainsKey(messageName);
 
-    /// <summary>Drops every subscription; tests start each world with an empty hub.</summary>
-    internal void ClearForTests()
+    // A name is the key of every list; a missing one is a wiring fault of the caller, logged with who it was.
+    private static void Refuse(string operation, object? from) =>
+        Log.Error($"SceneMessenger refused {operation} with no message name, from {Who(from)}");
+
+    private static string Who(object? from)
     {
-        _handlers.Clear();
-        _lateOperations.Clear();
-        _sending = 0;
-        MessageSent = null;
+        if (from is Delegate handler) from = handler.Target ?? handler.Method.DeclaringType;
+        if (from is null) return "none";
+        if (from is Component or GameObject) return from.ToString()!;
+        // A closure's own class is the compiler's; the class that wrote it is the one to name.
+        var type = from as Type ?? from.GetType();
+        while (type.DeclaringType != null && type.Name.StartsWith('<')) type = type.DeclaringType;
+        return type.Name;
     }
 }

@@ -3,6 +3,8 @@ public class DontDestroy : Component
 {
     private static DontDestroy? _instance;
 
+    static DontDestroy() => ProcessState.Register(typeof(DontDestroy), () => _instance = null);
+
     protected override void OnStart()
     {
         if (_instance != null && _instance != this)

@@ -8,6 +8,8 @@ public class DontDestroyOnScenes : Component
 
     private static DontDestroyOnScenes? _instance;
 
+    static DontDestroyOnScenes() => ProcessState.Register(typeof(DontDestroyOnScenes), () => _instance = null);
+
     protected override void OnStart()
     {
         if (_instance != null && _instance != this)

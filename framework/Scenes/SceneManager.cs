@@ -9,6 +9,11 @@ public class SceneManager
     private static SceneManager? _instance;
     public static readonly object LockObject = new();
 
+    static SceneManager() => ProcessState.Register(typeof(SceneManager), () =>
+    {
+        lock (LockObject) _instance = null;
+    });
+
     private readonly Stack<string> _scenesStack = new();
     private string? _lastLevel;
 
@@ -73,10 +78,4 @@ public class SceneManager
     private static SceneLoader? Scenes => Game.Current?.Scenes;
 
     private static string CurrentScene => Game.Current?.Scenes.Current ?? "";
-
-    /// <summary>Forgets the history; each test world starts afresh.</summary>
-    internal static void ForgetForTests()
-    {
-        lock (LockObject) _instance = null;
-    }
 }

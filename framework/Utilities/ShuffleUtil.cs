@@ -6,7 +6,11 @@
 public static class ShuffleUtil
 {
     /// <summary>The seed of each new clock-seeded generator; tests replace it to make picks repeatable.</summary>
-    internal static Func<int> ClockSeed = () => Environment.TickCount;
+    internal static Func<int> ClockSeed = TickCount;
+
+    static ShuffleUtil() => ProcessState.Register(typeof(ShuffleUtil), () => ClockSeed = TickCount);
+
+    private static int TickCount() => Environment.TickCount;
 
     /// <summary>The integers start .. start + len - 1 in random order.</summary>
     public static List<int> List(int start, int len)

@@ -6,6 +6,8 @@ public class Singleton<T> : Component where T : Component, new()
 {
     private static T? _instance;
 
+    static Singleton() => ProcessState.Register(typeof(Singleton<T>), () => _instance = null);
+
     /// <summary>The one in the scene: found on first use (with a log line), or null when there is none.</summary>
     public static T? Instance
     {

@@ -16,6 +16,8 @@ public class Horn : Component
     /// <summary>Raised by any horn when it is touched; it always holds at least an empty listener.</summary>
     public static event HornHandler OnHornTap = delegate { };
 
+    static Horn() => ProcessState.Register(typeof(Horn), () => OnHornTap = delegate { });
+
     protected override void OnEnable()
     {
         Game.Gestures.TouchStart += OnTouchStart;
@@ -59,7 +61,4 @@ public class Horn : Component
         Game.Gestures.TouchStart -= OnTouchStart;
         Game.Gestures.TouchUp -= OnTouchUp;
     }
-
-    /// <summary>Leaves only the empty listener; tests start from it.</summary>
-    internal static void ForgetListenersForTests() => OnHornTap = delegate { };
 }

@@ -11,6 +11,12 @@ public class GameTriger : Component
     /// <summary>Something stays inside a trigger (enter true).</summary>
     public static event CollisionHandler? OnCollisionLinger;
 
+    static GameTriger() => ProcessState.Register(typeof(GameTriger), () =>
+    {
+        OnCollision = null;
+        OnCollisionLinger = null;
+    });
+
     protected override void OnStart()
     {
         _collider = GetComponent<Collider3D>();
@@ -23,10 +29,4 @@ public class GameTriger : Component
     protected override void OnTriggerExit(Collider3D other) => OnCollision?.Invoke(other.GameObject, GameObject, false);
 
     protected override void OnTriggerStay(Collider3D other) => OnCollisionLinger?.Invoke(other.GameObject, GameObject, true);
-
-    internal static void ForgetForTests()
-    {
-        OnCollision = null;
-        OnCollisionLinger = null;
-    }
 }

@@ -68,6 +68,12 @@ public class CarEngine : Component
     /// <summary>Raised by any engine when it has stopped, after its "onEngineStop".</summary>
     public static event EngineHandler? OnEngineStop;
 
+    static CarEngine() => ProcessState.Register(typeof(CarEngine), () =>
+    {
+        OnEngineStart = null;
+        OnEngineStop = null;
+    });
+
     // Seconds from a touch's start, or a key's first held frame, within which a starting try begins.
     internal const float TryWindow = 0.02f;
     internal const float BrakeDrag = 100f;
@@ -388,12 +394,5 @@ public class CarEngine : Component
         g.SimpleTap -= OnSimpleTap;
         SceneMessenger.Instance.Unsubscribe(this);
         _touchStartFrames.Clear();
-    }
-
-    /// <summary>Drops every listener of the class-wide events; tests start from none.</summary>
-    internal static void ForgetListenersForTests()
-    {
-        OnEngineStart = null;
-        OnEngineStop = null;
     }
 }

@@ -11,6 +11,13 @@ public class ExitWindow : Tovimar.AbstractWindow
     public static event Action? OnShow;
     public static event Action? OnClose;
 
+    static ExitWindow() => ProcessState.Register(typeof(ExitWindow), () =>
+    {
+        Instance = null;
+        OnShow = null;
+        OnClose = null;
+    });
+
     protected override void OnCreate()
     {
         if (Instance != null && Instance != this)

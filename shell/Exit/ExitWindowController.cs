@@ -41,6 +41,13 @@ public class ExitWindowController : Component
     public static event Action? OnShow;
     public static event Action? OnHide;
 
+    static ExitWindowController() => ProcessState.Register(typeof(ExitWindowController), () =>
+    {
+        Instance = null;
+        OnShow = null;
+        OnHide = null;
+    });
+
     protected override void OnEnable() => Game.Gestures.SimpleTap += ButtonsTap;
 
     protected override void OnDisable() => Game.Gestures.SimpleTap -= ButtonsTap;

@@ -3,6 +3,8 @@ public class HandController
 {
     private static HandController? _instance;
 
+    static HandController() => ProcessState.Register(typeof(HandController), () => _instance = null);
+
     public bool IsCalled;
 
     /// <summary>The one note, made on first use; assigning it changes nothing.</summary>
@@ -11,7 +13,4 @@ public class HandController
         get => _instance ??= new HandController();
         set { }
     }
-
-    /// <summary>Forgets the note; each test world starts afresh.</summary>
-    internal static void ForgetForTests() => _instance = null;
 }

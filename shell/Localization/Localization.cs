@@ -10,6 +10,12 @@ public class Localization
     private static Localization? _instance;
     private static readonly object Lock = new();
 
+    static Localization() => ProcessState.Register(typeof(Localization), () =>
+    {
+        lock (Lock) _instance = null;
+        OnChanged = null;
+    });
+
     private readonly string _localizationPath = "Xml/Localization/";
     private readonly Dictionary<string, string> _localesDictionary = new()
     {
@@ -138,12 +144,5 @@ public class Localization
                 into[attribute.Name] = attribute.Value;
                 if (attribute.Name == "name") Name = attribute.Value;
             }
-    }
-
-    /// <summary>Forgets the table and its listeners; each test world starts afresh.</summary>
-    internal static void ForgetForTests()
-    {
-        lock (Lock) _instance = null;
-        OnChanged = null;
     }
 }

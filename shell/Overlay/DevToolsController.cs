@@ -24,6 +24,8 @@ public class DevToolsController : Component
 
     private static DevToolsController? _instance;
 
+    static DevToolsController() => ProcessState.Register(typeof(DevToolsController), () => _instance = null);
+
     public string Platfrom { set { _platform = value; SetCurrentPlatformCheckbox(); } }
     public DateTime BuildTime { set { _buildTime = value; SetBuildTime(); } }
     public Dictionary<string, string> Locales { set { _locales = value; DrawLocalizations(); } }
@@ -176,7 +178,4 @@ public class DevToolsController : Component
             toggle.IsOn = false;
         }
     }
-
-    /// <summary>Forgets the instance; each test world starts afresh.</summary>
-    internal static void ForgetForTests() => _instance = null;
 }

@@ -12,6 +12,8 @@ public class LevelLoadFade : Component
     /// <summary>True while a fade-and-load runs; requests meanwhile are dropped.</summary>
     public static bool Look { get; private set; }
 
+    static LevelLoadFade() => ProcessState.Register(typeof(LevelLoadFade), () => Look = false);
+
     private Texture? _texture;
     private float _opacity;
     private bool _ended;
@@ -105,6 +107,4 @@ public class LevelLoadFade : Component
         var main = SceneManager.Instanse.MainSceneName;
         return string.IsNullOrEmpty(main) ? FallbackScene : main;
     }
-
-    internal static void ForgetForTests() => Look = false;
 }

@@ -1,13 +1,18 @@
 namespace TestKit;
 
-/// <summary>Every hub message sent while it records, in order.</summary>
+/// <summary>Every hub message sent in its world while it records, in order.</summary>
 public sealed class HubRecord : IDisposable
 {
-    public readonly record struct Sent(string Name, object? Sender, object? Data, SceneMessage? Message);
+    public readonly record struct Sent(string Name, object? Sender, object? Data, object? Message);
 
     private readonly List<Sent> _sent = new();
+    private readonly MessageTrace _trace;
 
-    internal HubRecord() => SceneMessenger.Instance.MessageSent += OnSent;
+    internal HubRecord(MessageTrace trace)
+    {
+        _trace = trace;
+        _trace.Sent += OnSent;
+    }
 
     public IReadOnlyList<Sent> All => _sent;
 
@@ -22,7 +27,7 @@ public sealed class HubRecord : IDisposable
 
     public void Clear() => _sent.Clear();
 
-    private void OnSent(string name, SceneMessage? message) => _sent.Add(new Sent(name, message?.Sender, message?.Data, message));
+    private void OnSent(TracedMessage m) => _sent.Add(new Sent(m.Name, m.Sender, m.Data, m.Record));
 
-    public void Dispose() => SceneMessenger.Instance.MessageSent -= OnSent;
+    public void Dispose() => _trace.Sent -= OnSent;
 }

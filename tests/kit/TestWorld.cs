@@ -2,33 +2,17 @@ namespace TestKit;
 
 /// <summary>
 /// A game for one test: the game's own resources plus the test project's small fixture scenes
-/// ("Fixtures/"), a fresh data folder, a seeded random generator and an empty hub. Frames are stepped
-/// on the test clock.
+/// ("Fixtures/"), a fresh data folder, a seeded random generator, and the process-wide state (the hub,
+/// class-wide events, single instances) as a fresh process has it. Frames are stepped on the test clock.
 /// </summary>
 public sealed class TestWorld : IDisposable
 {
     private readonly bool _ownsData;
     private readonly List<HubRecord> _records = new();
 
-    private static readonly List<Action> Resets = new();
-
-    /// <summary>
-    /// Adds a reset of process-wide state that every new world runs first; a test project registers
-    /// the resets of the projects it tests from a module initializer.
-    /// </summary>
-    public static void AddReset(Action reset)
-    {
-        lock (Resets)
-            if (!Resets.Contains(reset)) Resets.Add(reset);
-    }
-
     private TestWorld(string? dataFolder, Device? device, int seed)
     {
-        SceneMessenger.Instance.ClearForTests();
-        SceneManager.ForgetForTests();
-        BuildConfigLoader.ForgetForTests();
-        lock (Resets)
-            foreach (var reset in Resets) reset();
+        ProcessState.ResetAll();
         _ownsData = dataFolder == null;
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "fire-trucks-test-" + Guid.NewGuid().ToString("N"));
         Game = new Game(new GameOptions
@@ -114,7 +98,7 @@ public sealed class TestWorld : IDisposable
     /// <summary>Starts recording the hub's traffic.</summary>
     public HubRecord RecordHub()
     {
-        var r = new HubRecord();
+        var r = new HubRecord(Game.Messages);
         _records.Add(r);
         return r;
     }
