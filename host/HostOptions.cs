@@ -2,31 +2,38 @@ using System.Globalization;
 
 namespace Host;
 
-/// <summary>The runner's command line.</summary>
+/// <summary>The runner's command line. An option left out is null, so a script's header or the run's kind can fill it.</summary>
 internal sealed class HostOptions
 {
     public string? Scene;
-    public float Seconds = 20f;
-    public bool Fast;
+    public float? Seconds;
+    public bool? Fast;
+    public int? Seed;
     public string? Language;
     public string? DataFolder;
     public string? ResourcesFolder;
     public bool ShowHub = true;
     public string? InputFile;
     public bool ShowGui;
+    public string? Describe;
 
     public const string Usage = """
         Runs the game from the build's first scene and prints what happens.
 
-          --scene NAME       start in this scene instead of the build's first
-          --seconds N        seconds to run before stopping (default 20; 0 runs until the game quits)
+          --scene NAME       start in this scene instead of the build's first (or the script's)
+          --seconds N        seconds to run before stopping (default 20, or the script's; 0 runs until the game quits)
+          --input FILE       play a script of touches, keys, buttons and text ("0.5 tap 640 400" a line); its first
+                             line may name the scene and the run length ("# scene: truck-basic, seconds: 10"). A script
+                             plays fast, with random seed 1 and no stored settings, so its log is the same every run
           --fast             run as fast as possible instead of in real time
+          --realtime         run in real time, a script too
+          --seed N           the seed of the game's random generator (default 1 for a script, else the clock)
           --language NAME    the device language, such as English or Russian
-          --data DIR         the app's data folder (stored settings, caches)
+          --data DIR         the app's data folder (stored settings, caches); a script runs on a fresh one
           --resources DIR    the resources folder
           --no-hub           do not print hub messages
-          --input FILE       feed the touches, keys, buttons and text of a script file ("0.5 tap 640 400" a line)
           --gui              print the immediate-mode GUI whenever what it shows changes
+          --describe NAME    print the fields a component or data asset takes from a scene file, and stop
           --help             this text
         """;
 
@@ -43,17 +50,25 @@ internal sealed class HostOptions
                     case "--scene": o.Scene = Next(); break;
                     case "--seconds":
                         var text = Next();
-                        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out o.Seconds) || o.Seconds < 0)
+                        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) || !(seconds >= 0) || float.IsInfinity(seconds))
                             throw new ArgumentException($"--seconds needs a number of seconds, not '{text}'");
+                        o.Seconds = seconds;
                         break;
                     case "--fast": o.Fast = true; break;
                     case "--realtime": o.Fast = false; break;
+                    case "--seed":
+                        var seed = Next();
+                        o.Seed = int.TryParse(seed, NumberStyles.Integer, CultureInfo.InvariantCulture, out var s)
+                            ? s
+                            : throw new ArgumentException($"--seed needs a whole number, not '{seed}'");
+                        break;
                     case "--language": o.Language = Next(); break;
                     case "--data": o.DataFolder = Next(); break;
                     case "--resources": o.ResourcesFolder = Next(); break;
                     case "--no-hub": o.ShowHub = false; break;
                     case "--input": o.InputFile = Next(); break;
                     case "--gui": o.ShowGui = true; break;
+                    case "--describe": o.Describe = Next(); break;
                     case "--help": case "-h": error.WriteLine(Usage); return null;
                     default: throw new ArgumentException($"unknown option {args[i]}");
                 }

@@ -1,0 +1,149 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Host;
+
+/// <summary>
+/// One run of the game as the console shows it: the options and the script's header decide the scene, the
+/// length and the pace; the game starts with the process-wide state fresh, the printers write every line to
+/// the output, the script feeds the input, frames run until the time is up or the game quits, and a closing
+/// line sums up. A script's run is the same on every machine and every time: fast, seeded, on a fresh data
+/// folder and in the invariant culture, so its log can be kept and compared.
+/// </summary>
+internal sealed class Runner
+{
+    private const float FastFrame = 1f / 60f;
+    private const float DefaultSeconds = 20f;
+    private const int ScriptSeed = 1;
+
+    private readonly HostOptions _options;
+    private readonly TextWriter _output;
+    private readonly TextWriter _error;
+
+    public Runner(HostOptions options, TextWriter output, TextWriter error)
+    {
+        _options = options;
+        _output = output;
+        _error = error;
+    }
+
+    /// <summary>The console's entry: parses the command line, then describes a component or plays the game. Returns the exit code.</summary>
+    public static int Start(string[] args, TextWriter output, TextWriter error)
+    {
+        var options = HostOptions.Parse(args, error);
+        if (options == null) return 2;
+        if (options.Describe != null) return FieldTable.Print(options.Describe, output, error);
+        return new Runner(options, output, error).Run();
+    }
+
+    /// <summary>Plays the game; 0 when it ran to the end, 1 when its first scene did not load, 2 for a script that cannot be read.</summary>
+    public int Run()
+    {
+        string? script = null;
+        var header = ScriptHeader.None;
+        if (_options.InputFile != null)
+        {
+            try { script = File.ReadAllText(_options.InputFile); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _error.WriteLine($"cannot read the input file {_options.InputFile}: {e.Message}");
+                return 2;
+            }
+            header = ScriptHeader.Read(script, out var fault);
+            if (fault != null)
+            {
+                _error.WriteLine($"{_options.InputFile} {fault}");
+                return 2;
+            }
+        }
+
+        bool scripted = script != null;
+        string? freshData = scripted && _options.DataFolder == null
+            ? Path.Combine(Path.GetTempPath(), "fire-trucks-run-" + Guid.NewGuid().ToString("N"))
+            : null;
+        var culture = CultureInfo.CurrentCulture;
+        if (scripted) CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        try
+        {
+            return Play(script, header, freshData);
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = culture;
+            if (freshData != null)
+                try { Directory.Delete(freshData, recursive: true); }
+                catch (IOException) { }
+        }
+    }
+
+    private int Play(string? script, ScriptHeader header, string? freshData)
+    {
+        bool scripted = script != null;
+        var device = new Device();
+        var language = _options.Language ?? header.Language;
+        if (language != null) device.Language = language;
+
+        var resources = _options.ResourcesFolder ?? Path.Combine(AppContext.BaseDirectory, "resources");
+        var data = _options.DataFolder ?? freshData
+                   ?? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "fire-trucks");
+        ProcessState.ResetAll();
+        var game = new Game(new GameOptions
+        {
+            ResourcesFolder = resources,
+            DataFolder = data,
+            RandomSeed = _options.Seed ?? (scripted ? ScriptSeed : Environment.TickCount),
+            Device = device,
+        });
+        var log = new RunLog(game, _output, (resources, "resources"), (data, "data"));
+        var printers = new RunPrinters(game, log, _options);
+        try
+        {
+            if (script != null)
+                foreach (var fault in game.Input.Script.Load(script)) game.Log.Warning(fault);
+
+            var scene = _options.Scene ?? header.Scene;
+            if (!(scene != null ? game.Scenes.Load(scene) : game.Scenes.Load(0))) return 1;
+
+            var gui = _options.ShowGui ? new GuiPrinter(game, log) : null;
+            Loop(game, _options.Seconds ?? header.Seconds ?? DefaultSeconds, _options.Fast ?? scripted, gui);
+            log.Summary();
+            return 0;
+        }
+        finally
+        {
+            // Lines the game writes while it shuts down are printed too.
+            game.Dispose();
+            printers.Dispose();
+        }
+    }
+
+    private static void Loop(Game game, float seconds, bool fast, GuiPrinter? gui)
+    {
+        bool Running() => !game.Device.QuitRequested && (seconds <= 0 || game.Time.UnscaledTime < seconds - 1e-4f);
+        if (fast)
+        {
+            while (Running())
+            {
+                game.Frame(FastFrame);
+                gui?.AfterFrame();
+            }
+            return;
+        }
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        while (Running())
+        {
+            double now = clock.Elapsed.TotalSeconds;
+            float delta = (float)(now - last);
+            int rate = game.Time.TargetFrameRate > 0 ? game.Time.TargetFrameRate : 60;
+            if (delta < 1f / rate)
+            {
+                Thread.Sleep(1);
+                continue;
+            }
+            last = now;
+            game.Frame(delta);
+            gui?.AfterFrame();
+        }
+    }
+}

@@ -1,0 +1,58 @@
+using System.Globalization;
+
+namespace Host;
+
+/// <summary>
+/// What a script's first line says about its run, so anyone can play it without knowing the command:
+/// <c># scene: truck-basic, seconds: 10</c> (keys "scene", "seconds" and "language", each once). A first line
+/// that does not begin with one of these keys is an ordinary note.
+/// </summary>
+internal sealed record ScriptHeader(string? Scene, float? Seconds, string? Language)
+{
+    public static readonly ScriptHeader None = new(null, null, null);
+
+    private static readonly string[] Keys = ["scene", "seconds", "language"];
+
+    /// <summary>The header of a script text; a header with a fault gives none and the fault.</summary>
+    public static ScriptHeader Read(string script, out string? fault)
+    {
+        fault = null;
+        int end = script.IndexOf('\n');
+        var line = (end < 0 ? script : script[..end]).Trim();
+        if (!line.StartsWith('#')) return None;
+        var parts = line[1..].Split(',');
+        if (!Keys.Contains(KeyOf(parts[0]))) return None;
+
+        var header = None;
+        var seen = new HashSet<string>();
+        foreach (var part in parts)
+        {
+            string key = KeyOf(part);
+            int colon = part.IndexOf(':');
+            string value = colon < 0 ? "" : part[(colon + 1)..].Trim();
+            if (!Keys.Contains(key)) fault = $"the header has no key '{key}' (it takes {string.Join(", ", Keys)})";
+            else if (!seen.Add(key)) fault = $"the header names {key} twice";
+            else if (value.Length == 0) fault = $"the header's {key} has no value";
+            else if (key == "seconds")
+            {
+                if (float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s >= 0 && float.IsFinite(s))
+                    header = header with { Seconds = s };
+                else fault = $"the header's seconds are not a number of seconds: '{value}'";
+            }
+            else if (key == "scene") header = header with { Scene = value };
+            else header = header with { Language = value };
+            if (fault != null)
+            {
+                fault = "line 1: " + fault;
+                return None;
+            }
+        }
+        return header;
+    }
+
+    private static string KeyOf(string part)
+    {
+        int colon = part.IndexOf(':');
+        return (colon < 0 ? part : part[..colon]).Trim();
+    }
+}
