@@ -6,15 +6,25 @@ namespace Engine;
 /// <summary>
 /// The input the game receives, written ahead of time: touches at screen points, the Back key, buttons and
 /// typed text, each at a game time. Tests and the runner feed every input through it; each frame the
-/// entries that are due reach the raw input state. Screen points are pixels from the bottom-left corner.
+/// entries that are due reach the raw input state. Screen points are pixels from the bottom-left corner; a
+/// touch may aim at an object instead, whose screen point is found when the touch is due.
 /// </summary>
 public sealed class InputScript
 {
     internal enum Kind { Down, Move, Up, Press, Release, Back, Type, Click, Scroll, Field }
 
-    internal readonly record struct Entry(double At, long Order, Kind Kind, int Finger, Vector2 Point, string Text);
+    internal readonly record struct Entry(double At, long Order, Kind Kind, int Finger, Vector2 Point, string Text, TouchAim? Aim);
 
-    internal readonly record struct Path(int Finger, Vector2 From, Vector2 To, double Start, double End);
+    // A finger sliding at an even pace; a path from an object starts where its touch went down, one to an
+    // object follows that object's screen point until the finger lifts.
+    internal sealed class Path(int finger, Vector2? from, Vector2? to, TouchAim? toAim, double start, double end)
+    {
+        public readonly int Finger = finger;
+        public Vector2? From = from;
+        public Vector2? To = to;
+        public readonly TouchAim? ToAim = toAim;
+        public readonly double Start = start, End = end;
+    }
 
     private readonly Game _game;
     private readonly List<Entry> _entries = new();
@@ -38,33 +48,44 @@ public sealed class InputScript
     public void TouchUp(int finger = 0, float after = 0) => Add(Now + after, Kind.Up, finger, default);
 
     /// <summary>A short touch: the finger goes down, and lifts on the next frame.</summary>
-    public void Tap(Vector2 screen, int finger = 0, float after = 0)
+    public void Tap(Vector2 screen, int finger = 0, float after = 0) => Tap(screen, null, finger, after);
+
+    /// <summary>Holds a finger still at a screen point for a time, then lifts it.</summary>
+    public void Hold(Vector2 screen, float seconds, int finger = 0, float after = 0) => Hold(screen, null, seconds, finger, after);
+
+    /// <summary>Taps the object where a touch camera shows it when the tap is due (its collider's centre, else its position).</summary>
+    public void Tap(GameObject target, int finger = 0, float after = 0) => Tap(default, TouchAim.At(target), finger, after);
+
+    /// <summary>Holds a finger on the object where a touch camera shows it when the hold begins.</summary>
+    public void Hold(GameObject target, float seconds, int finger = 0, float after = 0) =>
+        Hold(default, TouchAim.At(target), seconds, finger, after);
+
+    /// <summary>Puts a finger down, slides it at an even pace to another point over a time, and lifts it there.</summary>
+    public void Drag(Vector2 from, Vector2 to, float seconds, int finger = 0, float after = 0, bool lift = true) =>
+        Drag(from, null, to, null, seconds, finger, after, lift);
+
+    /// <summary>Drags from one object to another, each where a touch camera shows it; the finger follows the second as it moves.</summary>
+    public void Drag(GameObject from, GameObject to, float seconds, int finger = 0, float after = 0, bool lift = true) =>
+        Drag(default, TouchAim.At(from), null, TouchAim.At(to), seconds, finger, after, lift);
+
+    private void Tap(Vector2 screen, TouchAim? aim, int finger, float after)
     {
-        TouchDown(screen, finger, after);
+        Add(Now + after, Kind.Down, finger, screen, aim: aim);
         TouchUp(finger, after);
     }
 
-    /// <summary>Holds a finger still at a screen point for a time, then lifts it.</summary>
-    public void Hold(Vector2 screen, float seconds, int finger = 0, float after = 0)
+    private void Hold(Vector2 screen, TouchAim? aim, float seconds, int finger, float after)
     {
-        TouchDown(screen, finger, after);
+        Add(Now + after, Kind.Down, finger, screen, aim: aim);
         TouchUp(finger, after + seconds);
     }
 
-    /// <summary>Taps the point where the main camera shows the object.</summary>
-    public void Tap(GameObject target, int finger = 0, float after = 0) => Tap(ScreenPointOf(target), finger, after);
-
-    /// <summary>Holds a finger on the point where the main camera shows the object.</summary>
-    public void Hold(GameObject target, float seconds, int finger = 0, float after = 0) =>
-        Hold(ScreenPointOf(target), seconds, finger, after);
-
-    /// <summary>Puts a finger down, slides it at an even pace to another point over a time, and lifts it there.</summary>
-    public void Drag(Vector2 from, Vector2 to, float seconds, int finger = 0, float after = 0, bool lift = true)
+    private void Drag(Vector2 from, TouchAim? fromAim, Vector2? to, TouchAim? toAim, float seconds, int finger, float after, bool lift)
     {
-        double start = Now + after;
-        Add(start, Kind.Down, finger, from);
-        _paths.Add(new Path(finger, from, to, start, start + Math.Max(seconds, 0)));
-        if (lift) Add(start + Math.Max(seconds, 0), Kind.Up, finger, default);
+        double start = Now + after, end = start + Math.Max(seconds, 0);
+        Add(start, Kind.Down, finger, from, aim: fromAim);
+        _paths.Add(new Path(finger, fromAim == null ? from : null, to, toAim, start, end));
+        if (lift) Add(end, Kind.Up, finger, default);
     }
 
     /// <summary>Presses an input button ("Left", "Right", "Light", "Beep").</summary>
@@ -94,17 +115,10 @@ public sealed class InputScript
         _paths.Clear();
     }
 
-    private Vector2 ScreenPointOf(GameObject target)
-    {
-        var camera = Camera.Main ?? throw new InvalidOperationException("there is no main camera to find the object on screen");
-        var p = camera.WorldToScreenPoint(target.Transform.Position);
-        return new Vector2(p.X, p.Y);
-    }
-
-    private void Add(double at, Kind kind, int finger, Vector2 point, string text = "")
+    private void Add(double at, Kind kind, int finger, Vector2 point, string text = "", TouchAim? aim = null)
     {
         if (finger < 0) throw new ArgumentOutOfRangeException(nameof(finger), "a finger index is 0 or more");
-        var entry = new Entry(at, _order++, kind, finger, point, text);
+        var entry = new Entry(at, _order++, kind, finger, point, text, aim);
         int i = _entries.Count;
         while (i > 0 && _entries[i - 1].At > at) i--;
         _entries.Insert(i, entry);
@@ -121,8 +135,10 @@ public sealed class InputScript
             if (path.Start > now) continue;
             double t = path.End <= path.Start ? 1 : Math.Clamp((now - path.Start) / (path.End - path.Start), 0, 1);
             // The finger must be down before it can move; a path starting this frame moves from the next one.
-            if (state.IsDown(path.Finger) && !state.BeganThisFrame(path.Finger))
-                state.Move(path.Finger, Vector2.Lerp(path.From, path.To, (float)t));
+            if (!state.IsDown(path.Finger) || state.BeganThisFrame(path.Finger)) continue;
+            var from = path.From ??= state.PositionOf(path.Finger);
+            Retarget(path);
+            state.Move(path.Finger, Vector2.Lerp(from, path.To ?? from, (float)t));
         }
         int used = 0;
         for (; used < _entries.Count; used++)
@@ -130,12 +146,15 @@ public sealed class InputScript
             var e = _entries[used];
             if (e.At > now) break;
             if (e.Kind is Kind.Down or Kind.Up or Kind.Move && state.ChangedThisFrame(e.Finger)) break;
+            var point = e.Point;
+            // A touch aimed at an object that cannot be touched now is dropped; its warning names the line.
+            if (e.Aim != null && !e.Aim.TryPoint(_game, out point)) continue;
             switch (e.Kind)
             {
-                case Kind.Down: state.Down(e.Finger, e.Point); break;
-                case Kind.Move: state.Move(e.Finger, e.Point); break;
+                case Kind.Down: state.Down(e.Finger, point); break;
+                case Kind.Move: state.Move(e.Finger, point); break;
                 case Kind.Up:
-                    FinishPaths(state, e.Finger);
+                    FinishPaths(state, e.Finger, now);
                     state.Up(e.Finger);
                     break;
                 case Kind.Press: state.SetButton(e.Text, true); break;
@@ -153,22 +172,36 @@ public sealed class InputScript
             if (_paths[p].End <= now && !state.IsDown(_paths[p].Finger)) _paths.RemoveAt(p);
     }
 
-    private void FinishPaths(InputState state, int finger)
+    // Only paths under way end with the finger; a later drag of the same finger is still to come.
+    private void FinishPaths(InputState state, int finger, double now)
     {
         for (int i = _paths.Count - 1; i >= 0; i--)
         {
-            if (_paths[i].Finger != finger) continue;
-            if (state.IsDown(finger) && !state.BeganThisFrame(finger)) state.Move(finger, _paths[i].To);
+            var path = _paths[i];
+            if (path.Finger != finger || path.Start > now) continue;
+            if (state.IsDown(finger) && !state.BeganThisFrame(finger))
+            {
+                Retarget(path);
+                if (path.To is { } to) state.Move(finger, to);
+            }
             _paths.RemoveAt(i);
         }
     }
 
+    // A path to an object heads for where the object is now; one that cannot be touched keeps its last end, or none.
+    private void Retarget(Path path)
+    {
+        if (path.ToAim != null && path.ToAim.TryPoint(_game, out var to)) path.To = to;
+    }
+
     /// <summary>
     /// Reads a script text, one entry a line: a game time in seconds, an action and its values. Actions:
-    /// <c>down X Y [finger]</c>, <c>move X Y [finger]</c>, <c>up [finger]</c>, <c>tap X Y [finger]</c>,
-    /// <c>hold X Y SECONDS [finger]</c>, <c>drag X1 Y1 X2 Y2 SECONDS [finger]</c>, <c>press BUTTON</c>,
+    /// <c>down P [finger]</c>, <c>move P [finger]</c>, <c>up [finger]</c>, <c>tap P [finger]</c>,
+    /// <c>hold P SECONDS [finger]</c>, <c>drag P1 P2 SECONDS [finger]</c>, <c>press BUTTON</c>,
     /// <c>release BUTTON</c>, <c>back</c>, <c>type TEXT</c> (<c>\b</c> for backspace), and for the GUI <c>click TEXT</c>,
-    /// <c>scroll INDEX VALUE</c>, <c>field INDEX TEXT</c>. Lines starting with '#' are notes.
+    /// <c>scroll INDEX VALUE</c>, <c>field INDEX TEXT</c>, where each place P is a screen point <c>X Y</c> or an
+    /// object <c>@PATH</c> ("@Truck/Body"), found when its touch is due; one that is not there then is a
+    /// warning naming the line. Lines starting with '#' are notes.
     /// Times are from the start of the game. Returns the faults found, one per bad line; bad lines add nothing.
     /// </summary>
     public List<string> Load(string text)
@@ -179,13 +212,13 @@ public sealed class InputScript
         {
             var line = lines[n].Trim();
             if (line.Length == 0 || line.StartsWith('#')) continue;
-            try { LoadLine(line); }
+            try { LoadLine(line, $"input line {n + 1} \"{line}\""); }
             catch (FormatException e) { faults.Add($"input line {n + 1} \"{line}\": {e.Message}"); }
         }
         return faults;
     }
 
-    private void LoadLine(string line)
+    private void LoadLine(string line, string source)
     {
         var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
         if (parts.Length < 2) throw new FormatException("expected a time and an action");
@@ -193,20 +226,57 @@ public sealed class InputScript
         if (at < 0) throw new FormatException("the time is negative");
         float after = (float)(at - Now);
         string action = parts[1].ToLowerInvariant();
-        int Finger(int index) => parts.Length > index ? (int)Count(parts[index]) : 0;
+        int next = 2;
         void Need(int count, string shape)
         {
             if (parts.Length < count) throw new FormatException($"expected \"{shape}\"");
         }
-        Vector2 Point(int i) => new(Number(parts[i], "x"), Number(parts[i + 1], "y"));
+        // A place is a screen point "X Y" or an object "@PATH"; each call reads the next one of the line.
+        (Vector2 Point, TouchAim? Aim) Place(string shape)
+        {
+            Need(next + 1, shape);
+            var word = parts[next];
+            if (word.StartsWith('@'))
+            {
+                next++;
+                if (word.Length == 1) throw new FormatException("'@' needs an object's path, such as @Truck/Body");
+                return (default, TouchAim.AtPath(word[1..], source));
+            }
+            Need(next + 2, shape);
+            var point = new Vector2(Number(parts[next], "x"), Number(parts[next + 1], "y"));
+            next += 2;
+            return (point, null);
+        }
+        float Seconds(string shape)
+        {
+            Need(next + 1, shape);
+            return NonNegative(parts[next++]);
+        }
+        int Finger() => parts.Length > next ? (int)Count(parts[next++]) : 0;
         switch (action)
         {
-            case "down": Need(4, "down X Y [finger]"); TouchDown(Point(2), Finger(4), after); break;
-            case "move": Need(4, "move X Y [finger]"); TouchMove(Point(2), Finger(4), after); break;
-            case "up": TouchUp(Finger(2), after); break;
-            case "tap": Need(4, "tap X Y [finger]"); Tap(Point(2), Finger(4), after); break;
-            case "hold": Need(5, "hold X Y SECONDS [finger]"); Hold(Point(2), NonNegative(parts[4]), Finger(5), after); break;
-            case "drag": Need(7, "drag X1 Y1 X2 Y2 SECONDS [finger]"); Drag(Point(2), Point(4), NonNegative(parts[6]), Finger(7), after); break;
+            case "down":
+            case "move":
+                var (point, aim) = Place($"{action} X Y|@PATH [finger]");
+                Add(Now + after, action == "down" ? Kind.Down : Kind.Move, Finger(), point, aim: aim);
+                break;
+            case "up": TouchUp(Finger(), after); break;
+            case "tap":
+                var tapped = Place("tap X Y|@PATH [finger]");
+                Tap(tapped.Point, tapped.Aim, Finger(), after);
+                break;
+            case "hold":
+                var held = Place("hold X Y|@PATH SECONDS [finger]");
+                float holdFor = Seconds("hold X Y|@PATH SECONDS [finger]");
+                Hold(held.Point, held.Aim, holdFor, Finger(), after);
+                break;
+            case "drag":
+                const string dragShape = "drag X1 Y1|@PATH X2 Y2|@PATH SECONDS [finger]";
+                var from = Place(dragShape);
+                var to = Place(dragShape);
+                float dragFor = Seconds(dragShape);
+                Drag(from.Point, from.Aim, to.Aim == null ? to.Point : null, to.Aim, dragFor, Finger(), after, lift: true);
+                break;
             case "press": Need(3, "press BUTTON"); Press(parts[2], after); break;
             case "release": Need(3, "release BUTTON"); Release(parts[2], after); break;
             case "back": Back(after); break;

@@ -109,6 +109,12 @@ public sealed class InputState
         return i >= 0 && _touches[i].Phase == TouchPhase.Began;
     }
 
+    internal Vector2 PositionOf(int finger)
+    {
+        int i = IndexOf(finger);
+        return i >= 0 ? _touches[i].Position : default;
+    }
+
     internal bool ChangedThisFrame(int finger) => _changed.Contains(finger);
 
     internal void Down(int finger, Vector2 point)

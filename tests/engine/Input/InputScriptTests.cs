@@ -52,6 +52,17 @@ public class InputScriptTests : IDisposable
     }
 
     [Fact]
+    public void AnEarlierTouchOfAFingerLeavesItsLaterDragToCome()
+    {
+        Assert.Empty(_world.Input.Load("0.1 tap 10 10\n0.5 drag 100 100 300 200 0.2"));
+
+        _world.Run(0.85f);
+
+        Assert.Equal(new Vector2(300, 200), _world.Game.Input.PointerPosition);
+        Assert.True(_world.Input.IsIdle);
+    }
+
+    [Fact]
     public void ThePointerFollowsTheFirstFingerOnly()
     {
         var input = _world.Game.Input;
