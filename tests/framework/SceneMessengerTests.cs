@@ -200,4 +200,48 @@ public class SceneMessengerTests : IDisposable
         Assert.Equal(new[] { "A" }, _calls);
         Assert.False(_hub.HasName(""));
     }
+
+    // A component wired from a scene whose message name was left out: it subscribes, sends and removes by that name.
+    private sealed class Wired : Component
+    {
+        public string? Message = null;
+        public int Heard;
+
+        protected override void OnEnable()
+        {
+            SceneMessenger.Instance.Subscribe(Message!, Hear);
+            SceneMessenger.Instance.Subscribe("ok", Hear);
+        }
+
+        protected override void OnStart() => SceneMessenger.Instance.Send(Message!, this, null);
+
+        protected override void OnDisable()
+        {
+            SceneMessenger.Instance.Unsubscribe(Message!, Hear);
+            SceneMessenger.Instance.Unsubscribe("ok", Hear);
+        }
+
+        private void Hear(SceneMessage? m) => Heard++;
+    }
+
+    [Fact]
+    public void AMissingMessageNameIsRefusedWithALogLineAndTheRestOfTheWiringStands()
+    {
+        var wired = _world.Add<Wired>("Truck");
+        _world.Frame();
+        _hub.Send("ok");
+        _hub.Subscribe(null!, m => _calls.Add("never"));
+        wired.Enabled = false;
+        _hub.Send("ok");
+
+        Assert.Equal(1, wired.Heard);
+        Assert.Empty(_calls);
+        Assert.Equal(new[]
+        {
+            "SceneMessenger refused Subscribe with no message name, from Wired on 'Truck'",
+            "SceneMessenger refused Send with no message name, from Wired on 'Truck'",
+            "SceneMessenger refused Subscribe with no message name, from SceneMessengerTests",
+            "SceneMessenger refused Unsubscribe with no message name, from Wired on 'Truck'",
+        }, _world.Errors);
+    }
 }
