@@ -1,18 +1,19 @@
 namespace Engine;
 
 /// <summary>
-/// The one list of the game's process-wide state (class-wide fields and events, single instances, shared
-/// caches of game objects), so that every game a process makes (a test's, each script the runner plays)
-/// starts as it would in a fresh process. A class registers the reset of its statics where they are
-/// declared, in its static constructor, which runs before any of them can first change:
+/// The one list of the game's process-wide state (class-wide fields and events, single instances), so that
+/// every game a process makes (a test's, each script the runner plays) starts as it would in a fresh
+/// process. A class registers the reset of its statics where they are declared, in its static constructor,
+/// which runs before any of them can first change:
 /// <code>
 /// public static event EngineHandler? OnEngineStart;
 ///
 /// static CarEngine() => ProcessState.Register(typeof(CarEngine), () => OnEngineStart = null);
 /// </code>
-/// A class never touched has nothing to reset and registers nothing. A test of the whole game looks at every
-/// class with static fields that can change and fails on one that has not registered; keep new state in
-/// such a field and register it, never in a place the test cannot see.
+/// A class never touched has nothing to reset and registers nothing; a generic class registers each closed
+/// type (<c>typeof(Singleton&lt;T&gt;)</c>). A test of the whole game looks at every class with a static field
+/// that can change and fails on one that has not registered; only caches filled from the loaded code alone
+/// (which class a name means) are shared by every game, and that test names them.
 /// </summary>
 public static class ProcessState
 {

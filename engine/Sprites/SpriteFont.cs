@@ -13,8 +13,10 @@ public sealed class SpriteFont : EngineObject
         LineHeight = lineHeight;
     }
 
+    static SpriteFont() => ProcessState.Register(typeof(SpriteFont), () => Fallback = MakeFallback());
+
     /// <summary>The font used when a text mesh names none: every glyph 0.5 wide, a space 0.25.</summary>
-    public static SpriteFont Fallback { get; } = MakeFallback();
+    public static SpriteFont Fallback { get; private set; } = MakeFallback();
 
     public string Name { get; }
     public float DefaultAdvance { get; }
