@@ -17,6 +17,9 @@ internal static class GoldenLog
     public static string ScriptsFolder { get; } = typeof(GoldenLog).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
         .Single(a => a.Key == "ScriptsFolder").Value!;
 
+    // The checked-in resources beside the scripts, so a file left behind in the build output plays no part.
+    private static readonly string Resources = Path.GetFullPath(Path.Combine(ScriptsFolder, "..", "..", "resources"));
+
     public static string LogOf(string script) => Path.ChangeExtension(script, ".log");
 
     /// <summary>Plays a script through the runner: its exit code, what it printed, and what it wrote as errors.</summary>
@@ -24,7 +27,7 @@ internal static class GoldenLog
     {
         var printed = new StringWriter();
         var errors = new StringWriter();
-        int exit = Runner.Start(["--input", script, .. moreOptions], printed, errors);
+        int exit = Runner.Start(["--input", script, "--resources", Resources, .. moreOptions], printed, errors);
         return (exit, printed.ToString(), errors.ToString());
     }
 
