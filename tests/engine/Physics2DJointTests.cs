@@ -200,6 +200,34 @@ public class Physics2DJointTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AJointMadeBetweenTurnedBodiesKeepsTheTurnBetweenThem(bool hinge)
+    {
+        // Neither body is level: the joint holds the 20° between them, not either body's own angle.
+        var post = Physics2DKit.Box(_w, "Post", Vector2.Zero, angle: 30);
+        post.BodyType = BodyType2D.Static;
+        var arm = Physics2DKit.Box(_w, "Arm", new Vector2(1.5f, 0.5f), new Vector2(2, 0.5f), angle: 50);
+        Joint2D joint;
+        if (hinge)
+        {
+            var h = arm.GameObject.AddComponent<HingeJoint2D>();
+            h.UseLimits = true;
+            h.Limits = new JointLimits2D(-5, 5);
+            joint = h;
+        }
+        else joint = arm.GameObject.AddComponent<FixedJoint2D>();
+        joint.ConnectedBody = post;
+        joint.Anchor = new Vector2(-1, 0);
+
+        _w.Steps(150);
+
+        Assert.InRange(arm.Rotation, hinge ? 44f : 49f, hinge ? 56f : 51f);
+        if (hinge) Assert.InRange(((HingeJoint2D)joint).JointAngle, -5.5f, 5.5f);
+        else Assert.Equal(20f, ((FixedJoint2D)joint).ReferenceAngle, 0.01f);
+    }
+
+    [Theory]
     [InlineData(9.5f, true)]
     [InlineData(10.2f, false)]
     public void AJointBreaksAtItsBreakForceAndNotBelowIt(float breakForce, bool breaks)

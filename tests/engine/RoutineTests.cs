@@ -129,6 +129,45 @@ public class RoutineTests : IDisposable
         Assert.False(_runner.IsInvoking());
     }
 
+    [Theory]
+    [InlineData(nameof(Runner.Tick))]
+    [InlineData(null)]
+    public void CancellingOneObjectsCallsLeavesEveryOtherObjectsCalls(string? method)
+    {
+        var other = _world.Add<Runner>("Other");
+        _world.Frame();
+        _runner.InvokeRepeating(nameof(Runner.Tick), 0.1f, 0.1f);
+        other.InvokeRepeating(nameof(Runner.Tick), 0.1f, 0.1f);
+
+        if (method == null) _runner.CancelInvoke();
+        else _runner.CancelInvoke(method);
+        _world.Frame(4);
+
+        Assert.Empty(_runner.Notes);
+        Assert.Equal(new[] { "tick", "tick", "tick", "tick" }, other.Notes);
+        Assert.False(_runner.IsInvoking());
+        Assert.True(other.IsInvoking(nameof(Runner.Tick)));
+    }
+
+    [Fact]
+    public void ADeactivatedObjectsRoutinesStayStoppedAndItCannotStartNewOnes()
+    {
+        var child = _world.Add<Runner>("Child", _runner.GameObject);
+        _world.Frame();
+        _runner.StartRoutine(_runner.CountFrames(100));
+        child.StartRoutine(child.CountFrames(100));
+
+        _runner.GameObject.SetActive(false);
+        _world.Frame(3);
+        var late = _runner.StartRoutine(_runner.CountFrames(100));
+        _world.Frame(3);
+
+        Assert.Equal(new[] { "frame 0" }, _runner.Notes);
+        Assert.Equal(new[] { "frame 0" }, child.Notes);
+        Assert.True(late.IsDone);
+        Assert.EndsWith("cannot start: 'Runner' is inactive", Assert.Single(_world.Errors));
+    }
+
     [Fact]
     public void ACallToAMethodThatDoesNotExistIsLogged()
     {

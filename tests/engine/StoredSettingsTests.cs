@@ -36,6 +36,64 @@ public class StoredSettingsTests : IDisposable
     }
 
     [Fact]
+    public void DeletingEverythingWipesEveryKindOfValueAndTheWipeReachesTheDisk()
+    {
+        using (var first = TestWorld.Empty(dataFolder: _data))
+        {
+            var s = first.Game.Settings;
+            s.SetInt("mission", 3);
+            s.SetFloat("volume", 0.5f);
+            s.SetString("mail", "a@b.c");
+            s.Save();
+            Assert.True(s.HasKey("mission") && s.HasKey("volume") && s.HasKey("mail"));
+
+            s.DeleteAll();
+            s.Save();
+            Assert.DoesNotContain("mission", File.ReadAllText(s.FilePath));
+        }
+
+        using var second = TestWorld.Empty(dataFolder: _data);
+        var r = second.Game.Settings;
+        Assert.False(r.HasKey("mission"));
+        Assert.False(r.HasKey("volume"));
+        Assert.False(r.HasKey("mail"));
+    }
+
+    [Theory]
+    [InlineData("int")]
+    [InlineData("float")]
+    [InlineData("string")]
+    public void AKeyGivenAnotherKindOfValueKeepsOnlyTheNewOneAcrossARestart(string kind)
+    {
+        using (var first = TestWorld.Empty(dataFolder: _data))
+        {
+            var s = first.Game.Settings;
+            s.SetInt("level", 2);
+            s.SetFloat("volume", 0.5f);
+            s.SetString("name", "Sam");
+            s.Save();
+            // Each key changes to the kind of the row; the other two keys keep theirs.
+            foreach (var key in new[] { "level", "volume", "name" })
+                switch (kind)
+                {
+                    case "int": s.SetInt(key, 7); break;
+                    case "float": s.SetFloat(key, 7.5f); break;
+                    default: s.SetString(key, "seven"); break;
+                }
+            s.Save();
+        }
+
+        using var second = TestWorld.Empty(dataFolder: _data);
+        var r = second.Game.Settings;
+        foreach (var key in new[] { "level", "volume", "name" })
+        {
+            Assert.Equal(kind == "int" ? 7 : 0, r.GetInt(key));
+            Assert.Equal(kind == "float" ? 7.5f : 0f, r.GetFloat(key));
+            Assert.Equal(kind == "string" ? "seven" : "", r.GetString(key));
+        }
+    }
+
+    [Fact]
     public void SavingReplacesTheFileWholeAndLeavesNoTemporaryFile()
     {
         using var world = TestWorld.Empty(dataFolder: _data);
