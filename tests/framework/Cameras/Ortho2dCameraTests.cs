@@ -76,21 +76,26 @@ public class Ortho2dCameraTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false, 5f)]
-    [InlineData(true, 1f)]
-    public void OutsideItsBoundsItReturnsToTheBoundOrHalfAViewInsideTemporaryBounds(bool temporary, float stopsAt)
+    [InlineData(1f, false, 5f)]
+    [InlineData(1f, true, 1f)]
+    [InlineData(-1f, false, -5f)]
+    [InlineData(-1f, true, -1f)]
+    public void OutsideItsBoundsItReturnsToTheBoundOrHalfAViewInsideTemporaryBounds(float side, bool temporary, float stopsAt)
     {
-        var right = _rig.Mark("Right", 5);
+        // The right bound for side 1, the left one for side -1.
+        var bound = _rig.Mark("Bound", 5 * side);
         var controller = World.Add<TemporaryBoundsController>("Bounds");
-        controller.RightBound = _rig.Mark("TempRight", 5);
-        _rig.Build(c => c._bounds = new CameraBounds { Right = right });
+        var temporaryBound = _rig.Mark("TempBound", 5 * side);
+        if (side > 0) controller.RightBound = temporaryBound;
+        else controller.LeftBound = temporaryBound;
+        _rig.Build(c => c._bounds = side > 0 ? new CameraBounds { Right = bound } : new CameraBounds { Left = bound });
         World.Frame();
         if (temporary) SceneMessenger.Instance.Send("TurnBoundsOn");
         World.Run(3);
 
         // A smoothing step that lands beyond the bound starts the return.
-        _rig.Camera.SmoothMoveCamera(new Vector3(8, 0, 0), 0);
-        Assert.Equal(8f, _rig.At.X, 2);
+        _rig.Camera.SmoothMoveCamera(new Vector3(8 * side, 0, 0), 0);
+        Assert.Equal(8f * side, _rig.At.X, 2);
         World.Run(3);
 
         Assert.Equal(stopsAt, _rig.At.X, 2);

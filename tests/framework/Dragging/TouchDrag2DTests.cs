@@ -199,12 +199,13 @@ public class TouchDrag2DTests : IDisposable
     public void ADragStopperDropsWhenTheFingerOnItIsTooFarFromItsCentre(float touchX, int drops)
     {
         var hub = World.RecordHub();
-        var plank = _scene.Box("Plank", 0, 0, width: 3, height: 1);
+        // Off the origin, so the distance is seen to be measured from the plank's own centre.
+        var plank = _scene.Box("Plank", 1, 1, width: 5, height: 1);
         plank.GravityScale = 0;
         plank.GameObject.AddComponent<DragStopper>();
         World.Frame();
 
-        _scene.Input.TouchDown(DragScene.Screen(touchX, 0));
+        _scene.Input.TouchDown(DragScene.Screen(1 + touchX, 1));
         World.Frame(1);
 
         Assert.Equal(drops, hub.Count("DropBody"));

@@ -48,8 +48,13 @@ public class TouchBlockTests : IDisposable
         with._activatableObject = hidden;
         _world.Box("Without", 2).AddComponent<ActivateOnClick>();
 
+        // A tap on another switch shows nothing of this one's.
+        _world.Input.Tap(_world.Find("Without"));
+        _world.Run(0.3f);
+        Assert.False(hidden.ActiveSelf);
+        Assert.Equal(new[] { "activatable object not found" }, _world.Errors);
+
         _world.Input.Tap(with.GameObject);
-        _world.Input.Tap(_world.Find("Without"), after: 0.1f);
         _world.Run(0.3f);
 
         Assert.True(hidden.ActiveSelf);

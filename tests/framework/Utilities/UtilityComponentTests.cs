@@ -56,6 +56,8 @@ public class UtilityComponentTests : IDisposable
 
         control.Set();
         Assert.Equal(1, _world.Game.Settings.GetInt("tutorialSeen"));
+        // Stored at once, so a game killed now still finds the flag when it starts again.
+        Assert.Contains("\"tutorialSeen\": 1", File.ReadAllText(_world.Game.Settings.FilePath));
         control.Enabled = false;
         control.Enabled = true;
         // The wired Clean ran: the flag was seen once and is gone, also from the file.
