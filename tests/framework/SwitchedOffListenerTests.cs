@@ -6,15 +6,15 @@ namespace Framework.Tests;
 /// </summary>
 public class SwitchedOffListenerTests : IDisposable
 {
-    private readonly TestWorld _world = TouchKit.World();
+    private TestWorld? _world;
 
-    public void Dispose() => _world.Dispose();
+    public void Dispose() => _world?.Dispose();
 
     private static readonly SwitchOff[] Disable = [SwitchOff.Disable];
     private static readonly SwitchOff[] DisableOrDeactivate = [SwitchOff.Disable, SwitchOff.Deactivate];
     private static readonly SwitchOff[] Every = [SwitchOff.Disable, SwitchOff.Deactivate, SwitchOff.Destroy];
 
-    private static readonly ListenerTable Table = new ListenerTable()
+    private static readonly ListenerTable Table = new ListenerTable(TouchKit.World)
         .Add("ActivateOnClick", Disable, w =>
         {
             var ladder = w.Add("Ladder");
@@ -194,7 +194,7 @@ public class SwitchedOffListenerTests : IDisposable
     [MemberData(nameof(Listeners))]
     public void AListenerSwitchedOffNoLongerReacts(string listener, SwitchOff how)
     {
-        var probe = Table.Build(listener, _world);
+        (_world, var probe) = Table.Build(listener);
         _world.Frame();
         Assert.NotEqual("", probe.Poke());
 

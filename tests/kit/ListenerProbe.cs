@@ -31,14 +31,19 @@ public sealed record ListenerProbe(Component Listener, Func<string> Poke)
     }
 }
 
-/// <summary>A table of listeners by name, each with the ways of switching it off that its handlers answer to.</summary>
-public sealed class ListenerTable
+/// <summary>
+/// A table of listeners by name, each with the ways of switching it off that its handlers answer to, and the
+/// world it is set up in (the table's own, unless the row names another).
+/// </summary>
+public sealed class ListenerTable(Func<TestWorld> world)
 {
-    private readonly Dictionary<string, (SwitchOff[] Ways, Func<TestWorld, ListenerProbe> Build)> _rows = new();
+    private readonly Dictionary<string, (SwitchOff[] Ways, Func<TestWorld> World, Func<TestWorld, ListenerProbe> Build)> _rows = new();
 
-    public ListenerTable Add(string name, SwitchOff[] ways, Func<TestWorld, ListenerProbe> build)
+    public ListenerTable Add(string name, SwitchOff[] ways, Func<TestWorld, ListenerProbe> build) => Add(name, ways, world, build);
+
+    public ListenerTable Add(string name, SwitchOff[] ways, Func<TestWorld> inWorld, Func<TestWorld, ListenerProbe> build)
     {
-        _rows.Add(name, (ways, build));
+        _rows.Add(name, (ways, inWorld, build));
         return this;
     }
 
@@ -46,5 +51,16 @@ public sealed class ListenerTable
     public IEnumerable<object[]> Rows() =>
         _rows.SelectMany(r => r.Value.Ways.Select(w => new object[] { r.Key, w }));
 
-    public ListenerProbe Build(string name, TestWorld world) => _rows[name].Build(world);
+    /// <summary>Makes the listener's world and sets the listener up in it; the caller disposes the world.</summary>
+    public (TestWorld World, ListenerProbe Probe) Build(string name)
+    {
+        var row = _rows[name];
+        var w = row.World();
+        try { return (w, row.Build(w)); }
+        catch
+        {
+            w.Dispose();
+            throw;
+        }
+    }
 }
