@@ -201,6 +201,55 @@ public class AttractorTests : IDisposable
     }
 
     [Fact]
+    public void OnlyTheBodysOwnColliderClaimsItsZoneAndPullingItOutLetsGoAtOnce()
+    {
+        var body = _world.Box("Body", -2, 0);
+        var body3 = body.GameObject.AddComponent<Body3D>();
+        body3.UseGravity = false;
+        body3.IsKinematic = true;
+        var attracted = body.GameObject.AddComponent<AttractedObject>();
+        var zone = _world.Zone("Zone", 1, 0).Attractor<FixedJointAttractor>(attracted, z => z._destroyJointMessage = "unweld");
+        var holder = _world.Add<Body3D>("Holder");
+        holder.IsKinematic = true;
+        zone.JointBody = holder;
+        _world.Frame();
+
+        // Another crate in the zone claims nothing: the body let go elsewhere stays where it is.
+        var crate = _world.Box("Crate", 1, 0.2f, size: 0.3f);
+        _world.Frame(2);
+        _world.CarryAndRelease(body.GameObject, new Vector3(-1, -1.5f, 0));
+        _world.Frame(10);
+        Assert.Null(attracted.Attractor);
+        Assert.Equal(new Vector3(-1, -1.5f, 0), body.Transform.Position);
+        Assert.Null(holder.GetComponent<FixedJoint3D>());
+
+        _world.CarryAndRelease(body.GameObject, new Vector3(1.05f, 0, 0));
+        _world.Frame(5);
+        Assert.True(attracted.IsConnected);
+        // Nor does the crate leaving the zone take the body from it.
+        crate.Position = new Vector2(-3, 2);
+        _world.Frame(2);
+        Assert.Same(zone, attracted.Attractor);
+        Assert.True(attracted.IsConnected);
+
+        // Let loose, it still counts as connected for a second, unless the child pulls it out of the zone first.
+        SceneMessenger.Instance.Send("unweld");
+        _world.Frame();
+        Assert.True(attracted.IsConnected);
+        _world.Input.TouchDown(CouplingKit.ScreenOf(1.05f, 0));
+        _world.Frame(4);
+        body.Transform.Position = new Vector3(-2, 0, 0);
+        _world.Input.TouchMove(CouplingKit.ScreenOf(-2, 0));
+        _world.Frame(2);
+
+        Assert.False(attracted.IsConnected);
+        Assert.Null(attracted.Attractor);
+        _world.Input.TouchUp();
+        _world.Frame(5);
+        Assert.InRange(Vector3.Distance(new Vector3(-2, 0, 0), body.Transform.Position), 0, 1e-3f);
+    }
+
+    [Fact]
     public void AKinematicZoneCarriesTheBodyUnderItsPartAndLocksEveryBodyThatHearsTheDefaultMessage()
     {
         var hub = _world.RecordHub();
@@ -274,6 +323,29 @@ public class AttractorTests : IDisposable
         Assert.Empty(fixedPart.GetComponents<HingeJoint2D>());
         Assert.Empty(_world.Game.Physics2D.Joints);
         Assert.False(body.IsKinematic);
+    }
+
+    [Fact]
+    public void AnAutoAttractedBodyTouchedAndLetGoItselfStaysAsItIs()
+    {
+        var body = _world.Box("Body", 1.4f, 0.3f);
+        body.IsKinematic = true;
+        var auto = body.GameObject.AddComponent<AutoAttracted>();
+        var zone = _world.Zone("Zone", 1, 0).Attractor<HingeJointAttractor>(auto);
+        zone.JointBody = _world.Add<Body2D>("Fixed");
+        _world.Frame(2);
+        Assert.Same(zone, auto.Attractor);
+
+        // Only its buttons join it: a touch on the body itself neither frees it nor lets it glide.
+        _world.Input.TouchDown(CouplingKit.ScreenOf(1.4f, 0.3f));
+        _world.Frame(3);
+        Assert.True(body.IsKinematic);
+        _world.Input.TouchUp();
+        _world.Frame(3);
+
+        Assert.False(auto.IsMoving);
+        Assert.Equal(new Vector3(1.4f, 0.3f, 0), body.Transform.Position);
+        Assert.Null(zone.JointBody.GetComponent<HingeJoint2D>());
     }
 
     [Fact]
