@@ -146,12 +146,16 @@ public class HitchTests : IDisposable
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void TheSimpleHitchCouplesAtOnceKeepingTheDistanceOrPinningAtTheCoupling(bool distance)
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    public void TheSimpleHitchCouplesAtOnceKeepingTheDistanceOrPinningAtTheCoupling(bool distance, bool offOrigin)
     {
         var hub = _world.RecordHub();
         var go = Rig();
+        // Away from the origin the glide is seen to aim at the hitch itself.
+        if (offOrigin) _truck.Position += new Vector2(3, 2);
         var hitch = go.AddComponent<HitchBase2D>();
         hitch._baseRigidbody = _truck;
         hitch._movedRigidbody = _trailer;
@@ -159,16 +163,21 @@ public class HitchTests : IDisposable
         hitch._distanceJoint = distance;
         hitch._onConnectionMessage = "hitched";
         _world.Frame();
-        BringTogether();
+        _trailer.Position = _truck.Position + new Vector2(-2.05f, 0.15f);
+        _trailer.Rotation = 0;
         _world.Frame(40);
 
         Assert.Same(_trailer, hitch.Joint!.ConnectedBody);
         Assert.Equal(1, hub.Count("hitched"));
         Assert.False(_trailer.IsKinematic);
+        // Coupled only once the coupling has glided onto the hitch, not where it first touched the hitch's edge.
+        var hitchAt = new Vector2(go.Transform.Position.X, go.Transform.Position.Y);
         if (distance)
         {
             var rope = Assert.IsType<DistanceJoint2D>(hitch.Joint);
             Assert.Equal(Vector2.Distance(_truck.Position, _trailer.Position), rope.Distance, 3);
+            // The truck's centre to the hitch (1) and on to the trailer's centre (0.8).
+            Assert.Equal(1.8f, rope.Distance, 0.1f);
         }
         else
         {
@@ -176,6 +185,7 @@ public class HitchTests : IDisposable
             var pin = Assert.IsType<HingeJoint2D>(hitch.Joint);
             var at = _coupling.Transform.Position;
             Assert.InRange(Vector2.Distance(_truck.GetWorldPoint(pin.Anchor), new Vector2(at.X, at.Y)), 0, 0.01f);
+            Assert.InRange(Vector2.Distance(_truck.GetWorldPoint(pin.Anchor), hitchAt), 0, 0.15f);
         }
 
         float apart = Vector2.Distance(_truck.Position, _trailer.Position);

@@ -94,6 +94,23 @@ public class HosePipeTests : IDisposable
         Assert.True(centre.Length() < 1e-4f);
     }
 
+    [Fact]
+    public void TheStripRunsAlongTheHoseAsHighAsTheTextureWithItsTextureOneTexelAPixel()
+    {
+        var hose = Hose();
+        hose.Rebuild();
+        var mesh = hose._meshRenderer!.SharedMesh!;
+
+        // 50 pairs, bottom then top, evenly along the 5 units; the texture repeats every 64 pixels of 128 a unit.
+        for (int j = 0; j < mesh.VertexCount; j++)
+        {
+            float along = (j / 2) / 49f;
+            bool top = j % 2 == 1;
+            Assert.InRange(Vector3.Distance(new Vector3(5 * along, top ? 0.125f : -0.125f, 0), mesh.Vertices[j]), 0, 1e-4f);
+            Assert.InRange(Vector2.Distance(new Vector2(10 * along, top ? 1 : 0), mesh.Uv[j]), 0, 1e-4f);
+        }
+    }
+
     [Theory]
     [InlineData(5.3f, 13)]
     [InlineData(0.9f, 2)]

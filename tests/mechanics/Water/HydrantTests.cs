@@ -125,6 +125,28 @@ public class HydrantTests : IDisposable
         Assert.True(_camera._useScroll);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void WhileAimingADragThatBeginsOutsideTheConeStillScrollsTheView(bool cameraFirst)
+    {
+        if (cameraFirst)
+        {
+            foreach (var o in _world.Game.RootObjects()) _world.Game.DestroyNow(o);
+            Build(cameraFirst: true);
+        }
+        Aiming();
+        // Straight up and up-left of the hydrant: far enough, but never in the jet's cone.
+        var from = At(3, 90);
+        var to = At(3, 130);
+        _world.Input.Drag(Screen(from.X, from.Y), Screen(to.X, to.Y), 0.5f, lift: false);
+        _world.Run(0.6f);
+
+        Assert.False(_water.IsPlaying);
+        Assert.Equal(from.X - to.X, _camera.Transform.Position.X, 1);
+        Assert.True(_camera._useScroll);
+    }
+
     [Fact]
     public void AnAimedSprayLiftedOverTheHydrantStillGivesTheScrollBack()
     {

@@ -42,6 +42,30 @@ public class WaterTests : IDisposable
         Assert.Equal(0f, body.Velocity.Y);
     }
 
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(2f)]
+    [InlineData(8f)]
+    public void ThePushGivesEveryBlockTheSameSpeedWhateverItsMass(float mass)
+    {
+        var body = _world.Add<Body3D>("Block");
+        body.UseGravity = false;
+        body.Mass = mass;
+        var block = body.GameObject.AddComponent<FireBlock>();
+        _world.Run(0.5f);
+        block.Collision();
+        _world.Run(0.3f);
+        block.Collision();
+        float strength = block.ContactForce;
+        _world.Run(0.3f);
+
+        block.Collision();
+        _world.Frame(3);
+
+        // A force of strength × mass for one physics step: the speed it gives is the strength times the step.
+        Assert.Equal(strength * _world.Time.FixedDelta, body.Velocity.X, 4);
+    }
+
     [Fact]
     public void TheFountainPushesOnlyTheFireBlockItKeepsHittingAndEachNewTargetCostsOneHit()
     {

@@ -73,6 +73,36 @@ public class WheelControllerTests : IDisposable
         Assert.Equal(Angles.Wrap360(before + 60f), Spin(wheel), 3);
     }
 
+    [Theory]
+    [InlineData(2f)]
+    [InlineData(-2f)]
+    public void WithTheIdleSpinOnTheDrawnWheelTurnsTheWayTheTruckGoes(float speed)
+    {
+        var ground = _world.Add("Ground");
+        ground.Transform.Position = new Vector3(0, -0.5f, 0);
+        ground.AddComponent<BoxCollider3D>().Size = new Vector3(100, 1, 100);
+        var car = _world.Add("Car");
+        car.Transform.Position = new Vector3(0, 0.4f, 0);
+        var body = car.AddComponent<Body3D>();
+        body.UseGravity = false;
+        var axle = _world.Add("Axle", car);
+        axle.AddComponent<WheelCollider3D>().Radius = 0.2f;
+        var wheel = _world.Add<WheelController>("Wheel", axle);
+        wheel.NoAcceleration = false;
+        body.Velocity = new Vector3(0, 0, speed);
+        _world.Frame(3);
+        var rpm = axle.GetComponent<WheelCollider3D>()!.Rpm;
+        float before = wheel.Transform.LocalEulerAngles.Z;
+
+        _world.Frame();
+
+        // In one frame the wheel is seen to turn by its revolutions' share and the idle 20°, both the way the truck goes.
+        float turned = -Angles.DeltaAngle(before, wheel.Transform.LocalEulerAngles.Z);
+        Assert.Equal(MathF.Sign(speed) * (MathF.Abs(0.02f * rpm * 6f) + 20f), turned, 1);
+        Assert.Equal(0f, wheel.Transform.LocalEulerAngles.X, 2);
+        Assert.Equal(270f, wheel.Transform.LocalEulerAngles.Y, 2);
+    }
+
     [Fact]
     public void AccelerationMessagesSetOrToggleTheIdleSpinAndOtherDataIsIgnored()
     {
