@@ -87,6 +87,7 @@ public class ExitWindowControllerTests
         touch.PickableLayers = world.Game.Layers.Mask("Default", "Ground");
 
         controller.Show();
+        Assert.True(touch.AutoSelectCamera);
         Assert.Equal(new[] { controller.GetComponent<Camera>()! }, touch.AddedCameras);
         Assert.Equal(1 << world.Game.Layers.IndexOf("ExitWindow"), touch.PickableLayers);
         Assert.Equal(world.Game.Layers.IndexOf("ExitWindow"), controller._cancelButton!.Layer);

@@ -23,6 +23,11 @@ public class ExitWindowTests : IDisposable
         _world.Frame();
         Assert.True(Actor.ActiveSelf);
         Assert.Equal(1, shown);
+
+        // The second Back changed nothing: closing brings touch back as after one.
+        ExitWindow.Hide();
+        _world.Run(0.35f);
+        Assert.True(_world.Game.Gestures.Enabled);
     }
 
     [Fact]
@@ -63,8 +68,10 @@ public class ExitWindowTests : IDisposable
         _world.Game.Gestures.Enabled = false;
         _world.Input.Back();
         _world.Frame();
+        Assert.True(Actor.ActiveSelf);
 
         ExitWindow.Hide();
+        Assert.False(Actor.ActiveSelf);
         _world.Run(1f);
 
         Assert.False(_world.Game.Gestures.Enabled);

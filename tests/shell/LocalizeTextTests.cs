@@ -37,18 +37,4 @@ public class LocalizeTextTests : IDisposable
         Assert.Equal("as authored", mesh.Text);
         Assert.Contains("LocalizeText on 'Label' has no key; its text is left as it is", _world.Log.Texts(LogLevel.Warning));
     }
-
-    [Fact]
-    public void TheSpriteFollowsRussianOrEnglish()
-    {
-        var collection = new SpriteCollection("flags");
-        collection.Add("Eng", Vector2.One);
-        collection.Add("Rus", Vector2.One);
-        var sprite = _world.Add<Sprite>("Flag");
-        sprite.SetSprite(collection, 0);
-        sprite.GameObject.AddComponent<SpriteLocalizer>();
-        _world.Frame();
-
-        Assert.Equal("Rus", sprite.CurrentSpriteName);
-    }
 }

@@ -46,6 +46,10 @@ public class ViewAndButtonTests : IDisposable
         Assert.True(view.GameObject.ActiveSelf);
 
         _world.Input.TouchUp(finger: 0);
+        // A quick tap on nothing is no tap on the close button.
+        _world.Input.Tap(new Vector2(100, 100), after: 0.05f);
+        _world.Run(0.2f);
+        Assert.True(view.GameObject.ActiveSelf);
         _world.Input.Tap(close, after: 0.05f);
         _world.Run(0.2f);
         Assert.False(view.GameObject.ActiveSelf);
@@ -64,7 +68,8 @@ public class ViewAndButtonTests : IDisposable
         _world.Frame();
 
         _world.Input.Tap(view.GameObject);
-        _world.Run(0.2f);
+        _world.Input.Tap(new Vector2(1200, 700), after: 0.2f);
+        _world.Run(0.5f);
 
         Assert.True(view.GameObject.ActiveSelf);
     }

@@ -42,6 +42,7 @@ public class ScoreControllerTests : IDisposable
             Assert.Equal(-4.057f, p.Y, 4);
             Assert.Equal(-9f, p.Z, 4);
         }
+        Assert.Null(_world.Game.Find("Score/Star3", includeInactive: true));
         Assert.Empty(_world.Errors);
     }
 
@@ -119,6 +120,30 @@ public class ScoreControllerTests : IDisposable
         _world.Run(0.5f);
         Assert.Equal("star-on", _world.Get<Sprite>("Score/Star0/AnimatedStar").CurrentSpriteName);
         Assert.Equal("star-off", _world.Get<Sprite>("Score/Star1/AnimatedStar").CurrentSpriteName);
+    }
+
+    [Fact]
+    public void ALostStarFadesOutOnceAndWinningItBackShowsItAgain()
+    {
+        _world.Frame();
+        Send("IncrementScore", 2);
+        _world.Frame(2);
+        _world.Run(0.6f);
+        Send("DecrementScore");
+        _world.Run(1.5f);
+
+        Assert.Equal("---", Fades());
+        Assert.Equal(new[] { "StarWin", "StarLose" }, _sounds);
+        Assert.Equal("star-off", _world.Get<Sprite>("Score/Star1/AnimatedStar").CurrentSpriteName);
+
+        Send("IncrementScore");
+        _world.Frame();
+        Assert.Equal("-I-", Fades());
+        _world.Run(0.6f);
+
+        Assert.Equal(new[] { "StarWin", "StarLose", "StarWin" }, _sounds);
+        Assert.Equal("star-on", _world.Get<Sprite>("Score/Star1/AnimatedStar").CurrentSpriteName);
+        Assert.Equal("star-off", _world.Get<Sprite>("Score/Star2/AnimatedStar").CurrentSpriteName);
     }
 
     [Fact]

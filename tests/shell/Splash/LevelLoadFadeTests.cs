@@ -82,6 +82,22 @@ public class LevelLoadFadeTests : IDisposable
     }
 
     [Fact]
+    public void EachWayTheOpacityChangesEvenlyWithTime()
+    {
+        Request("fade-target", 0.3f);
+
+        Step(50);
+
+        // A frame of 1/60 s in a 0.3 s fade is an eighteenth of the way, up over the old scene and down over the preloader.
+        var up = _frames.Where(f => f.Scene == "fade-start" && f.Opacity > 0).Select(f => f.Opacity).ToList();
+        var down = _frames.Where(f => f.Scene == "preloader" && f.Opacity >= 0).Select(f => f.Opacity).ToList();
+        Assert.InRange(up.Count, 17, 20);
+        Assert.InRange(down.Count, 17, 21);
+        for (int i = 1; i < up.Count && up[i] < 1; i++) Assert.Equal(1f / 18, up[i] - up[i - 1], 3);
+        for (int i = 1; i < down.Count && down[i] > 0; i++) Assert.Equal(-1f / 18, down[i] - down[i - 1], 3);
+    }
+
+    [Fact]
     public void TheFadeIsInTheRequestedColourAndASecondRequestMeanwhileIsDropped()
     {
         Request("fade-target", 0.3f, new Color(1, 0, 0));

@@ -27,9 +27,10 @@ public class LoaderAnimationTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0f, 4)]
-    [InlineData(10f, 0)]
-    public void WithNoSpeedOrNoFramesTheSpriteStays(float speed, int frames)
+    [InlineData(0f, 4, null)]
+    [InlineData(10f, 0, "LoaderAnimation on 'Spinner' has no frames to show")]
+    [InlineData(-5f, 4, "LoaderAnimation on 'Spinner' has a speed of -5; it does not animate")]
+    public void WithNoSpeedOrNoFramesTheSpriteStays(float speed, int frames, string? warning)
     {
         var loader = _world.Get<LoaderAnimation>("Spinner");
         loader._speed = speed;
@@ -39,5 +40,7 @@ public class LoaderAnimationTests : IDisposable
 
         Assert.Equal("star-off", Shown);
         Assert.Empty(_world.Errors);
+        Assert.Equal(warning == null ? Array.Empty<string>() : new[] { warning }, _world.Log.Texts(LogLevel.Warning));
+        Assert.False(loader.IsInvoking());
     }
 }
