@@ -49,7 +49,9 @@ public class StandTests : IDisposable
         _world.Frame(3);
 
         Assert.True(LegY > low);
-        Assert.True(Stand._isMoveable);
+        // Turned back up, it lets the truck go once it is there.
+        _world.Run(1f);
+        Assert.False(Body.Constraints.HasFlag(BodyConstraints2D.FreezePositionX));
     }
 
     [Theory]

@@ -53,6 +53,17 @@ public class HydrantTests : IDisposable
     private static Vector2 At(float distance, float degrees) =>
         new(distance * MathF.Cos(degrees * Angles.Deg2Rad), distance * MathF.Sin(degrees * Angles.Deg2Rad));
 
+    // Whether a new drag, beside the hydrant and out of the jet's cone, scrolls the view now.
+    private bool DragScrolls()
+    {
+        float x = _camera.Transform.Position.X;
+        var from = At(3, 90);
+        var to = At(3, 130);
+        _world.Input.Drag(Screen(from.X, from.Y), Screen(to.X, to.Y), 0.3f);
+        _world.Run(0.4f);
+        return MathF.Abs(_camera.Transform.Position.X - x) > 1f;
+    }
+
     private void Aiming()
     {
         _hydrant.isUseRotate = true;
@@ -122,7 +133,7 @@ public class HydrantTests : IDisposable
         _world.Input.TouchUp();
         _world.Frame(2);
         Assert.False(_water.IsPlaying);
-        Assert.True(_camera._useScroll);
+        Assert.True(DragScrolls());
     }
 
     [Theory]
@@ -144,7 +155,6 @@ public class HydrantTests : IDisposable
 
         Assert.False(_water.IsPlaying);
         Assert.Equal(from.X - to.X, _camera.Transform.Position.X, 1);
-        Assert.True(_camera._useScroll);
     }
 
     [Fact]
@@ -156,7 +166,7 @@ public class HydrantTests : IDisposable
         _world.Run(0.5f);
 
         Assert.False(_water.IsPlaying);
-        Assert.True(_camera._useScroll);
+        Assert.True(DragScrolls());
     }
 
     [Fact]
@@ -172,6 +182,8 @@ public class HydrantTests : IDisposable
         SceneMessenger.Instance.Send("OnDontCatchPipe");
         _world.Run(0.3f);
         Assert.False(_water.IsPlaying);
-        Assert.True(_camera._useScroll);
+        // Given back by the loss itself: once the held finger lifts, a new drag scrolls.
+        _world.Run(1.5f);
+        Assert.True(DragScrolls());
     }
 }
