@@ -18,6 +18,8 @@ public class CarButtonController : Component
         Game.Gestures.TouchDown += OnTouchDown;
         CarEngine.OnEngineStart += CarWorked;
         CarEngine.OnEngineStop += CarDrowned;
+        // A stop that came while the pedal was off went unheard: a stopped truck is never pushed.
+        if (_caRigidbody?.GetComponent<CarEngine>() is { _isWorked: false }) CarDrowned();
     }
 
     protected override void OnFrame()

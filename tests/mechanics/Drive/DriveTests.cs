@@ -84,6 +84,24 @@ public class DriveTests : IDisposable
     }
 
     [Fact]
+    public void APedalSwitchedOffWhileTheEngineStopsDoesNotPushTheStoppedTruckOnceBack()
+    {
+        StartEngine();
+        _world.Run(1f);
+        Pedal.Enabled = false;
+        _world.Input.Tap(_world.Find("Key"));
+        _world.Run(1f);
+        Assert.False(Engine._isWorked);
+        Pedal.Enabled = true;
+        Body.Velocity = Vector2.Zero;
+
+        _world.Input.Hold(_world.Find("PedalRight"), seconds: 0.5f);
+        _world.Run(0.6f);
+
+        Assert.InRange(Body.Velocity.X, -0.3f, 0.3f);
+    }
+
+    [Fact]
     public void ThePedalButtonNeedsARunningEngine()
     {
         var pedal = Pedal;
