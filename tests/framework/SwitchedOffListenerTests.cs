@@ -32,14 +32,14 @@ public class SwitchedOffListenerTests : IDisposable
         {
             var bell = w.Box("Bell", 0).AddComponent<SendMessageOnClick>();
             bell._message = "ring";
-            return new(bell, Sent(w, () => w.Input.Tap(bell.GameObject)));
+            return new(bell, Pokes.Sent(w, () => w.Input.Tap(bell.GameObject)));
         })
         .Add("NormalSendMessageOnClick", Disable, w =>
         {
             var pedal = w.Box("Pedal", 0).AddComponent<NormalSendMessageOnClick>();
             pedal._messageOnTouchStart = "press";
             pedal._messageOnTouchUp = "release";
-            return new(pedal, Sent(w, () => w.Input.Tap(pedal.GameObject)));
+            return new(pedal, Pokes.Sent(w, () => w.Input.Tap(pedal.GameObject)));
         })
         .Add("VisibleController", DisableOrDeactivate, w =>
         {
@@ -60,7 +60,7 @@ public class SwitchedOffListenerTests : IDisposable
         {
             var stopper = w.Box("Plank", 0).AddComponent<DragStopper>();
             stopper._maxDistance = 0.2f;
-            return new(stopper, Sent(w, () => w.Input.Hold(TouchKit.ScreenOf(0.4f, 0), 0.1f)));
+            return new(stopper, Pokes.Sent(w, () => w.Input.Hold(TouchKit.ScreenOf(0.4f, 0), 0.1f)));
         })
         .Add("PointToFollowForCamera", DisableOrDeactivate, w =>
         {
@@ -68,7 +68,7 @@ public class SwitchedOffListenerTests : IDisposable
             var follower = w.Add<PointToFollowForCamera>("Follower");
             follower._pointToFollow = crane.Transform;
             follower._objectsWhichSetCameraFollowPoint = [crane];
-            return new(follower, Sent(w, () => w.Input.Tap(crane)));
+            return new(follower, Pokes.Sent(w, () => w.Input.Tap(crane)));
         })
         .Add("AnimationController", Disable, w =>
         {
@@ -80,13 +80,13 @@ public class SwitchedOffListenerTests : IDisposable
             flash.AddComponent<AudioSource>();
             var controller = flash.AddComponent<AnimationController>();
             controller._sound = new AudioClip("click", 0.1f);
-            return new(controller, Heard(w, () => w.Input.Tap(flash)));
+            return new(controller, Pokes.Heard(w, () => w.Input.Tap(flash)));
         })
         .Add("AntenaAnimation", Disable, w =>
         {
             var antenna = w.Box("Antenna", 0).AddComponent<AntenaAnimation>();
             antenna._sound = new AudioClip("buzz", 0.5f);
-            return new(antenna, Heard(w, () => w.Input.Hold(antenna.GameObject, 0.1f)));
+            return new(antenna, Pokes.Heard(w, () => w.Input.Hold(antenna.GameObject, 0.1f)));
         })
         .Add("CheeseAnimationStopper", Disable, w =>
         {
@@ -194,42 +194,13 @@ public class SwitchedOffListenerTests : IDisposable
     [MemberData(nameof(Listeners))]
     public void AListenerSwitchedOffNoLongerReacts(string listener, SwitchOff how)
     {
-        (_world, var probe) = Table.Build(listener);
-        _world.Frame();
-        Assert.NotEqual("", probe.Poke());
+        var (on, off) = Table.Watch(listener, how, out _world);
 
-        probe.SwitchOff(how);
-        _world.Frame();
-
-        Assert.Equal("", probe.Poke());
+        Assert.NotEqual("", on);
+        Assert.Equal("", off);
     }
 
-    // The hub messages a poke sent.
-    private static Func<string> Sent(TestWorld w, Action poke)
-    {
-        var hub = w.RecordHub();
-        return () =>
-        {
-            hub.Clear();
-            poke();
-            w.Run(0.3f);
-            return string.Join(" ", hub.Names());
-        };
-    }
 
-    // The sounds a poke started.
-    private static Func<string> Heard(TestWorld w, Action poke)
-    {
-        var sounds = new List<string>();
-        w.Game.Audio.Started += s => sounds.Add(s.Clip.Name);
-        return () =>
-        {
-            sounds.Clear();
-            poke();
-            w.Run(0.3f);
-            return string.Join(" ", sounds);
-        };
-    }
 
     private static Body2D Crate(TestWorld w, string name, float x, float y)
     {

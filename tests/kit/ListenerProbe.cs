@@ -51,16 +51,50 @@ public sealed class ListenerTable(Func<TestWorld> world)
     public IEnumerable<object[]> Rows() =>
         _rows.SelectMany(r => r.Value.Ways.Select(w => new object[] { r.Key, w }));
 
-    /// <summary>Makes the listener's world and sets the listener up in it; the caller disposes the world.</summary>
-    public (TestWorld World, ListenerProbe Probe) Build(string name)
+    /// <summary>
+    /// Sets the listener up in its world, pokes it, switches it off the given way and pokes it again: what
+    /// was seen each time. The world is handed out first, so the caller disposes it even when a poke fails.
+    /// </summary>
+    public (string On, string Off) Watch(string name, SwitchOff how, out TestWorld world)
     {
         var row = _rows[name];
-        var w = row.World();
-        try { return (w, row.Build(w)); }
-        catch
+        world = row.World();
+        var probe = row.Build(world);
+        world.Frame();
+        var on = probe.Poke();
+        probe.SwitchOff(how);
+        world.Frame();
+        return (on, probe.Poke());
+    }
+}
+
+/// <summary>Pokes that tell what the hub or the speakers had from them.</summary>
+public static class Pokes
+{
+    /// <summary>The hub messages the poke sent, in order, within the time given.</summary>
+    public static Func<string> Sent(TestWorld w, Action poke, float seconds = 0.3f)
+    {
+        var hub = w.RecordHub();
+        return () =>
         {
-            w.Dispose();
-            throw;
-        }
+            hub.Clear();
+            poke();
+            w.Run(seconds);
+            return string.Join(" ", hub.Names());
+        };
+    }
+
+    /// <summary>The sounds the poke started within the time given; only the one named, when a name is given.</summary>
+    public static Func<string> Heard(TestWorld w, Action poke, float seconds = 0.3f, string? sound = null)
+    {
+        var sounds = new List<string>();
+        w.Game.Audio.Started += s => sounds.Add(s.Clip.Name);
+        return () =>
+        {
+            sounds.Clear();
+            poke();
+            w.Run(seconds);
+            return string.Join(" ", sounds.Where(s => sound == null || s == sound));
+        };
     }
 }

@@ -22,7 +22,7 @@ public class SwitchedOffListenerTests : IDisposable
         .Add("CarEngine", Disable, w =>
         {
             var engine = w.Get<CarEngine>("Truck");
-            return new(engine, Heard(w, "Starter", () => w.Input.Hold(w.Find("Truck/Body"), 0.3f)));
+            return new(engine, Pokes.Heard(w, () => w.Input.Hold(w.Find("Truck/Body"), 0.3f), 0.5f, "Starter"));
         })
         .Add("CarEngine stop key", Disable, w =>
         {
@@ -39,23 +39,23 @@ public class SwitchedOffListenerTests : IDisposable
             });
         })
         .Add("DoorController", Disable, w =>
-            new(w.Get<DoorController>("Truck/Door"), Sent(w, () => w.Input.Tap(w.Find("Truck/Door")), 1f)))
+            new(w.Get<DoorController>("Truck/Door"), Pokes.Sent(w, () => w.Input.Tap(w.Find("Truck/Door")), 1f)))
         .Add("HatchController", Disable, w =>
-            new(w.Get<HatchController>("Truck/Hatch"), Heard(w, "Hatch", () => w.Input.Tap(w.Find("Truck/Hatch")), 1.5f)))
+            new(w.Get<HatchController>("Truck/Hatch"), Pokes.Heard(w, () => w.Input.Tap(w.Find("Truck/Hatch")), 1.5f, "Hatch")))
         .Add("FrontLigthController on a tap", Disable, w =>
-            new(w.Get<FrontLigthController>("Truck/FrontLights"), Sent(w, () => w.Input.Tap(w.Find("Truck/FrontLights")))))
+            new(w.Get<FrontLigthController>("Truck/FrontLights"), Pokes.Sent(w, () => w.Input.Tap(w.Find("Truck/FrontLights")))))
         .Add("FrontLigthController on a touch start", Disable, w =>
         {
             var lights = w.Get<FrontLigthController>("Truck/FrontLights");
             lights._touchStart = true;
-            return new(lights, Sent(w, () => w.Input.Hold(lights.GameObject, 0.5f), 0.6f));
+            return new(lights, Pokes.Sent(w, () => w.Input.Hold(lights.GameObject, 0.5f), 0.6f));
         })
         .Add("Horn", Disable, w =>
-            new(w.Get<Horn>("Truck/Horn"), Sent(w, () => w.Input.Tap(w.Find("Truck/Horn")))))
+            new(w.Get<Horn>("Truck/Horn"), Pokes.Sent(w, () => w.Input.Tap(w.Find("Truck/Horn")))))
         .Add("SignalController", Disable, w =>
-            new(w.Get<SignalController>("Truck/Siren"), Heard(w, "Siren", () => w.Input.Tap(w.Find("Truck/Siren")))))
+            new(w.Get<SignalController>("Truck/Siren"), Pokes.Heard(w, () => w.Input.Tap(w.Find("Truck/Siren")), 0.5f, "Siren")))
         .Add("StandController", Disable, w =>
-            new(w.Get<StandController>("Truck/Stand"), Heard(w, "Stand", () => w.Input.Tap(w.Find("StandButton")), 1.5f)))
+            new(w.Get<StandController>("Truck/Stand"), Pokes.Heard(w, () => w.Input.Tap(w.Find("StandButton")), 1.5f, "Stand")))
         .Add("SmokeController", DisableOrDestroy, w =>
         {
             var smoke = w.Get<ParticleSystem>("Truck/Exhaust");
@@ -260,42 +260,13 @@ public class SwitchedOffListenerTests : IDisposable
     [MemberData(nameof(Listeners))]
     public void AListenerSwitchedOffNoLongerReacts(string listener, SwitchOff how)
     {
-        (_world, var probe) = Table.Build(listener);
-        _world.Frame();
-        Assert.NotEqual("", probe.Poke());
+        var (on, off) = Table.Watch(listener, how, out _world);
 
-        probe.SwitchOff(how);
-        _world.Frame();
-
-        Assert.Equal("", probe.Poke());
+        Assert.NotEqual("", on);
+        Assert.Equal("", off);
     }
 
-    // The hub messages a poke sent.
-    private static Func<string> Sent(TestWorld w, Action poke, float seconds = 0.3f)
-    {
-        var hub = w.RecordHub();
-        return () =>
-        {
-            hub.Clear();
-            poke();
-            w.Run(seconds);
-            return string.Join(" ", hub.Names());
-        };
-    }
 
-    // Whether a poke started the sound of this name.
-    private static Func<string> Heard(TestWorld w, string sound, Action poke, float seconds = 0.5f)
-    {
-        var sounds = new List<string>();
-        w.Game.Audio.Started += s => sounds.Add(s.Clip.Name);
-        return () =>
-        {
-            sounds.Clear();
-            poke();
-            w.Run(seconds);
-            return sounds.Contains(sound) ? sound : "";
-        };
-    }
 
     // Starts the truck's engine by the right pedal's button, as a player holding it does.
     private static void StartEngine(TestWorld w, Action? whileRunning = null)

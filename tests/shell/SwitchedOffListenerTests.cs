@@ -152,6 +152,37 @@ public class SwitchedOffListenerTests : IDisposable
                 return fades ? "hand fades" : "";
             });
         })
+        .Add("HelpingHandController at the end of its progress", Disable, w =>
+        {
+            var hand = w.Add("Hand");
+            hand.SetActive(false);
+            var clips = hand.AddComponent<ClipPlayer>();
+            clips.AddClip(new AnimationClip("Show") { Length = 1f }, "Show");
+            clips.AddClip(new AnimationClip("FadeOut") { Length = 0.5f }, "FadeOut");
+            var sheet = new SpriteCollection("progress");
+            var fill = new SpriteAnimationClip("Fill", sheet) { Wrap = SpriteClipWrap.Once, Fps = 10 };
+            fill.Frames.Add(sheet.Add("empty", Vector2.One));
+            fill.Frames.Add(sheet.Add("full", Vector2.One));
+            var library = new SpriteAnimation("progress");
+            library.Clips.Add(fill);
+            var progress = w.Add<Sprite>("Progress", hand);
+            progress.SetSprite(sheet, 0);
+            var animator = progress.GameObject.AddComponent<SpriteAnimator>();
+            animator.Library = library;
+            var controller = hand.AddComponent<HelpingHandController>();
+            controller._handAnimation = clips;
+            controller._progressAnimation = animator;
+            hand.SetActive(true);
+            return new(controller, () =>
+            {
+                clips.Stop();
+                animator.Play(fill);
+                w.Run(0.4f);
+                bool fades = clips.IsPlayingClip("FadeOut");
+                clips.Stop();
+                return fades ? "hand fades" : "";
+            });
+        })
         .Add("GarageController", Disable, () => TestWorld.Load("garage"), w =>
         {
             var alarm = w.Find("Alarm");
@@ -193,14 +224,10 @@ public class SwitchedOffListenerTests : IDisposable
     [MemberData(nameof(Listeners))]
     public void AListenerSwitchedOffNoLongerReacts(string listener, SwitchOff how)
     {
-        (_world, var probe) = Table.Build(listener);
-        _world.Frame();
-        Assert.NotEqual("", probe.Poke());
+        var (on, off) = Table.Watch(listener, how, out _world);
 
-        probe.SwitchOff(how);
-        _world.Frame();
-
-        Assert.Equal("", probe.Poke());
+        Assert.NotEqual("", on);
+        Assert.Equal("", off);
     }
 
     private sealed class Panel : Tovimar.AbstractView { }

@@ -22,6 +22,23 @@ public class WheelControllerTests : IDisposable
 
     private static float Spin(WheelController w) => w._wData!.Rotation;
 
+    // A floating truck body 0.4 above a wide floor, an axle with a wheel collider under it and the drawn wheel under the axle.
+    private (WheelController Wheel, Body3D Body, GameObject Axle) OnTheGround()
+    {
+        var ground = _world.Add("Ground");
+        ground.Transform.Position = new Vector3(0, -0.5f, 0);
+        ground.AddComponent<BoxCollider3D>().Size = new Vector3(100, 1, 100);
+        var car = _world.Add("Car");
+        car.Transform.Position = new Vector3(0, 0.4f, 0);
+        var body = car.AddComponent<Body3D>();
+        body.UseGravity = false;
+        var axle = _world.Add("Axle", car);
+        axle.AddComponent<WheelCollider3D>().Radius = 0.2f;
+        var wheel = _world.Add<WheelController>("Wheel", axle);
+        wheel.Transform.LocalPosition = new Vector3(0, -0.1f, 0);
+        return (wheel, body, axle);
+    }
+
     [Fact]
     public void AWheelInTheAirStaysWhereItIs()
     {
@@ -36,17 +53,7 @@ public class WheelControllerTests : IDisposable
     [Fact]
     public void AWheelOnTheGroundSitsItsRadiusAboveItAndSpinsByTheRevolutions()
     {
-        var ground = _world.Add("Ground");
-        ground.Transform.Position = new Vector3(0, -0.5f, 0);
-        ground.AddComponent<BoxCollider3D>().Size = new Vector3(100, 1, 100);
-        var car = _world.Add("Car");
-        car.Transform.Position = new Vector3(0, 0.4f, 0);
-        var body = car.AddComponent<Body3D>();
-        body.UseGravity = false;
-        var axle = _world.Add("Axle", car);
-        axle.AddComponent<WheelCollider3D>().Radius = 0.2f;
-        var wheel = _world.Add<WheelController>("Wheel", axle);
-        wheel.Transform.LocalPosition = new Vector3(0, -0.1f, 0);
+        var (wheel, body, axle) = OnTheGround();
         body.Velocity = new Vector3(0, 0, 2);
 
         _world.Frame(3);
@@ -78,16 +85,7 @@ public class WheelControllerTests : IDisposable
     [InlineData(-2f)]
     public void WithTheIdleSpinOnTheDrawnWheelTurnsTheWayTheTruckGoes(float speed)
     {
-        var ground = _world.Add("Ground");
-        ground.Transform.Position = new Vector3(0, -0.5f, 0);
-        ground.AddComponent<BoxCollider3D>().Size = new Vector3(100, 1, 100);
-        var car = _world.Add("Car");
-        car.Transform.Position = new Vector3(0, 0.4f, 0);
-        var body = car.AddComponent<Body3D>();
-        body.UseGravity = false;
-        var axle = _world.Add("Axle", car);
-        axle.AddComponent<WheelCollider3D>().Radius = 0.2f;
-        var wheel = _world.Add<WheelController>("Wheel", axle);
+        var (wheel, body, axle) = OnTheGround();
         wheel.NoAcceleration = false;
         body.Velocity = new Vector3(0, 0, speed);
         _world.Frame(3);
