@@ -23,6 +23,17 @@ public sealed class Device
     public RuntimePlatform Platform { get; set; } = RuntimePlatform.Android;
     public bool IsDevelopmentBuild { get; set; }
 
+    /// <summary>
+    /// The link schemes that open: the web, mail, and the app stores' own schemes. A link of any other scheme
+    /// (a file, a script, another app's) is refused, since links can come from a server.
+    /// </summary>
+    public HashSet<string> AllowedUrlSchemes { get; } = new(StringComparer.OrdinalIgnoreCase)
+    {
+        "http", "https", "mailto", "market", "amzn", "samsungapps", "itms-apps", "ms-windows-store",
+    };
+
+    internal LogBook? _log;
+
     /// <summary>Links the game asked to open, in order.</summary>
     public IReadOnlyList<string> OpenedUrls => _openedUrls;
 
@@ -35,10 +46,20 @@ public sealed class Device
     /// <summary>Called when the game asks to quit.</summary>
     public event Action? QuitAsked;
 
-    public void OpenUrl(string url)
+    /// <summary>Opens a link with the system; one without an allowed scheme is refused with a warning. True when it opened.</summary>
+    public bool OpenUrl(string url)
     {
+        url ??= "";
+        int colon = url.IndexOf(':');
+        var scheme = colon > 0 ? url[..colon] : "";
+        if (!AllowedUrlSchemes.Contains(scheme) || url.Any(char.IsControl))
+        {
+            (_log ?? Log.Book).Warning($"Refused to open the link '{url}': its scheme is not one of {string.Join(", ", AllowedUrlSchemes)}");
+            return false;
+        }
         _openedUrls.Add(url);
         UrlOpened?.Invoke(url);
+        return true;
     }
 
     public void Quit()

@@ -35,9 +35,12 @@ public sealed class Game : IDisposable
     public Game(GameOptions options)
     {
         Device = options.Device ?? new Device();
+        Device._log = Log;
         Random = new RandomRange(options.RandomSeed);
         DataFolder = options.DataFolder;
+        ResourcesFolder = Path.GetFullPath(options.ResourcesFolder);
         Directory.CreateDirectory(DataFolder);
+        Files = new DataFiles(DataFolder);
         Current = this;
         Resources = new ResourceStore(this, options.ResourcesFolder);
         var project = ProjectFile.Read(this, options.ResourcesFolder);
@@ -50,6 +53,10 @@ public sealed class Game : IDisposable
         Input = new InputState(this);
         Gestures = new TouchGestures(this);
         AddSystem(new InputSystem(Input, Gestures));
+        UiPointer = new UiPointer(this);
+        AddSystem(UiPointer);
+        Web = new WebRequests(this);
+        AddSystem(Web.Stepper);
         AddSystem(new GuiSystem(Gui));
         Physics3D = new Physics3DWorld(this);
         AddSystem(Physics3D.System);
@@ -122,6 +129,18 @@ public sealed class Game : IDisposable
 
     /// <summary>The app's persistent data folder.</summary>
     public string DataFolder { get; }
+
+    /// <summary>The game's own read-only files: the resources folder.</summary>
+    public string ResourcesFolder { get; }
+
+    /// <summary>Files under the persistent data folder.</summary>
+    public DataFiles Files { get; }
+
+    /// <summary>HTTP requests, whose replies are taken in at the start of each frame.</summary>
+    public WebRequests Web { get; }
+
+    /// <summary>Fingers reaching the UI toolkit's buttons and toggles.</summary>
+    internal UiPointer UiPointer { get; }
 
     internal Routines Routines { get; }
     internal Invokes Invokes { get; }

@@ -117,6 +117,7 @@ internal sealed class Routines
                 return phase == Phase.Frame && r._mark < frame &&
                        (s.Scaled ? _game.Time.Time : _game.Time.UnscaledTime) >= r._resumeAt - 1e-5f;
             case Wait.Condition c: return phase == Phase.Frame && r._mark < frame && c.Done;
+            case WebRequest w: return phase == Phase.Frame && w.IsDone;
             default: return phase == Phase.Frame;
         }
     }

@@ -1,0 +1,499 @@
+using System.Collections;
+using System.Text.Json;
+
+namespace Tovimar;
+
+/// <summary>
+/// The cross-promotion catalogue of the maker's other apps. The first component made in the process downloads
+/// the catalogue document from the catalogue server, caches it and every picture it names in the folder
+/// "market" of the data folder, and keeps entity tags so that what has not changed is not sent again. All
+/// state is class-wide; views wait for <see cref="IsLoad"/> through <see cref="CheckLoad(Action)"/>. Opening a
+/// banner asks the library parental gate first, until the gate has been passed.
+/// </summary>
+public class Marketplace : Component
+{
+    public const string KEY = "marketplace";
+    private const string VersionsFile = "versions";
+    private const string BackgroundId = "background";
+    private const string Folder = "market";
+
+    /// <summary>The address of the catalogue server when the build configuration names none under "CatalogueServer".</summary>
+    public const string DefaultServer = "http://catalogue.tovimar.example";
+
+    /// <summary>The catalogue endpoint: the server's address with the path "/market".</summary>
+    public static string URL = DefaultServer + "/market";
+
+    public static List<Banner>? AllBanners;
+    public static List<Banner>? BigBanners;
+    public static List<Banner>? Buttons;
+    public static List<Banner>? Banners;
+    public static List<Banner>? Dynamics;
+    public static List<Category>? Categories;
+    public static string? RatingUrl;
+    public static int BannerShowPeriod;
+    public static bool UseBackground;
+
+    /// <summary>True once the document is parsed, every picture request it started has ended, and no error was found.</summary>
+    public static bool IsLoad { get; private set; }
+
+    /// <summary>While set, opening a banner asks the library gate first.</summary>
+    public static bool IsLocked = true;
+
+    /// <summary>Raised after a banner's link has been opened.</summary>
+    public static event Action<Banner>? OnOpen;
+
+    /// <summary>The document last parsed; the ads read attributes of its root.</summary>
+    public static System.Xml.XmlDocument? Document;
+
+    /// <summary>The catalogue's texts for the current language.</summary>
+    public static Dictionary<string, string> LocalizationData = new();
+
+    /// <summary>Id to the entity tag of its cached file (a tag may be null).</summary>
+    public static Dictionary<string, string?> Versions = new();
+
+    private static WebForm? _postData;
+    private static string? _appName;
+    private static List<string>? _downloadImages;
+    private static bool _existsErrors;
+
+    // The component that runs the downloads, and whether its document step has ended: loading completes
+    // only after both the document and every picture it named have answered.
+    private static Marketplace? _loader;
+    private static bool _documentDone;
+
+    protected override void OnCreate()
+    {
+        if (_postData != null) return;
+        var config = BuildConfigLoader.LoadConfiguration();
+        if (config == null)
+        {
+            Engine.Log.Error("The catalogue cannot load without a build configuration");
+            return;
+        }
+        var device = Game.Device;
+        var form = new WebForm();
+        form.AddField("store", config.Store.ToString());
+        form.AddField("language", device.Language);
+        form.AddField("system", device.OperatingSystem);
+        form.AddField("device", device.Model);
+        if (device.ScreenHeight >= 1500 || device.MemoryMb > 1000) form.AddField("platform", "2x");
+        _postData = form;
+        _appName = config.BannerID;
+        URL = config.Get("CatalogueServer", DefaultServer).TrimEnd('/') + "/market";
+        Reload();
+        MathUnlocker.OnComplete += Unlock;
+    }
+
+    // Views.
+
+    /// <summary>Runs the callback once the catalogue is loaded: at once when it is, else at the first of the checks made every 0.1 s.</summary>
+    public static void CheckLoad(Action callback) => RoutineUtil.Start(WaitForLoad(callback));
+
+    private static IEnumerator WaitForLoad(Action callback)
+    {
+        while (!IsLoad) yield return Wait.RealSeconds(0.1f);
+        callback();
+    }
+
+    /// <summary>The catalogue's text keyed "market_" and the id, or the empty string.</summary>
+    public static string Title(string? id) => LocalizationData.TryGetValue("market_" + id, out var text) ? text : "";
+
+    public static string Title(Banner banner) => Title(banner.Id);
+
+    public static string Title(Category category) => Title(category.Id);
+
+    /// <summary>A new texture of the cached picture; a missing or undecodable one gives a small placeholder. The caller owns it.</summary>
+    public static Engine.Texture Texture(string? id)
+    {
+        var bytes = LoadData(id);
+        var texture = new Engine.Texture(1, 1, id ?? "");
+        texture.LoadImage(bytes);
+        texture.Compress(true);
+        return texture;
+    }
+
+    public static Engine.Texture Texture(Banner banner) => Texture(banner.Id);
+
+    /// <summary>A sprite over the whole of the banner's picture, pivot at its centre.</summary>
+    public static TextureSprite Sprite(Banner banner)
+    {
+        var texture = Texture(banner);
+        return TextureSprite.Create(texture, new Rect(0, 0, texture.Width, texture.Height), new System.Numerics.Vector2(0.5f, 0.5f));
+    }
+
+    /// <summary>The first of the other categories with that id, or null.</summary>
+    public static Category? Category(string id) => Categories?.Find(c => c.Id == id);
+
+    /// <summary>Once loaded, passes a random banner of the category to the callback; none of it, no call.</summary>
+    public static void RandomBanner(string category, Action<Banner> callback) => CheckLoad(() =>
+    {
+        var matches = AllBanners?.FindAll(b => b.Category == category) ?? new List<Banner>();
+        if (matches.Count > 0) callback(ShuffleUtil.RandomGet(matches));
+    });
+
+    /// <summary>Opens the banner's link; while locked it asks the library gate instead and leaves the banner as its request.</summary>
+    public static void Open(Banner? banner)
+    {
+        if (IsLocked && MathUnlocker.Sender == null)
+        {
+            MathUnlocker.ShowGlobal(null);
+            MathUnlocker.Sender = banner;
+        }
+        else if (banner != null && !IsLocked)
+        {
+            EventTracker.Log("Banner Open: " + banner.Id);
+            Game.Current?.Device.OpenUrl(banner.Url ?? "");
+            OnOpen?.Invoke(banner);
+        }
+    }
+
+    /// <summary>Asks the library gate; once it is passed, runs the callback and opens the link.</summary>
+    public static void Open(string url, Action? callback) => MathUnlocker.ShowGlobal(() =>
+    {
+        callback?.Invoke();
+        Game.Current?.Device.OpenUrl(url);
+    });
+
+    // A right answer at the gate for a banner unlocks every banner until a mini banner locks them again.
+    private static void Unlock()
+    {
+        if (MathUnlocker.Sender is not Banner banner) return;
+        IsLocked = false;
+        Open(banner);
+    }
+
+    // Loading.
+
+    public void Reload()
+    {
+        IsLoad = false;
+        _existsErrors = false;
+        UseBackground = false;
+        AllBanners = new List<Banner>();
+        _downloadImages = new List<string>();
+        Categories = new List<Category>();
+        LocalizationData.Clear();
+        _documentDone = false;
+        try { Game.Files.CreateFolder(Folder); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Engine.Log.Error($"The catalogue cannot make its cache folder ({e.Message}); nothing is downloaded");
+            return;
+        }
+        _loader = this;
+        StartRoutine(LoadData());
+    }
+
+    private IEnumerator LoadData()
+    {
+        Versions = LoadObject<Dictionary<string, string?>>(VersionsFile) ?? new Dictionary<string, string?>();
+        var request = WWWUtil.CachedWWW(URL + "?name=" + _appName, _postData!, StoredTag(KEY));
+        yield return request;
+
+        bool parsed;
+        if (request.Error.Length > 0 || request.Text.Length == 0)
+        {
+            if (request.Error.Length > 0) Engine.Log.Warning($"The catalogue document did not download ({request.Error}); the cached copy is used");
+            parsed = ParseCached();
+        }
+        else if (ParseData(request.Text, out var why))
+        {
+            parsed = true;
+            DropUnnamedFiles();
+            if (!SaveData(KEY, request.Text)) _existsErrors = true;
+            string? version = null;
+            WWWUtil.Version(request, ref version);
+            if (!string.IsNullOrEmpty(version)) Versions[KEY] = version;
+        }
+        else
+        {
+            // A captive portal's page or a cut-off reply must not cost the good copy.
+            Engine.Log.Warning($"The catalogue server's reply is not a catalogue document ({why}); the cached copy is used");
+            parsed = ParseCached();
+        }
+        _documentDone = true;
+        if (!parsed)
+            Engine.Log.Warning("The catalogue is not loaded: no document came and none is cached");
+        else CheckLoad();
+    }
+
+    // The cached document, when there is one; one that does not parse is a broken cache, wiped once no picture is pending.
+    private static bool ParseCached()
+    {
+        var cached = ReadText(KEY);
+        if (string.IsNullOrEmpty(cached)) return false;
+        if (!ParseData(cached, out var why))
+        {
+            Engine.Log.Error($"The cached catalogue document does not parse ({why})");
+            _existsErrors = true;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Reads the document; only a document that reads whole replaces the catalogue's state, and only then are
+    /// its pictures requested. False with the reason otherwise, the catalogue left as it was.
+    /// </summary>
+    public static bool ParseData(string data, out string why)
+    {
+        CatalogueDocument read;
+        try { read = CatalogueDocument.Read(data, Localization.Current); }
+        catch (CatalogueFormatException e)
+        {
+            why = e.Message;
+            return false;
+        }
+        why = "";
+        Document = read.Document;
+        BannerShowPeriod = read.BannerShowPeriod;
+        if (read.Background != null) UseBackground = true;
+        RatingUrl = read.RatingUrl;
+        foreach (var (key, text) in read.Texts)
+        {
+            LocalizationData[key] = text;
+            Localization.Set(key, text);
+        }
+        AllBanners = read.AllBanners;
+        Categories = read.Categories;
+        TakeCategory("big", ref BigBanners);
+        TakeCategory("buttons", ref Buttons);
+        TakeCategory("banners", ref Banners);
+        TakeCategory("dynamics", ref Dynamics);
+        var started = new List<KeyValuePair<string, string?>>();
+        foreach (var (id, src) in read.Pictures)
+        {
+            if (id != null && IsPlainName(id)) started.Add(new(id, src));
+            else Engine.Log.Warning($"The catalogue's banner id '{id}' is not a plain file name; its picture is not fetched");
+        }
+        _downloadImages ??= new List<string>();
+        foreach (var (id, _) in started) _downloadImages.Add(id);
+        foreach (var (id, src) in started)
+        {
+            if (_loader != null && _loader.IsActiveAndEnabled) _loader.StartRoutine(_loader.CacheImage(id, null, src));
+            else PictureDone(id);
+        }
+        return true;
+    }
+
+    // The first category of the id leaves the list and becomes the named one; with none, the named list keeps its value.
+    private static void TakeCategory(string id, ref List<Banner>? into)
+    {
+        var category = Categories!.Find(c => c.Id == id);
+        if (category == null) return;
+        Categories.Remove(category);
+        into = category.Banners;
+    }
+
+    // Pictures the new document no longer names go, with their tags.
+    private static void DropUnnamedFiles()
+    {
+        var keep = new HashSet<string>(_downloadImages!, StringComparer.Ordinal) { KEY, VersionsFile };
+        try
+        {
+            foreach (var name in Game.Current!.Files.FileNames(Folder))
+                if (!keep.Contains(name)) Game.Current.Files.Delete(Folder + "/" + name);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Engine.Log.Error($"The catalogue cannot tidy its cache ({e.Message})");
+            _existsErrors = true;
+        }
+        foreach (var id in Versions.Keys.ToList())
+            if (!keep.Contains(id)) Versions.Remove(id);
+    }
+
+    private IEnumerator CacheImage(string id, string? version, string? url)
+    {
+        if (_existsErrors)
+        {
+            PictureDone(id);
+            yield break;
+        }
+        if (Versions.ContainsKey(id)) version = StoredTag(id);
+        var address = PictureAddress(url);
+        if (address == null)
+        {
+            Engine.Log.Warning($"The catalogue's picture '{id}' has no address it may be fetched from ('{url}')");
+            PictureDone(id);
+            yield break;
+        }
+        var request = WWWUtil.CachedWWW(address, version);
+        yield return request;
+        if (request.Error.Length == 0 && request.Bytes.Length > 0)
+        {
+            Engine.Log.Info(id + " " + request.Url);
+            WWWUtil.Version(request, ref version);
+            if (SaveBytes(id, request.Bytes)) Versions[id] = version;
+            else _existsErrors = true;
+        }
+        else if (request.Error.Length > 0)
+            Engine.Log.Warning($"The catalogue's picture '{id}' did not download ({request.Error}); the cached one stays");
+        PictureDone(id);
+    }
+
+    private static void PictureDone(string id)
+    {
+        _downloadImages?.Remove(id);
+        CheckLoad();
+    }
+
+    /// <summary>Completes the load once the document step has ended and no picture is pending.</summary>
+    private static void CheckLoad()
+    {
+        if (!_documentDone || _downloadImages == null || _downloadImages.Count > 0) return;
+        IsLoad = true;
+        if (!SaveData(VersionsFile, Versions)) _existsErrors = true;
+        if (_existsErrors)
+        {
+            CleanData();
+            return;
+        }
+        foreach (var banner in AllBanners!)
+        {
+            var version = Version(banner.Id);
+            if (version != null) banner.Params["version"] = version;
+            else banner.Params.Remove("version");
+        }
+        Engine.Log.Info($"The catalogue is loaded: {AllBanners.Count} banners");
+    }
+
+    /// <summary>The recovery from any error: the catalogue is emptied and the cache wiped, so the next start downloads everything.</summary>
+    private static void CleanData()
+    {
+        IsLoad = false;
+        Banners?.Clear();
+        BigBanners?.Clear();
+        Buttons?.Clear();
+        Categories?.Clear();
+        var files = Game.Current?.Files;
+        try
+        {
+            files?.DeleteFolder(Folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Engine.Log.Error($"The catalogue cannot wipe its cache ({e.Message})");
+        }
+        Versions.Clear();
+        try { files?.CreateFolder(Folder); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Engine.Log.Error($"The catalogue cannot make its cache folder ({e.Message})");
+        }
+        Engine.Log.Warning("The catalogue met an error: its cache is wiped and it downloads afresh on the next start");
+    }
+
+    // Cache.
+
+    public static string? Version(string? id) => id != null && Versions.TryGetValue(id, out var v) ? v : null;
+
+    // A tag is worth sending only while its file is there: otherwise a lost file would be answered not-modified for ever.
+    private static string? StoredTag(string id) => Exists(id) ? Version(id) : null;
+
+    /// <summary>
+    /// Whether an id from the network may name a cache file: letters, digits, '-', '_' and '.', and none of the
+    /// names the cache keeps for itself.
+    /// </summary>
+    public static bool IsPlainName(string id)
+    {
+        if (id.Length == 0 || id.Length > 128 || id is "." or ".." or KEY or VersionsFile or BackgroundId) return false;
+        foreach (var c in id)
+            if (!char.IsAsciiLetterOrDigit(c) && c is not ('-' or '_' or '.')) return false;
+        return true;
+    }
+
+    private static bool IsCacheName(string? id) => id != null && (id is KEY or VersionsFile or BackgroundId || IsPlainName(id));
+
+    private static bool Exists(string id)
+    {
+        try { return IsCacheName(id) && Game.Current!.Files.Exists(Folder + "/" + id); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+    }
+
+    /// <summary>The cached file's bytes, or an empty array when there is none.</summary>
+    public static byte[] LoadData(string? id)
+    {
+        if (!IsCacheName(id) || Game.Current == null) return Array.Empty<byte>();
+        try { return Game.Current.Files.ReadBytes(Folder + "/" + id) ?? Array.Empty<byte>(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Engine.Log.Warning($"The catalogue cannot read its cached '{id}' ({e.Message})");
+            return Array.Empty<byte>();
+        }
+    }
+
+    private static string? ReadText(string id)
+    {
+        var bytes = LoadData(id);
+        return bytes.Length == 0 ? null : System.Text.Encoding.UTF8.GetString(bytes);
+    }
+
+    /// <summary>The cached file read as JSON, or null when there is none or it does not read (logged).</summary>
+    public static T? LoadObject<T>(string id) where T : class
+    {
+        var text = ReadText(id);
+        if (text == null) return null;
+        try { return JsonSerializer.Deserialize<T>(text); }
+        catch (JsonException e)
+        {
+            // Without its tags the catalogue simply downloads everything again; the good cache stays.
+            Engine.Log.Warning($"The catalogue's cached '{id}' does not read ({e.Message}); it is taken as empty");
+            return null;
+        }
+    }
+
+    /// <summary>Writes the text as the whole cached file; false when it cannot be written.</summary>
+    public static bool SaveData(string id, string data) => SaveBytes(id, new System.Text.UTF8Encoding(false).GetBytes(data));
+
+    /// <summary>Writes the object as JSON as the whole cached file; false when it cannot be written.</summary>
+    public static bool SaveData(string id, object data) => SaveData(id, JsonSerializer.Serialize(data));
+
+    private static bool SaveBytes(string id, byte[] data)
+    {
+        try
+        {
+            Game.Current!.Files.WriteBytes(Folder + "/" + id, data);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Engine.Log.Error($"The catalogue cannot write its cached '{id}' ({e.Message})");
+            return false;
+        }
+    }
+
+    // A picture's address: an absolute web address as given; anything else is a path on the catalogue server,
+    // and may not lead to another host.
+    private static string? PictureAddress(string? src)
+    {
+        if (string.IsNullOrEmpty(src) || !Uri.TryCreate(URL, UriKind.Absolute, out var server)) return null;
+        bool path = src.StartsWith('/') || src.StartsWith('\\');
+        if (!path && Uri.TryCreate(src, UriKind.Absolute, out var absolute))
+            return absolute.Scheme == Uri.UriSchemeHttp || absolute.Scheme == Uri.UriSchemeHttps ? absolute.AbsoluteUri : null;
+        if (!Uri.TryCreate(server, src, out var resolved)) return null;
+        return resolved.Scheme == server.Scheme && resolved.Authority == server.Authority ? resolved.AbsoluteUri : null;
+    }
+
+    /// <summary>Forgets the whole catalogue; each test world starts with none loaded.</summary>
+    internal static void ForgetForTests()
+    {
+        URL = DefaultServer + "/market";
+        AllBanners = BigBanners = Buttons = Banners = Dynamics = null;
+        Categories = null;
+        RatingUrl = null;
+        BannerShowPeriod = 0;
+        UseBackground = false;
+        IsLoad = false;
+        IsLocked = true;
+        OnOpen = null;
+        Document = null;
+        LocalizationData = new Dictionary<string, string>();
+        Versions = new Dictionary<string, string?>();
+        _postData = null;
+        _appName = null;
+        _downloadImages = null;
+        _existsErrors = false;
+        _loader = null;
+        _documentDone = false;
+    }
+}
