@@ -1,0 +1,259 @@
+using System.Text.Json;
+using Tovimar;
+
+namespace Services.Tests;
+
+public class MarketplaceTests : IDisposable
+{
+    private readonly CatalogueKit _kit = new();
+
+    public void Dispose() => _kit.Dispose();
+
+    private Dictionary<string, string?> Versions() =>
+        JsonSerializer.Deserialize<Dictionary<string, string?>>(_kit.Cached("versions")!)!;
+
+    [Fact]
+    public void TheFirstStartDownloadsTheDocumentAndEveryPictureWithoutTags()
+    {
+        _kit.ServeCatalogue();
+
+        using var world = _kit.Load();
+
+        Assert.True(Marketplace.IsLoad);
+        var post = _kit.Server.RequestsTo("/market").Single();
+        Assert.Equal("POST", post.Method);
+        Assert.Equal("?name=firetrucks_android", post.Query);
+        Assert.Null(post.Header("If-None-Match"));
+        Assert.All(_kit.Server.Requests.Where(r => r.Path.StartsWith("/img/")), r => Assert.Null(r.Header("If-None-Match")));
+        Assert.Equal(new[] { "7", "8", "g1", "marketplace", "versions" }, _kit.CacheFiles());
+        Assert.Equal(_kit.Document("7", "8"), _kit.Cached("marketplace"));
+        Assert.Equal(new Dictionary<string, string?> { ["7"] = "\"7-1\"", ["8"] = "\"8-1\"", ["g1"] = "\"g1-1\"", ["marketplace"] = "\"doc-1\"" }, Versions());
+        Assert.Equal(new[] { "7", "8" }, Marketplace.BigBanners!.Select(b => b.Id));
+        Assert.Equal("\"8-1\"", Marketplace.BigBanners![1].Version);
+        Assert.Equal("general_1", Assert.Single(Marketplace.Categories!).Id);
+        Assert.Equal("Seven", Marketplace.Title(Marketplace.BigBanners[0]));
+        Assert.Contains("The catalogue is loaded: 3 banners", world.Log.Texts(LogLevel.Info));
+        Assert.Empty(world.Errors);
+    }
+
+    [Fact]
+    public void TheSecondStartSendsTheStoredTagsAndParsesTheCachedCopyOnNotModified()
+    {
+        _kit.ServeCatalogue();
+        using (_kit.Load()) { }
+        _kit.Server.ClearRequests();
+
+        using var world = _kit.Load();
+
+        Assert.True(Marketplace.IsLoad);
+        Assert.Equal("\"doc-1\"", _kit.Server.RequestsTo("/market").Single().Header("If-None-Match"));
+        Assert.Equal("\"7-1\"", _kit.Server.RequestsTo("/img/7.png").Single().Header("If-None-Match"));
+        Assert.Equal(new[] { "7", "8" }, Marketplace.BigBanners!.Select(b => b.Id));
+        var texture = Marketplace.Texture(Marketplace.BigBanners![1]);
+        Assert.Equal((60, 20), (texture.Width, texture.Height));
+        Assert.DoesNotContain(world.Log.Texts(LogLevel.Info), l => l.StartsWith("8 http"));
+        Assert.Empty(world.Log.Texts(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void ABannerTheNewDocumentDropsLosesItsPictureAndItsTag()
+    {
+        _kit.ServeCatalogue();
+        using (_kit.Load()) { }
+        _kit.ServeDocument(_kit.Document("7"), "\"doc-2\"");
+
+        using var world = _kit.Load();
+
+        Assert.True(Marketplace.IsLoad);
+        Assert.Equal(new[] { "7", "g1", "marketplace", "versions" }, _kit.CacheFiles());
+        Assert.False(Versions().ContainsKey("8"));
+        Assert.Equal("\"doc-2\"", Versions()["marketplace"]);
+    }
+
+    [Fact]
+    public void APictureLostFromTheCacheIsDownloadedAgainWithoutItsTag()
+    {
+        _kit.ServeCatalogue();
+        using (_kit.Load()) { }
+        File.Delete(_kit.CachePath("8"));
+        _kit.Server.ClearRequests();
+
+        using var world = _kit.Load();
+
+        Assert.Null(_kit.Server.RequestsTo("/img/8.png").Single().Header("If-None-Match"));
+        Assert.NotNull(_kit.Server.RequestsTo("/img/7.png").Single().Header("If-None-Match"));
+        Assert.True(File.Exists(_kit.CachePath("8")));
+        Assert.Contains($"8 {_kit.Server.Url("/img/8.png")}", world.Log.Texts(LogLevel.Info));
+    }
+
+    [Theory]
+    [InlineData(800, 2048, true)]
+    [InlineData(1499, 1000, false)]
+    [InlineData(1500, 1000, true)]
+    [InlineData(800, 1001, true)]
+    [InlineData(800, 1000, false)]
+    public void TheDeviceFormGoesInItsOrderWithPlatformOnTallScreensOrLargeMemory(int height, int memory, bool twoX)
+    {
+        _kit.ServeCatalogue();
+        var device = new Device { Language = "German", Model = "Tab 7", ScreenHeight = height, MemoryMb = memory };
+
+        using var world = _kit.Load(device);
+
+        var expected = "store=Google&language=German&system=Android+OS+13+%2F+API-33&device=Tab+7" + (twoX ? "&platform=2x" : "");
+        Assert.Equal(expected, _kit.Server.RequestsTo("/market").Single().Body);
+    }
+
+    public static TheoryData<string> NotCatalogues => new()
+    {
+        "<html><body>Sign in to the hotel network</body></html>",
+        "<marketplace bannerShowPeriod=\"3\"><category id=\"big\"><b id=\"7\"",
+        "<marketplace ratingUrl=\"x\"/>",
+        "{\"catalogue\": []}",
+    };
+
+    [Theory]
+    [MemberData(nameof(NotCatalogues))]
+    public void AReplyThatIsNoCatalogueKeepsTheGoodCacheAndLoadsFromIt(string reply)
+    {
+        _kit.ServeCatalogue();
+        using (_kit.Load()) { }
+        var good = _kit.Cached("marketplace");
+        var tags = _kit.Cached("versions");
+        _kit.Server.Serve("/market", reply);
+
+        using var world = _kit.Load();
+
+        Assert.True(Marketplace.IsLoad);
+        Assert.Equal(good, _kit.Cached("marketplace"));
+        Assert.Equal(tags, _kit.Cached("versions"));
+        Assert.Equal(new[] { "7", "8", "g1", "marketplace", "versions" }, _kit.CacheFiles());
+        Assert.Equal(new[] { "7", "8" }, Marketplace.BigBanners!.Select(b => b.Id));
+        Assert.Contains(world.Log.Texts(LogLevel.Warning), w => w.StartsWith("The catalogue server's reply is not a catalogue document"));
+    }
+
+    [Fact]
+    public void ACorruptCachedDocumentIsWipedAndTheNextStartDownloadsEverythingAfresh()
+    {
+        _kit.ServeCatalogue();
+        using (_kit.Load()) { }
+        File.WriteAllText(_kit.CachePath("marketplace"), "<marketplace");
+        _kit.Server.Forget("/market");
+
+        using (var broken = _kit.Load())
+        {
+            Assert.False(Marketplace.IsLoad);
+            Assert.Equal(new[] { "versions" }, _kit.CacheFiles().Where(f => f != "versions").DefaultIfEmpty("versions"));
+        }
+        _kit.ServeCatalogue();
+        _kit.Server.ClearRequests();
+        using var world = _kit.Load();
+
+        Assert.True(Marketplace.IsLoad);
+        Assert.All(_kit.Server.Requests, r => Assert.Null(r.Header("If-None-Match")));
+    }
+
+    [Fact]
+    public void ACorruptVersionsFileCostsOnlyTheTags()
+    {
+        _kit.ServeCatalogue();
+        using (_kit.Load()) { }
+        File.WriteAllText(_kit.CachePath("versions"), "{not json");
+        _kit.Server.ClearRequests();
+
+        using var world = _kit.Load();
+
+        Assert.True(Marketplace.IsLoad);
+        Assert.All(_kit.Server.Requests, r => Assert.Null(r.Header("If-None-Match")));
+        Assert.Equal("\"doc-1\"", Versions()["marketplace"]);
+    }
+
+    [Fact]
+    public void BannerIdsThatAreNoPlainFileNamesFetchNoPictureAndPicturePathsStayOnTheServer()
+    {
+        var doc = $"""
+            <marketplace bannerShowPeriod="1">
+              <category id="big">
+                <b id="../escape" src="{_kit.Server.Url("/img/7.png")}"/>
+                <b id="marketplace" src="{_kit.Server.Url("/img/7.png")}"/>
+                <b id="versions" src="{_kit.Server.Url("/img/7.png")}"/>
+                <b id="" src="{_kit.Server.Url("/img/7.png")}"/>
+                <b id="a/b" src="{_kit.Server.Url("/img/7.png")}"/>
+                <b src="{_kit.Server.Url("/img/7.png")}"/>
+                <b id="ok_1.x" src="/img/7.png"/>
+                <b id="rel" src="img/rel.png"/>
+                <b id="at" src="@127.0.0.2/img/7.png"/>
+                <b id="other" src="//127.0.0.2/img/7.png"/>
+                <b id="local" src="file:///etc/passwd"/>
+              </category>
+            </marketplace>
+            """;
+        _kit.ServeDocument(doc);
+        _kit.ServePicture("7");
+        _kit.ServePicture("rel");
+
+        using var world = _kit.Load();
+
+        Assert.True(Marketplace.IsLoad);
+        Assert.Equal(11, Marketplace.AllBanners!.Count);
+        Assert.Equal(new[] { "marketplace", "ok_1.x", "rel", "versions" }, _kit.CacheFiles());
+        Assert.Equal(doc, _kit.Cached("marketplace"));
+        Assert.False(File.Exists(Path.Combine(_kit.DataFolder, "escape")));
+        Assert.Equal(6, world.Log.Texts(LogLevel.Warning).Count(w => w.Contains("is not a plain file name")));
+        Assert.Equal(new[] { "other", "local" }, world.Log.Texts(LogLevel.Warning)
+            .Where(w => w.Contains("has no address it may be fetched from")).Select(w => w.Split('\'')[2]));
+        Assert.Equal(new[] { "/@127.0.0.2/img/7.png", "/img/7.png", "/img/rel.png" }, _kit.Server.Requests.Skip(1).Select(r => r.Path).Order(StringComparer.Ordinal));
+    }
+
+    public static TheoryData<string> Stalls => new() { "stall", "drop", "huge" };
+
+    [Theory]
+    [MemberData(nameof(Stalls))]
+    public void AStalledDroppedOrHugeReplyLeavesTheCatalogueUnloadedAndSaysSo(string how)
+    {
+        var doc = TestServer.Reply.Text(_kit.Document("7"));
+        _kit.Server.Serve("/market", how switch
+        {
+            "stall" => doc with { Delay = TimeSpan.FromSeconds(10) },
+            "drop" => doc with { Drop = true },
+            _ => new TestServer.Reply(200, new byte[64 * 1024]),
+        });
+
+        using var world = _kit.StartGame(timeoutSeconds: 0.5f, maxBodyBytes: 16 * 1024);
+        world.Run(2);
+
+        Assert.False(Marketplace.IsLoad);
+        Assert.Contains(world.Log.Texts(LogLevel.Warning), w => w.StartsWith("The catalogue document did not download ("));
+        Assert.Contains("The catalogue is not loaded: no document came and none is cached", world.Log.Texts(LogLevel.Warning));
+        Assert.Empty(_kit.CacheFiles());
+    }
+
+    [Fact]
+    public void OfflineWithACacheTheCachedCatalogueLoadsOnceEveryPictureHasFailed()
+    {
+        _kit.ServeCatalogue();
+        using (_kit.Load()) { }
+        foreach (var path in new[] { "/market", "/img/7.png", "/img/8.png", "/img/g1.png" }) _kit.Server.Forget(path);
+
+        using var world = _kit.Load();
+
+        Assert.True(Marketplace.IsLoad);
+        Assert.Equal(new[] { "7", "8", "g1", "marketplace", "versions" }, _kit.CacheFiles());
+        Assert.Equal((40, 30), (Marketplace.Texture("7").Width, Marketplace.Texture("7").Height));
+    }
+
+    [Fact]
+    public void ADocumentWithoutPicturesLoadsRightAfterTheParse()
+    {
+        _kit.ServeDocument("<marketplace bannerShowPeriod=\"2\"/>");
+        var called = 0;
+
+        using var world = _kit.StartGame();
+        Marketplace.CheckLoad(() => called++);
+        world.Frame(2);
+
+        Assert.True(Marketplace.IsLoad);
+        Assert.Equal(2, Marketplace.BannerShowPeriod);
+        world.Run(0.3f);
+        Assert.Equal(1, called);
+    }
+}
