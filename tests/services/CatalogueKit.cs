@@ -25,7 +25,7 @@ public sealed class CatalogueKit : IDisposable
     /// <summary>A document with a "big" category of the banners given and a general one with banner "g1".</summary>
     public string Document(params string[] bigIds)
     {
-        var banners = string.Concat(bigIds.Select(id => $"<b id=\"{id}\" url=\"https://example.com/{id}\" src=\"{Server.Url($"/img/{id}.png")}\"/>"));
+        var banners = string.Concat(bigIds.Select(id => $"<b id=\"{id}\" url=\"https://example.com/{id}\" src=\"{Server.Url($"/img/{id}.png")}\"><p name=\"version\" value=\"old\"/></b>"));
         return $"""
             <marketplace bannerShowPeriod="3" ratingUrl="market://details?id=com.tovimar.firetrucks" ads="true">
               <language id="English"><t id="market_7">Seven</t></language>

@@ -29,9 +29,9 @@ public class MarketplaceTests : IDisposable
         Assert.Equal(_kit.Document("7", "8"), _kit.Cached("marketplace"));
         Assert.Equal(new Dictionary<string, string?> { ["7"] = "\"7-1\"", ["8"] = "\"8-1\"", ["g1"] = "\"g1-1\"", ["marketplace"] = "\"doc-1\"" }, Versions());
         Assert.Equal(new[] { "7", "8" }, Marketplace.BigBanners!.Select(b => b.Id));
-        Assert.Equal("\"8-1\"", Marketplace.BigBanners![1].Version);
+        Assert.Equal(new[] { "\"7-1\"", "\"8-1\"" }, Marketplace.BigBanners!.Select(b => b.Version));
         Assert.Equal("general_1", Assert.Single(Marketplace.Categories!).Id);
-        Assert.Equal("Seven", Marketplace.Title(Marketplace.BigBanners[0]));
+        Assert.Equal("Seven", Marketplace.Title(Marketplace.BigBanners![0]));
         Assert.Contains("The catalogue is loaded: 3 banners", world.Log.Texts(LogLevel.Info));
         Assert.Empty(world.Errors);
     }
@@ -142,7 +142,8 @@ public class MarketplaceTests : IDisposable
         using (var broken = _kit.Load())
         {
             Assert.False(Marketplace.IsLoad);
-            Assert.Equal(new[] { "versions" }, _kit.CacheFiles().Where(f => f != "versions").DefaultIfEmpty("versions"));
+            Assert.Empty(_kit.CacheFiles());
+            Assert.Contains(broken.Errors, e => e.StartsWith("The cached catalogue document does not parse"));
         }
         _kit.ServeCatalogue();
         _kit.Server.ClearRequests();
