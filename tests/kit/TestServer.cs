@@ -27,6 +27,11 @@ public sealed class TestServer : IDisposable
         /// <summary>Sends the headers and half the body, then drops the connection.</summary>
         public bool Drop { get; init; }
 
+        /// <summary>When set, the body goes in pieces of <see cref="PieceSize"/> bytes, each after the first once the test releases it.</summary>
+        public SemaphoreSlim? Pace { get; init; }
+
+        public int PieceSize { get; init; } = 1024;
+
         public static Reply Text(string text, string? etag = null, string contentType = "text/xml; charset=utf-8") =>
             new(200, System.Text.Encoding.UTF8.GetBytes(text), etag, contentType);
     }
@@ -115,7 +120,21 @@ public sealed class TestServer : IDisposable
             return;
         }
         response.ContentLength = bytes.Length;
-        await response.Body.WriteAsync(bytes);
+        if (reply.Pace == null)
+        {
+            await response.Body.WriteAsync(bytes);
+            return;
+        }
+        try
+        {
+            for (int at = 0; at < bytes.Length; at += reply.PieceSize)
+            {
+                if (at > 0) await reply.Pace.WaitAsync(context.RequestAborted);
+                await response.Body.WriteAsync(bytes.AsMemory(at, Math.Min(reply.PieceSize, bytes.Length - at)));
+                await response.Body.FlushAsync();
+            }
+        }
+        catch (OperationCanceledException) { }
     }
 
     public void Dispose()
