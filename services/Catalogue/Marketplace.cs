@@ -260,9 +260,12 @@ public class Marketplace : Component
         TakeCategory("banners", ref Banners);
         TakeCategory("dynamics", ref Dynamics);
         var started = new List<KeyValuePair<string, string?>>();
-        foreach (var (id, src) in read.Pictures)
+        for (int i = 0; i < read.Pictures.Count; i++)
         {
-            if (id != null && IsPlainName(id)) started.Add(new(id, src));
+            var (id, src) = read.Pictures[i];
+            bool background = i == 0 && read.Background != null;
+            if (background || (id != null && IsPlainName(id))) started.Add(new(id!, src));
+            else if (string.IsNullOrEmpty(id)) Engine.Log.Warning("The catalogue has a banner without an id; it has no picture");
             else Engine.Log.Warning($"The catalogue's banner id '{id}' is not a plain file name; its picture is not fetched");
         }
         _downloadImages ??= new List<string>();

@@ -172,9 +172,10 @@ public class MarketplaceTests : IDisposable
     public void BannerIdsThatAreNoPlainFileNamesFetchNoPictureAndPicturePathsStayOnTheServer()
     {
         var doc = $"""
-            <marketplace bannerShowPeriod="1">
+            <marketplace bannerShowPeriod="1" background="/img/bg.png">
               <category id="big">
                 <b id="../escape" src="{_kit.Server.Url("/img/7.png")}"/>
+                <b id="background" src="{_kit.Server.Url("/img/7.png")}"/>
                 <b id="marketplace" src="{_kit.Server.Url("/img/7.png")}"/>
                 <b id="versions" src="{_kit.Server.Url("/img/7.png")}"/>
                 <b id="" src="{_kit.Server.Url("/img/7.png")}"/>
@@ -191,18 +192,20 @@ public class MarketplaceTests : IDisposable
         _kit.ServeDocument(doc);
         _kit.ServePicture("7");
         _kit.ServePicture("rel");
+        _kit.ServePicture("bg");
 
         using var world = _kit.Load();
 
         Assert.True(Marketplace.IsLoad);
-        Assert.Equal(11, Marketplace.AllBanners!.Count);
-        Assert.Equal(new[] { "marketplace", "ok_1.x", "rel", "versions" }, _kit.CacheFiles());
+        Assert.Equal(12, Marketplace.AllBanners!.Count);
+        Assert.Equal(new[] { "background", "marketplace", "ok_1.x", "rel", "versions" }, _kit.CacheFiles());
         Assert.Equal(doc, _kit.Cached("marketplace"));
         Assert.False(File.Exists(Path.Combine(_kit.DataFolder, "escape")));
-        Assert.Equal(6, world.Log.Texts(LogLevel.Warning).Count(w => w.Contains("is not a plain file name")));
+        Assert.Equal(5, world.Log.Texts(LogLevel.Warning).Count(w => w.Contains("is not a plain file name")));
+        Assert.Equal(2, world.Log.Texts(LogLevel.Warning).Count(w => w == "The catalogue has a banner without an id; it has no picture"));
         Assert.Equal(new[] { "other", "local" }, world.Log.Texts(LogLevel.Warning)
             .Where(w => w.Contains("has no address it may be fetched from")).Select(w => w.Split('\'')[2]));
-        Assert.Equal(new[] { "/@127.0.0.2/img/7.png", "/img/7.png", "/img/rel.png" }, _kit.Server.Requests.Skip(1).Select(r => r.Path).Order(StringComparer.Ordinal));
+        Assert.Equal(new[] { "/@127.0.0.2/img/7.png", "/img/7.png", "/img/bg.png", "/img/rel.png" }, _kit.Server.Requests.Skip(1).Select(r => r.Path).Order(StringComparer.Ordinal));
     }
 
     public static TheoryData<string> Stalls => new() { "stall", "drop", "huge" };
