@@ -46,6 +46,9 @@ public sealed class WebRequests
     /// </summary>
     public bool WaitForReplies { get; set; }
 
+    /// <summary>When set, the device has no network: every request ends with the error "No network", one frame after it was made.</summary>
+    public bool Offline { get; set; }
+
     /// <summary>Requests not yet done.</summary>
     public int PendingCount => _pending.Count;
 
@@ -73,6 +76,11 @@ public sealed class WebRequests
             foreach (var (name, value) in headers) sent[name] = value;
         var request = new WebRequest(method.Method, url ?? "", sent, _game.Time.FrameCount);
         _pending.Add(request);
+        if (Offline)
+        {
+            request._reply = SysTask.FromResult(Failed("No network"));
+            return request;
+        }
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
             request._reply = SysTask.FromResult(Failed($"Invalid URL '{url}'"));

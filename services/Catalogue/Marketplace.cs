@@ -193,7 +193,8 @@ public class Marketplace : Component
         bool parsed;
         if (request.Error.Length > 0 || request.Text.Length == 0)
         {
-            if (request.Error.Length > 0) Engine.Log.Warning($"The catalogue document did not download ({request.Error}); the cached copy is used");
+            // Being offline is a usual state of a child's tablet, not a fault.
+            if (request.Error.Length > 0) Engine.Log.Info($"The catalogue document did not download ({request.Error})");
             parsed = ParseCached();
         }
         else if (ParseData(request.Text, out var why))
@@ -213,7 +214,7 @@ public class Marketplace : Component
         }
         _documentDone = true;
         if (!parsed)
-            Engine.Log.Warning("The catalogue is not loaded: no document came and none is cached");
+            Engine.Log.Info("The catalogue is not loaded: no document came and none is cached");
         else CheckLoad();
     }
 
@@ -330,7 +331,7 @@ public class Marketplace : Component
             else _existsErrors = true;
         }
         else if (request.Error.Length > 0)
-            Engine.Log.Warning($"The catalogue's picture '{id}' did not download ({request.Error}); the cached one stays");
+            Engine.Log.Info($"The catalogue's picture '{id}' did not download ({request.Error}); the cached one stays");
         PictureDone(id);
     }
 

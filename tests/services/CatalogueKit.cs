@@ -45,9 +45,10 @@ public sealed class CatalogueKit : IDisposable
     }
 
     /// <summary>Starts a game on the data folder whose build configuration points at the server, and places the catalogue.</summary>
-    public TestWorld StartGame(Device? device = null, float timeoutSeconds = 2, long maxBodyBytes = 1024 * 1024)
+    public TestWorld StartGame(Device? device = null, float timeoutSeconds = 2, long maxBodyBytes = 1024 * 1024, bool offline = false)
     {
         var world = TestWorld.Empty(device, DataFolder);
+        world.Game.Web.Offline = offline;
         world.Game.Web.WaitForReplies = true;
         world.Game.Web.Timeout = TimeSpan.FromSeconds(timeoutSeconds);
         world.Game.Web.MaxBodyBytes = maxBodyBytes;
@@ -57,9 +58,9 @@ public sealed class CatalogueKit : IDisposable
     }
 
     /// <summary>Starts a game and runs it until the catalogue is loaded (or a few seconds pass).</summary>
-    public TestWorld Load(Device? device = null)
+    public TestWorld Load(Device? device = null, bool offline = false)
     {
-        var world = StartGame(device);
+        var world = StartGame(device, offline: offline);
         world.RunUntil(() => Marketplace.IsLoad, maxSeconds: 3);
         return world;
     }

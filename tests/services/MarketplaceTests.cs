@@ -226,8 +226,8 @@ public class MarketplaceTests : IDisposable
         world.Run(2);
 
         Assert.False(Marketplace.IsLoad);
-        Assert.Contains(world.Log.Texts(LogLevel.Warning), w => w.StartsWith("The catalogue document did not download ("));
-        Assert.Contains("The catalogue is not loaded: no document came and none is cached", world.Log.Texts(LogLevel.Warning));
+        Assert.Contains(world.Log.Texts(LogLevel.Info), w => w.StartsWith("The catalogue document did not download ("));
+        Assert.Contains("The catalogue is not loaded: no document came and none is cached", world.Log.Texts(LogLevel.Info));
         Assert.Empty(_kit.CacheFiles());
     }
 
@@ -236,13 +236,29 @@ public class MarketplaceTests : IDisposable
     {
         _kit.ServeCatalogue();
         using (_kit.Load()) { }
-        foreach (var path in new[] { "/market", "/img/7.png", "/img/8.png", "/img/g1.png" }) _kit.Server.Forget(path);
+        _kit.Server.ClearRequests();
 
-        using var world = _kit.Load();
+        using var world = _kit.Load(offline: true);
 
         Assert.True(Marketplace.IsLoad);
+        Assert.Empty(_kit.Server.Requests);
         Assert.Equal(new[] { "7", "8", "g1", "marketplace", "versions" }, _kit.CacheFiles());
         Assert.Equal((40, 30), (Marketplace.Texture("7").Width, Marketplace.Texture("7").Height));
+    }
+
+    [Fact]
+    public void OfflineOnTheFirstStartTheCatalogueNeverLoadsAndWaitingViewsAreNotCalled()
+    {
+        int called = 0;
+        using var world = _kit.StartGame(offline: true);
+        Marketplace.CheckLoad(() => called++);
+        world.Run(3);
+
+        Assert.False(Marketplace.IsLoad);
+        Assert.Equal(0, called);
+        Assert.Equal(new[] { "The catalogue document did not download (No network)",
+            "The catalogue is not loaded: no document came and none is cached" }, world.Log.Texts(LogLevel.Info).Where(l => l.StartsWith("The catalogue")));
+        Assert.Empty(world.Log.Texts(LogLevel.Warning));
     }
 
     [Fact]

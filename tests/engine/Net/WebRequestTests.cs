@@ -96,6 +96,7 @@ public class WebRequestTests : IDisposable
         { "dropped", "" },
         { "bad-url", "Invalid URL" },
         { "refused", "" },
+        { "offline", "No network" },
     };
 
     [Theory]
@@ -109,6 +110,8 @@ public class WebRequestTests : IDisposable
         _server.Serve("/stall", TestServer.Reply.Text("late") with { Delay = TimeSpan.FromSeconds(10) });
         _server.Serve("/huge", new TestServer.Reply(200, new byte[200 * 1024]));
         _server.Serve("/dropped", new TestServer.Reply(200, new byte[4096]) { Drop = true });
+        _server.Serve("/offline", "here");
+        web.Offline = how == "offline";
         string url = how switch
         {
             "bad-url" => "file:///etc/passwd",
