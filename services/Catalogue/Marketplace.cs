@@ -209,7 +209,7 @@ public class Marketplace : Component
         else
         {
             // A captive portal's page or a cut-off reply must not cost the good copy.
-            Engine.Log.Warning($"The catalogue server's reply is not a catalogue document ({why}); the cached copy is used");
+            Engine.Log.Warning($"The catalogue server's reply is not a catalogue document ({why}); the cache is kept");
             parsed = ParseCached();
         }
         _documentDone = true;
