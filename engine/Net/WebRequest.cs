@@ -11,8 +11,6 @@ namespace Engine;
 /// </summary>
 public sealed class WebRequest : Wait
 {
-    private static readonly IReadOnlyDictionary<string, string> NoHeaders = new Dictionary<string, string>();
-
     internal System.Threading.Tasks.Task<WebReply>? _reply;
     internal int _madeInFrame;
     internal long _received;
@@ -54,7 +52,7 @@ public sealed class WebRequest : Wait
     public long BytesDownloaded => _done?.Body.Length ?? Interlocked.Read(ref _received);
 
     /// <summary>The response headers once done, names matched without regard to case.</summary>
-    public IReadOnlyDictionary<string, string> ResponseHeaders => _done?.Headers ?? NoHeaders;
+    public IReadOnlyDictionary<string, string> ResponseHeaders => _done?.Headers ?? new Dictionary<string, string>();
 
     /// <summary>The value of a response header, or null.</summary>
     public string? GetResponseHeader(string name) => ResponseHeaders.TryGetValue(name, out var v) ? v : null;
