@@ -9,6 +9,8 @@ public static class EventTracker
 {
     internal static readonly List<IEventTracker> impl = new();
 
+    static EventTracker() => ProcessState.Register(typeof(EventTracker), impl.Clear);
+
     /// <summary>Adds a backend; nothing stops one from being added twice.</summary>
     public static void Add(IEventTracker n) => impl.Add(n);
 
@@ -42,7 +44,4 @@ public static class EventTracker
         Engine.Log.Error("EventTracker implementation not found");
         return true;
     }
-
-    /// <summary>Forgets the backends; each test world starts with none.</summary>
-    internal static void ForgetForTests() => impl.Clear();
 }

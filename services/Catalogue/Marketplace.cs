@@ -478,8 +478,10 @@ public class Marketplace : Component
         return resolved.Scheme == server.Scheme && resolved.Authority == server.Authority ? resolved.AbsoluteUri : null;
     }
 
-    /// <summary>Forgets the whole catalogue; each test world starts with none loaded.</summary>
-    internal static void ForgetForTests()
+    static Marketplace() => ProcessState.Register(typeof(Marketplace), Forget);
+
+    // A fresh process has no catalogue loaded.
+    private static void Forget()
     {
         URL = DefaultServer + "/market";
         AllBanners = BigBanners = Buttons = Banners = Dynamics = null;

@@ -24,6 +24,13 @@ public class MathUnlocker : AbstractWindow
     public static event Action? OnShow;
     public static event Action? OnClose;
 
+    static MathUnlocker() => ProcessState.Register(typeof(MathUnlocker), () =>
+    {
+        Instance = null;
+        Sender = null;
+        OnComplete = OnError = OnShow = OnClose = null;
+    });
+
     public UiText? StartText;
     public UiText? PuzzleText;
     public UiText? AnswerText;
@@ -125,13 +132,5 @@ public class MathUnlocker : AbstractWindow
         if (PuzzleText != null) PuzzleText.Text = "";
         if (StartText != null) StartText.Text = $"{a} {_operationStr[_operation]}";
         if (AnswerText != null) AnswerText.Text = "= " + c;
-    }
-
-    /// <summary>Forgets the gate, its request and its listeners; each test world starts afresh.</summary>
-    internal static void ForgetForTests()
-    {
-        Instance = null;
-        Sender = null;
-        OnComplete = OnError = OnShow = OnClose = null;
     }
 }

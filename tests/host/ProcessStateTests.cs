@@ -16,6 +16,8 @@ public class ProcessStateTests
         "Engine.ComponentTypes.Cache", "Engine.ComponentTypes._scannedFolder",
         "Engine.MethodCalls.NoArgs", "Engine.MethodCalls.OneArg", "Engine.ComponentKind.Kinds",
         "Engine.ProcessState.Resets",
+        // The one HTTP client: a pool of connections that keeps no cookies, nothing of a game's.
+        "Engine.WebRequests.Client",
     ];
 
     private sealed class Probe : Component;
