@@ -16,6 +16,9 @@ internal sealed class HostOptions
     public string? InputFile;
     public bool ShowGui;
     public string? Describe;
+    public (int Width, int Height)? Screen;
+    public int? MemoryMb;
+    public string? Server;
 
     public const string Usage = """
         Runs the game from the build's first scene and prints what happens.
@@ -29,6 +32,10 @@ internal sealed class HostOptions
           --realtime         run in real time, a script too
           --seed N           the seed of the game's random generator (default 1 for a script, else the clock)
           --language NAME    the device language, such as English or Russian
+          --screen WxH       the device's screen in pixels (default 1280x800)
+          --memory MB        the device's memory in megabytes (default 2048)
+          --server URL       the catalogue server's address for this run, such as http://127.0.0.1:5080 (the build
+                             configuration's "CatalogueServer"); a script runs without a network unless one is named
           --data DIR         the app's data folder (stored settings, caches); a script runs on a fresh one
           --resources DIR    the resources folder
           --no-hub           do not print hub messages
@@ -63,6 +70,23 @@ internal sealed class HostOptions
                             : throw new ArgumentException($"--seed needs a whole number, not '{seed}'");
                         break;
                     case "--language": o.Language = Next(); break;
+                    case "--screen":
+                        var screen = Next();
+                        var sides = screen.Split('x', 'X');
+                        o.Screen = sides.Length == 2 && Whole(sides[0], 1, 16384) is { } w && Whole(sides[1], 1, 16384) is { } h
+                            ? (w, h)
+                            : throw new ArgumentException($"--screen needs a width and height in pixels such as 1280x800, not '{screen}'");
+                        break;
+                    case "--memory":
+                        var memory = Next();
+                        o.MemoryMb = Whole(memory, 1, 1 << 20) ?? throw new ArgumentException($"--memory needs a number of megabytes, not '{memory}'");
+                        break;
+                    case "--server":
+                        var server = Next();
+                        o.Server = Uri.TryCreate(server, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+                            ? server.TrimEnd('/')
+                            : throw new ArgumentException($"--server needs a web address such as http://127.0.0.1:5080, not '{server}'");
+                        break;
                     case "--data": o.DataFolder = Next(); break;
                     case "--resources": o.ResourcesFolder = Next(); break;
                     case "--no-hub": o.ShowHub = false; break;
@@ -82,4 +106,7 @@ internal sealed class HostOptions
         }
         return o;
     }
+
+    private static int? Whole(string text, int min, int max) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var v) && v >= min && v <= max ? v : null;
 }

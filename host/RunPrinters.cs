@@ -4,8 +4,8 @@ namespace Host;
 
 /// <summary>
 /// Prints what a player and a peer would notice as it happens: log lines, scene loads, opened links and quit
-/// requests, sounds as they start, hub messages, touches with the object under the finger, and the exit
-/// window. Each printer is attached here and taken off again when the run ends.
+/// requests, sounds as they start, hub messages, touches with the object under the finger, clicks on the UI
+/// toolkit's controls, the exit window and the library gate with its question. Each printer is attached here and taken off again when the run ends.
 /// </summary>
 internal sealed class RunPrinters : IDisposable
 {
@@ -71,6 +71,11 @@ internal sealed class RunPrinters : IDisposable
             game.Gestures.SimpleTap -= tap;
         });
 
+        Action<GameObject> ui = control => _log.Line($"ui click on '{control.Name}'");
+        game.UiClicked += ui;
+        _detach.Add(() => game.UiClicked -= ui);
+        LibraryGate();
+
         Action shown = () => _log.Line("exit window shown"), hidden = () => _log.Line("exit window hidden"), closed = () => _log.Line("exit window closed");
         ExitWindowController.OnShow += shown;
         ExitWindowController.OnHide += hidden;
@@ -82,6 +87,37 @@ internal sealed class RunPrinters : IDisposable
             ExitWindowController.OnHide -= hidden;
             ExitWindow.OnShow -= shown;
             ExitWindow.OnClose -= closed;
+        });
+    }
+
+    private string _question = "";
+
+    /// <summary>After each frame: the question the library gate shows, whenever it changes.</summary>
+    public void AfterFrame()
+    {
+        var gate = Tovimar.MathUnlocker.Instance;
+        var question = Tovimar.MathUnlocker.IsShow() ? $"{gate!.StartText?.Text} ? {gate.AnswerText?.Text}" : "";
+        if (question == _question) return;
+        _question = question;
+        if (question.Length > 0) _log.Line($"library gate asks: {question}");
+    }
+
+    private void LibraryGate()
+    {
+        Action shown = () => _log.Line("library gate shown");
+        Action wrong = () => _log.Line("library gate: wrong answer, a new question follows");
+        Action passed = () => _log.Line("library gate passed");
+        Action closed = () => _log.Line("library gate closed");
+        Tovimar.MathUnlocker.OnShow += shown;
+        Tovimar.MathUnlocker.OnError += wrong;
+        Tovimar.MathUnlocker.OnComplete += passed;
+        Tovimar.MathUnlocker.OnClose += closed;
+        _detach.Add(() =>
+        {
+            Tovimar.MathUnlocker.OnShow -= shown;
+            Tovimar.MathUnlocker.OnError -= wrong;
+            Tovimar.MathUnlocker.OnComplete -= passed;
+            Tovimar.MathUnlocker.OnClose -= closed;
         });
     }
 

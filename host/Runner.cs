@@ -82,6 +82,12 @@ internal sealed class Runner
         var device = new Device();
         var language = _options.Language ?? header.Language;
         if (language != null) device.Language = language;
+        if (_options.Screen is var (width, height))
+        {
+            device.ScreenWidth = width;
+            device.ScreenHeight = height;
+        }
+        if (_options.MemoryMb is { } memory) device.MemoryMb = memory;
 
         var resources = _options.ResourcesFolder ?? Path.Combine(AppContext.BaseDirectory, "resources");
         var data = _options.DataFolder ?? freshData
@@ -96,6 +102,13 @@ internal sealed class Runner
         });
         var log = new RunLog(game, _output, (resources, "resources"), (data, "data"));
         var printers = new RunPrinters(game, log, _options);
+        bool fast = _options.Fast ?? scripted;
+        // A fast run takes each reply one frame after its request; a script has no network unless a server is named.
+        game.Web.WaitForReplies = fast;
+        game.Web.Offline = scripted && _options.Server == null;
+        if (_options.Server != null) BuildConfigLoader.LoadConfiguration()?.Put("CatalogueServer", _options.Server);
+        // The game registers no analytics backend; the runner's prints every event.
+        Tovimar.EventTracker.Add(new PrintedEvents(log));
         try
         {
             if (script != null)
@@ -105,7 +118,7 @@ internal sealed class Runner
             if (!(scene != null ? game.Scenes.Load(scene) : game.Scenes.Load(0))) return 1;
 
             var gui = _options.ShowGui ? new GuiPrinter(game, log) : null;
-            Loop(game, _options.Seconds ?? header.Seconds ?? DefaultSeconds, _options.Fast ?? scripted, gui);
+            Loop(game, _options.Seconds ?? header.Seconds ?? DefaultSeconds, fast, gui, printers);
             log.Summary();
             return 0;
         }
@@ -117,7 +130,7 @@ internal sealed class Runner
         }
     }
 
-    private static void Loop(Game game, float seconds, bool fast, GuiPrinter? gui)
+    private static void Loop(Game game, float seconds, bool fast, GuiPrinter? gui, RunPrinters printers)
     {
         bool Running() => !game.Device.QuitRequested && (seconds <= 0 || game.Time.UnscaledTime < seconds - 1e-4f);
         if (fast)
@@ -126,6 +139,7 @@ internal sealed class Runner
             {
                 game.Frame(FastFrame);
                 gui?.AfterFrame();
+                printers.AfterFrame();
             }
             return;
         }
@@ -144,6 +158,7 @@ internal sealed class Runner
             last = now;
             game.Frame(delta);
             gui?.AfterFrame();
+            printers.AfterFrame();
         }
     }
 }

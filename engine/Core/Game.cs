@@ -142,6 +142,11 @@ public sealed class Game : IDisposable
     /// <summary>Fingers reaching the UI toolkit's buttons and toggles.</summary>
     internal UiPointer UiPointer { get; }
 
+    /// <summary>Raised when a finger clicks a UI toolkit button or toggle, with its object.</summary>
+    public event Action<GameObject>? UiClicked;
+
+    internal void TellUiClicked(GameObject control) => UiClicked?.Invoke(control);
+
     internal Routines Routines { get; }
     internal Invokes Invokes { get; }
 

@@ -51,6 +51,13 @@ internal sealed class TouchAim
 
     private static bool TryScreenPoint(Game game, GameObject go, out Vector2 point)
     {
+        // A UI toolkit box sits on the screen itself, whatever the cameras show.
+        var box = go.GetComponent<UiRect>();
+        if (box != null && box.IsActiveAndEnabled)
+        {
+            point = box.ScreenCentre;
+            return true;
+        }
         var centre = Centre(go);
         var gestures = game.Gestures;
         for (int i = 0, n = gestures.CameraCount; i < n; i++)

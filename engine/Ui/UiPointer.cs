@@ -52,6 +52,8 @@ internal sealed class UiPointer : EngineSystem
 
     private void Click(UiRect rect)
     {
+        var control = rect.GetComponent<UiButton>() != null || rect.GetComponent<UiToggle>() != null;
+        if (control) _game.TellUiClicked(rect.GameObject);
         var button = rect.GetComponent<UiButton>();
         if (button != null) _game.Guard(button, "OnClick", _ => button.Click());
         var toggle = rect.GetComponent<UiToggle>();

@@ -60,6 +60,7 @@ public class Marketplace : Component
     // only after both the document and every picture it named have answered.
     private static Marketplace? _loader;
     private static bool _documentDone;
+    private static int _downloaded, _notModified;
 
     protected override void OnCreate()
     {
@@ -174,6 +175,7 @@ public class Marketplace : Component
         Categories = new List<Category>();
         LocalizationData.Clear();
         _documentDone = false;
+        _downloaded = _notModified = 0;
         try { Game.Files.CreateFolder(Folder); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -195,11 +197,13 @@ public class Marketplace : Component
         {
             // Being offline is a usual state of a child's tablet, not a fault.
             if (request.Error.Length > 0) Engine.Log.Info($"The catalogue document did not download ({request.Error})");
+            else if (request.StatusCode == 304) Engine.Log.Info("The catalogue document has not changed (304); the cached copy is used");
             parsed = ParseCached();
         }
         else if (ParseData(request.Text, out var why))
         {
             parsed = true;
+            Engine.Log.Info($"The catalogue document came from {request.Url}");
             DropUnnamedFiles();
             if (!SaveData(KEY, request.Text)) _existsErrors = true;
             string? version = null;
@@ -329,7 +333,9 @@ public class Marketplace : Component
             WWWUtil.Version(request, ref version);
             if (SaveBytes(id, request.Bytes)) Versions[id] = version;
             else _existsErrors = true;
+            _downloaded++;
         }
+        else if (request.StatusCode == 304) _notModified++;
         else if (request.Error.Length > 0)
             Engine.Log.Info($"The catalogue's picture '{id}' did not download ({request.Error}); the cached one stays");
         PictureDone(id);
@@ -358,7 +364,7 @@ public class Marketplace : Component
             if (version != null) banner.Params["version"] = version;
             else banner.Params.Remove("version");
         }
-        Engine.Log.Info($"The catalogue is loaded: {AllBanners.Count} banners");
+        Engine.Log.Info($"The catalogue is loaded: {AllBanners.Count} banners; pictures: {_downloaded} downloaded, {_notModified} not modified");
     }
 
     /// <summary>The recovery from any error: the catalogue is emptied and the cache wiped, so the next start downloads everything.</summary>
@@ -501,5 +507,6 @@ public class Marketplace : Component
         _existsErrors = false;
         _loader = null;
         _documentDone = false;
+        _downloaded = _notModified = 0;
     }
 }

@@ -32,7 +32,8 @@ public class MarketplaceTests : IDisposable
         Assert.Equal(new[] { "\"7-1\"", "\"8-1\"" }, Marketplace.BigBanners!.Select(b => b.Version));
         Assert.Equal("general_1", Assert.Single(Marketplace.Categories!).Id);
         Assert.Equal("Seven", Marketplace.Title(Marketplace.BigBanners![0]));
-        Assert.Contains("The catalogue is loaded: 3 banners", world.Log.Texts(LogLevel.Info));
+        Assert.Contains("The catalogue is loaded: 3 banners; pictures: 3 downloaded, 0 not modified", world.Log.Texts(LogLevel.Info));
+        Assert.Contains($"The catalogue document came from {_kit.Server.Url("/market")}?name=firetrucks_android", world.Log.Texts(LogLevel.Info));
         Assert.Empty(world.Errors);
     }
 
@@ -52,6 +53,8 @@ public class MarketplaceTests : IDisposable
         var texture = Marketplace.Texture(Marketplace.BigBanners![1]);
         Assert.Equal((60, 20), (texture.Width, texture.Height));
         Assert.DoesNotContain(world.Log.Texts(LogLevel.Info), l => l.StartsWith("8 http"));
+        Assert.Contains("The catalogue document has not changed (304); the cached copy is used", world.Log.Texts(LogLevel.Info));
+        Assert.Contains("The catalogue is loaded: 3 banners; pictures: 0 downloaded, 3 not modified", world.Log.Texts(LogLevel.Info));
         Assert.Empty(world.Log.Texts(LogLevel.Warning));
     }
 

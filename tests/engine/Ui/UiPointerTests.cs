@@ -62,4 +62,18 @@ public class UiPointerTests : IDisposable
 
         Assert.Equal(new Rect(1948, 0, 100, 100), rect.ScreenRect);
     }
+
+    [Fact]
+    public void AScriptTapAimedAtAButtonByItsPathLandsOnItsBox()
+    {
+        var button = Control<UiButton>("Ok", new Vector2(300, -200), new Vector2(80, 40));
+        int clicks = 0;
+        button.Clicked += () => clicks++;
+
+        Assert.Empty(_world.Input.Load("0.1 tap @Ok"));
+        _world.Run(0.3f);
+
+        Assert.Equal(1, clicks);
+        Assert.Empty(_world.Log.Texts(LogLevel.Warning));
+    }
 }
