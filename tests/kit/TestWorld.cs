@@ -2,7 +2,7 @@ namespace TestKit;
 
 /// <summary>
 /// A game for one test: the game's own resources plus the test project's small fixture scenes
-/// ("Fixtures/"), a fresh data folder, a seeded random generator, and the process-wide state (the hub,
+/// ("Fixtures/"), a fresh data folder, no network, a seeded random generator, and the process-wide state (the hub,
 /// class-wide events, single instances) as a fresh process has it. Frames are stepped on the test clock.
 /// </summary>
 public sealed class TestWorld : IDisposable
@@ -22,6 +22,8 @@ public sealed class TestWorld : IDisposable
             RandomSeed = seed,
             Device = device ?? new Device(),
         });
+        // A test reaches no network unless it starts a server of its own and says so.
+        Game.Web.Offline = true;
         var fixtures = Path.Combine(AppContext.BaseDirectory, "Fixtures");
         if (Directory.Exists(fixtures)) Game.Resources.AddFolderFirst(fixtures);
     }

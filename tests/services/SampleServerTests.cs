@@ -22,6 +22,7 @@ public class SampleServerTests : IDisposable
     private void Run()
     {
         using var world = TestWorld.Empty(dataFolder: _data);
+        world.Game.Web.Offline = false;
         world.Game.Web.WaitForReplies = true;
         BuildConfigLoader.LoadConfiguration()!.Put("CatalogueServer", CatalogueSite.Address(_app));
         world.Add<Marketplace>("Catalogue");

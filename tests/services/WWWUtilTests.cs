@@ -9,6 +9,7 @@ public class WWWUtilTests : IDisposable
 
     public WWWUtilTests()
     {
+        _world.Game.Web.Offline = false;
         _world.Game.Web.WaitForReplies = true;
         _server.Serve("/a", TestServer.Reply.Text("body", etag: "\"t1\""));
     }

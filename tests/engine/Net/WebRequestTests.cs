@@ -7,7 +7,11 @@ public class WebRequestTests : IDisposable
     private readonly TestServer _server = TestServer.Start();
     private readonly TestWorld _world = TestWorld.Empty();
 
-    public WebRequestTests() => _world.Game.Web.WaitForReplies = true;
+    public WebRequestTests()
+    {
+        _world.Game.Web.Offline = false;
+        _world.Game.Web.WaitForReplies = true;
+    }
 
     public void Dispose()
     {
