@@ -175,7 +175,8 @@ public sealed class WebRequests
             var reply = r._reply!;
             if (r._madeInFrame < frame)
             {
-                if (WaitForReplies && !reply.IsCompleted) ((IAsyncResult)reply).AsyncWaitHandle.WaitOne();
+                // The request's own timeout ends it; the margin only guards against a reply that never settles.
+                if (WaitForReplies && !reply.IsCompleted) ((IAsyncResult)reply).AsyncWaitHandle.WaitOne(Timeout + TimeSpan.FromSeconds(5));
                 if (reply.IsCompleted)
                 {
                     r.Complete(reply.IsCompletedSuccessfully ? reply.Result : Failed(reply.Exception?.GetBaseException().Message ?? "Request failed"));
