@@ -41,16 +41,7 @@ public class MathUnlocker : AbstractWindow
     public List<WiredCall> _onComplete = new();
     public List<WiredCall> _onError = new();
 
-    protected override void OnCreate()
-    {
-        if (Instance != null && Instance != this)
-        {
-            Game.Destroy(GameObject);
-            return;
-        }
-        Instance = this;
-        Game.KeepAcrossLoads(GameObject);
-    }
+    protected override void OnCreate() => BecomeTheOnly(ref Instance);
 
     /// <summary>Opens the gate when there is one, then leaves the request; with no gate only the request is left.</summary>
     public static void ShowGlobal(Action? callback)

@@ -18,16 +18,7 @@ public class ExitWindow : Tovimar.AbstractWindow
         OnClose = null;
     });
 
-    protected override void OnCreate()
-    {
-        if (Instance != null && Instance != this)
-        {
-            Game.Destroy(GameObject);
-            return;
-        }
-        Instance = this;
-        Game.KeepAcrossLoads(GameObject);
-    }
+    protected override void OnCreate() => BecomeTheOnly(ref Instance);
 
     protected override void OnFrame()
     {

@@ -15,6 +15,18 @@ public class AbstractWindow : Component
 
     protected bool _touchInputIsEnabled;
 
+    /// <summary>Makes this window the process's one, kept across scene loads; a later copy removes its own object.</summary>
+    protected void BecomeTheOnly<T>(ref T? instance) where T : AbstractWindow
+    {
+        if (instance != null && instance != this)
+        {
+            Game.Destroy(GameObject);
+            return;
+        }
+        instance = (T)this;
+        Game.KeepAcrossLoads(GameObject);
+    }
+
     public virtual void Show()
     {
         if (Actor == null || Actor.ActiveSelf) return;
