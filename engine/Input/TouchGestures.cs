@@ -46,6 +46,8 @@ public sealed class TouchGestures
     public event GestureHandler TouchUp { add => Add(ref _touchUp, value); remove => Remove(ref _touchUp, value); }
 
     public event GestureHandler DragStart { add => Add(ref _dragStart, value); remove => Remove(ref _dragStart, value); }
+
+    /// <summary>Raised every frame after the drag start while the finger is down, also in frames it holds still (a zero delta).</summary>
     public event GestureHandler Drag { add => Add(ref _drag, value); remove => Remove(ref _drag, value); }
     public event GestureHandler DragEnd { add => Add(ref _dragEnd, value); remove => Remove(ref _dragEnd, value); }
 
@@ -166,7 +168,7 @@ public sealed class TouchGestures
                     g.IsDragging = true;
                     Raise(_dragStart, g, "drag start");
                 }
-                else if (g.IsDragging && g.DeltaPosition != Vector2.Zero) Raise(_drag, g, "drag");
+                else if (g.IsDragging) Raise(_drag, g, "drag");
             }
             else
             {

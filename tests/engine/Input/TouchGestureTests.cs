@@ -118,6 +118,22 @@ public class TouchGestureTests : IDisposable
     }
 
     [Fact]
+    public void ADraggingFingerThatHoldsStillStillGetsADragEventEachFrameWithAZeroDelta()
+    {
+        var deltas = new List<Vector2>();
+        _world.Game.Gestures.Drag += g => deltas.Add(g.DeltaPosition);
+        _world.FrameTime = 0.1f;
+        _world.Input.TouchDown(ScreenOf(0, 0));
+        _world.Input.TouchMove(ScreenOf(1, 0), after: 0.15f);
+        _world.Input.TouchMove(ScreenOf(1.5f, 0), after: 0.25f);
+        _world.Input.TouchUp(after: 0.55f);
+
+        _world.Frame(7);
+
+        Assert.Equal(new[] { new Vector2(64, 0), Vector2.Zero, Vector2.Zero }, deltas);
+    }
+
+    [Fact]
     public void TheGestureCarriesTheFingersMovementAndWorldPoint()
     {
         Gesture? last = null;
