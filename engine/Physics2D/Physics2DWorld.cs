@@ -669,6 +669,9 @@ public sealed class Physics2DWorld
         {
             var b = _bodies[i];
             if (b.BodyType == BodyType2D.Static || b._asleep) continue;
+            // A kinematic body at rest keeps its transform, so that one parented under a moving body rides with it.
+            if (b.BodyType == BodyType2D.Kinematic && b._velocity == Vector2.Zero && b._angularVelocity == 0
+                && b._moveTarget is null && b._rotateTarget is null) continue;
             ref var s = ref _solver[i + 1];
             b._angle = s.Angle;
             b._position = s.Center - Math2D.Rotate(s.LocalCenter, s.Cos, s.Sin);

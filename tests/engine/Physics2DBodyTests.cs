@@ -102,6 +102,24 @@ public class Physics2DBodyTests : IDisposable
     }
 
     [Fact]
+    public void AKinematicBodyAtRestUnderAMovingBodyRidesWithIt()
+    {
+        var truck = Physics2DKit.Box(_w, "Truck", Vector2.Zero, new Vector2(2, 1));
+        truck.GravityScale = 0;
+        var rider = Physics2DKit.Box(_w, "Rider", new Vector2(0, 2), new Vector2(0.2f, 0.2f));
+        rider.IsKinematic = true;
+        rider.Transform.SetParent(truck.Transform, keepWorldPose: true);
+        truck.Velocity = new Vector2(1, 0);
+
+        _w.Steps(50);
+
+        Assert.Equal(1f, truck.Position.X, 1e-3f);
+        Assert.Equal(1f, rider.Transform.Position.X, 1e-3f);
+        Assert.Equal(2f, rider.Transform.Position.Y, 1e-3f);
+        Assert.Equal(1f, rider.Position.X, 1e-3f);
+    }
+
+    [Fact]
     public void GameCodeMovingTheTransformTeleportsTheBody()
     {
         var body = Physics2DKit.Ball(_w, "Ball", Vector2.Zero);
