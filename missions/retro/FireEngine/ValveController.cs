@@ -102,14 +102,14 @@ public class ValveController : Component
     {
         if (_addedAngle != 0)
         {
-            if (_audioSource == null || _audioSource.IsPlaying) return;
+            if (_audioSource != null && _audioSource.IsPlaying) return;
             if (_waterParticles != null)
             {
                 // With the hose in the tower the water goes into the hose, not out of the valve.
                 if (_lastPipeInTower) _waterParticles.Pause();
                 else _waterParticles.Play();
             }
-            if (_audioSource.Clip != null) _audioSource.Play();
+            if (_audioSource != null && _audioSource.Clip != null) _audioSource.Play();
             return;
         }
         _waterParticles?.Stop();
