@@ -21,6 +21,8 @@ public class LadderController : Component
     /// <summary>Raised when the rescue starts.</summary>
     public static event EventHandler? LetSaveYourself;
 
+    static LadderController() => ProcessState.Register(typeof(LadderController), () => LetSaveYourself = null);
+
     internal const string UntouchableTag = "Untouchable";
 
     protected override void OnEnable()
@@ -95,7 +97,4 @@ public class LadderController : Component
         Game.Gestures.TouchStart -= OnTouchStart;
         SceneMessenger.Instance.Unsubscribe(this);
     }
-
-    /// <summary>Drops every listener of the class-wide event; tests start from none.</summary>
-    internal static void ForgetListenersForTests() => LetSaveYourself = null;
 }

@@ -27,6 +27,13 @@ public class LustPipeController : Component
     /// <summary>Raised when a press on the hose end ends.</summary>
     public static event EventHandler? LustPipeDragFinish;
 
+    static LustPipeController() => ProcessState.Register(typeof(LustPipeController), () =>
+    {
+        LustPipeDragStart = null;
+        LustPipeInHand = null;
+        LustPipeDragFinish = null;
+    });
+
     // Under this distance (world units) from the hand's trigger the glide has arrived.
     internal const float ArrivalDistance = 0.01f;
     // The hose end lies in the hand at this angle (degrees).
@@ -114,13 +121,5 @@ public class LustPipeController : Component
     {
         if (moveToHand != null) StopRoutine(moveToHand);
         moveToHand = null;
-    }
-
-    /// <summary>Drops every listener of the class-wide events; tests start from none.</summary>
-    internal static void ForgetListenersForTests()
-    {
-        LustPipeDragStart = null;
-        LustPipeInHand = null;
-        LustPipeDragFinish = null;
     }
 }

@@ -17,6 +17,8 @@ public class PipeCatch : Component
     /// <summary>Raised when the hose end arrives at the reel.</summary>
     public static event EventHandler? LastPipeCatched;
 
+    static PipeCatch() => ProcessState.Register(typeof(PipeCatch), () => LastPipeCatched = null);
+
     internal const float HingeBreakForce = 100f;
 
     protected override void OnEnable()
@@ -53,7 +55,4 @@ public class PipeCatch : Component
         LustPipeController.LustPipeDragStart -= PipeDragStart;
         PipeController.PipeDragStart -= PipeDragStart;
     }
-
-    /// <summary>Drops every listener of the class-wide event; tests start from none.</summary>
-    internal static void ForgetListenersForTests() => LastPipeCatched = null;
 }

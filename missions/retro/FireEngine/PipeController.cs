@@ -21,6 +21,12 @@ public class PipeController : Component
     /// <summary>Raised when a touch that began on a hose segment ends.</summary>
     public static event EventHandler? PipeDragFinish;
 
+    static PipeController() => ProcessState.Register(typeof(PipeController), () =>
+    {
+        PipeDragStart = null;
+        PipeDragFinish = null;
+    });
+
     // Seconds the hand's catch trigger stays on after a segment is let go.
     internal const float HandCatchWindow = 0.1f;
 
@@ -78,12 +84,5 @@ public class PipeController : Component
         g.TouchUp -= OnTouchUp;
         g.Drag -= OnDrag;
         _fingers.Clear();
-    }
-
-    /// <summary>Drops every listener of the class-wide events; tests start from none.</summary>
-    internal static void ForgetListenersForTests()
-    {
-        PipeDragStart = null;
-        PipeDragFinish = null;
     }
 }

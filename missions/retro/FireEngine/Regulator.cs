@@ -14,6 +14,12 @@ public class Regulator : Component
     /// <summary>Raised when the hose end leaves the hold zone, when <see cref="DisableJointingForExit"/> is set.</summary>
     public static event EventHandler? DontAttachPipe;
 
+    static Regulator() => ProcessState.Register(typeof(Regulator), () =>
+    {
+        AttachPipe = null;
+        DontAttachPipe = null;
+    });
+
     protected override void OnTriggerStay2D(Collider2D other)
     {
         if (_lastPipe == null || other.GameObject != _lastPipe.GameObject) return;
@@ -26,12 +32,5 @@ public class Regulator : Component
         if (_lastPipe == null || other.GameObject != _lastPipe.GameObject) return;
         if (DisableJointingForExit) DontAttachPipe?.Invoke();
         if (_roll != null) _roll.Constraints = BodyConstraints2D.None;
-    }
-
-    /// <summary>Drops every listener of the class-wide events; tests start from none.</summary>
-    internal static void ForgetListenersForTests()
-    {
-        AttachPipe = null;
-        DontAttachPipe = null;
     }
 }

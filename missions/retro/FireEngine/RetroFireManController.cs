@@ -18,6 +18,12 @@ public class RetroFireManController : Component
     /// <summary>Raised when a touch ends on the fireman, his hand or the hand's catch trigger.</summary>
     public static event EventHandler? FireManTouchUp;
 
+    static RetroFireManController() => ProcessState.Register(typeof(RetroFireManController), () =>
+    {
+        FireManTouchStart = null;
+        FireManTouchUp = null;
+    });
+
     protected override void OnEnable()
     {
         Game.Gestures.TouchStart += OnTouchStart;
@@ -53,12 +59,5 @@ public class RetroFireManController : Component
         Game.Gestures.TouchStart -= OnTouchStart;
         Game.Gestures.TouchUp -= OnTouchUp;
         SceneMessenger.Instance.Unsubscribe(this);
-    }
-
-    /// <summary>Drops every listener of the class-wide events; tests start from none.</summary>
-    internal static void ForgetListenersForTests()
-    {
-        FireManTouchStart = null;
-        FireManTouchUp = null;
     }
 }

@@ -14,6 +14,8 @@ public class RetroFireManHandController : Component
     /// <summary>Raised while a touch is down on a hand-control object and the hand is not blocked.</summary>
     public static event EventHandler? ThrowPipe;
 
+    static RetroFireManHandController() => ProcessState.Register(typeof(RetroFireManHandController), () => ThrowPipe = null);
+
     // The hand picture points 30 degrees up at rest, and turns no further than 60 degrees either way from there.
     internal const float RestAngle = 30f;
     internal const float AimLimit = 60f;
@@ -61,7 +63,4 @@ public class RetroFireManHandController : Component
         RollMotor.LastPipeNotTakedByHand -= LastPipeNotTakedByHand;
         LustPipeController.LustPipeInHand -= LustPipeInHand;
     }
-
-    /// <summary>Drops every listener of the class-wide event; tests start from none.</summary>
-    internal static void ForgetListenersForTests() => ThrowPipe = null;
 }

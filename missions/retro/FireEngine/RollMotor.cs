@@ -27,6 +27,8 @@ public class RollMotor : Component
     /// <summary>Raised when a tap gives the hose back from the fireman's hand.</summary>
     public static event EventHandler? LastPipeNotTakedByHand;
 
+    static RollMotor() => ProcessState.Register(typeof(RollMotor), () => LastPipeNotTakedByHand = null);
+
     /// <summary>True while the motor winds.</summary>
     public bool IsSpinning => _spin;
 
@@ -181,7 +183,4 @@ public class RollMotor : Component
         RetroFireManHandController.ThrowPipe -= TouchStart;
         SceneMessenger.Instance.Unsubscribe(this);
     }
-
-    /// <summary>Drops every listener of the class-wide event; tests start from none.</summary>
-    internal static void ForgetListenersForTests() => LastPipeNotTakedByHand = null;
 }

@@ -18,6 +18,8 @@ public class RollTouch : Component
     /// <summary>Raised when a touch starts on the reel's touch zone.</summary>
     public static event TouchStartHandler? RollTouchStart;
 
+    static RollTouch() => ProcessState.Register(typeof(RollTouch), () => RollTouchStart = null);
+
     internal const string PipeTag = "Pipe";
 
     protected override void OnEnable()
@@ -63,7 +65,4 @@ public class RollTouch : Component
         Game.Gestures.TouchStart -= OnTouchDown;
         SceneMessenger.Instance.Unsubscribe(this);
     }
-
-    /// <summary>Drops every listener of the class-wide event; tests start from none.</summary>
-    internal static void ForgetListenersForTests() => RollTouchStart = null;
 }

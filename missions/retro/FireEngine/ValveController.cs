@@ -23,6 +23,8 @@ public class ValveController : Component
     /// <summary>Raised at each turning step of the valve.</summary>
     public static event WaterLineHandler? WaterLineUp;
 
+    static ValveController() => ProcessState.Register(typeof(ValveController), () => WaterLineUp = null);
+
     // The star needs more than this many steps turned in all.
     internal const float StepsForStar = 150f;
     internal const float SoundCheckPeriod = 0.025f;
@@ -150,7 +152,4 @@ public class ValveController : Component
         WaterTowerCatcher.LastPipeInTower -= LastPipeInTower;
         WaterController.LastPipePullFromTower -= LastPipeThrow;
     }
-
-    /// <summary>Drops every listener of the class-wide event; tests start from none.</summary>
-    internal static void ForgetListenersForTests() => WaterLineUp = null;
 }

@@ -26,6 +26,12 @@ public class WaterController : Component
     /// <summary>Raised when the tower lets the hose go.</summary>
     public static event EventHandler? LastPipePullFromTower;
 
+    static WaterController() => ProcessState.Register(typeof(WaterController), () =>
+    {
+        WaterLine = null;
+        LastPipePullFromTower = null;
+    });
+
     // A full tower empties in this many valve steps, each lowering the water picture by a hundredth of its height scale.
     internal const float FullSteps = 500f;
     internal const float StepScale = 0.01f;
@@ -115,12 +121,5 @@ public class WaterController : Component
     {
         ValveController.WaterLineUp -= WaterLineDown;
         SceneMessenger.Instance.Unsubscribe(this);
-    }
-
-    /// <summary>Drops every listener of the class-wide events; tests start from none.</summary>
-    internal static void ForgetListenersForTests()
-    {
-        WaterLine = null;
-        LastPipePullFromTower = null;
     }
 }

@@ -25,6 +25,12 @@ public class WaterTowerCatcher : Component
     /// <summary>Raised second when the hose end is caught.</summary>
     public static event EventHand? LastPipeInTower;
 
+    static WaterTowerCatcher() => ProcessState.Register(typeof(WaterTowerCatcher), () =>
+    {
+        ChangeRollTouch = null;
+        LastPipeInTower = null;
+    });
+
     // The hose end has snapped in once it is this close (world units) and this well turned (degrees).
     internal const float SnapDistance = 0.05f;
     internal const float SnapAngle = 2f;
@@ -126,12 +132,5 @@ public class WaterTowerCatcher : Component
     {
         PipeController.PipeDragStart -= EnableTrigger;
         PipeController.PipeDragFinish -= DisableTrigger;
-    }
-
-    /// <summary>Drops every listener of the class-wide events; tests start from none.</summary>
-    internal static void ForgetListenersForTests()
-    {
-        ChangeRollTouch = null;
-        LastPipeInTower = null;
     }
 }
