@@ -52,7 +52,7 @@ public static class HoseAuthoring
             MeshFile.Write(hose._meshRenderer!.SharedMesh!, Path.Combine(resourcesRoot, target + ".mesh.json"));
             var mesh = hose._meshRenderer.SharedMesh!;
             var writer = new SceneWriter(r => ReferenceEquals(r, mesh) ? target : game.Resources.PathOf(r), hose.GameObject, baseTemplate.Name);
-            var node = writer.WriteInstance(hose.GameObject, baseTemplate);
+            var node = BuiltPart(writer.WriteInstance(hose.GameObject, baseTemplate));
             foreach (var field in writer.Skipped.Distinct()) game.Log.Warning($"hose authoring: {field} has a value that a template file cannot hold");
             var header = $"  // Built by tools/HoseBuilder for the hose '{objectPath}' of scene '{sceneName}' from '{basePath}'; build again instead of editing.\n";
             File.WriteAllText(Path.Combine(resourcesRoot, target + ".template.json"), "{\n" + header + SceneWriter.Format(node)[2..]);
@@ -60,6 +60,30 @@ public static class HoseAuthoring
             built++;
         }
         return built;
+    }
+
+    // What the step makes: the hose's own fields, its renderer and its bones. Whatever else the scene changes in its
+    // copy (the coil, components it adds to the bones) stays in the scene file, so a rebuild neither copies it into
+    // the built template (where the scene would add it a second time) nor loses it.
+    private static JsonObject BuiltPart(JsonObject node)
+    {
+        var kept = new JsonObject { ["name"] = node["name"]?.DeepClone(), ["template"] = node["template"]?.DeepClone() };
+        var set = new JsonObject();
+        foreach (var type in new[] { typeof(HosePipe).FullName!, typeof(SkinnedMeshRenderer).FullName! })
+        {
+            if (node["set"]?[type] is not JsonObject fields) continue;
+            var own = (JsonObject)fields.DeepClone();
+            // Whether the hose is switched on is the scene's choice, not something built.
+            own.Remove("enabled");
+            if (own.Count > 0) set[type] = own;
+        }
+        if (set.Count > 0) kept["set"] = set;
+        var renderer = (node["components"] as JsonArray)?.OfType<JsonObject>()
+            .FirstOrDefault(c => c["type"]?.GetValue<string>() == typeof(SkinnedMeshRenderer).FullName);
+        if (renderer != null) kept["components"] = new JsonArray(renderer.DeepClone());
+        var bones = (node["children"] as JsonArray)?.OfType<JsonObject>().FirstOrDefault(c => c["name"]?.GetValue<string>() == "Bones");
+        if (bones != null) kept["children"] = new JsonArray(bones.DeepClone());
+        return kept;
     }
 
     // The hand-written template that a built hose's template places.

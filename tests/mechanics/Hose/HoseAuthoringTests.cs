@@ -74,6 +74,33 @@ public class HoseAuthoringTests : IDisposable
             Assert.InRange(Vector3.Distance(bones[i].Position, bones[i + 1].Position), 5f / 12f * 0.9f, 5f / 12f * 1.1f);
     }
 
+    [Fact]
+    public void WhatTheSceneChangesInItsHoseStaysInTheSceneAcrossRebuilds()
+    {
+        var handWritten = File.ReadAllText(SceneFile);
+        Build(out _);
+        var built = File.ReadAllText(BuiltFile);
+        // The scene switches the hose off, changes its coil and gives its last bone a sound of its own.
+        File.WriteAllText(SceneFile, handWritten.Replace("""{ "name": "Hose", "template": "Fire/Hose", "set": { "HosePipe": { "_angleLimit": 30 } } }""",
+            """
+            { "name": "Hose", "template": "Hoses/hose-authoring.Hose", "set": { "HosePipe": { "enabled": false } },
+              "objects": { "Coil": { "set": { "Engine.CircleCollider2D": { "_radius": 0.3 } } },
+                           "Bones/Bone11": { "components": [ { "type": "Engine.AudioSource" } ] } } }
+            """));
+
+        Build(out _);
+        Build(out _);
+
+        Assert.Equal(built, File.ReadAllText(BuiltFile));
+        using var world = World();
+        Assert.True(world.Game.Scenes.Load("hose-authoring"));
+        Assert.Empty(world.Errors);
+        Assert.Single(world.Find("Hose/Bones/Bone11").GetComponents<AudioSource>());
+        Assert.Equal(0.3f, world.Get<CircleCollider2D>("Hose/Coil").Radius);
+        Assert.False(world.Get<HosePipe>("Hose").Enabled);
+        Assert.Equal(30f, world.Get<HosePipe>("Hose")._angleLimit);
+    }
+
     [Theory]
     [InlineData("""{ "name": "Hose", "components": [ { "type": "HosePipe" } ] }""",
         "hose 'Hose' is not placed from a template by the scene file")]
