@@ -1,6 +1,7 @@
 /// <summary>
 /// The retro fireman: touches on him, his hand or the hand's catch trigger become the class-wide events
-/// that seat and stand him, and an opening door makes him touchable.
+/// that seat and stand him, and an opening door makes him touchable. A touch that began on him ends for
+/// him wherever the finger lifts.
 /// </summary>
 public class RetroFireManController : Component
 {
@@ -11,6 +12,9 @@ public class RetroFireManController : Component
     public GameObject? _handCatchTrigger;
     public Collider2D? _firemanCollider;
     public string _messageWhenDoorOpens = "DoorNowOpen";
+
+    // The fingers whose touch began on the fireman; the one carrying him may lift over the truck's door.
+    private readonly List<int> _fingers = new(2);
 
     /// <summary>Raised when a touch starts on the fireman, his hand or the hand's catch trigger.</summary>
     public static event EventHandler? FireManTouchStart;
@@ -37,12 +41,15 @@ public class RetroFireManController : Component
 
     private void OnTouchStart(Gesture gesture)
     {
-        if (IsFireman(gesture.PickedObject)) FireManTouchStart?.Invoke();
+        if (!IsFireman(gesture.PickedObject)) return;
+        if (!_fingers.Contains(gesture.FingerIndex)) _fingers.Add(gesture.FingerIndex);
+        FireManTouchStart?.Invoke();
     }
 
+    // The touch layer picks again at touch up, so the touch is known by its finger, not by what is under it now.
     private void OnTouchUp(Gesture gesture)
     {
-        if (IsFireman(gesture.PickedObject)) FireManTouchUp?.Invoke();
+        if (_fingers.Remove(gesture.FingerIndex)) FireManTouchUp?.Invoke();
     }
 
     /// <summary>A door opened: the fireman can be taken.</summary>
@@ -59,5 +66,6 @@ public class RetroFireManController : Component
         Game.Gestures.TouchStart -= OnTouchStart;
         Game.Gestures.TouchUp -= OnTouchUp;
         SceneMessenger.Instance.Unsubscribe(this);
+        _fingers.Clear();
     }
 }

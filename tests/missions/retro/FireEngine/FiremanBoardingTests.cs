@@ -112,6 +112,18 @@ public class FiremanBoardingTests : IDisposable
     }
 
     [Fact]
+    public void ATouchThatBeganOnTheFiremanArmsTheSeatWhereverTheFingerLifts()
+    {
+        Door("DoorNowOpen");
+        _world.Input.TouchDown(_world.ScreenOf(_fireMan));
+        _world.Input.TouchMove(_world.ScreenOf(0, 2), after: 0.05f);
+        _world.Input.TouchUp(after: 0.1f);
+        _world.Run(0.2f);
+
+        Assert.True(Seat.Enabled);
+    }
+
+    [Fact]
     public void ATouchThatEndsWithTheDoorClosedLeavesTheSeatUnarmed()
     {
         _world.TapOn(_fireMan);
