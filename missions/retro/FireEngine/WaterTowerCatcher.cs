@@ -57,7 +57,7 @@ public class WaterTowerCatcher : Component
         var drag = _lastPipe.GetComponent<PipeDrag>();
         if (drag != null && drag.IsDrag) return;
         SceneMessenger.Instance.Send(_messageLastPipeInTower);
-        if (_car != null) _car.IsKinematic = true;
+        HoldCar();
         ChangeRollTouch?.Invoke();
         LastPipeInTower?.Invoke();
         isCatched = true;
@@ -89,6 +89,15 @@ public class WaterTowerCatcher : Component
             foreach (var c in _lastPipe.GetComponents<Collider2D>()) c.Enabled = true;
         if (_lastPipeRB != null) _lastPipeRB.Constraints = BodyConstraints2D.None;
         if (_rollRigidbody != null) _rollRigidbody.Constraints = BodyConstraints2D.None;
+    }
+
+    // A kinematic body keeps moving at the speed it had; the truck is to stand still while the hose is in.
+    private void HoldCar()
+    {
+        if (_car == null) return;
+        _car.IsKinematic = true;
+        _car.Velocity = Vector2.Zero;
+        _car.AngularVelocity = 0;
     }
 
     private IEnumerator MovePipe()

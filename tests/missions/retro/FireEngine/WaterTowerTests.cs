@@ -60,6 +60,8 @@ public class WaterTowerTests : IDisposable
         WaterTowerCatcher.ChangeRollTouch += () => events.Add("ChangeRollTouch");
         WaterTowerCatcher.LastPipeInTower += () => events.Add("LastPipeInTower");
         var hub = _world.RecordHub();
+        // The hose pulled the truck along as it was pushed in.
+        Car.Velocity = new Vector2(1.5f, 0);
 
         RestInInlet();
 
@@ -67,6 +69,10 @@ public class WaterTowerTests : IDisposable
         Assert.Equal(new[] { "LastPipeInTower" }, hub.Names("LastPipeInTower", "LastPipeNotInTower"));
         Assert.True(Catcher.isCatched);
         Assert.True(Car.IsKinematic);
+        Assert.Equal(Vector2.Zero, Car.Velocity);
+        float held = Car.Position.X;
+        _world.Frame(10);
+        Assert.Equal(held, Car.Position.X);
         Assert.False(HoseEnd.GetComponent<Collider2D>()!.Enabled);
         Assert.False(Inlet.GetComponent<Collider2D>()!.Enabled);
         Assert.False(Motor.AcceptsTaps);
