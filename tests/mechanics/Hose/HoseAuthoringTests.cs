@@ -30,6 +30,7 @@ public class HoseAuthoringTests : IDisposable
         using var author = World();
         int built = HoseAuthoring.RebuildScene(author.Game, "hose-authoring");
         Assert.Empty(author.Errors);
+        Assert.DoesNotContain(author.Log.Texts(LogLevel.Warning), w => w.StartsWith("hose authoring:", StringComparison.Ordinal));
         info = author.Log.Texts(LogLevel.Info);
         return built;
     }
@@ -80,11 +81,14 @@ public class HoseAuthoringTests : IDisposable
         var handWritten = File.ReadAllText(SceneFile);
         Build(out _);
         var built = File.ReadAllText(BuiltFile);
-        // The scene switches the hose off, changes its coil and gives its last bone a sound of its own.
+        // The scene switches the hose off, changes its coil and hinges it to a post of its own, and gives its last bone
+        // a sound of its own.
         File.WriteAllText(SceneFile, handWritten.Replace("""{ "name": "Hose", "template": "Fire/Hose", "set": { "HosePipe": { "_angleLimit": 30 } } }""",
             """
+            { "name": "Post", "components": [ { "type": "Engine.Body2D", "_bodyType": "Static" } ] },
             { "name": "Hose", "template": "Hoses/hose-authoring.Hose", "set": { "HosePipe": { "enabled": false } },
-              "objects": { "Coil": { "set": { "Engine.CircleCollider2D": { "_radius": 0.3 } } },
+              "objects": { "Coil": { "set": { "Engine.CircleCollider2D": { "_radius": 0.3 } },
+                                     "components": [ { "type": "Engine.HingeJoint2D", "_connectedBody": "Post" } ] },
                            "Bones/Bone11": { "components": [ { "type": "Engine.AudioSource" } ] } } }
             """));
 
@@ -97,6 +101,7 @@ public class HoseAuthoringTests : IDisposable
         Assert.Empty(world.Errors);
         Assert.Single(world.Find("Hose/Bones/Bone11").GetComponents<AudioSource>());
         Assert.Equal(0.3f, world.Get<CircleCollider2D>("Hose/Coil").Radius);
+        Assert.Same(world.Get<Body2D>("Post"), Assert.Single(world.Find("Hose/Coil").GetComponents<HingeJoint2D>()).ConnectedBody);
         Assert.False(world.Get<HosePipe>("Hose").Enabled);
         Assert.Equal(30f, world.Get<HosePipe>("Hose")._angleLimit);
     }
