@@ -1,0 +1,24 @@
+namespace Host.Tests;
+
+public class RetroPlaythroughTests
+{
+    [Fact]
+    public void TheRetroScriptPlaysTheMissionToItsThreeStarsAndResultWindowWithNoWarning()
+    {
+        var (exit, printed, errors) = GoldenLog.Play(Path.Combine(GoldenLog.ScriptsFolder, "retro.input"));
+        var lines = printed.Split('\n');
+        var stars = lines.Where(l => l.Contains("hub \"IncrementScore\"")).ToList();
+
+        Assert.Equal(0, exit);
+        Assert.Equal("", errors);
+        // The valve, the ladder rescue and the sparrow, in that order.
+        Assert.Equal(3, stars.Count);
+        Assert.Contains("sender=none", stars[0]);
+        Assert.Contains("sender=LadderController", stars[1]);
+        Assert.Contains("sender=BeepController", stars[2]);
+        Assert.Single(lines, l => l.Contains("hub \"FINISH_SCENE\""));
+        Assert.Contains(lines, l => l.Contains("sound \"Fanfare\""));
+        Assert.DoesNotContain(lines, l => l.Contains("log warning") || l.Contains("log error"));
+        Assert.Contains("0 warnings, 0 errors", lines.Last(l => l.Length > 0));
+    }
+}
