@@ -83,6 +83,20 @@ public class WaterTowerTests : IDisposable
         Assert.Equal(270f, HoseEnd.Transform.EulerAngles.Z, 0);
     }
 
+    // The hose end faces into the inlet, the inlet's angle plus 180 degrees, whichever way round that is counted.
+    [Theory]
+    [InlineData(90f, 270f)]
+    [InlineData(250f, 70f)]
+    public void TheHoseEndSnapsInFacingTheInletHoweverTheInletIsTurned(float inlet, float facing)
+    {
+        Inlet.Transform.Rotation = Angles.AboutZ(inlet);
+        RestInInlet();
+
+        Assert.Contains("connected", _world.Log.Texts(LogLevel.Info));
+        Assert.Equal(BodyConstraints2D.FreezeAll, HoseBody.Constraints);
+        Assert.Equal(facing, HoseEnd.Transform.EulerAngles.Z, 0);
+    }
+
     [Fact]
     public void TheHoseEndIsNotCaughtWhileItIsDraggedItselfOnlyOnceLetGoInTheInlet()
     {
