@@ -154,11 +154,14 @@ public sealed class GameObject : EngineObject
     /// <summary>
     /// Calls the method of this name on every component of the object that has one, with no argument or
     /// with the one given. Animation events and buttons wired in a scene reach their methods this way.
+    /// False when no component of the object has such a method.
     /// </summary>
-    public void CallByName(string methodName, object? argument = null)
+    public bool CallByName(string methodName, object? argument = null)
     {
+        bool found = false;
         foreach (var c in _components.ToArray())
-            if (!c._destroyed) MethodCalls.TryCall(c, methodName, argument);
+            if (!c._destroyed) found |= MethodCalls.TryCall(c, methodName, argument);
+        return found;
     }
 
     internal void ParentChanged()

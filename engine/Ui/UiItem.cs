@@ -4,8 +4,12 @@ namespace Engine;
 public sealed class UiItem : Component
 {
     public bool _interactable = true;
+    public GameObject? _sendMessageTarget;
 
     public bool Interactable { get => _interactable; set => _interactable = value; }
+
+    /// <summary>The object that the item's owner calls methods on by name when something happens to it, or none.</summary>
+    public GameObject? SendMessageTarget { get => _sendMessageTarget; set => _sendMessageTarget = value; }
 
     public bool IsPressed { get; private set; }
 

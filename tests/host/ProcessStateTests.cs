@@ -18,6 +18,8 @@ public class ProcessStateTests
         "Engine.ProcessState.Resets",
         // The one HTTP client: a pool of connections that keeps no cookies, nothing of a game's.
         "Engine.WebRequests.Client",
+        // The parents' catalogue's serializer settings, fixed once made.
+        "ForParentsData.Json",
     ];
 
     private sealed class Probe : Component;

@@ -13,12 +13,12 @@ public sealed class GateKit
         var template = world.Game.Resources.Load<Template>("Services/LibraryGate") ?? throw new InvalidOperationException("no gate template");
         world.Game.Instantiate(template);
         world.Frame();
-        Gate = MathUnlocker.Instance ?? throw new InvalidOperationException("the gate did not become the instance");
+        Gate = Tovimar.MathUnlocker.Instance ?? throw new InvalidOperationException("the gate did not become the instance");
     }
 
-    public MathUnlocker Gate { get; }
+    public Tovimar.MathUnlocker Gate { get; }
 
-    public bool IsOpen => MathUnlocker.IsShow();
+    public bool IsOpen => Tovimar.MathUnlocker.IsShow();
 
     /// <summary>What the window shows: "7 −", the number entered, "= 3".</summary>
     public string Shown => $"{Gate.StartText!.Text}|{Gate.PuzzleText!.Text}|{Gate.AnswerText!.Text}";

@@ -11,10 +11,10 @@ public class MathUnlockerTests : IDisposable
     public MathUnlockerTests()
     {
         _gate = new GateKit(_world);
-        MathUnlocker.OnShow += () => _events.Add("show");
-        MathUnlocker.OnClose += () => _events.Add("close");
-        MathUnlocker.OnComplete += () => _events.Add("complete " + MathUnlocker.Sender);
-        MathUnlocker.OnError += () => _events.Add("error");
+        Tovimar.MathUnlocker.OnShow += () => _events.Add("show");
+        Tovimar.MathUnlocker.OnClose += () => _events.Add("close");
+        Tovimar.MathUnlocker.OnComplete += () => _events.Add("complete " + Tovimar.MathUnlocker.Sender);
+        Tovimar.MathUnlocker.OnError += () => _events.Add("error");
     }
 
     public void Dispose() => _world.Dispose();
@@ -23,7 +23,7 @@ public class MathUnlockerTests : IDisposable
     public void ARightAnswerTappedInRunsTheCallbackAndCloses()
     {
         int done = 0;
-        MathUnlocker.ShowGlobal(() => done++);
+        Tovimar.MathUnlocker.ShowGlobal(() => done++);
         Assert.True(_gate.IsOpen);
         Assert.False(_world.Game.Gestures.Enabled);
 
@@ -31,7 +31,7 @@ public class MathUnlockerTests : IDisposable
 
         Assert.Equal(1, done);
         Assert.False(_gate.IsOpen);
-        Assert.Null(MathUnlocker.Sender);
+        Assert.Null(Tovimar.MathUnlocker.Sender);
         Assert.Equal("show", _events[0]);
         Assert.StartsWith("complete System.Action", _events[1]);
         Assert.Equal("close", _events[2]);
@@ -43,7 +43,7 @@ public class MathUnlockerTests : IDisposable
     public void AWrongAnswerAsksANewQuestionAndKeepsTheRequest()
     {
         int done = 0;
-        MathUnlocker.ShowGlobal(() => done++);
+        Tovimar.MathUnlocker.ShowGlobal(() => done++);
         var wrong = (_gate.RightAnswer + 1) % 10;
 
         _gate.Tap("Digit" + wrong);
@@ -62,7 +62,7 @@ public class MathUnlockerTests : IDisposable
     [Fact]
     public void OkBeforeAnyDigitIsWrongAndTheLastOfTwoDigitsCounts()
     {
-        MathUnlocker.ShowGlobal(null);
+        Tovimar.MathUnlocker.ShowGlobal(null);
         _gate.Tap("Ok");
         Assert.Equal(new[] { "show", "error" }, _events);
 
@@ -77,10 +77,10 @@ public class MathUnlockerTests : IDisposable
     public void AnotherRequestWhileOpenReplacesTheFirstAndKeepsTheQuestion()
     {
         var calls = new List<string>();
-        MathUnlocker.ShowGlobal(() => calls.Add("first"));
+        Tovimar.MathUnlocker.ShowGlobal(() => calls.Add("first"));
         var question = _gate.Shown;
 
-        MathUnlocker.ShowGlobal(() => calls.Add("second"));
+        Tovimar.MathUnlocker.ShowGlobal(() => calls.Add("second"));
         Assert.Equal(question, _gate.Shown);
         _gate.Answer(_gate.RightAnswer);
 
@@ -92,12 +92,12 @@ public class MathUnlockerTests : IDisposable
     public void TheCloseControlDropsTheRequest()
     {
         int done = 0;
-        MathUnlocker.ShowGlobal(() => done++);
+        Tovimar.MathUnlocker.ShowGlobal(() => done++);
 
         _gate.Tap("Close");
 
         Assert.False(_gate.IsOpen);
-        Assert.Null(MathUnlocker.Sender);
+        Assert.Null(Tovimar.MathUnlocker.Sender);
         Assert.Equal(0, done);
     }
 
@@ -108,7 +108,7 @@ public class MathUnlockerTests : IDisposable
         var seen = new HashSet<string>();
         for (int i = 0; i < 400; i++)
         {
-            MathUnlocker.ShowGlobal(null);
+            Tovimar.MathUnlocker.ShowGlobal(null);
             var (a, b, c) = (gate._members[0], gate._members[1], gate._members[2]);
             char sign = gate._operationStr[gate._operation];
             Assert.InRange(a, 1, 8);
@@ -131,13 +131,13 @@ public class MathUnlockerTests : IDisposable
         var second = _world.Game.Instantiate(template);
         _world.Frame();
         Assert.False(second.IsAlive);
-        Assert.Same(_gate.Gate, MathUnlocker.Instance);
+        Assert.Same(_gate.Gate, Tovimar.MathUnlocker.Instance);
 
         _world.Game.DestroyNow(_gate.Gate.GameObject);
         Action request = () => { };
-        MathUnlocker.ShowGlobal(request);
-        Assert.False(MathUnlocker.IsShow());
-        Assert.Same(request, MathUnlocker.Sender);
+        Tovimar.MathUnlocker.ShowGlobal(request);
+        Assert.False(Tovimar.MathUnlocker.IsShow());
+        Assert.Same(request, Tovimar.MathUnlocker.Sender);
     }
 }
 
