@@ -111,9 +111,12 @@ public sealed class ScrollableArea : Component
         Value = (_grabOffset + (_vertical ? moved : -moved)) / range;
     }
 
+    // Where the finger lifts is where the content stays.
     private void OnTouchUp(Gesture gesture)
     {
-        if (gesture.FingerIndex == _finger) _finger = -1;
+        if (gesture.FingerIndex != _finger) return;
+        if (gesture.IsDragging) OnDrag(gesture);
+        _finger = -1;
     }
 
     private float Along(Gesture gesture)

@@ -40,9 +40,8 @@ public class ForParentsController : Component
     private GameObject? _confirmAge;
     private int _rating;
 
-    // The icons of the apps shown, decoded once; a stored copy that did not read is not read again.
-    private readonly List<(Texture Texture, int Width, int Height)> _icons = new();
-    private string? _unreadableCopy;
+    // The icons of the apps shown, one per app of the data.
+    private readonly List<ForParentsStoredCopy.Icon> _icons = new();
     private bool _toldNoService;
 
     /// <summary>The document the page was built from, once it is built.</summary>
@@ -57,6 +56,7 @@ public class ForParentsController : Component
             _confirmAge = _subscribeForm.Transform.GetChild(1).Find("ConfirmAge")?.GameObject;
         _rateButton?.SetActive(false);
         _rateStars?.SetActive(false);
+        if (BuildConfigLoader.LoadConfiguration()?.Contains("WebSite") == true) _privacyURL = ForParentsHelper.WebSite + "/privacy/";
     }
 
     protected override void OnEnable() => Game.Gestures.SimpleTap += OnButtonClicked;
@@ -81,58 +81,34 @@ public class ForParentsController : Component
             ShowPreloader(LoadingText);
             return;
         }
-        var settings = Game.Settings;
-        if (settings.HasKey(service.PrefKeyForParentsData))
+        // The service reads the stored copy once and tells of one that does not read; such a copy counts as none.
+        var copy = Game.Settings.HasKey(service.PrefKeyForParentsData) ? service.ReadStoredCopy() : null;
+        if (copy != null)
         {
-            var stored = settings.GetString(service.PrefKeyForParentsData);
-            if (stored != _unreadableCopy && Build(stored)) return;
+            Build(copy);
+            return;
         }
         ShowPreloader(OfflineText);
     }
 
-    // Reads the stored copy and draws the page; a copy that does not read counts as none and is told of once.
-    private bool Build(string stored)
+    private void Build(ForParentsStoredCopy copy)
     {
-        var data = ForParentsHelper.ReadStoredCopy(stored, out var problem);
-        if (data != null)
-        {
-            _forParentsData = data;
-            for (int i = data.apps.Count - 1; i >= 0; i--)
-            {
-                string url = "";
-                GetUrlToApp(i, ref url);
-                if (url.Length <= 9) data.apps.RemoveAt(i);
-            }
-            problem = DecodeIcons(data);
-        }
-        if (problem.Length > 0)
-        {
-            _forParentsData = null;
-            _unreadableCopy = stored;
-            Game.Log.Warning($"The stored parents' catalogue cannot be read ({problem}); it counts as none");
-            return false;
-        }
         _preloader?.SetActive(false);
+        _forParentsData = copy.Document();
+        _icons.Clear();
+        _icons.AddRange(copy.Icons);
+        for (int i = _forParentsData.apps.Count - 1; i >= 0; i--)
+        {
+            string url = "";
+            GetUrlToApp(i, ref url);
+            if (url.Length > 9) continue;
+            _forParentsData.apps.RemoveAt(i);
+            _icons.RemoveAt(i);
+        }
         _rateStars?.SetActive(true);
         _rateButton?.SetActive(true);
         DrawApps();
         _drawed = true;
-        return true;
-    }
-
-    private string DecodeIcons(ForParentsData data)
-    {
-        _icons.Clear();
-        for (int i = 0; i < data.apps.Count; i++)
-        {
-            var parts = ForParentsHelper.DivideDimensionedPngToComponents(ForParentsHelper.FromBase64(data.apps[i].image) ?? Array.Empty<byte>());
-            if (parts == null) return $"the icon of app {i} is not a stored icon";
-            int width = (ushort)parts["width"], height = (ushort)parts["height"];
-            var texture = new Texture(width, height, AppButtonPrefix + i);
-            if (!texture.LoadImage((byte[])parts["png"])) return $"the icon of app {i} does not decode";
-            _icons.Add((texture, width, height));
-        }
-        return "";
     }
 
     private void ShowPreloader(string text)
@@ -312,7 +288,7 @@ public class ForParentsController : Component
     /// <summary>Opens app <paramref name="index"/>'s page in the store.</summary>
     public void ViewApp(int index)
     {
-        string url = ForParentsHelper.DefaultWebSite + "/";
+        string url = ForParentsHelper.WebSite + "/";
         GetUrlToApp(index, ref url);
         Game.Device.OpenUrl(url);
         EventTracker.Log("Open Application URL: " + url);

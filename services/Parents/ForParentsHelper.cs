@@ -30,6 +30,8 @@ public class ForParentsHelper : Component
     private float _timeOut;
     private bool _ping = true;
     private float _retryPause = FirstRetryPause;
+    private string? _readCopy;
+    private ForParentsStoredCopy? _read;
 
     private static ForParentsHelper? instance;
 
@@ -47,8 +49,6 @@ public class ForParentsHelper : Component
         @"^(?!\.)(""([^""\r\\]|\\[""\r\\])*""|([-a-z0-9!#$%&'*+/=?^_`{|}~]|(?<!\.)\.)+)(?<!\.)@[a-z0-9][\w\.-]*[a-z0-9]\.[a-z][a-z\.]*[a-z]\z",
         RegexOptions.IgnoreCase | RegexOptions.CultureInvariant, TimeSpan.FromMilliseconds(250));
 
-    private static readonly byte[] PngSignature = { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A };
-
     /// <summary>The service found last; when there is none (or it was destroyed), the one among the loaded objects.</summary>
     public static ForParentsHelper? Instance
     {
@@ -58,6 +58,9 @@ public class ForParentsHelper : Component
             return instance;
         }
     }
+
+    /// <summary>The maker's web site: the build configuration's "WebSite", or the shipped address.</summary>
+    public static string WebSite => (BuildConfigLoader.LoadConfiguration()?.Get("WebSite", DefaultWebSite) ?? DefaultWebSite).TrimEnd('/');
 
     /// <summary>True once the current download attempt has ended, however it ended.</summary>
     public bool DownloadFinished => _downloadFinished;
@@ -86,7 +89,7 @@ public class ForParentsHelper : Component
         {
             Store = config.Store;
             if (config.Contains("ParentsServer")) _forParentsDataURL = config.Get("ParentsServer", DefaultServer).TrimEnd('/') + "/apps";
-            if (config.Contains("WebSite")) _subscribeURL = config.Get("WebSite", DefaultWebSite).TrimEnd('/') + "/subscribe";
+            if (config.Contains("WebSite")) _subscribeURL = WebSite + "/subscribe";
         }
         StartRoutine(DownloadForParentsData());
         StartRoutine(postEmail());
@@ -194,38 +197,23 @@ public class ForParentsHelper : Component
     }
 
     // Stored means a version and a copy that reads: a copy spoilt on disk is fetched again.
-    private bool HasStoredCopy()
-    {
-        var settings = Game.Settings;
-        return settings.HasKey(_prefKeyForParentsDataVersion) && settings.HasKey(_prefKeyForParentsData) &&
-               ReadStoredCopy(settings.GetString(_prefKeyForParentsData), out _) != null;
-    }
+    private bool HasStoredCopy() => Game.Settings.HasKey(_prefKeyForParentsDataVersion) && ReadStoredCopy() != null;
 
     /// <summary>
-    /// The stored copy's document when it reads: a parents' catalogue whose every icon is Base64 of a size
-    /// header and PNG data; else null with the reason. The icons themselves are not decoded here.
+    /// The stored copy with its icons decoded, or null when nothing is stored or the copy does not read (not a
+    /// catalogue, an icon that is not Base64 of a size and a PNG, or one that does not decode). A copy is read
+    /// once: the same copy asked for again gives the same answer, and one that did not read is told of once.
     /// </summary>
-    public static ForParentsData? ReadStoredCopy(string json, out string problem)
+    public ForParentsStoredCopy? ReadStoredCopy()
     {
-        var data = ForParentsData.FromJson(json, out problem);
-        if (data == null) return null;
-        for (int i = 0; i < data.apps.Count; i++)
-        {
-            var bytes = FromBase64(data.apps[i].image);
-            if (bytes == null || bytes.Length < 4 + PngSignature.Length || !bytes.AsSpan(4, PngSignature.Length).SequenceEqual(PngSignature))
-            {
-                problem = $"the icon of app {i} is not a stored icon";
-                return null;
-            }
-        }
-        return data;
-    }
-
-    /// <summary>The bytes of a Base64 text, or null when it is not Base64.</summary>
-    internal static byte[]? FromBase64(string text)
-    {
-        try { return Convert.FromBase64String(text ?? ""); }
-        catch (FormatException) { return null; }
+        var settings = Game.Settings;
+        if (!settings.HasKey(_prefKeyForParentsData)) return null;
+        var json = settings.GetString(_prefKeyForParentsData);
+        if (ReferenceEquals(json, _readCopy) || json == _readCopy) return _read;
+        _readCopy = json;
+        _read = ForParentsStoredCopy.Read(json, out var problem);
+        if (_read == null) Game.Log.Warning($"The stored parents' catalogue cannot be read ({problem}); it counts as none");
+        return _read;
     }
 
     /// <summary>Whether the whole text is an e-mail address: a local part (plain or quoted, not empty), the at sign and a domain of at least two labels.</summary>

@@ -1,0 +1,78 @@
+namespace Services.Tests;
+
+public class ParentsEntranceTests : IDisposable
+{
+    private readonly KeypadKit _menu = new(TestWorld.Load("mainMenu"));
+
+    public void Dispose() => _menu.Dispose();
+
+    private TestWorld World => _menu.World;
+
+    private ParentsButtonController Button => World.Get<ParentsButtonController>("Parents");
+
+    private void TapParents()
+    {
+        World.Input.Tap(World.Find("Parents"));
+        World.Run(0.1f);
+    }
+
+    [Fact]
+    public void TheParentsButtonAsksTheGateAndTheRightAnswerOpensTheParentsAreaThroughTheLoadingScene()
+    {
+        var loaded = new List<string>();
+        World.Game.Scenes.Loaded += loaded.Add;
+        TapParents();
+        Assert.True(_menu.IsShown);
+        Assert.Same(Button, _menu.Hub.Of(MathUnlocker.ShowMessage).Single().Sender);
+
+        _menu.TapDigit((_menu.RightAnswer + 1) % 10);
+        _menu.Tap("Ok");
+        Assert.True(_menu.IsShown);
+        Assert.Equal("mainMenu", World.Game.Scenes.Current);
+        _menu.TapDigit(_menu.RightAnswer);
+        _menu.Tap("Ok");
+
+        Assert.True(World.RunUntil(() => World.Game.Scenes.Current == "ForParents", 2));
+        Assert.Equal(["Loader", "ForParents"], loaded);
+        Assert.Equal(["ForParents"], SceneManager.Instanse.History);
+        Assert.Empty(World.Errors);
+    }
+
+    [Fact]
+    public void TheGatesAnswerForAnotherRequesterOpensNothing()
+    {
+        TapParents();
+        SceneMessenger.Instance.Send(MathUnlocker.RemoveProtectionMessage, _menu.Requester, null);
+        SceneMessenger.Instance.Send(MathUnlocker.RemoveProtectionMessage);
+        World.Run(0.5f);
+
+        Assert.Equal("mainMenu", World.Game.Scenes.Current);
+        Assert.Empty(SceneManager.Instanse.History);
+    }
+
+    [Fact]
+    public void WithTheFadeLoaderTheRightAnswerFadesIntoTheParentsAreaOutsideTheHistory()
+    {
+        Button._isTollivane = true;
+        TapParents();
+        _menu.TapDigit(_menu.RightAnswer);
+        _menu.Tap("Ok");
+
+        Assert.True(World.RunUntil(() => World.Game.Scenes.Current == "preloader", 1));
+        Assert.True(World.RunUntil(() => World.Game.Scenes.Current == "ForParents", 2));
+        Assert.Empty(SceneManager.Instanse.History);
+    }
+
+    [Fact]
+    public void TheParentsAreasBackButtonLeadsBackToTheMenu()
+    {
+        TapParents();
+        _menu.TapDigit(_menu.RightAnswer);
+        _menu.Tap("Ok");
+        Assert.True(World.RunUntil(() => World.Game.Scenes.Current == "ForParents", 2));
+        World.Frame(2);
+
+        World.Input.Tap(World.Find("Main Camera/Back"));
+        Assert.True(World.RunUntil(() => World.Game.Scenes.Current == "mainMenu", 2));
+    }
+}
