@@ -34,8 +34,9 @@ internal sealed class HostOptions
           --language NAME    the device language, such as English or Russian
           --screen WxH       the device's screen in pixels (default 1280x800)
           --memory MB        the device's memory in megabytes (default 2048)
-          --server URL       the catalogue server's address for this run, such as http://127.0.0.1:5080 (the build
-                             configuration's "CatalogueServer"); a script runs without a network unless one is named
+          --server URL       the services' server for this run, such as http://127.0.0.1:5080: the catalogue, the
+                             parents' catalogue and the maker's site (the build configuration's "CatalogueServer",
+                             "ParentsServer" and "WebSite"); a script runs without a network unless one is named
           --data DIR         the app's data folder (stored settings, caches); a script runs on a fresh one
           --resources DIR    the resources folder
           --no-hub           do not print hub messages

@@ -5,18 +5,20 @@ namespace Host;
 /// <summary>
 /// Prints what a player and a peer would notice as it happens: log lines, scene loads, opened links and quit
 /// requests, sounds as they start, hub messages, touches with the object under the finger, clicks on the UI
-/// toolkit's controls, the exit window and the library gate with its question. Each printer is attached here and taken off again when the run ends.
+/// toolkit's controls, the exit window, the gates with their questions and the parents' area. Each printer is attached here and taken off again when the run ends.
 /// </summary>
 internal sealed class RunPrinters : IDisposable
 {
     private readonly Game _game;
     private readonly RunLog _log;
     private readonly List<Action> _detach = new();
+    private readonly ParentsPrinter _parents;
 
     public RunPrinters(Game game, RunLog log, HostOptions options)
     {
         _game = game;
         _log = log;
+        _parents = new ParentsPrinter(game, log);
 
         Action<LogLine> logLine = line =>
         {
@@ -92,9 +94,10 @@ internal sealed class RunPrinters : IDisposable
 
     private string _question = "";
 
-    /// <summary>After each frame: the question the library gate shows, whenever it changes.</summary>
+    /// <summary>After each frame: the questions the gates show, and the parents' area, whenever they change.</summary>
     public void AfterFrame()
     {
+        _parents.AfterFrame();
         var gate = Tovimar.MathUnlocker.Instance;
         var question = Tovimar.MathUnlocker.IsShow() ? $"{gate!.StartText?.Text} ? {gate.AnswerText?.Text}" : "";
         if (question == _question) return;

@@ -15,6 +15,7 @@ internal sealed class Runner
     private const float FastFrame = 1f / 60f;
     private const float DefaultSeconds = 20f;
     private const int ScriptSeed = 1;
+    private static readonly string[] ServerKeys = ["CatalogueServer", "ParentsServer", "WebSite"];
 
     private readonly HostOptions _options;
     private readonly TextWriter _output;
@@ -106,7 +107,12 @@ internal sealed class Runner
         // A fast run takes each reply one frame after its request; a script has no network unless a server is named.
         game.Web.WaitForReplies = fast;
         game.Web.Offline = scripted && _options.Server == null;
-        if (_options.Server != null) BuildConfigLoader.LoadConfiguration()?.Put("CatalogueServer", _options.Server);
+        if (_options.Server != null)
+        {
+            // The sample server answers for the catalogue, the parents' catalogue and the maker's site alike.
+            var config = BuildConfigLoader.LoadConfiguration();
+            foreach (var key in ServerKeys) config?.Put(key, _options.Server);
+        }
         // The game registers no analytics backend; the runner's prints every event.
         Tovimar.EventTracker.Add(new PrintedEvents(log));
         try

@@ -30,6 +30,12 @@ public class MathUnlocker : Component
     private int _xElement = 2;
     private EngineObject? _lockedObject;
 
+    /// <summary>True while the gate is shown.</summary>
+    public bool IsShown => _content != null && _content.ActiveInHierarchy;
+
+    /// <summary>The question as shown, blanks as spaces ("3+   =7").</summary>
+    public string Question => _puzzleText != null ? _puzzleText.CommittedText : "";
+
     protected override void OnEnable()
     {
         Game.Gestures.SimpleTap += OnSimpleTap;

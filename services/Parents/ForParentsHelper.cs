@@ -146,6 +146,7 @@ public class ForParentsHelper : Component
         if (settings.GetString(_prefKeySubscribeEmail, "") != email) yield break;
         settings.SetInt(_prefKeySubscribed, 1);
         settings.Save();
+        Game.Log.Info("The newsletter sign-up was sent");
         OnPostEmail?.Invoke();
     }
 

@@ -41,10 +41,12 @@ public class CatalogueRunTests : IDisposable
     [Fact]
     public void TheTryOutScriptDownloadsTheCatalogueOnceAndTakesItFromTheCacheTheSecondTime()
     {
+        // The menu's parents' service asks the same server for its own document; only the catalogue's count here.
+        static bool Catalogue(string line) => line.Contains(" /market") || line.StartsWith("GET /banners/");
         var first = Play();
-        var firstServed = _served.ToList();
+        var firstServed = _served.Where(Catalogue).ToList();
         var second = Play();
-        var secondServed = _served.ToList();
+        var secondServed = _served.Where(Catalogue).ToList();
 
         Assert.Contains("log info: The catalogue is loaded: 7 banners; pictures: 8 downloaded, 0 not modified", first);
         Assert.Equal(9, firstServed.Count(l => l.EndsWith("-> 200") && !l.Contains("If-None-Match")));

@@ -33,11 +33,13 @@ internal static class GoldenLog
 
     /// <summary>
     /// Plays the script and compares: null when the printed log is the expected one (or has just been written
-    /// in its place); else what differs, for a person to read.
+    /// in its place); else what differs, for a person to read. Options are passed to the runner, and a mask
+    /// takes what differs from run to run (a server's port) out of the printed log first.
     /// </summary>
-    public static string? Check(string script, bool rewrite)
+    public static string? Check(string script, bool rewrite, string[]? options = null, Func<string, string>? mask = null)
     {
-        var (exit, printed, errors) = Play(script);
+        var (exit, printed, errors) = Play(script, options ?? []);
+        if (mask != null) printed = mask(printed);
         var name = Path.GetFileName(script);
         if (exit != 0) return $"{name} did not play to its end (exit {exit}): {errors}\n{printed}";
 

@@ -12,12 +12,15 @@ namespace CatalogueServer;
 /// <summary>
 /// The sample catalogue server on 127.0.0.1: the document at "/market" (POST or GET, with the query "name")
 /// and the pictures at "/banners/ID.png", each with its entity tag; a request whose "If-None-Match" holds the
-/// current tag is answered 304 with no body. Every request is told to <paramref name="log"/>.
+/// current tag is answered 304 with no body. It also serves the parents' catalogue at "/apps" (GET, with the
+/// query "name") with its icons at "/icons/ID.png", and takes the newsletter sign-up at "/subscribe" (a form
+/// POST). Every request is told to <paramref name="log"/>.
 /// </summary>
 public static class CatalogueSite
 {
-    public static WebApplication Start(int port, SampleCatalogue catalogue, Action<string> log)
+    public static WebApplication Start(int port, SampleCatalogue catalogue, Action<string> log, SampleParents? parents = null)
     {
+        parents ??= new SampleParents();
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
         builder.WebHost.UseKestrel(o => o.Listen(IPAddress.Loopback, port));
@@ -41,6 +44,34 @@ public static class CatalogueSite
             if (picture == null) context.Response.StatusCode = 404;
             log($"GET /banners/{file}{Tag(context.Request)} -> {status}");
             if (status == 200) await context.Response.Body.WriteAsync(picture!);
+        });
+        app.MapGet("/apps", async context =>
+        {
+            var request = context.Request;
+            var document = System.Text.Encoding.UTF8.GetBytes(parents.Document($"{request.Scheme}://{request.Host}"));
+            context.Response.ContentType = "application/json; charset=utf-8";
+            log($"GET /apps{request.QueryString} -> 200");
+            await context.Response.Body.WriteAsync(document);
+        });
+        app.MapGet("/icons/{file}", async (HttpContext context, string file) =>
+        {
+            var icon = parents.Icon(file.EndsWith(".png", StringComparison.Ordinal) ? file[..^4] : file);
+            log($"GET /icons/{file} -> {(icon == null ? 404 : 200)}");
+            if (icon == null)
+            {
+                context.Response.StatusCode = 404;
+                return;
+            }
+            context.Response.ContentType = "image/png";
+            await context.Response.Body.WriteAsync(icon);
+        });
+        app.MapPost("/subscribe", async context =>
+        {
+            var fields = context.Request.HasFormContentType ? await context.Request.ReadFormAsync() : null;
+            var form = fields == null ? "" : " " + string.Join("&", fields.Select(f => $"{f.Key}={f.Value}"));
+            log($"POST /subscribe{form} -> 200");
+            context.Response.ContentType = "text/plain";
+            await context.Response.WriteAsync("subscribed");
         });
         app.StartAsync().GetAwaiter().GetResult();
         return app;
