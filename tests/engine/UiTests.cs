@@ -117,4 +117,39 @@ public class UiTests : IDisposable
         Assert.Equal(1, clicks);
         Assert.Equal(new[] { "12\b" }, typed);
     }
+
+    [Theory]
+    [InlineData(true, 640, 200, 640, 400, 2f)]
+    [InlineData(true, 640, 200, 640, 100, 0f)]
+    [InlineData(true, 640, 100, 640, 760, 5f)]
+    [InlineData(false, 700, 400, 500, 400, 2f)]
+    [InlineData(true, 1200, 200, 1200, 400, 0f)]
+    public void AFingerDraggedOnTheAreaMovesItsContentWithItAsFarAsTheContentReaches(bool vertical, float x0, float y0, float x1, float y1, float offset)
+    {
+        using var world = TestWorld.Empty();
+        var camera = world.Add<Camera>("Main Camera");
+        camera.GameObject.Tag = "MainCamera";
+        camera.Orthographic = true;
+        camera.OrthographicSize = 4;
+        camera.Transform.Position = new Vector3(0, 0, -10);
+        var area = world.Add<ScrollableArea>("List");
+        area.GameObject.AddComponent<BoxCollider3D>().Size = new Vector3(8, 8, 0.1f);
+        var content = world.Add("Content", area.GameObject);
+        content.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
+        world.Add<BoxCollider3D>("Item", content).Size = new Vector3(1, 1, 0.1f);
+        area._vertical = vertical;
+        area._contentContainer = content;
+        area.VisibleAreaLength = 8;
+        area.ContentLength = 13;
+        world.Frame();
+
+        // 200 pixels of an 800-pixel screen at orthographic size 4 are 2 world units.
+        world.Input.Drag(new Vector2(x0, y0), new Vector2(x1, y1), 0.3f);
+        world.Run(0.5f);
+
+        Assert.Equal(offset, area.Offset, 2);
+        Assert.False(area.IsDragged);
+        var expected = vertical ? new Vector3(0, 0.5f + offset, 0) : new Vector3(-offset, 0.5f, 0);
+        Assert.True(Vector3.Distance(expected, content.Transform.LocalPosition) < 1e-2f, $"content at {content.Transform.LocalPosition}");
+    }
 }

@@ -121,14 +121,17 @@ public class ParentsServiceTests : IDisposable
         return times;
     }
 
-    [Fact]
-    public void AFailingIconStoresNothingOfItsAttemptAndTheOldCopyStays()
+    [Theory]
+    [InlineData("missing", "HTTP 404")]
+    [InlineData("a web page", "the picture does not decode")]
+    public void AFailingIconStoresNothingOfItsAttemptAndTheOldCopyStays(string icon, string why)
     {
         _kit.ServeCatalogue(version: 3, count: 2);
         string before;
         using (var first = _kit.Start()) before = Stored(first);
         _kit.ServeCatalogue(version: 4, count: 3);
-        _kit.Server.Forget("/icons/1.png");
+        if (icon == "missing") _kit.Server.Forget("/icons/1.png");
+        else _kit.Server.Serve("/icons/1.png", TestServer.Reply.Text("<html>Sign in</html>", contentType: "text/html"));
         _kit.Server.ClearRequests();
 
         using var world = _kit.StartGame();
@@ -139,7 +142,7 @@ public class ParentsServiceTests : IDisposable
         Assert.Equal(["/apps", "/icons/0.png", "/icons/1.png"], _kit.Asked());
         Assert.Equal(3, world.Game.Settings.GetInt(VersionKey));
         Assert.Equal(before, Stored(world));
-        Assert.Contains(world.Log.Texts(LogLevel.Info), l => l.StartsWith($"The parents' catalogue icon {_kit.Server.Url("/icons/1.png")} did not download (HTTP 404"));
+        Assert.Contains(world.Log.Texts(LogLevel.Info), l => l.StartsWith($"The parents' catalogue icon {_kit.Server.Url("/icons/1.png")} did not download ({why}"));
     }
 
     [Fact]
@@ -230,5 +233,24 @@ public class ParentsServiceTests : IDisposable
         Assert.Equal(sent && status == 200 ? 1 : 0, told);
         if (status != 200) Assert.Contains("!!!!!!!!!!!!!!!!!!HTTP 500 Internal Server Error", world.Log.Texts(LogLevel.Info));
         Assert.DoesNotContain(world.Log.Lines, l => l.Text.Contains(address));
+    }
+
+    [Fact]
+    public void ASignUpThatEndsAfterANewerAddressWasStoredLeavesTheNewerOneToBeSent()
+    {
+        using var release = new SemaphoreSlim(0);
+        _kit.Server.Serve("/subscribe", new TestServer.Reply(200, new byte[2048], null, "text/plain") { Pace = release });
+        using (var before = TestWorld.Empty(dataFolder: _kit.DataFolder))
+            before.Game.Settings.SetString("ForParentsSubscribeEmail", "parent@example.com");
+        using var world = _kit.StartGame(waitForReplies: false);
+        world.Frame(3);
+
+        world.Game.Settings.SetString("ForParentsSubscribeEmail", "mum@example.com");
+        release.Release(2);
+        world.Game.Web.WaitForReplies = true;
+        world.Frame(2);
+
+        Assert.StartsWith("mail=parent%40example.com&", _kit.Server.RequestsTo("/subscribe").Single().Body);
+        Assert.Equal(0, world.Game.Settings.GetInt("ForParentsSubscribed"));
     }
 }
