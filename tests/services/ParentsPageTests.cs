@@ -275,18 +275,6 @@ public class ParentsPageTests : IDisposable
         Assert.Empty(_world.Errors);
     }
 
-    private static readonly Vector3Near Near = new();
-    private static readonly Vector2Near Near2 = new();
-
-    private sealed class Vector3Near : IEqualityComparer<Vector3>
-    {
-        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= 1e-3f;
-        public int GetHashCode(Vector3 v) => 0;
-    }
-
-    private sealed class Vector2Near : IEqualityComparer<Vector2>
-    {
-        public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) <= 1e-2f;
-        public int GetHashCode(Vector2 v) => 0;
-    }
+    private static readonly Near Near = new(1e-3f);
+    private static readonly Near Near2 = new(1e-2f);
 }

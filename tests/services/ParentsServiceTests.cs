@@ -37,6 +37,7 @@ public class ParentsServiceTests : IDisposable
         Assert.Equal("market://details?id=com.tovimar.app1", copy.apps[1].playMarket);
         Assert.Equal("market://details?id=com.tovimar.firetrucks", copy.reviewLinks.playMarket);
         Assert.StartsWith("{\"dataSourceVersion\":3,\"reviewLinks\":{\"appStore\":\"\",\"playMarket\":", Stored(world));
+        Assert.Matches("\"apps\":\\[\\{\"image\":\"[A-Za-z0-9+/=]+\",\"appStore\":\"\",\"playMarket\":\"market://", Stored(world));
         Assert.Contains("The parents' catalogue is stored: version 3, 3 apps", world.Log.Texts(LogLevel.Info));
         Assert.DoesNotContain(world.Log.Lines, l => l.Level != LogLevel.Info);
     }

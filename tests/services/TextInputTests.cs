@@ -119,7 +119,7 @@ public class TextInputTests : IDisposable
 
         _field.Text = text;
 
-        Assert.Equal(new Vector3(x, 0.2f, -0.1f), _field.cursor.Transform.LocalPosition, new Vector3Near(1e-4f));
+        Assert.Equal(new Vector3(x, 0.2f, -0.1f), _field.cursor.Transform.LocalPosition, new Near(1e-4f));
     }
 
     [Fact]
@@ -142,11 +142,5 @@ public class TextInputTests : IDisposable
     {
         public readonly List<string> Heard = new();
         public void AddressChanged(TextInput field) => Heard.Add(field.Text);
-    }
-
-    private sealed class Vector3Near(float tolerance) : IEqualityComparer<Vector3>
-    {
-        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
-        public int GetHashCode(Vector3 v) => 0;
     }
 }
