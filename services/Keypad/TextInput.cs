@@ -53,9 +53,11 @@ public class TextInput : Component
         set
         {
             if (layoutItem == value) return;
-            if (layoutItem != null) layoutItem.OnReshape -= LayoutReshaped;
+            // A disabled field follows its layout once it is enabled again.
+            bool following = IsActiveAndEnabled;
+            if (layoutItem != null && following) layoutItem.OnReshape -= LayoutReshaped;
             layoutItem = value;
-            if (layoutItem != null) layoutItem.OnReshape += LayoutReshaped;
+            if (layoutItem != null && following) layoutItem.OnReshape += LayoutReshaped;
         }
     }
 
