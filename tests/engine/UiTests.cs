@@ -127,11 +127,7 @@ public class UiTests : IDisposable
     public void AFingerDraggedOnTheAreaMovesItsContentWithItAsFarAsTheContentReaches(bool vertical, float x0, float y0, float x1, float y1, float offset)
     {
         using var world = TestWorld.Empty();
-        var camera = world.Add<Camera>("Main Camera");
-        camera.GameObject.Tag = "MainCamera";
-        camera.Orthographic = true;
-        camera.OrthographicSize = 4;
-        camera.Transform.Position = new Vector3(0, 0, -10);
+        world.AddMainCamera(4);
         var area = world.Add<ScrollableArea>("List");
         area.GameObject.AddComponent<BoxCollider3D>().Size = new Vector3(8, 8, 0.1f);
         var content = world.Add("Content", area.GameObject);

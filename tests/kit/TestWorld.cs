@@ -94,6 +94,17 @@ public sealed class TestWorld : IDisposable
         return go;
     }
 
+    /// <summary>Makes the main camera: orthographic, of the size given, ten units in front of the scene.</summary>
+    public Camera AddMainCamera(float orthographicSize = 5f)
+    {
+        var camera = Add<Camera>("Main Camera");
+        camera.GameObject.Tag = "MainCamera";
+        camera.Orthographic = true;
+        camera.OrthographicSize = orthographicSize;
+        camera.Transform.Position = new System.Numerics.Vector3(0, 0, -10);
+        return camera;
+    }
+
     /// <summary>Makes an object with one component of the type.</summary>
     public T Add<T>(string name, GameObject? parent = null) where T : Component, new() => Add(name, parent).AddComponent<T>();
 

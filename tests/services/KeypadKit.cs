@@ -11,15 +11,7 @@ public sealed class KeypadKit : IDisposable
     public KeypadKit(TestWorld? world = null)
     {
         World = world ?? TestWorld.Empty();
-        if (World.Game.Cameras.Main == null)
-        {
-            var camera = World.Add("Main Camera");
-            camera.Tag = "MainCamera";
-            var lens = camera.AddComponent<Camera>();
-            lens.Orthographic = true;
-            lens.OrthographicSize = 4;
-            camera.Transform.Position = new Vector3(0, 0, -10);
-        }
+        if (World.Game.Cameras.Main == null) World.AddMainCamera(4);
         if (World.Game.FindComponent<UiManager>() == null) World.Add<UiManager>("UI");
         if (World.Game.Find("KeypadGate") == null)
             World.Game.Instantiate(World.Game.Resources.Load<Template>("Services/KeypadGate") ?? throw new InvalidOperationException("no keypad gate template"));

@@ -10,10 +10,7 @@ public class TextInputTests : IDisposable
 
     public TextInputTests()
     {
-        var camera = _world.Add("Main Camera");
-        camera.Tag = "MainCamera";
-        camera.AddComponent<Camera>().Orthographic = true;
-        camera.Transform.Position = new Vector3(0, 0, -10);
+        _world.AddMainCamera();
         _world.Add<UiManager>("UI");
         var root = _world.Add("Field");
         root.SetActive(false);
