@@ -8,7 +8,8 @@ namespace Engine;
 /// The game's stored settings: integers, floats and strings by key, kept in one JSON file in the data
 /// folder. <see cref="Save"/> writes a new file and renames it over the old one, so a crash never leaves
 /// a half-written store. A store that cannot be read is set aside under another name and the game starts
-/// with empty settings.
+/// with empty settings; an entry that cannot be read is dropped with a warning, the others kept, and the
+/// file as it was copied aside.
 /// </summary>
 public sealed class StoredSettings
 {
@@ -83,11 +84,19 @@ public sealed class StoredSettings
             File.Move(temp, FilePath, overwrite: true);
             _changed = false;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
-            // The last saved file stays whole; the values stay here and the next save tries again.
+            // A save runs during play and at shutdown, so it never throws: the last saved file stays
+            // whole, the values stay here and the next save tries again.
+            DeleteQuietly(temp);
             _log.Error($"Stored settings could not be saved to {FilePath} ({e.Message}); the last saved settings are kept on disk");
         }
+    }
+
+    private static void DeleteQuietly(string file)
+    {
+        try { if (File.Exists(file)) File.Delete(file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     private bool Remove(string key) => _ints.Remove(key) | _floats.Remove(key) | _strings.Remove(key);
@@ -102,28 +111,75 @@ public sealed class StoredSettings
     private void Read()
     {
         if (!File.Exists(FilePath)) return;
+        JsonObject root;
         try
         {
-            var root = JsonNode.Parse(File.ReadAllText(FilePath)) as JsonObject ?? throw new FormatException("the top of the file is not an object");
-            var ints = new Dictionary<string, int>();
-            var floats = new Dictionary<string, float>();
-            var strings = new Dictionary<string, string>();
-            foreach (var (k, v) in Section(root, "ints")) ints[k] = v!.GetValue<int>();
-            foreach (var (k, v) in Section(root, "floats")) floats[k] = Convert.ToSingle(v!.GetValue<double>(), CultureInfo.InvariantCulture);
-            foreach (var (k, v) in Section(root, "strings")) strings[k] = v!.GetValue<string>();
-            foreach (var p in ints) _ints[p.Key] = p.Value;
-            foreach (var p in floats) _floats[p.Key] = p.Value;
-            foreach (var p in strings) _strings[p.Key] = p.Value;
+            root = JsonNode.Parse(File.ReadAllText(FilePath)) as JsonObject ?? throw new FormatException("the top of the file is not an object");
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or NullReferenceException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonException or FormatException or IOException or UnauthorizedAccessException)
         {
-            var aside = FilePath + ".unreadable-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
-            try { File.Move(FilePath, aside, overwrite: true); }
-            catch (Exception moveFault) when (moveFault is IOException or UnauthorizedAccessException) { aside = "(could not be moved)"; }
+            var aside = SetAside(move: true);
             _log.Error($"Stored settings {FilePath} could not be read ({e.Message}); the file was set aside as {aside} and the game starts with empty settings");
+            return;
+        }
+
+        var dropped = new List<string>();
+        ReadSection(root, "ints", dropped, (k, v) => _ints[k] = WholeNumber(v));
+        ReadSection(root, "floats", dropped, (k, v) => _floats[k] = FiniteFloat(v));
+        ReadSection(root, "strings", dropped, (k, v) => _strings[k] = v.GetValueKind() == JsonValueKind.String ? v.GetValue<string>() : throw new FormatException("not a string"));
+        if (dropped.Count == 0) return;
+        // The good entries stay in play; the file as it was is kept so the dropped values are not lost.
+        var copy = SetAside(move: false);
+        foreach (var d in dropped) _log.Warning($"Stored settings {FilePath}: {d} was dropped; the file as it was is kept as {copy}");
+    }
+
+    private static void ReadSection(JsonObject root, string name, List<string> dropped, Action<string, JsonNode> read)
+    {
+        if (!root.TryGetPropertyValue(name, out var section) || section == null) return;
+        if (section is not JsonObject entries)
+        {
+            dropped.Add($"the section \"{name}\" (not an object)");
+            return;
+        }
+        foreach (var (key, value) in entries)
+        {
+            try
+            {
+                if (value == null) throw new FormatException("null");
+                read(key, value);
+            }
+            catch (Exception e) when (e is FormatException or InvalidOperationException)
+            {
+                dropped.Add($"{name} entry '{key}' ({e.Message})");
+            }
         }
     }
 
-    private static IEnumerable<KeyValuePair<string, JsonNode?>> Section(JsonObject root, string name) =>
-        root[name] is JsonObject o ? o : Enumerable.Empty<KeyValuePair<string, JsonNode?>>();
+    private static int WholeNumber(JsonNode v) =>
+        v.GetValueKind() == JsonValueKind.Number && v.AsValue().TryGetValue(out int i) ? i : throw new FormatException("not a whole number");
+
+    // A number the file holds can still be too big for a float; such a value could never be saved again.
+    private static float FiniteFloat(JsonNode v)
+    {
+        if (v.GetValueKind() != JsonValueKind.Number) throw new FormatException("not a number");
+        double d = v.GetValue<double>();
+        float f = (float)d;
+        return float.IsFinite(f) ? f : throw new FormatException($"{v.ToJsonString()} is not a finite number");
+    }
+
+    // Moves or copies the file to a name of its own beside it; the name, or why there is none.
+    private string SetAside(bool move)
+    {
+        var aside = FilePath + ".unreadable-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        try
+        {
+            if (move) File.Move(FilePath, aside, overwrite: true);
+            else File.Copy(FilePath, aside, overwrite: true);
+            return aside;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return move ? "(could not be moved)" : "(could not be copied)";
+        }
+    }
 }

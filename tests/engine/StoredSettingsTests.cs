@@ -189,4 +189,64 @@ public class StoredSettingsTests : IDisposable
         using var again = TestWorld.Empty(dataFolder: _data);
         Assert.Equal(2, again.Game.Settings.GetInt("mission"));
     }
+
+    [Fact]
+    public void AStoredFloatTooBigToReadBackIsDroppedAndEverySaveStillWorks()
+    {
+        Directory.CreateDirectory(_data);
+        File.WriteAllText(Path.Combine(_data, "settings.json"), "{ \"floats\": { \"volume\": 1e39, \"speed\": 0.5 } }");
+
+        using (var world = TestWorld.Empty(dataFolder: _data))
+        {
+            var s = world.Game.Settings;
+            Assert.False(s.HasKey("volume"));
+            Assert.Equal(0.5f, s.GetFloat("speed"));
+            Assert.Contains(world.Log.Texts(LogLevel.Warning), w => w.Contains("'volume'") && w.Contains("not a finite number"));
+            s.SetInt("mission", 2);
+            s.Save();
+            Assert.Empty(world.Errors);
+        }
+
+        using var again = TestWorld.Empty(dataFolder: _data);
+        Assert.Equal(2, again.Game.Settings.GetInt("mission"));
+        Assert.Equal(0.5f, again.Game.Settings.GetFloat("speed"));
+        Assert.False(File.Exists(Path.Combine(_data, "settings.json.new")));
+    }
+
+    [Fact]
+    public void BadEntriesAreDroppedOneByOneAndTheOriginalFileIsKeptBesideTheStore()
+    {
+        const string stored = """
+            {
+              "ints": { "mission": 4, "stars": "three", "half": 2.5, "none": null },
+              "floats": { "volume": 0.25, "speed": "fast" },
+              "strings": { "name": "Ann", "age": 7 }
+            }
+            """;
+        Directory.CreateDirectory(_data);
+        File.WriteAllText(Path.Combine(_data, "settings.json"), stored);
+
+        using (var world = TestWorld.Empty(dataFolder: _data))
+        {
+            var s = world.Game.Settings;
+            Assert.Equal(4, s.GetInt("mission"));
+            Assert.Equal(0.25f, s.GetFloat("volume"));
+            Assert.Equal("Ann", s.GetString("name"));
+            foreach (var bad in new[] { "stars", "half", "none", "speed", "age" })
+            {
+                Assert.False(s.HasKey(bad));
+                Assert.Single(world.Log.Texts(LogLevel.Warning), w => w.Contains($"'{bad}'"));
+            }
+            Assert.Empty(world.Errors);
+            s.SetInt("mission", 5);
+            s.Save();
+        }
+
+        var aside = Assert.Single(Directory.GetFiles(_data, "settings.json.unreadable-*"));
+        Assert.Equal(stored, File.ReadAllText(aside));
+        using var again = TestWorld.Empty(dataFolder: _data);
+        Assert.Equal(5, again.Game.Settings.GetInt("mission"));
+        Assert.Equal("Ann", again.Game.Settings.GetString("name"));
+        Assert.Empty(again.Log.Lines);
+    }
 }
