@@ -91,7 +91,7 @@ public sealed class AudioSource : Component
         }
     }
 
-    private double Now => _owner?.Game.Time.UnscaledTime ?? 0;
+    private double Now => _owner?.Game.Time.UnscaledTimeAsDouble ?? 0;
 
     protected override void OnCreate()
     {

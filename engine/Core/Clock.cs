@@ -8,6 +8,9 @@ public sealed class Clock
 {
     internal bool _inStep;
     private float _frameDelta;
+    // Summed in double: a float sum of sixtieths of a second falls a frame behind every few minutes of a long run.
+    private double _time;
+    private double _unscaledTime;
 
     /// <summary>Length of the current frame in game seconds; inside a physics step, the fixed step.</summary>
     public float Delta => _inStep ? FixedDelta : _frameDelta;
@@ -19,15 +22,21 @@ public sealed class Clock
     public float FixedDelta { get; set; } = 0.02f;
 
     /// <summary>Game seconds since the game started.</summary>
-    public float Time { get; private set; }
+    public float Time => (float)_time;
+
+    /// <summary>Game seconds since the game started, to the full precision the clock keeps.</summary>
+    public double TimeAsDouble => _time;
 
     /// <summary>Real seconds since the game started.</summary>
-    public float UnscaledTime { get; private set; }
+    public float UnscaledTime => (float)_unscaledTime;
+
+    /// <summary>Real seconds since the game started, to the full precision the clock keeps.</summary>
+    public double UnscaledTimeAsDouble => _unscaledTime;
 
     /// <summary>Game seconds since the current scene was loaded.</summary>
-    public float SinceSceneLoad => Time - SceneLoadedAt;
+    public float SinceSceneLoad => (float)(_time - SceneLoadedAt);
 
-    internal float SceneLoadedAt { get; set; }
+    internal double SceneLoadedAt { get; set; }
 
     /// <summary>Frames begun since the game started; the first frame is frame 1.</summary>
     public int FrameCount { get; private set; }
@@ -49,8 +58,8 @@ public sealed class Clock
         if (realDelta < 0) realDelta = 0;
         FrameCount++;
         UnscaledDelta = realDelta;
-        UnscaledTime += realDelta;
+        _unscaledTime += realDelta;
         _frameDelta = realDelta * TimeScale;
-        Time += _frameDelta;
+        _time += _frameDelta;
     }
 }

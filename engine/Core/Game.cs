@@ -26,7 +26,7 @@ public sealed class Game : IDisposable
     private readonly List<Component> _gui = new();
     private readonly List<Component> _pendingStart = new();
     private readonly List<EngineObject> _toDestroy = new();
-    private readonly List<(EngineObject Target, float At)> _toDestroyLater = new();
+    private readonly List<(EngineObject Target, double At)> _toDestroyLater = new();
     internal readonly List<EngineSystem> _systems = new();
     private double _stepTime;
     private bool _inFrame;
@@ -351,7 +351,7 @@ public sealed class Game : IDisposable
     public void Destroy(EngineObject? target, float delay = 0)
     {
         if (target is null || target._destroyed) return;
-        if (delay > 0) _toDestroyLater.Add((target, Time.Time + delay));
+        if (delay > 0) _toDestroyLater.Add((target, Time.TimeAsDouble + delay));
         else if (_inFrame) _toDestroy.Add(target);
         else DestroyNow(target);
     }
@@ -413,7 +413,7 @@ public sealed class Game : IDisposable
     {
         if (_toDestroyLater.Count > 0)
         {
-            float now = Time.Time + 1e-5f;
+            double now = Time.TimeAsDouble + 1e-5;
             for (int i = 0; i < _toDestroyLater.Count; i++)
                 if (_toDestroyLater[i].At <= now) _toDestroy.Add(_toDestroyLater[i].Target);
             _toDestroyLater.RemoveAll(d => d.At <= now);

@@ -36,7 +36,7 @@ internal sealed class Invokes
         Action call = m.ReturnType == typeof(void)
             ? (Action)Delegate.CreateDelegate(typeof(Action), owner, m)
             : () => m.Invoke(owner, null);
-        _entries.Add(new Entry { Owner = owner, Method = method, Call = call, Due = _game.Time.Time + Math.Max(0, delay), Rate = rate, AddedFrame = _game.Time.FrameCount });
+        _entries.Add(new Entry { Owner = owner, Method = method, Call = call, Due = _game.Time.TimeAsDouble + Math.Max(0, delay), Rate = rate, AddedFrame = _game.Time.FrameCount });
     }
 
     public void Cancel(Component owner, string? method)
@@ -56,7 +56,7 @@ internal sealed class Invokes
     public void Run()
     {
         if (_entries.Count == 0) return;
-        double now = _game.Time.Time + 1e-5;
+        double now = _game.Time.TimeAsDouble + 1e-5;
         int frame = _game.Time.FrameCount;
         for (int i = 0, n = _entries.Count; i < n; i++)
         {

@@ -8,7 +8,7 @@ public sealed class Routine
     internal readonly Stack<IEnumerator> _stack = new();
     internal Routine? _waitingFor;
     internal Wait? _wait;
-    internal float _resumeAt;
+    internal double _resumeAt;
     internal bool _scaled;
     internal bool _done;
     internal int _mark;

@@ -115,7 +115,7 @@ internal sealed class Routines
             case Wait.Kind: return phase == Phase.EndOfFrame;
             case Wait.ForSeconds s:
                 return phase == Phase.Frame && r._mark < frame &&
-                       (s.Scaled ? _game.Time.Time : _game.Time.UnscaledTime) >= r._resumeAt - 1e-5f;
+                       (s.Scaled ? _game.Time.TimeAsDouble : _game.Time.UnscaledTimeAsDouble) >= r._resumeAt - 1e-5;
             case Wait.Condition c: return phase == Phase.Frame && r._mark < frame && c.Done;
             case WebRequest w: return phase == Phase.Frame && w.IsDone;
             default: return phase == Phase.Frame;
@@ -157,7 +157,7 @@ internal sealed class Routines
                     break;
                 case Wait.ForSeconds s:
                     r._wait = s;
-                    r._resumeAt = (s.Scaled ? _game.Time.Time : _game.Time.UnscaledTime) + s.Length;
+                    r._resumeAt = (s.Scaled ? _game.Time.TimeAsDouble : _game.Time.UnscaledTimeAsDouble) + s.Length;
                     break;
                 case Wait w:
                     r._wait = w;

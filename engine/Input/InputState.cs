@@ -125,7 +125,7 @@ public sealed class InputState
             return;
         }
         _changed.Add(finger);
-        _touches.Add(new Touch(finger, point, Vector2.Zero, TouchPhase.Began, _game.Time.Time));
+        _touches.Add(new Touch(finger, point, Vector2.Zero, TouchPhase.Began, _game.Time.TimeAsDouble));
     }
 
     internal void Move(int finger, Vector2 point)

@@ -154,7 +154,7 @@ public sealed class TouchGestures
             g.Position = t.Position;
             g.DeltaPosition = t.DeltaPosition;
             g.TouchCount = input.TouchCount;
-            g.ActionTime = _game.Time.Time - t.StartTime;
+            g.ActionTime = (float)(_game.Time.TimeAsDouble - t.StartTime);
             g.PickedObject = Pick(t.Position, mask, out var camera);
             g.Camera = camera;
             if (!Enabled) continue;

@@ -90,7 +90,7 @@ public sealed class SceneLoader
                 _game.DestroySceneObjects();
                 Current = p.Name;
                 LoadCount++;
-                _game.Time.SceneLoadedAt = _game.Time.Time;
+                _game.Time.SceneLoadedAt = _game.Time.TimeAsDouble;
                 _game.RegisterTrees(p.Roots);
                 _game.SceneLoaded(p.Name);
                 if (p.Handle != null) p.Handle.IsDone = true;
