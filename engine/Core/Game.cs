@@ -32,14 +32,14 @@ public sealed class Game : IDisposable
     private bool _inFrame;
     private bool _dirty;
 
+    /// <summary>Makes the game; a data folder that cannot be used throws a <see cref="DataFolderException"/>.</summary>
     public Game(GameOptions options)
     {
         Device = options.Device ?? new Device();
         Device._log = Log;
         Random = new RandomRange(options.RandomSeed);
-        DataFolder = options.DataFolder;
+        DataFolder = Engine.DataFolder.Make(options.DataFolder);
         ResourcesFolder = Path.GetFullPath(options.ResourcesFolder);
-        Directory.CreateDirectory(DataFolder);
         Files = new DataFiles(DataFolder);
         Current = this;
         Resources = new ResourceStore(this, options.ResourcesFolder);
