@@ -4,34 +4,55 @@ namespace Engine;
 
 /// <summary>
 /// The project file "project.json" at the top of the resources: the build's scene list (index 0 first)
-/// and the layer names by number.
+/// and the layer names by number. A file with a fault is reported with its problem and not used.
 /// </summary>
 internal sealed class ProjectFile
 {
+    private const string Consequence = "the build has no scenes and only the layer Default";
+
     public List<string> Scenes { get; } = new();
     public List<string> Layers { get; } = new();
 
     public static ProjectFile Read(Game game, string folder)
     {
-        var r = new ProjectFile();
+        if (!Directory.Exists(folder))
+        {
+            game.Log.Error($"The resources folder {Path.GetFullPath(folder)} does not exist: {Consequence}");
+            return new ProjectFile();
+        }
         var file = Path.Combine(folder, "project.json");
         if (!File.Exists(file))
         {
-            game.Log.Warning($"{file} is missing: the build has no scenes and only the layer Default");
-            return r;
+            game.Log.Warning($"{file} is missing: {Consequence}");
+            return new ProjectFile();
         }
+        var r = new ProjectFile();
         try
         {
             var root = ResourceStore.ReadJson(file);
-            if (root.TryGetProperty("scenes", out var s))
-                foreach (var e in s.EnumerateArray()) r.Scenes.Add(e.GetString() ?? "");
-            if (root.TryGetProperty("layers", out var l))
-                foreach (var e in l.EnumerateArray()) r.Layers.Add(e.GetString() ?? "");
+            if (root.ValueKind != JsonValueKind.Object)
+                throw new ResourceException(file, null, null, "a project file is a JSON object with \"scenes\" and \"layers\"");
+            Names(file, root, "scenes", r.Scenes);
+            Names(file, root, "layers", r.Layers);
         }
-        catch (Exception e) when (e is ResourceException or InvalidOperationException)
+        catch (ResourceException e)
         {
-            game.Log.Error($"{file}: {e.Message}");
+            game.Log.Error($"{e.Message}; {Consequence}");
+            return new ProjectFile();
         }
         return r;
+    }
+
+    private static void Names(string file, JsonElement root, string field, List<string> into)
+    {
+        if (!root.TryGetProperty(field, out var list)) return;
+        if (list.ValueKind != JsonValueKind.Array) throw new ResourceException(file, null, field, "expected a list of names");
+        int i = 0;
+        foreach (var e in list.EnumerateArray())
+        {
+            if (e.ValueKind != JsonValueKind.String) throw new ResourceException(file, null, $"{field}[{i}]", "expected a name");
+            into.Add(e.GetString()!);
+            i++;
+        }
     }
 }

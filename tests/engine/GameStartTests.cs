@@ -31,4 +31,25 @@ public class GameStartTests : IDisposable
         Assert.DoesNotContain('\n', e.Message);
         Assert.Equal("not a folder", File.ReadAllText(At("a-file")));
     }
+
+    [Theory]
+    [InlineData(null, "[Warning] {file} is missing: the build has no scenes and only the layer Default")]
+    [InlineData("""{ "scenes": ["Splash" """, "[Error] {file}: not valid JSON (line 1)")]
+    [InlineData("""["Splash"]""", "[Error] {file}: a project file is a JSON object with \"scenes\" and \"layers\"; the build has no scenes")]
+    [InlineData("""{ "scenes": "Splash" }""", "[Error] {file}, field 'scenes': expected a list of names; the build has no scenes")]
+    [InlineData("""{ "scenes": ["Splash"], "layers": ["Default", 4] }""", "[Error] {file}, field 'layers[1]': expected a name; the build has no scenes")]
+    [InlineData("no folder", "[Error] The resources folder {folder} does not exist: the build has no scenes")]
+    public void AProjectFileThatCannotBeUsedIsReportedWithItsFileAndProblem(string? project, string line)
+    {
+        var folder = At("resources");
+        if (project != "no folder") Directory.CreateDirectory(folder);
+        if (project is not null and not "no folder") File.WriteAllText(Path.Combine(folder, "project.json"), project);
+
+        using var game = Make(folder, At("data"));
+
+        var logged = Assert.Single(game.Log.Lines).ToString();
+        Assert.StartsWith(line.Replace("{file}", Path.Combine(folder, "project.json")).Replace("{folder}", folder), logged);
+        Assert.Empty(game.Scenes.BuildList);
+        Assert.Equal(0, game.Layers.IndexOf("Default"));
+    }
 }
