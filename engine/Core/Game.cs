@@ -35,6 +35,7 @@ public sealed class Game : IDisposable
     /// <summary>Makes the game; a data folder that cannot be used throws a <see cref="DataFolderException"/>.</summary>
     public Game(GameOptions options)
     {
+        Log = options.Log ?? new LogBook();
         Device = options.Device ?? new Device();
         Device._log = Log;
         Random = new RandomRange(options.RandomSeed);
@@ -83,7 +84,7 @@ public sealed class Game : IDisposable
     public static Game? Current { get; private set; }
 
     public Clock Time { get; } = new();
-    public LogBook Log { get; } = new();
+    public LogBook Log { get; }
 
     /// <summary>The hub's messages, reported as they are sent.</summary>
     public MessageTrace Messages { get; } = new();

@@ -1,6 +1,6 @@
 namespace Engine;
 
-/// <summary>How a game is set up: where its resources and data live, and the seed of its random generator.</summary>
+/// <summary>How a game is set up: where its resources and data live, the seed of its random generator, its device and its log.</summary>
 public sealed class GameOptions
 {
     /// <summary>The folder of resources: the project file, scenes, templates, data and text assets.</summary>
@@ -13,4 +13,10 @@ public sealed class GameOptions
 
     /// <summary>The device the game sees; a default tablet when not given.</summary>
     public Device? Device { get; init; }
+
+    /// <summary>
+    /// The log the game writes to; a new one when not given. A runner that listens to it before the game
+    /// is made sees every line, the ones written while the game is being made as well.
+    /// </summary>
+    public LogBook? Log { get; init; }
 }

@@ -11,8 +11,8 @@ public class GameStartTests : IDisposable
 
     private string At(string relative) => Path.Combine(_root, relative);
 
-    private static Game Make(string resources, string data) =>
-        new(new GameOptions { ResourcesFolder = resources, DataFolder = data });
+    private Game Make(string resources, string data, LogBook? log = null) =>
+        new(new GameOptions { ResourcesFolder = resources, DataFolder = data, Log = log });
 
     [Theory]
     [InlineData("a-file", "it is a file")]
@@ -30,6 +30,26 @@ public class GameStartTests : IDisposable
         Assert.Contains(reason, e.Message);
         Assert.DoesNotContain('\n', e.Message);
         Assert.Equal("not a folder", File.ReadAllText(At("a-file")));
+    }
+
+    [Fact]
+    public void ALogHandedToTheGameHearsEveryLineWrittenWhileTheGameIsMade()
+    {
+        Directory.CreateDirectory(At("resources"));
+        File.WriteAllText(At("resources/project.json"), """{ "scenes": ["Splash", 3] }""");
+        Directory.CreateDirectory(At("data"));
+        File.WriteAllText(At("data/settings.json"), "{ not json");
+        var log = new LogBook();
+        var heard = new List<string>();
+        log.Written += line => heard.Add(line.ToString());
+
+        using var game = Make(At("resources"), At("data"), log);
+
+        Assert.Same(log, game.Log);
+        Assert.Collection(heard,
+            l => Assert.StartsWith($"[Error] {At("resources/project.json")}, field 'scenes[1]': expected a name", l),
+            l => Assert.StartsWith($"[Error] Stored settings {At("data/settings.json")} could not be read", l));
+        Assert.Equal(2, log.Count(LogLevel.Error));
     }
 
     [Theory]

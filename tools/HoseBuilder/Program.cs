@@ -12,11 +12,13 @@ try
 {
     foreach (var scene in args.Skip(1))
     {
-        using var game = new Game(new GameOptions { ResourcesFolder = resources, DataFolder = data });
-        game.Log.Written += line => Console.WriteLine($"[{line.Level}] {line.Text}");
+        // Listening before the game is made prints what goes wrong while it starts, too.
+        var log = new LogBook();
+        log.Written += line => Console.WriteLine($"[{line.Level}] {line.Text}");
+        using var game = new Game(new GameOptions { ResourcesFolder = resources, DataFolder = data, Log = log });
         int built = HoseAuthoring.RebuildScene(game, scene);
         Console.WriteLine($"{scene}: {built} hose(s) built");
-        if (built == 0 || game.Log.Lines.Any(l => l.Level == LogLevel.Error)) failed++;
+        if (built == 0 || log.Count(LogLevel.Error) > 0) failed++;
     }
 }
 finally
