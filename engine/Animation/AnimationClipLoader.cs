@@ -48,7 +48,7 @@ internal static class AnimationClipLoader
                     argument = a.ValueKind switch
                     {
                         JsonValueKind.String => a.GetString(),
-                        JsonValueKind.Number => a.TryGetInt32(out var i) ? i : a.GetSingle(),
+                        JsonValueKind.Number => a.TryGetInt32(out var i) ? i : JsonNumber.Single(a, file, null, "events"),
                         _ => null,
                     };
                 clip.AddEvent(time, Text(file, "events", e, "function"), argument);
@@ -59,8 +59,7 @@ internal static class AnimationClipLoader
     private static List<JsonElement> Array(string file, string field, JsonElement v) =>
         v.ValueKind == JsonValueKind.Array ? v.EnumerateArray().ToList() : throw new ResourceException(file, null, field, "expected an array");
 
-    private static float Number(string file, string field, JsonElement v) =>
-        v.ValueKind == JsonValueKind.Number ? v.GetSingle() : throw new ResourceException(file, null, field, $"expected a number, found {v}");
+    private static float Number(string file, string field, JsonElement v) => JsonNumber.Single(v, file, null, field);
 
     private static string Text(string file, string field, JsonElement v, string key) =>
         v.ValueKind == JsonValueKind.Object && v.TryGetProperty(key, out var s) && s.ValueKind == JsonValueKind.String

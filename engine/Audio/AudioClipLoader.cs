@@ -13,7 +13,7 @@ internal static class AudioClipLoader
         var root = ResourceStore.ReadJson(file);
         if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("length", out var l) || l.ValueKind != JsonValueKind.Number)
             throw new ResourceException(file, null, "length", "a sound is a JSON object with a \"length\" in seconds");
-        float length = l.GetSingle();
+        float length = JsonNumber.Single(l, file, null, "length");
         if (!(length >= 0)) throw new ResourceException(file, null, "length", "a sound's length cannot be negative");
         return new AudioClip(Path.GetFileName(path), length);
     }

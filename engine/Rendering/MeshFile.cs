@@ -73,7 +73,7 @@ public static class MeshFile
             foreach (var x in row.EnumerateArray())
             {
                 if (n >= width || x.ValueKind != JsonValueKind.Number) throw new ResourceException(file, null, name, $"each entry is a list of {width} numbers");
-                f[n++] = x.GetSingle();
+                f[n++] = JsonNumber.Single(x, file, null, name);
             }
             if (n != width) throw new ResourceException(file, null, name, $"each entry is a list of {width} numbers");
             items.Add(make(f));

@@ -72,6 +72,6 @@ internal static class RenderingResourceLoader
     private static Vector2 Vector(string file, string field, JsonElement v)
     {
         if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 2) throw new ResourceException(file, null, field, "expected [x, y]");
-        return new Vector2(v[0].GetSingle(), v[1].GetSingle());
+        return new Vector2(JsonNumber.Single(v[0], file, null, field), JsonNumber.Single(v[1], file, null, field));
     }
 }

@@ -54,7 +54,7 @@ internal sealed class ValueReader
             return v.ValueKind switch
             {
                 JsonValueKind.String => v.GetString(),
-                JsonValueKind.Number => v.GetSingle(),
+                JsonValueKind.Number => ReadSingle(v, ctx),
                 JsonValueKind.True => true,
                 JsonValueKind.False => false,
                 _ => throw Fault(ctx, "a free value is a string, a number or true/false"),
@@ -155,8 +155,8 @@ internal sealed class ValueReader
         if (v.ValueKind != JsonValueKind.Number) throw Fault(ctx, $"expected a number ({t.Name})");
         object? r = Type.GetTypeCode(t) switch
         {
-            TypeCode.Single => v.GetSingle(),
-            TypeCode.Double => v.GetDouble(),
+            TypeCode.Single => ReadSingle(v, ctx),
+            TypeCode.Double => JsonNumber.Double(v, _file, ctx.Path, ctx.Field),
             TypeCode.Decimal => v.GetDecimal(),
             TypeCode.Int32 => v.TryGetInt32(out var i) ? i : null,
             TypeCode.Int64 => v.TryGetInt64(out var l) ? l : null,
@@ -177,9 +177,11 @@ internal sealed class ValueReader
         var r = new float[n];
         int i = 0;
         foreach (var item in v.EnumerateArray())
-            r[i++] = item.ValueKind == JsonValueKind.Number ? item.GetSingle() : throw Fault(ctx, "expected numbers");
+            r[i++] = item.ValueKind == JsonValueKind.Number ? ReadSingle(item, ctx) : throw Fault(ctx, "expected numbers");
         return r;
     }
+
+    private float ReadSingle(JsonElement v, ValueContext ctx) => JsonNumber.Single(v, _file, ctx.Path, ctx.Field);
 
     private GameObject ResolveObject(JsonElement v, ValueContext ctx)
     {

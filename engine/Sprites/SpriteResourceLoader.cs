@@ -96,8 +96,7 @@ internal static class SpriteResourceLoader
     private static List<JsonElement> Array(string file, string field, JsonElement v) =>
         v.ValueKind == JsonValueKind.Array ? v.EnumerateArray().ToList() : throw new ResourceException(file, null, field, "expected an array");
 
-    private static float Number(string file, string field, JsonElement v) =>
-        v.ValueKind == JsonValueKind.Number ? v.GetSingle() : throw new ResourceException(file, null, field, $"expected a number, found {v}");
+    private static float Number(string file, string field, JsonElement v) => JsonNumber.Single(v, file, null, field);
 
     private static string Text(string file, string field, JsonElement v, string key) =>
         v.ValueKind == JsonValueKind.Object && v.TryGetProperty(key, out var s) && s.ValueKind == JsonValueKind.String

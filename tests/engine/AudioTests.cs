@@ -89,6 +89,8 @@ public class AudioTests : IDisposable
 
         Assert.Null(_world.Game.Resources.Load<AudioClip>("Sounds/broken"));
         Assert.Contains(_world.Errors, e => e.Contains("broken.clip.json") && e.Contains("length"));
+        Assert.Null(_world.Game.Resources.Load<AudioClip>("Sounds/endless"));
+        Assert.Contains(_world.Errors, e => e.EndsWith("endless.clip.json, field 'length': 1e40 is too big for a Single", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -11,6 +11,8 @@ public class SceneFileTests : IDisposable
     [InlineData("bad-field", "object 'Holder', field 'Lable': Engine.Tests.Tracer has no field of this name")]
     [InlineData("bad-ref", "object 'Holder', field 'Other': there is no object 'Missing/Thing' in this file")]
     [InlineData("bad-json", "not valid JSON")]
+    [InlineData("bad-float", "object 'Holder', field 'Speed': 1e40 is too big for a Single")]
+    [InlineData("bad-vector", "object 'Holder/Far', field 'position': -1e40 is too big for a Single")]
     public void AFaultySceneIsReportedAndTheCurrentSceneStays(string scene, string problem)
     {
         Assert.True(_world.Game.Scenes.Load("other"));

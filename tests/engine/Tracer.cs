@@ -10,6 +10,7 @@ public class Tracer : Component
     public Tracer? Partner;
     public List<string> Words = new();
     public Vector3 Offset;
+    public float Speed;
     public Color Tint = Color.White;
     public LogLevel Level = LogLevel.Info;
 
