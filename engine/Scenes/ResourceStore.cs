@@ -10,7 +10,10 @@ namespace Engine;
 public sealed class ResourceStore
 {
     private static readonly string[] TextExtensions = { ".txt", ".xml", ".json", ".csv", ".html" };
-    private static readonly JsonDocumentOptions JsonOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+    /// <summary>How deep the JSON of a resource file may nest: an object and its children take two levels.</summary>
+    internal const int MaxJsonDepth = 256;
+
+    private static readonly JsonDocumentOptions JsonOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, MaxDepth = MaxJsonDepth };
 
     private readonly Game _game;
     private readonly List<string> _folders = new();
@@ -157,18 +160,41 @@ public sealed class ResourceStore
     /// <summary>Parses a JSON resource file (comments and trailing commas allowed).</summary>
     internal static JsonElement ReadJson(string file)
     {
+        string text = "";
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(file), JsonOptions);
+            text = File.ReadAllText(file);
+            using var doc = JsonDocument.Parse(text, JsonOptions);
             return doc.RootElement.Clone();
         }
         catch (JsonException e)
         {
+            int depth = DepthOf(text);
+            if (depth > MaxJsonDepth)
+                throw new ResourceException(file, null, null, $"nested {depth} levels deep (line {e.LineNumber + 1}); a resource file may nest at most {MaxJsonDepth} levels");
             throw new ResourceException(file, null, null, $"not valid JSON (line {e.LineNumber + 1}): {e.Message}");
         }
         catch (IOException e)
         {
             throw new ResourceException(file, null, null, $"cannot be read: {e.Message}");
         }
+    }
+
+    // The deepest nesting of a JSON text, read without a depth limit; 0 when it is not valid JSON anyway.
+    private static int DepthOf(string text)
+    {
+        var reader = new Utf8JsonReader(System.Text.Encoding.UTF8.GetBytes(text),
+            new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, MaxDepth = int.MaxValue });
+        int deepest = 0;
+        try
+        {
+            while (reader.Read())
+                if (reader.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray) deepest = Math.Max(deepest, reader.CurrentDepth + 1);
+        }
+        catch (JsonException)
+        {
+            return 0;
+        }
+        return deepest;
     }
 }

@@ -57,6 +57,23 @@ public class SceneFileTests : IDisposable
     }
 
     [Fact]
+    public void ASceneNestedDeeplyLoadsAndOneNestedTooDeeplySaysSo()
+    {
+        var folder = Path.Combine(_world.DataFolder, "deep");
+        Directory.CreateDirectory(Path.Combine(folder, "Scenes"));
+        static string Nested(int levels) => levels == 0 ? """{ "name": "Leaf" }""" : $$"""{ "name": "L", "children": [{{Nested(levels - 1)}}] }""";
+        File.WriteAllText(Path.Combine(folder, "Scenes", "deep.scene.json"), $$"""{ "objects": [{{Nested(100)}}] }""");
+        File.WriteAllText(Path.Combine(folder, "Scenes", "deeper.scene.json"), $$"""{ "objects": [{{Nested(200)}}] }""");
+        _world.Game.Resources.AddFolderFirst(folder);
+
+        Assert.True(_world.Game.Scenes.Load("deep"));
+        Assert.NotNull(_world.Game.Find("Leaf"));
+        Assert.False(_world.Game.Scenes.Load("deeper"));
+
+        Assert.Contains("deeper.scene.json: nested 403 levels deep (line 1); a resource file may nest at most 256 levels", Assert.Single(_world.Errors));
+    }
+
+    [Fact]
     public void AnUnknownSceneNameIsReported()
     {
         Assert.False(_world.Game.Scenes.Load("Nowhere"));
