@@ -111,10 +111,11 @@ public sealed class StoredSettings
     private void Read()
     {
         if (!File.Exists(FilePath)) return;
-        JsonObject root;
+        JsonElement root;
         try
         {
-            root = JsonNode.Parse(File.ReadAllText(FilePath)) as JsonObject ?? throw new FormatException("the top of the file is not an object");
+            using var doc = JsonDocument.Parse(File.ReadAllText(FilePath));
+            root = doc.RootElement.ValueKind == JsonValueKind.Object ? doc.RootElement.Clone() : throw new FormatException("the top of the file is not an object");
         }
         catch (Exception e) when (e is JsonException or FormatException or IOException or UnauthorizedAccessException)
         {
@@ -124,47 +125,49 @@ public sealed class StoredSettings
         }
 
         var dropped = new List<string>();
-        ReadSection(root, "ints", dropped, (k, v) => _ints[k] = WholeNumber(v));
-        ReadSection(root, "floats", dropped, (k, v) => _floats[k] = FiniteFloat(v));
-        ReadSection(root, "strings", dropped, (k, v) => _strings[k] = v.GetValueKind() == JsonValueKind.String ? v.GetValue<string>() : throw new FormatException("not a string"));
+        foreach (var section in root.EnumerateObject())
+            switch (section.Name)
+            {
+                case "ints": ReadSection(section, dropped, (k, v) => _ints[k] = WholeNumber(v)); break;
+                case "floats": ReadSection(section, dropped, (k, v) => _floats[k] = FiniteFloat(v)); break;
+                case "strings": ReadSection(section, dropped, (k, v) => _strings[k] = Text(v)); break;
+            }
         if (dropped.Count == 0) return;
-        // The good entries stay in play; the file as it was is kept so the dropped values are not lost.
+        // The good entries stay in play and the next save writes them alone; the file as it was is kept
+        // so the dropped values are not lost.
         var copy = SetAside(move: false);
         foreach (var d in dropped) _log.Warning($"Stored settings {FilePath}: {d} was dropped; the file as it was is kept as {copy}");
+        _changed = true;
     }
 
-    private static void ReadSection(JsonObject root, string name, List<string> dropped, Action<string, JsonNode> read)
+    // Entries of one section; a key written twice, by hand, takes its last value.
+    private static void ReadSection(JsonProperty section, List<string> dropped, Action<string, JsonElement> read)
     {
-        if (!root.TryGetPropertyValue(name, out var section) || section == null) return;
-        if (section is not JsonObject entries)
+        if (section.Value.ValueKind == JsonValueKind.Null) return;
+        if (section.Value.ValueKind != JsonValueKind.Object)
         {
-            dropped.Add($"the section \"{name}\" (not an object)");
+            dropped.Add($"the section \"{section.Name}\" (not an object)");
             return;
         }
-        foreach (var (key, value) in entries)
+        foreach (var entry in section.Value.EnumerateObject())
         {
-            try
-            {
-                if (value == null) throw new FormatException("null");
-                read(key, value);
-            }
-            catch (Exception e) when (e is FormatException or InvalidOperationException)
-            {
-                dropped.Add($"{name} entry '{key}' ({e.Message})");
-            }
+            try { read(entry.Name, entry.Value); }
+            catch (FormatException e) { dropped.Add($"{section.Name} entry '{entry.Name}' ({e.Message})"); }
         }
     }
 
-    private static int WholeNumber(JsonNode v) =>
-        v.GetValueKind() == JsonValueKind.Number && v.AsValue().TryGetValue(out int i) ? i : throw new FormatException("not a whole number");
+    private static string Text(JsonElement v) =>
+        v.ValueKind == JsonValueKind.String ? v.GetString()! : throw new FormatException($"{v.GetRawText()} is not a string");
+
+    private static int WholeNumber(JsonElement v) =>
+        v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) ? i : throw new FormatException($"{v.GetRawText()} is not a whole number");
 
     // A number the file holds can still be too big for a float; such a value could never be saved again.
-    private static float FiniteFloat(JsonNode v)
+    private static float FiniteFloat(JsonElement v)
     {
-        if (v.GetValueKind() != JsonValueKind.Number) throw new FormatException("not a number");
-        double d = v.GetValue<double>();
+        if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out var d)) throw new FormatException($"{v.GetRawText()} is not a number");
         float f = (float)d;
-        return float.IsFinite(f) ? f : throw new FormatException($"{v.ToJsonString()} is not a finite number");
+        return float.IsFinite(f) ? f : throw new FormatException($"{v.GetRawText()} is not a finite number");
     }
 
     // Moves or copies the file to a name of its own beside it; the name, or why there is none.

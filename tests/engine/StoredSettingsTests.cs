@@ -249,4 +249,17 @@ public class StoredSettingsTests : IDisposable
         Assert.Equal("Ann", again.Game.Settings.GetString("name"));
         Assert.Empty(again.Log.Lines);
     }
+
+    [Fact]
+    public void AKeyWrittenTwiceByHandTakesItsLastValue()
+    {
+        Directory.CreateDirectory(_data);
+        File.WriteAllText(Path.Combine(_data, "settings.json"), """{ "ints": { "mission": 3, "mission": 4 }, "ints": { "stars": 2 } }""");
+
+        using var world = TestWorld.Empty(dataFolder: _data);
+
+        Assert.Equal(4, world.Game.Settings.GetInt("mission"));
+        Assert.Equal(2, world.Game.Settings.GetInt("stars"));
+        Assert.Empty(world.Log.Lines);
+    }
 }
