@@ -26,6 +26,16 @@ public sealed class InputScript
         public readonly double Start = start, End = end;
     }
 
+    private static readonly string[] ActionShapes =
+    [
+        "down P [finger]", "move P [finger]", "up [finger]", "tap P [finger]", "hold P SECONDS [finger]",
+        "drag P1 P2 SECONDS [finger]", "press BUTTON", "release BUTTON", "back", "type TEXT",
+        "click TEXT", "scroll INDEX VALUE", "field INDEX [TEXT]",
+    ];
+
+    /// <summary>The actions a script line may take, with their values; a place P is "X Y" or "@PATH".</summary>
+    public static IReadOnlyList<string> Actions => ActionShapes;
+
     private readonly Game _game;
     private readonly List<Entry> _entries = new();
     internal readonly List<Path> _paths = new();
@@ -88,7 +98,7 @@ public sealed class InputScript
         if (lift) Add(end, Kind.Up, finger, default);
     }
 
-    /// <summary>Presses an input button ("Left", "Right", "Light", "Beep").</summary>
+    /// <summary>Presses an input button (one of <see cref="InputState.Buttons"/>).</summary>
     public void Press(string button, float after = 0) => Add(Now + after, Kind.Press, 0, default, button);
 
     public void Release(string button, float after = 0) => Add(Now + after, Kind.Release, 0, default, button);
@@ -202,7 +212,8 @@ public sealed class InputScript
     /// <c>scroll INDEX VALUE</c>, <c>field INDEX TEXT</c>, where each place P is a screen point <c>X Y</c> or an
     /// object <c>@PATH</c> ("@Truck/Body"), found when its touch is due; one that is not there then is a
     /// warning naming the line. Lines starting with '#' are notes.
-    /// Times are from the start of the game. Returns the faults found, one per bad line; bad lines add nothing.
+    /// Times are from the start of the game. Returns the faults found, one per bad line (an unknown button
+    /// and words left over are faults too); bad lines add nothing.
     /// </summary>
     public List<string> Load(string text)
     {
@@ -253,40 +264,95 @@ public sealed class InputScript
             return NonNegative(parts[next++]);
         }
         int Finger() => parts.Length > next ? (int)Count(parts[next++]) : 0;
+        // Words left over mean the line says something other than what it does: it is refused whole.
+        void End()
+        {
+            if (next < parts.Length) throw new FormatException($"extra words after the action: '{string.Join(' ', parts[next..])}'");
+        }
+        string Button(string shape)
+        {
+            Need(3, shape);
+            next = 3;
+            var name = parts[2];
+            if (!InputState.Buttons.Contains(name)) throw new FormatException($"unknown button '{name}' (the buttons are {string.Join(", ", InputState.Buttons)})");
+            return name;
+        }
+        string Rest(int from)
+        {
+            next = parts.Length;
+            return string.Join(' ', parts, from, parts.Length - from);
+        }
         switch (action)
         {
             case "down":
             case "move":
                 var (point, aim) = Place($"{action} X Y|@PATH [finger]");
-                Add(Now + after, action == "down" ? Kind.Down : Kind.Move, Finger(), point, aim: aim);
+                int finger = Finger();
+                End();
+                Add(Now + after, action == "down" ? Kind.Down : Kind.Move, finger, point, aim: aim);
                 break;
-            case "up": TouchUp(Finger(), after); break;
+            case "up":
+                int lifted = Finger();
+                End();
+                TouchUp(lifted, after);
+                break;
             case "tap":
                 var tapped = Place("tap X Y|@PATH [finger]");
-                Tap(tapped.Point, tapped.Aim, Finger(), after);
+                int tapFinger = Finger();
+                End();
+                Tap(tapped.Point, tapped.Aim, tapFinger, after);
                 break;
             case "hold":
                 var held = Place("hold X Y|@PATH SECONDS [finger]");
                 float holdFor = Seconds("hold X Y|@PATH SECONDS [finger]");
-                Hold(held.Point, held.Aim, holdFor, Finger(), after);
+                int holdFinger = Finger();
+                End();
+                Hold(held.Point, held.Aim, holdFor, holdFinger, after);
                 break;
             case "drag":
                 const string dragShape = "drag X1 Y1|@PATH X2 Y2|@PATH SECONDS [finger]";
                 var from = Place(dragShape);
                 var to = Place(dragShape);
                 float dragFor = Seconds(dragShape);
-                Drag(from.Point, from.Aim, to.Aim == null ? to.Point : null, to.Aim, dragFor, Finger(), after, lift: true);
+                int dragFinger = Finger();
+                End();
+                Drag(from.Point, from.Aim, to.Aim == null ? to.Point : null, to.Aim, dragFor, dragFinger, after, lift: true);
                 break;
-            case "press": Need(3, "press BUTTON"); Press(parts[2], after); break;
-            case "release": Need(3, "release BUTTON"); Release(parts[2], after); break;
-            case "back": Back(after); break;
+            case "press":
+                var pressed = Button("press BUTTON");
+                End();
+                Press(pressed, after);
+                break;
+            case "release":
+                var released = Button("release BUTTON");
+                End();
+                Release(released, after);
+                break;
+            case "back":
+                End();
+                Back(after);
+                break;
             case "type":
                 Need(3, "type TEXT");
-                Type(string.Join(' ', parts, 2, parts.Length - 2).Replace("\\b", "\b"), after);
+                Type(Rest(2).Replace("\\b", "\b"), after);
                 break;
-            case "click": Need(3, "click TEXT"); Click(string.Join(' ', parts, 2, parts.Length - 2), after); break;
-            case "scroll": Need(4, "scroll INDEX VALUE"); Scroll((int)Count(parts[2], "scrollbar"), Number(parts[3], "value"), after); break;
-            case "field": Need(3, "field INDEX [TEXT]"); Field((int)Count(parts[2], "text field"), string.Join(' ', parts, 3, parts.Length - 3), after); break;
+            case "click":
+                Need(3, "click TEXT");
+                Click(Rest(2), after);
+                break;
+            case "scroll":
+                Need(4, "scroll INDEX VALUE");
+                int scrollbar = (int)Count(parts[2], "scrollbar");
+                float value = Number(parts[3], "value");
+                next = 4;
+                End();
+                Scroll(scrollbar, value, after);
+                break;
+            case "field":
+                Need(3, "field INDEX [TEXT]");
+                int field = (int)Count(parts[2], "text field");
+                Field(field, Rest(3), after);
+                break;
             default: throw new FormatException($"unknown action '{parts[1]}'");
         }
     }

@@ -9,6 +9,11 @@ namespace Engine;
 /// </summary>
 public sealed class InputState
 {
+    private static readonly string[] ButtonNames = ["Left", "Right", "Light", "Beep"];
+
+    /// <summary>The input buttons the game reads, by name.</summary>
+    public static IReadOnlyList<string> Buttons => ButtonNames;
+
     private readonly Game _game;
     private readonly List<Touch> _touches = new();
     private readonly HashSet<string> _held = new(StringComparer.Ordinal);

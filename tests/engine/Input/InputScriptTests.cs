@@ -51,6 +51,26 @@ public class InputScriptTests : IDisposable
         Assert.True(_world.Input.IsIdle);
     }
 
+    [Theory]
+    [InlineData("1 press Lights", "unknown button 'Lights' (the buttons are Left, Right, Light, Beep)")]
+    [InlineData("1 release left", "unknown button 'left'")]
+    [InlineData("1 back now", "extra words after the action: 'now'")]
+    [InlineData("1 tap 100 200 1 2", "extra words after the action: '2'")]
+    [InlineData("1 hold 100 200 0.5 0 slowly", "extra words after the action: 'slowly'")]
+    [InlineData("1 drag 1 2 3 4 0.5 0 x", "extra words after the action: 'x'")]
+    [InlineData("1 press Left Right", "extra words after the action: 'Right'")]
+    [InlineData("1 scroll 0 0.5 1", "extra words after the action: '1'")]
+    [InlineData("1 up 0 0", "extra words after the action: '0'")]
+    public void ALineThatSaysMoreThanItDoesIsReportedAndAddsNothing(string line, string fault)
+    {
+        var faults = _world.Input.Load(line);
+
+        Assert.StartsWith($"input line 1 \"{line}\": {fault}", Assert.Single(faults));
+        Assert.True(_world.Input.IsIdle);
+        // Text takes the rest of its line, however many words.
+        Assert.Empty(_world.Input.Load("2 type a b c\n2 click Play now\n2 field 0\n2 field 1 x y"));
+    }
+
     [Fact]
     public void AnEarlierTouchOfAFingerLeavesItsLaterDragToCome()
     {
