@@ -19,9 +19,14 @@ internal sealed class HostOptions
     public (int Width, int Height)? Screen;
     public int? MemoryMb;
     public string? Server;
+    public LogLevel LogLevel = LogLevel.Info;
+    public bool Help;
 
     public const string Usage = """
-        Runs the game from the build's first scene and prints what happens.
+        Usage: dotnet run --project host -- [options]
+
+        Runs the game from the build's first scene and prints what happens: scene loads, log lines, hub
+        messages, sounds, touches and the exit window, then a summary. Runs in real time unless --fast.
 
           --scene NAME       start in this scene instead of the build's first (or the script's)
           --seconds N        seconds to run before stopping (default 20, or the script's; 0 runs until the game quits)
@@ -29,7 +34,7 @@ internal sealed class HostOptions
                              line may name the scene and the run length ("# scene: truck-basic, seconds: 10"). A script
                              plays fast, with random seed 1 and no stored settings, so its log is the same every run
           --fast             run as fast as possible instead of in real time
-          --realtime         run in real time, a script too
+          --realtime         run in real time (the default), a script too
           --seed N           the seed of the game's random generator (default 1 for a script, else the clock)
           --language NAME    the device language, such as English or Russian
           --screen WxH       the device's screen in pixels (default 1280x800)
@@ -40,9 +45,11 @@ internal sealed class HostOptions
           --data DIR         the app's data folder (stored settings, caches); a script runs on a fresh one
           --resources DIR    the resources folder
           --no-hub           do not print hub messages
+          --log LEVEL        print log lines from this level up: info (all, the default), warnings or errors;
+                             the summary counts every line
           --gui              print the immediate-mode GUI whenever what it shows changes
           --describe NAME    print the fields a component or data asset takes from a scene file, and stop
-          --help             this text
+          --help             this text, with the build's scenes and languages and what a script may say
         """;
 
     public static HostOptions? Parse(string[] args, TextWriter error)
@@ -89,12 +96,25 @@ internal sealed class HostOptions
                             : throw new ArgumentException($"--server needs a web address such as http://127.0.0.1:5080, not '{server}'");
                         break;
                     case "--data": o.DataFolder = Next(); break;
-                    case "--resources": o.ResourcesFolder = Next(); break;
+                    case "--resources":
+                        o.ResourcesFolder = Next();
+                        if (string.IsNullOrWhiteSpace(o.ResourcesFolder)) throw new ArgumentException("--resources needs a folder");
+                        break;
                     case "--no-hub": o.ShowHub = false; break;
                     case "--input": o.InputFile = Next(); break;
                     case "--gui": o.ShowGui = true; break;
                     case "--describe": o.Describe = Next(); break;
-                    case "--help": case "-h": error.WriteLine(Usage); return null;
+                    case "--log":
+                        var level = Next();
+                        o.LogLevel = level switch
+                        {
+                            "info" or "all" => LogLevel.Info,
+                            "warning" or "warnings" => LogLevel.Warning,
+                            "error" or "errors" => LogLevel.Error,
+                            _ => throw new ArgumentException($"--log needs info, warnings or errors, not '{level}'"),
+                        };
+                        break;
+                    case "--help": case "-h": o.Help = true; break;
                     default: throw new ArgumentException($"unknown option {args[i]}");
                 }
             }

@@ -5,29 +5,40 @@ namespace Host;
 /// <summary>
 /// Prints what a player and a peer would notice as it happens: log lines, scene loads, opened links and quit
 /// requests, sounds as they start, hub messages, touches with the object under the finger, clicks on the UI
-/// toolkit's controls, the exit window, the gates with their questions and the parents' area. Each printer is attached here and taken off again when the run ends.
+/// toolkit's controls, the exit window with what it says, the gates with their questions and the parents'
+/// area. The log is listened to before the game is made, so the lines written while it starts are printed and
+/// counted too; each printer is taken off again when the run ends.
 /// </summary>
 internal sealed class RunPrinters : IDisposable
 {
-    private readonly Game _game;
     private readonly RunLog _log;
+    private readonly HostOptions _options;
     private readonly List<Action> _detach = new();
-    private readonly ParentsPrinter _parents;
+    private ParentsPrinter? _parents;
 
-    public RunPrinters(Game game, RunLog log, HostOptions options)
+    public RunPrinters(RunLog log, HostOptions options)
     {
-        _game = game;
         _log = log;
-        _parents = new ParentsPrinter(game, log);
+        _options = options;
+    }
 
+    /// <summary>Prints the log's lines from the level the options ask for, and counts every line.</summary>
+    public void Listen(LogBook book)
+    {
+        var least = _options.LogLevel;
         Action<LogLine> logLine = line =>
         {
             _log.Count(line.Level.ToString());
-            _log.Line($"log {line.Level.ToString().ToLowerInvariant()}: {line.Text}");
+            if (line.Level >= least) _log.Line($"log {line.Level.ToString().ToLowerInvariant()}: {line.Text}");
         };
-        game.Log.Written += logLine;
-        _detach.Add(() => game.Log.Written -= logLine);
+        book.Written += logLine;
+        _detach.Add(() => book.Written -= logLine);
+    }
 
+    /// <summary>Prints what the game shows and sends.</summary>
+    public void Watch(Game game)
+    {
+        _parents = new ParentsPrinter(game, _log);
         Action<string> scene = name =>
         {
             _log.Count("scenes");
@@ -51,7 +62,7 @@ internal sealed class RunPrinters : IDisposable
         game.Audio.Started += sound;
         _detach.Add(() => game.Audio.Started -= sound);
 
-        if (options.ShowHub)
+        if (_options.ShowHub)
         {
             Action<TracedMessage> hub = m =>
             {
@@ -78,16 +89,19 @@ internal sealed class RunPrinters : IDisposable
         _detach.Add(() => game.UiClicked -= ui);
         LibraryGate();
 
-        Action shown = () => _log.Line("exit window shown"), hidden = () => _log.Line("exit window hidden"), closed = () => _log.Line("exit window closed");
-        ExitWindowController.OnShow += shown;
+        // Each exit window says what it shows: its question in the device's language.
+        Action controllerShown = () => _log.Line("exit window shown" + WindowText.Of(ExitWindowController.Instance?._closeWindow));
+        Action windowShown = () => _log.Line("exit window shown" + WindowText.Of(ExitWindow.Instance?.Actor));
+        Action hidden = () => _log.Line("exit window hidden"), closed = () => _log.Line("exit window closed");
+        ExitWindowController.OnShow += controllerShown;
         ExitWindowController.OnHide += hidden;
-        ExitWindow.OnShow += shown;
+        ExitWindow.OnShow += windowShown;
         ExitWindow.OnClose += closed;
         _detach.Add(() =>
         {
-            ExitWindowController.OnShow -= shown;
+            ExitWindowController.OnShow -= controllerShown;
             ExitWindowController.OnHide -= hidden;
-            ExitWindow.OnShow -= shown;
+            ExitWindow.OnShow -= windowShown;
             ExitWindow.OnClose -= closed;
         });
     }
@@ -97,7 +111,7 @@ internal sealed class RunPrinters : IDisposable
     /// <summary>After each frame: the questions the gates show, and the parents' area, whenever they change.</summary>
     public void AfterFrame()
     {
-        _parents.AfterFrame();
+        _parents?.AfterFrame();
         var gate = Tovimar.MathUnlocker.Instance;
         var question = Tovimar.MathUnlocker.IsShow() ? $"{gate!.StartText?.Text} ? {gate.AnswerText?.Text}" : "";
         if (question == _question) return;

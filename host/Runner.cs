@@ -6,9 +6,10 @@ namespace Host;
 /// <summary>
 /// One run of the game as the console shows it: the options and the script's header decide the scene, the
 /// length and the pace; the game starts with the process-wide state fresh, the printers write every line to
-/// the output, the script feeds the input, frames run until the time is up or the game quits, and a closing
-/// line sums up. A script's run is the same on every machine and every time: fast, seeded, on a fresh data
-/// folder and in the invariant culture, so its log can be kept and compared.
+/// the output from the first one the game logs while it is made, the script feeds the input, frames run
+/// until the time is up or the game quits (a quiet real-time run says now and then that it still runs), and
+/// a closing line sums up. A script's run is the same on every machine and every time: fast, seeded, on a
+/// fresh data folder and in the invariant culture, so its log can be kept and compared.
 /// </summary>
 internal sealed class Runner
 {
@@ -16,6 +17,13 @@ internal sealed class Runner
     private const float DefaultSeconds = 20f;
     private const int ScriptSeed = 1;
     private static readonly string[] ServerKeys = ["CatalogueServer", "ParentsServer", "WebSite"];
+
+    /// <summary>The resources the runner plays when not told otherwise: those built beside it.</summary>
+    public static string DefaultResources => Path.Combine(AppContext.BaseDirectory, "resources");
+
+    /// <summary>The app's data folder when not told otherwise, as a device keeps it for the user.</summary>
+    public static string DefaultDataFolder =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "fire-trucks");
 
     private readonly HostOptions _options;
     private readonly TextWriter _output;
@@ -28,16 +36,20 @@ internal sealed class Runner
         _error = error;
     }
 
-    /// <summary>The console's entry: parses the command line, then describes a component or plays the game. Returns the exit code.</summary>
+    /// <summary>The console's entry: parses the command line, then helps, describes a component or plays the game. Returns the exit code.</summary>
     public static int Start(string[] args, TextWriter output, TextWriter error)
     {
         var options = HostOptions.Parse(args, error);
         if (options == null) return 2;
+        if (options.Help) return HelpText.Print(options, output);
         if (options.Describe != null) return FieldTable.Print(options.Describe, output, error);
         return new Runner(options, output, error).Run();
     }
 
-    /// <summary>Plays the game; 0 when it ran to the end, 1 when its first scene did not load, 2 for a script that cannot be read.</summary>
+    /// <summary>
+    /// Plays the game; 0 when it ran to the end, 1 when its first scene did not load, 2 for a script that
+    /// cannot be read or a data folder that cannot be used.
+    /// </summary>
     public int Run()
     {
         string? script = null;
@@ -90,19 +102,33 @@ internal sealed class Runner
         }
         if (_options.MemoryMb is { } memory) device.MemoryMb = memory;
 
-        var resources = _options.ResourcesFolder ?? Path.Combine(AppContext.BaseDirectory, "resources");
-        var data = _options.DataFolder ?? freshData
-                   ?? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "fire-trucks");
+        var resources = _options.ResourcesFolder ?? DefaultResources;
+        var data = _options.DataFolder ?? freshData ?? DefaultDataFolder;
         ProcessState.ResetAll();
-        var game = new Game(new GameOptions
+        var log = new RunLog(_output, (resources, "resources"), (data, "data"));
+        var printers = new RunPrinters(log, _options);
+        var book = new LogBook();
+        printers.Listen(book);
+        Game game;
+        try
         {
-            ResourcesFolder = resources,
-            DataFolder = data,
-            RandomSeed = _options.Seed ?? (scripted ? ScriptSeed : Environment.TickCount),
-            Device = device,
-        });
-        var log = new RunLog(game, _output, (resources, "resources"), (data, "data"));
-        var printers = new RunPrinters(game, log, _options);
+            game = new Game(new GameOptions
+            {
+                ResourcesFolder = resources,
+                DataFolder = data,
+                RandomSeed = _options.Seed ?? (scripted ? ScriptSeed : Environment.TickCount),
+                Device = device,
+                Log = book,
+            });
+        }
+        catch (DataFolderException e)
+        {
+            printers.Dispose();
+            _error.WriteLine(e.Message);
+            return 2;
+        }
+        log.Attach(game);
+        printers.Watch(game);
         bool fast = _options.Fast ?? scripted;
         // A fast run takes each reply one frame after its request; a script has no network unless a server is named.
         game.Web.WaitForReplies = fast;
@@ -124,8 +150,9 @@ internal sealed class Runner
             if (!(scene != null ? game.Scenes.Load(scene) : game.Scenes.Load(0))) return 1;
 
             var gui = _options.ShowGui ? new GuiPrinter(game, log) : null;
-            Loop(game, _options.Seconds ?? header.Seconds ?? DefaultSeconds, fast, gui, printers);
-            log.Summary();
+            var seconds = _options.Seconds ?? header.Seconds ?? DefaultSeconds;
+            Loop(game, seconds, fast, gui, printers, fast ? null : new ProgressSign(game, log, seconds));
+            log.Summary(game);
             return 0;
         }
         finally
@@ -136,9 +163,9 @@ internal sealed class Runner
         }
     }
 
-    private static void Loop(Game game, float seconds, bool fast, GuiPrinter? gui, RunPrinters printers)
+    private static void Loop(Game game, float seconds, bool fast, GuiPrinter? gui, RunPrinters printers, ProgressSign? progress)
     {
-        bool Running() => !game.Device.QuitRequested && (seconds <= 0 || game.Time.UnscaledTime < seconds - 1e-4f);
+        bool Running() => !game.Device.QuitRequested && (seconds <= 0 || game.Time.UnscaledTimeAsDouble < seconds - 1e-4);
         if (fast)
         {
             while (Running())
@@ -165,6 +192,7 @@ internal sealed class Runner
             game.Frame(delta);
             gui?.AfterFrame();
             printers.AfterFrame();
+            progress?.AfterFrame();
         }
     }
 }

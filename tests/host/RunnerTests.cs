@@ -58,6 +58,141 @@ public class RunnerTests : IDisposable
     }
 
     [Theory]
+    [InlineData("a-file", "it is a file")]
+    [InlineData("a-file/below", "a-file' on its path is a file")]
+    [InlineData("", "no folder was named")]
+    [InlineData("x{300}", "it cannot be made (")]
+    public void ADataFolderThatCannotBeUsedEndsTheRunWithOneLineNamingItAndWhy(string folder, string reason)
+    {
+        File.WriteAllText(Path.Combine(_folder, "a-file"), "");
+        if (folder.Length > 0) folder = Path.Combine(_folder, folder.Replace("x{300}", new string('x', 300)));
+
+        var (exit, printed, errors) = Run("--data", folder, "--fast", "--seconds", "0.1");
+
+        Assert.Equal(2, exit);
+        Assert.Equal("", printed);
+        var line = Assert.Single(errors.TrimEnd().Split('\n'));
+        Assert.StartsWith($"The data folder '{folder}' cannot be used: ", line);
+        Assert.Contains(reason, line);
+    }
+
+    [Fact]
+    public void LinesLoggedWhileTheGameIsMadeArePrintedAndCounted()
+    {
+        var data = Path.Combine(_folder, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "settings.json"), "{ \"ints\": ");
+
+        var (exit, printed, _) = Run("--data", data, "--scene", "truck-basic", "--fast", "--seconds", "0.1");
+
+        Assert.Equal(0, exit);
+        var lines = printed.TrimEnd().Split('\n');
+        Assert.StartsWith("[   0.00] log error: Stored settings data/settings.json could not be read", lines[0]);
+        Assert.EndsWith(", 0 warnings, 1 errors", lines[^1].TrimEnd());
+
+        var missing = Path.Combine(_folder, "no-resources");
+        var (stopped, said, _) = Run("--resources", missing, "--fast", "--seconds", "0.1");
+        Assert.Equal(1, stopped);
+        Assert.StartsWith($"[   0.00] log error: The resources folder {missing} does not exist", said);
+    }
+
+    [Fact]
+    public void TheLogLevelLeavesOutLowerLinesButTheSummaryCountsThemAll()
+    {
+        var script = Script("# scene: truck-basic, seconds: 2\n0.5 press Lights\n1.0 back now\n");
+
+        var all = GoldenLog.Play(script).Printed.TrimEnd().Split('\n');
+        var warnings = GoldenLog.Play(script, "--log", "warnings").Printed.TrimEnd().Split('\n');
+
+        Assert.Contains(all, l => l.Contains("log info: "));
+        Assert.DoesNotContain(warnings, l => l.Contains("log info: "));
+        Assert.Equal(all.Where(l => !l.Contains("log info: ")), warnings);
+        Assert.Contains("[   0.00] log warning: input line 2 \"0.5 press Lights\": unknown button 'Lights'", warnings[0]);
+        Assert.Contains("[   0.00] log warning: input line 3 \"1.0 back now\": extra words after the action: 'now'", warnings[1]);
+        Assert.EndsWith(", 2 warnings, 0 errors", warnings[^1].TrimEnd());
+    }
+
+    [Theory]
+    [InlineData("--seconds", "NaN", "--seconds needs a number of seconds, not 'NaN'")]
+    [InlineData("--seconds", "Infinity", "--seconds needs a number of seconds, not 'Infinity'")]
+    [InlineData("--seconds", "1e39", "--seconds needs a number of seconds, not '1e39'")]
+    [InlineData("--seconds", "-1", "--seconds needs a number of seconds, not '-1'")]
+    [InlineData("--log", "loud", "--log needs info, warnings or errors, not 'loud'")]
+    [InlineData("--resources", "", "--resources needs a folder")]
+    [InlineData("--fats", null, "unknown option --fats")]
+    public void ABadOptionIsNamedWithTheUsageAndNothingRuns(string option, string? value, string message)
+    {
+        var (exit, printed, errors) = Run(value == null ? [option] : [option, value]);
+
+        Assert.Equal(2, exit);
+        Assert.Equal("", printed);
+        Assert.Equal(message, errors.Split('\n')[0].TrimEnd());
+        Assert.Contains("--realtime", errors);
+    }
+
+    [Fact]
+    public void HelpGoesToTheOutputWithTheBuildsScenesLanguagesScriptActionsAndDataFolder()
+    {
+        var (exit, printed, errors) = Run("--help");
+
+        Assert.Equal(0, exit);
+        Assert.Equal("", errors);
+        var lines = printed.Split('\n').Select(l => l.TrimEnd('\r')).ToList();
+        Assert.Contains("  --realtime         run in real time (the default), a script too", lines);
+        Assert.Contains(lines, l => l.StartsWith("Scenes of the build list (--scene; the first plays first): Splash, Loader, preloader, mainMenu, Garage", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.StartsWith("Other scenes (--scene): ", StringComparison.Ordinal) && l.Contains("truck-basic"));
+        Assert.Contains(lines, l => l.StartsWith("Languages (--language): ", StringComparison.Ordinal) && l.Contains("English, French") && l.Contains("Russian"));
+        Assert.Contains("  TIME hold P SECONDS [finger]", lines);
+        Assert.Contains(lines, l => l.Contains("BUTTON is one of Left, Right, Light, Beep"));
+        Assert.Contains($"The default data folder (--data): {Runner.DefaultDataFolder}", lines);
+    }
+
+    [Theory]
+    [InlineData(null, "exit window shown: \"Are you sure you want to exit?\"")]
+    [InlineData("Russian", "exit window shown: \"Вы действительно хотите выйти?\"")]
+    [InlineData("Klingon", "exit window shown: \"Are you sure you want to exit?\"")]
+    public void AShownWindowIsPrintedWithWhatItSaysInTheDeviceLanguage(string? language, string shown)
+    {
+        var script = Script("# seconds: 5\n4.5 back\n");
+
+        var printed = GoldenLog.Play(script, language == null ? [] : ["--language", language]).Printed;
+
+        Assert.Contains($"[   4.50] {shown}\n", printed.Replace("\r\n", "\n"));
+    }
+
+    [Fact]
+    public void AQuietRealTimeRunSaysNowAndThenThatItStillRuns()
+    {
+        using var world = TestWorld.Load("Garage");
+        var output = new StringWriter();
+        var log = new RunLog(output);
+        log.Attach(world.Game);
+        var sign = new ProgressSign(world.Game, log, seconds: 20);
+
+        for (int frame = 0; frame < 60 * 13; frame++)
+        {
+            world.Frame();
+            if (frame == 60 * 7) log.Line("a touch");
+            sign.AfterFrame();
+        }
+
+        Assert.Equal(new[]
+        {
+            "[   5.00] running in scene \"Garage\": 5 of 20 seconds",
+            "[   7.02] a touch",
+            "[  12.02] running in scene \"Garage\": 12 of 20 seconds",
+        }, output.ToString().TrimEnd().Split('\n').Select(l => l.TrimEnd('\r')));
+    }
+
+    private (int Exit, string Printed, string Errors) Run(params string[] args)
+    {
+        var printed = new StringWriter();
+        var errors = new StringWriter();
+        int exit = Runner.Start(args, printed, errors);
+        return (exit, printed.ToString(), errors.ToString());
+    }
+
+    [Theory]
     [InlineData("HydrantController", "HydrantController: a component", @"^  minAngle +float +-30$")]
     [InlineData("HydrantController", "HydrantController: a component", @"^  _water +ParticleSystem +none$")]
     [InlineData("Camera", "Engine.Camera: a component", @"^  ViewportRect +Rect +\{""X"": 0, ""Y"": 0, ""Width"": 1, ""Height"": 1\}$")]
