@@ -34,7 +34,7 @@ internal sealed class HostOptions
                              line may name the scene and the run length ("# scene: truck-basic, seconds: 10"). A script
                              plays fast, with random seed 1 and no stored settings, so its log is the same every run
           --fast             run as fast as possible instead of in real time
-          --realtime         run in real time (the default), a script too
+          --realtime         run in real time, as a device does (the default, but for a script)
           --seed N           the seed of the game's random generator (default 1 for a script, else the clock)
           --language NAME    the device language, such as English or Russian
           --screen WxH       the device's screen in pixels (default 1280x800)

@@ -138,7 +138,7 @@ public class RunnerTests : IDisposable
         Assert.Equal(0, exit);
         Assert.Equal("", errors);
         var lines = printed.Split('\n').Select(l => l.TrimEnd('\r')).ToList();
-        Assert.Contains("  --realtime         run in real time (the default), a script too", lines);
+        Assert.Contains("  --realtime         run in real time, as a device does (the default, but for a script)", lines);
         Assert.Contains(lines, l => l.StartsWith("Scenes of the build list (--scene; the first plays first): Splash, Loader, preloader, mainMenu, Garage", StringComparison.Ordinal));
         Assert.Contains(lines, l => l.StartsWith("Other scenes (--scene): ", StringComparison.Ordinal) && l.Contains("truck-basic"));
         Assert.Contains(lines, l => l.StartsWith("Languages (--language): ", StringComparison.Ordinal) && l.Contains("English, French") && l.Contains("Russian"));
