@@ -45,8 +45,8 @@ public sealed class WebRequest : Wait
     /// <summary>The body received, empty until done.</summary>
     public byte[] Bytes => _done?.Body ?? Array.Empty<byte>();
 
-    /// <summary>The body as UTF-8 text, empty until done.</summary>
-    public string Text => _done == null ? "" : _text ??= Encoding.UTF8.GetString(_done.Body);
+    /// <summary>The body as UTF-8 text, without a leading byte order mark; empty until done.</summary>
+    public string Text => _done == null ? "" : _text ??= Decode(_done.Body);
 
     /// <summary>Body bytes received so far, while the download runs.</summary>
     public long BytesDownloaded => _done?.Body.Length ?? Interlocked.Read(ref _received);
@@ -58,6 +58,13 @@ public sealed class WebRequest : Wait
     public string? GetResponseHeader(string name) => ResponseHeaders.TryGetValue(name, out var v) ? v : null;
 
     internal void Complete(WebReply reply) => _done = reply;
+
+    // Files saved by many editors begin with a byte order mark, which is no part of the text.
+    private static string Decode(byte[] body)
+    {
+        var bom = Encoding.UTF8.Preamble;
+        return body.AsSpan().StartsWith(bom) ? Encoding.UTF8.GetString(body, bom.Length, body.Length - bom.Length) : Encoding.UTF8.GetString(body);
+    }
 
     public override string ToString() => $"{Method} {Url}";
 }

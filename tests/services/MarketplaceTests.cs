@@ -135,6 +135,21 @@ public class MarketplaceTests : IDisposable
     }
 
     [Fact]
+    public void ADocumentSavedWithAByteOrderMarkLoadsAndIsCachedAsItsText()
+    {
+        _kit.ServeCatalogue();
+        var document = _kit.Document("7", "8");
+        _kit.Server.Serve("/market", new TestServer.Reply(200, [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes(document)], "\"doc-1\"", "text/xml"));
+
+        using var world = _kit.Load();
+
+        Assert.True(Marketplace.IsLoad);
+        Assert.Equal(new[] { "7", "8" }, Marketplace.BigBanners!.Select(b => b.Id));
+        Assert.Equal(document, _kit.Cached("marketplace"));
+        Assert.Empty(world.Log.Texts(LogLevel.Warning));
+    }
+
+    [Fact]
     public void ACorruptCachedDocumentIsWipedAndTheNextStartDownloadsEverythingAfresh()
     {
         _kit.ServeCatalogue();

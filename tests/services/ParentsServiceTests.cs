@@ -43,6 +43,20 @@ public class ParentsServiceTests : IDisposable
     }
 
     [Fact]
+    public void ADocumentSavedWithAByteOrderMarkIsStored()
+    {
+        _kit.ServeCatalogue(version: 2, count: 1);
+        var document = ParentsKit.Document(2, [_kit.App(0)]);
+        _kit.Server.Serve("/apps", new TestServer.Reply(200, [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes(document)], null, "application/json"));
+
+        using var world = _kit.Start();
+
+        Assert.Equal(["/apps", "/icons/0.png"], _kit.Asked());
+        Assert.Equal(2, world.Game.Settings.GetInt(VersionKey));
+        Assert.Empty(world.Log.Texts(LogLevel.Warning));
+    }
+
+    [Fact]
     public void AnUnchangedVersionFetchesNoIconAndANewVersionFetchesThemAllAgain()
     {
         _kit.ServeCatalogue(version: 3, count: 2);
