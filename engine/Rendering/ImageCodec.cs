@@ -46,6 +46,15 @@ internal static class ImageCodec
         return true;
     }
 
+    /// <summary>Whether the data is an image the decoder reads; only its header is looked at.</summary>
+    public static bool IsImage(byte[] data)
+    {
+        if (data == null || data.Length == 0) return false;
+        using var skData = SKData.CreateCopy(data);
+        using var codec = SKCodec.Create(skData);
+        return codec != null;
+    }
+
     /// <summary>PNG bytes of RGBA pixels, top row first.</summary>
     public static byte[] EncodePng(int width, int height, byte[] rgba)
     {

@@ -83,6 +83,9 @@ public class Texture : EngineObject
     /// <summary>Decodes image data with the running game's largest texture size.</summary>
     public bool LoadImage(byte[] data) => LoadImage(data, Game.Current?.Device.MaxTextureSize ?? 4096);
 
+    /// <summary>Whether the data is an image that <see cref="LoadImage(byte[])"/> can read (PNG, JPEG, ...), by its header alone.</summary>
+    public static bool IsImage(byte[] data) => ImageCodec.IsImage(data);
+
     /// <summary>The texture as PNG bytes.</summary>
     public byte[] EncodeToPng()
     {

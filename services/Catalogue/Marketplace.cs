@@ -327,7 +327,12 @@ public class Marketplace : Component
         }
         var request = WWWUtil.CachedWWW(address, version);
         yield return request;
-        if (request.Error.Length == 0 && request.Bytes.Length > 0)
+        if (request.Error.Length == 0 && request.Bytes.Length > 0 && !Engine.Texture.IsImage(request.Bytes))
+        {
+            // A captive portal answers every address with its page; kept, it would stand for the picture until its tag changes.
+            Engine.Log.Warning($"The catalogue's picture '{id}' from {request.Url} is no picture; the cached one stays");
+        }
+        else if (request.Error.Length == 0 && request.Bytes.Length > 0)
         {
             Engine.Log.Info(id + " " + request.Url);
             WWWUtil.Version(request, ref version);

@@ -150,6 +150,23 @@ public class MarketplaceTests : IDisposable
     }
 
     [Fact]
+    public void APortalPageInPlaceOfAPictureLeavesTheCachedPicture()
+    {
+        _kit.ServeCatalogue();
+        using (_kit.Load()) { }
+        var portal = TestServer.Reply.Text("<html><body>Sign in to the hotel network</body></html>", contentType: "text/html");
+        _kit.Server.Serve("/market", portal);
+        _kit.Server.Serve("/img/7.png", portal);
+
+        using var world = _kit.Load();
+
+        Assert.True(Marketplace.IsLoad);
+        Assert.Equal((40, 30), (Marketplace.Texture("7").Width, Marketplace.Texture("7").Height));
+        Assert.Equal("\"7-1\"", Marketplace.BigBanners![0].Version);
+        Assert.Contains($"The catalogue's picture '7' from {_kit.Server.Url("/img/7.png")} is no picture; the cached one stays", world.Log.Texts(LogLevel.Warning));
+    }
+
+    [Fact]
     public void ACorruptCachedDocumentIsWipedAndTheNextStartDownloadsEverythingAfresh()
     {
         _kit.ServeCatalogue();
