@@ -20,6 +20,9 @@ public class ValveController : Component
     internal Body2D? _rigidbody;
     internal AudioSource? _audioSource;
 
+    // The fingers whose touch began on the valve; turning it, a finger easily slides off before it lifts.
+    private readonly List<int> _fingers = new(2);
+
     /// <summary>Raised at each turning step of the valve.</summary>
     public static event WaterLineHandler? WaterLineUp;
 
@@ -62,6 +65,7 @@ public class ValveController : Component
     private void OnTouchStart(Gesture gesture)
     {
         if (!OnValve(gesture)) return;
+        if (!_fingers.Contains(gesture.FingerIndex)) _fingers.Add(gesture.FingerIndex);
         if (_audioSource != null) _audioSource.Volume = 1f;
         InvokeRepeating(nameof(EnableAudio), SoundCheckPeriod, SoundCheckPeriod);
         _invokeMayCanceled = false;
@@ -82,9 +86,10 @@ public class ValveController : Component
         _prevAngle = angle;
     }
 
+    // The touch layer picks again at touch up, so the touch is known by its finger, not by what is under it now.
     private void OnTouchUp(Gesture gesture)
     {
-        if (!OnValve(gesture)) return;
+        if (!_fingers.Remove(gesture.FingerIndex)) return;
         _addedAngle = 0;
         _invokeMayCanceled = true;
     }
@@ -151,5 +156,6 @@ public class ValveController : Component
         g.Drag -= OnDrag;
         WaterTowerCatcher.LastPipeInTower -= LastPipeInTower;
         WaterController.LastPipePullFromTower -= LastPipeThrow;
+        _fingers.Clear();
     }
 }

@@ -188,6 +188,27 @@ public class WaterTowerTests : IDisposable
         Assert.Equal(wheelTurns, MathF.Abs(Angles.DeltaAngle(0, wheel.EulerAngles.Z)) > 0.1f);
     }
 
+    // Turning a wheel, the finger easily slides off it before it lifts: the valve stops all the same.
+    [Fact]
+    public void AFingerThatSlidesOffTheValveBeforeItLiftsStopsItsWaterAndSound()
+    {
+        var spill = _world.Get<ParticleSystem>("Tower/Valve/Spill");
+        var sound = _world.Get<AudioSource>("Tower/Valve");
+        ValveDown();
+        Swing(10);
+        Assert.True(spill.IsPlaying);
+        Assert.True(sound.IsPlaying);
+
+        _world.Input.TouchMove(_world.ScreenOf(2.4f, -0.6f));
+        _world.Frame(2);
+        ValveUp();
+        _world.Run(0.1f);
+
+        Assert.False(spill.IsPlaying);
+        Assert.False(sound.IsPlaying);
+        Assert.Equal(10f, Valve.Steps);
+    }
+
     [Fact]
     public void WithTheHoseInTheTowerTheStarComesAtThe151stStep()
     {
