@@ -37,8 +37,7 @@ public class RetroFireManHandController : Component
     private void OnTouchDown(Gesture gesture)
     {
         if (_lastPipeNotTakedByHand) return;
-        var picked = gesture.PickedObject;
-        if (picked != null && Array.Exists(_objectsForHandControl, o => o != null && o == picked))
+        if (IsHandControl(gesture.PickedObject))
         {
             ThrowPipe?.Invoke();
             return;
@@ -56,6 +55,15 @@ public class RetroFireManHandController : Component
 
     /// <summary>The hose end reached the hand: the hand follows the finger.</summary>
     public void LustPipeInHand() => _lastPipeNotTakedByHand = false;
+
+    // A plain loop: this runs for every finger in every frame, and a lambda would allocate each time.
+    private bool IsHandControl(GameObject? picked)
+    {
+        if (picked == null) return false;
+        foreach (var o in _objectsForHandControl)
+            if (o != null && o == picked) return true;
+        return false;
+    }
 
     private void RemoveHandlers()
     {
