@@ -20,6 +20,7 @@ public class RetroFailController : Component
     internal float _startSide;
 
     internal const string SwayClip = "SwingHouse";
+    internal const string ClimbClip = "Salvation";
     internal const int LegsClipId = 3;
     internal const float TestPeriod = 0.01f;
     internal const float OutDistance = 0.01f;
@@ -52,10 +53,13 @@ public class RetroFailController : Component
         InvokeRepeating(nameof(StartTest), TestPeriod, TestPeriod);
     }
 
+    // Out at the window point, past it, or once the climb has stopped: a tap's comic faces play a clip of their own
+    // over the climb, and the mouse must not hang in the window for that.
     public void StartTest()
     {
         float d = OffsetFromWindow();
-        if (MathF.Abs(d) > OutDistance && MathF.Sign(d) == _startSide) return;
+        bool climbing = _mouseAnimation != null && _mouseAnimation.IsPlayingClip(ClimbClip);
+        if (climbing && MathF.Abs(d) > OutDistance && MathF.Sign(d) == _startSide) return;
         SaveMouse();
         CancelInvoke(nameof(StartTest));
     }

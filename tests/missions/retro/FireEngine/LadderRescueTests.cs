@@ -71,6 +71,23 @@ public class LadderRescueTests : IDisposable
         Assert.False(_mouse.ActiveSelf);
     }
 
+    // Five seconds after a tap the comic faces play "EyeMoving", which cuts the climbing clip short of the window point.
+    [Fact]
+    public void AClimbCutShortByTheComicFacesStillEndsInTheMouseWalkingDown()
+    {
+        _world.TapOn(_body);
+        _world.Run(4.8f);
+        Dock();
+        Assert.True(_world.RunUntil(() => _mouse.Transform.Parent != null && _mouse.Transform.Parent.GameObject.Name == "Street", 1f));
+        Assert.True(_body.Transform.Position.X < 2.5f);
+        Assert.Equal(0f, Sway["SwingHouse"]!.Speed);
+        Assert.True(_body.GetComponent<ClipPlayer>()!.IsPlayingClip("GoingDownTheStairs"));
+
+        Assert.True(_world.RunUntil(() => _hub.Count("MouseSalvated") == 1, 4f));
+        _world.Frame();
+        Assert.False(_ladder.GetComponent<Body2D>()!.IsKinematic);
+    }
+
     [Fact]
     public void ATapOnTheTrappedMouseStartsItsComicFaces()
     {
