@@ -21,6 +21,8 @@ internal sealed class GuiPrinter
         {
             GuiControl.HorizontalScrollbar => $"[scrollbar {i.Value.ToString("0.##", CultureInfo.InvariantCulture)}]",
             GuiControl.TextField => $"[field \"{i.Text}\"]",
+            GuiControl.Button when i.Image != null => string.Create(CultureInfo.InvariantCulture,
+                $"[picture button \"{i.Text}\" {i.Rect.Width:0}x{i.Rect.Height:0} at ({i.Rect.X:0},{i.Rect.Y:0})]"),
             GuiControl.Button => $"[button \"{i.Text}\"]",
             GuiControl.Window => $"[window {i.Id} \"{i.Text}\"]",
             _ => $"\"{i.Text}\"",

@@ -21,6 +21,8 @@ internal sealed class HostOptions
     public string? Server;
     public LogLevel LogLevel = LogLevel.Info;
     public bool Help;
+    public DateTime? Date;
+    public AdsScript? Ads;
 
     public const string Usage = """
         Usage: dotnet run --project host -- [options]
@@ -40,8 +42,13 @@ internal sealed class HostOptions
           --screen WxH       the device's screen in pixels (default 1280x800)
           --memory MB        the device's memory in megabytes (default 2048)
           --server URL       the services' server for this run, such as http://127.0.0.1:5080: the catalogue, the
-                             parents' catalogue and the maker's site (the build configuration's "CatalogueServer",
-                             "ParentsServer" and "WebSite"); a script runs without a network unless one is named
+                             parents' catalogue, the maker's site and the house advert (the build configuration's
+                             "CatalogueServer", "ParentsServer", "WebSite" and "AdvertServer"); a script runs
+                             without a network unless one is named
+          --date YYYY-MM-DD  the device's date at the start (UTC midnight; default today)
+          --ads SPEC         how the video-ads stand-in answers, a comma list: "none" (no ad ready), "unsupported",
+                             "finished", "skipped" or "failed" (how every ad ends; default finished), or
+                             PLACEMENT=none|finished|skipped|failed for one placement
           --data DIR         the app's data folder (stored settings, caches); a script runs on a fresh one
           --resources DIR    the resources folder
           --no-hub           do not print hub messages
@@ -94,6 +101,17 @@ internal sealed class HostOptions
                         o.Server = Uri.TryCreate(server, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
                             ? server.TrimEnd('/')
                             : throw new ArgumentException($"--server needs a web address such as http://127.0.0.1:5080, not '{server}'");
+                        break;
+                    case "--date":
+                        var date = Next();
+                        o.Date = DateTime.TryParseExact(date, "yyyy-MM-dd", CultureInfo.InvariantCulture,
+                                     DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var day)
+                            ? day
+                            : throw new ArgumentException($"--date needs a day such as 2024-03-01, not '{date}'");
+                        break;
+                    case "--ads":
+                        var ads = Next();
+                        o.Ads = AdsScript.Read(ads) ?? throw new ArgumentException($"--ads needs words such as none, skipped or rewardedVideo=failed, not '{ads}'");
                         break;
                     case "--data": o.DataFolder = Next(); break;
                     case "--resources":

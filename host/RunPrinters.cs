@@ -5,9 +5,9 @@ namespace Host;
 /// <summary>
 /// Prints what a player and a peer would notice as it happens: log lines, scene loads, opened links and quit
 /// requests, sounds as they start, hub messages, touches with the object under the finger, clicks on the UI
-/// toolkit's controls, the exit window with what it says, the gates with their questions and the parents'
-/// area. The log is listened to before the game is made, so the lines written while it starts are printed and
-/// counted too; each printer is taken off again when the run ends.
+/// toolkit's controls, the video ads the stand-in would show, the exit window with what it says, the gates with
+/// their questions and the parents' area. The log is listened to before the game is made, so the lines written
+/// while it starts are printed and counted too; each printer is taken off again when the run ends.
 /// </summary>
 internal sealed class RunPrinters : IDisposable
 {
@@ -83,6 +83,12 @@ internal sealed class RunPrinters : IDisposable
             game.Gestures.TouchUp -= up;
             game.Gestures.SimpleTap -= tap;
         });
+
+        Action<VideoAdShow> ad = show => _log.Line(show.Result == ShowResult.Failed
+            ? $"video ad on \"{show.Placement}\" fails to show"
+            : $"video ad shown on \"{show.Placement}\" (not for real); the player {(show.Result == ShowResult.Skipped ? "skips it" : "watches it to the end")}");
+        game.Ads.Shown += ad;
+        _detach.Add(() => game.Ads.Shown -= ad);
 
         Action<GameObject> ui = control => _log.Line($"ui click on '{control.Name}'");
         game.UiClicked += ui;

@@ -16,7 +16,7 @@ internal sealed class Runner
     private const float FastFrame = 1f / 60f;
     private const float DefaultSeconds = 20f;
     private const int ScriptSeed = 1;
-    private static readonly string[] ServerKeys = ["CatalogueServer", "ParentsServer", "WebSite"];
+    private static readonly string[] ServerKeys = ["CatalogueServer", "ParentsServer", "WebSite", Advertisement.ServerKey];
 
     /// <summary>The resources the runner plays when not told otherwise: those built beside it.</summary>
     public static string DefaultResources => Path.Combine(AppContext.BaseDirectory, "resources");
@@ -119,6 +119,7 @@ internal sealed class Runner
                 RandomSeed = _options.Seed ?? (scripted ? ScriptSeed : Environment.TickCount),
                 Device = device,
                 Log = book,
+                Date = _options.Date,
             });
         }
         catch (DataFolderException e)
@@ -127,6 +128,7 @@ internal sealed class Runner
             _error.WriteLine(e.Message);
             return 2;
         }
+        _options.Ads?.Apply(game.Ads);
         log.Attach(game);
         printers.Watch(game);
         bool fast = _options.Fast ?? scripted;
@@ -135,7 +137,7 @@ internal sealed class Runner
         game.Web.Offline = scripted && _options.Server == null;
         if (_options.Server != null)
         {
-            // The sample server answers for the catalogue, the parents' catalogue and the maker's site alike.
+            // The sample server answers for the catalogue, the parents' catalogue, the maker's site and the advert alike.
             var config = BuildConfigLoader.LoadConfiguration();
             foreach (var key in ServerKeys) config?.Put(key, _options.Server);
         }

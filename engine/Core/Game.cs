@@ -39,6 +39,8 @@ public sealed class Game : IDisposable
         Device = options.Device ?? new Device();
         Device._log = Log;
         Random = new RandomRange(options.RandomSeed);
+        Calendar = new CalendarClock(Time);
+        if (options.Date is { } date) Calendar.Set(date);
         DataFolder = Engine.DataFolder.Make(options.DataFolder);
         ResourcesFolder = Path.GetFullPath(options.ResourcesFolder);
         Files = new DataFiles(DataFolder);
@@ -73,6 +75,8 @@ public sealed class Game : IDisposable
         AddSystem(Audio.Stepper);
         Particles = new ParticleWorld(this);
         AddSystem(Particles.System);
+        Ads = new VideoAds(this);
+        AddSystem(Ads.Stepper);
         Resources.RegisterLoader(typeof(Mesh), path => MeshFile.Load(Resources, path));
         Resources.RegisterLoader(typeof(Texture), path => RenderingResourceLoader.Texture(Resources, path));
         Resources.RegisterLoader(typeof(Material), path => RenderingResourceLoader.Material(Resources, path));
@@ -84,6 +88,9 @@ public sealed class Game : IDisposable
     public static Game? Current { get; private set; }
 
     public Clock Time { get; } = new();
+
+    /// <summary>The device's date, for whole days.</summary>
+    public CalendarClock Calendar { get; }
     public LogBook Log { get; }
 
     /// <summary>The hub's messages, reported as they are sent.</summary>
@@ -136,6 +143,9 @@ public sealed class Game : IDisposable
 
     /// <summary>Files under the persistent data folder.</summary>
     public DataFiles Files { get; }
+
+    /// <summary>The video-ads service: a stand-in that shows nothing, as it is scripted.</summary>
+    public VideoAds Ads { get; }
 
     /// <summary>HTTP requests, whose replies are taken in at the start of each frame.</summary>
     public WebRequests Web { get; }

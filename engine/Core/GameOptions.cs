@@ -19,4 +19,7 @@ public sealed class GameOptions
     /// is made sees every line, the ones written while the game is being made as well.
     /// </summary>
     public LogBook? Log { get; init; }
+
+    /// <summary>The device's date at the start, read as UTC; the system clock's when not given.</summary>
+    public DateTime? Date { get; init; }
 }

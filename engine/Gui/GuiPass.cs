@@ -67,6 +67,19 @@ public sealed class GuiPass
         return true;
     }
 
+    /// <summary>
+    /// Draws a button that shows a picture; true in the pass in which it was clicked. It is clicked by the
+    /// picture's name, as a text button is by its text.
+    /// </summary>
+    public bool Button(Rect rect, Texture image, GuiStyle? style = null)
+    {
+        Record(GuiControl.Button, rect, image.Name, 0, style ?? Skin.Button, _buttons++, image);
+        int i = _clicks.IndexOf(image.Name);
+        if (i < 0) return false;
+        _clicks.RemoveAt(i);
+        return true;
+    }
+
     /// <summary>Draws a horizontal scrollbar; returns its value, kept between <paramref name="left"/> and <paramref name="right"/> less the thumb size.</summary>
     public float HorizontalScrollbar(Rect rect, float value, float size, float left, float right)
     {
@@ -91,10 +104,10 @@ public sealed class GuiPass
     /// <summary>Draws a texture stretched over a rectangle, tinted by the GUI colour; recorded with the texture's name as its text.</summary>
     public void DrawTexture(Rect rect, Texture texture) => Record(GuiControl.Texture, rect, texture.Name, 0, Skin.Label, -1);
 
-    private void Record(GuiControl control, Rect rect, string text, float value, GuiStyle style, int id)
+    private void Record(GuiControl control, Rect rect, string text, float value, GuiStyle style, int id, Texture? image = null)
     {
         var r = new Rect(rect.X + _origin.X, rect.Y + _origin.Y, rect.Width, rect.Height);
-        _items.Add(new GuiItem(control, r, text, value, Color, style, _window, id));
+        _items.Add(new GuiItem(control, r, text, value, Color, style, _window, id, image));
     }
 
     // A pass begins before the late frames; the one before it stays readable until this one ends.

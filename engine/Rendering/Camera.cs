@@ -56,6 +56,9 @@ public class Camera : Component
         }
     }
 
+    /// <summary>The width and height of the world an orthographic camera shows, world units.</summary>
+    public Vector2 OrthographicViewSize => new(OrthographicSize * 2f * Aspect, OrthographicSize * 2f);
+
     /// <summary>The world point at a screen point, <paramref name="screen"/>.Z world units in front of the camera.</summary>
     public Vector3 ScreenToWorldPoint(Vector3 screen)
     {

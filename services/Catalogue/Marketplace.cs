@@ -88,9 +88,13 @@ public class Marketplace : Component
     // Views.
 
     /// <summary>Runs the callback once the catalogue is loaded: at once when it is, else at the first of the checks made every 0.1 s.</summary>
-    public static void CheckLoad(Action callback) => RoutineUtil.Start(WaitForLoad(callback));
+    public static void CheckLoad(Action callback) => RoutineUtil.Start(WhenLoaded(callback));
 
-    private static IEnumerator WaitForLoad(Action callback)
+    /// <summary>
+    /// A routine that runs the callback once the catalogue is loaded, testing at once and then every 0.1 s; a
+    /// view runs it on itself, so that the wait ends with the view.
+    /// </summary>
+    public static IEnumerator WhenLoaded(Action callback)
     {
         while (!IsLoad) yield return Wait.RealSeconds(0.1f);
         callback();

@@ -26,15 +26,25 @@ public class CatalogueRunTests : IDisposable
         var (exit, printed, errors) = GoldenLog.Play(Script, "--server", CatalogueSite.Address(_server), "--data", _data);
         Assert.True(exit == 0, errors);
         Assert.Contains("1 scene loads, 0 hub messages, 0 warnings, 0 errors", printed);
-        Assert.Contains("library gate asks: 1 + ? = 5", printed);
+        Assert.Contains("""
+            [   0.12] log info: The background shows the catalogue's picture (640x400)
+            [   0.12] log info: The carousel shows 9 tiles of 3 big banners
+            [   0.12] log info: The category list shows 1 categories with 2 banners, 8 a row
+            [   0.12] log info: The mini banner shows btn_diggers
+            """.ReplaceLineEndings("\n"), printed.ReplaceLineEndings("\n"));
+        Assert.Contains("[   1.02] event \"Banner Clicked: big_tanker\"", printed);
+        Assert.Contains("library gate asks: 4 + ? = 8", printed);
         Assert.Contains("library gate: wrong answer, a new question follows", printed);
         Assert.Contains("""
             [   3.52] library gate passed
-            [   3.52] event "Banner Open: big_ladder"
-            [   3.52] open url market://details?id=com.tovimar.big_ladder
+            [   3.52] event "Banner Open: big_tanker"
+            [   3.52] open url market://details?id=com.tovimar.big_tanker
             [   3.52] library gate closed
             """.ReplaceLineEndings("\n"), printed.ReplaceLineEndings("\n"));
-        Assert.Contains("[   4.52] event \"Banner Open: big_ladder\"", printed);
+        Assert.Contains("""
+            [   4.52] event "Banner Clicked: big_rescue"
+            [   4.52] event "Banner Open: big_rescue"
+            """.ReplaceLineEndings("\n"), printed.ReplaceLineEndings("\n"));
         return printed;
     }
 
@@ -49,11 +59,11 @@ public class CatalogueRunTests : IDisposable
         var secondServed = _served.Where(Catalogue).ToList();
 
         Assert.Contains("log info: The catalogue is loaded: 7 banners; pictures: 8 downloaded, 0 not modified", first);
-        Assert.Equal(9, firstServed.Count(l => l.EndsWith("-> 200") && !l.Contains("If-None-Match")));
+        Assert.Equal(9, firstServed.Count(l => l.EndsWith("-> 200") && !l.Contains("If-None-Match") && !l.Contains("/adv")));
         Assert.Contains("log info: The catalogue document has not changed (304); the cached copy is used", second);
         Assert.Contains("log info: The catalogue is loaded: 7 banners; pictures: 0 downloaded, 8 not modified", second);
         Assert.Equal(9, secondServed.Count(l => l.EndsWith("-> 304") && l.Contains("If-None-Match")));
-        Assert.Equal(9, secondServed.Count);
+        Assert.Equal(9, secondServed.Count(l => !l.Contains("/adv")));
     }
 
     [Fact]

@@ -10,11 +10,12 @@ using Microsoft.Extensions.Logging;
 namespace CatalogueServer;
 
 /// <summary>
-/// The sample catalogue server on 127.0.0.1: the document at "/market" (POST or GET, with the query "name")
-/// and the pictures at "/banners/ID.png", each with its entity tag; a request whose "If-None-Match" holds the
-/// current tag is answered 304 with no body. It also serves the parents' catalogue at "/apps" (GET, with the
-/// query "name") with its icons at "/icons/ID.png", and takes the newsletter sign-up at "/subscribe" (a form
-/// POST). Every request is told to <paramref name="log"/>.
+/// The sample catalogue server on 127.0.0.1: the document at "/market" (POST or GET, with the query "name"),
+/// for the store the form names, and the pictures at "/banners/ID.png", each with its entity tag; a request
+/// whose "If-None-Match" holds the current tag is answered 304 with no body. It also serves the parents'
+/// catalogue at "/apps" (GET, with the query "name") with its icons at "/icons/ID.png", takes the newsletter
+/// sign-up at "/subscribe" (a form POST), and stands in for the advert server: the house advert at
+/// "/adv2/NAME" (POST) and its pictures at "/adv/FILE". Every request is told to <paramref name="log"/>.
 /// </summary>
 public static class CatalogueSite
 {
@@ -30,7 +31,8 @@ public static class CatalogueSite
         {
             var request = context.Request;
             var fields = request.HasFormContentType ? await request.ReadFormAsync() : null;
-            var document = System.Text.Encoding.UTF8.GetBytes(catalogue.Document($"{request.Scheme}://{request.Host}"));
+            var store = fields?["store"].ToString() is { Length: > 0 } named ? named : "Google";
+            var document = System.Text.Encoding.UTF8.GetBytes(catalogue.Document($"{request.Scheme}://{request.Host}", store));
             int status = Answer(context, document, "text/xml; charset=utf-8");
             var form = fields == null ? "" : " " + string.Join("&", fields.Select(f => $"{f.Key}={f.Value}"));
             log($"{request.Method} /market{request.QueryString}{form}{Tag(request)} -> {status}");
@@ -72,6 +74,26 @@ public static class CatalogueSite
             log($"POST /subscribe{form} -> 200");
             context.Response.ContentType = "text/plain";
             await context.Response.WriteAsync("subscribed");
+        });
+        app.MapPost("/adv2/{name}", async (HttpContext context, string name) =>
+        {
+            var fields = context.Request.HasFormContentType ? await context.Request.ReadFormAsync() : null;
+            var form = fields == null ? "" : " " + string.Join("&", fields.Select(f => $"{f.Key}={f.Value}"));
+            log($"POST /adv2/{name}{context.Request.QueryString}{form} -> 200");
+            context.Response.ContentType = "text/xml; charset=utf-8";
+            await context.Response.WriteAsync(catalogue.Advert());
+        });
+        app.MapGet("/adv/{file}", async (HttpContext context, string file) =>
+        {
+            var picture = catalogue.AdvertPicture(file);
+            log($"GET /adv/{file} -> {(picture == null ? 404 : 200)}");
+            if (picture == null)
+            {
+                context.Response.StatusCode = 404;
+                return;
+            }
+            context.Response.ContentType = "image/png";
+            await context.Response.Body.WriteAsync(picture);
         });
         app.StartAsync().GetAwaiter().GetResult();
         return app;

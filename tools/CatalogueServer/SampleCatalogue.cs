@@ -5,8 +5,9 @@ using SkiaSharp;
 namespace CatalogueServer;
 
 /// <summary>
-/// A sample catalogue of made-up apps: the document the game reads and a banner picture per app, drawn here.
-/// Every file has an entity tag made from its bytes, so an unchanged file is answered "not modified".
+/// A sample catalogue of made-up apps: the document the game reads and a banner picture per app, drawn here,
+/// and the maker's house advert with its two pictures. Every file has an entity tag made from its bytes, so an
+/// unchanged file is answered "not modified".
 /// </summary>
 public sealed class SampleCatalogue
 {
@@ -23,10 +24,22 @@ public sealed class SampleCatalogue
         ("general_1", "app_boats", "Boats", new SKColor(0x39, 0x49, 0xAB)),
     };
 
+    // The review page of the game itself, by the store the device names.
+    private static readonly Dictionary<string, string> RatingLinks = new(StringComparer.Ordinal)
+    {
+        ["Google"] = "market://details?id=com.tovimar.firetrucks",
+        ["Amazon"] = "amzn://apps/android?p=com.tovimar.firetrucks",
+        ["iOS"] = "itms-apps://apps.tovimar.example/firetrucks?action=write-review",
+    };
+
+    private readonly Dictionary<string, byte[]> _advertPictures = new(StringComparer.Ordinal);
+
     public SampleCatalogue()
     {
         foreach (var app in Apps) _pictures[app.Id] = Draw(app.Title, app.Colour, app.Category == "big" ? 512 : 256, 256);
         _pictures["background"] = Draw("", new SKColor(0xFF, 0xF3, 0xE0), 640, 400);
+        _advertPictures["house_tanker.png"] = Draw("", new SKColor(0x1E, 0x88, 0xE5), 400, 300);
+        _advertPictures["house_tanker_hd.png"] = Draw("", new SKColor(0x1E, 0x88, 0xE5), 800, 600);
     }
 
     /// <summary>The ids of the pictures served, "background" among them.</summary>
@@ -35,11 +48,16 @@ public sealed class SampleCatalogue
     /// <summary>The picture's PNG bytes, or null for an unknown id.</summary>
     public byte[]? Picture(string id) => _pictures.GetValueOrDefault(id);
 
-    /// <summary>The catalogue document, with picture addresses on the given base address ("http://127.0.0.1:5080").</summary>
-    public string Document(string baseAddress)
+    /// <summary>
+    /// The catalogue document for a store, with picture addresses on the given base address
+    /// ("http://127.0.0.1:5080"): the review link is the store's, none for a store it does not know. Ads come
+    /// after a grace period of 2 days, for no language sooner.
+    /// </summary>
+    public string Document(string baseAddress, string store = "Google")
     {
         var text = new StringBuilder();
-        text.AppendLine($"<marketplace bannerShowPeriod=\"3\" dayPeriod=\"2\" ads=\"true\" ratingUrl=\"market://details?id=com.tovimar.firetrucks\" background=\"{baseAddress}/banners/background.png\">");
+        var rating = RatingLinks.TryGetValue(store, out var link) ? $" ratingUrl=\"{link}\"" : "";
+        text.AppendLine($"<marketplace bannerShowPeriod=\"3\" dayPeriod=\"2\" ads=\"false\"{rating} background=\"{baseAddress}/banners/background.png\">");
         text.AppendLine("  <language id=\"English\">");
         foreach (var app in Apps) text.AppendLine($"    <text id=\"market_{app.Id}\">{app.Title}</text>");
         text.AppendLine("    <text id=\"market_general_1\">More apps</text>");
@@ -47,13 +65,30 @@ public sealed class SampleCatalogue
         foreach (var group in Apps.GroupBy(a => a.Category))
         {
             text.AppendLine($"  <category id=\"{group.Key}\">");
+            // The mini banner's apps open their store page; others would raise the button's own event.
+            var external = group.Key == "buttons" ? " external=\"1\"" : "";
             foreach (var app in group)
-                text.AppendLine($"    <banner id=\"{app.Id}\" url=\"market://details?id=com.tovimar.{app.Id}\" src=\"{baseAddress}/banners/{app.Id}.png\"/>");
+                text.AppendLine($"    <banner id=\"{app.Id}\" url=\"market://details?id=com.tovimar.{app.Id}\" src=\"{baseAddress}/banners/{app.Id}.png\"{external}/>");
             text.AppendLine("  </category>");
         }
         text.AppendLine("</marketplace>");
         return text.ToString();
     }
+
+    /// <summary>
+    /// The house advert's reply: one advert, a picture per screen size (paths on this server) and a link per
+    /// store ("link" for iOS, "android" for Google, the store's name in lower case for the others).
+    /// </summary>
+    public string Advert() => """
+        <advs>
+          <adv imageipad="/adv/house_tanker.png" imageipadhd="/adv/house_tanker_hd.png" galink="house_tanker"
+               link="itms-apps://apps.tovimar.example/big_tanker" android="market://details?id=com.tovimar.big_tanker"
+               amazon="amzn://apps/android?p=com.tovimar.big_tanker"/>
+        </advs>
+        """;
+
+    /// <summary>An advert picture's PNG bytes by its file name, or null.</summary>
+    public byte[]? AdvertPicture(string file) => _advertPictures.GetValueOrDefault(file);
 
     /// <summary>An entity tag of the bytes: the same bytes always get the same tag.</summary>
     public static string Tag(byte[] bytes) => "\"" + Convert.ToHexString(SHA256.HashData(bytes))[..16].ToLowerInvariant() + "\"";

@@ -1,0 +1,4 @@
+namespace Engine;
+
+/// <summary>How a video ad ended for the player.</summary>
+public enum ShowResult { Failed, Skipped, Finished }
