@@ -35,6 +35,36 @@ public sealed class CatalogueKit : IDisposable
             """;
     }
 
+    /// <summary>One category of a document: its id, its banners' ids, and further attributes every banner element carries.</summary>
+    public sealed record Shelf(string Category, string[] Banners, string Extra = "");
+
+    /// <summary>
+    /// Serves a document of the categories given, each banner with a picture at "/img/ID.png", the root with the
+    /// further attributes given (a show period of 3 unless they name one) and English titles ("market_" and an id).
+    /// </summary>
+    public void ServeShelves(string rootAttributes, IReadOnlyDictionary<string, string>? titles, params Shelf[] shelves)
+    {
+        var text = new StringBuilder();
+        var period = rootAttributes.Contains("bannerShowPeriod", StringComparison.Ordinal) ? "" : " bannerShowPeriod=\"3\"";
+        text.Append($"<marketplace{period} {rootAttributes}>");
+        text.Append("<language id=\"English\">");
+        foreach (var (key, title) in titles ?? new Dictionary<string, string>())
+            text.Append($"<t id=\"market_{key}\">{System.Security.SecurityElement.Escape(title)}</t>");
+        text.Append("</language>");
+        foreach (var shelf in shelves)
+        {
+            text.Append($"<category id=\"{shelf.Category}\">");
+            foreach (var id in shelf.Banners)
+            {
+                text.Append($"<b id=\"{id}\" url=\"https://example.com/{id}\" src=\"{Server.Url($"/img/{id}.png")}\" {shelf.Extra}/>");
+                ServePicture(id);
+            }
+            text.Append("</category>");
+        }
+        text.Append("</marketplace>");
+        ServeDocument(text.ToString());
+    }
+
     /// <summary>Serves the usual document with banners 7 and 8 and their pictures.</summary>
     public void ServeCatalogue()
     {
