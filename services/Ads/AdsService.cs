@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Xml;
 using Tovimar;
 
 /// <summary>
@@ -51,31 +52,35 @@ public class AdsService : Component
     {
         var found = Marketplace.Document?.GetElementsByTagName("marketplace");
         if (found == null || found.Count == 0) return;
-        var root = found[0]!;
+        ReadSwitches(found[0]!);
+        if (!afterCreation) return;
+        // The period counts from now on, also when the catalogue came after this service.
+        Days = DayPeriod;
+        Check();
+    }
+
+    // The grace period, then the languages; a value that does not read stops the reading, keeping what came before.
+    private void ReadSwitches(XmlNode root)
+    {
         var period = CatalogueDocument.GetAttribute(root, "dayPeriod");
         if (period != null)
         {
             if (!int.TryParse(period, NumberStyles.Integer, CultureInfo.InvariantCulture, out var days))
             {
-                Log.Warning($"The catalogue's dayPeriod '{period}' is not a whole number; the ads keep their period");
+                Log.Warning($"The catalogue's dayPeriod '{period}' is not a whole number; the ads keep their period and languages");
                 return;
             }
             DayPeriod = days;
         }
         var ads = CatalogueDocument.GetAttribute(root, "ads");
-        if (ads != null)
+        if (ads == null) return;
+        if (!bool.TryParse(ads, out var listed))
         {
-            if (!bool.TryParse(ads, out var listed))
-            {
-                Log.Warning($"The catalogue's ads '{ads}' is neither true nor false; the ads keep their languages");
-                return;
-            }
-            Locales.Clear();
-            if (listed) Locales.Add(Localization.Current);
+            Log.Warning($"The catalogue's ads '{ads}' is neither true nor false; the ads keep their languages");
+            return;
         }
-        if (!afterCreation) return;
-        Days = DayPeriod;
-        Check();
+        Locales.Clear();
+        if (listed) Locales.Add(Localization.Current);
     }
 
     /// <summary>Sets <see cref="ShowAds"/> when the grace period is over or the current language is listed; the first check stores its day.</summary>
