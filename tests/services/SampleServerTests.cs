@@ -52,4 +52,28 @@ public class SampleServerTests : IDisposable
         Assert.Equal(new[] { "app_boats", "app_planes", "background", "big_ladder", "big_rescue", "big_tanker", "btn_diggers", "marketplace", "rate_trains", "versions" },
             Directory.GetFiles(Path.Combine(_data, "market")).Select(Path.GetFileName).Order(StringComparer.Ordinal));
     }
+
+    [Theory]
+    [InlineData(StoreType.Google, "market://details?id=com.tovimar.firetrucks", "market://details?id=com.tovimar.big_tanker")]
+    [InlineData(StoreType.Amazon, "amzn://apps/android?p=com.tovimar.firetrucks", "amzn://apps/android?p=com.tovimar.big_tanker")]
+    [InlineData(StoreType.Samsung, null, null)]
+    public void TheSampleServerAnswersEachStoreWithItsReviewLinkAndItsHouseAdvert(StoreType store, string? review, string? advert)
+    {
+        using var world = TestWorld.Empty(dataFolder: _data);
+        world.Game.Web.Offline = false;
+        world.Game.Web.WaitForReplies = true;
+        var config = BuildConfigLoader.LoadConfiguration()!;
+        config.Put("CatalogueServer", CatalogueSite.Address(_app));
+        config.Put(Advertisement.ServerKey, CatalogueSite.Address(_app));
+        config.Store = store;
+        world.Add<Marketplace>("Catalogue");
+        var house = world.Add<Advertisement>("Advert");
+        Assert.True(world.RunUntil(() => Marketplace.IsLoad && house.IsCompleteLoading, maxSeconds: 3));
+        world.Frame(2);
+
+        Assert.Equal(review, Marketplace.RatingUrl);
+        Assert.Equal(advert ?? "", house.Url);
+        Assert.Equal(advert != null, world.Game.Gui.Items.Any(i => i.Image != null));
+        Assert.Contains(_served, line => line.StartsWith($"POST /adv2/firetrucks_android store={store}&"));
+    }
 }
