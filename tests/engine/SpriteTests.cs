@@ -120,4 +120,21 @@ public class SpriteTests : IDisposable
         sprite.SetSprite(c, 0);
         Assert.Equal(new Vector2(2, 0.5f), sprite.Size);
     }
+
+    [Theory]
+    [InlineData(0.5f, 0.5f, 0f, 0f)]
+    [InlineData(0f, 0f, 4.8f, 3f)]
+    [InlineData(1f, 0.5f, -4.8f, 0f)]
+    public void ASpriteFromADownloadedTextureIsSizedForAnOrthographicViewAndPlacedByItsAnchor(float ax, float ay, float cx, float cy)
+    {
+        var picture = new Texture(640, 400, "background");
+        var sprite = _world.Add<SpriteFromTexture>("Background");
+
+        sprite.Create(picture, new Rect(0, 0, 640, 400), new Vector2(ax, ay), 3, new Vector2(640, 400));
+
+        Assert.Same(picture, sprite.Texture);
+        Assert.Equal(new Vector2(9.6f, 6f), sprite.Size, new Near(1e-4f));
+        Assert.Equal(new Vector3(cx, cy, 0), sprite.Bounds.Center, new Near(1e-4f));
+        Assert.Equal(new Vector3(9.6f, 6f, 0), sprite.Bounds.Size, new Near(1e-4f));
+    }
 }

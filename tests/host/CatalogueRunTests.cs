@@ -96,6 +96,10 @@ public class CatalogueRunTests : IDisposable
     [InlineData("--memory", "lots", "--memory needs a number of megabytes")]
     [InlineData("--server", "127.0.0.1:5080", "--server needs a web address")]
     [InlineData("--server", "file:///tmp", "--server needs a web address")]
+    [InlineData("--date", "2024-13-01", "--date needs a day such as 2024-03-01")]
+    [InlineData("--date", "yesterday", "--date needs a day such as 2024-03-01")]
+    [InlineData("--ads", "sometimes", "--ads needs words such as none")]
+    [InlineData("--ads", "=skipped", "--ads needs words such as none")]
     public void ABadDeviceOrServerOptionStopsWithItsReason(string option, string value, string reason)
     {
         var (exit, printed, errors) = GoldenLog.Play(Script, option, value);

@@ -72,4 +72,30 @@ public class GuiPassTests : IDisposable
         Assert.Equal(0.3f, panel.Volume, 5);
         Assert.Equal("ab c", panel.Answer);
     }
+
+    private sealed class Poster : Component
+    {
+        public Texture Picture = new(400, 300, "/adv/tanker.png");
+        public int Clicks;
+
+        protected override void OnGui()
+        {
+            if (Game.Gui.Button(new Rect(880, 0, 400, 300), Picture, new GuiStyle())) Clicks++;
+        }
+    }
+
+    [Fact]
+    public void APictureButtonIsRecordedWithItsPictureAndAScriptClicksItByThePicturesName()
+    {
+        var poster = _world.Add<Poster>("Poster");
+        _world.Input.Load("0.05 click /adv/tanker.png\n0.05 click tanker.png");
+
+        _world.Run(0.2f);
+
+        var item = Assert.Single(_world.Game.Gui.Items);
+        Assert.Equal(GuiControl.Button, item.Control);
+        Assert.Same(poster.Picture, item.Image);
+        Assert.Equal("/adv/tanker.png", item.Text);
+        Assert.Equal(1, poster.Clicks);
+    }
 }
