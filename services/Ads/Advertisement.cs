@@ -58,11 +58,7 @@ public class Advertisement : Component
             return;
         }
         var device = Game.Device;
-        var form = new WebForm();
-        form.AddField("store", config.Store.ToString());
-        form.AddField("language", device.Language);
-        form.AddField("system", device.OperatingSystem);
-        form.AddField("device", device.Model);
+        var form = DeviceForm.Of(config, device);
         var camera = Camera.Main;
         if (camera != null) Transform.Position = camera.ScreenToWorldPoint(new Vector3(device.ScreenWidth, device.ScreenHeight, 0));
         var server = config.Get(ServerKey, DefaultServer).TrimEnd('/');

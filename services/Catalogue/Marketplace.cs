@@ -72,11 +72,7 @@ public class Marketplace : Component
             return;
         }
         var device = Game.Device;
-        var form = new WebForm();
-        form.AddField("store", config.Store.ToString());
-        form.AddField("language", device.Language);
-        form.AddField("system", device.OperatingSystem);
-        form.AddField("device", device.Model);
+        var form = DeviceForm.Of(config, device);
         if (device.ScreenHeight >= 1500 || device.MemoryMb > 1000) form.AddField("platform", "2x");
         _postData = form;
         _appName = config.BannerID;
