@@ -75,6 +75,7 @@ public class BannerViewer : Component
             return;
         }
         rateUs._onHide.Add(new WiredCall { Target = GameObject, Method = nameof(DoCloseView) });
+        Log.Info("The rate-us view asks for a rating after the finish of " + sceneName);
     }
 
     /// <summary>Done: nothing is pending any more, and the wired calls run.</summary>
