@@ -185,4 +185,26 @@ public class RatingPromptTests : IDisposable
         Assert.False(world.Game.Settings.HasKey("RateUs"));
         Assert.Same(view, View(world));
     }
+
+    [Fact]
+    public void AFingerThatChoseStarsAndLiftsOnTheCloseButtonAsksForNoLinkAndATapThereCloses()
+    {
+        var (world, gate) = Start();
+        using var _ = world;
+        Finish(world);
+        Finish(world);
+        var view = View(world)!;
+
+        world.Input.Drag(view._stars[2]!, view._closeButton!, 0.3f);
+        world.Frame(25);
+        Assert.Equal(3, view.rate);
+        Assert.False(gate.IsOpen);
+        Assert.Same(view, View(world));
+
+        world.Input.Tap(view._closeButton!);
+        world.Frame(3);
+        Assert.False(gate.IsOpen);
+        Assert.Null(View(world));
+        Assert.Null(BannerViewer.sceneName);
+    }
 }
