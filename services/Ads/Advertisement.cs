@@ -14,10 +14,6 @@ public class Advertisement : Component
     public const string ServerKey = "AdvertServer";
     public const string DefaultServer = "http://adv.tovimar.example:8080";
 
-    // The keypad gate's request and success.
-    private const string ShowMessage = "TryToRemoveProtectionByMathUnlocker";
-    private const string RemoveProtectionMessage = "RemoveProtectionByMathUnlocker";
-
     // No frame and no background: the picture alone.
     private readonly GuiStyle _emptyStyle = new();
 
@@ -43,7 +39,7 @@ public class Advertisement : Component
     /// <summary>The picture shown, once it has arrived.</summary>
     public Texture? Picture => _advTexture;
 
-    protected override void OnEnable() => SceneMessenger.Instance.Subscribe(RemoveProtectionMessage, OnUnlocked);
+    protected override void OnEnable() => SceneMessenger.Instance.Subscribe(MathUnlocker.RemoveProtectionMessage, OnUnlocked);
 
     protected override void OnDisable() => SceneMessenger.Instance.Unsubscribe(this);
 
@@ -173,7 +169,7 @@ public class Advertisement : Component
             EventTracker.Log("Banner Viewed: " + _urlGaLink);
         }
         if (Game.Gui.Button(new Rect(at.X, at.Y, w, h), _advTexture, _emptyStyle))
-            SceneMessenger.Instance.Send(ShowMessage, this, null);
+            SceneMessenger.Instance.Send(MathUnlocker.ShowMessage, this, null);
     }
 
     private void OnUnlocked(SceneMessage? message)

@@ -33,11 +33,7 @@ public class AdvertisementTests : IDisposable
         config.Put(Advertisement.ServerKey, _server.Address);
         config.Store = store;
         EventTracker.Add(new EventLog("analytics", _events));
-        var camera = world.Add("Main Camera");
-        camera.Tag = "MainCamera";
-        camera.Transform.Position = new Vector3(0, 0, -10);
-        var view = camera.AddComponent<Camera>();
-        (view.Orthographic, view.OrthographicSize) = (true, 4);
+        world.AddMainCamera(4);
         var holder = world.Add("Advert");
         holder.SetActive(false);
         var advert = holder.AddComponent<Advertisement>();
@@ -71,7 +67,7 @@ public class AdvertisementTests : IDisposable
         world.Frame(5);
         Assert.Equal(new[] { "analytics: Log Banner Viewed: house" }, _events);
         // Where the advert stands in the world: the screen's top right corner.
-        Assert.True(Vector3.Distance(new Vector3(6.4f, 4, -10), advert.Transform.Position) < 1e-4f, advert.Transform.Position.ToString());
+        Assert.Equal(new Vector3(6.4f, 4, -10), advert.Transform.Position, new Near(1e-4f));
 
         world.Input.Click(shown.Text);
         world.Frame(2);
