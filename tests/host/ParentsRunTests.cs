@@ -1,29 +1,21 @@
-using System.Collections.Concurrent;
-using CatalogueServer;
-
 namespace Host.Tests;
 
 public class ParentsRunTests : IDisposable
 {
-    private static readonly string ToolFolder = Path.GetFullPath(Path.Combine(GoldenLog.ScriptsFolder, "..", "..", "tools", "CatalogueServer"));
+    private readonly SampleSite _site = new();
 
-    private readonly ConcurrentQueue<string> _served = new();
-    private readonly Microsoft.AspNetCore.Builder.WebApplication _server;
-
-    public ParentsRunTests() => _server = CatalogueSite.Start(0, new SampleCatalogue(), _served.Enqueue);
-
-    public void Dispose() => _server.StopAsync().GetAwaiter().GetResult();
+    public void Dispose() => _site.Dispose();
 
     [Fact]
     public void TheParentsTryOutScriptPrintsItsExpectedLogAgainstTheSampleServer()
     {
-        var address = CatalogueSite.Address(_server);
+        var address = _site.Address;
 
-        var difference = GoldenLog.Check(Path.Combine(ToolFolder, "try-parents.input"), GoldenLog.RewriteAsked,
+        var difference = GoldenLog.Check(Path.Combine(SampleSite.ToolFolder, "try-parents.input"), GoldenLog.RewriteAsked,
             ["--server", address], printed => printed.Replace(address, "http://127.0.0.1:PORT"));
 
         Assert.True(difference == null, difference);
-        var served = _served.ToList();
+        var served = _site.Served.ToList();
         // The menu fetches the document and each icon once; back in the menu, the unchanged document alone.
         Assert.Equal(7, served.Count(l => l.StartsWith("GET /icons/") && l.EndsWith("-> 200")));
         Assert.Equal(2, served.Count(l => l == "GET /apps?name=firetrucks_android -> 200"));

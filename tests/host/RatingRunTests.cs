@@ -1,6 +1,3 @@
-using System.Collections.Concurrent;
-using CatalogueServer;
-
 namespace Host.Tests;
 
 /// <summary>
@@ -41,7 +38,7 @@ public class RatingRunTests : IDisposable
         4.5 tap @Goal
         """;
 
-    private readonly Microsoft.AspNetCore.Builder.WebApplication _server = CatalogueSite.Start(0, new SampleCatalogue(), _ => { });
+    private readonly SampleSite _site = new();
     private readonly string _folder = Directory.CreateTempSubdirectory("fire-trucks-rating-run-").FullName;
 
     public RatingRunTests()
@@ -59,7 +56,7 @@ public class RatingRunTests : IDisposable
 
     public void Dispose()
     {
-        _server.StopAsync().GetAwaiter().GetResult();
+        _site.Dispose();
         Directory.Delete(_folder, recursive: true);
     }
 
@@ -68,7 +65,7 @@ public class RatingRunTests : IDisposable
         var file = Path.Combine(_folder, "script.input");
         File.WriteAllText(file, script);
         var (exit, printed, errors) = GoldenLog.Play(file, "--resources", Path.Combine(_folder, "resources"),
-            "--server", CatalogueSite.Address(_server), "--data", Path.Combine(_folder, "data"), "--no-hub");
+            "--server", _site.Address, "--data", Path.Combine(_folder, "data"), "--no-hub");
         Assert.True(exit == 0, errors);
         return printed;
     }
