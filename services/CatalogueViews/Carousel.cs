@@ -92,6 +92,9 @@ public class Carousel : Component
             if (collider == null)
             {
                 Log.Error($"Carousel on '{Name}': the tile template has no box collider; it shows nothing");
+                foreach (var made in _movedObjs) Game.Destroy(made);
+                _movedObjs = Array.Empty<GameObject>();
+                _tileColliders = Array.Empty<BoxCollider3D>();
                 return false;
             }
             _tileColliders[j] = collider;
