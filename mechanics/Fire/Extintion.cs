@@ -32,6 +32,25 @@ public class Extintion : Component
     public event ExtintionFinishHandler? OnExtintionFinish;
     public event ExtintionStopHandler? OnExtintionStop;
 
+    /// <summary>
+    /// Adds a scene controller's fires to this jet's, keeping the fires other controllers handed over; a
+    /// record already watched is not added twice.
+    /// </summary>
+    public void AddFires(FireSmokePair[]? pairs)
+    {
+        if (pairs == null) return;
+        var old = FireSmokePairs;
+        if (old == null || old.Length == 0)
+        {
+            FireSmokePairs = pairs;
+            return;
+        }
+        var added = new List<FireSmokePair>(old);
+        foreach (var pair in pairs)
+            if (pair != null && Array.IndexOf(old, pair) < 0 && !added.Contains(pair)) added.Add(pair);
+        if (added.Count > old.Length) FireSmokePairs = added.ToArray();
+    }
+
     protected override void OnFrame()
     {
         var pairs = FireSmokePairs;
@@ -42,6 +61,11 @@ public class Extintion : Component
         {
             if (pair?.Fire == null) continue;
             var fire = pair.Fire;
+            if (!Burns(fire))
+            {
+                if (pair.IsExtintionFinish && pair.Smoke != null) FadeSmoke(pair, dt);
+                continue;
+            }
             StopWhenWaterLeft(pair, now);
             float rate = fire.EmissionRate;
             if (pair.IsExtintionNow)
@@ -68,7 +92,7 @@ public class Extintion : Component
         if (pairs == null) return;
         foreach (var pair in pairs)
         {
-            if (pair == null || pair.FireCollider != other) continue;
+            if (pair == null || pair.FireCollider != other || pair.Fire == null || !Burns(pair.Fire)) continue;
             Log.Info("find one in fire smoke pairs");
             pair.ExtingtionProgressTime = Game.Time.SinceSceneLoad;
             if (pair.IsExtintionNow) continue;
@@ -102,6 +126,10 @@ public class Extintion : Component
             smoke.EmissionRate -= Pace(pair.MaxSmokeEmissionRate, pair.SmokeFadeoutTime, dt);
         if (smoke.EmissionRate <= 0 && smoke.GameObject.ActiveSelf) smoke.GameObject.SetActive(false);
     }
+
+    // Water works on burning flames only: flames stopped at once ("stopFire") or with their emission off (a
+    // tree burnt down) are a fire that is lost, and putting it out later must not count.
+    private static bool Burns(ParticleSystem fire) => fire.IsPlaying && fire.EmissionEnabled;
 
     // Rate change in one frame for a full range covered in the given time; no time at all covers it at once.
     private static float Pace(float full, float seconds, float dt) => seconds > 0 ? full / seconds * dt : Math.Abs(full) + 1e-3f;

@@ -136,4 +136,45 @@ public class ExtintionTests : IDisposable
         _world.Frame();
         Assert.Single(hub.Of("ExtintionFinish"));
     }
+    [Fact]
+    public void ControllersAddingTheirFiresKeepEachOthersAndAddNoRecordTwice()
+    {
+        var scene = new FireScene(_world);
+        var first = scene.Model.FireSmokePairs!;
+        var other = new Extintion.FireSmokePair { Fire = _world.Add<ParticleSystem>("Other"), FireCollider = _world.Add("OtherCollider") };
+        var mine = new[] { other };
+
+        scene.Model.AddFires(mine);
+        scene.Model.AddFires(mine);
+        scene.Model.AddFires(first);
+
+        Assert.Equal(new[] { scene.Record, other }, scene.Model.FireSmokePairs);
+
+        var empty = _world.Add<Extintion>("Idle");
+        empty.AddFires(mine);
+        Assert.Same(mine, empty.FireSmokePairs);
+    }
+
+    public static TheoryData<string> LostFlames => new() { "stopped", "emission off" };
+
+    [Theory]
+    [MemberData(nameof(LostFlames))]
+    public void WaterOnFlamesThatNoLongerBurnPutsNothingOutAndAnnouncesNothing(string how)
+    {
+        var scene = new FireScene(_world);
+        var hub = _world.RecordHub();
+        scene.Jet.Play();
+        Assert.True(_world.RunUntil(() => scene.Record.IsExtintionNow, 1f));
+
+        // The fire is lost half-way: stopped by its own controller, or burnt down with its emission off.
+        if (how == "stopped") scene.Flames.Stop();
+        else scene.Flames.EmissionEnabled = false;
+        float left = scene.Flames.EmissionRate;
+        _world.Run(8f);
+
+        Assert.Equal(left, scene.Flames.EmissionRate);
+        Assert.False(scene.Record.IsExtintionFinish);
+        Assert.Empty(hub.Of("ExtintionFinish"));
+        Assert.True(scene.Collider.ActiveSelf);
+    }
 }
