@@ -1,6 +1,9 @@
 namespace Engine;
 
-/// <summary>A call, by method name, to the components of the animated object when a clip passes a time.</summary>
+/// <summary>
+/// A call, by method name, to the components of the animated object when a clip passes a time; a routine
+/// method of that name is started as a routine.
+/// </summary>
 public sealed class AnimationEvent
 {
     public float Time;

@@ -26,7 +26,10 @@ internal static class MethodCalls
         return null;
     }
 
-    /// <summary>Calls the method on the component if it has one of that name; returns whether it did.</summary>
+    /// <summary>
+    /// Calls the method on the component if it has one of that name; returns whether it did. A method that
+    /// returns a routine is started as one, so clip events and wired calls can begin timed work.
+    /// </summary>
     public static bool TryCall(Component c, string name, object? argument)
     {
         var type = c.GetType();
@@ -46,7 +49,10 @@ internal static class MethodCalls
             if (m != null) args = new object?[] { DefaultOf(m.GetParameters()[0].ParameterType) };
         }
         if (m == null) return false;
-        c.Game.Guard(c, name, _ => m.Invoke(c, args));
+        c.Game.Guard(c, name, _ =>
+        {
+            if (m.Invoke(c, args) is System.Collections.IEnumerator routine) c.StartRoutine(routine, name);
+        });
         return true;
     }
 

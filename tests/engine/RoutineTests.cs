@@ -188,6 +188,15 @@ public class RoutineTests : IDisposable
         Assert.Equal(new[] { "ping", "hello" }, second.Notes);
     }
 
+    [Fact]
+    public void ACallByNameToARoutineMethodStartsTheRoutine()
+    {
+        _runner.GameObject.CallByName(nameof(Runner.CountFrames), 2);
+        _world.Frame(3);
+
+        Assert.Equal(new[] { "frame 0", "frame 1", "done" }, _runner.Notes);
+    }
+
     public sealed class Runner : Component
     {
         public readonly List<string> Notes = new();
