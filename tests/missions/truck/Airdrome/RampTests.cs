@@ -1,0 +1,74 @@
+namespace Missions.Truck.Tests.Airdrome;
+
+public class RampTests : IDisposable
+{
+    private readonly TestWorld _world = TestWorld.Load("ramp");
+    private readonly HubRecord _hub;
+    private readonly GameObject _ramp;
+
+    public RampTests()
+    {
+        _hub = _world.RecordHub();
+        _ramp = _world.Find("Holder/Ramp");
+        _world.Frame();
+    }
+
+    public void Dispose() => _world.Dispose();
+
+    private GameObject Ramp => _ramp;
+    private Collider2D Collider => _ramp.GetComponent<Collider2D>()!;
+
+    [Fact]
+    public void ARampLetGoOutsideTheSafeZoneGlidesBackUprightAndCannotBeTouchedMeanwhile()
+    {
+        _world.Input.Drag(Screen.Of(Ramp), Screen.Of(new Vector3(0, -2, 0)), seconds: 0.5f);
+        _world.Run(0.55f);
+
+        Assert.True(_ramp.GetComponent<Body2D>()!.IsKinematic);
+        Assert.False(Collider.Enabled);
+        Assert.True(Vector3.Distance(Ramp.Transform.Position, new Vector3(-3, 0, 0)) > 1f);
+
+        _world.Run(0.9f);
+        Assert.False(Collider.Enabled);
+        _world.Run(0.2f);
+        Assert.True(Collider.Enabled);
+        Assert.True(Vector3.Distance(Vector3.Zero, Ramp.Transform.LocalPosition) < 1e-3f, $"ramp at {Ramp.Transform.LocalPosition}");
+        Assert.Equal(0f, Ramp.Transform.LocalEulerAngles.Z, 3);
+        Assert.Same(_world.Find("Holder").Transform, Ramp.Transform.Parent);
+        Assert.Empty(_hub.Names("connectRamp"));
+    }
+
+    [Fact]
+    public void ARampInTheSafeZoneGlidesToItsPointDeploysAndCallsForTheRescueAMomentLater()
+    {
+        _world.Input.Drag(Screen.Of(Ramp), Screen.Of(new Vector3(4, 3, 0)), seconds: 0.5f, lift: false);
+        Assert.True(_world.RunUntil(() => _ramp.GetComponent<RampController>()!.IsSafe, 1f));
+        float safeAt = _world.Time.Time;
+        Assert.Null(Ramp.Transform.Parent);
+        _world.Input.TouchUp();
+
+        Assert.True(_world.RunUntil(() => _hub.Count("connectRamp") > 0, 2f));
+        Assert.InRange(_world.Time.Time - safeAt, 1.08f, 1.15f);
+        Assert.True(Vector3.Distance(new Vector3(4, -2, 0), Ramp.Transform.Position) < 1e-3f, $"ramp at {Ramp.Transform.Position}");
+        Assert.Equal("Deploy", _ramp.GetComponent<SpriteAnimator>()!.CurrentClip?.Name);
+        Assert.Equal(10f, Ramp.Transform.LocalEulerAngles.Z, 2);
+
+        _world.Run(0.7f);
+        Assert.Equal(new Vector3(2, 1, 1), _ramp.GetComponent<Sprite>()!.Scale);
+        Assert.False(Collider.Enabled);
+        Assert.Single(_hub.Of("connectRamp"));
+    }
+
+    [Fact]
+    public void ARampWithNoMessageNamesNeitherListensNorSends()
+    {
+        var spare = _world.Get<RampController>("Holder/Spare");
+
+        spare.OnSafeColliderEnter(null);
+        _world.Run(1.5f);
+
+        Assert.True(spare.IsSafe);
+        Assert.Empty(_hub.All);
+        Assert.Empty(_world.Errors);
+    }
+}
