@@ -122,4 +122,21 @@ public class LadderSlideTests : IDisposable
         Assert.Equal(stars, _hub.Count("IncrementScore"));
         Assert.Equal(stars == 0, _world.Get<ClipPlayer>("Cheese").IsPlaying);
     }
+
+    [Fact]
+    public void TheTruckNotesATouchOnItsFixedPartsWhileItLasts()
+    {
+        var fixer = _world.Get<AutolladderCarFixer>("Truck");
+        _world.Input.TouchDown(Screen.Of(_world.Find("Truck")));
+        _world.Frame(2);
+        Assert.True(fixer.IsFixedPartTouched);
+
+        _world.Input.TouchUp();
+        _world.Frame(2);
+        Assert.False(fixer.IsFixedPartTouched);
+
+        _world.Input.TouchDown(Screen.Of(new Vector3(-4, 4, 0)));
+        _world.Frame(2);
+        Assert.False(fixer.IsFixedPartTouched);
+    }
 }
