@@ -83,6 +83,8 @@ public class FireController : Component
         {
             SetRates(level);
             yield return Wait.Seconds(3f);
+            // Water that put the flames out meanwhile has put the fire out: it does not flare up again.
+            if (_fire != null && _fire.EmissionRate <= 0) yield break;
         }
     }
 

@@ -43,6 +43,23 @@ public class FireControllerTests : IDisposable
     }
 
     [Fact]
+    public void AFireThatWaterPutOutWhileItGrowsStaysOut()
+    {
+        var (_, flames, smoke, _) = MakeFire(firingByDefault: false);
+        _world.Frame();
+        SceneMessenger.Instance.Send("startFire");
+        _world.Run(4f);
+        Assert.Equal(1f, flames.EmissionRate);
+
+        // The water model drives the same flames down to nothing.
+        flames.EmissionRate = 0f;
+        _world.Run(6f);
+
+        Assert.Equal(0f, flames.EmissionRate);
+        Assert.Equal(1f, smoke.EmissionRate);
+    }
+
+    [Fact]
     public void StopFireStopsAndClearsAndFadesTheSound()
     {
         var (_, flames, smoke, sound) = MakeFire();
