@@ -2,7 +2,7 @@ namespace Missions.Truck.Tests.Airdrome;
 
 public class AirdromeGoalTests : IDisposable
 {
-    private readonly TestWorld _world = TestWorld.Load("airdrome");
+    private readonly TestWorld _world = TestWorld.Load("airdrome-goals");
     private readonly HubRecord _hub;
 
     public AirdromeGoalTests()
