@@ -15,6 +15,9 @@ public class HydrantController : Component
     // Set while an aimed spray runs, with the camera's drag-scroll off.
     private bool _aimedSpray;
 
+    // The finger holding the hydrant: its lift ends the spray even where the finger has slid off the hydrant.
+    private int _holdingFinger = -1;
+
     protected override void OnCreate()
     {
         if (_water != null) _water.Stop();
@@ -71,7 +74,11 @@ public class HydrantController : Component
 
     private void OnTouchStart(Gesture gesture)
     {
-        if (gesture.PickedObject == GameObject && gesture.PickedObject != null) _water?.Play();
+        if (gesture.PickedObject == GameObject && gesture.PickedObject != null)
+        {
+            _holdingFinger = gesture.FingerIndex;
+            _water?.Play();
+        }
         // Aim on the touch itself: a drag-scroll the camera began on this same touch ends before it moves.
         else if (AimMode && _water != null && Aim(gesture.WorldPoint(Transform.Position.Z)))
         {
@@ -82,7 +89,10 @@ public class HydrantController : Component
 
     private void OnTouchUp(Gesture gesture)
     {
-        if (gesture.PickedObject != null && gesture.PickedObject == GameObject) _water?.Stop();
+        bool holder = gesture.FingerIndex == _holdingFinger;
+        if (!holder && (gesture.PickedObject == null || gesture.PickedObject != GameObject)) return;
+        _holdingFinger = -1;
+        _water?.Stop();
     }
 
     private bool AimMode => isUseRotate && _isCatchPipe;

@@ -86,6 +86,22 @@ public class HydrantTests : IDisposable
         Assert.False(_water.IsPlaying);
     }
 
+    [Fact]
+    public void AFingerThatSlidOffTheHydrantStillStopsTheJetWhenItLifts()
+    {
+        _world.Input.TouchDown(Screen(0, 0));
+        _world.Run(0.2f);
+        Assert.True(_water.IsPlaying);
+
+        _world.Input.TouchMove(Screen(3, 2));
+        _world.Run(0.2f);
+        Assert.True(_water.IsPlaying);
+        _world.Input.TouchUp();
+        _world.Frame(2);
+
+        Assert.False(_water.IsPlaying);
+    }
+
     [Theory]
     [InlineData(3f, 0f, true)]
     [InlineData(3f, -29f, true)]
