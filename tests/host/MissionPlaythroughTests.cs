@@ -21,6 +21,7 @@ public class MissionPlaythroughTests
 
     [Theory]
     [InlineData("airdrome", 4)]
+    [InlineData("ladder-slide", 3)]
     public void AMissionPlayedThroughGivesEveryStarAndFinishes(string script, int stars)
     {
         var printed = Play(script);
@@ -30,14 +31,17 @@ public class MissionPlaythroughTests
         Assert.Contains($"stopped in scene \"{script}\"", printed);
     }
 
+    // Left by the back button for the main menu, or by the finish, which still ends a mission with no stars.
     [Theory]
     [InlineData("airdrome-no-water", "PlaneFail MouseFail", "mainMenu")]
-    public void AMissionWithoutWaterFailsItsPartsAndCanStillBeLeft(string script, string failures, string leftFor)
+    [InlineData("ladder-slide-no-water", "MouseFail", "mainMenu")]
+    public void AMissionWithoutWaterFailsItsPartsAndCanStillBeLeft(string script, string failures, string leftBy)
     {
         var printed = Play(script);
 
-        foreach (var failure in failures.Split(' ')) Assert.Equal(1, Count(printed, failure));
+        foreach (var failure in failures.Split(' ', StringSplitOptions.RemoveEmptyEntries)) Assert.Equal(1, Count(printed, failure));
         Assert.Equal(0, Count(printed, "IncrementScore"));
-        Assert.Contains($"stopped in scene \"{leftFor}\"", printed);
+        if (leftBy == "finish") Assert.Equal(1, Count(printed, "FINISH_SCENE"));
+        else Assert.Contains($"stopped in scene \"{leftBy}\"", printed);
     }
 }

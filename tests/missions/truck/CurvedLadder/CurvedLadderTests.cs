@@ -2,7 +2,7 @@ namespace Missions.Truck.Tests.CurvedLadder;
 
 public class CurvedLadderTests : IDisposable
 {
-    private readonly TestWorld _world = TestWorld.Load("curved-ladder");
+    private readonly TestWorld _world = TestWorld.Load("curved-watchers");
     private readonly HubRecord _hub;
 
     public CurvedLadderTests()

@@ -2,7 +2,7 @@ namespace Missions.Truck.Tests.LadderSlide;
 
 public class LadderSlideTests : IDisposable
 {
-    private readonly TestWorld _world = TestWorld.Load("ladder-slide");
+    private readonly TestWorld _world = TestWorld.Load("slide-goals");
     private readonly HubRecord _hub;
     private readonly GameObject _mouse;
 
