@@ -22,6 +22,8 @@ public class MissionPlaythroughTests
     [Theory]
     [InlineData("airdrome", 4)]
     [InlineData("ladder-slide", 3)]
+    [InlineData("curved-ladder", 4)]
+    [InlineData("tank", 3)]
     public void AMissionPlayedThroughGivesEveryStarAndFinishes(string script, int stars)
     {
         var printed = Play(script);
@@ -35,6 +37,8 @@ public class MissionPlaythroughTests
     [Theory]
     [InlineData("airdrome-no-water", "PlaneFail MouseFail", "mainMenu")]
     [InlineData("ladder-slide-no-water", "MouseFail", "mainMenu")]
+    [InlineData("curved-ladder-no-water", "OnBigTreeFailure OnSmallTreesFailure", "finish")]
+    [InlineData("tank-no-water", "", "finish")]
     public void AMissionWithoutWaterFailsItsPartsAndCanStillBeLeft(string script, string failures, string leftBy)
     {
         var printed = Play(script);
