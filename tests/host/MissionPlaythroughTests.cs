@@ -48,4 +48,26 @@ public class MissionPlaythroughTests
         if (leftBy == "finish") Assert.Equal(1, Count(printed, "FINISH_SCENE"));
         else Assert.Contains($"stopped in scene \"{leftBy}\"", printed);
     }
+
+    [Theory]
+    [InlineData("airdrome")]
+    [InlineData("ladder-slide")]
+    [InlineData("curved-ladder")]
+    [InlineData("tank")]
+    public void EveryMissionIsReachedFromTheGaragesMapThroughTheLoadingScene(string mission)
+    {
+        using var world = TestWorld.Load("Garage");
+        var loaded = new List<string>();
+        world.Game.Scenes.Loaded += loaded.Add;
+        world.Run(5.5f);
+        world.Input.Tap(world.Find("Alarm"));
+        world.Run(0.5f);
+
+        world.Input.Tap(world.Find("Map/" + mission));
+        Assert.True(world.RunUntil(() => world.Game.Scenes.Current == mission, 2f));
+
+        Assert.Equal(new[] { "Loader", mission }, loaded);
+        Assert.Contains(mission, world.Game.Scenes.BuildList);
+        Assert.DoesNotContain(world.Log.Lines, l => l.Level != LogLevel.Info);
+    }
 }
