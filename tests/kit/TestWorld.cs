@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace TestKit;
 
 /// <summary>
@@ -85,6 +87,13 @@ public sealed class TestWorld : IDisposable
 
     public T Get<T>(string path) where T : class =>
         Find(path).GetComponent<T>() ?? throw new InvalidOperationException($"'{path}' has no {typeof(T).Name}");
+
+    /// <summary>The screen point at which the main camera shows a world point, for scripted touches at places.</summary>
+    public Vector2 ScreenPoint(Vector3 world)
+    {
+        var p = (Camera.Main ?? throw new InvalidOperationException("there is no main camera to find the point on screen")).WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
 
     /// <summary>Makes an empty object, under a parent when given.</summary>
     public GameObject Add(string name, GameObject? parent = null)

@@ -21,7 +21,7 @@ public class RampTests : IDisposable
     [Fact]
     public void ARampLetGoOutsideTheSafeZoneGlidesBackUprightAndCannotBeTouchedMeanwhile()
     {
-        _world.Input.Drag(Screen.Of(Ramp), Screen.Of(new Vector3(0, -2, 0)), seconds: 0.5f);
+        _world.Input.Drag(_world.ScreenPoint(Ramp.Transform.Position), _world.ScreenPoint(new Vector3(0, -2, 0)), seconds: 0.5f);
         _world.Run(0.55f);
 
         Assert.True(_ramp.GetComponent<Body2D>()!.IsKinematic);
@@ -41,7 +41,7 @@ public class RampTests : IDisposable
     [Fact]
     public void ARampInTheSafeZoneGlidesToItsPointDeploysAndCallsForTheRescueAMomentLater()
     {
-        _world.Input.Drag(Screen.Of(Ramp), Screen.Of(new Vector3(4, 3, 0)), seconds: 0.5f, lift: false);
+        _world.Input.Drag(Ramp, _world.Find("SafeZone"), seconds: 0.5f, lift: false);
         Assert.True(_world.RunUntil(() => _ramp.GetComponent<RampController>()!.IsSafe, 1f));
         float safeAt = _world.Time.Time;
         Assert.Null(Ramp.Transform.Parent);

@@ -127,15 +127,14 @@ public class LadderSlideTests : IDisposable
     public void TheTruckNotesATouchOnItsFixedPartsWhileItLasts()
     {
         var fixer = _world.Get<AutolladderCarFixer>("Truck");
-        _world.Input.TouchDown(Screen.Of(_world.Find("Truck")));
+        _world.Input.Hold(_world.Find("Truck"), seconds: 0.2f);
         _world.Frame(2);
         Assert.True(fixer.IsFixedPartTouched);
 
-        _world.Input.TouchUp();
-        _world.Frame(2);
+        _world.Run(0.3f);
         Assert.False(fixer.IsFixedPartTouched);
 
-        _world.Input.TouchDown(Screen.Of(new Vector3(-4, 4, 0)));
+        _world.Input.TouchDown(_world.ScreenPoint(new Vector3(-4, 4, 0)));
         _world.Frame(2);
         Assert.False(fixer.IsFixedPartTouched);
     }
