@@ -2,7 +2,7 @@ namespace Missions.Retro.Tests.Rescue;
 
 public class BasketSpotLightTests : IDisposable
 {
-    private readonly TestWorld _world = RetroKit.Load("rescue-spotlight");
+    private readonly TestWorld _world = RetroKit.Load("spotlight-ladybirds");
     private readonly HubRecord _hub;
 
     public BasketSpotLightTests() => _hub = _world.RecordHub();

@@ -2,7 +2,7 @@ namespace Missions.Retro.Tests.Rescue;
 
 public class RescueArmTests : IDisposable
 {
-    private readonly TestWorld _world = RetroKit.Load("rescue-arm");
+    private readonly TestWorld _world = RetroKit.Load("arm-links");
     private readonly HubRecord _hub;
     private readonly RescueArmController _arm;
     private readonly Body2D _lower, _upper;
@@ -55,7 +55,7 @@ public class RescueArmTests : IDisposable
     [Fact]
     public void AnArmThatStartedOpenedHasNoLocksAndIgnoresTheOpening()
     {
-        using var world = TestWorld.Load("rescue-arm", new Device { ScreenWidth = 1024, ScreenHeight = 768 });
+        using var world = TestWorld.Load("arm-links", new Device { ScreenWidth = 1024, ScreenHeight = 768 });
         var arm = world.Get<RescueArmController>("Lower");
         arm.IsOpened = true;
         world.Frame();

@@ -2,7 +2,7 @@ namespace Missions.Retro.Tests.Rescue;
 
 public class RescueBallTests : IDisposable
 {
-    private readonly TestWorld _world = RetroKit.Load("rescue-ball");
+    private readonly TestWorld _world = RetroKit.Load("ball-jump");
     private readonly HubRecord _hub;
 
     public RescueBallTests() => _hub = _world.RecordHub();

@@ -2,7 +2,7 @@ namespace Missions.Retro.Tests.Rescue;
 
 public class RescueBombTests : IDisposable
 {
-    private readonly TestWorld _world = RetroKit.Load("rescue-bomb");
+    private readonly TestWorld _world = RetroKit.Load("bomb-fuse");
     private readonly HubRecord _hub;
 
     public RescueBombTests() => _hub = _world.RecordHub();
@@ -44,7 +44,7 @@ public class RescueBombTests : IDisposable
     [Fact]
     public void ABombWithoutItsFuseSaysSoAndCannotBeLit()
     {
-        using var world = TestWorld.Load("rescue-bomb");
+        using var world = TestWorld.Load("bomb-fuse");
         world.Game.DestroyNow(world.Find("Fuze"));
         var hub = world.RecordHub();
         world.Frame();

@@ -2,7 +2,7 @@ namespace Missions.Retro.Tests.Rescue;
 
 public class RescueBuildingTests : IDisposable
 {
-    private readonly TestWorld _world = RetroKit.Load("rescue-building");
+    private readonly TestWorld _world = RetroKit.Load("building-sway");
     private readonly HubRecord _hub;
     private readonly GameObject _mouse, _jumper;
 

@@ -5,7 +5,7 @@ public class RescueCheeseTests
     [Fact]
     public void TheCheeseFreezesWhereItIsWhenTheMouseIsCaught()
     {
-        using var world = RetroKit.Load("rescue-cheese");
+        using var world = RetroKit.Load("cheese-swing");
         var cheese = world.Find("Cheese").Transform;
         world.Run(0.5f);
 

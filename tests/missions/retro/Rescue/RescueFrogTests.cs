@@ -2,7 +2,7 @@ namespace Missions.Retro.Tests.Rescue;
 
 public class RescueFrogTests : IDisposable
 {
-    private readonly TestWorld _world = RetroKit.Load("rescue-frog");
+    private readonly TestWorld _world = RetroKit.Load("frog-candies");
     private readonly HubRecord _hub;
     private readonly List<string> _sounds = new();
 

@@ -2,7 +2,7 @@ namespace Missions.Retro.Tests.Rescue;
 
 public class RescueMirrorTests : IDisposable
 {
-    private readonly TestWorld _world = RetroKit.Load("rescue-mirror");
+    private readonly TestWorld _world = RetroKit.Load("mirror-hinge");
     private readonly HubRecord _hub;
     private readonly List<string> _sounds = new();
     private readonly GameObject _mirror;

@@ -1,0 +1,38 @@
+namespace Host.Tests;
+
+public class RescuePlaythroughTests
+{
+    // Each level's script, its stars, and who gives them.
+    public static TheoryData<string, int, string> Levels() => new()
+    {
+        { "rescue-arm", 1, "sender=MessageRelay on 'ArmUp'" },
+        { "rescue-ball", 1, "sender=MessageRelay on 'Landed'" },
+        { "rescue-bomb", 1, "sender=MessageRelay on 'Blast'" },
+        { "rescue-cheese", 1, "sender=MessageRelay on 'Caught'" },
+        { "rescue-frog", 3, "sender=RescueFrogController on 'Frog'" },
+        { "rescue-mirror", 1, "sender=MessageRelay on 'MouseLit'" },
+        { "rescue-spotlight", 1, "sender=MessageRelay on 'AllFlown'" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void EachRescueScriptPlaysItsLevelToItsStarsAndResultWindowWithNoWarning(string level, int stars, string giver)
+    {
+        var (exit, printed, errors) = GoldenLog.Play(Path.Combine(GoldenLog.ScriptsFolder, level + ".input"));
+        var lines = printed.Split('\n');
+        var given = lines.Where(l => l.Contains("hub \"IncrementScore\"")).ToList();
+
+        Assert.Equal(0, exit);
+        Assert.Equal("", errors);
+        Assert.Equal(stars, given.Count);
+        Assert.All(given, l => Assert.Contains(giver, l));
+        Assert.Equal(stars, lines.Count(l => l.Contains("sound \"StarWin\"")));
+        // The result window opens after the last star.
+        int finish = Array.FindIndex(lines, l => l.Contains("hub \"FINISH_SCENE\""));
+        Assert.True(finish > Array.FindLastIndex(lines, l => l.Contains("hub \"IncrementScore\"")));
+        Assert.Single(lines, l => l.Contains("hub \"FINISH_SCENE\""));
+        Assert.Contains(lines, l => l.Contains("sound \"Fanfare\""));
+        Assert.DoesNotContain(lines, l => l.Contains("log warning") || l.Contains("log error"));
+        Assert.Contains("0 warnings, 0 errors", lines.Last(l => l.Length > 0));
+    }
+}
