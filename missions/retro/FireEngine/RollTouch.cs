@@ -35,15 +35,7 @@ public class RollTouch : Component
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
-        var pipe = other.GameObject;
-        if (!pipe.CompareTag(PipeTag) || other.IsTrigger || pipe.GetComponent<FixedJoint2D>() != null) return;
-        var joint = pipe.AddComponent<FixedJoint2D>();
-        joint.ConnectedBody = _cran;
-        joint.BreakForce = _breakForce;
-        var body = other.AttachedBody;
-        if (body == null) return;
-        body.Velocity = Vector2.Zero;
-        body.AngularVelocity = 0;
+        if (other.GameObject.CompareTag(PipeTag) && !other.IsTrigger) ReelCatch.Hold(other, _cran, _breakForce);
     }
 
     public void OnTouchDown(Gesture gesture)

@@ -31,14 +31,7 @@ public class TouchRoll : Component
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
-        if (!other.GameObject.CompareTag(PipeTag) || other.GameObject.GetComponent<FixedJoint2D>() != null) return;
-        var joint = other.GameObject.AddComponent<FixedJoint2D>();
-        joint.ConnectedBody = _cran;
-        joint.BreakForce = _breakForce;
-        var body = other.AttachedBody;
-        if (body == null) return;
-        body.Velocity = Vector2.Zero;
-        body.AngularVelocity = 0;
+        if (other.GameObject.CompareTag(PipeTag)) ReelCatch.Hold(other, _cran, _breakForce);
     }
 
     private void OnTouchStart(Gesture gesture)
