@@ -12,6 +12,7 @@ public class RescuePlaythroughTests
         { "rescue-frog", 3, "sender=RescueFrogController on 'Frog'" },
         { "rescue-mirror", 1, "sender=MessageRelay on 'MouseLit'" },
         { "rescue-spotlight", 1, "sender=MessageRelay on 'AllFlown'" },
+        { "rescue-building", 1, "sender=none" },
     };
 
     [Theory]

@@ -73,4 +73,28 @@ public class RescueBuildingTests : IDisposable
         Assert.True(_mouse.ActiveSelf);
         Assert.False(_jumper.ActiveSelf);
     }
+
+    [Fact]
+    public void InTheLevelTheMouseThatJumpedRunsOffAsAPassengerMouse()
+    {
+        using var world = TestWorld.Load("rescue-building", new Device { ScreenWidth = 1280, ScreenHeight = 800 });
+        var hub = world.RecordHub();
+        world.Run(1f);
+        var passenger = world.Get<AirdromeMouse>("Site/Building/WindowMouse/Body");
+        Assert.False(passenger.IsComplete);
+
+        SceneMessenger.Instance.Send("trampDroppedIntoPlace");
+        Assert.True(world.RunUntil(() => hub.Count("StartEscape") == 1, 3f));
+        var mouse = world.Find("Street/WindowMouse/Body").Transform;
+        float x = mouse.Position.X;
+        world.Run(2f);
+
+        Assert.True(passenger.IsComplete);
+        Assert.True(mouse.Position.X < x - 1);
+        Assert.Equal(-2.4f, mouse.Position.Y, 0.01f);
+        Assert.Equal(1, hub.Count("IncrementScore"));
+        Assert.Equal(1, hub.Count("FINISH_SCENE"));
+        Assert.Empty(world.Log.Texts(LogLevel.Warning));
+        Assert.Empty(world.Errors);
+    }
 }

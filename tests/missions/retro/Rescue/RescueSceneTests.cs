@@ -10,6 +10,7 @@ public class RescueSceneTests
     [InlineData("rescue-frog")]
     [InlineData("rescue-mirror")]
     [InlineData("rescue-spotlight")]
+    [InlineData("rescue-building")]
     public void EachRescueLevelIsReachedFromTheGaragesMapByTaps(string level)
     {
         using var world = TestWorld.Load("Garage", new Device { ScreenWidth = 1280, ScreenHeight = 800 });
