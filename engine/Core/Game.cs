@@ -65,6 +65,7 @@ public sealed class Game : IDisposable
         AddSystem(Physics3D.System);
         Physics2D = new Physics2DWorld(this);
         AddSystem(Physics2D.Stepper);
+        project.ApplyCollisionMatrix(this);
         Animation = new AnimationSystem(this);
         Tweens = new TweenSystem(this);
         SpriteToolkit = new SpriteToolkit(this);
