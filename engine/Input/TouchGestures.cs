@@ -141,6 +141,8 @@ public sealed class TouchGestures
     // Called at the start of every frame, once the raw input is read.
     internal void Process(InputState input)
     {
+        // A press comes before the gestures of its touch, so what it changes (a body made dynamic) the drag sees.
+        PressOnColliders(input);
         int mask = PickMask();
         for (int i = 0; i < input.TouchCount; i++)
         {
@@ -177,20 +179,22 @@ public sealed class TouchGestures
                 else if (g.ActionTime <= TapTime) Raise(_simpleTap, g, "simple tap");
             }
         }
-        PointerOnColliders(input);
+        ReleaseOnColliders(input);
     }
 
     // The pointer's own press is no gesture: it ignores the pickable layers and the switch, not "IgnoreTouch".
-    private void PointerOnColliders(InputState input)
+    private void PressOnColliders(InputState input)
     {
-        if (input.PointerPressed)
-        {
-            int ignore = _game.Layers.IndexOf("IgnoreTouch");
-            _pressedObject = Pick(input.PointerPosition, ignore >= 0 ? ~(1 << ignore) : -1, out _);
-            if (_pressedObject != null)
-                foreach (var c in _pressedObject.Components.ToArray())
-                    if (c is IPointerPressHandler h && c.IsActiveAndEnabled) _game.Guard(c, "OnPointerPress", _ => h.OnPointerPress());
-        }
+        if (!input.PointerPressed) return;
+        int ignore = _game.Layers.IndexOf("IgnoreTouch");
+        _pressedObject = Pick(input.PointerPosition, ignore >= 0 ? ~(1 << ignore) : -1, out _);
+        if (_pressedObject != null)
+            foreach (var c in _pressedObject.Components.ToArray())
+                if (c is IPointerPressHandler h && c.IsActiveAndEnabled) _game.Guard(c, "OnPointerPress", _ => h.OnPointerPress());
+    }
+
+    private void ReleaseOnColliders(InputState input)
+    {
         if (input.PointerReleased && _pressedObject != null)
         {
             var released = _pressedObject;

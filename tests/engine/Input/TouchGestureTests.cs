@@ -195,6 +195,20 @@ public class TouchGestureTests : IDisposable
     }
 
     [Fact]
+    public void ThePressComesBeforeTheTouchStartOfItsTouchAndTheReleaseAfterItsTouchUp()
+    {
+        var button = _picker.Box(_world.Add("Button"), 1, 1);
+        var probe = button.AddComponent<PointerProbe>();
+        _world.Game.Gestures.TouchStart += probe.Heard;
+        _world.Game.Gestures.TouchUp += probe.Heard;
+
+        _world.Input.Tap(ScreenOf(0, 0));
+        _world.Frame(3);
+
+        Assert.Equal(new[] { "press", "Button", "Button", "release" }, probe.Calls);
+    }
+
+    [Fact]
     public void ThePointerPressIgnoresThePickableLayersAndTheSwitch()
     {
         var button = _picker.Box(_world.Add("Button"), 1, 1);

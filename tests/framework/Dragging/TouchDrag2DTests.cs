@@ -177,6 +177,26 @@ public class TouchDrag2DTests : IDisposable
     }
 
     [Fact]
+    public void ACrateMadeDynamicByThePressOnItIsPickedUpOnThatSameTouch()
+    {
+        var crate = Crate();
+        crate.IsKinematic = true;
+        crate.GameObject.AddComponent<LoosenOnPress>();
+        Dragger();
+        World.Frame();
+
+        _scene.Input.TouchDown(DragScene.Screen(0, 0));
+        World.Frame(2);
+
+        Assert.Equal(new[] { "start Crate" }, _events);
+    }
+
+    private sealed class LoosenOnPress : Component, IPointerPressHandler
+    {
+        public void OnPointerPress() => GetComponent<Body2D>()!.IsKinematic = false;
+    }
+
+    [Fact]
     public void TheDropMessageLetsGoOfTheCrateUntilTheFingerTouchesAgain()
     {
         var crate = Crate();
