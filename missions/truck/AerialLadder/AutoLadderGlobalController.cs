@@ -199,10 +199,17 @@ public class AutoLadderGlobalController : Component
     private void OnBuildingBurnt()
     {
         Send(OnBuildingBurntMessage);
-        Send(OnFiremanAllowDragMessage, _carFiremanHolder);
-        Send(OnFiremanDropPipeMessage);
-        SceneMessenger.Instance.Send(OnShowDragInHintsMessage);
+        SendFiremanBack();
         Send(OnHidePipeBubbleMessage);
+    }
+
+    // The hose is dropped before he may be dragged: a fireman who drops it goes passive, and one left passive
+    // could never be brought back to the truck.
+    private void SendFiremanBack()
+    {
+        Send(OnFiremanDropPipeMessage);
+        Send(OnFiremanAllowDragMessage, _carFiremanHolder);
+        SceneMessenger.Instance.Send(OnShowDragInHintsMessage);
     }
 
     // The fires.
@@ -214,9 +221,7 @@ public class AutoLadderGlobalController : Component
         // Saved: the building can no longer burn down.
         foreach (var t in _burningTweens) t.Kill();
         Send(AllFiresQuenchedMessage);
-        Send(OnFiremanAllowDragMessage, _carFiremanHolder);
-        Send(OnFiremanDropPipeMessage);
-        SceneMessenger.Instance.Send(OnShowDragInHintsMessage);
+        SendFiremanBack();
         _sceneSuccess = true;
     }
 

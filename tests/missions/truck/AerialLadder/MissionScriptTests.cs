@@ -60,7 +60,7 @@ public class MissionScriptTests : IDisposable
     [InlineData("pump", "")]
     [InlineData("hose pump pump", "firemanSwitchToControl hidePipeBubble firemanSwitchToControl firemanSwitchToControl")]
     [InlineData("fire", "")]
-    [InlineData("fire fire fire", "allFiresQuenched firemanSwitchToDrag firemanDropPipe showDragInHints")]
+    [InlineData("fire fire fire", "allFiresQuenched firemanDropPipe firemanSwitchToDrag showDragInHints")]
     [InlineData("sign@other", "")]
     [InlineData("sign@truck sign@truck", "missionComplete missionComplete")]
     public void EachMessageOfThePartsIsAnsweredInOrder(string told, string answered)
@@ -81,6 +81,22 @@ public class MissionScriptTests : IDisposable
         Assert.Equal(new object[] { Fireplace, CarHolder }, drags.Select(m => m.Data!));
         Assert.All(_hub.All.Where(m => !Heard.Contains(m.Name) && m.Name != "showDragInHints"), m => Assert.Same(Script, m.Sender));
         Assert.Null(Assert.Single(_hub.Of("showDragInHints")).Message);
+    }
+
+    [Theory]
+    [InlineData("fire fire", 0)]
+    [InlineData("burnt", 10.1f)]
+    public void AFiremanWiredToTheScriptsNamesIsLeftReadyToBeDraggedBackWhenTheWorkEnds(string how, float burning)
+    {
+        var fireman = _world.Get<FiremanController>("Truck/FiremanHolder/Fireman");
+        Tell("drop@fireplace");
+        Assert.Equal(FiremanController.FiremanMode.waitingForGadjet, fireman.Mode);
+
+        if (how == "burnt") _world.Run(burning);
+        else foreach (var what in how.Split(' ')) Tell(what);
+
+        Assert.Equal(FiremanController.FiremanMode.dragging, fireman.Mode);
+        Assert.Same(CarHolder, fireman.DragTarget);
     }
 
     [Theory]
@@ -109,7 +125,7 @@ public class MissionScriptTests : IDisposable
         SceneMessenger.Instance.Send("quenchingStop");
         _world.Run(5.1f);
 
-        Assert.Equal(new[] { "buildingWasBurnt", "firemanSwitchToDrag", "firemanDropPipe", "showDragInHints", "hidePipeBubble" },
+        Assert.Equal(new[] { "buildingWasBurnt", "firemanDropPipe", "firemanSwitchToDrag", "showDragInHints", "hidePipeBubble" },
             Sent().Where(n => n is not ("quenchingStart" or "quenchingStop")));
         Assert.Same(CarHolder, _hub.Of("firemanSwitchToDrag")[0].Data);
         Assert.Equal(Color.White, building.Color);
