@@ -315,7 +315,9 @@ public sealed class Physics2DWorld
             {
                 b._asleep = false;
                 b._sleepTime = 0;
-                if (b._slot > 0 && b._slot < _solver.Length && ReferenceEquals(_bodies[b._slot - 1], b)) LoadSolverBody(b, ref _solver[b._slot], 0);
+                // A slot is from the last step: bodies that left the world since may have moved the others down.
+                if (b._slot > 0 && b._slot < _solver.Length && b._slot <= _bodies.Count && ReferenceEquals(_bodies[b._slot - 1], b))
+                    LoadSolverBody(b, ref _solver[b._slot], 0);
             }
         body._asleep = false;
     }

@@ -178,6 +178,23 @@ public class Physics2DSleepTests : IDisposable
     }
 
     [Fact]
+    public void ABodyWokenAfterAnotherLeftTheWorldWakesWithoutFault()
+    {
+        var ground = Physics2DKit.Ground(_w);
+        var first = Physics2DKit.Box(_w, "First", new Vector2(-2, 0.5f));
+        var second = Physics2DKit.Box(_w, "Second", new Vector2(2, 0.5f));
+        _w.Steps(60);
+        Assert.True(first.IsSleeping && second.IsSleeping);
+
+        _w.Game.DestroyNow(first.GameObject);
+        ground.Enabled = false;
+        _w.Steps(20);
+
+        Assert.Empty(_w.Errors);
+        Assert.True(second.Position.Y < 0, $"second stayed at {second.Position}");
+    }
+
+    [Fact]
     public void AKinematicBodyThatStartsMovingWakesTheSleepingBodyHingedToIt()
     {
         var carrier = Physics2DKit.Box(_w, "Carrier", new Vector2(0, 3));
