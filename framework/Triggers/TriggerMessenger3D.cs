@@ -1,7 +1,7 @@
 /// <summary>
 /// Sends a hub message when a 3D collider enters its own 3D trigger and another when it leaves, with itself
-/// as sender and that collider as data; only for one collider when a target is set. An empty name sends
-/// nothing, so a relay that only reports arrivals leaves its exit name empty.
+/// as sender and that collider as data; only for one collider when a target is set, and for none once that
+/// target is gone. An empty name sends nothing, so a relay that only reports arrivals leaves its exit name empty.
 /// </summary>
 public class TriggerMessenger3D : Component
 {
@@ -15,7 +15,8 @@ public class TriggerMessenger3D : Component
 
     private void Relay(string message, Collider3D other)
     {
-        if (string.IsNullOrEmpty(message) || (Target != null && other != Target)) return;
+        // A target destroyed compares equal to null, yet a relay for it must not start reporting everything.
+        if (string.IsNullOrEmpty(message) || (!ReferenceEquals(Target, null) && other != Target)) return;
         SceneMessenger.Instance.Send(message, this, other);
     }
 }

@@ -59,4 +59,19 @@ public class Trigger3DTests : IDisposable
         Assert.Equal("fireplaceTrigger", sent.Name);
         Assert.Same(truck, sent.Data);
     }
+
+    [Fact]
+    public void ARelayWhoseTargetIsGoneReportsNothingMore()
+    {
+        var (relay, truck) = ZoneAndBox("Truck");
+        var other = Box("Fireman", y: 0.3f);
+        relay.Target = truck;
+        _world.Game.Destroy(truck);
+        var hub = _world.RecordHub();
+
+        _world.Run(1f);
+
+        Assert.Empty(hub.All);
+        Assert.True(other.IsAlive);
+    }
 }
