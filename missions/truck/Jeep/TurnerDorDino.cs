@@ -24,8 +24,14 @@ public class TurnerDorDino : Component, IPointerPressHandler
         var dino = _dino.Transform;
         dino.EulerAngles = HeldTurn;
         dino.Position = new Vector3(Transform.Position.X, Transform.Position.Y, dino.Position.Z);
+        // Held still: a kinematic body would otherwise go on at the speed it fell in with.
         var body = _dino.GetComponent<Body2D>();
-        if (body != null) body.IsKinematic = true;
+        if (body != null)
+        {
+            body.IsKinematic = true;
+            body.Velocity = Vector2.Zero;
+            body.AngularVelocity = 0;
+        }
         dino.SetParent(Transform);
         GetComponent<AudioSource>()?.Play();
     }

@@ -90,6 +90,8 @@ public class TurntableTests : IDisposable
         Assert.Equal(0.5f, Dino.Transform.Position.Z);
         Assert.True(Dino.GetComponent<Body2D>()!.IsKinematic);
         Assert.Equal(1, sounds);
+        _world.Run(1f);
+        Assert.Equal(new Vector2(-6, -2), new Vector2(Dino.Transform.Position.X, Dino.Transform.Position.Y));
     }
 
     [Fact]
