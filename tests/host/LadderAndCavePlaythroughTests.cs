@@ -45,14 +45,17 @@ public class LadderAndCavePlaythroughTests : IDisposable
 
     private int Stored(string key)
     {
-        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(_data, "settings.json")));
+        var file = Path.Combine(_data, "settings.json");
+        if (!File.Exists(file)) return 0;
+        using var doc = JsonDocument.Parse(File.ReadAllText(file));
         return doc.RootElement.GetProperty("ints").TryGetProperty(key, out var v) ? v.GetInt32() : 0;
     }
 
     [Fact]
     public void TheAerialLadderIsPlayedToTheFinishSignWithBothFiresOutAndTheMissionKept()
     {
-        var sent = Hub(Play("aerial-ladder"));
+        var printed = Play("aerial-ladder");
+        var sent = Hub(printed);
 
         AssertInOrder(
         [
@@ -64,8 +67,26 @@ public class LadderAndCavePlaythroughTests : IDisposable
             "unBrakeCar", "bodyMagicMagnetDeactivate", "pipeInCarDropped", "onEngineStart", "signTrigger", "missionComplete",
         ], sent);
         Assert.Single(sent, n => n == "missionComplete");
+        Assert.Contains("hub \"missionComplete\" sender=AutoLadderGlobalController on 'Mission' data=true", printed);
         Assert.DoesNotContain("buildingWasBurnt", sent);
         Assert.Equal(1, Stored("aerial-ladder"));
+    }
+
+    [Fact]
+    public void AnAerialLadderLeftWithoutWaterBurnsSendsTheFiremanBackAndIsNotKept()
+    {
+        var printed = Play("aerial-ladder-burnt");
+        var sent = Hub(printed);
+
+        AssertInOrder(
+        [
+            "firemanDropped", "firemanToWaitingMode", "buildingWasBurnt", "firemanDropPipe", "firemanSwitchToDrag", "firemanDropped",
+            "unBrakeCar", "signTrigger", "missionComplete",
+        ], sent);
+        Assert.DoesNotContain("activatePipe", sent);
+        Assert.DoesNotContain("fireQuenched", sent);
+        Assert.Contains("hub \"missionComplete\" sender=AutoLadderGlobalController on 'Mission' data=false", printed);
+        Assert.Equal(0, Stored("aerial-ladder"));
     }
 
     [Fact]
