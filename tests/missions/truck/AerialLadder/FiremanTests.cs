@@ -21,7 +21,7 @@ public class FiremanTests : IDisposable
 
     private static readonly string[] Quenching = { "quenchingStart", "quenchingStop" };
 
-    private static Vector2 At(Vector3 world) => Screen.Of(world);
+    private Vector2 At(Vector3 world) => _world.ScreenPoint(world);
 
     private static float ArmAngle(Transform arm) => Angles.DeltaAngle(0, arm.EulerAngles.Z);
 

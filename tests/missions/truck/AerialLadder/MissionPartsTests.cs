@@ -16,7 +16,7 @@ public class MissionPartsTests : IDisposable
     private GameObject Horn => _world.Find("Horn");
     private SparrowController? Sparrow => _world.Game.Find("Sparrow")?.GetComponent<SparrowController>();
 
-    private void Beep(float after = 0) => _world.Input.Tap(Screen.Of(Horn), after: after);
+    private void Beep(float after = 0) => _world.Input.Tap(Horn, after: after);
 
     [Fact]
     public void TheSparrowIsStartledByTwoHornsAndFliesAtTheThird()
@@ -112,13 +112,13 @@ public class MissionPartsTests : IDisposable
         var joint = _world.Get<HingeJoint3D>("Truck/PipeShaft");
         var shaft = _world.Find("Truck/PipeShaft");
 
-        _world.Input.Tap(Screen.Of(shaft));
+        _world.Input.Tap(shaft);
         _world.Frame(2);
         Assert.Equal((100000f, false, -300f), (joint.Motor.Force, joint.Motor.FreeSpin, joint.Motor.TargetVelocity));
         _world.Run(0.5f);
         Assert.True(joint.Velocity < -200, $"the reel turns at {joint.Velocity}");
 
-        _world.Input.Tap(Screen.Of(shaft));
+        _world.Input.Tap(shaft);
         _world.Frame(2);
         Assert.Equal((0.01f, false, 0f), (joint.Motor.Force, joint.Motor.FreeSpin, joint.Motor.TargetVelocity));
     }

@@ -101,7 +101,7 @@ public class TurntableTests : IDisposable
         var body = Dino.GetComponent<Body2D>()!;
         body.GravityScale = 0;
 
-        _world.Input.TouchDown(Screen.Of(Dino));
+        _world.Input.TouchDown(_world.ScreenPoint(Dino.Transform.Position));
         _world.Frame(2);
         Assert.False(body.IsKinematic);
         Assert.Null(Dino.Transform.Parent);
@@ -153,7 +153,7 @@ public class DriverTests : IDisposable
         _world.Run(0.5f);
         Assert.True(Driver.DriverInCar);
 
-        _world.Input.TouchDown(Screen.Of(Driver.GameObject));
+        _world.Input.TouchDown(_world.ScreenPoint(Driver.Transform.Position));
         _world.Frame(5);
 
         Assert.False(Driver.DriverInCar);
