@@ -1,14 +1,17 @@
+using System.Text.Json;
+
 namespace Host.Tests;
 
 /// <summary>
-/// The truck missions' scripts as a player plays them: each one to its stars, the finish and the result window,
-/// and each one failed (no water), after which the mission can still be left; never a warning or an error.
+/// The truck missions' scripts as a player plays them: each one to its stars, the finish and the result window
+/// (or, for the aerial ladder, the mission list), and each one failed (no water), after which the mission can
+/// still be left; never a warning or an error.
 /// </summary>
 public class MissionPlaythroughTests
 {
-    private static string Play(string script)
+    private static string Play(string script, params string[] options)
     {
-        var (exit, printed, errors) = GoldenLog.Play(Path.Combine(GoldenLog.ScriptsFolder, script + ".input"));
+        var (exit, printed, errors) = GoldenLog.Play(Path.Combine(GoldenLog.ScriptsFolder, script + ".input"), options);
         Assert.True(exit == 0, $"{script} did not play to its end (exit {exit}): {errors}");
         Assert.DoesNotContain("log warning:", printed);
         Assert.DoesNotContain("log error:", printed);
@@ -24,6 +27,7 @@ public class MissionPlaythroughTests
     [InlineData("ladder-slide", 3)]
     [InlineData("curved-ladder", 4)]
     [InlineData("tank", 3)]
+    [InlineData("cave", 2)]
     public void AMissionPlayedThroughGivesEveryStarAndFinishes(string script, int stars)
     {
         var printed = Play(script);
@@ -54,6 +58,8 @@ public class MissionPlaythroughTests
     [InlineData("ladder-slide")]
     [InlineData("curved-ladder")]
     [InlineData("tank")]
+    [InlineData("aerial-ladder")]
+    [InlineData("cave")]
     public void EveryMissionIsReachedFromTheGaragesMapThroughTheLoadingScene(string mission)
     {
         using var world = TestWorld.Load("Garage");
@@ -69,5 +75,98 @@ public class MissionPlaythroughTests
         Assert.Equal(new[] { "Loader", mission }, loaded);
         Assert.Contains(mission, world.Game.Scenes.BuildList);
         Assert.DoesNotContain(world.Log.Lines, l => l.Level != LogLevel.Info);
+    }
+
+    // The hub messages of a run, by name, in the order they were sent.
+    private static List<string> Hub(string printed)
+    {
+        var names = new List<string>();
+        foreach (var line in printed.Split('\n'))
+        {
+            int at = line.IndexOf("hub \"", StringComparison.Ordinal);
+            if (at >= 0) names.Add(line[(at + 5)..line.IndexOf('"', at + 5)]);
+        }
+        return names;
+    }
+
+    // Each expected message comes after the one before it; others may come between.
+    private static void AssertInOrder(string[] expected, List<string> sent)
+    {
+        int at = 0;
+        foreach (var name in expected)
+        {
+            int found = sent.IndexOf(name, at);
+            Assert.True(found >= 0, $"\"{name}\" does not follow \"{(at > 0 ? sent[at - 1] : "the start")}\" in: {string.Join(", ", sent)}");
+            at = found + 1;
+        }
+    }
+
+    // A script played on a data folder of its own, which is read for what the game kept and then removed.
+    private static (string Printed, int Kept) PlayAndKeep(string script, string key)
+    {
+        var data = Directory.CreateTempSubdirectory("fire-trucks-missions-").FullName;
+        try
+        {
+            var printed = Play(script, "--data", data);
+            var file = Path.Combine(data, "settings.json");
+            if (!File.Exists(file)) return (printed, 0);
+            using var doc = JsonDocument.Parse(File.ReadAllText(file));
+            return (printed, doc.RootElement.GetProperty("ints").TryGetProperty(key, out var v) ? v.GetInt32() : 0);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void TheAerialLadderIsPlayedToTheFinishSignWithBothFiresOutAndTheMissionKept()
+    {
+        var (printed, kept) = PlayAndKeep("aerial-ladder", "aerial-ladder");
+        var sent = Hub(printed);
+
+        AssertInOrder(
+        [
+            "fireplaceTrigger", "firemanSwitchToDrag", "ladderTrigger", "mouseSaved", "firemanDropped", "firemanToWaitingMode",
+            "brakeCar", "bodyMagicMagnetActivate", "showSmallDoorHint", "smallDoorOpen", "activatePipe", "hideSmallDoorHint",
+            "firemanGotPipe", "firemanSwitchToControl", "sparrowScare", "sparrowScare", "sparrowScare", "waterpumpConnected",
+            "firemanSwitchToControl", "quenchingStart", "sparrowHasFlown", "fireQuenched", "fireQuenched", "allFiresQuenched",
+            "firemanDropPipe", "firemanSwitchToDrag", "showDragInHints", "quenchingStop", "firemanDropped", "firemanSwitchToPassive",
+            "unBrakeCar", "bodyMagicMagnetDeactivate", "pipeInCarDropped", "onEngineStart", "signTrigger", "missionComplete",
+        ], sent);
+        Assert.Single(sent, n => n == "missionComplete");
+        Assert.Contains("hub \"missionComplete\" sender=AutoLadderGlobalController on 'Mission' data=true", printed);
+        Assert.DoesNotContain("buildingWasBurnt", sent);
+        Assert.Equal(1, kept);
+    }
+
+    [Fact]
+    public void AnAerialLadderLeftWithoutWaterBurnsSendsTheFiremanBackAndIsNotKept()
+    {
+        var (printed, kept) = PlayAndKeep("aerial-ladder-burnt", "aerial-ladder");
+        var sent = Hub(printed);
+
+        AssertInOrder(
+        [
+            "firemanDropped", "firemanToWaitingMode", "buildingWasBurnt", "firemanDropPipe", "firemanSwitchToDrag", "firemanDropped",
+            "unBrakeCar", "signTrigger", "missionComplete",
+        ], sent);
+        Assert.DoesNotContain("activatePipe", sent);
+        Assert.DoesNotContain("fireQuenched", sent);
+        Assert.Contains("hub \"missionComplete\" sender=AutoLadderGlobalController on 'Mission' data=false", printed);
+        Assert.Equal(0, kept);
+    }
+
+    [Fact]
+    public void TheCaveIsLitItsBatsFlownAndItsFiguresCarriedIntoTheJeep()
+    {
+        var sent = Hub(Play("cave"));
+
+        AssertInOrder(
+        [
+            "StoneInCave", "InZone", "StoneOutCave", "LightOn", "BatOutCave", "IncrementCount", "IncrementCount", "IncrementScore",
+            "IncrementCount", "IncrementScore", "FinishAchieved", "FINISH_SCENE",
+        ], sent);
+        Assert.DoesNotContain("DecrementCount", sent);
     }
 }
