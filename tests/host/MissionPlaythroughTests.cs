@@ -143,7 +143,7 @@ public class MissionPlaythroughTests
     [Fact]
     public void AnAerialLadderLeftWithoutWaterBurnsSendsTheFiremanBackAndIsNotKept()
     {
-        var (printed, kept) = PlayAndKeep("aerial-ladder-burnt", "aerial-ladder");
+        var (printed, kept) = PlayAndKeep("aerial-ladder-no-water", "aerial-ladder");
         var sent = Hub(printed);
 
         AssertInOrder(
