@@ -22,6 +22,9 @@ public class RampController : Component
     private SpriteAnimator? _animator;
     private AudioSource? _audioSource;
 
+    // The finger that took hold of the ramp: its lift lets the ramp go wherever it lifts, even over the plane.
+    private int _holdingFinger = -1;
+
     /// <summary>The ramp has reached the safe zone.</summary>
     public bool IsSafe => _safe;
 
@@ -55,6 +58,7 @@ public class RampController : Component
     private void OnTouchStart(Gesture gesture)
     {
         if (!IsMine(gesture)) return;
+        _holdingFinger = gesture.FingerIndex;
         var body = GetComponent<Body2D>();
         if (body != null) body.IsKinematic = false;
         Transform.LocalPosition = Transform.LocalPosition with { Z = _touchZPosition };
@@ -62,7 +66,10 @@ public class RampController : Component
 
     private void OnTouchUp(Gesture gesture)
     {
-        if (!IsMine(gesture) || _safe) return;
+        bool holder = gesture.FingerIndex == _holdingFinger;
+        if (!holder && !IsMine(gesture)) return;
+        _holdingFinger = -1;
+        if (_safe) return;
         var body = GetComponent<Body2D>();
         if (body != null) body.IsKinematic = true;
         SetCollider(false);

@@ -39,6 +39,21 @@ public class RampTests : IDisposable
     }
 
     [Fact]
+    public void ARampLetGoWhereTheFingerIsOverAnotherObjectStillGlidesBack()
+    {
+        var lifted = new List<GameObject?>();
+        _world.Game.Gestures.TouchUp += g => lifted.Add(g.PickedObject);
+        _world.Input.Drag(_world.ScreenPoint(Ramp.Transform.Position), _world.ScreenPoint(new Vector3(1, -3, 0)), seconds: 0.5f);
+        _world.Run(0.55f);
+        Assert.Equal(new[] { _world.Find("PlaneSide") }, lifted);
+
+        _world.Run(1.2f);
+        Assert.True(_ramp.GetComponent<Body2D>()!.IsKinematic);
+        Assert.True(Collider.Enabled);
+        Assert.True(Vector3.Distance(Vector3.Zero, Ramp.Transform.LocalPosition) < 1e-3f, $"ramp at {Ramp.Transform.LocalPosition}");
+    }
+
+    [Fact]
     public void ARampInTheSafeZoneGlidesToItsPointDeploysAndCallsForTheRescueAMomentLater()
     {
         _world.Input.Drag(Ramp, _world.Find("SafeZone"), seconds: 0.5f, lift: false);
