@@ -64,10 +64,11 @@ public class AutoladderSavingMouse : Component
 
     // Hub handlers.
 
-    /// <summary>The ladder has reached the mouse: the slide begins, once.</summary>
+    /// <summary>The ladder has reached the mouse: the slide begins, once, unless the mouse has already fallen.</summary>
     public void StartSaving(SceneMessage? message)
     {
-        if (_started) return;
+        // A ladder that comes after the mouse's time was up finds it on the ground: there is no one to slide down.
+        if (_started || (_airdromeMouseScript != null && _airdromeMouseScript.IsComplete)) return;
         var carrier = Carrier;
         if (carrier == null)
         {

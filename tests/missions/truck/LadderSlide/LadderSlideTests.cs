@@ -98,6 +98,24 @@ public class LadderSlideTests : IDisposable
         Assert.False(_world.Find("Truck/Stopper").ActiveSelf);
     }
 
+    [Fact]
+    public void AMouseThatHasFallenIsNotSlidDownAndGivesNoStar()
+    {
+        Assert.True(_world.RunUntil(() => _hub.Count("MouseFail") > 0, 11f));
+        _world.Run(2f);
+        var fallen = _mouse.Transform.Position;
+
+        SceneMessenger.Instance.Send("ladderTrigger");
+        _world.Run(4f);
+
+        Assert.Empty(_hub.Of("MouseRescue"));
+        Assert.Equal(0, _hub.Count("IncrementScore"));
+        Assert.Null(Carrier.Parent);
+        Assert.False(_world.Find("Truck/Stopper").ActiveSelf);
+        Assert.Equal(0.5f, Truck.Drag);
+        AssertAt(fallen, _mouse.Transform.Position);
+    }
+
     [Theory]
     [InlineData("fire1 fire1", 1)]
     [InlineData("fire1 fire2", 2)]
