@@ -292,4 +292,13 @@ public class Carousel : Component
         _finger = -1;
         Align();
     }
+
+    // A finger that lifted while touch input was off (a gate took the touches) is let go once it is gone, so
+    // the row snaps, slides on and answers the next touch.
+    protected override void OnFrame()
+    {
+        if (_finger < 0 || Game.Input.TryGetTouch(_finger, out _)) return;
+        _finger = -1;
+        Align();
+    }
 }

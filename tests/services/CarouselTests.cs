@@ -164,6 +164,34 @@ public class CarouselTests : IDisposable
     }
 
     [Fact]
+    public void AFingerThatLiftsWhileTheGateTakesTheTouchesLetsTheRowGoAndTheNextTouchDragsItFromWhereItLands()
+    {
+        _views.ServeBig(9);
+        using var world = _views.Start(w => (CarouselOf(w)._autoSlide, CarouselOf(w)._autoSlideSpeed) = (true, 3));
+        var gate = new GateKit(world);
+        world.Run(0.7f);
+        int index = int.Parse(Centred(world)["Carousel".Length..]);
+
+        // One finger holds the row while another taps a tile: its banner asks the gate, which takes every touch,
+        // and the holding finger lifts unheard.
+        world.Input.Hold(ViewsKit.Screen(world, new Vector3(0, 2, 0)), 1.5f);
+        world.Input.Tap(ViewsKit.Screen(world, new Vector3(2.6f, 2, 0)), finger: 1, after: 0.5f);
+        world.Run(2f);
+        Assert.True(gate.IsOpen);
+        gate.Tap("Close");
+
+        // The row slides on 3 s after the lift.
+        world.Run(3.6f);
+        Assert.Equal("Carousel" + (index + 1) % 9, Centred(world));
+
+        // A new drag elsewhere on the row moves it with the finger only: a decided drag to the left centres the next tile.
+        var from = ViewsKit.Screen(world, new Vector3(3, 2, 0));
+        world.Input.Drag(from, from - new Vector2(80, 0), 0.3f);
+        world.Run(1.2f);
+        Assert.Equal("Carousel" + (index + 2) % 9, Centred(world));
+    }
+
+    [Fact]
     public void AFingerOnTheRowStopsOnlyTheRowsOwnGlideNotOtherTweens()
     {
         _views.ServeBig(9);
