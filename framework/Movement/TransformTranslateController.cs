@@ -30,6 +30,9 @@ public class TransformTranslateController : Component
 
     public bool Moving => _translateOnStart && _time > _delay;
 
+    /// <summary>A move toward a goal is under way, its delay included; false once it arrived or was stopped.</summary>
+    public bool Started => _translateOnStart && _goal != null;
+
     public float DistanceToGoal
     {
         get

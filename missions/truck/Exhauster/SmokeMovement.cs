@@ -1,0 +1,36 @@
+/// <summary>
+/// A smoke puff's wobble: after a random wait it drifts on a small circle, each puff with its own size and
+/// turn, until it is stopped for good as it shrinks to be sucked.
+/// </summary>
+public class SmokeMovement : Component
+{
+    public float _time;
+    public float _delay;
+    public bool _active = true;
+    public float _cX = 0.0005f;
+    public float _cY = 0.0005f;
+
+    protected override void OnEnable()
+    {
+        var random = Game.Random;
+        _delay = random.Range(0f, 5f);
+        _cX += random.Range(-_cX, _cX);
+        _cY += random.Range(-_cY, _cY);
+        // Each factor turns either way, so that neighbouring puffs do not drift as one.
+        if (random.Range(0, 10) >= 5) _cX = -_cX;
+        if (random.Range(0, 10) >= 5) _cY = -_cY;
+    }
+
+    protected override void OnFrame()
+    {
+        if (!_active) return;
+        _time += Game.Time.Delta;
+        if (_time <= _delay) return;
+        // Added every frame, not kept from a rest point: the puff draws its circle as it goes.
+        var p = Transform.LocalPosition;
+        Transform.LocalPosition = new Vector3(p.X + MathF.Sin(_time) * _cX, p.Y + MathF.Cos(_time) * _cY, p.Z);
+    }
+
+    /// <summary>Ends the wobble for good.</summary>
+    public void Stop() => _active = false;
+}
