@@ -1,0 +1,115 @@
+namespace Missions.Truck.Tests.Rocket;
+
+public class RocketTargetTests : IDisposable
+{
+    private readonly TestWorld _world = TestWorld.Load("rocket-targets");
+    private readonly HubRecord _hub;
+    private readonly GameObject _rocket;
+
+    public RocketTargetTests()
+    {
+        _rocket = _world.Find("Launcher/Rocket");
+        _hub = _world.RecordHub();
+        _world.Frame(2);
+    }
+
+    public void Dispose() => _world.Dispose();
+
+    private AdvancedTargetController Crosshair => _world.Get<AdvancedTargetController>("Crosshair");
+    private Sprite Cross => _world.Get<Sprite>("Crosshair/Cross");
+    private string RocketSprite => _rocket.GetComponent<Sprite>()!.CurrentSpriteName;
+    private bool AtRest => _rocket.Transform.Parent?.GameObject.Name == "Launcher" && !Crosshair._rocketOnRoute;
+
+    private void TapAt(Vector3 world)
+    {
+        _world.Input.Tap(Screen.Of(world));
+        _world.Frame(3);
+    }
+
+    [Fact]
+    public void EachHitTakesItsTargetOutOfPlayAndTheThirdGivesTheStar()
+    {
+        Assert.False(Cross.Enabled);
+        var stars = new List<int>();
+        for (int i = 1; i <= 4; i++)
+        {
+            var target = _world.Find("Target" + i);
+            TapAt(target.Transform.Position);
+            Assert.True(Cross.Enabled);
+            // A second tap while the rocket is out chooses nothing.
+            var aimed = _world.Find("Crosshair").Transform.Position;
+            TapAt(new Vector3(0, -1, 0));
+            Assert.Equal(aimed, _world.Find("Crosshair").Transform.Position);
+
+            Assert.True(_world.RunUntil(() => _rocket.Transform.Parent == target.Transform, 5));
+            Assert.Equal("klyaksa", RocketSprite);
+            Assert.False(_world.Get<ClipPlayer>("Target" + i).IsPlaying);
+            Assert.True(_world.Find("Lamp" + i).ActiveSelf);
+
+            Assert.True(_world.RunUntil(() => AtRest, 5));
+            Assert.False(target.ActiveSelf);
+            Assert.Equal("kapsyla", RocketSprite);
+            Assert.Equal(new Vector3(0, 0.5f, 0), _rocket.Transform.LocalPosition);
+            Assert.False(Cross.Enabled);
+            stars.Add(_hub.Count("IncrementScore"));
+        }
+
+        Assert.Equal(new[] { 0, 0, 1, 1 }, stars);
+    }
+
+    [Fact]
+    public void AMissBringsTheRocketStraightBackAndHidesTheCrosshair()
+    {
+        TapAt(new Vector3(0, -1, 0));
+        Assert.True(Crosshair._rocketOnRoute);
+
+        Assert.True(_world.RunUntil(() => AtRest, 5));
+
+        Assert.Equal("kapsyla", RocketSprite);
+        Assert.False(Cross.Enabled);
+        Assert.Equal(0, _hub.Count("IncrementScore"));
+        Assert.All(new[] { 1, 2, 3, 4 }, i => Assert.False(_world.Find("Lamp" + i).ActiveSelf));
+        Assert.True(_world.Find("Target1").ActiveSelf);
+    }
+
+    // Target 3 is made before target 4, but comes under the crosshair after it.
+    [Fact]
+    public void OfTwoTargetsUnderTheCrosshairTheOneThatCameFirstFalls()
+    {
+        var spot = _world.Find("Target4").Transform.Position;
+        TapAt(spot);
+        _world.Find("Target3").Transform.Position = spot;
+        _world.Frame(2);
+
+        Assert.True(_world.RunUntil(() => AtRest, 5));
+        Assert.False(_world.Find("Target4").ActiveSelf);
+        Assert.True(_world.Find("Target3").ActiveSelf);
+        Assert.True(_world.Find("Lamp4").ActiveSelf);
+        Assert.False(_world.Find("Lamp3").ActiveSelf);
+        Assert.Equal(new[] { _world.Get<Collider2D>("Target3/Collider") }, Crosshair._targets);
+
+        TapAt(spot);
+        Assert.True(_world.RunUntil(() => AtRest, 5));
+        Assert.False(_world.Find("Target3").ActiveSelf);
+        Assert.True(_world.Find("Lamp3").ActiveSelf);
+    }
+
+    [Fact]
+    public void AFingerHeldOnTheLauncherTurnsItTowardTheFinger()
+    {
+        var launcher = _world.Find("Launcher");
+        _world.Input.TouchDown(Screen.Of(_world.Find("Launcher/Base")));
+        _world.Frame(2);
+        _world.Input.TouchMove(Screen.Of(new Vector3(0.3f, -3f, 0)));
+        _world.Frame(2);
+
+        Assert.Equal(0f, launcher.Transform.EulerAngles.Z, 1);
+        _world.Input.TouchMove(Screen.Of(new Vector3(0.1f, -2.9f, 0)));
+        _world.Frame(2);
+        _world.Input.TouchUp();
+        _world.Frame(2);
+
+        Assert.Equal(45f, launcher.Transform.EulerAngles.Z, 1);
+        Assert.False(Crosshair._rocketOnRoute);
+    }
+}
