@@ -200,6 +200,8 @@ public sealed partial class SceneWriter
             foreach (var f in t.GetFields(FieldFlags))
             {
                 if (f.IsInitOnly || f.IsLiteral || f.IsAssembly || f.IsFamilyOrAssembly || f.Name.Contains('<')) continue;
+                // An event's handlers are wiring made at run time, never scene data.
+                if (typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
                 var value = f.GetValue(c);
                 var written = Value(value, f.FieldType, out bool ok);
                 JsonNode? initial = null;
