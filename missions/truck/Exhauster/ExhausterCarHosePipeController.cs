@@ -6,7 +6,6 @@
 /// </summary>
 public class ExhausterCarHosePipeController : Component
 {
-    public const string SmokeTag = "ExhausterSmoke";
     public const string FadeOutClip = "SmokeFadeOut";
 
     // The button's tint while suction is on.
@@ -28,11 +27,14 @@ public class ExhausterCarHosePipeController : Component
     internal bool _dragging;
     internal bool _active;
     internal bool _hoseRolledUp = true;
-    internal readonly List<GameObject> _smokeToSwamp = new();
-    internal readonly List<GameObject> _smokeToResizeForTube = new();
     internal readonly List<Transform> _tubeBones = new();
-    internal readonly List<GameObject> _smokeInArea = new();
     internal float sliderLimitMin;
+
+    private readonly SmokeSuction _suction = new();
+
+    internal List<GameObject> _smokeToSwamp => _suction.Sucked;
+    internal List<GameObject> _smokeToResizeForTube => _suction.ToShrink;
+    internal List<GameObject> _smokeInArea => _suction.InArea;
 
     private SpringJoint2D? _spring;
     private SliderJoint2D? _slider;
@@ -160,17 +162,12 @@ public class ExhausterCarHosePipeController : Component
         SetHolderMinLimit(0);
     }
 
-    public void OnSmokeAreaEnter(Collider2D other) => ListSuckable(other);
+    // A puff that becomes suckable while inside the area is picked up by the stay report.
+    public void OnSmokeAreaEnter(Collider2D other) => _suction.Enter(other);
 
-    public void OnSmokeInArea(Collider2D other) => ListSuckable(other);
+    public void OnSmokeInArea(Collider2D other) => _suction.Enter(other);
 
-    public void OnSmokeAreaExit(Collider2D other)
-    {
-        var puff = other.GameObject;
-        _smokeInArea.Remove(puff);
-        // A puff still on its way to the nozzle that the area has left behind is let go, not pulled from afar.
-        if (_smokeToSwamp.Contains(puff) && MoverOf(puff) is { } mover && mover.Goal == _nozzle) Forget(puff, mover);
-    }
+    public void OnSmokeAreaExit(Collider2D other) => _suction.Exit(other, _nozzle);
 
     public void OnSmokeEntersIntoTube(Collider2D other)
     {
@@ -178,8 +175,8 @@ public class ExhausterCarHosePipeController : Component
         if (!_smokeToSwamp.Contains(puff) || _tube == null || _fan == null) return;
         Log.Info("smoke enters into tube");
         PutOn(puff, _tube.Transform);
-        MoverOf(puff)?.Reset(_fan.Transform, 0, 50, 0, true);
-        ClipsOf(puff)?.Play(FadeOutClip);
+        SmokeSuction.MoverOf(puff)?.Reset(_fan.Transform, 0, 50, 0, true);
+        puff.GetComponent<ClipPlayer>()?.Play(FadeOutClip);
     }
 
     /// <summary>A sucked puff reached a goal: the fan ends its road, the nozzle and each bone send it on.</summary>
@@ -190,9 +187,7 @@ public class ExhausterCarHosePipeController : Component
         if (reached == _fan)
         {
             Log.Info("equal fan");
-            _smokeToSwamp.Remove(puff);
-            puff.SetActive(false);
-            puff.Tag = "Untagged";
+            _suction.Vanish(puff);
             return;
         }
         Transform? next = null;
@@ -207,7 +202,7 @@ public class ExhausterCarHosePipeController : Component
         }
         if (next == null) return;
         PutOn(puff, next);
-        MoverOf(puff)?.Reset(next, 0, 5, 0, true);
+        SmokeSuction.MoverOf(puff)?.Reset(next, 0, 5, 0, true);
     }
 
     // Only while the nozzle is let go: a last bone home gets the spring back, and an idle hose rolls up.
@@ -232,50 +227,17 @@ public class ExhausterCarHosePipeController : Component
                 _smokeInArea.RemoveAt(i--);
                 continue;
             }
-            var mover = MoverOf(puff);
-            if (mover == null) continue;
+            var mover = SmokeSuction.MoverOf(puff);
+            if (mover == null || _nozzle == null) continue;
             bool sucked = _smokeToSwamp.Contains(puff);
-            // A puff already on its way elsewhere belongs to whoever began sucking it.
-            if (!sucked && _active && !_hoseRolledUp && !mover.Started) StartSucking(puff, mover);
-            else if (sucked && !_active && mover.Goal == _nozzle) Forget(puff, mover);
+            if (!sucked && _active && !_hoseRolledUp && SmokeSuction.Free(mover))
+                _suction.Take(puff, mover, _nozzle.Transform, Game.Random.Range(0f, 4f), 80, SmokeGoalArchived);
+            // Puffs already inside the hose go on.
+            else if (sucked && !_active && mover.Goal == _nozzle) _suction.Forget(puff, mover);
         }
     }
 
-    private void StartSucking(GameObject puff, TransformTranslateController mover)
-    {
-        puff.Transform.SetParent(null, keepWorldPose: true);
-        mover.Reset(_nozzle!.Transform, Game.Random.Range(0f, 4f), 80, 0.1f, true);
-        _smokeToSwamp.Add(puff);
-        _smokeToResizeForTube.Add(puff);
-        mover.GoalArchived += SmokeGoalArchived;
-    }
-
-    private void ShrinkNearTheNozzle()
-    {
-        for (int i = 0; i < _smokeToResizeForTube.Count; i++)
-        {
-            var puff = _smokeToResizeForTube[i];
-            var mover = MoverOf(puff);
-            if (mover == null || mover.Goal != _nozzle || !mover.Moving || mover.DistanceToGoal >= _startScalingForTubeFromDistance) continue;
-            ClipsOf(puff)?.Play(_scaleForTubeAnimationName);
-            puff.GetComponent<SmokeMovement>()?.Stop();
-            _smokeToResizeForTube.RemoveAt(i--);
-        }
-    }
-
-    // Stops a puff where it is and lets it go; it is sucked anew, with a new delay, if suction takes it again.
-    private void Forget(GameObject puff, TransformTranslateController mover)
-    {
-        mover.Stop();
-        _smokeToSwamp.Remove(puff);
-        _smokeToResizeForTube.Remove(puff);
-    }
-
-    private void ListSuckable(Collider2D other)
-    {
-        var puff = other.GameObject;
-        if (puff.CompareTag(SmokeTag) && !_smokeInArea.Contains(puff)) _smokeInArea.Add(puff);
-    }
+    private void ShrinkNearTheNozzle() => _suction.ShrinkNear(_nozzle, _startScalingForTubeFromDistance, _scaleForTubeAnimationName);
 
     // Carried by the next part of its road, at its own height above it.
     private static void PutOn(GameObject puff, Transform parent)
@@ -284,10 +246,6 @@ public class ExhausterCarHosePipeController : Component
         var p = puff.Transform.LocalPosition;
         puff.Transform.LocalPosition = new Vector3(p.X, p.Y, 0.01f);
     }
-
-    private static TransformTranslateController? MoverOf(GameObject puff) => puff.GetComponent<TransformTranslateController>();
-
-    private static ClipPlayer? ClipsOf(GameObject puff) => puff.GetComponent<ClipPlayer>();
 
     private void RemoveHandlers()
     {

@@ -12,9 +12,12 @@ public class ExhausterFanController : Component
     public FixedJoint2D? _fixer;
 
     internal bool _active;
-    internal readonly List<GameObject> _smokeInArea = new();
-    internal readonly List<GameObject> _smokeToSwamp = new();
-    internal readonly List<GameObject> _smokeToResizeForTube = new();
+
+    private readonly SmokeSuction _suction = new();
+
+    internal List<GameObject> _smokeInArea => _suction.InArea;
+    internal List<GameObject> _smokeToSwamp => _suction.Sucked;
+    internal List<GameObject> _smokeToResizeForTube => _suction.ToShrink;
 
     private MessageDelegator? _areaEvents;
     // The finger on the fan: wherever it lifts, the fan is fixed again.
@@ -77,53 +80,28 @@ public class ExhausterFanController : Component
         _fixer.ConnectedBody = _carBody;
     }
 
-    public void OnSmokeAreaEnter2D(Collider2D other)
-    {
-        var puff = other.GameObject;
-        // Listed once, however often it comes in, so that it is sucked once.
-        if (puff.CompareTag(ExhausterCarHosePipeController.SmokeTag) && !_smokeInArea.Contains(puff)) _smokeInArea.Add(puff);
-    }
+    public void OnSmokeAreaEnter2D(Collider2D other) => _suction.Enter(other);
 
-    public void OnSmokeAreaExit2D(Collider2D other)
-    {
-        var puff = other.GameObject;
-        _smokeInArea.Remove(puff);
-        // A puff the area has left behind is let go, not pulled from afar.
-        if (_smokeToSwamp.Contains(puff) && MoverOf(puff) is { } mover) Forget(puff, mover);
-    }
+    public void OnSmokeAreaExit2D(Collider2D other) => _suction.Exit(other, _fanWork);
 
     /// <summary>A sucked puff reached the working part: it vanishes and can never be sucked again.</summary>
     public void SmokeGoalArchived(Transform moved, Transform goal)
     {
-        if (_fanWork == null || goal.GameObject != _fanWork) return;
-        var puff = moved.GameObject;
-        _smokeToSwamp.Remove(puff);
-        puff.SetActive(false);
-        puff.Tag = "Untagged";
+        if (_fanWork != null && goal.GameObject == _fanWork) _suction.Vanish(moved.GameObject);
     }
 
     private void SuckSmokeInArea()
     {
         foreach (var puff in _smokeInArea)
         {
-            var mover = MoverOf(puff);
-            if (mover == null) continue;
+            var mover = SmokeSuction.MoverOf(puff);
+            if (mover == null || _fanWork == null) continue;
             bool sucked = _smokeToSwamp.Contains(puff);
-            // A puff already on its way elsewhere belongs to whoever began sucking it.
-            if (!sucked && _active && !mover.Started) StartSucking(puff, mover);
-            else if (sucked && !_active) Forget(puff, mover);
+            // Whole seconds from 0 to 3, both ends included.
+            if (!sucked && _active && SmokeSuction.Free(mover))
+                _suction.Take(puff, mover, _fanWork.Transform, Game.Random.Range(0, 4), 20, SmokeGoalArchived);
+            else if (sucked && !_active) _suction.Forget(puff, mover);
         }
-    }
-
-    private void StartSucking(GameObject puff, TransformTranslateController mover)
-    {
-        if (_fanWork == null) return;
-        puff.Transform.SetParent(null, keepWorldPose: true);
-        // Whole seconds from 0 to 3, both ends included.
-        mover.Reset(_fanWork.Transform, Game.Random.Range(0, 4), 20, 0.1f, true);
-        _smokeToSwamp.Add(puff);
-        _smokeToResizeForTube.Add(puff);
-        mover.GoalArchived += SmokeGoalArchived;
     }
 
     // In its last stretch a puff takes the fan's depth, so that it goes in behind the blades' rim.
@@ -133,35 +111,14 @@ public class ExhausterFanController : Component
         float z = _fanWork.Transform.Position.Z;
         foreach (var puff in _smokeToSwamp)
         {
-            var mover = MoverOf(puff);
+            var mover = SmokeSuction.MoverOf(puff);
             if (mover == null || mover.Goal != _fanWork) continue;
             var p = puff.Transform.Position;
             if (MathF.Abs(p.Z - z) > 0.001f && mover.DistanceToGoal < 0.2f) puff.Transform.Position = new Vector3(p.X, p.Y, z);
         }
     }
 
-    private void ShrinkNearTheFan()
-    {
-        for (int i = 0; i < _smokeToResizeForTube.Count; i++)
-        {
-            var puff = _smokeToResizeForTube[i];
-            var mover = MoverOf(puff);
-            if (mover == null || mover.Goal != _fanWork || !mover.Moving || mover.DistanceToGoal >= 2f) continue;
-            puff.GetComponent<ClipPlayer>()?.Play("SmokeResizeForTube");
-            puff.GetComponent<SmokeMovement>()?.Stop();
-            _smokeToResizeForTube.RemoveAt(i--);
-        }
-    }
-
-    // Stops a puff where it is and lets it go; it is sucked anew, with a new delay, if the fan takes it again.
-    private void Forget(GameObject puff, TransformTranslateController mover)
-    {
-        mover.Stop();
-        _smokeToSwamp.Remove(puff);
-        _smokeToResizeForTube.Remove(puff);
-    }
-
-    private static TransformTranslateController? MoverOf(GameObject puff) => puff.GetComponent<TransformTranslateController>();
+    private void ShrinkNearTheFan() => _suction.ShrinkNear(_fanWork, 2f, "SmokeResizeForTube");
 
     private void RemoveHandlers()
     {
