@@ -28,6 +28,7 @@ public class MissionPlaythroughTests
     [InlineData("curved-ladder", 4)]
     [InlineData("tank", 3)]
     [InlineData("cave", 2)]
+    [InlineData("exhauster", 5)]
     public void AMissionPlayedThroughGivesEveryStarAndFinishes(string script, int stars)
     {
         var printed = Play(script);
@@ -60,6 +61,7 @@ public class MissionPlaythroughTests
     [InlineData("tank")]
     [InlineData("aerial-ladder")]
     [InlineData("cave")]
+    [InlineData("exhauster")]
     public void EveryMissionIsReachedFromTheGaragesMapThroughTheLoadingScene(string mission)
     {
         using var world = TestWorld.Load("Garage");
@@ -168,5 +170,17 @@ public class MissionPlaythroughTests
             "IncrementCount", "IncrementScore", "FinishAchieved", "FINISH_SCENE",
         ], sent);
         Assert.DoesNotContain("DecrementCount", sent);
+    }
+
+    [Fact]
+    public void TheExhausterPutsOutItsFiresAndSucksOutItsSmokeForItsFiveStars()
+    {
+        var sent = Hub(Play("exhauster"));
+
+        Assert.Equal(
+        [
+            "ExtintionFinish", "IncrementScore", "ExtintionFinish", "IncrementScore", "IncrementScore", "IncrementScore",
+            "HouseDoorOpen", "IncrementScore", "FinishAchieved", "FINISH_SCENE",
+        ], sent);
     }
 }

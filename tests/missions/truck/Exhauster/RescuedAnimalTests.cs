@@ -31,7 +31,7 @@ public class RescuedAnimalTests
         var feet = world.Find(path + "/Feet");
         var sounds = new List<string>();
         world.Game.Audio.Started += s => { if (s.Source.GameObject == mouse.GameObject) sounds.Add(s.Clip.Name); };
-        world.Run(1.5f);
+        world.Run(2f);
         Assert.True(clips.IsPlayingClip(road.StartsWith("m1") ? "m1-panic" : "m2-panic"));
         Assert.Equal("SadWink", world.Get<SpriteAnimator>(path + "/Head").CurrentClip!.Name);
 

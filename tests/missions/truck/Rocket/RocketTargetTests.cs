@@ -22,7 +22,7 @@ public class RocketTargetTests : IDisposable
 
     private void TapAt(Vector3 world)
     {
-        _world.Input.Tap(Screen.Of(world));
+        _world.Input.Tap(_world.ScreenPoint(world));
         _world.Frame(3);
     }
 
@@ -98,13 +98,13 @@ public class RocketTargetTests : IDisposable
     public void AFingerHeldOnTheLauncherTurnsItTowardTheFinger()
     {
         var launcher = _world.Find("Launcher");
-        _world.Input.TouchDown(Screen.Of(_world.Find("Launcher/Base")));
+        _world.Input.TouchDown(_world.ScreenPoint(_world.Find("Launcher/Base").Transform.Position));
         _world.Frame(2);
-        _world.Input.TouchMove(Screen.Of(new Vector3(0.3f, -3f, 0)));
+        _world.Input.TouchMove(_world.ScreenPoint(new Vector3(0.3f, -3f, 0)));
         _world.Frame(2);
 
         Assert.Equal(0f, launcher.Transform.EulerAngles.Z, 1);
-        _world.Input.TouchMove(Screen.Of(new Vector3(0.1f, -2.9f, 0)));
+        _world.Input.TouchMove(_world.ScreenPoint(new Vector3(0.1f, -2.9f, 0)));
         _world.Frame(2);
         _world.Input.TouchUp();
         _world.Frame(2);
