@@ -26,7 +26,7 @@ public class MissionPlaythroughTests
     [InlineData("airdrome", 4)]
     [InlineData("ladder-slide", 3)]
     [InlineData("curved-ladder", 4)]
-    [InlineData("tank", 3)]
+    [InlineData("tank", 4)]
     [InlineData("cave", 2)]
     [InlineData("exhauster", 5)]
     public void AMissionPlayedThroughGivesEveryStarAndFinishes(string script, int stars)
@@ -182,5 +182,20 @@ public class MissionPlaythroughTests
             "ExtintionFinish", "IncrementScore", "ExtintionFinish", "IncrementScore", "IncrementScore", "IncrementScore",
             "HouseDoorOpen", "IncrementScore", "FinishAchieved", "FINISH_SCENE",
         ], sent);
+    }
+
+    [Fact]
+    public void TheTankRangesRocketsGiveTheirStarOnTheThirdHitBeforeTheFinish()
+    {
+        var printed = Play("tank");
+        var sent = Hub(printed);
+
+        Assert.Equal(
+        [
+            "onEngineStart", "onEngineStop", "ExtintionFinish", "IncrementScore", "onEngineStart", "onEngineStop",
+            "ExtintionFinish", "IncrementScore", "ExtintionFinish", "IncrementScore", "onEngineStart", "onEngineStop",
+            "IncrementScore", "onEngineStart", "FinishAchieved", "FINISH_SCENE", "onEngineStop",
+        ], sent);
+        Assert.Equal(3, printed.Split('\n').Count(l => l.Contains("sound \"Launch\" on 'Rocket'", StringComparison.Ordinal)));
     }
 }
