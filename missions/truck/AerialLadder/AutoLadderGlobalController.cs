@@ -143,10 +143,11 @@ public class AutoLadderGlobalController : Component
 
     private void OnWaterpumpConnected(SceneMessage? message) => AllowControl();
 
-    // He gets arm control as soon as he holds the hose, and again at every pump connection after that.
+    // He gets arm control as soon as he holds the hose, and again at every pump connection after that, while a
+    // fire is left: once both are out he is on his way back, and aiming would keep him from being dragged.
     private void AllowControl()
     {
-        if (_pipeWasGotByHands) Send(FiremanToControlModeMessage);
+        if (_pipeWasGotByHands && _firesLeft > 0) Send(FiremanToControlModeMessage);
     }
 
     // Only the hose is taken away, named by itself or by any of its bones; anything else, or nothing, is

@@ -99,6 +99,23 @@ public class MissionScriptTests : IDisposable
         Assert.Same(CarHolder, fireman.DragTarget);
     }
 
+    // With both fires out nothing would send him to drag mode again: arm control then would keep him (and the
+    // braked truck) at the fireplace for good.
+    [Theory]
+    [InlineData("pump")]
+    [InlineData("hose")]
+    public void OnceTheFiresAreOutThePumpOrTheHoseNoLongerTakesHimBackToAiming(string then)
+    {
+        var fireman = _world.Get<FiremanController>("Truck/FiremanHolder/Fireman");
+        foreach (var what in new[] { "drop@fireplace", "door", "hose", "fire", "fire" }) Tell(what);
+        _hub.Clear();
+
+        Tell(then);
+
+        Assert.Equal(FiremanController.FiremanMode.dragging, fireman.Mode);
+        Assert.Empty(_hub.Of("firemanSwitchToControl"));
+    }
+
     [Theory]
     [InlineData("sign@truck", false)]
     [InlineData("fire sign@truck", false)]
