@@ -29,11 +29,14 @@ public class RescueBuildingController : Component
 
     protected override void OnFrame()
     {
-        var building = Building != null ? Building.GetComponent<ClipPlayer>() : null;
-        if (!_buildingStopped && (building == null || !building.IsPlaying))
+        if (!_buildingStopped)
         {
-            _buildingStopped = true;
-            Land();
+            var building = Building != null ? Building.GetComponent<ClipPlayer>() : null;
+            if (building == null || !building.IsPlaying)
+            {
+                _buildingStopped = true;
+                Land();
+            }
         }
         if (!_jumpingStopped && JumpingMouse != null && JumpingMouse.ActiveSelf)
         {
