@@ -54,6 +54,25 @@ public class LegacyPipeTests : IDisposable
         Assert.False(_world.Get<Collider3D>("Tweaker").Enabled);
     }
 
+    // The catcher knows the last pipe by its name: another pipe of that name counts too.
+    [Fact]
+    public void TheCatcherReportsAPipeNamedAsTheLastOneAndNothingElse()
+    {
+        int missed = 0;
+        void OnMissed() => missed++;
+        LustPipeTweaking.LastPipeNotCatched += OnMissed;
+        var twin = _world.Add<Body3D>("LastPipe");
+        twin.UseGravity = false;
+        twin.GameObject.AddComponent<SphereCollider3D>().Radius = 0.2f;
+
+        Put(_world.Find("Car"), -5, 0);
+        Assert.Equal(0, missed);
+        Put(twin.GameObject, -5, 0.2f);
+        LustPipeTweaking.LastPipeNotCatched -= OnMissed;
+
+        Assert.Equal(1, missed);
+    }
+
     [Fact]
     public void TheTweakerPushesTheLastPipeWhileItStaysInside()
     {
