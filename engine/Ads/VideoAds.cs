@@ -18,6 +18,9 @@ public sealed class VideoAds
     private readonly List<(double At, string Placement, ShowResult Result, Action<ShowResult>? Finished)> _playing = new();
     private readonly List<VideoAdShow> _shown = new();
 
+    // The ads ending in this frame; kept, so a frame with an ad playing allocates nothing.
+    private readonly List<(double At, string Placement, ShowResult Result, Action<ShowResult>? Finished)> _ending = new();
+
     internal VideoAds(Game game)
     {
         _game = game;
@@ -102,14 +105,18 @@ public sealed class VideoAds
     {
         if (_playing.Count == 0) return;
         double now = _game.Time.UnscaledTimeAsDouble + 1e-5;
-        var due = _playing.FindAll(p => p.At <= now);
-        if (due.Count == 0) return;
-        _playing.RemoveAll(p => p.At <= now);
-        foreach (var (_, placement, result, finished) in due)
+        for (int i = 0; i < _playing.Count; i++)
+            if (_playing[i].At <= now)
+            {
+                _ending.Add(_playing[i]);
+                _playing.RemoveAt(i--);
+            }
+        foreach (var (_, placement, result, finished) in _ending)
         {
             if (finished == null) continue;
             try { finished(result); }
             catch (Exception e) { _game.Log.Error($"{e.GetType().Name} in the end of the video ad of '{placement}': {e.Message}"); }
         }
+        _ending.Clear();
     }
 }

@@ -426,9 +426,15 @@ public sealed class Game : IDisposable
         if (_toDestroyLater.Count > 0)
         {
             double now = Time.TimeAsDouble + 1e-5;
+            // In place and without a closure: objects waiting to go cost nothing per frame.
+            int kept = 0;
             for (int i = 0; i < _toDestroyLater.Count; i++)
-                if (_toDestroyLater[i].At <= now) _toDestroy.Add(_toDestroyLater[i].Target);
-            _toDestroyLater.RemoveAll(d => d.At <= now);
+            {
+                var d = _toDestroyLater[i];
+                if (d.At <= now) _toDestroy.Add(d.Target);
+                else _toDestroyLater[kept++] = d;
+            }
+            _toDestroyLater.RemoveRange(kept, _toDestroyLater.Count - kept);
         }
         for (int i = 0; i < _toDestroy.Count; i++) DestroyNow(_toDestroy[i]);
         _toDestroy.Clear();
