@@ -3,19 +3,24 @@ namespace Engine;
 /// <summary>Delayed and repeated calls of component methods by name.</summary>
 internal sealed class Invokes
 {
-    private sealed class Entry
+    private sealed class Entry(Component owner, string method, Action call)
     {
-        public required Component Owner;
-        public required string Method;
-        public required Action Call;
+        public readonly Component Owner = owner;
+        public readonly string Method = method;
+        public readonly Action Call = call;
         public double Due;
         public float Rate;
         public int AddedFrame;
         public bool Cancelled;
     }
 
+    // Calls that ended are kept a while for their bound delegate: a component that asks for the same call
+    // again and again (every frame, say) then costs no allocation.
+    private const int SpareLimit = 32;
+
     private readonly Game _game;
     private readonly List<Entry> _entries = new();
+    private readonly List<Entry> _spare = new();
 
     public Invokes(Game game) => _game = game;
 
@@ -32,11 +37,32 @@ internal sealed class Invokes
             _game.Log.Error($"{owner.GetType().Name}.{method}: a repeated call needs a rate above zero");
             return;
         }
-        // Bound once here, so a due call costs a delegate call, not a reflective one.
-        Action call = m.ReturnType == typeof(void)
-            ? (Action)Delegate.CreateDelegate(typeof(Action), owner, m)
-            : () => m.Invoke(owner, null);
-        _entries.Add(new Entry { Owner = owner, Method = method, Call = call, Due = _game.Time.TimeAsDouble + Math.Max(0, delay), Rate = rate, AddedFrame = _game.Time.FrameCount });
+        var e = TakeSpare(owner, method);
+        if (e == null)
+        {
+            // Bound once here, so a due call costs a delegate call, not a reflective one.
+            Action call = m.ReturnType == typeof(void)
+                ? (Action)Delegate.CreateDelegate(typeof(Action), owner, m)
+                : () => m.Invoke(owner, null);
+            e = new Entry(owner, method, call);
+        }
+        e.Due = _game.Time.TimeAsDouble + Math.Max(0, delay);
+        e.Rate = rate;
+        e.AddedFrame = _game.Time.FrameCount;
+        e.Cancelled = false;
+        _entries.Add(e);
+    }
+
+    private Entry? TakeSpare(Component owner, string method)
+    {
+        for (int i = 0; i < _spare.Count; i++)
+        {
+            var e = _spare[i];
+            if (!ReferenceEquals(e.Owner, owner) || e.Method != method) continue;
+            _spare.RemoveAt(i);
+            return e;
+        }
+        return null;
     }
 
     public void Cancel(Component owner, string? method)
@@ -55,6 +81,8 @@ internal sealed class Invokes
     /// <summary>Makes the calls that are due, in the order they were asked for.</summary>
     public void Run()
     {
+        // Spares of components that have gone would keep them, and their scene, alive.
+        if (_spare.Count > 0) _spare.RemoveAll(s => !s.Owner.IsAlive);
         if (_entries.Count == 0) return;
         double now = _game.Time.TimeAsDouble + 1e-5;
         int frame = _game.Time.FrameCount;
@@ -69,6 +97,22 @@ internal sealed class Invokes
             try { e.Call(); }
             catch (Exception ex) { _game.ReportFailure(e.Owner, e.Method, ex); }
         }
-        _entries.RemoveAll(e => e.Cancelled);
+        RemoveCancelled();
+    }
+
+    private void RemoveCancelled()
+    {
+        int kept = 0;
+        for (int i = 0; i < _entries.Count; i++)
+        {
+            var e = _entries[i];
+            if (!e.Cancelled) _entries[kept++] = e;
+            else if (e.Owner.IsAlive)
+            {
+                if (_spare.Count == SpareLimit) _spare.RemoveAt(0);
+                _spare.Add(e);
+            }
+        }
+        _entries.RemoveRange(kept, _entries.Count - kept);
     }
 }
