@@ -59,8 +59,8 @@ public class CarEngine : Component
 
     // The frame each finger went down in: that frame is within the first-touch window however long it was.
     private readonly Dictionary<int, int> _touchStartFrames = new();
-    private readonly List<Routine> _runningPulses = new();
-    private readonly List<Routine> _startingPulses = new();
+    private readonly List<Pulse> _pulses = new();
+    private Routine? _shaking;
 
     /// <summary>Raised by any engine when it has started, after its "onEngineStart".</summary>
     public static event EngineHandler? OnEngineStart;
@@ -263,7 +263,7 @@ public class CarEngine : Component
     {
         _engineStarter?.SetActive(false);
         if (Body != null) Body.Drag = _rigidbodyInitDrag;
-        StopPulses(_startingPulses);
+        StopPulses(starting: true);
         _startingTry = false;
         _isWorked = true;
         _picked = false;
@@ -294,7 +294,7 @@ public class CarEngine : Component
     {
         _isWorked = false;
         TagListed(untouchable: true);
-        StopPulses(_runningPulses);
+        StopPulses(starting: false);
         if (_source != null)
         {
             _source.Loop = false;
@@ -319,7 +319,7 @@ public class CarEngine : Component
 
     private void EndStartingTry()
     {
-        StopPulses(_startingPulses);
+        StopPulses(starting: true);
         _startingTry = false;
         if (_source == null) return;
         _source.Loop = false;
@@ -349,29 +349,74 @@ public class CarEngine : Component
         body3D.AddForce(new Vector3(value, 0, 0), ForceMode3D.VelocityChange);
     }
 
-    // Vibration: a new pulse every frame, so many overlap.
+    // Vibration: a new pulse every frame, so many overlap. A pulse pushes the body up one period after it
+    // began and down a period after that; one routine steps them all, each on the frames a routine of its
+    // own would resume, in the order they began, and lives while any is pending.
+
+    private struct Pulse
+    {
+        public bool Starting;
+        public bool Pushed;
+        public float Period, Force;
+        public double Due;
+        public int Frame;
+    }
 
     private void BeginPulse(bool starting)
     {
-        var list = starting ? _startingPulses : _runningPulses;
-        list.RemoveAll(r => r.IsDone);
+        if (_shaking == null || _shaking.IsDone)
+        {
+            // A routine stopped from outside took its pulses with it.
+            _pulses.Clear();
+            _shaking = StartRoutine(Shake());
+        }
         float period = starting ? _startingEngineVibrationPeriod : _engineVibrationPeriod;
-        float force = starting ? _startingEngineVibrationForce : _engineVibrationForce;
-        list.Add(StartRoutine(Pulse(period, force)));
+        _pulses.Add(new Pulse
+        {
+            Starting = starting,
+            Period = period,
+            Force = starting ? _startingEngineVibrationForce : _engineVibrationForce,
+            Due = Game.Time.TimeAsDouble + period,
+            Frame = Game.Time.FrameCount,
+        });
     }
 
-    private IEnumerator Pulse(float period, float force)
+    private IEnumerator Shake()
     {
-        yield return Wait.Seconds(period);
-        Body?.AddForce(new Vector2(0, force));
-        yield return Wait.Seconds(period);
-        Body?.AddForce(new Vector2(0, -force));
+        do
+        {
+            yield return null;
+            StepPulses();
+        } while (_pulses.Count > 0);
     }
 
-    private void StopPulses(List<Routine> list)
+    private void StepPulses()
     {
-        foreach (var r in list) StopRoutine(r);
-        list.Clear();
+        double now = Game.Time.TimeAsDouble;
+        int frame = Game.Time.FrameCount;
+        int kept = 0;
+        for (int i = 0; i < _pulses.Count; i++)
+        {
+            var p = _pulses[i];
+            if (p.Frame < frame && now >= p.Due - 1e-5)
+            {
+                Body?.AddForce(new Vector2(0, p.Pushed ? -p.Force : p.Force));
+                if (p.Pushed) continue;
+                p.Pushed = true;
+                p.Due = now + p.Period;
+                p.Frame = frame;
+            }
+            _pulses[kept++] = p;
+        }
+        _pulses.RemoveRange(kept, _pulses.Count - kept);
+    }
+
+    private void StopPulses(bool starting)
+    {
+        int kept = 0;
+        for (int i = 0; i < _pulses.Count; i++)
+            if (_pulses[i].Starting != starting) _pulses[kept++] = _pulses[i];
+        _pulses.RemoveRange(kept, _pulses.Count - kept);
     }
 
     // Helpers.
