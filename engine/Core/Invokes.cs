@@ -1,3 +1,5 @@
+using System.Reflection;
+
 namespace Engine;
 
 /// <summary>Delayed and repeated calls of component methods by name.</summary>
@@ -37,21 +39,18 @@ internal sealed class Invokes
             _game.Log.Error($"{owner.GetType().Name}.{method}: a repeated call needs a rate above zero");
             return;
         }
-        var e = TakeSpare(owner, method);
-        if (e == null)
-        {
-            // Bound once here, so a due call costs a delegate call, not a reflective one.
-            Action call = m.ReturnType == typeof(void)
-                ? (Action)Delegate.CreateDelegate(typeof(Action), owner, m)
-                : () => m.Invoke(owner, null);
-            e = new Entry(owner, method, call);
-        }
+        var e = TakeSpare(owner, method) ?? new Entry(owner, method, Bind(owner, m));
         e.Due = _game.Time.TimeAsDouble + Math.Max(0, delay);
         e.Rate = rate;
         e.AddedFrame = _game.Time.FrameCount;
         e.Cancelled = false;
         _entries.Add(e);
     }
+
+    // Bound once, so a due call costs a delegate call, not a reflective one. A method of its own: a closure
+    // in the caller would be made on every call, spare or not.
+    private static Action Bind(Component owner, MethodInfo m) =>
+        m.ReturnType == typeof(void) ? (Action)Delegate.CreateDelegate(typeof(Action), owner, m) : () => m.Invoke(owner, null);
 
     private Entry? TakeSpare(Component owner, string method)
     {
