@@ -230,10 +230,7 @@ public sealed class ClipPlayer : Component
     // An event no component of the object answers is a scene fault worth a line in the log.
     private void CallEvent(AnimationEvent e)
     {
-        bool answered = false;
-        foreach (var c in GameObject._components.ToArray())
-            if (!c._destroyed && MethodCalls.TryCall(c, e.FunctionName, e.Argument)) answered = true;
-        if (!answered) Game.Log.Warning($"Clip event '{e.FunctionName}' on '{Name}' has no method to call");
+        if (!GameObject.CallByName(e.FunctionName, e.Argument)) Game.Log.Warning($"Clip event '{e.FunctionName}' on '{Name}' has no method to call");
     }
 
     private void StepWeight(ClipState s, float dt)

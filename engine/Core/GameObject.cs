@@ -159,8 +159,9 @@ public sealed class GameObject : EngineObject
     public bool CallByName(string methodName, object? argument = null)
     {
         bool found = false;
-        foreach (var c in _components.ToArray())
-            if (!c._destroyed) found |= MethodCalls.TryCall(c, methodName, argument);
+        using var components = new ComponentSnapshot(this);
+        for (int i = 0; i < components.Count; i++)
+            if (!components[i]._destroyed) found |= MethodCalls.TryCall(components[i], methodName, argument);
         return found;
     }
 

@@ -49,10 +49,12 @@ internal static class MethodCalls
             if (m != null) args = new object?[] { DefaultOf(m.GetParameters()[0].ParameterType) };
         }
         if (m == null) return false;
-        c.Game.Guard(c, name, _ =>
+        // Guarded here rather than through a closure, which would be made on every call.
+        try
         {
             if (m.Invoke(c, args) is System.Collections.IEnumerator routine) c.StartRoutine(routine, name);
-        });
+        }
+        catch (Exception e) { c.Game.ReportFailure(c, name, e); }
         return true;
     }
 

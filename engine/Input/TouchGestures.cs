@@ -188,9 +188,7 @@ public sealed class TouchGestures
         if (!input.PointerPressed) return;
         int ignore = _game.Layers.IndexOf("IgnoreTouch");
         _pressedObject = Pick(input.PointerPosition, ignore >= 0 ? ~(1 << ignore) : -1, out _);
-        if (_pressedObject != null)
-            foreach (var c in _pressedObject.Components.ToArray())
-                if (c is IPointerPressHandler h && c.IsActiveAndEnabled) _game.Guard(c, "OnPointerPress", _ => h.OnPointerPress());
+        if (_pressedObject != null) TellPointer(_pressedObject, pressed: true);
     }
 
     private void ReleaseOnColliders(InputState input)
@@ -199,8 +197,23 @@ public sealed class TouchGestures
         {
             var released = _pressedObject;
             _pressedObject = null;
-            foreach (var c in released.Components.ToArray())
-                if (c is IPointerReleaseHandler h && c.IsActiveAndEnabled) _game.Guard(c, "OnPointerRelease", _ => h.OnPointerRelease());
+            TellPointer(released, pressed: false);
+        }
+    }
+
+    private void TellPointer(GameObject target, bool pressed)
+    {
+        using var components = new ComponentSnapshot(target);
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.IsActiveAndEnabled) continue;
+            try
+            {
+                if (pressed && c is IPointerPressHandler press) press.OnPointerPress();
+                else if (!pressed && c is IPointerReleaseHandler release) release.OnPointerRelease();
+            }
+            catch (Exception e) { _game.ReportFailure(c, pressed ? "OnPointerPress" : "OnPointerRelease", e); }
         }
     }
 
