@@ -21,8 +21,16 @@ public class CheeseAnimationStopper : Component
     private void OnTouchStart(Gesture gesture)
     {
         var picked = gesture.PickedObject;
-        if (picked != null && (picked == GameObject || Array.Exists(_cheeseChilds, c => c != null && c == picked))) _isCheeseTouched = true;
+        if (picked != null && (picked == GameObject || IsPart(picked))) _isCheeseTouched = true;
         if (_isCheeseTouched) SetSpeed(0f);
+    }
+
+    // A loop, not a predicate: a closure over the picked object would be made on every touch.
+    private bool IsPart(GameObject picked)
+    {
+        foreach (var c in _cheeseChilds)
+            if (c != null && c == picked) return true;
+        return false;
     }
 
     private void OnTouchUp(Gesture gesture)

@@ -59,7 +59,8 @@ public class CarEngine : Component
 
     // The frame each finger went down in: that frame is within the first-touch window however long it was.
     private readonly Dictionary<int, int> _touchStartFrames = new();
-    private readonly List<Pulse> _pulses = new();
+    // Room for the pulses of two periods at a high frame rate, so the list does not grow while the engine runs.
+    private readonly List<Pulse> _pulses = new(32);
     private Routine? _shaking;
 
     /// <summary>Raised by any engine when it has started, after its "onEngineStart".</summary>

@@ -46,10 +46,11 @@ public class WaterAudioController : Component
     // The source keeps playing at volume 0.
     private IEnumerator Fade()
     {
+        var step = Wait.Seconds(_decreaseVolumeTimeStep);
         while (_audioSource!.Volume > 0)
         {
             _audioSource.Volume -= _decreaseVolumeStep;
-            yield return Wait.Seconds(_decreaseVolumeTimeStep);
+            yield return step;
         }
     }
 }
