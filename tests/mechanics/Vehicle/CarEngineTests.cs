@@ -280,6 +280,49 @@ public class CarEngineTests : IDisposable
         Assert.False(Body.IsKinematic);
     }
 
+    // Seen on the floating truck with its drag taken away: each frame's pulse pushes up a period (nine frames)
+    // after it began and down a period after that, so a shake begun afresh lifts the truck by nine pushes and
+    // then holds it, pushes that cancel out.
+    [Fact]
+    public void AHiddenRunningTruckShakesAfreshWhenItComesBackAndAStoppedEngineNoMore()
+    {
+        Start();
+        Body.Drag = 0;
+        float push = Engine._engineVibrationForce / Body.Mass * _world.Time.FixedDelta;
+        _world.Run(0.5f);
+        _world.Find("Truck").SetActive(false);
+        _world.Frame(5);
+        _world.Find("Truck").SetActive(true);
+        float back = Body.Velocity.Y;
+
+        _world.Frame(9);
+        Assert.Equal(back, Body.Velocity.Y);
+        _world.Frame(21);
+        Assert.Equal(back + 9 * push, Body.Velocity.Y, 3);
+
+        _world.Input.Tap(_world.Find("Key"));
+        _world.Frame(2);
+        Assert.False(Engine._isWorked);
+        Body.Drag = 0;
+        float stopped = Body.Velocity.Y;
+        _world.Run(0.5f);
+        Assert.Equal(stopped, Body.Velocity.Y);
+    }
+
+    [Fact]
+    public void ARunningEngineAllocatesNothingFrameAfterFrame()
+    {
+        Start();
+        _world.Run(1f);
+
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        _world.Frame(300);
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+
+        Assert.Equal(0, bytes);
+        Assert.True(Engine._isWorked && Engine._source!.IsPlaying);
+    }
+
     private static Vector2 ScreenOf(GameObject o)
     {
         var p = Camera.Main!.WorldToScreenPoint(o.Transform.Position);
