@@ -5,8 +5,9 @@ namespace Bench;
 
 /// <summary>
 /// Plays a mission script ten times after a warm-up and prints the mean and worst time and the bytes allocated
-/// per frame, over the whole run and over its busiest stretch (the water cannon spraying, from 8 to 13.5 s in the
-/// airdrome), and each playthrough's wall time against its game time, with the scene's load apart:
+/// per frame, over the whole run, without its first frame (which starts the scene's components) and over its
+/// busiest stretch (the water cannon spraying, from 8 to 13.5 s in the airdrome), and each playthrough's wall
+/// time against its game time, with the scene's load apart:
 /// <c>dotnet run -c Release --project bench -- mission airdrome</c>.
 /// </summary>
 internal static class MissionReport
@@ -17,7 +18,7 @@ internal static class MissionReport
     private static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(5);
     private const float BusyFrom = 8f, BusyTo = 13.5f;
 
-    private readonly record struct Sample(float At, double Ms, long Bytes);
+    private readonly record struct Sample(float At, double Ms, long Bytes, bool First);
 
     public static int Print(string script, TextWriter output)
     {
@@ -39,6 +40,8 @@ internal static class MissionReport
         string Line(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
         output.WriteLine(Line($"{script}: {Runs} playthroughs of {seconds:0.##} s of game time, {frames.Count / Runs} frames each"));
         output.WriteLine(Line($"  every frame: {Describe(frames)}"));
+        // The first frame starts every component of the scene: a cost of loading, not of playing.
+        output.WriteLine(Line($"  after the first: {Describe(frames.Where(f => !f.First).ToList())}"));
         output.WriteLine(Line($"  spraying ({BusyFrom:0.#} to {BusyTo:0.#} s): {Describe(busy)}"));
         output.WriteLine(Line($"  {collections / (double)Runs:0.#} gen-0 collections a playthrough"));
         output.WriteLine(Line($"  playthrough: {wall * 1000:0.0} ms of wall time ({load * 1000:0.0} ms of it loading the scene) for {seconds:0.##} s of game time: {seconds / wall:0}x real time, {seconds / (wall - load):0}x without the load"));
@@ -60,7 +63,7 @@ internal static class MissionReport
             long start = Stopwatch.GetTimestamp();
             run.Frame();
             double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            frames?.Add(new Sample(run.Game.Time.Time, ms, GC.GetAllocatedBytesForCurrentThread() - bytes));
+            frames?.Add(new Sample(run.Game.Time.Time, ms, GC.GetAllocatedBytesForCurrentThread() - bytes, run.Game.Time.FrameCount == 1));
         }
         return run.Game.Time.Time;
     }
