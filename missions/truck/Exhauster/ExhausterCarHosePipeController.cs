@@ -193,6 +193,8 @@ public class ExhausterCarHosePipeController : Component
         Transform? next = null;
         if (reached == _nozzle)
         {
+            // It goes into the hose small, also when the nozzle came onto it before it set off.
+            _suction.ShrinkUnshrunk(puff, _scaleForTubeAnimationName);
             if (_tubeBones.Count > 0) next = _tubeBones[0];
         }
         else if (reached != _connectedBone)

@@ -59,10 +59,21 @@ internal sealed class SmokeSuction
             var puff = ToShrink[i];
             var mover = MoverOf(puff);
             if (mover == null || mover.Goal != goal || !mover.Moving || mover.DistanceToGoal >= distance) continue;
-            puff.GetComponent<ClipPlayer>()?.Play(clip);
-            puff.GetComponent<SmokeMovement>()?.Stop();
+            Shrink(puff, clip);
             ToShrink.RemoveAt(i--);
         }
+    }
+
+    /// <summary>A puff that reached the goal without shrinking on the way (the goal came onto it) shrinks now.</summary>
+    public void ShrinkUnshrunk(GameObject puff, string clip)
+    {
+        if (ToShrink.Remove(puff)) Shrink(puff, clip);
+    }
+
+    private static void Shrink(GameObject puff, string clip)
+    {
+        puff.GetComponent<ClipPlayer>()?.Play(clip);
+        puff.GetComponent<SmokeMovement>()?.Stop();
     }
 
     /// <summary>A puff at the end of its road vanishes, and no area can take it again.</summary>

@@ -76,6 +76,21 @@ public class SuctionHoseTests : IDisposable
         Assert.Empty(Hose._smokeToSwamp);
     }
 
+    // The nozzle is brought onto the puff, which so reaches it while it still waits to set off.
+    [Fact]
+    public void APuffTheNozzleComesOntoShrinksBeforeItGoesIntoTheHose()
+    {
+        _nozzle.Transform.Position = _puff1.Transform.Position + new Vector3(0.05f, 0.05f, 0);
+        _world.Frame(2);
+        TapButton();
+        DragNozzle();
+
+        Assert.StartsWith("Bone", Mover(_puff1).Goal!.Name);
+        Assert.True(_puff1.GetComponent<ClipPlayer>()!.IsPlayingClip("SmokeResizeForTube"));
+        Assert.False(_puff1.GetComponent<SmokeMovement>()!._active);
+        Assert.DoesNotContain(_puff1, Hose._smokeToResizeForTube);
+    }
+
     [Fact]
     public void TheButtonSwitchesSuctionWithItsTintTheHatchAndTheTrucksFan()
     {
