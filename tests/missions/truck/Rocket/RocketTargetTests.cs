@@ -72,6 +72,26 @@ public class RocketTargetTests : IDisposable
         Assert.True(_world.Find("Target1").ActiveSelf);
     }
 
+    [Fact]
+    public void ARocketFiredFromATurnedLauncherComesBackInTheLaunchersTurn()
+    {
+        var launcher = _world.Find("Launcher");
+        _world.Input.TouchDown(_world.ScreenPoint(new Vector3(0.2f, -2.8f, 0)));
+        _world.Frame(2);
+        _world.Input.TouchUp();
+        _world.Frame(2);
+        Assert.Equal(45f, launcher.Transform.EulerAngles.Z, 1);
+
+        for (int shot = 0; shot < 2; shot++)
+        {
+            TapAt(new Vector3(0, -1, 0));
+            Assert.True(_world.RunUntil(() => AtRest, 5));
+        }
+
+        Assert.Equal(45f, _rocket.Transform.EulerAngles.Z, 1);
+        Assert.Equal(new Vector3(0, 0.5f, 0), _rocket.Transform.LocalPosition);
+    }
+
     // Target 3 is made before target 4, but comes under the crosshair after it.
     [Fact]
     public void OfTwoTargetsUnderTheCrosshairTheOneThatCameFirstFalls()
