@@ -2,21 +2,17 @@ using System.Numerics;
 
 namespace Engine;
 
-/// <summary>The solver's state for one point of a contact.</summary>
+/// <summary>What a contact point keeps between steps: its impulses, for warm starting and the callbacks.</summary>
 internal struct ContactPointState2D
 {
-    public Vector2 ArmA;
-    public Vector2 ArmB;
-    public Vector2 LocalA;
-    public Vector2 LocalB;
     public float NormalImpulse;
     public float TangentImpulse;
-    public float NormalMass;
-    public float TangentMass;
-    public float TargetSpeed;
+
+    /// <summary>All the normal impulse of the last step, over its sub-steps.</summary>
+    public float TotalNormalImpulse;
 }
 
-/// <summary>Two colliders whose boxes overlap this step: their contact, whether they touch, and the solver's state.</summary>
+/// <summary>Two colliders whose boxes overlap this step: their contact, whether they touch, and the kept impulses.</summary>
 internal struct Contact2D
 {
     public long Key;
@@ -32,10 +28,7 @@ internal struct Contact2D
     public Manifold2D Manifold;
     public float Friction;
     public float Restitution;
-    public Vector2 LocalNormal;
     public Vector2 RelativeVelocity;
-    public bool Block;
-    public float K11, K12, K22, InvDet;
     public ContactPointState2D S0;
     public ContactPointState2D S1;
 }

@@ -3,211 +3,174 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>
-/// Sequential impulses on contacts: friction and non-penetration with accumulated, clamped impulses carried
-/// over from the last step, then a few position passes that push overlapping shapes apart.
+/// Soft contacts solved in sub-steps: each sub-step warm starts with the gathered impulses, solves with a
+/// soft push-out of overlaps, moves the bodies, then relaxes without the push-out so that it leaves no
+/// speed behind; a bounce pass after the last sub-step gives back the approach speed of bouncy contacts.
+/// Gaps are tracked from the bodies' moves in the step, so a contact closing within a sub-step is caught
+/// without new contact points.
 /// </summary>
 internal static class ContactSolver2D
 {
+    /// <summary>The overlap counted as touching, and the tolerance of joint position errors.</summary>
     public const float LinearSlop = 0.005f;
-    private const float Baumgarte = 0.2f;
-    private const float MaxCorrection = 0.2f;
+
+    /// <summary>Contacts are springs this stiff (hertz) and this damped; against an immovable body twice as stiff.</summary>
+    public const float ContactHertz = 30f;
+    public const float ContactDampingRatio = 10f;
+
+    /// <summary>The fastest an overlap is pushed apart, units per second.</summary>
+    public const float MaxPushOut = 3f;
     private const float BounceThreshold = 1f;
 
-    public static void Prepare(Span<Contact2D> contacts, SolverBody2D[] bodies, float h)
+    public static void Prepare(ReadOnlySpan<Contact2D> contacts, Span<ContactConstraint2D> constraints, SolverBody2D[] bodies, float h)
     {
-        for (int i = 0; i < contacts.Length; i++)
+        float hertz = MathF.Min(ContactHertz, 0.25f / h);
+        var soft = new Softness2D(hertz, ContactDampingRatio, h);
+        var hard = new Softness2D(2f * hertz, ContactDampingRatio, h);
+        for (int i = 0; i < constraints.Length; i++)
         {
-            ref var c = ref contacts[i];
-            if (!c.Solid) continue;
-            ref var a = ref bodies[c.BodyA];
-            ref var b = ref bodies[c.BodyB];
+            ref var k = ref constraints[i];
+            ref readonly var c = ref contacts[k.Contact];
+            ref var a = ref bodies[k.BodyA];
+            ref var b = ref bodies[k.BodyB];
             var n = c.Manifold.Normal;
-            c.LocalNormal = Math2D.InvRotate(n, a.Cos, a.Sin);
-            PreparePoint(ref c, ref c.S0, c.Manifold.P0, ref a, ref b, n, h);
-            c.Block = false;
-            if (c.Manifold.Count > 1)
-            {
-                PreparePoint(ref c, ref c.S1, c.Manifold.P1, ref a, ref b, n, h);
-                PrepareBlock(ref c, ref a, ref b, n);
-            }
+            k.Normal = n;
+            k.Friction = c.Friction;
+            k.Restitution = c.Restitution;
+            k.Count = c.Manifold.Count;
+            k.Softness = a.InvInertia == 0 && a.InvMass == Vector2.Zero || b.InvInertia == 0 && b.InvMass == Vector2.Zero ? hard : soft;
+            PreparePoint(ref k.P0, c.Manifold.P0, c.S0, ref a, ref b, n);
+            if (k.Count > 1) PreparePoint(ref k.P1, c.Manifold.P1, c.S1, ref a, ref b, n);
         }
     }
 
-    private static void PreparePoint(ref Contact2D c, ref ContactPointState2D s, in ManifoldPoint2D p, ref SolverBody2D a, ref SolverBody2D b, Vector2 n, float h)
+    private static void PreparePoint(ref ContactConstraintPoint2D p, in ManifoldPoint2D m, in ContactPointState2D kept, ref SolverBody2D a, ref SolverBody2D b, Vector2 n)
     {
-        var mid = (p.PointA + p.PointB) * 0.5f;
-        s.ArmA = mid - a.Center;
-        s.ArmB = mid - b.Center;
-        float ca = a.Cos, sa = a.Sin, cb = b.Cos, sb = b.Sin;
-        s.LocalA = Math2D.InvRotate(p.PointA - a.Center, ca, sa);
-        s.LocalB = Math2D.InvRotate(p.PointB - b.Center, cb, sb);
-        float kn = a.MassAlong(n, s.ArmA) + b.MassAlong(n, s.ArmB);
-        s.NormalMass = kn > 1e-12f ? 1f / kn : 0;
+        var mid = (m.PointA + m.PointB) * 0.5f;
+        var rA = mid - a.Center;
+        var rB = mid - b.Center;
+        p.ArmA = rA;
+        p.ArmB = rB;
+        p.AdjustedSeparation = m.Separation - Vector2.Dot(rB - rA, n);
+        float kn = a.MassAlong(n, rA) + b.MassAlong(n, rB);
+        p.NormalMass = kn > 1e-12f ? 1f / kn : 0;
         var t = new Vector2(n.Y, -n.X);
-        float kt = a.MassAlong(t, s.ArmA) + b.MassAlong(t, s.ArmB);
-        s.TangentMass = kt > 1e-12f ? 1f / kt : 0;
-
-        float vn = Vector2.Dot(b.PointVelocity(s.ArmB) - a.PointVelocity(s.ArmA), n);
-        if (p.Separation > 0) s.TargetSpeed = -p.Separation / h;
-        else s.TargetSpeed = vn < -BounceThreshold ? -c.Restitution * vn : 0;
+        float kt = a.MassAlong(t, rA) + b.MassAlong(t, rB);
+        p.TangentMass = kt > 1e-12f ? 1f / kt : 0;
+        p.NormalImpulse = kept.NormalImpulse;
+        p.TangentImpulse = kept.TangentImpulse;
+        p.RelativeVelocity = Vector2.Dot(b.PointVelocity(rB) - a.PointVelocity(rA), n);
+        p.MaxNormalImpulse = 0;
+        p.TotalNormalImpulse = 0;
     }
 
-    private static void PrepareBlock(ref Contact2D c, ref SolverBody2D a, ref SolverBody2D b, Vector2 n)
+    public static void WarmStart(Span<ContactConstraint2D> constraints, SolverBody2D[] bodies)
     {
-        float lin = n.X * n.X * (a.InvMass.X + b.InvMass.X) + n.Y * n.Y * (a.InvMass.Y + b.InvMass.Y);
-        float rn1A = Math2D.Cross(c.S0.ArmA, n), rn1B = Math2D.Cross(c.S0.ArmB, n);
-        float rn2A = Math2D.Cross(c.S1.ArmA, n), rn2B = Math2D.Cross(c.S1.ArmB, n);
-        float k11 = lin + a.InvInertia * rn1A * rn1A + b.InvInertia * rn1B * rn1B;
-        float k22 = lin + a.InvInertia * rn2A * rn2A + b.InvInertia * rn2B * rn2B;
-        float k12 = lin + a.InvInertia * rn1A * rn2A + b.InvInertia * rn1B * rn2B;
-        float det = k11 * k22 - k12 * k12;
-        // Nearly parallel rows make the block unreliable; the points are solved one by one then.
-        if (k11 * k11 >= 1000f * det || det <= 1e-12f) return;
-        c.Block = true;
-        c.K11 = k11;
-        c.K12 = k12;
-        c.K22 = k22;
-        c.InvDet = 1f / det;
-    }
-
-    public static void WarmStart(Span<Contact2D> contacts, SolverBody2D[] bodies)
-    {
-        for (int i = 0; i < contacts.Length; i++)
+        for (int i = 0; i < constraints.Length; i++)
         {
-            ref var c = ref contacts[i];
-            if (!c.Solid) continue;
-            ref var a = ref bodies[c.BodyA];
-            ref var b = ref bodies[c.BodyB];
-            var n = c.Manifold.Normal;
+            ref var k = ref constraints[i];
+            ref var a = ref bodies[k.BodyA];
+            ref var b = ref bodies[k.BodyB];
+            var n = k.Normal;
             var t = new Vector2(n.Y, -n.X);
-            for (int k = 0; k < c.Manifold.Count; k++)
-            {
-                ref var s = ref k == 0 ? ref c.S0 : ref c.S1;
-                var impulse = n * s.NormalImpulse + t * s.TangentImpulse;
-                a.ApplyImpulse(-impulse, s.ArmA);
-                b.ApplyImpulse(impulse, s.ArmB);
-            }
+            SolverBody2D.ApplyPair(ref a, ref b, n * k.P0.NormalImpulse + t * k.P0.TangentImpulse, k.P0.ArmA, k.P0.ArmB);
+            if (k.Count > 1) SolverBody2D.ApplyPair(ref a, ref b, n * k.P1.NormalImpulse + t * k.P1.TangentImpulse, k.P1.ArmA, k.P1.ArmB);
         }
     }
 
-    public static void SolveVelocities(Span<Contact2D> contacts, SolverBody2D[] bodies)
+    /// <summary>One pass over the contacts; with the push-out on (solve) or off (relax).</summary>
+    public static void Solve(Span<ContactConstraint2D> constraints, SolverBody2D[] bodies, float h, bool useBias)
     {
-        for (int i = 0; i < contacts.Length; i++)
+        float invH = 1f / h;
+        for (int i = 0; i < constraints.Length; i++)
         {
-            ref var c = ref contacts[i];
-            if (!c.Solid) continue;
-            ref var a = ref bodies[c.BodyA];
-            ref var b = ref bodies[c.BodyB];
-            var n = c.Manifold.Normal;
-            var t = new Vector2(n.Y, -n.X);
-            int count = c.Manifold.Count;
+            ref var k = ref constraints[i];
+            ref var a = ref bodies[k.BodyA];
+            ref var b = ref bodies[k.BodyB];
+            var n = k.Normal;
+            var dp = b.DeltaPosition - a.DeltaPosition;
 
             // Friction first, so that the non-penetration impulses have the last word.
-            for (int k = 0; k < count; k++)
+            var t = new Vector2(n.Y, -n.X);
+            SolveFriction(ref k.P0, ref a, ref b, t, k.Friction);
+            if (k.Count > 1) SolveFriction(ref k.P1, ref a, ref b, t, k.Friction);
+
+            SolveNormal(ref k.P0, ref a, ref b, n, dp, k.Softness, invH, useBias);
+            if (k.Count > 1) SolveNormal(ref k.P1, ref a, ref b, n, dp, k.Softness, invH, useBias);
+            if (!useBias)
             {
-                ref var s = ref k == 0 ? ref c.S0 : ref c.S1;
-                var dv = b.PointVelocity(s.ArmB) - a.PointVelocity(s.ArmA);
-                float lambda = -s.TangentMass * Vector2.Dot(dv, t);
-                float max = c.Friction * s.NormalImpulse;
-                float total = Math.Clamp(s.TangentImpulse + lambda, -max, max);
-                lambda = total - s.TangentImpulse;
-                s.TangentImpulse = total;
-                var impulse = t * lambda;
-                a.ApplyImpulse(-impulse, s.ArmA);
-                b.ApplyImpulse(impulse, s.ArmB);
-            }
-            if (c.Block)
-            {
-                SolveBlock(ref c, ref a, ref b, n);
-                continue;
-            }
-            for (int k = 0; k < count; k++)
-            {
-                ref var s = ref k == 0 ? ref c.S0 : ref c.S1;
-                var dv = b.PointVelocity(s.ArmB) - a.PointVelocity(s.ArmA);
-                float vn = Vector2.Dot(dv, n);
-                float lambda = -s.NormalMass * (vn - s.TargetSpeed);
-                float total = MathF.Max(s.NormalImpulse + lambda, 0);
-                lambda = total - s.NormalImpulse;
-                s.NormalImpulse = total;
-                var impulse = n * lambda;
-                a.ApplyImpulse(-impulse, s.ArmA);
-                b.ApplyImpulse(impulse, s.ArmB);
+                k.P0.TotalNormalImpulse += k.P0.NormalImpulse;
+                k.P1.TotalNormalImpulse += k.P1.NormalImpulse;
             }
         }
     }
 
-    // Both points of a face contact at once, as a small linear complementarity problem: a resting box
-    // then pushes evenly on both corners instead of rocking between them.
-    private static void SolveBlock(ref Contact2D c, ref SolverBody2D a, ref SolverBody2D b, Vector2 n)
+    private static void SolveNormal(ref ContactConstraintPoint2D p, ref SolverBody2D a, ref SolverBody2D b, Vector2 n, Vector2 dp, in Softness2D soft, float invH, bool useBias)
     {
-        ref var p1 = ref c.S0;
-        ref var p2 = ref c.S1;
-        float k11 = c.K11, k12 = c.K12, k22 = c.K22;
-        float ax = p1.NormalImpulse, ay = p2.NormalImpulse;
-        float vn1 = Vector2.Dot(b.PointVelocity(p1.ArmB) - a.PointVelocity(p1.ArmA), n);
-        float vn2 = Vector2.Dot(b.PointVelocity(p2.ArmB) - a.PointVelocity(p2.ArmA), n);
-        float bx = vn1 - p1.TargetSpeed - (k11 * ax + k12 * ay);
-        float by = vn2 - p2.TargetSpeed - (k12 * ax + k22 * ay);
-
-        float x1, x2;
-        float inv = c.InvDet;
-        x1 = -inv * (k22 * bx - k12 * by);
-        x2 = -inv * (-k12 * bx + k11 * by);
-        if (!(x1 >= 0 && x2 >= 0))
+        // The gap now: the step's moves of both bodies, the arms turned with them.
+        float s = Vector2.Dot(dp + b.Turned(p.ArmB) - a.Turned(p.ArmA), n) + p.AdjustedSeparation;
+        float bias = 0, massScale = 1, impulseScale = 0;
+        if (s > 0) bias = s * invH;
+        else if (useBias)
         {
-            x1 = -bx / k11;
-            x2 = 0;
-            if (!(x1 >= 0 && k12 * x1 + by >= 0))
-            {
-                x1 = 0;
-                x2 = -by / k22;
-                if (!(x2 >= 0 && k12 * x2 + bx >= 0))
-                {
-                    x1 = x2 = 0;
-                    if (!(bx >= 0 && by >= 0)) return;
-                }
-            }
+            bias = MathF.Max(soft.BiasRate * s, -MaxPushOut);
+            massScale = soft.MassScale;
+            impulseScale = soft.ImpulseScale;
         }
-        float d1 = x1 - ax, d2 = x2 - ay;
-        a.ApplyImpulse(-n * d1, p1.ArmA);
-        b.ApplyImpulse(n * d1, p1.ArmB);
-        a.ApplyImpulse(-n * d2, p2.ArmA);
-        b.ApplyImpulse(n * d2, p2.ArmB);
-        p1.NormalImpulse = x1;
-        p2.NormalImpulse = x2;
+        float vn = Vector2.Dot(b.PointVelocity(p.ArmB) - a.PointVelocity(p.ArmA), n);
+        float impulse = -p.NormalMass * massScale * (vn + bias) - impulseScale * p.NormalImpulse;
+        float total = MathF.Max(p.NormalImpulse + impulse, 0);
+        impulse = total - p.NormalImpulse;
+        p.NormalImpulse = total;
+        p.MaxNormalImpulse = MathF.Max(p.MaxNormalImpulse, impulse);
+        SolverBody2D.ApplyPair(ref a, ref b, n * impulse, p.ArmA, p.ArmB);
     }
 
-    /// <summary>One position pass; true when every contact is within the allowed overlap.</summary>
-    public static bool SolvePositions(Span<Contact2D> contacts, SolverBody2D[] bodies)
+    private static void SolveFriction(ref ContactConstraintPoint2D p, ref SolverBody2D a, ref SolverBody2D b, Vector2 t, float friction)
     {
-        float minSeparation = 0;
-        for (int i = 0; i < contacts.Length; i++)
+        float vt = Vector2.Dot(b.PointVelocity(p.ArmB) - a.PointVelocity(p.ArmA), t);
+        float max = friction * p.NormalImpulse;
+        float total = Math.Clamp(p.TangentImpulse - p.TangentMass * vt, -max, max);
+        float impulse = total - p.TangentImpulse;
+        p.TangentImpulse = total;
+        SolverBody2D.ApplyPair(ref a, ref b, t * impulse, p.ArmA, p.ArmB);
+    }
+
+    /// <summary>After the sub-steps: bouncy contacts that were hit hard enough give back part of the approach speed.</summary>
+    public static void Restitute(Span<ContactConstraint2D> constraints, SolverBody2D[] bodies)
+    {
+        for (int i = 0; i < constraints.Length; i++)
         {
-            ref var c = ref contacts[i];
-            if (!c.Solid) continue;
-            ref var a = ref bodies[c.BodyA];
-            ref var b = ref bodies[c.BodyB];
-            for (int k = 0; k < c.Manifold.Count; k++)
-            {
-                ref var s = ref k == 0 ? ref c.S0 : ref c.S1;
-                float ca = a.Cos, sa = a.Sin, cb = b.Cos, sb = b.Sin;
-                var n = Math2D.Rotate(c.LocalNormal, ca, sa);
-                var pA = a.Center + Math2D.Rotate(s.LocalA, ca, sa);
-                var pB = b.Center + Math2D.Rotate(s.LocalB, cb, sb);
-                float separation = Vector2.Dot(pB - pA, n);
-                minSeparation = MathF.Min(minSeparation, separation);
-                float C = Math.Clamp(Baumgarte * (separation + LinearSlop), -MaxCorrection, 0);
-                if (C >= 0) continue;
-                var mid = (pA + pB) * 0.5f;
-                Vector2 rA = mid - a.Center, rB = mid - b.Center;
-                float K = a.MassAlong(n, rA) + b.MassAlong(n, rB);
-                if (K <= 1e-12f) continue;
-                var impulse = n * (-C / K);
-                a.ApplyPositionImpulse(-impulse, rA);
-                b.ApplyPositionImpulse(impulse, rB);
-            }
+            ref var k = ref constraints[i];
+            if (k.Restitution == 0) continue;
+            ref var a = ref bodies[k.BodyA];
+            ref var b = ref bodies[k.BodyB];
+            Bounce(ref k.P0, ref a, ref b, k.Normal, k.Restitution);
+            if (k.Count > 1) Bounce(ref k.P1, ref a, ref b, k.Normal, k.Restitution);
         }
-        return minSeparation >= -3f * LinearSlop;
+    }
+
+    private static void Bounce(ref ContactConstraintPoint2D p, ref SolverBody2D a, ref SolverBody2D b, Vector2 n, float restitution)
+    {
+        if (p.RelativeVelocity > -BounceThreshold || p.MaxNormalImpulse == 0) return;
+        float vn = Vector2.Dot(b.PointVelocity(p.ArmB) - a.PointVelocity(p.ArmA), n);
+        float impulse = -p.NormalMass * (vn + restitution * p.RelativeVelocity);
+        float total = MathF.Max(p.NormalImpulse + impulse, 0);
+        impulse = total - p.NormalImpulse;
+        p.NormalImpulse = total;
+        p.TotalNormalImpulse += impulse;
+        SolverBody2D.ApplyPair(ref a, ref b, n * impulse, p.ArmA, p.ArmB);
+    }
+
+    /// <summary>Hands the impulses back to the contacts, for next step's warm start and the callbacks.</summary>
+    public static void Store(ReadOnlySpan<ContactConstraint2D> constraints, Span<Contact2D> contacts)
+    {
+        for (int i = 0; i < constraints.Length; i++)
+        {
+            ref readonly var k = ref constraints[i];
+            ref var c = ref contacts[k.Contact];
+            c.S0 = new ContactPointState2D { NormalImpulse = k.P0.NormalImpulse, TangentImpulse = k.P0.TangentImpulse, TotalNormalImpulse = k.P0.TotalNormalImpulse };
+            c.S1 = new ContactPointState2D { NormalImpulse = k.P1.NormalImpulse, TangentImpulse = k.P1.TangentImpulse, TotalNormalImpulse = k.P1.TotalNormalImpulse };
+        }
     }
 }

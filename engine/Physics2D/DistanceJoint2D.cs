@@ -12,9 +12,9 @@ public sealed class DistanceJoint2D : Joint2D
     private bool _autoConfigureDistance = true;
     private bool _maxDistanceOnly;
 
-    private Vector2 _rA, _rB, _u;
-    private float _mass, _length;
+    private Softness2D _soft;
     private float _impulse;
+    private Vector2 _u;
 
     /// <summary>The distance held; setting it turns <see cref="AutoConfigureDistance"/> off.</summary>
     public float Distance
@@ -52,66 +52,60 @@ public sealed class DistanceJoint2D : Joint2D
 
     internal override void Prepare(SolverBody2D[] bodies, float h)
     {
-        ref var a = ref bodies[_ia];
-        ref var b = ref bodies[_ib];
-        float k = PrepareAxis(a, b, out _rA, out _rB, out _u, out _length);
-        _mass = k > 0 ? 1f / k : 0;
-        if (_mass == 0) _impulse = 0;
-        SolverBody2D.ApplyPair(ref a, ref b, _u * _impulse, _rA, _rB);
+        _soft = Stiff(h);
+        // The line keeps its direction through the step's sub-steps, as a spring's does.
+        var d = Offset(bodies[_ia], bodies[_ib], out _, out _);
+        float length = d.Length();
+        // Anchors on top of each other give no direction to pull in.
+        _u = length > 1e-5f ? d / length : Vector2.Zero;
     }
 
-    internal override void SolveVelocity(SolverBody2D[] bodies, float h)
+    internal override void WarmStart(SolverBody2D[] bodies)
     {
-        if (_mass == 0) return;
         ref var a = ref bodies[_ia];
         ref var b = ref bodies[_ib];
-        float cdot = Vector2.Dot(_u, b.PointVelocity(_rB) - a.PointVelocity(_rA));
+        Offset(a, b, out var rA, out var rB);
+        SolverBody2D.ApplyPair(ref a, ref b, _u * _impulse, rA, rB);
+    }
+
+    internal override void Solve(SolverBody2D[] bodies, float h, bool useBias)
+    {
+        if (_u == Vector2.Zero) return;
+        ref var a = ref bodies[_ia];
+        ref var b = ref bodies[_ib];
+        var u = _u;
+        var d = Offset(a, b, out var rA, out var rB);
+        float k = a.MassAlong(u, rA) + b.MassAlong(u, rB);
+        if (k <= 1e-12f) return;
+        float mass = 1f / k;
+        float cdot = Vector2.Dot(u, b.PointVelocity(rB) - a.PointVelocity(rA));
+        float c = Vector2.Dot(u, d) - _distance;
         float lambda;
         if (_maxDistanceOnly)
         {
-            // A rope only pulls; while slack it lets the anchors close the gap but not overshoot it.
-            float c = _length - _distance;
-            float bias = c < 0 ? c / h : 0;
-            float old = _impulse;
-            _impulse = MathF.Min(old - _mass * (cdot + bias), 0);
-            lambda = _impulse - old;
+            // A rope only pulls: it is a stop at its length, seen from the far side.
+            float pull = -_impulse;
+            lambda = -SolveStop(-c, -cdot, mass, _soft, h, useBias, ref pull);
+            _impulse = -pull;
         }
         else
         {
-            lambda = -_mass * cdot;
+            float bias = 0, massScale = 1, impulseScale = 0;
+            if (useBias)
+            {
+                bias = _soft.BiasRate * c;
+                massScale = _soft.MassScale;
+                impulseScale = _soft.ImpulseScale;
+            }
+            lambda = -massScale * mass * (cdot + bias) - impulseScale * _impulse;
             _impulse += lambda;
         }
-        SolverBody2D.ApplyPair(ref a, ref b, _u * lambda, _rA, _rB);
+        SolverBody2D.ApplyPair(ref a, ref b, u * lambda, rA, rB);
     }
-
-    internal override bool SolvePosition(SolverBody2D[] bodies) =>
-        Correct(bodies, _ia, _ib, ConnectedAnchor, Anchor, _distance, _maxDistanceOnly);
 
     internal override void StoreReaction()
     {
         _linearImpulse = _u * _impulse;
         _angularImpulse = 0;
-    }
-
-    /// <summary>One position pass on a distance between two anchors.</summary>
-    internal static bool Correct(SolverBody2D[] bodies, int ia, int ib, Vector2 anchorA, Vector2 anchorB, float distance, bool maxOnly)
-    {
-        ref var a = ref bodies[ia];
-        ref var b = ref bodies[ib];
-        var rA = a.Arm(anchorA);
-        var rB = b.Arm(anchorB);
-        var d = b.Center + rB - a.Center - rA;
-        float length = d.Length();
-        if (length < 1e-5f) return true;
-        var u = d / length;
-        float c = length - distance;
-        if (maxOnly && c < 0) return true;
-        float k = a.MassAlong(u, rA) + b.MassAlong(u, rB);
-        if (k <= 0) return true;
-        float impulse = -Math.Clamp(c, -MaxLinearCorrection, MaxLinearCorrection) / k;
-        var p = u * impulse;
-        a.ApplyPositionImpulse(-p, rA);
-        b.ApplyPositionImpulse(p, rB);
-        return MathF.Abs(c) < ContactSolver2D.LinearSlop;
     }
 }

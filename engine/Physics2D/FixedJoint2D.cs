@@ -12,9 +12,8 @@ public sealed class FixedJoint2D : Joint2D
     private float _dampingRatio;
 
     private float _referenceAngle;
-    private Vector2 _rA, _rB;
-    private System.Numerics.Matrix3x2 _pointMass;
-    private float _angularMass, _gamma, _bias;
+    private float _angularMass;
+    private Softness2D _spring, _soft;
     private Vector2 _impulse;
     private float _angular;
 
@@ -38,51 +37,38 @@ public sealed class FixedJoint2D : Joint2D
 
     internal override void Prepare(SolverBody2D[] bodies, float h)
     {
-        ref var a = ref bodies[_ia];
-        ref var b = ref bodies[_ib];
-        PreparePin(a, b, out _rA, out _rB, out _pointMass);
-        float k = a.InvInertia + b.InvInertia;
-        _gamma = _bias = 0;
-        if (_frequency > 0 && k > 0)
-        {
-            Soft(1f / k, _frequency, _dampingRatio, h, out _gamma, out float rate);
-            _bias = (b.Angle - a.Angle - _referenceAngle) * rate;
-        }
-        _angularMass = k + _gamma > 0 ? 1f / (k + _gamma) : 0;
-
-        WarmPin(ref a, ref b, _rA, _rB, _impulse, _angular);
+        float k = bodies[_ia].InvInertia + bodies[_ib].InvInertia;
+        _angularMass = k > 0 ? 1f / k : 0;
+        _spring = new Softness2D(_frequency, _dampingRatio, h);
+        _soft = Stiff(h);
     }
 
-    internal override void SolveVelocity(SolverBody2D[] bodies, float h)
+    internal override void WarmStart(SolverBody2D[] bodies)
     {
         ref var a = ref bodies[_ia];
         ref var b = ref bodies[_ib];
-        float cdot = b.AngularVelocity - a.AngularVelocity;
-        float lambda = -_angularMass * (cdot + _bias + _gamma * _angular);
-        _angular += lambda;
-        SolverBody2D.TurnPair(ref a, ref b, lambda);
-
-        SolvePin(ref a, ref b, _rA, _rB, _pointMass, ref _impulse);
+        Offset(a, b, out var rA, out var rB);
+        SolverBody2D.ApplyPair(ref a, ref b, _impulse, rA, rB);
+        SolverBody2D.TurnPair(ref a, ref b, _angular);
     }
 
-    internal override bool SolvePosition(SolverBody2D[] bodies)
+    internal override void Solve(SolverBody2D[] bodies, float h, bool useBias)
     {
         ref var a = ref bodies[_ia];
         ref var b = ref bodies[_ib];
-        float angularError = 0;
-        float k = a.InvInertia + b.InvInertia;
-        if (_frequency <= 0 && k > 0)
+        SolvePin(ref a, ref b, _soft, useBias, ref _impulse);
+        if (_angularMass > 0)
         {
-            float c = b.Angle - a.Angle - _referenceAngle;
-            angularError = MathF.Abs(c);
-            c = Math.Clamp(c, -MaxAngularCorrection, MaxAngularCorrection);
-            float impulse = -c / k;
-            a.Angle -= a.InvInertia * impulse;
-            b.Angle += b.InvInertia * impulse;
+            // A sprung weld turns back the same in every pass; a rigid one only in its push-out. The turn
+            // is about the pin, so the weld's torque is not shared out between its rows over many passes.
+            float mass = AboutPin(a, b, out var rA, out var rB, out var carry);
+            if (mass > 0)
+            {
+                bool spring = _frequency > 0;
+                float turn = SolveAngle(a, b, b.Angle - a.Angle - _referenceAngle, mass, spring ? _spring : _soft, spring || useBias, ref _angular);
+                TurnAboutPin(ref a, ref b, rA, rB, carry, turn, ref _impulse);
+            }
         }
-        var error = PinError(a, b, out var rA, out var rB);
-        CorrectPin(ref a, ref b, rA, rB, error);
-        return error.Length() <= ContactSolver2D.LinearSlop && angularError <= AngularSlop;
     }
 
     internal override void StoreReaction()

@@ -15,10 +15,9 @@ public sealed class HingeJoint2D : Joint2D
     private JointLimits2D _limits = new(0, 359);
 
     private float _referenceAngle;
-    private Vector2 _rA, _rB;
-    private System.Numerics.Matrix3x2 _pointMass;
     private float _axialMass;
     private float _angle;
+    private Softness2D _soft;
     private Vector2 _impulse;
     private float _motorImpulse, _lowerImpulse, _upperImpulse;
 
@@ -60,18 +59,24 @@ public sealed class HingeJoint2D : Joint2D
     {
         ref var a = ref bodies[_ia];
         ref var b = ref bodies[_ib];
-        PreparePin(a, b, out _rA, out _rB, out _pointMass);
         float k = a.InvInertia + b.InvInertia;
         _axialMass = k > 0 ? 1f / k : 0;
+        _soft = Stiff(h);
         _angle = b.Angle - a.Angle - _referenceAngle;
         if (!_useMotor || _axialMass == 0) _motorImpulse = 0;
         if (!_useLimits || _axialMass == 0) _lowerImpulse = _upperImpulse = 0;
-
-        float axial = _motorImpulse + _lowerImpulse - _upperImpulse;
-        WarmPin(ref a, ref b, _rA, _rB, _impulse, axial);
     }
 
-    internal override void SolveVelocity(SolverBody2D[] bodies, float h)
+    internal override void WarmStart(SolverBody2D[] bodies)
+    {
+        ref var a = ref bodies[_ia];
+        ref var b = ref bodies[_ib];
+        Offset(a, b, out var rA, out var rB);
+        SolverBody2D.ApplyPair(ref a, ref b, _impulse, rA, rB);
+        SolverBody2D.TurnPair(ref a, ref b, _motorImpulse + _lowerImpulse - _upperImpulse);
+    }
+
+    internal override void Solve(SolverBody2D[] bodies, float h, bool useBias)
     {
         ref var a = ref bodies[_ia];
         ref var b = ref bodies[_ib];
@@ -84,81 +89,24 @@ public sealed class HingeJoint2D : Joint2D
             SolverBody2D.TurnPair(ref a, ref b, _motorImpulse - old);
         }
 
+        SolvePin(ref a, ref b, _soft, useBias, ref _impulse);
+
+        // A stop turns the body about the pin, not about its own centre: its push carries the pin's answer
+        // with it, so a body swinging hard into the stop is stopped there in one pass.
         if (_useLimits && _axialMass > 0)
         {
-            float lower = _limits.Min * Angles.Deg2Rad, upper = _limits.Max * Angles.Deg2Rad;
-            float closing = b.AngularVelocity - a.AngularVelocity;
-            SolverBody2D.TurnPair(ref a, ref b, PushOffStop(_angle - lower, closing, _axialMass, h, ref _lowerImpulse));
-            // The upper stop is the lower one seen from the other side.
-            closing = a.AngularVelocity - b.AngularVelocity;
-            SolverBody2D.TurnPair(ref a, ref b, -PushOffStop(upper - _angle, closing, _axialMass, h, ref _upperImpulse));
-        }
-
-        SolvePin(ref a, ref b, _rA, _rB, _pointMass, ref _impulse);
-    }
-
-    // One stop of the limits: it only pushes away from the stop, and lets the angle close any gap left to it within a step.
-    private static float PushOffStop(float gap, float closing, float mass, float h, ref float accumulated)
-    {
-        float bias = gap > 0 ? gap / h : 0;
-        float old = accumulated;
-        accumulated = MathF.Max(old - mass * (closing + bias), 0);
-        return accumulated - old;
-    }
-
-    internal override bool SolvePosition(SolverBody2D[] bodies)
-    {
-        ref var a = ref bodies[_ia];
-        ref var b = ref bodies[_ib];
-        float angularError = 0, c = 0;
-        if (_useLimits && a.InvInertia + b.InvInertia > 0)
-        {
-            float lower = _limits.Min * Angles.Deg2Rad, upper = _limits.Max * Angles.Deg2Rad;
-            float angle = b.Angle - a.Angle - _referenceAngle;
-            if (upper - lower < 2 * AngularSlop) c = Math.Clamp(angle - lower, -MaxAngularCorrection, MaxAngularCorrection);
-            else if (angle < lower) c = Math.Clamp(angle - lower + AngularSlop, -MaxAngularCorrection, 0);
-            else if (angle > upper) c = Math.Clamp(angle - upper - AngularSlop, 0, MaxAngularCorrection);
-            angularError = MathF.Abs(c);
-        }
-
-        var error = PinError(a, b, out var rA, out var rB);
-        if (c != 0)
-        {
-            // Pin and limit together: apart, the pin would turn the body straight back past the limit.
-            if (Solve3(a, b, rA, rB, error, c, out var p, out float turn))
+            float mass = AboutPin(a, b, out var rA, out var rB, out var carry);
+            if (mass > 0)
             {
-                a.ApplyPositionImpulse(-p, rA);
-                a.Angle -= a.InvInertia * turn;
-                b.ApplyPositionImpulse(p, rB);
-                b.Angle += b.InvInertia * turn;
+                float angle = b.Angle - a.Angle - _referenceAngle;
+                float lower = _limits.Min * Angles.Deg2Rad, upper = _limits.Max * Angles.Deg2Rad;
+                float turn = SolveStop(angle - lower, b.AngularVelocity - a.AngularVelocity, mass, _soft, h, useBias, ref _lowerImpulse);
+                TurnAboutPin(ref a, ref b, rA, rB, carry, turn, ref _impulse);
+                // The upper stop is the lower one seen from the other side.
+                turn = -SolveStop(upper - angle, a.AngularVelocity - b.AngularVelocity, mass, _soft, h, useBias, ref _upperImpulse);
+                TurnAboutPin(ref a, ref b, rA, rB, carry, turn, ref _impulse);
             }
         }
-        else CorrectPin(ref a, ref b, rA, rB, error);
-        return error.Length() <= ContactSolver2D.LinearSlop && angularError <= AngularSlop;
-    }
-
-    // Solves the pin (2 rows) and the angle (1 row) as one 3×3 system by Cramer's rule.
-    private static bool Solve3(in SolverBody2D a, in SolverBody2D b, Vector2 rA, Vector2 rB, Vector2 c1, float c2, out Vector2 p, out float turn)
-    {
-        float iA = a.InvInertia, iB = b.InvInertia;
-        float k11 = a.InvMass.X + b.InvMass.X + iA * rA.Y * rA.Y + iB * rB.Y * rB.Y;
-        float k12 = -iA * rA.X * rA.Y - iB * rB.X * rB.Y;
-        float k13 = -iA * rA.Y - iB * rB.Y;
-        float k22 = a.InvMass.Y + b.InvMass.Y + iA * rA.X * rA.X + iB * rB.X * rB.X;
-        float k23 = iA * rA.X + iB * rB.X;
-        float k33 = iA + iB;
-        var col1 = new Vector3(k11, k12, k13);
-        var col2 = new Vector3(k12, k22, k23);
-        var col3 = new Vector3(k13, k23, k33);
-        float det = Vector3.Dot(col1, Vector3.Cross(col2, col3));
-        p = Vector2.Zero;
-        turn = 0;
-        if (MathF.Abs(det) < 1e-12f) return false;
-        var rhs = -new Vector3(c1, c2);
-        float inv = 1f / det;
-        p = new Vector2(inv * Vector3.Dot(rhs, Vector3.Cross(col2, col3)), inv * Vector3.Dot(col1, Vector3.Cross(rhs, col3)));
-        turn = inv * Vector3.Dot(col1, Vector3.Cross(col2, rhs));
-        return true;
     }
 
     internal override void StoreReaction()
@@ -166,4 +114,6 @@ public sealed class HingeJoint2D : Joint2D
         _linearImpulse = _impulse;
         _angularImpulse = _motorImpulse + _lowerImpulse - _upperImpulse;
     }
+
+    internal override void Finish(SolverBody2D[] bodies) => _angle = bodies[_ib].Angle - bodies[_ia].Angle - _referenceAngle;
 }

@@ -13,8 +13,9 @@ public abstract class Joint2D : Component
 {
     /// <summary>Joint angle errors under this are left alone (radians).</summary>
     internal const float AngularSlop = 0.5f * Angles.Deg2Rad;
-    internal const float MaxLinearCorrection = 0.2f;
-    internal const float MaxAngularCorrection = 8f * Angles.Deg2Rad;
+
+    /// <summary>Joints hold as springs twice as stiff as contacts, well damped.</summary>
+    internal const float StiffDampingRatio = 2f;
 
     private Body2D? _connectedBody;
     private Vector2 _anchor;
@@ -130,86 +131,117 @@ public abstract class Joint2D : Component
     internal float AnchorDistance(SolverBody2D[] bodies) =>
         Vector2.Distance(bodies[_ia].WorldPoint(_connectedAnchor), bodies[_ib].WorldPoint(_anchor));
 
-    /// <summary>Arms, length and direction from the connected anchor to the own one; returns the mass along it.</summary>
-    internal float PrepareAxis(in SolverBody2D a, in SolverBody2D b, out Vector2 rA, out Vector2 rB, out Vector2 u, out float length)
-    {
-        rA = a.Arm(_connectedAnchor);
-        rB = b.Arm(_anchor);
-        var d = b.Center + rB - a.Center - rA;
-        length = d.Length();
-        // Anchors on top of each other give no direction to pull in.
-        u = length > 1e-5f ? d / length : Vector2.Zero;
-        return u == Vector2.Zero ? 0 : a.MassAlong(u, rA) + b.MassAlong(u, rB);
-    }
-
-    /// <summary>Arms to both anchors and the effective mass that pins them together.</summary>
-    internal void PreparePin(in SolverBody2D a, in SolverBody2D b, out Vector2 rA, out Vector2 rB, out Matrix3x2 pointMass)
-    {
-        rA = a.Arm(_connectedAnchor);
-        rB = b.Arm(_anchor);
-        SolverBody2D.PointMass(a, b, rA, rB, out pointMass);
-    }
-
-    /// <summary>Applies last step's pin impulse and turn again.</summary>
-    internal static void WarmPin(ref SolverBody2D a, ref SolverBody2D b, Vector2 rA, Vector2 rB, Vector2 impulse, float turn)
-    {
-        a.ApplyImpulse(-impulse, rA);
-        a.AngularVelocity -= a.InvInertia * turn;
-        b.ApplyImpulse(impulse, rB);
-        b.AngularVelocity += b.InvInertia * turn;
-    }
-
-    /// <summary>One velocity pass that stops the anchors moving apart, adding to the pin's impulse.</summary>
-    internal static void SolvePin(ref SolverBody2D a, ref SolverBody2D b, Vector2 rA, Vector2 rB, in Matrix3x2 pointMass, ref Vector2 accumulated)
-    {
-        var dv = b.PointVelocity(rB) - a.PointVelocity(rA);
-        var impulse = -SolverBody2D.Mul(pointMass, dv);
-        accumulated += impulse;
-        SolverBody2D.ApplyPair(ref a, ref b, impulse, rA, rB);
-    }
-
-    /// <summary>The gap between the anchors as the bodies stand, with the arms to them.</summary>
-    internal Vector2 PinError(in SolverBody2D a, in SolverBody2D b, out Vector2 rA, out Vector2 rB)
+    /// <summary>Arms as the bodies stand, and the offset from the connected anchor to the own one.</summary>
+    internal Vector2 Offset(in SolverBody2D a, in SolverBody2D b, out Vector2 rA, out Vector2 rB)
     {
         rA = a.Arm(_connectedAnchor);
         rB = b.Arm(_anchor);
         return b.Center + rB - a.Center - rA;
     }
 
-    /// <summary>One position pass that closes the gap between the anchors.</summary>
-    internal static void CorrectPin(ref SolverBody2D a, ref SolverBody2D b, Vector2 rA, Vector2 rB, Vector2 error)
+    /// <summary>One pass on the pin that holds the anchors together, adding to its impulse; soft with the push-out, rigid without.</summary>
+    internal void SolvePin(ref SolverBody2D a, ref SolverBody2D b, in Softness2D soft, bool useBias, ref Vector2 accumulated)
     {
-        if (!SolverBody2D.PointMass(a, b, rA, rB, out var mass)) return;
-        var p = -SolverBody2D.Mul(mass, error);
-        a.ApplyPositionImpulse(-p, rA);
-        b.ApplyPositionImpulse(p, rB);
+        var error = Offset(a, b, out var rA, out var rB);
+        var bias = Vector2.Zero;
+        float massScale = 1, impulseScale = 0;
+        if (useBias)
+        {
+            bias = soft.BiasRate * error;
+            massScale = soft.MassScale;
+            impulseScale = soft.ImpulseScale;
+        }
+        SolverBody2D.PointMass(a, b, rA, rB, out var mass);
+        var dv = b.PointVelocity(rB) - a.PointVelocity(rA);
+        var impulse = -massScale * SolverBody2D.Mul(mass, dv + bias) - impulseScale * accumulated;
+        accumulated += impulse;
+        SolverBody2D.ApplyPair(ref a, ref b, impulse, rA, rB);
     }
+
+    /// <summary>
+    /// The mass of the bodies' relative turn while the pin holds (turning about the pin, not about the
+    /// centres), with the pin impulse that goes with each unit of turn; 0 when nothing can turn.
+    /// </summary>
+    internal float AboutPin(in SolverBody2D a, in SolverBody2D b, out Vector2 rA, out Vector2 rB, out Vector2 carry)
+    {
+        Offset(a, b, out rA, out rB);
+        SolverBody2D.PointMass(a, b, rA, rB, out var pinMass);
+        float iA = a.InvInertia, iB = b.InvInertia;
+        var coupling = new Vector2(-iA * rA.Y - iB * rB.Y, iA * rA.X + iB * rB.X);
+        carry = SolverBody2D.Mul(pinMass, coupling);
+        float k = iA + iB - Vector2.Dot(coupling, carry);
+        return k > 1e-9f ? 1f / k : 0;
+    }
+
+    /// <summary>Turns the bodies against each other by an angular impulse, with the pin impulse that keeps the pin where it is.</summary>
+    internal static void TurnAboutPin(ref SolverBody2D a, ref SolverBody2D b, Vector2 rA, Vector2 rB, Vector2 carry, float turn, ref Vector2 pin)
+    {
+        if (turn == 0) return;
+        SolverBody2D.TurnPair(ref a, ref b, turn);
+        var p = -carry * turn;
+        pin += p;
+        SolverBody2D.ApplyPair(ref a, ref b, p, rA, rB);
+    }
+
+    /// <summary>One pass on a row that holds the bodies' relative angle at a target; returns the angular impulse to apply.</summary>
+    internal static float SolveAngle(in SolverBody2D a, in SolverBody2D b, float error, float mass, in Softness2D soft, bool useBias, ref float accumulated)
+    {
+        float bias = 0, massScale = 1, impulseScale = 0;
+        if (useBias)
+        {
+            bias = soft.BiasRate * error;
+            massScale = soft.MassScale;
+            impulseScale = soft.ImpulseScale;
+        }
+        float cdot = b.AngularVelocity - a.AngularVelocity;
+        float impulse = -massScale * mass * (cdot + bias) - impulseScale * accumulated;
+        accumulated += impulse;
+        return impulse;
+    }
+
+    /// <summary>
+    /// One pass on a one-sided stop with a gap to it (negative past it) and a closing speed: it only pushes
+    /// away, lets a gap close within the sub-step, and pushes back past the stop softly. Returns the impulse added.
+    /// </summary>
+    internal static float SolveStop(float gap, float speed, float mass, in Softness2D soft, float h, bool useBias, ref float accumulated)
+    {
+        float bias = 0, massScale = 1, impulseScale = 0;
+        if (gap > 0) bias = gap / h;
+        else if (useBias)
+        {
+            bias = soft.BiasRate * gap;
+            massScale = soft.MassScale;
+            impulseScale = soft.ImpulseScale;
+        }
+        float impulse = -massScale * mass * (speed + bias) - impulseScale * accumulated;
+        float total = MathF.Max(accumulated + impulse, 0);
+        impulse = total - accumulated;
+        accumulated = total;
+        return impulse;
+    }
+
+    /// <summary>The softness of rigid joint rows over sub-steps of h.</summary>
+    internal static Softness2D Stiff(float h) => new(2f * MathF.Min(ContactSolver2D.ContactHertz, 0.25f / h), StiffDampingRatio, h);
 
     internal abstract void ResetImpulses();
 
-    /// <summary>Readies the step's constants and applies last step's impulses.</summary>
+    /// <summary>Readies the step's constants for sub-steps of h.</summary>
     internal abstract void Prepare(SolverBody2D[] bodies, float h);
 
-    internal abstract void SolveVelocity(SolverBody2D[] bodies, float h);
+    /// <summary>Applies the gathered impulses again at the start of a sub-step.</summary>
+    internal abstract void WarmStart(SolverBody2D[] bodies);
 
-    /// <summary>One position pass; true when the joint's error is within tolerance.</summary>
-    internal virtual bool SolvePosition(SolverBody2D[] bodies) => true;
+    /// <summary>One pass: soft, with the push-out that closes position errors, or rigid without it (the relax pass).</summary>
+    internal abstract void Solve(SolverBody2D[] bodies, float h, bool useBias);
 
-    /// <summary>Records the step's impulse on the own body for the reaction and the break test.</summary>
+    /// <summary>Records the impulse on the own body for the reaction and the break test.</summary>
     internal abstract void StoreReaction();
+
+    /// <summary>Reads what the joint shows of the bodies' pose at the end of the step.</summary>
+    internal virtual void Finish(SolverBody2D[] bodies) { }
 
     internal bool OverLimit(float h) =>
         _linearImpulse.Length() > _breakForce * h || MathF.Abs(_angularImpulse) > _breakTorque * h;
 
     internal bool ConnectedBodyLost => _connectedBody is not null && (_connectedBody._destroyed || !_connectedBody._inWorld);
-
-    // Soft spring terms for a constraint of effective mass m: how much the impulse softens and how fast the error closes.
-    internal static void Soft(float m, float frequency, float dampingRatio, float h, out float gamma, out float biasRate)
-    {
-        float omega = 2f * MathF.PI * frequency;
-        float k = m * omega * omega, c = 2f * m * dampingRatio * omega;
-        float g = h * (c + h * k);
-        gamma = g > 0 ? 1f / g : 0;
-        biasRate = h * k * gamma;
-    }
 }

@@ -34,7 +34,9 @@ public sealed class Physics2DWorld
     private Bounds2D[] _boxes = new Bounds2D[16];
     private Contact2D[] _contacts = new Contact2D[16];
     private Contact2D[] _previous = new Contact2D[16];
-    private int _contactCount, _previousCount;
+    private ContactConstraint2D[] _constraints = new ContactConstraint2D[16];
+    private bool[] _constrained = new bool[16];
+    private int _contactCount, _previousCount, _constraintCount;
     internal bool _attachmentsDirty = true;
     private long _nextId;
     private int _velocityIterations = 8;
@@ -339,34 +341,39 @@ public sealed class Physics2DWorld
 
     // The step.
 
+    /// <summary>Sub-steps per step: each solves every constraint twice, once with push-out and once relaxed.</summary>
+    internal int Substeps => Math.Max(1, (_velocityIterations + 1) / 2);
+
     internal void Step(float h)
     {
         if (h <= 0) return;
         if (_attachmentsDirty) RefreshAttachments();
         LoadBodies(h);
-        IntegrateForces(h);
         UpdateShapes();
         _broadPhase.FindPairs(_boxes.AsSpan(0, _colliders.Count));
         MakeContacts();
-        var contacts = _contacts.AsSpan(0, _contactCount);
-        PrepareJoints(h);
-        ContactSolver2D.Prepare(contacts, _solver, h);
-        ContactSolver2D.WarmStart(contacts, _solver);
-        for (int i = 0; i < _velocityIterations; i++)
+        PrepareJoints();
+        MakeConstraints();
+        int substeps = Substeps;
+        float hs = h / substeps;
+        IntegrateForces(h, hs);
+        var constraints = _constraints.AsSpan(0, _constraintCount);
+        ContactSolver2D.Prepare(_contacts, constraints, _solver, hs);
+        foreach (var j in _active) j.Prepare(_solver, hs);
+        for (int i = 0; i < substeps; i++)
         {
-            foreach (var j in _active) j.SolveVelocity(_solver, h);
-            ContactSolver2D.SolveVelocities(contacts, _solver);
+            IntegrateVelocities();
+            foreach (var j in _active) j.WarmStart(_solver);
+            ContactSolver2D.WarmStart(constraints, _solver);
+            foreach (var j in _active) j.Solve(_solver, hs, true);
+            ContactSolver2D.Solve(constraints, _solver, hs, true);
+            IntegratePositions(h, hs);
+            foreach (var j in _active) j.Solve(_solver, hs, false);
+            ContactSolver2D.Solve(constraints, _solver, hs, false);
         }
-        TestBreaks(h);
-        IntegratePositions(h);
-        for (int i = 0; i < _positionIterations; i++)
-        {
-            bool contactsDone = ContactSolver2D.SolvePositions(contacts, _solver);
-            bool jointsDone = true;
-            foreach (var j in _active)
-                if (!j._broken) jointsDone &= j.SolvePosition(_solver);
-            if (contactsDone && jointsDone) break;
-        }
+        ContactSolver2D.Restitute(constraints, _solver);
+        ContactSolver2D.Store(constraints, _contacts);
+        TestBreaks(hs);
         StoreBodies();
         if (_allowSleeping) FallAsleep(h);
         Report();
@@ -377,6 +384,7 @@ public sealed class Physics2DWorld
         int n = _bodies.Count;
         Grow(ref _solver, n + 1);
         _solver[0] = default;
+        _solver[0].Place(Vector2.Zero, 0);
         for (int i = 0; i < n; i++)
         {
             var b = _bodies[i];
@@ -399,9 +407,12 @@ public sealed class Physics2DWorld
     private static void LoadSolverBody(Body2D b, ref SolverBody2D s, float h)
     {
         s.LocalCenter = b._localCenter;
-        s.Angle = b._angle;
-        s.Center = b._position + Math2D.Rotate(b._localCenter, MathF.Cos(b._angle), MathF.Sin(b._angle));
+        s.Place(b._position + Math2D.Rotate(b._localCenter, MathF.Cos(b._angle), MathF.Sin(b._angle)), b._angle);
         s.Mass = b._massNow;
+        s.Pull = Vector2.Zero;
+        s.Turn = 0;
+        s.LinearDamping = 1;
+        s.AngularDamping = 1;
         if (b.BodyType == BodyType2D.Static || b._asleep)
         {
             s.InvMass = Vector2.Zero;
@@ -424,27 +435,83 @@ public sealed class Physics2DWorld
         if (b._rotateTarget is { } turn) s.AngularVelocity = Angles.DeltaAngle(b._angle * Angles.Rad2Deg, turn) * Angles.Deg2Rad / h;
     }
 
-    private void IntegrateForces(float h)
+    // Forces and drag: a body held by nothing takes the whole step's at once, v += a·h then v /= 1 + drag·h,
+    // so free flight follows that formula exactly; a body in contact or on a joint takes them a sub-step at a time.
+    private void IntegrateForces(float h, float hs)
     {
         for (int i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];
             if (b.BodyType != BodyType2D.Dynamic || b._asleep) continue;
             ref var s = ref _solver[i + 1];
+            bool held = _constrained[i + 1];
+            float dt = held ? hs : h;
+            var dv = Vector2.Zero;
+            float dw = 0, linear = 1, angular = 1;
             if (b._moveTarget is null)
             {
                 var pull = _gravity * b.GravityScale + b._force / b._massNow;
-                s.Velocity += h * new Vector2(s.InvMass.X > 0 ? pull.X : 0, s.InvMass.Y > 0 ? pull.Y : 0);
-                s.Velocity *= 1f / (1f + h * b.Drag);
+                dv = dt * new Vector2(s.InvMass.X > 0 ? pull.X : 0, s.InvMass.Y > 0 ? pull.Y : 0);
+                linear = 1f / (1f + dt * b.Drag);
             }
             if (b._rotateTarget is null)
             {
-                s.AngularVelocity += h * s.InvInertia * b._torque;
-                s.AngularVelocity *= 1f / (1f + h * b.AngularDrag);
+                dw = dt * s.InvInertia * b._torque;
+                angular = 1f / (1f + dt * b.AngularDrag);
             }
             b._force = Vector2.Zero;
             b._torque = 0;
+            if (held)
+            {
+                s.Pull = dv;
+                s.Turn = dw;
+                s.LinearDamping = linear;
+                s.AngularDamping = angular;
+            }
+            else
+            {
+                s.Velocity = (s.Velocity + dv) * linear;
+                s.AngularVelocity = (s.AngularVelocity + dw) * angular;
+            }
         }
+    }
+
+    private void IntegrateVelocities()
+    {
+        for (int i = 1; i <= _bodies.Count; i++)
+        {
+            if (!_constrained[i]) continue;
+            ref var s = ref _solver[i];
+            s.Velocity = (s.Velocity + s.Pull) * s.LinearDamping;
+            s.AngularVelocity = (s.AngularVelocity + s.Turn) * s.AngularDamping;
+        }
+    }
+
+    // The solid contacts that take part in the solve, and which bodies they or joints hold.
+    private void MakeConstraints()
+    {
+        int n = _bodies.Count + 1;
+        Grow(ref _constrained, n);
+        Array.Clear(_constrained, 0, n);
+        _constraintCount = 0;
+        for (int k = 0; k < _contactCount; k++)
+        {
+            ref var c = ref _contacts[k];
+            if (!c.Solid) continue;
+            Grow(ref _constraints, _constraintCount + 1);
+            ref var row = ref _constraints[_constraintCount++];
+            row.Contact = k;
+            row.BodyA = c.BodyA;
+            row.BodyB = c.BodyB;
+            _constrained[c.BodyA] = true;
+            _constrained[c.BodyB] = true;
+        }
+        foreach (var j in _active)
+        {
+            _constrained[j._ia] = true;
+            _constrained[j._ib] = true;
+        }
+        _constrained[0] = false;
     }
 
     private void UpdateShapes()
@@ -605,7 +672,7 @@ public sealed class Physics2DWorld
 
     private static bool IsDynamic(Collider2D c) => c._body is { } b && b.BodyType == BodyType2D.Dynamic;
 
-    private void PrepareJoints(float h)
+    private void PrepareJoints()
     {
         _active.Clear();
         foreach (var j in _joints)
@@ -624,7 +691,6 @@ public sealed class Physics2DWorld
             j._own = own;
             j._ib = own._slot;
             j._ia = other?._slot ?? 0;
-            j._step = h;
             if (!j._configured)
             {
                 j._configured = true;
@@ -632,15 +698,16 @@ public sealed class Physics2DWorld
             }
             _active.Add(j);
         }
-        foreach (var j in _active) j.Prepare(_solver, h);
     }
 
-    private void TestBreaks(float h)
+    private void TestBreaks(float hs)
     {
         foreach (var j in _active)
         {
+            j._step = hs;
             j.StoreReaction();
-            if (j.OverLimit(h))
+            j.Finish(_solver);
+            if (j.OverLimit(hs))
             {
                 j._broken = true;
                 _broken.Add(j);
@@ -648,7 +715,7 @@ public sealed class Physics2DWorld
         }
     }
 
-    private void IntegratePositions(float h)
+    private void IntegratePositions(float h, float hs)
     {
         for (int i = 0; i < _bodies.Count; i++)
         {
@@ -660,8 +727,7 @@ public sealed class Physics2DWorld
             if (move.LengthSquared() > 4f && b._moveTarget is null) s.Velocity *= 2f / move.Length();
             float turn = h * s.AngularVelocity;
             if (MathF.Abs(turn) > MathF.PI / 2 && b._rotateTarget is null) s.AngularVelocity *= MathF.PI / 2 / MathF.Abs(turn);
-            s.Center += h * s.Velocity;
-            s.Angle += h * s.AngularVelocity;
+            s.Integrate(hs);
         }
     }
 
@@ -858,7 +924,7 @@ public sealed class Physics2DWorld
             {
                 var p = i == 0 ? c.Manifold.P0 : c.Manifold.P1;
                 var s = i == 0 ? c.S0 : c.S1;
-                points[i] = new ContactPoint2D((p.PointA + p.PointB) * 0.5f, n, p.Separation, s.NormalImpulse, s.TangentImpulse, other, self);
+                points[i] = new ContactPoint2D((p.PointA + p.PointB) * 0.5f, n, p.Separation, s.TotalNormalImpulse, s.TangentImpulse, other, self);
             }
         }
         return new Collision2D(other, self, selfIsA ? c.RelativeVelocity : -c.RelativeVelocity, points);

@@ -21,7 +21,8 @@ public sealed class SliderJoint2D : Joint2D
     private Vector2 _localAxis = Vector2.UnitX;
     private Vector2 _rA, _rB, _axis, _perp;
     private float _s1, _s2, _a1, _a2;
-    private float _perpMass, _angularMass, _axialMass, _translation;
+    private float _angularMass, _translation;
+    private Softness2D _soft;
     private float _perpImpulse, _angularImpulseNow, _motorImpulse, _lowerImpulse, _upperImpulse;
 
     /// <summary>The line's angle in the own body's space, degrees; setting it turns <see cref="AutoConfigureAngle"/> off.</summary>
@@ -109,118 +110,82 @@ public sealed class SliderJoint2D : Joint2D
 
     internal override void Prepare(SolverBody2D[] bodies, float h)
     {
+        float k = bodies[_ia].InvInertia + bodies[_ib].InvInertia;
+        _angularMass = k > 0 ? 1f / k : 0;
+        _soft = Stiff(h);
+        if (!_useMotor) _motorImpulse = 0;
+        if (!_useLimits) _lowerImpulse = _upperImpulse = 0;
+    }
+
+    internal override void WarmStart(SolverBody2D[] bodies)
+    {
         ref var a = ref bodies[_ia];
         ref var b = ref bodies[_ib];
         Geometry(a, b);
-        _perpMass = Mass(a, b, _perp, _s1, _s2);
-        _axialMass = Mass(a, b, _axis, _a1, _a2);
-        float k = a.InvInertia + b.InvInertia;
-        _angularMass = k > 0 ? 1f / k : 0;
-        if (!_useMotor) _motorImpulse = 0;
-        if (!_useLimits) _lowerImpulse = _upperImpulse = 0;
-
         Apply(ref a, ref b, _perp, _s1, _s2, _perpImpulse);
         Apply(ref a, ref b, _axis, _a1, _a2, _motorImpulse + _lowerImpulse - _upperImpulse);
         a.AngularVelocity += a.InvInertia * _angularImpulseNow;
         b.AngularVelocity -= b.InvInertia * _angularImpulseNow;
     }
 
-    internal override void SolveVelocity(SolverBody2D[] bodies, float h)
+    internal override void Solve(SolverBody2D[] bodies, float h, bool useBias)
     {
         ref var a = ref bodies[_ia];
         ref var b = ref bodies[_ib];
+        Geometry(a, b);
+        float axialMass = Mass(a, b, _axis, _a1, _a2);
 
-        if (_useMotor && _axialMass > 0)
+        if (_useMotor && axialMass > 0)
         {
             float cdot = Speed(a, b, _axis, _a1, _a2) - _motor.Speed;
             float max = MathF.Max(0, _motor.MaxTorque) * h, old = _motorImpulse;
-            _motorImpulse = Math.Clamp(old - _axialMass * cdot, -max, max);
+            _motorImpulse = Math.Clamp(old - axialMass * cdot, -max, max);
             Apply(ref a, ref b, _axis, _a1, _a2, _motorImpulse - old);
         }
 
-        if (_useLimits && _axialMass > 0)
+        if (_useLimits && axialMass > 0)
         {
-            {
-                float c = _translation - _limits.Min;
-                float bias = c > 0 ? c / h : 0;
-                float old = _lowerImpulse;
-                _lowerImpulse = MathF.Max(old - _axialMass * (Speed(a, b, _axis, _a1, _a2) + bias), 0);
-                Apply(ref a, ref b, _axis, _a1, _a2, _lowerImpulse - old);
-            }
-            {
-                float c = _limits.Max - _translation;
-                float bias = c > 0 ? c / h : 0;
-                float old = _upperImpulse;
-                _upperImpulse = MathF.Max(old - _axialMass * (-Speed(a, b, _axis, _a1, _a2) + bias), 0);
-                Apply(ref a, ref b, _axis, _a1, _a2, -(_upperImpulse - old));
-            }
+            float lower = SolveStop(_translation - _limits.Min, Speed(a, b, _axis, _a1, _a2), axialMass, _soft, h, useBias, ref _lowerImpulse);
+            Apply(ref a, ref b, _axis, _a1, _a2, lower);
+            float upper = SolveStop(_limits.Max - _translation, -Speed(a, b, _axis, _a1, _a2), axialMass, _soft, h, useBias, ref _upperImpulse);
+            Apply(ref a, ref b, _axis, _a1, _a2, -upper);
         }
 
         if (_angularMass > 0)
         {
+            float c = a.Angle - b.Angle - _referenceAngle;
+            float bias = 0, massScale = 1, impulseScale = 0;
+            if (useBias)
+            {
+                bias = _soft.BiasRate * c;
+                massScale = _soft.MassScale;
+                impulseScale = _soft.ImpulseScale;
+            }
             float cdot = a.AngularVelocity - b.AngularVelocity;
-            float lambda = -_angularMass * cdot;
+            float lambda = -massScale * _angularMass * (cdot + bias) - impulseScale * _angularImpulseNow;
             _angularImpulseNow += lambda;
             a.AngularVelocity += a.InvInertia * lambda;
             b.AngularVelocity -= b.InvInertia * lambda;
         }
 
-        if (_perpMass > 0)
+        float perpMass = Mass(a, b, _perp, _s1, _s2);
+        if (perpMass > 0)
         {
-            float lambda = -_perpMass * Speed(a, b, _perp, _s1, _s2);
+            float c = Vector2.Dot(_perp, a.Center + _rA - b.Center - _rB);
+            float bias = 0, massScale = 1, impulseScale = 0;
+            if (useBias)
+            {
+                bias = _soft.BiasRate * c;
+                massScale = _soft.MassScale;
+                impulseScale = _soft.ImpulseScale;
+            }
+            float lambda = -massScale * perpMass * (Speed(a, b, _perp, _s1, _s2) + bias) - impulseScale * _perpImpulse;
             _perpImpulse += lambda;
             Apply(ref a, ref b, _perp, _s1, _s2, lambda);
         }
     }
 
-    internal override bool SolvePosition(SolverBody2D[] bodies)
-    {
-        ref var a = ref bodies[_ia];
-        ref var b = ref bodies[_ib];
-        float angularError = 0, linearError;
-
-        float k = a.InvInertia + b.InvInertia;
-        if (k > 0)
-        {
-            float c = a.Angle - b.Angle - _referenceAngle;
-            angularError = MathF.Abs(c);
-            float impulse = -Math.Clamp(c, -MaxAngularCorrection, MaxAngularCorrection) / k;
-            a.Angle += a.InvInertia * impulse;
-            b.Angle -= b.InvInertia * impulse;
-        }
-
-        Geometry(a, b);
-        {
-            var d = a.Center + _rA - b.Center - _rB;
-            float c = Vector2.Dot(_perp, d);
-            linearError = MathF.Abs(c);
-            float m = Mass(a, b, _perp, _s1, _s2);
-            ApplyPosition(ref a, ref b, _perp, _s1, _s2, -m * Math.Clamp(c, -MaxLinearCorrection, MaxLinearCorrection));
-        }
-
-        if (_useLimits)
-        {
-            Geometry(a, b);
-            float c = 0;
-            if (_translation < _limits.Min) c = _translation - _limits.Min;
-            else if (_translation > _limits.Max) c = _translation - _limits.Max;
-            if (c != 0)
-            {
-                linearError = MathF.Max(linearError, MathF.Abs(c));
-                float m = Mass(a, b, _axis, _a1, _a2);
-                ApplyPosition(ref a, ref b, _axis, _a1, _a2, -m * Math.Clamp(c, -MaxLinearCorrection, MaxLinearCorrection));
-            }
-        }
-        return linearError <= ContactSolver2D.LinearSlop && angularError <= AngularSlop;
-    }
-
-    private static void ApplyPosition(ref SolverBody2D a, ref SolverBody2D b, Vector2 n, float sA, float sB, float lambda)
-    {
-        a.Center += a.InvMass * (n * lambda);
-        a.Angle += a.InvInertia * sA * lambda;
-        b.Center -= b.InvMass * (n * lambda);
-        b.Angle -= b.InvInertia * sB * lambda;
-    }
+    internal override void Finish(SolverBody2D[] bodies) => Geometry(bodies[_ia], bodies[_ib]);
 
     internal override void StoreReaction()
     {

@@ -4,31 +4,80 @@ using System.Runtime.CompilerServices;
 namespace Engine;
 
 /// <summary>
-/// A body's motion as the solver works on it: centre of mass, angle, velocities and inverse masses (per axis,
-/// so a frozen axis has none). Slot 0 of the solver's array is the world: it never moves.
+/// A body's motion as the solver works on it through a step: velocities and inverse masses (per axis, so a
+/// frozen axis has none), and how far it has moved and turned since the step began (the rotation as a
+/// cosine/sine pair). Slot 0 of the solver's array is the world: it never moves.
 /// </summary>
 internal struct SolverBody2D
 {
-    public Vector2 Center;
-    public float Angle;
     public Vector2 Velocity;
     public float AngularVelocity;
-    public Vector2 InvMass;
     public float InvInertia;
+    public Vector2 InvMass;
+    public Vector2 DeltaPosition;
+    public float DeltaCos;
+    public float DeltaSin;
+    public float DeltaAngle;
+
+    // The pose at the start of the step, and what the step's forces add to the velocity in each sub-step.
+    public Vector2 Center0;
+    public float Angle0;
+    public float Cos0;
+    public float Sin0;
     public Vector2 LocalCenter;
     public float Mass;
+    public Vector2 Pull;
+    public float Turn;
+    public float LinearDamping;
+    public float AngularDamping;
 
-    public readonly float Cos => MathF.Cos(Angle);
-    public readonly float Sin => MathF.Sin(Angle);
+    /// <summary>The centre of mass now.</summary>
+    public readonly Vector2 Center => Center0 + DeltaPosition;
+
+    /// <summary>The angle now, unwrapped, in radians.</summary>
+    public readonly float Angle => Angle0 + DeltaAngle;
+
+    public readonly float Cos => Cos0 * DeltaCos - Sin0 * DeltaSin;
+    public readonly float Sin => Sin0 * DeltaCos + Cos0 * DeltaSin;
+
+    /// <summary>Starts a step at a pose: centre of mass and angle.</summary>
+    public void Place(Vector2 center, float angle)
+    {
+        Center0 = center;
+        Angle0 = angle;
+        Cos0 = MathF.Cos(angle);
+        Sin0 = MathF.Sin(angle);
+        DeltaPosition = Vector2.Zero;
+        DeltaCos = 1;
+        DeltaSin = 0;
+        DeltaAngle = 0;
+    }
+
+    /// <summary>Moves the body by its velocities over a sub-step; the turn stays a unit cosine/sine pair.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void Integrate(float h)
+    {
+        DeltaPosition += h * Velocity;
+        float da = h * AngularVelocity;
+        DeltaAngle += da;
+        float c = DeltaCos - da * DeltaSin, s = DeltaSin + da * DeltaCos;
+        float inv = 1f / MathF.Sqrt(c * c + s * s);
+        DeltaCos = c * inv;
+        DeltaSin = s * inv;
+    }
 
     /// <summary>The world point of a point given relative to the body's origin.</summary>
-    public readonly Vector2 WorldPoint(Vector2 local) => Center + Math2D.Rotate(local - LocalCenter, MathF.Cos(Angle), MathF.Sin(Angle));
+    public readonly Vector2 WorldPoint(Vector2 local) => Center + Math2D.Rotate(local - LocalCenter, Cos, Sin);
 
     /// <summary>A world point relative to the body's origin, in the body's space.</summary>
-    public readonly Vector2 LocalPoint(Vector2 world) => Math2D.InvRotate(world - Center, MathF.Cos(Angle), MathF.Sin(Angle)) + LocalCenter;
+    public readonly Vector2 LocalPoint(Vector2 world) => Math2D.InvRotate(world - Center, Cos, Sin) + LocalCenter;
 
     /// <summary>The arm from the centre of mass to a point given relative to the body's origin.</summary>
-    public readonly Vector2 Arm(Vector2 local) => Math2D.Rotate(local - LocalCenter, MathF.Cos(Angle), MathF.Sin(Angle));
+    public readonly Vector2 Arm(Vector2 local) => Math2D.Rotate(local - LocalCenter, Cos, Sin);
+
+    /// <summary>An arm fixed at the start of the step, turned as the body has turned since.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public readonly Vector2 Turned(Vector2 arm) => Math2D.Rotate(arm, DeltaCos, DeltaSin);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public readonly Vector2 PointVelocity(Vector2 arm) => Velocity + Math2D.Cross(AngularVelocity, arm);
@@ -45,13 +94,6 @@ internal struct SolverBody2D
     {
         Velocity += InvMass * impulse;
         AngularVelocity += InvInertia * Math2D.Cross(arm, impulse);
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public void ApplyPositionImpulse(Vector2 impulse, Vector2 arm)
-    {
-        Center += InvMass * impulse;
-        Angle += InvInertia * Math2D.Cross(arm, impulse);
     }
 
     /// <summary>An impulse between two bodies at their arms: b takes it, a the opposite.</summary>

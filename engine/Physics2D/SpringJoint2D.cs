@@ -13,9 +13,9 @@ public sealed class SpringJoint2D : Joint2D
     private float _frequency = 1f;
     private float _dampingRatio;
 
-    private Vector2 _rA, _rB, _u;
-    private float _mass, _rigidMass, _gamma, _bias, _length;
+    private Softness2D _spring, _soft;
     private float _impulse;
+    private Vector2 _u;
 
     /// <summary>The rest length; setting it turns <see cref="AutoConfigureDistance"/> off.</summary>
     public float Distance
@@ -54,37 +54,48 @@ public sealed class SpringJoint2D : Joint2D
 
     internal override void Prepare(SolverBody2D[] bodies, float h)
     {
+        _spring = new Softness2D(_frequency, _dampingRatio, h);
+        _soft = Stiff(h);
+        // The pull keeps the direction it has at the start of the step: a short spring whose ends cross
+        // within a step then pushes back along the same line instead of flinging the body round.
+        var d = Offset(bodies[_ia], bodies[_ib], out _, out _);
+        float length = d.Length();
+        _u = length > 1e-5f ? d / length : Vector2.Zero;
+    }
+
+    internal override void WarmStart(SolverBody2D[] bodies)
+    {
         ref var a = ref bodies[_ia];
         ref var b = ref bodies[_ib];
-        float k = PrepareAxis(a, b, out _rA, out _rB, out _u, out _length);
-        _rigidMass = k > 0 ? 1f / k : 0;
-        _gamma = _bias = 0;
-        if (_frequency > 0 && k > 0)
+        Offset(a, b, out var rA, out var rB);
+        SolverBody2D.ApplyPair(ref a, ref b, _u * _impulse, rA, rB);
+    }
+
+    internal override void Solve(SolverBody2D[] bodies, float h, bool useBias)
+    {
+        if (_u == Vector2.Zero) return;
+        ref var a = ref bodies[_ia];
+        ref var b = ref bodies[_ib];
+        var u = _u;
+        var d = Offset(a, b, out var rA, out var rB);
+        float k = a.MassAlong(u, rA) + b.MassAlong(u, rB);
+        if (k <= 1e-12f) return;
+        float mass = 1f / k;
+        float cdot = Vector2.Dot(u, b.PointVelocity(rB) - a.PointVelocity(rA));
+        float c = Vector2.Dot(u, d) - _distance;
+        // A spring pulls the same in every pass; a rod (no frequency) is rigid, soft only in its push-out.
+        bool spring = _frequency > 0;
+        var soft = spring ? _spring : _soft;
+        float bias = 0, massScale = 1, impulseScale = 0;
+        if (spring || useBias)
         {
-            Soft(_rigidMass, _frequency, _dampingRatio, h, out _gamma, out float rate);
-            _bias = (_length - _distance) * rate;
+            bias = soft.BiasRate * c;
+            massScale = soft.MassScale;
+            impulseScale = soft.ImpulseScale;
         }
-        _mass = k + _gamma > 0 ? 1f / (k + _gamma) : 0;
-        if (k == 0) _impulse = 0;
-
-        SolverBody2D.ApplyPair(ref a, ref b, _u * _impulse, _rA, _rB);
-    }
-
-    internal override void SolveVelocity(SolverBody2D[] bodies, float h)
-    {
-        if (_mass == 0) return;
-        ref var a = ref bodies[_ia];
-        ref var b = ref bodies[_ib];
-        float cdot = Vector2.Dot(_u, b.PointVelocity(_rB) - a.PointVelocity(_rA));
-        float lambda = -_mass * (cdot + _bias + _gamma * _impulse);
+        float lambda = -massScale * mass * (cdot + bias) - impulseScale * _impulse;
         _impulse += lambda;
-        SolverBody2D.ApplyPair(ref a, ref b, _u * lambda, _rA, _rB);
-    }
-
-    internal override bool SolvePosition(SolverBody2D[] bodies)
-    {
-        if (_frequency > 0) return true;
-        return DistanceJoint2D.Correct(bodies, _ia, _ib, ConnectedAnchor, Anchor, _distance, maxOnly: false);
+        SolverBody2D.ApplyPair(ref a, ref b, u * lambda, rA, rB);
     }
 
     internal override void StoreReaction()

@@ -14,9 +14,7 @@ public sealed class TargetJoint2D : Joint2D
     private float _dampingRatio = 1f;
     private float _maxForce = 1000f;
 
-    private Vector2 _rB, _bias;
-    private System.Numerics.Matrix3x2 _mass;
-    private float _gamma;
+    private Softness2D _spring;
     private Vector2 _impulse;
 
     /// <summary>The world point the anchor is pulled to; setting it turns <see cref="AutoConfigureTarget"/> off.</summary>
@@ -45,29 +43,30 @@ public sealed class TargetJoint2D : Joint2D
 
     internal override void ResetImpulses() => _impulse = Vector2.Zero;
 
-    internal override void Prepare(SolverBody2D[] bodies, float h)
+    internal override void Prepare(SolverBody2D[] bodies, float h) => _spring = new Softness2D(_frequency, _dampingRatio, h);
+
+    internal override void WarmStart(SolverBody2D[] bodies)
     {
         ref var b = ref bodies[_ib];
-        _rB = b.Arm(Anchor);
-        Soft(b.Mass, _frequency, _dampingRatio, h, out _gamma, out float rate);
-        _bias = (b.Center + _rB - _target) * rate;
-        float k11 = b.InvMass.X + b.InvInertia * _rB.Y * _rB.Y + _gamma;
-        float k12 = -b.InvInertia * _rB.X * _rB.Y;
-        float k22 = b.InvMass.Y + b.InvInertia * _rB.X * _rB.X + _gamma;
-        SolverBody2D.Invert(k11, k12, k22, out _mass);
-        b.ApplyImpulse(_impulse, _rB);
+        b.ApplyImpulse(_impulse, b.Arm(Anchor));
     }
 
-    internal override void SolveVelocity(SolverBody2D[] bodies, float h)
+    internal override void Solve(SolverBody2D[] bodies, float h, bool useBias)
     {
         ref var b = ref bodies[_ib];
-        var cdot = b.PointVelocity(_rB);
-        var lambda = -SolverBody2D.Mul(_mass, cdot + _bias + _gamma * _impulse);
+        var rB = b.Arm(Anchor);
+        float k11 = b.InvMass.X + b.InvInertia * rB.Y * rB.Y;
+        float k12 = -b.InvInertia * rB.X * rB.Y;
+        float k22 = b.InvMass.Y + b.InvInertia * rB.X * rB.X;
+        if (!SolverBody2D.Invert(k11, k12, k22, out var mass)) return;
+        var cdot = b.PointVelocity(rB);
+        var bias = _spring.BiasRate * (b.Center + rB - _target);
+        var lambda = -_spring.MassScale * SolverBody2D.Mul(mass, cdot + bias) - _spring.ImpulseScale * _impulse;
         var old = _impulse;
         _impulse += lambda;
         float max = _maxForce * h;
         if (_impulse.LengthSquared() > max * max) _impulse *= max / _impulse.Length();
-        b.ApplyImpulse(_impulse - old, _rB);
+        b.ApplyImpulse(_impulse - old, rB);
     }
 
     internal override void StoreReaction()
