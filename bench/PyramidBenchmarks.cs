@@ -1,0 +1,64 @@
+using System.Numerics;
+
+namespace Bench;
+
+/// <summary>
+/// One 2D physics step of the pyramid scene measured beside the native anchors: rows of unit boxes (row r
+/// holds N - r boxes 1.05 apart) on a static ground 200 wide, step 0.02 s, 8 velocity and 3 position
+/// iterations; awake (sleeping off) at N = 40 and 90, and at N = 40 once every box sleeps.
+/// </summary>
+[MemoryDiagnoser]
+public class PyramidBenchmarks
+{
+    private Game _game = null!;
+
+    [Params("pyramid-40", "pyramid-90", "pyramid-40-asleep")]
+    public string Scene = "pyramid-40";
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _game = BenchGame.Make();
+        var world = _game.Physics2D;
+        world.VelocityIterations = 8;
+        world.PositionIterations = 3;
+        bool asleep = Scene.EndsWith("-asleep", StringComparison.Ordinal);
+        world.AllowSleeping = asleep;
+        int rows = Scene.StartsWith("pyramid-90", StringComparison.Ordinal) ? 90 : 40;
+
+        var ground = new GameObject("Ground");
+        ground.Transform.Position = new Vector3(0, -0.5f, 0);
+        var groundBox = ground.AddComponent<BoxCollider2D>();
+        groundBox.Size = new Vector2(200, 1);
+        groundBox.SharedMaterial = new PhysicsMaterial2D(0.2f, 0);
+        var material = new PhysicsMaterial2D(0.6f, 0);
+        for (int r = 0; r < rows; r++)
+            for (int k = 0; k < rows - r; k++)
+            {
+                var go = new GameObject("Box");
+                go.Transform.Position = new Vector3((k - (rows - r - 1) * 0.5f) * 1.05f, 0.5f + r, 0);
+                var body = go.AddComponent<Body2D>();
+                body.UseAutoMass = true;
+                body.AngularDrag = 0;
+                var box = go.AddComponent<BoxCollider2D>();
+                box.SharedMaterial = material;
+            }
+        // Ten warm-up steps as the anchors take; an asleep pyramid runs until every box sleeps.
+        for (int i = 0; i < 10; i++) world.Step(0.02f);
+        if (asleep)
+            for (int i = 0; i < 3000 && AnyAwake(world); i++) world.Step(0.02f);
+    }
+
+    private static bool AnyAwake(Physics2DWorld world)
+    {
+        foreach (var b in world.Bodies)
+            if (!b.IsSleeping) return true;
+        return false;
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _game.Dispose();
+
+    [Benchmark]
+    public void Step() => _game.Physics2D.Step(0.02f);
+}
