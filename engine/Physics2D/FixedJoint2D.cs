@@ -65,7 +65,7 @@ public sealed class FixedJoint2D : Joint2D
             if (mass > 0)
             {
                 bool spring = _frequency > 0;
-                float turn = SolveAngle(a, b, b.Angle - a.Angle - _referenceAngle, mass, spring ? _spring : _soft, spring || useBias, ref _angular);
+                float turn = SolveAngle(a, b, Math2D.Unwind(b.Angle - a.Angle - _referenceAngle), mass, spring ? _spring : _soft, spring || useBias, ref _angular);
                 TurnAboutPin(ref a, ref b, rA, rB, carry, turn, ref _impulse);
             }
         }

@@ -17,6 +17,7 @@ public sealed class HingeJoint2D : Joint2D
     private float _referenceAngle;
     private float _axialMass;
     private float _angle;
+    private float _turns;
     private Softness2D _soft;
     private Vector2 _impulse;
     private float _motorImpulse, _lowerImpulse, _upperImpulse;
@@ -47,7 +48,12 @@ public sealed class HingeJoint2D : Joint2D
         base.Configure(bodies);
         _referenceAngle = bodies[_ib].Angle - bodies[_ia].Angle;
         _angle = 0;
+        _turns = 0;
     }
+
+    // The joint angle as the bodies stand. A body's angle read back from a transform that game code set comes
+    // without its whole turns, so the joint keeps its own: it takes the reading nearest its last angle.
+    private float AngleOf(in SolverBody2D a, in SolverBody2D b) => b.Angle - a.Angle - _referenceAngle + _turns;
 
     internal override void ResetImpulses()
     {
@@ -62,7 +68,9 @@ public sealed class HingeJoint2D : Joint2D
         float k = a.InvInertia + b.InvInertia;
         _axialMass = k > 0 ? 1f / k : 0;
         _soft = Stiff(h);
-        _angle = b.Angle - a.Angle - _referenceAngle;
+        float jump = AngleOf(a, b) - _angle;
+        if (MathF.Abs(jump) > MathF.PI) _turns -= jump - Math2D.Unwind(jump);
+        _angle = AngleOf(a, b);
         if (!_useMotor || _axialMass == 0) _motorImpulse = 0;
         if (!_useLimits || _axialMass == 0) _lowerImpulse = _upperImpulse = 0;
     }
@@ -98,7 +106,7 @@ public sealed class HingeJoint2D : Joint2D
             float mass = AboutPin(a, b, out var rA, out var rB, out var carry);
             if (mass > 0)
             {
-                float angle = b.Angle - a.Angle - _referenceAngle;
+                float angle = AngleOf(a, b);
                 float lower = _limits.Min * Angles.Deg2Rad, upper = _limits.Max * Angles.Deg2Rad;
                 float turn = SolveStop(angle - lower, b.AngularVelocity - a.AngularVelocity, mass, _soft, h, useBias, ref _lowerImpulse);
                 TurnAboutPin(ref a, ref b, rA, rB, carry, turn, ref _impulse);
@@ -115,5 +123,5 @@ public sealed class HingeJoint2D : Joint2D
         _angularImpulse = _motorImpulse + _lowerImpulse - _upperImpulse;
     }
 
-    internal override void Finish(SolverBody2D[] bodies) => _angle = bodies[_ib].Angle - bodies[_ia].Angle - _referenceAngle;
+    internal override void Finish(SolverBody2D[] bodies) => _angle = AngleOf(bodies[_ia], bodies[_ib]);
 }

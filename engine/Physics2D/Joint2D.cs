@@ -6,6 +6,8 @@ namespace Engine;
 /// Base of the 2D joints. A joint sits on an object with a 2D body (one is added if missing) and ties it to
 /// its connected body, or to a point in the world when it has none. <see cref="Anchor"/> is in the own
 /// body's space; <see cref="ConnectedAnchor"/> in the connected body's space, or a world point. A joint
+/// takes hold where its bodies stand as it joins the world, and again when a setting its automatic values
+/// come from changes; moving the bodies after that moves them against it. A joint
 /// pulled harder than <see cref="BreakForce"/> or twisted harder than <see cref="BreakTorque"/> in a step
 /// breaks: its object hears <c>OnJointBreak2D</c> and the joint is destroyed.
 /// </summary>
@@ -69,6 +71,7 @@ public abstract class Joint2D : Component
             _connectedAnchor = value;
             _autoConfigureConnectedAnchor = false;
             Changed();
+            TakeHold();
         }
     }
 
@@ -119,9 +122,16 @@ public abstract class Joint2D : Component
         _linearImpulse = Vector2.Zero;
         _angularImpulse = 0;
         ResetImpulses();
+        TakeHold();
     }
 
-    /// <summary>Auto-set values from the bodies' current placement; called once before the joint first acts.</summary>
+    /// <summary>Takes the auto-set values from where the bodies stand now, if the joint is in the world.</summary>
+    protected void TakeHold()
+    {
+        if (_inWorld && _owner != null) Game.Physics2D.TakeHold(this);
+    }
+
+    /// <summary>Auto-set values from the bodies' placement: as the joint joins the world and whenever a setting they come from changes.</summary>
     internal virtual void Configure(SolverBody2D[] bodies)
     {
         if (_autoConfigureConnectedAnchor) _connectedAnchor = bodies[_ia].LocalPoint(bodies[_ib].WorldPoint(_anchor));

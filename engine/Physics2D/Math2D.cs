@@ -78,4 +78,12 @@ internal static class Math2D
         c1 = p1 + d1 * s;
         c2 = p2 + d2 * t;
     }
+
+    /// <summary>An angle in radians brought into -π..π.</summary>
+    public static float Unwind(float radians)
+    {
+        if (radians > -MathF.PI && radians <= MathF.PI) return radians;
+        float turns = MathF.Round(radians / (2f * MathF.PI));
+        return radians - turns * 2f * MathF.PI;
+    }
 }

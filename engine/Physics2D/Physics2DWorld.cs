@@ -30,6 +30,7 @@ public sealed class Physics2DWorld
     private readonly Dictionary<long, int> _previousIndex = new(PairKeyComparer.Instance);
     private readonly BroadPhase2D _broadPhase = new();
     private SolverBody2D[] _solver = new SolverBody2D[16];
+    private readonly SolverBody2D[] _poses = new SolverBody2D[3];
     private Shape2D[] _shapes = new Shape2D[16];
     private Bounds2D[] _boxes = new Bounds2D[16];
     private Contact2D[] _contacts = new Contact2D[16];
@@ -270,6 +271,7 @@ public sealed class Physics2DWorld
         if (j._inWorld || j._broken) return;
         j._inWorld = true;
         j._configured = false;
+        TakeHold(j);
         _joints.Add(j);
         WakeJointBodies(j);
     }
@@ -280,6 +282,23 @@ public sealed class Physics2DWorld
         j._inWorld = false;
         _joints.Remove(j);
         WakeJointBodies(j);
+    }
+
+    // A joint takes hold where its bodies stand as it joins the world (or is changed), so that what game code
+    // does to the bodies after that, such as winding a hose in its start, moves them against the joint.
+    internal void TakeHold(Joint2D j)
+    {
+        var own = j.GetComponent<Body2D>();
+        var other = j.ConnectedBody;
+        if (own == null || ReferenceEquals(own, other)) return;
+        bool connected = other is not null && other;
+        _poses[0].Place(Vector2.Zero, 0);
+        _poses[1].Place(connected ? other!.PositionNow() : Vector2.Zero, connected ? other!.AngleNow() : 0);
+        _poses[2].Place(own.PositionNow(), own.AngleNow());
+        j._ia = connected ? 1 : 0;
+        j._ib = 2;
+        j.Configure(_poses);
+        j._configured = true;
     }
 
     private void WakeAll()

@@ -153,7 +153,7 @@ public sealed class SliderJoint2D : Joint2D
 
         if (_angularMass > 0)
         {
-            float c = a.Angle - b.Angle - _referenceAngle;
+            float c = Math2D.Unwind(a.Angle - b.Angle - _referenceAngle);
             float bias = 0, massScale = 1, impulseScale = 0;
             if (useBias)
             {

@@ -32,7 +32,25 @@ public class HosePipe : Component
 
     protected override void OnStart()
     {
+        PassThroughItself();
         if (_spinAtStart) Spin();
+    }
+
+    // The windings lie on one circle, so the hose's bones pass through each other (neighbours never meet anyway).
+    private void PassThroughItself()
+    {
+        if (bones == null) return;
+        var physics = Game.Physics2D;
+        for (int i = 0; i < bones.Length; i++)
+            for (int j = i + 2; j < bones.Length; j++)
+            {
+                var a = bones[i] != null ? bones[i].GameObject.GetComponent<Collider2D>() : null;
+                var b = bones[j] != null ? bones[j].GameObject.GetComponent<Collider2D>() : null;
+                if (a != null && b != null) physics.IgnoreCollision(a, b);
+            }
+        if (_coil != null)
+            foreach (var bone in bones)
+                if (bone != null && bone.GameObject.GetComponent<Collider2D>() is { } c) physics.IgnoreCollision(_coil, c);
     }
 
     /// <summary>Winds the chain onto its coil: every bone turned by the same angle from the one before.</summary>

@@ -180,6 +180,49 @@ public class Physics2DJointTests : IDisposable
     }
 
     [Fact]
+    public void AChainTurnedByGameCodeAfterItsHingesTookHoldKeepsItsPoseAndReadsItsJointAngles()
+    {
+        // Two links hinged end to end along x from a point in the world, as a hose is built; then game code
+        // turns them as a hose winds onto its coil when it starts: the first by 350°, the second 40° further,
+        // past a whole turn, so its transform alone reads 30°.
+        _w.Game.Physics2D.Gravity = Vector2.Zero;
+        var turns = new[] { 350f, 390f };
+        var hinges = new List<HingeJoint2D>();
+        var links = new List<Body2D>();
+        Body2D? previous = null;
+        for (int i = 0; i < turns.Length; i++)
+        {
+            var link = Physics2DKit.Box(_w, "Link" + i, new Vector2(0.5f + i, 0), new Vector2(1, 0.1f));
+            var hinge = link.GameObject.AddComponent<HingeJoint2D>();
+            hinge.ConnectedBody = previous;
+            hinge.Anchor = new Vector2(-0.5f, 0);
+            hinge.UseLimits = true;
+            hinge.Limits = new JointLimits2D(-60, 60);
+            hinges.Add(hinge);
+            links.Add(link);
+            previous = link;
+        }
+        var pin = Vector2.Zero;
+        for (int i = 0; i < turns.Length; i++)
+        {
+            var along = new Vector2(MathF.Cos(turns[i] * Angles.Deg2Rad), MathF.Sin(turns[i] * Angles.Deg2Rad));
+            links[i].Transform.Rotation = Angles.AboutZ(turns[i]);
+            links[i].Transform.Position = new Vector3(pin + along * 0.5f, 0);
+            pin += along;
+        }
+
+        _w.Steps(10);
+
+        // The hinges took hold straight, as built: the first link is 10° below, the second 40° above it.
+        Assert.All(hinges, h => Assert.Equal(0f, h.ReferenceAngle, 0.01f));
+        Assert.Equal(-10f, hinges[0].JointAngle, 0.5f);
+        Assert.Equal(40f, hinges[1].JointAngle, 0.5f);
+        Assert.All(links, l => Assert.True(l.Velocity.Length() < 0.01f, $"{l.Name} moves at {l.Velocity}"));
+        Assert.Equal(pin.X - 0.5f * MathF.Cos(30 * Angles.Deg2Rad), links[1].Position.X, 0.01f);
+        Assert.Equal(pin.Y - 0.5f * MathF.Sin(30 * Angles.Deg2Rad), links[1].Position.Y, 0.01f);
+    }
+
+    [Fact]
     public void AWeldHoldsItsPoseUnderLoad()
     {
         var post = Physics2DKit.Box(_w, "Post", new Vector2(0, 0));

@@ -193,4 +193,26 @@ public class HosePipeTests : IDisposable
             Assert.InRange(Vector3.Distance(b[i].Position, b[i + 1].Position), 5f / 12f * 0.9f, 5f / 12f * 1.1f);
         Assert.True(b[0].Position.Length() < 0.5f);
     }
+
+    [Fact]
+    public void AHoseWoundOntoItsCoilAtStartUnrollsAndHangsThroughItselfAndItsCoil()
+    {
+        // Its windings lie on one circle that cuts the coil's rim, and they are wound tighter than the hinges allow.
+        var hose = Hose(spin: true);
+        hose.Rebuild();
+        var b = hose.bones!;
+        _world.Frame();
+        Assert.Equal(2 * 5f / (2 * MathF.PI * 0.55f) * 360f / 12f, b[1].EulerAngles.Z, 1f);
+
+        _world.Run(15f);
+
+        Assert.True(b[^1].Position.Y < -3f, $"the free end hangs down, at {b[^1].Position}");
+        for (int i = 0; i < b.Length; i++)
+        {
+            var hinge = b[i].GameObject.GetComponent<HingeJoint2D>()!;
+            Assert.InRange(hinge.JointAngle, -37f, 37f);
+            if (i > 0) Assert.InRange(Vector3.Distance(b[i - 1].Position, b[i].Position), 5f / 12f * 0.95f, 5f / 12f * 1.05f);
+        }
+        Assert.True(b[0].Position.Length() < 0.5f);
+    }
 }
