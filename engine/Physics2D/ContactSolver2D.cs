@@ -14,8 +14,11 @@ internal static class ContactSolver2D
     /// <summary>The overlap counted as touching, and the tolerance of joint position errors.</summary>
     public const float LinearSlop = 0.005f;
 
-    /// <summary>Contacts are springs this stiff (hertz) and this damped; against an immovable body twice as stiff.</summary>
-    public const float ContactHertz = 30f;
+    /// <summary>
+    /// Contacts are springs this stiff (hertz, at most a quarter of the sub-step rate) and this damped; against an
+    /// immovable body twice as stiff. Softer, a column of twenty unit boxes buckles under its own weight.
+    /// </summary>
+    public const float ContactHertz = 60f;
     public const float ContactDampingRatio = 10f;
 
     /// <summary>The fastest an overlap is pushed apart, units per second.</summary>

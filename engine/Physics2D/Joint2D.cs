@@ -16,7 +16,8 @@ public abstract class Joint2D : Component
     /// <summary>Joint angle errors under this are left alone (radians).</summary>
     internal const float AngularSlop = 0.5f * Angles.Deg2Rad;
 
-    /// <summary>Joints hold as springs twice as stiff as contacts, well damped.</summary>
+    /// <summary>Joints hold as springs this stiff (hertz, at most half the sub-step rate), well damped.</summary>
+    internal const float JointHertz = 60f;
     internal const float StiffDampingRatio = 2f;
 
     private Body2D? _connectedBody;
@@ -231,7 +232,7 @@ public abstract class Joint2D : Component
     }
 
     /// <summary>The softness of rigid joint rows over sub-steps of h.</summary>
-    internal static Softness2D Stiff(float h) => new(2f * MathF.Min(ContactSolver2D.ContactHertz, 0.25f / h), StiffDampingRatio, h);
+    internal static Softness2D Stiff(float h) => new(MathF.Min(JointHertz, 0.5f / h), StiffDampingRatio, h);
 
     internal abstract void ResetImpulses();
 

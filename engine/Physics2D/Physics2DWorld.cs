@@ -360,8 +360,12 @@ public sealed class Physics2DWorld
 
     // The step.
 
-    /// <summary>Sub-steps per step: each solves every constraint twice, once with push-out and once relaxed.</summary>
-    internal int Substeps => Math.Max(1, (_velocityIterations + 1) / 2);
+    /// <summary>
+    /// Sub-steps per step: each solves every constraint twice, once with push-out and once relaxed; one more
+    /// than half the velocity passes, so that the default 8 give 5 sub-steps, enough for contacts stiff enough
+    /// to stack twenty boxes.
+    /// </summary>
+    internal int Substeps => _velocityIterations / 2 + 1;
 
     internal void Step(float h)
     {
@@ -760,8 +764,9 @@ public sealed class Physics2DWorld
             if (b.BodyType == BodyType2D.Kinematic && b._velocity == Vector2.Zero && b._angularVelocity == 0
                 && b._moveTarget is null && b._rotateTarget is null) continue;
             ref var s = ref _solver[i + 1];
-            b._angle = s.Angle;
-            b._position = s.Center - Math2D.Rotate(s.LocalCenter, s.Cos, s.Sin);
+            // A move asked for lands exactly where it was asked, whatever the sub-steps' rounding.
+            b._angle = b._rotateTarget is { } turn ? b._angle + Angles.DeltaAngle(b._angle * Angles.Rad2Deg, turn) * Angles.Deg2Rad : s.Angle;
+            b._position = b._moveTarget ?? s.Center - Math2D.Rotate(s.LocalCenter, s.Cos, s.Sin);
             if (b.BodyType == BodyType2D.Dynamic)
             {
                 if (b._moveTarget is null) b._velocity = s.Velocity;

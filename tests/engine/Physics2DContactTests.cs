@@ -59,6 +59,42 @@ public class Physics2DContactTests : IDisposable
     }
 
     [Fact]
+    public void ASymmetricPyramidStaysSymmetric()
+    {
+        _w.Game.Physics2D.AllowSleeping = false;
+        Physics2DKit.Ground(_w, width: 200);
+        const int rows = 20;
+        Body2D top = null!;
+        for (int r = 0; r < rows; r++)
+            for (int k = 0; k < rows - r; k++)
+                top = Physics2DKit.Box(_w, $"B{r}.{k}", new Vector2((k - (rows - r - 1) * 0.5f) * 1.05f, 0.5f + r));
+
+        _w.Steps(500);
+
+        Assert.InRange(top.Position.X, -0.01f, 0.01f);
+        Assert.Equal(rows - 0.5f, top.Position.Y, 0.25f);
+        Assert.InRange(Angles.DeltaAngle(0, top.Rotation), -1f, 1f);
+    }
+
+    [Fact]
+    public void ATwentyBoxStackStandsThirtySecondsAtEightIterations()
+    {
+        _w.Game.Physics2D.AllowSleeping = false;
+        _w.Game.Physics2D.VelocityIterations = 8;
+        Physics2DKit.Ground(_w);
+        var boxes = Enumerable.Range(0, 20).Select(i => Physics2DKit.Box(_w, "B" + i, new Vector2(0, 0.5f + i))).ToList();
+
+        _w.Steps(1500);
+
+        for (int i = 0; i < 20; i++)
+        {
+            Assert.True(MathF.Abs(0.5f + i - boxes[i].Position.Y) < 0.15f, string.Join(" ", boxes.Select(b => $"{b.Position.X:F2},{b.Position.Y:F2},{b.Rotation:F0}")));
+            Assert.InRange(boxes[i].Position.X, -0.05f, 0.05f);
+            Assert.InRange(Angles.DeltaAngle(0, boxes[i].Rotation), -1f, 1f);
+        }
+    }
+
+    [Fact]
     public void ABoxSlidesToAStopByFrictionAndABouncyBallBounces()
     {
         Physics2DKit.Ground(_w);
