@@ -56,6 +56,7 @@ public sealed class Body2D : Component
             if (_bodyType == value) return;
             _bodyType = value;
             Wake();
+            if (_inWorld) Game.Physics2D.BodyTypeChanged(this);
             if (value == BodyType2D.Static)
             {
                 _velocity = Vector2.Zero;

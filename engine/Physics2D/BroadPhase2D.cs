@@ -1,109 +1,102 @@
+using System.Numerics;
+
 namespace Engine;
 
+/// <summary>What the broad phase hands each pair of boxes it finds newly overlapping.</summary>
+internal interface IPairSink2D
+{
+    void Pair(int itemA, int itemB);
+}
+
 /// <summary>
-/// Finds the pairs of boxes that overlap: boxes are filed into a uniform grid sized from their mean extent,
-/// the cell entries are sorted, and boxes sharing a cell are compared; boxes spanning many cells (the
-/// ground) are compared with everything. Pairs come out sorted, as (lower index, higher index).
+/// Keeps every collider's box, enlarged by a margin, in a tree. A collider whose shape leaves its enlarged box
+/// gets a new one and is marked moved; only moved boxes are looked up for new overlaps, so resting and
+/// sleeping colliders cost nothing here. A pair lasts (as a contact) until its enlarged boxes part.
 /// </summary>
 internal sealed class BroadPhase2D
 {
-    private const int MaxCellsPerBox = 16;
+    /// <summary>How far a box is enlarged around its shape.</summary>
+    public const float Margin = 0.1f;
 
-    private long[] _cellKeys = new long[64];
-    private int[] _cellItems = new int[64];
-    private int[] _large = new int[16];
-    private long[] _pairs = new long[64];
+    private readonly DynamicTree2D _tree = new();
+    private int[] _moved = new int[16];
+    private bool[] _isMoved = new bool[16];
+    private int _movedCount;
 
-    public int PairCount { get; private set; }
+    /// <summary>Boxes moved since the last pair search.</summary>
+    public int MovedCount => _movedCount;
 
-    /// <summary>Pair i as a key: the lower index in the high 32 bits.</summary>
-    public ReadOnlySpan<long> Pairs => _pairs.AsSpan(0, PairCount);
-
-    public void FindPairs(ReadOnlySpan<Bounds2D> boxes)
+    /// <summary>A proxy for a shape's box, marked moved so that its overlaps are found.</summary>
+    public int Add(Vector2 min, Vector2 max, int item)
     {
-        PairCount = 0;
-        int n = boxes.Length;
-        if (n < 2) return;
-
-        float extent = 0;
-        for (int i = 0; i < n; i++)
-        {
-            var s = boxes[i].Size;
-            extent += MathF.Max(s.X, s.Y);
-        }
-        float cell = MathF.Max(extent / n * 2f, 0.05f);
-        float inv = 1f / cell;
-
-        int entries = 0, large = 0;
-        for (int i = 0; i < n; i++)
-        {
-            var b = boxes[i];
-            int x0 = Cell(b.Min.X, inv), x1 = Cell(b.Max.X, inv), y0 = Cell(b.Min.Y, inv), y1 = Cell(b.Max.Y, inv);
-            long cells = (long)(x1 - x0 + 1) * (y1 - y0 + 1);
-            if (cells > MaxCellsPerBox)
-            {
-                Grow(ref _large, large + 1);
-                _large[large++] = i;
-                continue;
-            }
-            Grow(ref _cellKeys, entries + (int)cells);
-            Grow(ref _cellItems, entries + (int)cells);
-            for (int x = x0; x <= x1; x++)
-                for (int y = y0; y <= y1; y++)
-                {
-                    _cellKeys[entries] = Key(x, y);
-                    _cellItems[entries++] = i;
-                }
-        }
-        Array.Sort(_cellKeys, _cellItems, 0, entries);
-
-        for (int start = 0; start < entries;)
-        {
-            long key = _cellKeys[start];
-            int end = start + 1;
-            while (end < entries && _cellKeys[end] == key) end++;
-            for (int p = start; p < end; p++)
-                for (int q = p + 1; q < end; q++)
-                {
-                    int i = _cellItems[p], j = _cellItems[q];
-                    var a = boxes[i];
-                    var b = boxes[j];
-                    if (!a.Overlaps(b)) continue;
-                    // A pair sharing several cells is kept only in the cell holding its overlap's lower corner.
-                    float mx = MathF.Max(a.Min.X, b.Min.X), my = MathF.Max(a.Min.Y, b.Min.Y);
-                    if (Key(Cell(mx, inv), Cell(my, inv)) != key) continue;
-                    AddPair(i, j);
-                }
-            start = end;
-        }
-
-        for (int p = 0; p < large; p++)
-        {
-            int i = _large[p];
-            for (int j = 0; j < n; j++)
-            {
-                if (j == i) continue;
-                bool otherLarge = Array.IndexOf(_large, j, 0, large) >= 0;
-                if (otherLarge && j < i) continue;
-                if (boxes[i].Overlaps(boxes[j])) AddPair(i, j);
-            }
-        }
-        Array.Sort(_pairs, 0, PairCount);
+        int proxy = _tree.Create(min - new Vector2(Margin), max + new Vector2(Margin), item);
+        MarkMoved(proxy);
+        return proxy;
     }
 
-    private void AddPair(int i, int j)
+    public void Remove(int proxy)
     {
-        Grow(ref _pairs, PairCount + 1);
-        _pairs[PairCount++] = i < j ? (long)i << 32 | (uint)j : (long)j << 32 | (uint)i;
+        if (proxy < _isMoved.Length && _isMoved[proxy])
+        {
+            _isMoved[proxy] = false;
+            int at = Array.IndexOf(_moved, proxy, 0, _movedCount);
+            Array.Copy(_moved, at + 1, _moved, at, _movedCount - at - 1);
+            _movedCount--;
+        }
+        _tree.Destroy(proxy);
     }
 
-    private static int Cell(float v, float inv) => (int)Math.Clamp(MathF.Floor(v * inv), -1e9f, 1e9f);
-
-    private static long Key(int x, int y) => (long)x << 32 | (uint)y;
-
-    private static void Grow<T>(ref T[] array, int size)
+    /// <summary>Follows a shape's box: a box that leaves its enlarged one gets a new one and is marked moved.</summary>
+    public void Update(int proxy, Vector2 min, Vector2 max)
     {
-        if (size <= array.Length) return;
-        Array.Resize(ref array, Math.Max(size, array.Length * 2));
+        if (_tree.Holds(proxy, min, max)) return;
+        _tree.Move(proxy, min - new Vector2(Margin), max + new Vector2(Margin));
+        MarkMoved(proxy);
+    }
+
+    /// <summary>Marks a box for a new overlap search though it did not move (its pairs may now meet).</summary>
+    public void MarkMoved(int proxy)
+    {
+        if (proxy >= _isMoved.Length) Array.Resize(ref _isMoved, Math.Max(proxy + 1, _isMoved.Length * 2));
+        if (_isMoved[proxy]) return;
+        _isMoved[proxy] = true;
+        if (_movedCount == _moved.Length) Array.Resize(ref _moved, _moved.Length * 2);
+        _moved[_movedCount++] = proxy;
+    }
+
+    /// <summary>Whether two proxies' enlarged boxes overlap.</summary>
+    public bool Overlap(int a, int b) => _tree.Overlap(a, b);
+
+    /// <summary>
+    /// Hands the sink every pair of overlapping boxes with at least one moved box, in the order the boxes were
+    /// moved, then clears the marks. A pair of two moved boxes comes twice, and the sink is told pairs it may
+    /// already hold: it keeps each pair once.
+    /// </summary>
+    public void FindPairs<T>(ref T sink) where T : struct, IPairSink2D
+    {
+        var visitor = new Visitor<T> { Sink = sink };
+        for (int i = 0; i < _movedCount; i++)
+        {
+            int proxy = _moved[i];
+            _isMoved[proxy] = false;
+            visitor.Proxy = proxy;
+            visitor.Item = _tree.Item(proxy);
+            _tree.Query(_tree.Min(proxy), _tree.Max(proxy), ref visitor);
+        }
+        sink = visitor.Sink;
+        _movedCount = 0;
+    }
+
+    private struct Visitor<T> : ITreeVisitor2D where T : struct, IPairSink2D
+    {
+        public int Proxy;
+        public int Item;
+        public T Sink;
+
+        public bool Visit(int proxy, int item)
+        {
+            if (proxy != Proxy) Sink.Pair(Item, item);
+            return true;
+        }
     }
 }

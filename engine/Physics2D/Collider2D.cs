@@ -17,6 +17,9 @@ public abstract class Collider2D : Component
     internal long _id;
     internal Body2D? _body;
     internal bool _inWorld;
+    internal int _index = -1;
+    internal int _proxy = -1;
+    internal bool _shapeMoved;
     private Shape2D _localShape;
     private Vector2 _localScale;
     private bool _shapeDirty = true;
@@ -133,6 +136,7 @@ public abstract class Collider2D : Component
     protected void ShapeChanged()
     {
         _shapeDirty = true;
+        if (_owner != null && _inWorld) Game.Physics2D.ColliderChanged(this);
         if (_owner != null) (_body ?? FindBody())?.MarkMassDirty();
     }
 

@@ -12,7 +12,11 @@ internal struct ContactPointState2D
     public float TotalNormalImpulse;
 }
 
-/// <summary>Two colliders whose boxes overlap this step: their contact, whether they touch, and the kept impulses.</summary>
+/// <summary>
+/// Two colliders whose enlarged boxes overlap: a contact lasts from the step the boxes meet until they part,
+/// and keeps its points' impulses for the next step. Each collider's contacts are a list through the
+/// contacts themselves (next and previous on A's side and on B's).
+/// </summary>
 internal struct Contact2D
 {
     public long Key;
@@ -20,10 +24,17 @@ internal struct Contact2D
     public Collider2D B;
     public int BodyA;
     public int BodyB;
+    public int NextA;
+    public int PrevA;
+    public int NextB;
+    public int PrevB;
+
+    /// <summary>The step in which the contact was last gathered, so a contact met from both sides is taken once.</summary>
+    public int Mark;
+    public bool Alive;
     public bool Trigger;
     public bool Touching;
     public bool Solid;
-    public bool Seen;
     public bool WasTouching;
     public Manifold2D Manifold;
     public float Friction;

@@ -27,17 +27,33 @@ public sealed class Physics2DWorld
     private readonly int[] _layerMasks = new int[32];
     private readonly HashSet<long> _ignored = new(PairKeyComparer.Instance);
     private readonly HashSet<long> _noCollide = new(PairKeyComparer.Instance);
-    private readonly Dictionary<long, int> _previousIndex = new(PairKeyComparer.Instance);
+    private readonly Dictionary<long, int> _pairs = new(PairKeyComparer.Instance);
     private readonly BroadPhase2D _broadPhase = new();
     private SolverBody2D[] _solver = new SolverBody2D[16];
     private readonly SolverBody2D[] _poses = new SolverBody2D[3];
+
+    // Per collider, by its index while it is in the world: the collider, its shape in the world as the step
+    // began, and the first of its contacts.
+    private Collider2D?[] _byIndex = new Collider2D?[16];
     private Shape2D[] _shapes = new Shape2D[16];
-    private Bounds2D[] _boxes = new Bounds2D[16];
+    private int[] _firstContact = new int[16];
+    private int[] _freeIndices = new int[16];
+    private int _freeIndexCount, _indexCount;
+
+    // Contacts live from the step their enlarged boxes meet until they part; free ones are chained through NextA.
     private Contact2D[] _contacts = new Contact2D[16];
-    private Contact2D[] _previous = new Contact2D[16];
+    private int _contactSlots, _freeContact = -1, _liveContacts;
+    private int[] _awake = new int[16];
+    private int _awakeCount;
+    private readonly List<Contact2D> _exits = new();
+    private readonly List<(int Contact, long Key)> _asleepHeard = new();
+    private int _stepMark;
+    private bool _stepping;
+    private Body2D[] _woken = new Body2D[16];
+    private int _wokenCount;
     private ContactConstraint2D[] _constraints = new ContactConstraint2D[16];
     private bool[] _constrained = new bool[16];
-    private int _contactCount, _previousCount, _constraintCount;
+    private int _constraintCount;
     internal bool _attachmentsDirty = true;
     private long _nextId;
     private int _velocityIterations = 8;
@@ -250,6 +266,14 @@ public sealed class Physics2DWorld
         if (c._inWorld) return;
         _ = c.Id;
         c._inWorld = true;
+        c._index = _freeIndexCount > 0 ? _freeIndices[--_freeIndexCount] : _indexCount++;
+        Grow(ref _byIndex, _indexCount);
+        Grow(ref _shapes, _indexCount);
+        Grow(ref _firstContact, _indexCount);
+        _byIndex[c._index] = c;
+        _firstContact[c._index] = -1;
+        c._proxy = -1;
+        c._shapeMoved = true;
         _colliders.Add(c);
         c.FindBody()?.Wake();
         _attachmentsDirty = true;
@@ -259,10 +283,31 @@ public sealed class Physics2DWorld
     {
         if (!c._inWorld) return;
         WakeTouching(null, c);
+        // Whatever touched it hears it leave in the next step's callbacks.
+        while (_firstContact[c._index] >= 0) DestroyContact(_firstContact[c._index], true);
+        if (c._proxy >= 0) _broadPhase.Remove(c._proxy);
+        c._proxy = -1;
+        _byIndex[c._index] = null;
+        Grow(ref _freeIndices, _freeIndexCount + 1);
+        _freeIndices[_freeIndexCount++] = c._index;
+        c._index = -1;
         c._inWorld = false;
         _colliders.Remove(c);
         c._body?._colliders.Remove(c);
         c._body?.MarkMassDirty();
+        _attachmentsDirty = true;
+    }
+
+    /// <summary>A collider's shape or trigger flag changed: its shape is made again and its pairs looked for again.</summary>
+    internal void ColliderChanged(Collider2D c)
+    {
+        if (c._inWorld) c._shapeMoved = true;
+    }
+
+    /// <summary>A body's type changed: its colliders' pairs are looked for again, since which of them meet may differ.</summary>
+    internal void BodyTypeChanged(Body2D b)
+    {
+        foreach (var c in b._colliders) c._shapeMoved = true;
         _attachmentsDirty = true;
     }
 
@@ -316,14 +361,20 @@ public sealed class Physics2DWorld
     // Wakes what rests on a body or collider that is leaving the world.
     private void WakeTouching(Body2D? body, Collider2D? collider)
     {
-        for (int k = 0; k < _contactCount; k++)
+        if (collider != null) WakeTouching(collider);
+        if (body != null)
+            foreach (var c in body._colliders)
+                if (c._inWorld) WakeTouching(c);
+    }
+
+    private void WakeTouching(Collider2D collider)
+    {
+        for (int k = _firstContact[collider._index]; k >= 0;)
         {
             ref var c = ref _contacts[k];
-            if (!c.Touching) continue;
-            bool a = ReferenceEquals(c.A, collider) || (body != null && ReferenceEquals(c.A._body, body));
-            bool b = ReferenceEquals(c.B, collider) || (body != null && ReferenceEquals(c.B._body, body));
-            if (a) c.B._body?.Wake();
-            if (b) c.A._body?.Wake();
+            bool isA = ReferenceEquals(c.A, collider);
+            if (c.Touching) (isA ? c.B : c.A)._body?.Wake();
+            k = isA ? c.NextA : c.NextB;
         }
     }
 
@@ -338,7 +389,15 @@ public sealed class Physics2DWorld
                 b._sleepTime = 0;
                 // A slot is from the last step: bodies that left the world since may have moved the others down.
                 if (b._slot > 0 && b._slot < _solver.Length && b._slot <= _bodies.Count && ReferenceEquals(_bodies[b._slot - 1], b))
+                {
                     LoadSolverBody(b, ref _solver[b._slot], 0);
+                    // Woken in the middle of a step: its contacts join this step's.
+                    if (_stepping)
+                    {
+                        Grow(ref _woken, _wokenCount + 1);
+                        _woken[_wokenCount++] = b;
+                    }
+                }
             }
         body._asleep = false;
     }
@@ -353,7 +412,10 @@ public sealed class Physics2DWorld
         }
         foreach (var c in _colliders)
         {
-            c._body = c.FindBody();
+            var body = c.FindBody();
+            // A collider that moves to another body is found its pairs again.
+            if (!ReferenceEquals(body, c._body)) c._shapeMoved = true;
+            c._body = body;
             c._body?._colliders.Add(c);
         }
     }
@@ -370,11 +432,13 @@ public sealed class Physics2DWorld
     internal void Step(float h)
     {
         if (h <= 0) return;
+        _stepping = true;
+        _stepMark++;
         if (_attachmentsDirty) RefreshAttachments();
         LoadBodies(h);
-        UpdateShapes();
-        _broadPhase.FindPairs(_boxes.AsSpan(0, _colliders.Count));
-        MakeContacts();
+        UpdateProxies();
+        FindNewPairs();
+        GatherContacts();
         PrepareJoints();
         MakeConstraints();
         int substeps = Substeps;
@@ -398,6 +462,7 @@ public sealed class Physics2DWorld
         ContactSolver2D.Store(constraints, _contacts);
         TestBreaks(hs);
         StoreBodies();
+        _stepping = false;
         if (_allowSleeping) FallAsleep(h);
         Report();
     }
@@ -517,8 +582,9 @@ public sealed class Physics2DWorld
         Grow(ref _constrained, n);
         Array.Clear(_constrained, 0, n);
         _constraintCount = 0;
-        for (int k = 0; k < _contactCount; k++)
+        for (int i = 0; i < _awakeCount; i++)
         {
+            int k = _awake[i];
             ref var c = ref _contacts[k];
             if (!c.Solid) continue;
             Grow(ref _constraints, _constraintCount + 1);
@@ -537,52 +603,156 @@ public sealed class Physics2DWorld
         _constrained[0] = false;
     }
 
-    private void UpdateShapes()
+    // Shapes in the world for what moved: awake and moving bodies, static colliders moved by game code, and
+    // changed colliders. A shape that leaves its enlarged box gets a new one in the broad phase.
+    private void UpdateProxies()
     {
-        int n = _colliders.Count;
-        Grow(ref _shapes, n);
-        Grow(ref _boxes, n);
-        for (int i = 0; i < n; i++)
+        var margin = new Vector2(Manifold2D.Margin);
+        foreach (var c in _colliders)
         {
-            var c = _colliders[i];
-            Shape2D shape;
+            ref var shape = ref _shapes[c._index];
             if (c._body is { } b)
             {
+                if (!c._shapeMoved && !Moves(b)) continue;
                 ref var s = ref _solver[b._slot];
                 var origin = s.Center - Math2D.Rotate(s.LocalCenter, s.Cos, s.Sin);
                 shape = c.BodyShapeAt(origin, s.Cos, s.Sin);
             }
             else
             {
-                shape = c.WorldShapeNow();
                 // A static collider moved by game code wakes what rests on it.
                 var t = c.Transform;
-                if (t.Position != c._staticPosition || t.Rotation != c._staticRotation)
+                bool moved = t.Position != c._staticPosition || t.Rotation != c._staticRotation;
+                if (moved)
                 {
                     c._staticPosition = t.Position;
                     c._staticRotation = t.Rotation;
-                    WakeTouching(null, c);
+                    WakeTouching(c);
                 }
+                if (!moved && !c._shapeMoved) continue;
+                shape = c.WorldShapeNow();
             }
-            _shapes[i] = shape;
             var box = shape.Bounds();
-            var m = new Vector2(Manifold2D.Margin);
-            _boxes[i] = new Bounds2D(box.Min - m, box.Max + m);
+            if (c._proxy < 0) c._proxy = _broadPhase.Add(box.Min - margin, box.Max + margin, c._index);
+            else
+            {
+                _broadPhase.Update(c._proxy, box.Min - margin, box.Max + margin);
+                if (c._shapeMoved) _broadPhase.MarkMoved(c._proxy);
+            }
+            c._shapeMoved = false;
         }
     }
 
-    private void MakeContacts()
-    {
-        (_contacts, _previous) = (_previous, _contacts);
-        _previousCount = _contactCount;
-        _contactCount = 0;
-        _previousIndex.Clear();
-        for (int k = 0; k < _previousCount; k++)
-        {
-            _previous[k].Seen = false;
-            _previousIndex[_previous[k].Key] = k;
-        }
+    // Whether a body's shapes may have moved since the last step.
+    private static bool Moves(Body2D b) =>
+        b.BodyType == BodyType2D.Dynamic ? !b._asleep : b._movedThisStep || b._velocity != Vector2.Zero || b._angularVelocity != 0;
 
+    private struct NewPairs : IPairSink2D
+    {
+        public Physics2DWorld World;
+
+        public void Pair(int itemA, int itemB) => World.MaybeAddContact(itemA, itemB);
+    }
+
+    private void FindNewPairs()
+    {
+        if (_broadPhase.MovedCount == 0) return;
+        var sink = new NewPairs { World = this };
+        _broadPhase.FindPairs(ref sink);
+    }
+
+    // A pair whose enlarged boxes met: a contact, unless it has one, or can never touch as things stand (two
+    // shapes of one body, or neither on a body that moves). Which pairs meet otherwise is tested every step.
+    private void MaybeAddContact(int indexA, int indexB)
+    {
+        var c1 = _byIndex[indexA]!;
+        var c2 = _byIndex[indexB]!;
+        var b1 = c1._body;
+        var b2 = c2._body;
+        if (b1 != null && ReferenceEquals(b1, b2)) return;
+        if ((b1 == null || b1.BodyType == BodyType2D.Static) && (b2 == null || b2.BodyType == BodyType2D.Static)) return;
+        long key = PairKey(c1.Id, c2.Id);
+        if (_pairs.ContainsKey(key)) return;
+        bool firstIsA = c1.Id < c2.Id;
+        var a = firstIsA ? c1 : c2;
+        var b = firstIsA ? c2 : c1;
+
+        int k;
+        if (_freeContact >= 0)
+        {
+            k = _freeContact;
+            _freeContact = _contacts[k].NextA;
+        }
+        else
+        {
+            Grow(ref _contacts, _contactSlots + 1);
+            k = _contactSlots++;
+        }
+        _liveContacts++;
+        ref var c = ref _contacts[k];
+        c = default;
+        c.Key = key;
+        c.A = a;
+        c.B = b;
+        c.Alive = true;
+        c.PrevA = c.PrevB = -1;
+        c.NextA = Link(k, a._index);
+        c.NextB = Link(k, b._index);
+        _pairs.Add(key, k);
+    }
+
+    // Puts a contact first on a collider's list; returns the one it goes in front of.
+    private int Link(int k, int index)
+    {
+        int first = _firstContact[index];
+        if (first >= 0)
+        {
+            ref var f = ref _contacts[first];
+            if (f.A._index == index) f.PrevA = k;
+            else f.PrevB = k;
+        }
+        _firstContact[index] = k;
+        return first;
+    }
+
+    private void Unlink(int k, int index, int prev, int next)
+    {
+        if (prev >= 0)
+        {
+            ref var p = ref _contacts[prev];
+            if (p.A._index == index) p.NextA = next;
+            else p.NextB = next;
+        }
+        else _firstContact[index] = next;
+        if (next >= 0)
+        {
+            ref var n = ref _contacts[next];
+            if (n.A._index == index) n.PrevA = prev;
+            else n.PrevB = prev;
+        }
+    }
+
+    // Ends a contact; one that touched is heard leaving in the next callbacks.
+    private void DestroyContact(int k, bool exit)
+    {
+        ref var c = ref _contacts[k];
+        if (exit && c.Touching) _exits.Add(c);
+        Unlink(k, c.A._index, c.PrevA, c.NextA);
+        Unlink(k, c.B._index, c.PrevB, c.NextB);
+        _pairs.Remove(c.Key);
+        c = default;
+        c.NextA = _freeContact;
+        _freeContact = k;
+        _liveContacts--;
+    }
+
+    /// <summary>Contacts looked at in the last step: the count an asleep world keeps at zero.</summary>
+    internal int ContactsVisited { get; private set; }
+
+    // This step's contacts: those of every body that may move (awake dynamic or kinematic), each taken once,
+    // brought up to date; bodies woken meanwhile bring theirs.
+    private void GatherContacts()
+    {
         _noCollide.Clear();
         foreach (var j in _joints)
         {
@@ -590,86 +760,111 @@ public sealed class Physics2DWorld
             var own = j.GetComponent<Body2D>();
             if (own != null) _noCollide.Add(PairKey(own.Id, other.Id));
         }
-
-        foreach (long pair in _broadPhase.Pairs)
+        _awakeCount = 0;
+        _wokenCount = 0;
+        foreach (var b in _bodies)
+            if (b.BodyType == BodyType2D.Dynamic ? !b._asleep : b.BodyType == BodyType2D.Kinematic) GatherBody(b);
+        for (int done = 0; done < _awakeCount || _wokenCount > 0;)
         {
-            var c1 = _colliders[(int)(pair >> 32)];
-            var c2 = _colliders[(int)(pair & 0xffffffff)];
-            if (!ShouldMeet(c1, c2)) continue;
-            bool firstIsA = c1.Id < c2.Id;
-            var a = firstIsA ? c1 : c2;
-            var b = firstIsA ? c2 : c1;
-            int ia = (int)(firstIsA ? pair >> 32 : pair & 0xffffffff), ib = (int)(firstIsA ? pair & 0xffffffff : pair >> 32);
-            long key = PairKey(a.Id, b.Id);
-            bool activeA = Active(a), activeB = Active(b);
-            if (!activeA && !activeB && _previousIndex.TryGetValue(key, out int kept))
-            {
-                // Nothing here moves: last step's contact still holds, without a solve.
-                Grow(ref _contacts, _contactCount + 1);
-                ref var old = ref _previous[kept];
-                ref var same = ref _contacts[_contactCount++];
-                same = old;
-                same.Seen = false;
-                same.Solid = false;
-                same.WasTouching = old.Touching;
-                if (old.Touching) old.Seen = true;
-                continue;
-            }
-            Manifold2D.Collide(_shapes[ia], _shapes[ib], out var m);
-            if (m.Count == 0) continue;
+            while (done < _awakeCount) UpdateContact(_awake[done++]);
+            while (_wokenCount > 0) GatherBody(_woken[--_wokenCount]);
+        }
+        ContactsVisited = _awakeCount;
+    }
 
-            Grow(ref _contacts, _contactCount + 1);
-            ref var c = ref _contacts[_contactCount++];
-            c = default;
-            c.Key = key;
-            c.A = a;
-            c.B = b;
-            c.BodyA = a._body?._slot ?? 0;
-            c.BodyB = b._body?._slot ?? 0;
-            c.Manifold = m;
-            c.Trigger = a.IsTrigger || b.IsTrigger;
-            c.Touching = c.Trigger ? m.MinSeparation < 0 : m.MinSeparation <= ContactSolver2D.LinearSlop;
-            c.Solid = !c.Trigger && (IsDynamic(a) || IsDynamic(b));
-            c.Friction = MathF.Sqrt(a.Friction * b.Friction);
-            c.Restitution = MathF.Max(a.Bounciness, b.Bounciness);
-            ref var sa = ref _solver[c.BodyA];
-            ref var sb = ref _solver[c.BodyB];
-            var mid = (m.P0.PointA + m.P0.PointB) * 0.5f;
-            c.RelativeVelocity = sb.PointVelocity(mid - sb.Center) - sa.PointVelocity(mid - sa.Center);
-
-            if (_previousIndex.TryGetValue(c.Key, out int k))
+    private void GatherBody(Body2D b)
+    {
+        foreach (var col in b._colliders)
+        {
+            if (!col._inWorld) continue;
+            int index = col._index;
+            for (int k = _firstContact[index]; k >= 0;)
             {
-                ref var old = ref _previous[k];
-                c.WasTouching = old.Touching;
-                // A contact seen before it touched keeps the speed of the approach for the enter record.
-                if (!old.Touching) c.RelativeVelocity = old.RelativeVelocity;
-                if (c.Touching) old.Seen = true;
-                if (c.Solid) CarryImpulses(ref c, ref old);
-            }
-            // Something awake pressing on a sleeping body wakes it and what rests with it.
-            if (c.Touching && !c.Trigger && activeA != activeB)
-            {
-                var sleeper = activeA ? b._body : a._body;
-                if (sleeper is { _asleep: true })
+                ref var c = ref _contacts[k];
+                int next = c.A._index == index ? c.NextA : c.NextB;
+                if (c.Mark != _stepMark)
                 {
-                    Wake(sleeper);
-                    c.Solid = true;
+                    c.Mark = _stepMark;
+                    Grow(ref _awake, _awakeCount + 1);
+                    _awake[_awakeCount++] = k;
                 }
+                k = next;
             }
         }
     }
 
-    private static void CarryImpulses(ref Contact2D c, ref Contact2D old)
+    private void UpdateContact(int k)
+    {
+        ref var c = ref _contacts[k];
+        if (!c.Alive) return;
+        var a = c.A;
+        var b = c.B;
+        c.WasTouching = c.Touching;
+        if (!_broadPhase.Overlap(a._proxy, b._proxy))
+        {
+            DestroyContact(k, true);
+            return;
+        }
+        c.BodyA = a._body?._slot ?? 0;
+        c.BodyB = b._body?._slot ?? 0;
+        int hadPoints = c.Manifold.Count;
+        if (!ShouldMeet(a, b))
+        {
+            c.Manifold = default;
+            c.Touching = c.Solid = false;
+            return;
+        }
+        var old = c.Manifold;
+        var oldS0 = c.S0;
+        var oldS1 = c.S1;
+        Manifold2D.Collide(_shapes[a._index], _shapes[b._index], out c.Manifold);
+        ref var m = ref c.Manifold;
+        c.S0 = c.S1 = default;
+        if (m.Count == 0)
+        {
+            c.Touching = c.Solid = false;
+            return;
+        }
+        c.Trigger = a.IsTrigger || b.IsTrigger;
+        c.Touching = c.Trigger ? m.MinSeparation < 0 : m.MinSeparation <= ContactSolver2D.LinearSlop;
+        bool activeA = Active(a), activeB = Active(b);
+        c.Solid = !c.Trigger && (IsDynamic(a) && activeA || IsDynamic(b) && activeB);
+        c.Friction = MathF.Sqrt(a.Friction * b.Friction);
+        c.Restitution = MathF.Max(a.Bounciness, b.Bounciness);
+        ref var sa = ref _solver[c.BodyA];
+        ref var sb = ref _solver[c.BodyB];
+        var mid = (m.P0.PointA + m.P0.PointB) * 0.5f;
+        var approach = c.RelativeVelocity;
+        c.RelativeVelocity = sb.PointVelocity(mid - sb.Center) - sa.PointVelocity(mid - sa.Center);
+        if (hadPoints > 0)
+        {
+            // A contact seen before it touched keeps the speed of the approach for the enter record.
+            if (!c.WasTouching) c.RelativeVelocity = approach;
+            if (c.Solid) CarryImpulses(ref c, old, oldS0, oldS1);
+        }
+        // Something awake pressing on a sleeping body wakes it and what rests with it.
+        if (c.Touching && !c.Trigger && activeA != activeB)
+        {
+            var sleeper = activeA ? b._body : a._body;
+            if (sleeper is { _asleep: true })
+            {
+                Wake(sleeper);
+                c.Solid = true;
+            }
+        }
+    }
+
+    private static void CarryImpulses(ref Contact2D c, in Manifold2D old, in ContactPointState2D s0, in ContactPointState2D s1)
     {
         for (int i = 0; i < c.Manifold.Count; i++)
         {
             uint id = i == 0 ? c.Manifold.P0.Id : c.Manifold.P1.Id;
             ref var s = ref i == 0 ? ref c.S0 : ref c.S1;
-            for (int j = 0; j < old.Manifold.Count; j++)
+            for (int j = 0; j < old.Count; j++)
             {
-                uint oldId = j == 0 ? old.Manifold.P0.Id : old.Manifold.P1.Id;
+                uint oldId = j == 0 ? old.P0.Id : old.P1.Id;
                 if (oldId != id) continue;
-                ref var o = ref j == 0 ? ref old.S0 : ref old.S1;
+                var o = j == 0 ? s0 : s1;
                 s.NormalImpulse = o.NormalImpulse;
                 s.TangentImpulse = o.TangentImpulse;
                 break;
@@ -799,9 +994,9 @@ public sealed class Physics2DWorld
                 && b._moveTarget is null && b._rotateTarget is null;
             b._sleepTime = resting ? b._sleepTime + h : 0;
         }
-        for (int k = 0; k < _contactCount; k++)
+        for (int i = 0; i < _awakeCount; i++)
         {
-            ref var c = ref _contacts[k];
+            ref var c = ref _contacts[_awake[i]];
             if (!c.Solid || !c.Touching) continue;
             Link(c.A._body, c.B._body);
         }
@@ -816,6 +1011,7 @@ public sealed class Physics2DWorld
             _islandRest[root] = MathF.Min(_islandRest[root], b._sleepTime);
         }
         long first = _nextIsland;
+        bool fell = false;
         for (int i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];
@@ -827,8 +1023,22 @@ public sealed class Physics2DWorld
             b._velocity = Vector2.Zero;
             b._angularVelocity = 0;
             _nextIsland = Math.Max(_nextIsland, first + root + 1);
+            fell = true;
+        }
+        if (!fell) return;
+        // Touching contacts that fell asleep are still heard staying, if anything listens; the rest cost nothing.
+        for (int i = 0; i < _awakeCount; i++)
+        {
+            int k = _awake[i];
+            ref var c = ref _contacts[k];
+            if (!c.Alive || !c.Touching || Gathered(c.A) || Gathered(c.B) || !Heard(c.A) && !Heard(c.B)) continue;
+            _asleepHeard.Add((k, c.Key));
         }
     }
+
+    // Whether a collider's contacts are gathered each step: its body is awake and dynamic, or kinematic.
+    private static bool Gathered(Collider2D c) =>
+        c._body is { } b && (b.BodyType == BodyType2D.Dynamic ? !b._asleep : b.BodyType == BodyType2D.Kinematic);
 
     // Joins the islands of two bodies; a moving kinematic body keeps what it touches awake.
     private void Link(Body2D? a, Body2D? b)
@@ -870,16 +1080,23 @@ public sealed class Physics2DWorld
 
     private void Report()
     {
-        for (int k = 0; k < _previousCount; k++)
+        foreach (var c in _exits)
         {
-            ref var p = ref _previous[k];
-            if (p.Touching && !p.Seen) Send(ref p, Phase.Exit);
+            var copy = c;
+            Send(ref copy, Phase.Exit);
         }
-        for (int k = 0; k < _contactCount; k++)
+        _exits.Clear();
+        for (int i = 0; i < _awakeCount; i++)
         {
-            ref var c = ref _contacts[k];
-            if (c.Touching) Send(ref c, c.WasTouching ? Phase.Stay : Phase.Enter);
+            ref var c = ref _contacts[_awake[i]];
+            if (c.Alive && c.WasTouching && !c.Touching) Send(ref c, Phase.Exit);
         }
+        for (int i = 0; i < _awakeCount; i++)
+        {
+            ref var c = ref _contacts[_awake[i]];
+            if (c.Alive && c.Touching) Send(ref c, c.WasTouching ? Phase.Stay : Phase.Enter);
+        }
+        if (_asleepHeard.Count > 0) ReportAsleep();
         if (_broken.Count > 0)
         {
             foreach (var j in _broken)
@@ -893,8 +1110,32 @@ public sealed class Physics2DWorld
         }
     }
 
-    private void Send(ref Contact2D c, Phase phase)
+    // Sleeping contacts that something hears stay touching; those woken (gathered again) or ended drop out.
+    // (A contact is kept touching while its bodies sleep.)
+    private void ReportAsleep()
     {
+        int kept = 0;
+        for (int i = 0; i < _asleepHeard.Count; i++)
+        {
+            var (k, key) = _asleepHeard[i];
+            ref var c = ref _contacts[k];
+            if (!c.Alive || c.Key != key || !c.Touching || Gathered(c.A) || Gathered(c.B)) continue;
+            _asleepHeard[kept++] = (k, key);
+        }
+        _asleepHeard.RemoveRange(kept, _asleepHeard.Count - kept);
+        for (int i = 0; i < _asleepHeard.Count; i++)
+        {
+            ref var c = ref _contacts[_asleepHeard[i].Contact];
+            // One that fell asleep in this step was heard with the awake ones.
+            if (c.Alive && c.Key == _asleepHeard[i].Key && c.Mark != _stepMark) Send(ref c, Phase.Stay);
+        }
+    }
+
+    private void Send(ref Contact2D contact, Phase phase)
+    {
+        if (!Heard(contact.A) && !Heard(contact.B)) return;
+        // A copy: what hears it may end the contact.
+        var c = contact;
         if (c.Trigger)
         {
             DeliverSides(c.A, c.B, phase, null);
@@ -903,6 +1144,15 @@ public sealed class Physics2DWorld
         }
         DeliverSides(c.A, c.B, phase, null, ref c, true);
         DeliverSides(c.B, c.A, phase, null, ref c, false);
+    }
+
+    // Whether anything on the collider's object or its body's object hears contacts.
+    private static bool Heard(Collider2D c)
+    {
+        var go = c._owner;
+        if (go != null && Listens(go)) return true;
+        var bodyObject = c._body?._owner;
+        return bodyObject != null && bodyObject != go && Listens(bodyObject);
     }
 
     private void DeliverSides(Collider2D self, Collider2D other, Phase phase, Collision2D? record)

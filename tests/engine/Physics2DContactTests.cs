@@ -184,6 +184,33 @@ public class Physics2DSleepTests : IDisposable
         Assert.Equal(1.3f, top.Position.Y, 0.02f);
     }
 
+    [Fact]
+    public void AnAsleepWorldsStepTouchesNoContactUntilSomethingFallsOnIt()
+    {
+        Physics2DKit.Ground(_w, width: 40);
+        var boxes = new List<Body2D>();
+        for (int r = 0; r < 6; r++)
+            for (int k = 0; k < 6 - r; k++)
+                boxes.Add(Physics2DKit.Box(_w, $"B{r}.{k}", new Vector2((k - (5 - r) * 0.5f) * 1.05f, 0.5f + r)));
+        Assert.True(_w.RunUntil(() => boxes.All(b => b.IsSleeping), 20f));
+        var rest = boxes.Select(b => b.Position).ToList();
+
+        var visited = new List<int>();
+        for (int i = 0; i < 50; i++)
+        {
+            _w.Steps(1);
+            visited.Add(_w.Game.Physics2D.ContactsVisited);
+        }
+
+        Assert.All(visited, v => Assert.Equal(0, v));
+        Assert.Equal(rest, boxes.Select(b => b.Position));
+
+        Physics2DKit.Ball(_w, "Ball", new Vector2(0, 8), 0.3f);
+        _w.Steps(40);
+        Assert.True(_w.Game.Physics2D.ContactsVisited > 20, $"{_w.Game.Physics2D.ContactsVisited} contacts looked at");
+        Assert.False(boxes[^1].IsSleeping);
+    }
+
     [Theory]
     [InlineData("disable ground")]
     [InlineData("move ground")]
