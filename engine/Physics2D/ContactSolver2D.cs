@@ -23,13 +23,19 @@ internal static class ContactSolver2D
 
     /// <summary>The fastest an overlap is pushed apart, units per second.</summary>
     public const float MaxPushOut = 3f;
-    private const float BounceThreshold = 1f;
+    public const float BounceThreshold = 1f;
+
+    /// <summary>The softness of contacts over sub-steps of h, and of those against an immovable body.</summary>
+    public static Softness2D Softness(float h, out Softness2D hard)
+    {
+        float hertz = MathF.Min(ContactHertz, 0.25f / h);
+        hard = new Softness2D(2f * hertz, ContactDampingRatio, h);
+        return new Softness2D(hertz, ContactDampingRatio, h);
+    }
 
     public static void Prepare(ReadOnlySpan<Contact2D> contacts, Span<ContactConstraint2D> constraints, SolverBody2D[] bodies, float h)
     {
-        float hertz = MathF.Min(ContactHertz, 0.25f / h);
-        var soft = new Softness2D(hertz, ContactDampingRatio, h);
-        var hard = new Softness2D(2f * hertz, ContactDampingRatio, h);
+        var soft = Softness(h, out var hard);
         for (int i = 0; i < constraints.Length; i++)
         {
             ref var k = ref constraints[i];
@@ -42,22 +48,24 @@ internal static class ContactSolver2D
             k.Restitution = c.Restitution;
             k.Count = c.Manifold.Count;
             k.Softness = a.InvInertia == 0 && a.InvMass == Vector2.Zero || b.InvInertia == 0 && b.InvMass == Vector2.Zero ? hard : soft;
-            PreparePoint(ref k.P0, c.Manifold.P0, c.S0, ref a, ref b, n);
-            if (k.Count > 1) PreparePoint(ref k.P1, c.Manifold.P1, c.S1, ref a, ref b, n);
+            PreparePoint(out k.P0, c.Manifold.P0, c.S0, ref a, ref b, n);
+            if (k.Count > 1) PreparePoint(out k.P1, c.Manifold.P1, c.S1, ref a, ref b, n);
+            else k.P1 = default;
         }
     }
 
-    private static void PreparePoint(ref ContactConstraintPoint2D p, in ManifoldPoint2D m, in ContactPointState2D kept, ref SolverBody2D a, ref SolverBody2D b, Vector2 n)
+    /// <summary>A point's constraint from its manifold point and the impulses it kept.</summary>
+    public static void PreparePoint(out ContactConstraintPoint2D p, in ManifoldPoint2D m, in ContactPointState2D kept, ref SolverBody2D a, ref SolverBody2D b, Vector2 n)
     {
         var mid = (m.PointA + m.PointB) * 0.5f;
         var rA = mid - a.Center;
         var rB = mid - b.Center;
+        var t = new Vector2(n.Y, -n.X);
         p.ArmA = rA;
         p.ArmB = rB;
         p.AdjustedSeparation = m.Separation - Vector2.Dot(rB - rA, n);
         float kn = a.MassAlong(n, rA) + b.MassAlong(n, rB);
         p.NormalMass = kn > 1e-12f ? 1f / kn : 0;
-        var t = new Vector2(n.Y, -n.X);
         float kt = a.MassAlong(t, rA) + b.MassAlong(t, rB);
         p.TangentMass = kt > 1e-12f ? 1f / kt : 0;
         p.NormalImpulse = kept.NormalImpulse;
@@ -172,8 +180,12 @@ internal static class ContactSolver2D
         {
             ref readonly var k = ref constraints[i];
             ref var c = ref contacts[k.Contact];
-            c.S0 = new ContactPointState2D { NormalImpulse = k.P0.NormalImpulse, TangentImpulse = k.P0.TangentImpulse, TotalNormalImpulse = k.P0.TotalNormalImpulse };
-            c.S1 = new ContactPointState2D { NormalImpulse = k.P1.NormalImpulse, TangentImpulse = k.P1.TangentImpulse, TotalNormalImpulse = k.P1.TotalNormalImpulse };
+            c.S0 = Keep(k.P0.NormalImpulse, k.P0.TangentImpulse, k.P0.TotalNormalImpulse);
+            c.S1 = Keep(k.P1.NormalImpulse, k.P1.TangentImpulse, k.P1.TotalNormalImpulse);
         }
     }
+
+    /// <summary>What a point keeps of its impulses for the next step.</summary>
+    public static ContactPointState2D Keep(float normal, float tangent, float total) =>
+        new() { NormalImpulse = normal, TangentImpulse = tangent, TotalNormalImpulse = total };
 }

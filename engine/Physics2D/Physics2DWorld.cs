@@ -52,6 +52,9 @@ public sealed class Physics2DWorld
     private Body2D[] _woken = new Body2D[16];
     private int _wokenCount;
     private ContactConstraint2D[] _constraints = new ContactConstraint2D[16];
+    private ContactConstraint2D[] _overflow = new ContactConstraint2D[16];
+    private readonly ContactColors2D _colors = new();
+    private readonly WideContacts2D _wide = new();
     private bool[] _constrained = new bool[16];
     private int _constraintCount;
     internal bool _attachmentsDirty = true;
@@ -445,21 +448,29 @@ public sealed class Physics2DWorld
         float hs = h / substeps;
         IntegrateForces(h, hs);
         var constraints = _constraints.AsSpan(0, _constraintCount);
-        ContactSolver2D.Prepare(_contacts, constraints, _solver, hs);
+        _colors.Build(constraints, _solver, _bodies.Count + 1);
+        var overflow = LeftOver(constraints);
+        _wide.Prepare(_contacts, constraints, _colors, _solver, hs);
+        ContactSolver2D.Prepare(_contacts, overflow, _solver, hs);
         foreach (var j in _active) j.Prepare(_solver, hs);
         for (int i = 0; i < substeps; i++)
         {
             IntegrateVelocities();
             foreach (var j in _active) j.WarmStart(_solver);
-            ContactSolver2D.WarmStart(constraints, _solver);
+            ContactSolver2D.WarmStart(overflow, _solver);
+            _wide.WarmStart(_solver);
             foreach (var j in _active) j.Solve(_solver, hs, true);
-            ContactSolver2D.Solve(constraints, _solver, hs, true);
+            ContactSolver2D.Solve(overflow, _solver, hs, true);
+            _wide.Solve(_solver, hs, true);
             IntegratePositions(h, hs);
             foreach (var j in _active) j.Solve(_solver, hs, false);
-            ContactSolver2D.Solve(constraints, _solver, hs, false);
+            ContactSolver2D.Solve(overflow, _solver, hs, false);
+            _wide.Solve(_solver, hs, false);
         }
-        ContactSolver2D.Restitute(constraints, _solver);
-        ContactSolver2D.Store(constraints, _contacts);
+        ContactSolver2D.Restitute(overflow, _solver);
+        _wide.Restitute(_solver);
+        ContactSolver2D.Store(overflow, _contacts);
+        _wide.Store(constraints, _contacts);
         TestBreaks(hs);
         StoreBodies();
         _stepping = false;
@@ -573,6 +584,15 @@ public sealed class Physics2DWorld
             s.Velocity = (s.Velocity + s.Pull) * s.LinearDamping;
             s.AngularVelocity = (s.AngularVelocity + s.Turn) * s.AngularDamping;
         }
+    }
+
+    // The constraints no colour could take, in order, solved one after another.
+    private Span<ContactConstraint2D> LeftOver(ReadOnlySpan<ContactConstraint2D> constraints)
+    {
+        int first = _colors.Start[ContactColors2D.MaxColors], count = constraints.Length - first;
+        Grow(ref _overflow, count);
+        for (int i = 0; i < count; i++) _overflow[i] = constraints[_colors.Order[first + i]];
+        return _overflow.AsSpan(0, count);
     }
 
     // The solid contacts that take part in the solve, and which bodies they or joints hold.

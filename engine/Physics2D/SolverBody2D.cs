@@ -10,14 +10,15 @@ namespace Engine;
 /// </summary>
 internal struct SolverBody2D
 {
+    // What the contact solver reads and writes comes first, in 32 bytes.
     public Vector2 Velocity;
     public float AngularVelocity;
-    public float InvInertia;
-    public Vector2 InvMass;
+    public float DeltaAngle;
     public Vector2 DeltaPosition;
     public float DeltaCos;
     public float DeltaSin;
-    public float DeltaAngle;
+    public Vector2 InvMass;
+    public float InvInertia;
 
     // The pose at the start of the step, and what the step's forces add to the velocity in each sub-step.
     public Vector2 Center0;

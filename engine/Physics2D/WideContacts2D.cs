@@ -1,0 +1,414 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
+namespace Engine;
+
+/// <summary>
+/// The coloured contacts solved a vector's width at a time: each block holds one contact per lane, all of one
+/// colour, so no two lanes move the same body. A block keeps only what the solve reads, field by field
+/// (every field a vector of lanes); body motion is gathered from the solver's bodies and scattered back.
+/// The sums are the scalar solver's, lane by lane, in the same order.
+/// </summary>
+internal sealed class WideContacts2D
+{
+    private static readonly int W = Vector<float>.Count;
+
+    // Fields of a block.
+    private const int Nx = 0, Ny = 1, Friction = 2, Restitution = 3, BiasRate = 4, MassScale = 5, ImpulseScale = 6;
+    private const int InvMassAx = 7, InvMassAy = 8, InvInertiaA = 9, InvMassBx = 10, InvMassBy = 11, InvInertiaB = 12;
+    // The two normal rows' mass matrix, its inverse, and whether the block solves both rows together.
+    private const int K11 = 13, K12 = 14, K22 = 15, I11 = 16, I12 = 17, I22 = 18, Pair = 19;
+    private const int Point0 = 20;
+
+    // Fields of a point, from its start.
+    private const int RAx = 0, RAy = 1, RBx = 2, RBy = 3, Separation = 4, NormalMass = 5, TangentMass = 6;
+    private const int NormalImpulse = 7, TangentImpulse = 8, MaxNormalImpulse = 9, Approach = 10, TotalNormalImpulse = 11;
+    private const int PointFields = 12;
+    private const int Fields = Point0 + 2 * PointFields;
+
+    private float[] _data = new float[16];
+    private int[] _bodyA = new int[16];
+    private int[] _bodyB = new int[16];
+    private int[] _constraint = new int[16];
+    private int[] _blockStart = new int[ContactColors2D.MaxColors + 1];
+    private int _blocks, _colors;
+
+    /// <summary>Fills the blocks colour by colour from the coloured constraints; empty lanes hold the world on both sides.</summary>
+    public void Prepare(ReadOnlySpan<Contact2D> contacts, ReadOnlySpan<ContactConstraint2D> constraints, ContactColors2D colors,
+        SolverBody2D[] bodies, float h)
+    {
+        _colors = colors.Colors;
+        int blocks = 0;
+        for (int c = 0; c < _colors; c++)
+        {
+            _blockStart[c] = blocks;
+            blocks += (colors.Start[c + 1] - colors.Start[c] + W - 1) / W;
+        }
+        _blockStart[_colors] = blocks;
+        _blocks = blocks;
+        int lanes = blocks * W;
+        if (_bodyA.Length < lanes)
+        {
+            int size = Math.Max(lanes, _bodyA.Length * 2);
+            Array.Resize(ref _bodyA, size);
+            Array.Resize(ref _bodyB, size);
+            Array.Resize(ref _constraint, size);
+        }
+        if (_data.Length < lanes * Fields) Array.Resize(ref _data, Math.Max(lanes * Fields, _data.Length * 2));
+        Array.Clear(_data, 0, lanes * Fields);
+
+        var soft = ContactSolver2D.Softness(h, out var hard);
+        for (int c = 0; c < _colors; c++)
+        {
+            int first = colors.Start[c], count = colors.Start[c + 1] - first;
+            int block0 = _blockStart[c];
+            for (int i = 0; i < (_blockStart[c + 1] - block0) * W; i++)
+            {
+                int lane = block0 * W + i;
+                if (i >= count)
+                {
+                    _bodyA[lane] = _bodyB[lane] = 0;
+                    _constraint[lane] = -1;
+                    continue;
+                }
+                int index = colors.Order[first + i];
+                ref readonly var k = ref constraints[index];
+                _constraint[lane] = index;
+                _bodyA[lane] = k.BodyA;
+                _bodyB[lane] = k.BodyB;
+                PrepareLane(lane, contacts[k.Contact], ref bodies[k.BodyA], ref bodies[k.BodyB], soft, hard);
+            }
+        }
+    }
+
+    private void PrepareLane(int lane, in Contact2D c, ref SolverBody2D a, ref SolverBody2D b, in Softness2D soft, in Softness2D hard)
+    {
+        int block = lane / W, at = lane % W;
+        var n = c.Manifold.Normal;
+        Set(block, Nx, at, n.X);
+        Set(block, Ny, at, n.Y);
+        Set(block, Friction, at, c.Friction);
+        Set(block, Restitution, at, c.Restitution);
+        var s = a.InvInertia == 0 && a.InvMass == Vector2.Zero || b.InvInertia == 0 && b.InvMass == Vector2.Zero ? hard : soft;
+        Set(block, BiasRate, at, s.BiasRate);
+        Set(block, MassScale, at, s.MassScale);
+        Set(block, ImpulseScale, at, s.ImpulseScale);
+        Set(block, InvMassAx, at, a.InvMass.X);
+        Set(block, InvMassAy, at, a.InvMass.Y);
+        Set(block, InvInertiaA, at, a.InvInertia);
+        Set(block, InvMassBx, at, b.InvMass.X);
+        Set(block, InvMassBy, at, b.InvMass.Y);
+        Set(block, InvInertiaB, at, b.InvInertia);
+        PreparePoint(block, at, Point0, c.Manifold.P0, c.S0, ref a, ref b, n, out var rA0, out var rB0);
+        if (c.Manifold.Count < 2) return;
+        PreparePoint(block, at, Point0 + PointFields, c.Manifold.P1, c.S1, ref a, ref b, n, out var rA1, out var rB1);
+
+        // Both points' normal rows are solved as one, so that neither goes first: a pair of points and its
+        // mirror image are treated alike. Points too close together for that are solved as one point.
+        float mn = n.X * n.X * (a.InvMass.X + b.InvMass.X) + n.Y * n.Y * (a.InvMass.Y + b.InvMass.Y);
+        float a0 = Math2D.Cross(rA0, n), a1 = Math2D.Cross(rA1, n), b0 = Math2D.Cross(rB0, n), b1 = Math2D.Cross(rB1, n);
+        float k11 = mn + a.InvInertia * a0 * a0 + b.InvInertia * b0 * b0;
+        float k22 = mn + a.InvInertia * a1 * a1 + b.InvInertia * b1 * b1;
+        float k12 = mn + a.InvInertia * a0 * a1 + b.InvInertia * b0 * b1;
+        float det = k11 * k22 - k12 * k12;
+        if (k11 * k11 >= MaxCondition * det) return;
+        float inv = 1f / det;
+        Set(block, K11, at, k11);
+        Set(block, K12, at, k12);
+        Set(block, K22, at, k22);
+        Set(block, I11, at, inv * k22);
+        Set(block, I12, at, -inv * k12);
+        Set(block, I22, at, inv * k11);
+        Set(block, Pair, at, 1);
+    }
+
+    /// <summary>How ill-conditioned the two rows' matrix may be for them to be solved together.</summary>
+    private const float MaxCondition = 1000f;
+
+    private void PreparePoint(int block, int at, int p, in ManifoldPoint2D m, in ContactPointState2D kept, ref SolverBody2D a, ref SolverBody2D b, Vector2 n,
+        out Vector2 rA, out Vector2 rB)
+    {
+        ContactSolver2D.PreparePoint(out var q, m, kept, ref a, ref b, n);
+        rA = q.ArmA;
+        rB = q.ArmB;
+        Set(block, p + RAx, at, q.ArmA.X);
+        Set(block, p + RAy, at, q.ArmA.Y);
+        Set(block, p + RBx, at, q.ArmB.X);
+        Set(block, p + RBy, at, q.ArmB.Y);
+        Set(block, p + Separation, at, q.AdjustedSeparation);
+        Set(block, p + NormalMass, at, q.NormalMass);
+        Set(block, p + TangentMass, at, q.TangentMass);
+        Set(block, p + NormalImpulse, at, q.NormalImpulse);
+        Set(block, p + TangentImpulse, at, q.TangentImpulse);
+        Set(block, p + Approach, at, q.RelativeVelocity);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Set(int block, int field, int at, float value) => _data[(block * Fields + field) * W + at] = value;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private ref Vector<float> F(int block, int field) =>
+        ref Unsafe.As<float, Vector<float>>(ref _data[(block * Fields + field) * W]);
+
+    // Body motion of a block's lanes, one side.
+    private struct Side
+    {
+        public Vector<float> Vx, Vy, W, Dx, Dy, C, S;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Gather(SolverBody2D[] bodies, ReadOnlySpan<int> index, out Side side)
+    {
+        int w = Vector<float>.Count;
+        Span<float> buffer = stackalloc float[7 * Vector<float>.Count];
+        ref var first = ref MemoryMarshal.GetArrayDataReference(bodies);
+        for (int i = 0; i < w; i++)
+        {
+            ref readonly var s = ref Unsafe.Add(ref first, index[i]);
+            buffer[i] = s.Velocity.X;
+            buffer[w + i] = s.Velocity.Y;
+            buffer[2 * w + i] = s.AngularVelocity;
+            buffer[3 * w + i] = s.DeltaPosition.X;
+            buffer[4 * w + i] = s.DeltaPosition.Y;
+            buffer[5 * w + i] = s.DeltaCos;
+            buffer[6 * w + i] = s.DeltaSin;
+        }
+        side.Vx = new Vector<float>(buffer);
+        side.Vy = new Vector<float>(buffer[w..]);
+        side.W = new Vector<float>(buffer[(2 * w)..]);
+        side.Dx = new Vector<float>(buffer[(3 * w)..]);
+        side.Dy = new Vector<float>(buffer[(4 * w)..]);
+        side.C = new Vector<float>(buffer[(5 * w)..]);
+        side.S = new Vector<float>(buffer[(6 * w)..]);
+    }
+
+    // Writes velocities back; lanes without a contact write the world's zeros back onto it.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Scatter(SolverBody2D[] bodies, ReadOnlySpan<int> index, in Side side)
+    {
+        ref var first = ref MemoryMarshal.GetArrayDataReference(bodies);
+        for (int i = 0; i < Vector<float>.Count; i++)
+        {
+            ref var s = ref Unsafe.Add(ref first, index[i]);
+            s.Velocity = new Vector2(side.Vx[i], side.Vy[i]);
+            s.AngularVelocity = side.W[i];
+        }
+    }
+
+    public void WarmStart(SolverBody2D[] bodies)
+    {
+        for (int block = 0; block < _blocks; block++)
+        {
+            var ia = _bodyA.AsSpan(block * W, W);
+            var ib = _bodyB.AsSpan(block * W, W);
+            Gather(bodies, ia, out var a);
+            Gather(bodies, ib, out var b);
+            var nx = F(block, Nx);
+            var ny = F(block, Ny);
+            for (int p = Point0; p < Fields; p += PointFields)
+            {
+                var ln = F(block, p + NormalImpulse);
+                var lt = F(block, p + TangentImpulse);
+                // The tangent is the normal turned a quarter clockwise: (ny, -nx).
+                var px = ln * nx + lt * ny;
+                var py = ln * ny - lt * nx;
+                Apply(block, p, ref a, ref b, px, py);
+            }
+            Scatter(bodies, ia, a);
+            Scatter(bodies, ib, b);
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Apply(int block, int p, ref Side a, ref Side b, Vector<float> px, Vector<float> py)
+    {
+        var rax = F(block, p + RAx);
+        var ray = F(block, p + RAy);
+        var rbx = F(block, p + RBx);
+        var rby = F(block, p + RBy);
+        a.Vx -= F(block, InvMassAx) * px;
+        a.Vy -= F(block, InvMassAy) * py;
+        a.W -= F(block, InvInertiaA) * (rax * py - ray * px);
+        b.Vx += F(block, InvMassBx) * px;
+        b.Vy += F(block, InvMassBy) * py;
+        b.W += F(block, InvInertiaB) * (rbx * py - rby * px);
+    }
+
+    /// <summary>One pass over the colours, each colour's blocks in turn; with the push-out on (solve) or off (relax).</summary>
+    public void Solve(SolverBody2D[] bodies, float h, bool useBias)
+    {
+        var invH = new Vector<float>(1f / h);
+        var maxPush = new Vector<float>(-ContactSolver2D.MaxPushOut);
+        var zero = Vector<float>.Zero;
+        var one = Vector<float>.One;
+        for (int block = 0; block < _blocks; block++)
+        {
+            var ia = _bodyA.AsSpan(block * W, W);
+            var ib = _bodyB.AsSpan(block * W, W);
+            Gather(bodies, ia, out var a);
+            Gather(bodies, ib, out var b);
+            var nx = F(block, Nx);
+            var ny = F(block, Ny);
+            var dpx = b.Dx - a.Dx;
+            var dpy = b.Dy - a.Dy;
+
+            // Friction first, so that the non-penetration impulses have the last word.
+            var friction = F(block, Friction);
+            for (int p = Point0; p < Fields; p += PointFields)
+            {
+                var rax = F(block, p + RAx);
+                var ray = F(block, p + RAy);
+                var rbx = F(block, p + RBx);
+                var rby = F(block, p + RBy);
+                var dvx = b.Vx - b.W * rby - a.Vx + a.W * ray;
+                var dvy = b.Vy + b.W * rbx - a.Vy - a.W * rax;
+                var vt = dvx * ny - dvy * nx;
+                ref var lt = ref F(block, p + TangentImpulse);
+                var max = friction * F(block, p + NormalImpulse);
+                var total = Vector.Min(Vector.Max(lt - F(block, p + TangentMass) * vt, -max), max);
+                var impulse = total - lt;
+                lt = total;
+                Apply(block, p, ref a, ref b, impulse * ny, -impulse * nx);
+            }
+
+            var rate = F(block, BiasRate);
+            var massScale = F(block, MassScale);
+            var impulseScale = F(block, ImpulseScale);
+            const int P1 = Point0 + PointFields;
+            Row(block, Point0, a, b, dpx, dpy, nx, ny, rate, massScale, impulseScale, invH, maxPush, useBias, out var vn0, out var bias0, out var ms0, out var is0);
+            Row(block, P1, a, b, dpx, dpy, nx, ny, rate, massScale, impulseScale, invH, maxPush, useBias, out var vn1, out var bias1, out var ms1, out var is1);
+            ref var l0 = ref F(block, Point0 + NormalImpulse);
+            ref var l1 = ref F(block, P1 + NormalImpulse);
+            var pair = Vector.GreaterThan(F(block, Pair), zero);
+            var k11 = F(block, K11);
+            var k12 = F(block, K12);
+            var k22 = F(block, K22);
+
+            // The new impulses x solve K x = r on the rows that push, r the soft rows' target; rows that would
+            // pull are let go (x = 0), trying both, each alone, then neither. A lone point is its own row.
+            var r0 = ms0 * (k11 * l0 + k12 * l1 - vn0 - bias0);
+            var r1 = ms1 * (k12 * l0 + k22 * l1 - vn1 - bias1);
+            var m0 = F(block, Point0 + NormalMass);
+            var m1 = F(block, P1 + NormalMass);
+            var x0 = F(block, I11) * r0 + F(block, I12) * r1;
+            var x1 = F(block, I12) * r0 + F(block, I22) * r1;
+            var both = pair & Vector.GreaterThanOrEqual(x0, zero) & Vector.GreaterThanOrEqual(x1, zero);
+            var first = m0 * r0;
+            var firstOnly = Vector.GreaterThanOrEqual(first, zero) & (Vector.GreaterThanOrEqual(k12 * first - r1, zero) | ~pair);
+            var second = m1 * r1;
+            var secondOnly = pair & Vector.GreaterThanOrEqual(second, zero) & Vector.GreaterThanOrEqual(k12 * second - r0, zero);
+            var none = Vector.LessThanOrEqual(r0, zero) & (Vector.LessThanOrEqual(r1, zero) | ~pair);
+            var new0 = Vector.ConditionalSelect(both, x0, Vector.ConditionalSelect(firstOnly, first, Vector.ConditionalSelect(secondOnly | none, zero, l0)));
+            var new1 = Vector.ConditionalSelect(both, x1, Vector.ConditionalSelect(secondOnly, second, Vector.ConditionalSelect(firstOnly | none, zero, l1)));
+            // A lone point (no pair) solves its row alone as the scalar solver does.
+            var lone = Vector.Max(l0 - ms0 * m0 * (vn0 + bias0) - is0 * l0, zero);
+            new0 = Vector.ConditionalSelect(pair, new0, lone);
+            new1 = Vector.ConditionalSelect(pair, new1, l1);
+            var d0 = new0 - l0;
+            var d1 = new1 - l1;
+            l0 = new0;
+            l1 = new1;
+            ref var most0 = ref F(block, Point0 + MaxNormalImpulse);
+            most0 = Vector.Max(most0, d0);
+            ref var most1 = ref F(block, P1 + MaxNormalImpulse);
+            most1 = Vector.Max(most1, d1);
+            if (!useBias)
+            {
+                F(block, Point0 + TotalNormalImpulse) += new0;
+                F(block, P1 + TotalNormalImpulse) += new1;
+            }
+            Apply(block, Point0, ref a, ref b, d0 * nx, d0 * ny);
+            Apply(block, P1, ref a, ref b, d1 * nx, d1 * ny);
+            Scatter(bodies, ia, a);
+            Scatter(bodies, ib, b);
+        }
+    }
+
+    // A normal row's speed, bias and softness as the bodies stand: a point apart closes at most its gap within
+    // the sub-step; one overlapping is pushed out softly (with the push-out on) or held rigidly.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Row(int block, int p, in Side a, in Side b, Vector<float> dpx, Vector<float> dpy, Vector<float> nx, Vector<float> ny,
+        Vector<float> rate, Vector<float> massScale, Vector<float> impulseScale, Vector<float> invH, Vector<float> maxPush, bool useBias,
+        out Vector<float> vn, out Vector<float> bias, out Vector<float> ms, out Vector<float> scale)
+    {
+        var rax = F(block, p + RAx);
+        var ray = F(block, p + RAy);
+        var rbx = F(block, p + RBx);
+        var rby = F(block, p + RBy);
+        var gx = dpx + (b.C * rbx - b.S * rby) - (a.C * rax - a.S * ray);
+        var gy = dpy + (b.S * rbx + b.C * rby) - (a.S * rax + a.C * ray);
+        var s = gx * nx + gy * ny + F(block, p + Separation);
+        var apart = Vector.GreaterThan(s, Vector<float>.Zero);
+        if (useBias)
+        {
+            bias = Vector.ConditionalSelect(apart, s * invH, Vector.Max(rate * s, maxPush));
+            ms = Vector.ConditionalSelect(apart, Vector<float>.One, massScale);
+            scale = Vector.ConditionalSelect(apart, Vector<float>.Zero, impulseScale);
+        }
+        else
+        {
+            bias = Vector.ConditionalSelect(apart, s * invH, Vector<float>.Zero);
+            ms = Vector<float>.One;
+            scale = Vector<float>.Zero;
+        }
+        var dvx = b.Vx - b.W * rby - a.Vx + a.W * ray;
+        var dvy = b.Vy + b.W * rbx - a.Vy - a.W * rax;
+        vn = dvx * nx + dvy * ny;
+    }
+
+    /// <summary>After the sub-steps: bouncy contacts that were hit hard enough give back part of the approach speed.</summary>
+    public void Restitute(SolverBody2D[] bodies)
+    {
+        var threshold = new Vector<float>(-ContactSolver2D.BounceThreshold);
+        var zero = Vector<float>.Zero;
+        for (int block = 0; block < _blocks; block++)
+        {
+            var restitution = F(block, Restitution);
+            if (Vector.EqualsAll(restitution, zero)) continue;
+            var ia = _bodyA.AsSpan(block * W, W);
+            var ib = _bodyB.AsSpan(block * W, W);
+            Gather(bodies, ia, out var a);
+            Gather(bodies, ib, out var b);
+            var nx = F(block, Nx);
+            var ny = F(block, Ny);
+            for (int p = Point0; p < Fields; p += PointFields)
+            {
+                var approach = F(block, p + Approach);
+                var bounces = Vector.LessThan(approach, threshold) & Vector.GreaterThan(F(block, p + MaxNormalImpulse), zero)
+                    & Vector.GreaterThan(restitution, zero);
+                if (Vector.EqualsAll(bounces, Vector<int>.Zero)) continue;
+                var rax = F(block, p + RAx);
+                var ray = F(block, p + RAy);
+                var rbx = F(block, p + RBx);
+                var rby = F(block, p + RBy);
+                var dvx = b.Vx - b.W * rby - a.Vx + a.W * ray;
+                var dvy = b.Vy + b.W * rbx - a.Vy - a.W * rax;
+                var vn = dvx * nx + dvy * ny;
+                ref var ln = ref F(block, p + NormalImpulse);
+                var impulse = -F(block, p + NormalMass) * (vn + restitution * approach);
+                var total = Vector.Max(ln + impulse, zero);
+                impulse = Vector.ConditionalSelect(bounces, total - ln, zero);
+                ln += impulse;
+                F(block, p + TotalNormalImpulse) += impulse;
+                Apply(block, p, ref a, ref b, impulse * nx, impulse * ny);
+            }
+            Scatter(bodies, ia, a);
+            Scatter(bodies, ib, b);
+        }
+    }
+
+    /// <summary>Hands the impulses back to the contacts, for next step's warm start and the callbacks.</summary>
+    public void Store(ReadOnlySpan<ContactConstraint2D> constraints, Span<Contact2D> contacts)
+    {
+        for (int lane = 0; lane < _blocks * W; lane++)
+        {
+            int index = _constraint[lane];
+            if (index < 0) continue;
+            ref var c = ref contacts[constraints[index].Contact];
+            int block = lane / W, at = lane % W, p0 = (block * Fields + Point0) * W + at, p1 = p0 + PointFields * W;
+            c.S0 = ContactSolver2D.Keep(_data[p0 + NormalImpulse * W], _data[p0 + TangentImpulse * W], _data[p0 + TotalNormalImpulse * W]);
+            c.S1 = ContactSolver2D.Keep(_data[p1 + NormalImpulse * W], _data[p1 + TangentImpulse * W], _data[p1 + TotalNormalImpulse * W]);
+        }
+    }
+}
