@@ -20,6 +20,8 @@ public abstract class Collider2D : Component
     internal int _index = -1;
     internal int _proxy = -1;
     internal bool _shapeMoved;
+    internal int _heardMark;
+    internal bool _heard;
     private Shape2D _localShape;
     private Vector2 _localScale;
     private bool _shapeDirty = true;

@@ -1167,12 +1167,16 @@ public sealed class Physics2DWorld
     }
 
     // Whether anything on the collider's object or its body's object hears contacts.
-    private static bool Heard(Collider2D c)
+    // (Looked up once a step per collider: components may come and go in the callbacks, but not so as to matter
+    // within the step's own.)
+    private bool Heard(Collider2D c)
     {
+        if (c._heardMark == _stepMark) return c._heard;
+        c._heardMark = _stepMark;
         var go = c._owner;
-        if (go != null && Listens(go)) return true;
+        if (go is not null && Listens(go)) return c._heard = true;
         var bodyObject = c._body?._owner;
-        return bodyObject != null && bodyObject != go && Listens(bodyObject);
+        return c._heard = bodyObject is not null && !ReferenceEquals(bodyObject, go) && Listens(bodyObject);
     }
 
     private void DeliverSides(Collider2D self, Collider2D other, Phase phase, Collision2D? record)

@@ -12,9 +12,10 @@ internal static class PolygonVsPolygon
     public static void Collide(in Shape2D a, in Shape2D b, out Manifold2D m)
     {
         m = default;
-        float sepA = MaxSeparation(a, b, out int edgeA);
-        float sepB = MaxSeparation(b, a, out int edgeB);
         float reach = a.Radius + b.Radius;
+        float sepA = MaxSeparation(a, b, out int edgeA);
+        if (sepA > reach + Manifold2D.Margin) return;
+        float sepB = MaxSeparation(b, a, out int edgeB);
         bool flip = sepB > sepA + 0.001f;
         float sep = flip ? sepB : sepA;
         if (sep > reach + Manifold2D.Margin) return;
@@ -46,16 +47,17 @@ internal static class PolygonVsPolygon
     {
         edge = 0;
         float best = float.MinValue;
-        for (int i = 0; i < p.Count; i++)
+        ReadOnlySpan<Vector2> normals = p.Normals, points = p.Points, others = q.Points;
+        normals = normals[..p.Count];
+        points = points[..p.Count];
+        others = others[..q.Count];
+        for (int i = 0; i < normals.Length; i++)
         {
-            var n = p.Normals[i];
-            var v = p.Points[i];
+            var n = normals[i];
+            float offset = Vector2.Dot(n, points[i]);
             float min = float.MaxValue;
-            for (int j = 0; j < q.Count; j++)
-            {
-                float d = Vector2.Dot(n, q.Points[j] - v);
-                if (d < min) min = d;
-            }
+            foreach (var v in others) min = MathF.Min(min, Vector2.Dot(n, v));
+            min -= offset;
             if (min > best)
             {
                 best = min;

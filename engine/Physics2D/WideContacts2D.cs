@@ -1,6 +1,8 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 
 namespace Engine;
 
@@ -154,46 +156,124 @@ internal sealed class WideContacts2D
     // Body motion of a block's lanes, one side.
     private struct Side
     {
-        public Vector<float> Vx, Vy, W, Dx, Dy, C, S;
+        public Vector<float> Vx, Vy, W, Turned, Dx, Dy, C, S;
     }
+
+    // Eight lanes wide on a machine with 256-bit vectors: a body's first 32 bytes are loaded as one row and the
+    // eight rows turned into eight fields (and back), instead of lane by lane.
+    private static readonly bool Rows = Avx.IsSupported && Vector<float>.Count == 8;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void Gather(SolverBody2D[] bodies, ReadOnlySpan<int> index, out Side side)
     {
-        int w = Vector<float>.Count;
-        Span<float> buffer = stackalloc float[7 * Vector<float>.Count];
         ref var first = ref MemoryMarshal.GetArrayDataReference(bodies);
-        for (int i = 0; i < w; i++)
+        if (Rows)
         {
-            ref readonly var s = ref Unsafe.Add(ref first, index[i]);
-            buffer[i] = s.Velocity.X;
-            buffer[w + i] = s.Velocity.Y;
-            buffer[2 * w + i] = s.AngularVelocity;
-            buffer[3 * w + i] = s.DeltaPosition.X;
-            buffer[4 * w + i] = s.DeltaPosition.Y;
-            buffer[5 * w + i] = s.DeltaCos;
-            buffer[6 * w + i] = s.DeltaSin;
+            Transpose(Row(ref first, index[0]), Row(ref first, index[1]), Row(ref first, index[2]), Row(ref first, index[3]),
+                Row(ref first, index[4]), Row(ref first, index[5]), Row(ref first, index[6]), Row(ref first, index[7]),
+                out var vx, out var vy, out var w, out var turned, out var dx, out var dy, out var c, out var s);
+            side.Vx = vx.AsVector();
+            side.Vy = vy.AsVector();
+            side.W = w.AsVector();
+            side.Turned = turned.AsVector();
+            side.Dx = dx.AsVector();
+            side.Dy = dy.AsVector();
+            side.C = c.AsVector();
+            side.S = s.AsVector();
+            return;
+        }
+        int lanes = Vector<float>.Count;
+        Span<float> buffer = stackalloc float[8 * Vector<float>.Count];
+        for (int i = 0; i < lanes; i++)
+        {
+            ref readonly var b = ref Unsafe.Add(ref first, index[i]);
+            buffer[i] = b.Velocity.X;
+            buffer[lanes + i] = b.Velocity.Y;
+            buffer[2 * lanes + i] = b.AngularVelocity;
+            buffer[3 * lanes + i] = b.DeltaAngle;
+            buffer[4 * lanes + i] = b.DeltaPosition.X;
+            buffer[5 * lanes + i] = b.DeltaPosition.Y;
+            buffer[6 * lanes + i] = b.DeltaCos;
+            buffer[7 * lanes + i] = b.DeltaSin;
         }
         side.Vx = new Vector<float>(buffer);
-        side.Vy = new Vector<float>(buffer[w..]);
-        side.W = new Vector<float>(buffer[(2 * w)..]);
-        side.Dx = new Vector<float>(buffer[(3 * w)..]);
-        side.Dy = new Vector<float>(buffer[(4 * w)..]);
-        side.C = new Vector<float>(buffer[(5 * w)..]);
-        side.S = new Vector<float>(buffer[(6 * w)..]);
+        side.Vy = new Vector<float>(buffer[lanes..]);
+        side.W = new Vector<float>(buffer[(2 * lanes)..]);
+        side.Turned = new Vector<float>(buffer[(3 * lanes)..]);
+        side.Dx = new Vector<float>(buffer[(4 * lanes)..]);
+        side.Dy = new Vector<float>(buffer[(5 * lanes)..]);
+        side.C = new Vector<float>(buffer[(6 * lanes)..]);
+        side.S = new Vector<float>(buffer[(7 * lanes)..]);
     }
 
-    // Writes velocities back; lanes without a contact write the world's zeros back onto it.
+    // Writes the bodies' first 32 bytes back: new velocities, the rest as read. Lanes without a contact write
+    // the world back onto itself, and lanes that share a body that does not move write the same values.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void Scatter(SolverBody2D[] bodies, ReadOnlySpan<int> index, in Side side)
     {
         ref var first = ref MemoryMarshal.GetArrayDataReference(bodies);
+        if (Rows)
+        {
+            Transpose(side.Vx.AsVector256(), side.Vy.AsVector256(), side.W.AsVector256(), side.Turned.AsVector256(),
+                side.Dx.AsVector256(), side.Dy.AsVector256(), side.C.AsVector256(), side.S.AsVector256(),
+                out var r0, out var r1, out var r2, out var r3, out var r4, out var r5, out var r6, out var r7);
+            Put(ref first, index[0], r0);
+            Put(ref first, index[1], r1);
+            Put(ref first, index[2], r2);
+            Put(ref first, index[3], r3);
+            Put(ref first, index[4], r4);
+            Put(ref first, index[5], r5);
+            Put(ref first, index[6], r6);
+            Put(ref first, index[7], r7);
+            return;
+        }
         for (int i = 0; i < Vector<float>.Count; i++)
         {
-            ref var s = ref Unsafe.Add(ref first, index[i]);
-            s.Velocity = new Vector2(side.Vx[i], side.Vy[i]);
-            s.AngularVelocity = side.W[i];
+            ref var b = ref Unsafe.Add(ref first, index[i]);
+            b.Velocity = new Vector2(side.Vx[i], side.Vy[i]);
+            b.AngularVelocity = side.W[i];
         }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<float> Row(ref SolverBody2D first, int index) =>
+        Unsafe.ReadUnaligned<Vector256<float>>(ref Unsafe.As<SolverBody2D, byte>(ref Unsafe.Add(ref first, index)));
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Put(ref SolverBody2D first, int index, Vector256<float> row) =>
+        Unsafe.WriteUnaligned(ref Unsafe.As<SolverBody2D, byte>(ref Unsafe.Add(ref first, index)), row);
+
+    // An 8 × 8 transpose: rows in, columns out.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Transpose(Vector256<float> r0, Vector256<float> r1, Vector256<float> r2, Vector256<float> r3,
+        Vector256<float> r4, Vector256<float> r5, Vector256<float> r6, Vector256<float> r7,
+        out Vector256<float> c0, out Vector256<float> c1, out Vector256<float> c2, out Vector256<float> c3,
+        out Vector256<float> c4, out Vector256<float> c5, out Vector256<float> c6, out Vector256<float> c7)
+    {
+        var t0 = Avx.UnpackLow(r0, r1);
+        var t1 = Avx.UnpackHigh(r0, r1);
+        var t2 = Avx.UnpackLow(r2, r3);
+        var t3 = Avx.UnpackHigh(r2, r3);
+        var t4 = Avx.UnpackLow(r4, r5);
+        var t5 = Avx.UnpackHigh(r4, r5);
+        var t6 = Avx.UnpackLow(r6, r7);
+        var t7 = Avx.UnpackHigh(r6, r7);
+        var u0 = Avx.Shuffle(t0, t2, 0x44);
+        var u1 = Avx.Shuffle(t0, t2, 0xEE);
+        var u2 = Avx.Shuffle(t1, t3, 0x44);
+        var u3 = Avx.Shuffle(t1, t3, 0xEE);
+        var u4 = Avx.Shuffle(t4, t6, 0x44);
+        var u5 = Avx.Shuffle(t4, t6, 0xEE);
+        var u6 = Avx.Shuffle(t5, t7, 0x44);
+        var u7 = Avx.Shuffle(t5, t7, 0xEE);
+        c0 = Avx.Permute2x128(u0, u4, 0x20);
+        c1 = Avx.Permute2x128(u1, u5, 0x20);
+        c2 = Avx.Permute2x128(u2, u6, 0x20);
+        c3 = Avx.Permute2x128(u3, u7, 0x20);
+        c4 = Avx.Permute2x128(u0, u4, 0x31);
+        c5 = Avx.Permute2x128(u1, u5, 0x31);
+        c6 = Avx.Permute2x128(u2, u6, 0x31);
+        c7 = Avx.Permute2x128(u3, u7, 0x31);
     }
 
     public void WarmStart(SolverBody2D[] bodies)
