@@ -44,6 +44,8 @@ public sealed class Physics2DWorld
     private Contact2D[] _contacts = new Contact2D[16];
     private int _contactSlots, _freeContact = -1, _liveContacts;
     private int[] _awake = new int[16];
+    private int[] _heardContacts = new int[16];
+    private int _heardCount;
     private int _awakeCount;
     private readonly List<Contact2D> _exits = new();
     private readonly List<(int Contact, long Key)> _asleepHeard = new();
@@ -52,6 +54,8 @@ public sealed class Physics2DWorld
     private Body2D[] _woken = new Body2D[16];
     private int _wokenCount;
     private ContactConstraint2D[] _constraints = new ContactConstraint2D[16];
+    private int[] _movers = new int[16];
+    private int _moverCount;
     private ContactConstraint2D[] _overflow = new ContactConstraint2D[16];
     private readonly ContactColors2D _colors = new();
     private readonly WideContacts2D _wide = new();
@@ -444,6 +448,7 @@ public sealed class Physics2DWorld
         GatherContacts();
         PrepareJoints();
         MakeConstraints();
+        FindMovers();
         int substeps = Substeps;
         float hs = h / substeps;
         IntegrateForces(h, hs);
@@ -782,6 +787,7 @@ public sealed class Physics2DWorld
         }
         _awakeCount = 0;
         _wokenCount = 0;
+        _heardCount = 0;
         foreach (var b in _bodies)
             if (b.BodyType == BodyType2D.Dynamic ? !b._asleep : b.BodyType == BodyType2D.Kinematic) GatherBody(b);
         for (int done = 0; done < _awakeCount || _wokenCount > 0;)
@@ -832,6 +838,7 @@ public sealed class Physics2DWorld
         {
             c.Manifold = default;
             c.Touching = c.Solid = false;
+            Note(k);
             return;
         }
         var old = c.Manifold;
@@ -843,14 +850,15 @@ public sealed class Physics2DWorld
         if (m.Count == 0)
         {
             c.Touching = c.Solid = false;
+            Note(k);
             return;
         }
-        c.Trigger = a.IsTrigger || b.IsTrigger;
+        c.Trigger = a._stepTrigger || b._stepTrigger;
         c.Touching = c.Trigger ? m.MinSeparation < 0 : m.MinSeparation <= ContactSolver2D.LinearSlop;
         bool activeA = Active(a), activeB = Active(b);
         c.Solid = !c.Trigger && (IsDynamic(a) && activeA || IsDynamic(b) && activeB);
-        c.Friction = MathF.Sqrt(a.Friction * b.Friction);
-        c.Restitution = MathF.Max(a.Bounciness, b.Bounciness);
+        c.Friction = MathF.Sqrt(a._stepFriction * b._stepFriction);
+        c.Restitution = MathF.Max(a._stepBounciness, b._stepBounciness);
         ref var sa = ref _solver[c.BodyA];
         ref var sb = ref _solver[c.BodyB];
         var mid = (m.P0.PointA + m.P0.PointB) * 0.5f;
@@ -872,6 +880,16 @@ public sealed class Physics2DWorld
                 c.Solid = true;
             }
         }
+        Note(k);
+    }
+
+    // Keeps a contact for the callbacks if it touches or stopped touching and something hears it.
+    private void Note(int k)
+    {
+        ref var c = ref _contacts[k];
+        if (!c.Touching && !c.WasTouching || !Heard(c.A) && !Heard(c.B)) return;
+        Grow(ref _heardContacts, _heardCount + 1);
+        _heardContacts[_heardCount++] = k;
     }
 
     private static void CarryImpulses(ref Contact2D c, in Manifold2D old, in ContactPointState2D s0, in ContactPointState2D s1)
@@ -896,16 +914,29 @@ public sealed class Physics2DWorld
     {
         var ba = a._body;
         var bb = b._body;
-        if (ba != null && ReferenceEquals(ba, bb)) return false;
-        bool trigger = a.IsTrigger || b.IsTrigger;
-        bool movingA = ba != null && ba.BodyType != BodyType2D.Static, movingB = bb != null && bb.BodyType != BodyType2D.Static;
+        if (ba is not null && ReferenceEquals(ba, bb)) return false;
+        Look(a);
+        Look(b);
+        bool trigger = a._stepTrigger || b._stepTrigger;
+        bool movingA = ba is not null && ba.BodyType != BodyType2D.Static, movingB = bb is not null && bb.BodyType != BodyType2D.Static;
         if (!movingA && !movingB) return false;
         // Solid contacts need a dynamic body; kinematic and static shapes pass through each other.
         if (!trigger && !IsDynamic(a) && !IsDynamic(b)) return false;
-        if ((_layerMasks[a.GameObject.Layer] & 1 << b.GameObject.Layer) == 0) return false;
+        if ((_layerMasks[a._stepLayer] & 1 << b._stepLayer) == 0) return false;
         if (_ignored.Count > 0 && _ignored.Contains(PairKey(a.Id, b.Id))) return false;
-        if (ba != null && bb != null && _noCollide.Count > 0 && _noCollide.Contains(PairKey(ba.Id, bb.Id))) return false;
+        if (ba is not null && bb is not null && _noCollide.Count > 0 && _noCollide.Contains(PairKey(ba.Id, bb.Id))) return false;
         return true;
+    }
+
+    // What the step reads of a collider, looked up once a step: layer, trigger flag and material.
+    private void Look(Collider2D c)
+    {
+        if (c._lookMark == _stepMark) return;
+        c._lookMark = _stepMark;
+        c._stepLayer = c.GameObject.Layer;
+        c._stepTrigger = c.IsTrigger;
+        c._stepFriction = c.Friction;
+        c._stepBounciness = c.Bounciness;
     }
 
     private static bool IsDynamic(Collider2D c) => c._body is { } b && b.BodyType == BodyType2D.Dynamic;
@@ -953,18 +984,30 @@ public sealed class Physics2DWorld
         }
     }
 
-    private void IntegratePositions(float h, float hs)
+    // The bodies that move in the sub-steps (those woken during the step among them), and whether their travel is capped.
+    private void FindMovers()
     {
+        _moverCount = 0;
+        Grow(ref _movers, _bodies.Count);
         for (int i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];
             if (b.BodyType == BodyType2D.Static || b._asleep) continue;
-            ref var s = ref _solver[i + 1];
+            _solver[i + 1].Flags = (b._moveTarget is null ? SolverBody2D.FreeMove : 0) | (b._rotateTarget is null ? SolverBody2D.FreeTurn : 0);
+            _movers[_moverCount++] = i + 1;
+        }
+    }
+
+    private void IntegratePositions(float h, float hs)
+    {
+        for (int m = 0; m < _moverCount; m++)
+        {
+            ref var s = ref _solver[_movers[m]];
             // Cap a step's travel, so one bad push cannot throw a body out of the world.
             var move = h * s.Velocity;
-            if (move.LengthSquared() > 4f && b._moveTarget is null) s.Velocity *= 2f / move.Length();
+            if (move.LengthSquared() > 4f && (s.Flags & SolverBody2D.FreeMove) != 0) s.Velocity *= 2f / move.Length();
             float turn = h * s.AngularVelocity;
-            if (MathF.Abs(turn) > MathF.PI / 2 && b._rotateTarget is null) s.AngularVelocity *= MathF.PI / 2 / MathF.Abs(turn);
+            if (MathF.Abs(turn) > MathF.PI / 2 && (s.Flags & SolverBody2D.FreeTurn) != 0) s.AngularVelocity *= MathF.PI / 2 / MathF.Abs(turn);
             s.Integrate(hs);
         }
     }
@@ -1106,14 +1149,14 @@ public sealed class Physics2DWorld
             Send(ref copy, Phase.Exit);
         }
         _exits.Clear();
-        for (int i = 0; i < _awakeCount; i++)
+        for (int i = 0; i < _heardCount; i++)
         {
-            ref var c = ref _contacts[_awake[i]];
+            ref var c = ref _contacts[_heardContacts[i]];
             if (c.Alive && c.WasTouching && !c.Touching) Send(ref c, Phase.Exit);
         }
-        for (int i = 0; i < _awakeCount; i++)
+        for (int i = 0; i < _heardCount; i++)
         {
-            ref var c = ref _contacts[_awake[i]];
+            ref var c = ref _contacts[_heardContacts[i]];
             if (c.Alive && c.Touching) Send(ref c, c.WasTouching ? Phase.Stay : Phase.Enter);
         }
         if (_asleepHeard.Count > 0) ReportAsleep();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Engine;
 
@@ -47,17 +48,21 @@ internal static class PolygonVsPolygon
     {
         edge = 0;
         float best = float.MinValue;
-        ReadOnlySpan<Vector2> normals = p.Normals, points = p.Points, others = q.Points;
-        normals = normals[..p.Count];
-        points = points[..p.Count];
-        others = others[..q.Count];
-        for (int i = 0; i < normals.Length; i++)
+        // Refs into the shapes' point arrays, so that nothing is copied.
+        ref var normals = ref Unsafe.AsRef(in p.Normals[0]);
+        ref var points = ref Unsafe.AsRef(in p.Points[0]);
+        ref var others = ref Unsafe.AsRef(in q.Points[0]);
+        int count = p.Count, otherCount = q.Count;
+        for (int i = 0; i < count; i++)
         {
-            var n = normals[i];
-            float offset = Vector2.Dot(n, points[i]);
+            var n = Unsafe.Add(ref normals, i);
+            var v = Unsafe.Add(ref points, i);
             float min = float.MaxValue;
-            foreach (var v in others) min = MathF.Min(min, Vector2.Dot(n, v));
-            min -= offset;
+            for (int j = 0; j < otherCount; j++)
+            {
+                float d = Vector2.Dot(n, Unsafe.Add(ref others, j) - v);
+                if (d < min) min = d;
+            }
             if (min > best)
             {
                 best = min;

@@ -32,6 +32,10 @@ internal struct SolverBody2D
     public float LinearDamping;
     public float AngularDamping;
 
+    /// <summary>Whether the step's travel and turn are capped: not for a body moved to a target this step.</summary>
+    public int Flags;
+    public const int FreeMove = 1, FreeTurn = 2;
+
     /// <summary>The centre of mass now.</summary>
     public readonly Vector2 Center => Center0 + DeltaPosition;
 

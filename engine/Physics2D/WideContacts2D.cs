@@ -150,8 +150,12 @@ internal sealed class WideContacts2D
     private void Set(int block, int field, int at, float value) => _data[(block * Fields + field) * W + at] = value;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private ref Vector<float> F(int block, int field) =>
-        ref Unsafe.As<float, Vector<float>>(ref _data[(block * Fields + field) * W]);
+    private static ref Vector<float> F(ref float block, int field) =>
+        ref Unsafe.As<float, Vector<float>>(ref Unsafe.Add(ref block, field * W));
+
+    // The first float of a block.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private ref float Block(int block) => ref _data[block * Fields * W];
 
     // Body motion of a block's lanes, one side.
     private struct Side
@@ -280,20 +284,21 @@ internal sealed class WideContacts2D
     {
         for (int block = 0; block < _blocks; block++)
         {
+            ref float blk = ref Block(block);
             var ia = _bodyA.AsSpan(block * W, W);
             var ib = _bodyB.AsSpan(block * W, W);
             Gather(bodies, ia, out var a);
             Gather(bodies, ib, out var b);
-            var nx = F(block, Nx);
-            var ny = F(block, Ny);
+            var nx = F(ref blk, Nx);
+            var ny = F(ref blk, Ny);
             for (int p = Point0; p < Fields; p += PointFields)
             {
-                var ln = F(block, p + NormalImpulse);
-                var lt = F(block, p + TangentImpulse);
+                var ln = F(ref blk, p + NormalImpulse);
+                var lt = F(ref blk, p + TangentImpulse);
                 // The tangent is the normal turned a quarter clockwise: (ny, -nx).
                 var px = ln * nx + lt * ny;
                 var py = ln * ny - lt * nx;
-                Apply(block, p, ref a, ref b, px, py);
+                Apply(ref blk, p, ref a, ref b, px, py);
             }
             Scatter(bodies, ia, a);
             Scatter(bodies, ib, b);
@@ -301,18 +306,18 @@ internal sealed class WideContacts2D
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void Apply(int block, int p, ref Side a, ref Side b, Vector<float> px, Vector<float> py)
+    private static void Apply(ref float blk, int p, ref Side a, ref Side b, Vector<float> px, Vector<float> py)
     {
-        var rax = F(block, p + RAx);
-        var ray = F(block, p + RAy);
-        var rbx = F(block, p + RBx);
-        var rby = F(block, p + RBy);
-        a.Vx -= F(block, InvMassAx) * px;
-        a.Vy -= F(block, InvMassAy) * py;
-        a.W -= F(block, InvInertiaA) * (rax * py - ray * px);
-        b.Vx += F(block, InvMassBx) * px;
-        b.Vy += F(block, InvMassBy) * py;
-        b.W += F(block, InvInertiaB) * (rbx * py - rby * px);
+        var rax = F(ref blk, p + RAx);
+        var ray = F(ref blk, p + RAy);
+        var rbx = F(ref blk, p + RBx);
+        var rby = F(ref blk, p + RBy);
+        a.Vx -= F(ref blk, InvMassAx) * px;
+        a.Vy -= F(ref blk, InvMassAy) * py;
+        a.W -= F(ref blk, InvInertiaA) * (rax * py - ray * px);
+        b.Vx += F(ref blk, InvMassBx) * px;
+        b.Vy += F(ref blk, InvMassBy) * py;
+        b.W += F(ref blk, InvInertiaB) * (rbx * py - rby * px);
     }
 
     /// <summary>One pass over the colours, each colour's blocks in turn; with the push-out on (solve) or off (relax).</summary>
@@ -324,55 +329,56 @@ internal sealed class WideContacts2D
         var one = Vector<float>.One;
         for (int block = 0; block < _blocks; block++)
         {
+            ref float blk = ref Block(block);
             var ia = _bodyA.AsSpan(block * W, W);
             var ib = _bodyB.AsSpan(block * W, W);
             Gather(bodies, ia, out var a);
             Gather(bodies, ib, out var b);
-            var nx = F(block, Nx);
-            var ny = F(block, Ny);
+            var nx = F(ref blk, Nx);
+            var ny = F(ref blk, Ny);
             var dpx = b.Dx - a.Dx;
             var dpy = b.Dy - a.Dy;
 
             // Friction first, so that the non-penetration impulses have the last word.
-            var friction = F(block, Friction);
+            var friction = F(ref blk, Friction);
             for (int p = Point0; p < Fields; p += PointFields)
             {
-                var rax = F(block, p + RAx);
-                var ray = F(block, p + RAy);
-                var rbx = F(block, p + RBx);
-                var rby = F(block, p + RBy);
+                var rax = F(ref blk, p + RAx);
+                var ray = F(ref blk, p + RAy);
+                var rbx = F(ref blk, p + RBx);
+                var rby = F(ref blk, p + RBy);
                 var dvx = b.Vx - b.W * rby - a.Vx + a.W * ray;
                 var dvy = b.Vy + b.W * rbx - a.Vy - a.W * rax;
                 var vt = dvx * ny - dvy * nx;
-                ref var lt = ref F(block, p + TangentImpulse);
-                var max = friction * F(block, p + NormalImpulse);
-                var total = Vector.Min(Vector.Max(lt - F(block, p + TangentMass) * vt, -max), max);
+                ref var lt = ref F(ref blk, p + TangentImpulse);
+                var max = friction * F(ref blk, p + NormalImpulse);
+                var total = Vector.Min(Vector.Max(lt - F(ref blk, p + TangentMass) * vt, -max), max);
                 var impulse = total - lt;
                 lt = total;
-                Apply(block, p, ref a, ref b, impulse * ny, -impulse * nx);
+                Apply(ref blk, p, ref a, ref b, impulse * ny, -impulse * nx);
             }
 
-            var rate = F(block, BiasRate);
-            var massScale = F(block, MassScale);
-            var impulseScale = F(block, ImpulseScale);
+            var rate = F(ref blk, BiasRate);
+            var massScale = F(ref blk, MassScale);
+            var impulseScale = F(ref blk, ImpulseScale);
             const int P1 = Point0 + PointFields;
-            Row(block, Point0, a, b, dpx, dpy, nx, ny, rate, massScale, impulseScale, invH, maxPush, useBias, out var vn0, out var bias0, out var ms0, out var is0);
-            Row(block, P1, a, b, dpx, dpy, nx, ny, rate, massScale, impulseScale, invH, maxPush, useBias, out var vn1, out var bias1, out var ms1, out var is1);
-            ref var l0 = ref F(block, Point0 + NormalImpulse);
-            ref var l1 = ref F(block, P1 + NormalImpulse);
-            var pair = Vector.GreaterThan(F(block, Pair), zero);
-            var k11 = F(block, K11);
-            var k12 = F(block, K12);
-            var k22 = F(block, K22);
+            Row(ref blk, Point0, a, b, dpx, dpy, nx, ny, rate, massScale, impulseScale, invH, maxPush, useBias, out var vn0, out var bias0, out var ms0, out var is0);
+            Row(ref blk, P1, a, b, dpx, dpy, nx, ny, rate, massScale, impulseScale, invH, maxPush, useBias, out var vn1, out var bias1, out var ms1, out var is1);
+            ref var l0 = ref F(ref blk, Point0 + NormalImpulse);
+            ref var l1 = ref F(ref blk, P1 + NormalImpulse);
+            var pair = Vector.GreaterThan(F(ref blk, Pair), zero);
+            var k11 = F(ref blk, K11);
+            var k12 = F(ref blk, K12);
+            var k22 = F(ref blk, K22);
 
             // The new impulses x solve K x = r on the rows that push, r the soft rows' target; rows that would
             // pull are let go (x = 0), trying both, each alone, then neither. A lone point is its own row.
             var r0 = ms0 * (k11 * l0 + k12 * l1 - vn0 - bias0);
             var r1 = ms1 * (k12 * l0 + k22 * l1 - vn1 - bias1);
-            var m0 = F(block, Point0 + NormalMass);
-            var m1 = F(block, P1 + NormalMass);
-            var x0 = F(block, I11) * r0 + F(block, I12) * r1;
-            var x1 = F(block, I12) * r0 + F(block, I22) * r1;
+            var m0 = F(ref blk, Point0 + NormalMass);
+            var m1 = F(ref blk, P1 + NormalMass);
+            var x0 = F(ref blk, I11) * r0 + F(ref blk, I12) * r1;
+            var x1 = F(ref blk, I12) * r0 + F(ref blk, I22) * r1;
             var both = pair & Vector.GreaterThanOrEqual(x0, zero) & Vector.GreaterThanOrEqual(x1, zero);
             var first = m0 * r0;
             var firstOnly = Vector.GreaterThanOrEqual(first, zero) & (Vector.GreaterThanOrEqual(k12 * first - r1, zero) | ~pair);
@@ -389,17 +395,17 @@ internal sealed class WideContacts2D
             var d1 = new1 - l1;
             l0 = new0;
             l1 = new1;
-            ref var most0 = ref F(block, Point0 + MaxNormalImpulse);
+            ref var most0 = ref F(ref blk, Point0 + MaxNormalImpulse);
             most0 = Vector.Max(most0, d0);
-            ref var most1 = ref F(block, P1 + MaxNormalImpulse);
+            ref var most1 = ref F(ref blk, P1 + MaxNormalImpulse);
             most1 = Vector.Max(most1, d1);
             if (!useBias)
             {
-                F(block, Point0 + TotalNormalImpulse) += new0;
-                F(block, P1 + TotalNormalImpulse) += new1;
+                F(ref blk, Point0 + TotalNormalImpulse) += new0;
+                F(ref blk, P1 + TotalNormalImpulse) += new1;
             }
-            Apply(block, Point0, ref a, ref b, d0 * nx, d0 * ny);
-            Apply(block, P1, ref a, ref b, d1 * nx, d1 * ny);
+            Apply(ref blk, Point0, ref a, ref b, d0 * nx, d0 * ny);
+            Apply(ref blk, P1, ref a, ref b, d1 * nx, d1 * ny);
             Scatter(bodies, ia, a);
             Scatter(bodies, ib, b);
         }
@@ -408,17 +414,17 @@ internal sealed class WideContacts2D
     // A normal row's speed, bias and softness as the bodies stand: a point apart closes at most its gap within
     // the sub-step; one overlapping is pushed out softly (with the push-out on) or held rigidly.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void Row(int block, int p, in Side a, in Side b, Vector<float> dpx, Vector<float> dpy, Vector<float> nx, Vector<float> ny,
+    private static void Row(ref float blk, int p, in Side a, in Side b, Vector<float> dpx, Vector<float> dpy, Vector<float> nx, Vector<float> ny,
         Vector<float> rate, Vector<float> massScale, Vector<float> impulseScale, Vector<float> invH, Vector<float> maxPush, bool useBias,
         out Vector<float> vn, out Vector<float> bias, out Vector<float> ms, out Vector<float> scale)
     {
-        var rax = F(block, p + RAx);
-        var ray = F(block, p + RAy);
-        var rbx = F(block, p + RBx);
-        var rby = F(block, p + RBy);
+        var rax = F(ref blk, p + RAx);
+        var ray = F(ref blk, p + RAy);
+        var rbx = F(ref blk, p + RBx);
+        var rby = F(ref blk, p + RBy);
         var gx = dpx + (b.C * rbx - b.S * rby) - (a.C * rax - a.S * ray);
         var gy = dpy + (b.S * rbx + b.C * rby) - (a.S * rax + a.C * ray);
-        var s = gx * nx + gy * ny + F(block, p + Separation);
+        var s = gx * nx + gy * ny + F(ref blk, p + Separation);
         var apart = Vector.GreaterThan(s, Vector<float>.Zero);
         if (useBias)
         {
@@ -444,34 +450,35 @@ internal sealed class WideContacts2D
         var zero = Vector<float>.Zero;
         for (int block = 0; block < _blocks; block++)
         {
-            var restitution = F(block, Restitution);
+            ref float blk = ref Block(block);
+            var restitution = F(ref blk, Restitution);
             if (Vector.EqualsAll(restitution, zero)) continue;
             var ia = _bodyA.AsSpan(block * W, W);
             var ib = _bodyB.AsSpan(block * W, W);
             Gather(bodies, ia, out var a);
             Gather(bodies, ib, out var b);
-            var nx = F(block, Nx);
-            var ny = F(block, Ny);
+            var nx = F(ref blk, Nx);
+            var ny = F(ref blk, Ny);
             for (int p = Point0; p < Fields; p += PointFields)
             {
-                var approach = F(block, p + Approach);
-                var bounces = Vector.LessThan(approach, threshold) & Vector.GreaterThan(F(block, p + MaxNormalImpulse), zero)
+                var approach = F(ref blk, p + Approach);
+                var bounces = Vector.LessThan(approach, threshold) & Vector.GreaterThan(F(ref blk, p + MaxNormalImpulse), zero)
                     & Vector.GreaterThan(restitution, zero);
                 if (Vector.EqualsAll(bounces, Vector<int>.Zero)) continue;
-                var rax = F(block, p + RAx);
-                var ray = F(block, p + RAy);
-                var rbx = F(block, p + RBx);
-                var rby = F(block, p + RBy);
+                var rax = F(ref blk, p + RAx);
+                var ray = F(ref blk, p + RAy);
+                var rbx = F(ref blk, p + RBx);
+                var rby = F(ref blk, p + RBy);
                 var dvx = b.Vx - b.W * rby - a.Vx + a.W * ray;
                 var dvy = b.Vy + b.W * rbx - a.Vy - a.W * rax;
                 var vn = dvx * nx + dvy * ny;
-                ref var ln = ref F(block, p + NormalImpulse);
-                var impulse = -F(block, p + NormalMass) * (vn + restitution * approach);
+                ref var ln = ref F(ref blk, p + NormalImpulse);
+                var impulse = -F(ref blk, p + NormalMass) * (vn + restitution * approach);
                 var total = Vector.Max(ln + impulse, zero);
                 impulse = Vector.ConditionalSelect(bounces, total - ln, zero);
                 ln += impulse;
-                F(block, p + TotalNormalImpulse) += impulse;
-                Apply(block, p, ref a, ref b, impulse * nx, impulse * ny);
+                F(ref blk, p + TotalNormalImpulse) += impulse;
+                Apply(ref blk, p, ref a, ref b, impulse * nx, impulse * ny);
             }
             Scatter(bodies, ia, a);
             Scatter(bodies, ib, b);
