@@ -31,7 +31,7 @@ internal struct ContactConstraint2D
     public Vector2 Normal;
     public float Friction;
     public float Restitution;
-    public Softness2D Softness;
+    public Softness Softness;
     public ContactConstraintPoint2D P0;
     public ContactConstraintPoint2D P1;
 }

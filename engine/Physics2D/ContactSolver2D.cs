@@ -26,11 +26,11 @@ internal static class ContactSolver2D
     public const float BounceThreshold = 1f;
 
     /// <summary>The softness of contacts over sub-steps of h, and of those against an immovable body.</summary>
-    public static Softness2D Softness(float h, out Softness2D hard)
+    public static Softness Softness(float h, out Softness hard)
     {
         float hertz = MathF.Min(ContactHertz, 0.25f / h);
-        hard = new Softness2D(2f * hertz, ContactDampingRatio, h);
-        return new Softness2D(hertz, ContactDampingRatio, h);
+        hard = new Softness(2f * hertz, ContactDampingRatio, h);
+        return new Softness(hertz, ContactDampingRatio, h);
     }
 
     public static void Prepare(ReadOnlySpan<Contact2D> contacts, Span<ContactConstraint2D> constraints, SolverBody2D[] bodies, float h)
@@ -116,7 +116,7 @@ internal static class ContactSolver2D
         }
     }
 
-    private static void SolveNormal(ref ContactConstraintPoint2D p, ref SolverBody2D a, ref SolverBody2D b, Vector2 n, Vector2 dp, in Softness2D soft, float invH, bool useBias)
+    private static void SolveNormal(ref ContactConstraintPoint2D p, ref SolverBody2D a, ref SolverBody2D b, Vector2 n, Vector2 dp, in Softness soft, float invH, bool useBias)
     {
         // The gap now: the step's moves of both bodies, the arms turned with them.
         float s = Vector2.Dot(dp + b.Turned(p.ArmB) - a.Turned(p.ArmA), n) + p.AdjustedSeparation;

@@ -12,7 +12,7 @@ public sealed class DistanceJoint2D : Joint2D
     private bool _autoConfigureDistance = true;
     private bool _maxDistanceOnly;
 
-    private Softness2D _soft;
+    private Softness _soft;
     private float _impulse;
     private Vector2 _u;
 

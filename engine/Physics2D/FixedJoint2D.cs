@@ -13,7 +13,7 @@ public sealed class FixedJoint2D : Joint2D
 
     private float _referenceAngle;
     private float _angularMass;
-    private Softness2D _spring, _soft;
+    private Softness _spring, _soft;
     private Vector2 _impulse;
     private float _angular;
 
@@ -39,7 +39,7 @@ public sealed class FixedJoint2D : Joint2D
     {
         float k = bodies[_ia].InvInertia + bodies[_ib].InvInertia;
         _angularMass = k > 0 ? 1f / k : 0;
-        _spring = new Softness2D(_frequency, _dampingRatio, h);
+        _spring = new Softness(_frequency, _dampingRatio, h);
         _soft = Stiff(h);
     }
 

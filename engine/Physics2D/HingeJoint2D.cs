@@ -18,7 +18,7 @@ public sealed class HingeJoint2D : Joint2D
     private float _axialMass;
     private float _angle;
     private float _turns;
-    private Softness2D _soft;
+    private Softness _soft;
     private Vector2 _impulse;
     private float _motorImpulse, _lowerImpulse, _upperImpulse;
 

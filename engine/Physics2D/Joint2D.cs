@@ -151,7 +151,7 @@ public abstract class Joint2D : Component
     }
 
     /// <summary>One pass on the pin that holds the anchors together, adding to its impulse; soft with the push-out, rigid without.</summary>
-    internal void SolvePin(ref SolverBody2D a, ref SolverBody2D b, in Softness2D soft, bool useBias, ref Vector2 accumulated)
+    internal void SolvePin(ref SolverBody2D a, ref SolverBody2D b, in Softness soft, bool useBias, ref Vector2 accumulated)
     {
         var error = Offset(a, b, out var rA, out var rB);
         var bias = Vector2.Zero;
@@ -195,7 +195,7 @@ public abstract class Joint2D : Component
     }
 
     /// <summary>One pass on a row that holds the bodies' relative angle at a target; returns the angular impulse to apply.</summary>
-    internal static float SolveAngle(in SolverBody2D a, in SolverBody2D b, float error, float mass, in Softness2D soft, bool useBias, ref float accumulated)
+    internal static float SolveAngle(in SolverBody2D a, in SolverBody2D b, float error, float mass, in Softness soft, bool useBias, ref float accumulated)
     {
         float bias = 0, massScale = 1, impulseScale = 0;
         if (useBias)
@@ -214,7 +214,7 @@ public abstract class Joint2D : Component
     /// One pass on a one-sided stop with a gap to it (negative past it) and a closing speed: it only pushes
     /// away, lets a gap close within the sub-step, and pushes back past the stop softly. Returns the impulse added.
     /// </summary>
-    internal static float SolveStop(float gap, float speed, float mass, in Softness2D soft, float h, bool useBias, ref float accumulated)
+    internal static float SolveStop(float gap, float speed, float mass, in Softness soft, float h, bool useBias, ref float accumulated)
     {
         float bias = 0, massScale = 1, impulseScale = 0;
         if (gap > 0) bias = gap / h;
@@ -232,7 +232,7 @@ public abstract class Joint2D : Component
     }
 
     /// <summary>The softness of rigid joint rows over sub-steps of h.</summary>
-    internal static Softness2D Stiff(float h) => new(MathF.Min(JointHertz, 0.5f / h), StiffDampingRatio, h);
+    internal static Softness Stiff(float h) => new(MathF.Min(JointHertz, 0.5f / h), StiffDampingRatio, h);
 
     internal abstract void ResetImpulses();
 

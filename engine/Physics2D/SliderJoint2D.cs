@@ -22,7 +22,7 @@ public sealed class SliderJoint2D : Joint2D
     private Vector2 _rA, _rB, _axis, _perp;
     private float _s1, _s2, _a1, _a2;
     private float _angularMass, _translation;
-    private Softness2D _soft;
+    private Softness _soft;
     private float _perpImpulse, _angularImpulseNow, _motorImpulse, _lowerImpulse, _upperImpulse;
 
     /// <summary>The line's angle in the own body's space, degrees; setting it turns <see cref="AutoConfigureAngle"/> off.</summary>

@@ -13,7 +13,7 @@ public sealed class SpringJoint2D : Joint2D
     private float _frequency = 1f;
     private float _dampingRatio;
 
-    private Softness2D _spring, _soft;
+    private Softness _spring, _soft;
     private float _impulse;
     private Vector2 _u;
 
@@ -54,7 +54,7 @@ public sealed class SpringJoint2D : Joint2D
 
     internal override void Prepare(SolverBody2D[] bodies, float h)
     {
-        _spring = new Softness2D(_frequency, _dampingRatio, h);
+        _spring = new Softness(_frequency, _dampingRatio, h);
         _soft = Stiff(h);
         // The pull keeps the direction it has at the start of the step: a short spring whose ends cross
         // within a step then pushes back along the same line instead of flinging the body round.

@@ -14,7 +14,7 @@ public sealed class TargetJoint2D : Joint2D
     private float _dampingRatio = 1f;
     private float _maxForce = 1000f;
 
-    private Softness2D _spring;
+    private Softness _spring;
     private Vector2 _impulse;
 
     /// <summary>The world point the anchor is pulled to; setting it turns <see cref="AutoConfigureTarget"/> off.</summary>
@@ -43,7 +43,7 @@ public sealed class TargetJoint2D : Joint2D
 
     internal override void ResetImpulses() => _impulse = Vector2.Zero;
 
-    internal override void Prepare(SolverBody2D[] bodies, float h) => _spring = new Softness2D(_frequency, _dampingRatio, h);
+    internal override void Prepare(SolverBody2D[] bodies, float h) => _spring = new Softness(_frequency, _dampingRatio, h);
 
     internal override void WarmStart(SolverBody2D[] bodies)
     {

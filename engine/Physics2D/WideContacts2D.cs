@@ -84,7 +84,7 @@ internal sealed class WideContacts2D
         }
     }
 
-    private void PrepareLane(int lane, in Contact2D c, ref SolverBody2D a, ref SolverBody2D b, in Softness2D soft, in Softness2D hard)
+    private void PrepareLane(int lane, in Contact2D c, ref SolverBody2D a, ref SolverBody2D b, in Softness soft, in Softness hard)
     {
         int block = lane / W, at = lane % W;
         var n = c.Manifold.Normal;

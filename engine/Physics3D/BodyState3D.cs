@@ -17,6 +17,39 @@ internal struct BodyState3D
     public Vector3 InvMass;
     public Mat3 InvInertia;
 
+    // The pose at the start of the step and the turn since, and what the step's forces add in each sub-step.
+    public Vector3 Position0;
+    public Quaternion Rotation0;
+    public Quaternion DeltaRotation;
+    public Vector3 Pull;
+    public Vector3 Spin;
+    public float LinearDamping;
+    public float AngularDamping;
+
+    /// <summary>How far the centre of mass has moved since the step began.</summary>
+    public readonly Vector3 DeltaPosition => Position - Position0;
+
+    /// <summary>Starts a step at a pose.</summary>
+    public void Place(Vector3 position, Quaternion rotation)
+    {
+        Position = Position0 = position;
+        Rotation = Rotation0 = rotation;
+        DeltaRotation = Quaternion.Identity;
+        Pull = Spin = Vector3.Zero;
+        LinearDamping = AngularDamping = 1;
+    }
+
+    /// <summary>Moves and turns the body by its velocities over a sub-step.</summary>
+    public void Integrate(float h)
+    {
+        Position += Velocity * h;
+        var w = AngularVelocity;
+        var spin = new Quaternion(w.X, w.Y, w.Z, 0) * Rotation;
+        var q = Rotation;
+        Rotation = Quaternion.Normalize(new Quaternion(q.X + 0.5f * h * spin.X, q.Y + 0.5f * h * spin.Y, q.Z + 0.5f * h * spin.Z, q.W + 0.5f * h * spin.W));
+        DeltaRotation = Rotation * Quaternion.Conjugate(Rotation0);
+    }
+
     public readonly Vector3 PointVelocity(Vector3 r) => Velocity + Vector3.Cross(AngularVelocity, r);
 
     public void ApplyImpulse(Vector3 impulse, Vector3 r)

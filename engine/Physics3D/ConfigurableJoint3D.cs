@@ -29,14 +29,18 @@ public sealed class ConfigurableJoint3D : Joint3D
     private Vector3 _linear, _drive, _angular;
     private float _dt;
 
-    internal override void Prepare(BodyState3D[] bodies, float dt)
+    internal override void Prepare(BodyState3D[] bodies, float h)
     {
-        _dt = dt;
+        _dt = h;
         var q = _b == 0 ? Quaternion.Identity : bodies[_b].Rotation;
         _e0 = Geometry3D.Axis(q, 0);
         _e1 = Geometry3D.Axis(q, 1);
         _e2 = Geometry3D.Axis(q, 2);
         PreparePoint(bodies);
+    }
+
+    internal override void WarmStart(BodyState3D[] bodies)
+    {
         ref var a = ref bodies[_a];
         ref var b = ref bodies[_b];
         var p = Along(_linear + _drive);
@@ -47,7 +51,7 @@ public sealed class ConfigurableJoint3D : Joint3D
         b.ApplyAngularImpulse(-w);
     }
 
-    internal override void Solve(BodyState3D[] bodies, float invDt, bool useBias)
+    internal override void Solve(BodyState3D[] bodies, in Softness soft, float h, bool useBias)
     {
         ref var a = ref bodies[_a];
         ref var b = ref bodies[_b];
@@ -62,13 +66,13 @@ public sealed class ConfigurableJoint3D : Joint3D
         if (AngularXMotion == JointMotion3D.Locked || AngularYMotion == JointMotion3D.Locked || AngularZMotion == JointMotion3D.Locked)
         {
             var error = JointRows3D.RotationError(a.Rotation, WantedRotationA(in b));
-            if (AngularXMotion == JointMotion3D.Locked) _angular.X += JointRows3D.Angular(ref a, ref b, _e0, Vector3.Dot(error, _e0), invDt, useBias);
-            if (AngularYMotion == JointMotion3D.Locked) _angular.Y += JointRows3D.Angular(ref a, ref b, _e1, Vector3.Dot(error, _e1), invDt, useBias);
-            if (AngularZMotion == JointMotion3D.Locked) _angular.Z += JointRows3D.Angular(ref a, ref b, _e2, Vector3.Dot(error, _e2), invDt, useBias);
+            if (AngularXMotion == JointMotion3D.Locked) _angular.X += JointRows3D.Angular(ref a, ref b, _e0, Vector3.Dot(error, _e0), soft, useBias, _angular.X);
+            if (AngularYMotion == JointMotion3D.Locked) _angular.Y += JointRows3D.Angular(ref a, ref b, _e1, Vector3.Dot(error, _e1), soft, useBias, _angular.Y);
+            if (AngularZMotion == JointMotion3D.Locked) _angular.Z += JointRows3D.Angular(ref a, ref b, _e2, Vector3.Dot(error, _e2), soft, useBias, _angular.Z);
         }
-        if (XMotion == JointMotion3D.Locked) _linear.X += JointRows3D.Linear(ref a, ref b, _ra, _rb, _e0, Vector3.Dot(offset, _e0), invDt, useBias);
-        if (YMotion == JointMotion3D.Locked) _linear.Y += JointRows3D.Linear(ref a, ref b, _ra, _rb, _e1, Vector3.Dot(offset, _e1), invDt, useBias);
-        if (ZMotion == JointMotion3D.Locked) _linear.Z += JointRows3D.Linear(ref a, ref b, _ra, _rb, _e2, Vector3.Dot(offset, _e2), invDt, useBias);
+        if (XMotion == JointMotion3D.Locked) _linear.X += JointRows3D.Linear(ref a, ref b, _ra, _rb, _e0, Vector3.Dot(offset, _e0), soft, useBias, _linear.X);
+        if (YMotion == JointMotion3D.Locked) _linear.Y += JointRows3D.Linear(ref a, ref b, _ra, _rb, _e1, Vector3.Dot(offset, _e1), soft, useBias, _linear.Y);
+        if (ZMotion == JointMotion3D.Locked) _linear.Z += JointRows3D.Linear(ref a, ref b, _ra, _rb, _e2, Vector3.Dot(offset, _e2), soft, useBias, _linear.Z);
         _linearImpulse = Along(_linear + _drive);
         _angularImpulse = Along(_angular);
     }

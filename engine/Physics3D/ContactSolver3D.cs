@@ -2,13 +2,24 @@ using System.Numerics;
 
 namespace Engine;
 
-/// <summary>Sequential impulses on contact manifolds: non-penetration with a Baumgarte push-out, Coulomb friction, restitution.</summary>
+/// <summary>
+/// Soft contacts solved in sub-steps, as in 2D: each sub-step warm starts with the gathered impulses, solves
+/// with a soft push-out of overlaps, moves the bodies, then relaxes without the push-out; a bounce pass after
+/// the last sub-step gives back the approach speed of bouncy contacts. Depths are tracked from the bodies'
+/// moves in the step. Friction comes first in each pass, so that non-penetration has the last word.
+/// </summary>
 internal static class ContactSolver3D
 {
-    private const float Slop = 0.005f;
-    private const float PushOut = 0.2f;
-    private const float MaxPushOutSpeed = 3f;
+    /// <summary>
+    /// Contacts are springs this stiff (hertz, at most a quarter of the sub-step rate) and this damped, against
+    /// an immovable body too (twice as stiff there, as in 2D, a box resting on four points jitters).
+    /// </summary>
+    private const float ContactHertz = 60f;
+    private const float ContactDampingRatio = 10f;
+    private const float MaxPushOut = 3f;
     private const float BounceThreshold = 1f;
+
+    public static Softness Softness(float h) => new(MathF.Min(ContactHertz, 0.25f / h), ContactDampingRatio, h);
 
     public static void Prepare(ref Manifold3D m, BodyState3D[] bodies)
     {
@@ -20,22 +31,38 @@ internal static class ContactSolver3D
             ref var p = ref m.Point[i];
             var ra = p.Position - a.Position;
             var rb = p.Position - b.Position;
+            p.ArmA = ra;
+            p.ArmB = rb;
+            p.AdjustedSeparation = -p.Depth - Vector3.Dot(rb - ra, p.Normal);
             Geometry3D.Basis(p.Normal, out var t1, out var t2);
             p.NormalRow.Prepare(in a, in b, ra, rb, p.Normal);
             p.TangentRow1.Prepare(in a, in b, ra, rb, t1);
             p.TangentRow2.Prepare(in a, in b, ra, rb, t2);
-            float vn = p.NormalRow.RelativeSpeed(in a, in b);
-            p.Restitution = vn < -BounceThreshold ? -m.Bounciness * vn : 0;
+            p.Approach = p.NormalRow.RelativeSpeed(in a, in b);
+            p.MaxNormalImpulse = 0;
+        }
+    }
+
+    public static void WarmStart(ref Manifold3D m, BodyState3D[] bodies)
+    {
+        ref var a = ref bodies[m.BodyA];
+        ref var b = ref bodies[m.BodyB];
+        for (int i = 0; i < m.Count; i++)
+        {
+            ref var p = ref m.Point[i];
             p.NormalRow.Apply(ref a, ref b, p.NormalImpulse);
             p.TangentRow1.Apply(ref a, ref b, p.TangentImpulse1);
             p.TangentRow2.Apply(ref a, ref b, p.TangentImpulse2);
         }
     }
 
-    public static void Solve(ref Manifold3D m, BodyState3D[] bodies, float invDt, bool useBias)
+    /// <summary>One pass over a manifold; with the push-out on (solve) or off (relax).</summary>
+    public static void Solve(ref Manifold3D m, BodyState3D[] bodies, in Softness s, float h, bool useBias)
     {
         ref var a = ref bodies[m.BodyA];
         ref var b = ref bodies[m.BodyB];
+        var dp = b.DeltaPosition - a.DeltaPosition;
+        float invH = 1f / h;
         for (int i = 0; i < m.Count; i++)
         {
             ref var p = ref m.Point[i];
@@ -48,12 +75,43 @@ internal static class ContactSolver3D
             p.TangentImpulse2 = Math.Clamp(old2 - p.TangentRow2.RelativeSpeed(in a, in b) * p.TangentRow2.Mass, -limit, limit);
             p.TangentRow2.Apply(ref a, ref b, p.TangentImpulse2 - old2);
 
+            // The gap now: the step's moves of both bodies, the arms turned with them.
+            var d = dp + Vector3.Transform(p.ArmB, b.DeltaRotation) - Vector3.Transform(p.ArmA, a.DeltaRotation);
+            float gap = Vector3.Dot(d, p.Normal) + p.AdjustedSeparation;
+            float bias = 0, massScale = 1, impulseScale = 0;
+            if (gap > 0) bias = gap * invH;
+            else if (useBias)
+            {
+                bias = MathF.Max(s.BiasRate * gap, -MaxPushOut);
+                massScale = s.MassScale;
+                impulseScale = s.ImpulseScale;
+            }
             float vn = p.NormalRow.RelativeSpeed(in a, in b);
-            float target = p.Restitution;
-            if (useBias) target = MathF.Max(target, MathF.Min(PushOut * invDt * MathF.Max(p.Depth - Slop, 0), MaxPushOutSpeed));
-            float old = p.NormalImpulse;
-            p.NormalImpulse = MathF.Max(old - (vn - target) * p.NormalRow.Mass, 0);
-            p.NormalRow.Apply(ref a, ref b, p.NormalImpulse - old);
+            float impulse = -p.NormalRow.Mass * massScale * (vn + bias) - impulseScale * p.NormalImpulse;
+            float total = MathF.Max(p.NormalImpulse + impulse, 0);
+            impulse = total - p.NormalImpulse;
+            p.NormalImpulse = total;
+            p.MaxNormalImpulse = MathF.Max(p.MaxNormalImpulse, impulse);
+            p.NormalRow.Apply(ref a, ref b, impulse);
+        }
+    }
+
+    /// <summary>After the sub-steps: bouncy contacts that were hit hard enough give back part of the approach speed.</summary>
+    public static void Restitute(ref Manifold3D m, BodyState3D[] bodies)
+    {
+        if (m.Bounciness == 0) return;
+        ref var a = ref bodies[m.BodyA];
+        ref var b = ref bodies[m.BodyB];
+        for (int i = 0; i < m.Count; i++)
+        {
+            ref var p = ref m.Point[i];
+            if (p.Approach > -BounceThreshold || p.MaxNormalImpulse == 0) continue;
+            float vn = p.NormalRow.RelativeSpeed(in a, in b);
+            float impulse = -p.NormalRow.Mass * (vn + m.Bounciness * p.Approach);
+            float total = MathF.Max(p.NormalImpulse + impulse, 0);
+            impulse = total - p.NormalImpulse;
+            p.NormalImpulse = total;
+            p.NormalRow.Apply(ref a, ref b, impulse);
         }
     }
 }

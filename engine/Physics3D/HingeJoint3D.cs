@@ -55,7 +55,7 @@ public sealed class HingeJoint3D : Joint3D
         _motorImpulse = _perp1Impulse = _perp2Impulse = 0;
     }
 
-    internal override void Prepare(BodyState3D[] bodies, float dt)
+    internal override void Prepare(BodyState3D[] bodies, float h)
     {
         ref var a = ref bodies[_a];
         ref var b = ref bodies[_b];
@@ -63,34 +63,39 @@ public sealed class HingeJoint3D : Joint3D
         _axisB = Vector3.Transform(_axisInB, b.Rotation);
         Geometry3D.Basis(_axisA, out _p1, out _p2);
         PreparePoint(bodies);
-        WarmStartPoint(bodies);
         if (!UseMotor) _motorImpulse = 0;
-        var angular = _axisA * _motorImpulse + _p1 * _perp1Impulse + _p2 * _perp2Impulse;
-        a.ApplyAngularImpulse(angular);
-        b.ApplyAngularImpulse(-angular);
     }
 
-    internal override void Solve(BodyState3D[] bodies, float invDt, bool useBias)
+    internal override void WarmStart(BodyState3D[] bodies)
+    {
+        WarmStartPoint(bodies);
+        var angular = _axisA * _motorImpulse + _p1 * _perp1Impulse + _p2 * _perp2Impulse;
+        bodies[_a].ApplyAngularImpulse(angular);
+        bodies[_b].ApplyAngularImpulse(-angular);
+    }
+
+    internal override void Solve(BodyState3D[] bodies, in Softness soft, float h, bool useBias)
     {
         ref var a = ref bodies[_a];
         ref var b = ref bodies[_b];
-        if (UseMotor && useBias) SolveMotor(ref a, ref b, invDt);
+        if (UseMotor && useBias) SolveMotor(ref a, ref b, h);
         // Keep the two axes lined up: no turn about the two directions across the axis.
         var misalign = Vector3.Cross(_axisB, _axisA);
-        _perp1Impulse += JointRows3D.Angular(ref a, ref b, _p1, Vector3.Dot(misalign, _p1), invDt, useBias);
-        _perp2Impulse += JointRows3D.Angular(ref a, ref b, _p2, Vector3.Dot(misalign, _p2), invDt, useBias);
+        _perp1Impulse += JointRows3D.Angular(ref a, ref b, _p1, Vector3.Dot(misalign, _p1), soft, useBias, _perp1Impulse);
+        _perp2Impulse += JointRows3D.Angular(ref a, ref b, _p2, Vector3.Dot(misalign, _p2), soft, useBias, _perp2Impulse);
         _angularImpulse = _p1 * _perp1Impulse + _p2 * _perp2Impulse;
-        SolvePoint(bodies, invDt, useBias);
+        SolvePoint(bodies, soft, useBias);
+        _linearImpulse = _pointImpulse;
     }
 
-    private void SolveMotor(ref BodyState3D a, ref BodyState3D b, float invDt)
+    private void SolveMotor(ref BodyState3D a, ref BodyState3D b, float h)
     {
         var e = _axisA;
         float k = Vector3.Dot(e, a.InvInertia.Transform(e)) + Vector3.Dot(e, b.InvInertia.Transform(e));
         if (k <= 1e-12f) return;
         float target = Motor.TargetVelocity * Angles.Deg2Rad;
         float cdot = Vector3.Dot(a.AngularVelocity - b.AngularVelocity, e) - target;
-        float max = MathF.Max(0f, Motor.Force) / invDt;
+        float max = MathF.Max(0f, Motor.Force) * h;
         float old = _motorImpulse;
         float lo = -max, hi = max;
         if (Motor.FreeSpin)

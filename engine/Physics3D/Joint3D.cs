@@ -86,7 +86,7 @@ public abstract class Joint3D : Component
         if (_configured && ReferenceEquals(connected, _configuredFor)) return;
         _configured = true;
         _configuredFor = connected;
-        _linearImpulse = _angularImpulse = Vector3.Zero;
+        _linearImpulse = _angularImpulse = _pointImpulse = Vector3.Zero;
         if (AutoConfigureConnectedAnchor)
             ConnectedAnchor = connected != null ? connected.Transform.InverseTransformPoint(WorldAnchorA) : WorldAnchorA;
         // Rest turn of the own body seen from the connected one.
@@ -97,10 +97,14 @@ public abstract class Joint3D : Component
     /// <summary>Called once the rest pose is taken.</summary>
     private protected virtual void Configured() { }
 
-    /// <summary>Sets offsets and masses for a step and applies last step's impulses again.</summary>
-    internal abstract void Prepare(BodyState3D[] bodies, float dt);
+    /// <summary>Sets offsets and axes from the bodies as they stand, at the start of each sub-step of h.</summary>
+    internal abstract void Prepare(BodyState3D[] bodies, float h);
 
-    internal abstract void Solve(BodyState3D[] bodies, float invDt, bool useBias);
+    /// <summary>Applies the gathered impulses again at the start of a sub-step.</summary>
+    internal abstract void WarmStart(BodyState3D[] bodies);
+
+    /// <summary>One pass: soft, with the push-out that closes position errors, or rigid without it (the relax pass).</summary>
+    internal abstract void Solve(BodyState3D[] bodies, in Softness soft, float h, bool useBias);
 
     /// <summary>The wanted world rotation of the own body, from the connected body and the rest turn.</summary>
     internal Quaternion WantedRotationA(in BodyState3D b) => _b == 0 ? _restRotation : Quaternion.Normalize(b.Rotation * _restRotation);
@@ -113,23 +117,27 @@ public abstract class Joint3D : Component
     }
 
     /// <summary>Keeps the two anchors together.</summary>
-    private protected void SolvePoint(BodyState3D[] bodies, float invDt, bool useBias)
+    private protected void SolvePoint(BodyState3D[] bodies, in Softness soft, bool useBias)
     {
         ref var a = ref bodies[_a];
         ref var b = ref bodies[_b];
         var k = a.PointInverseMass(_ra) + b.PointInverseMass(_rb);
         var cdot = a.PointVelocity(_ra) - b.PointVelocity(_rb);
         var c = (a.Position + _ra) - (b.Position + _rb);
-        var rhs = cdot + (useBias ? c * (JointRows3D.Beta * invDt) : Vector3.Zero);
-        var lambda = -k.Inverse().Transform(rhs);
+        var lambda = useBias
+            ? -soft.MassScale * k.Inverse().Transform(cdot + c * soft.BiasRate) - soft.ImpulseScale * _pointImpulse
+            : -k.Inverse().Transform(cdot);
         a.ApplyImpulse(lambda, _ra);
         b.ApplyImpulse(-lambda, _rb);
-        _linearImpulse += lambda;
+        _pointImpulse += lambda;
     }
 
     private protected void WarmStartPoint(BodyState3D[] bodies)
     {
-        bodies[_a].ApplyImpulse(_linearImpulse, _ra);
-        bodies[_b].ApplyImpulse(-_linearImpulse, _rb);
+        bodies[_a].ApplyImpulse(_pointImpulse, _ra);
+        bodies[_b].ApplyImpulse(-_pointImpulse, _rb);
     }
+
+    /// <summary>The point's gathered impulse; joints with more rows add theirs to it for the reaction.</summary>
+    private protected Vector3 _pointImpulse;
 }

@@ -12,6 +12,13 @@ internal struct ManifoldPoint3D
     public float Depth;
 
     public ContactRow3D NormalRow, TangentRow1, TangentRow2;
-    public float Restitution;
+
+    /// <summary>The arms from each centre of mass as the step began, and the depth less their part of it.</summary>
+    public Vector3 ArmA, ArmB;
+    public float AdjustedSeparation;
+
+    /// <summary>The approach speed along the normal before the step, for the bounce.</summary>
+    public float Approach;
+    public float MaxNormalImpulse;
     public float NormalImpulse, TangentImpulse1, TangentImpulse2;
 }

@@ -5,9 +5,10 @@ namespace Engine;
 
 /// <summary>
 /// The 3D physics world of a game, stepped once per physics step. A step reads top to bottom: bodies take
-/// their poses and forces, wheels sense the ground, colliders pair up and make contacts, joints and
-/// contacts are solved by sequential impulses (warm-started from the last step), positions are integrated,
-/// a relax pass takes out the push-out speed, poses are written back, and the callbacks are sent.
+/// their poses, wheels sense the ground, colliders pair up and make contacts, then the soft step: in each of
+/// its sub-steps (one more than half the solver iterations) forces act, joints and contacts are warm started,
+/// solved softly with push-out, positions move, and a relax pass solves them rigidly without it; a bounce pass
+/// follows. Then poses are written back and the callbacks are sent.
 /// </summary>
 public sealed class Physics3DWorld
 {
@@ -24,6 +25,7 @@ public sealed class Physics3DWorld
     private readonly List<Joint3D> _active = new();
     private readonly Dictionary<ulong, int> _previousManifold = new();
     private BodyState3D[] _states = new BodyState3D[16];
+    private bool[] _held = new bool[16];
     private Body3D?[] _slotBodies = new Body3D?[16];
     private Shape3D[] _shapes = new Shape3D[16];
     private Collider3D[] _shapeColliders = new Collider3D[16];
@@ -54,7 +56,7 @@ public sealed class Physics3DWorld
     /// <summary>Acceleration of every body that uses gravity, world units per second squared.</summary>
     public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
 
-    /// <summary>Velocity iterations per step; a body asking for more raises it for the steps it takes part in.</summary>
+    /// <summary>Velocity passes per step (two a sub-step); a body asking for more raises it for the steps it takes part in.</summary>
     public int SolverIterations { get; set; } = 6;
 
     /// <summary>Makes two colliders pass through each other (or meet again), triggers included.</summary>
@@ -223,27 +225,34 @@ public sealed class Physics3DWorld
     internal void Step(float dt)
     {
         if (dt <= 0) return;
-        float invDt = 1f / dt;
+        int substeps = Iterations() / 2 + 1;
+        float h = dt / substeps;
         TakeBodies(dt);
         TakeShapes();
         SenseWheels(dt);
         FindContacts();
-        int iterations = Iterations();
-        PrepareJoints(dt);
+        PrepareJoints(h);
+        ApplyForces(dt, h);
         for (int i = 0; i < _manifoldCount; i++) ContactSolver3D.Prepare(ref _manifolds[i], _states);
-        for (int it = 0; it < iterations; it++)
+        var soft = ContactSolver3D.Softness(h);
+        var stiff = JointRows3D.Stiff(h);
+        for (int step = 0; step < substeps; step++)
         {
-            foreach (var j in _active) j.Solve(_states, invDt, useBias: true);
-            for (int i = 0; i < _manifoldCount; i++) ContactSolver3D.Solve(ref _manifolds[i], _states, invDt, useBias: true);
-        }
-        FindBrokenJoints(invDt);
-        IntegratePositions(dt);
-        for (int it = 0; it < iterations; it++)
-        {
+            IntegrateVelocities();
             foreach (var j in _active)
-                if (!j._broken) j.Solve(_states, invDt, useBias: false);
-            for (int i = 0; i < _manifoldCount; i++) ContactSolver3D.Solve(ref _manifolds[i], _states, invDt, useBias: false);
+            {
+                if (step > 0) j.Prepare(_states, h);
+                j.WarmStart(_states);
+            }
+            for (int i = 0; i < _manifoldCount; i++) ContactSolver3D.WarmStart(ref _manifolds[i], _states);
+            foreach (var j in _active) j.Solve(_states, stiff, h, useBias: true);
+            for (int i = 0; i < _manifoldCount; i++) ContactSolver3D.Solve(ref _manifolds[i], _states, soft, h, useBias: true);
+            IntegratePositions(dt, h);
+            foreach (var j in _active) j.Solve(_states, stiff, h, useBias: false);
+            for (int i = 0; i < _manifoldCount; i++) ContactSolver3D.Solve(ref _manifolds[i], _states, soft, h, useBias: false);
         }
+        for (int i = 0; i < _manifoldCount; i++) ContactSolver3D.Restitute(ref _manifolds[i], _states);
+        FindBrokenJoints(1f / h);
         WriteBodies();
         ReportJointBreaks();
         ReportContacts();
@@ -256,8 +265,10 @@ public sealed class Physics3DWorld
         {
             Array.Resize(ref _states, n * 2);
             Array.Resize(ref _slotBodies, n * 2);
+            Array.Resize(ref _held, n * 2);
         }
-        _states[0] = new BodyState3D { Rotation = Quaternion.Identity };
+        _states[0] = default;
+        _states[0].Place(Vector3.Zero, Quaternion.Identity);
         _slotBodies[0] = null;
         _bodyCount = 1;
         foreach (var b in _bodies)
@@ -268,8 +279,7 @@ public sealed class Physics3DWorld
             var t = b.Transform;
             var rotation = t.Rotation;
             ref var s = ref _states[slot];
-            s.Rotation = rotation;
-            s.Position = t.Position + Vector3.Transform(b.CenterOfMass, rotation);
+            s.Place(t.Position + Vector3.Transform(b.CenterOfMass, rotation), rotation);
             if (b.IsKinematic)
             {
                 s.InvMass = Vector3.Zero;
@@ -278,20 +288,67 @@ public sealed class Physics3DWorld
                 s.AngularVelocity = b._moveRotation is { } turn ? JointRows3D.RotationError(turn, rotation) * (1f / dt) : b._angularVelocity;
                 continue;
             }
+            s.InvMass = b.PositionMask * b.InverseMass;
+            s.InvInertia = b.InverseInertiaWorld();
+            s.Velocity = b._velocity;
+            s.AngularVelocity = b._angularVelocity;
+        }
+    }
+
+    // Forces and drag: a body held by nothing takes the whole step's at once, v += a·dt then v /= 1 + drag·dt,
+    // as without sub-steps; a body in contact or on a joint takes them a sub-step at a time.
+    private void ApplyForces(float dt, float h)
+    {
+        Array.Clear(_held, 0, _bodyCount);
+        for (int i = 0; i < _manifoldCount; i++)
+        {
+            _held[_manifolds[i].BodyA] = true;
+            _held[_manifolds[i].BodyB] = true;
+        }
+        foreach (var j in _active)
+        {
+            _held[j._a] = true;
+            _held[j._b] = true;
+        }
+        for (int slot = 1; slot < _bodyCount; slot++)
+        {
+            var b = _slotBodies[slot]!;
+            if (b.IsKinematic) continue;
+            ref var s = ref _states[slot];
+            float step = _held[slot] ? h : dt;
+            var dv = b._force * (b.InverseMass * step);
+            if (b.UseGravity) dv += Gravity * step;
+            var dw = s.InvInertia.Transform(b._torque) * step;
+            float linear = 1f / (1f + MathF.Max(0, b.Drag) * step);
+            float angular = 1f / (1f + MathF.Max(0, b.AngularDrag) * step);
             var posMask = b.PositionMask;
             var rotMask = b.RotationMask;
-            s.InvMass = posMask * b.InverseMass;
-            s.InvInertia = b.InverseInertiaWorld();
-            var v = b._velocity;
-            var w = b._angularVelocity;
-            if (b.UseGravity) v += Gravity * dt;
-            v += b._force * (b.InverseMass * dt);
-            w += s.InvInertia.Transform(b._torque) * dt;
-            v *= 1f / (1f + MathF.Max(0, b.Drag) * dt);
-            w *= 1f / (1f + MathF.Max(0, b.AngularDrag) * dt);
-            s.Velocity = v * posMask;
-            s.AngularVelocity = w * rotMask;
             b._force = b._torque = Vector3.Zero;
+            if (_held[slot])
+            {
+                s.Pull = dv * posMask;
+                s.Spin = dw * rotMask;
+                s.LinearDamping = linear;
+                s.AngularDamping = angular;
+                s.Velocity *= posMask;
+                s.AngularVelocity *= rotMask;
+            }
+            else
+            {
+                s.Velocity = (s.Velocity + dv) * linear * posMask;
+                s.AngularVelocity = (s.AngularVelocity + dw) * angular * rotMask;
+            }
+        }
+    }
+
+    private void IntegrateVelocities()
+    {
+        for (int slot = 1; slot < _bodyCount; slot++)
+        {
+            if (!_held[slot]) continue;
+            ref var s = ref _states[slot];
+            s.Velocity = (s.Velocity + s.Pull) * s.LinearDamping;
+            s.AngularVelocity = (s.AngularVelocity + s.Spin) * s.AngularDamping;
         }
     }
 
@@ -466,7 +523,7 @@ public sealed class Physics3DWorld
         return Math.Min(n, 255);
     }
 
-    private void PrepareJoints(float dt)
+    private void PrepareJoints(float h)
     {
         _active.Clear();
         foreach (var j in _joints)
@@ -478,7 +535,7 @@ public sealed class Physics3DWorld
             j._a = own._slot;
             j._b = j.LiveConnected?._slot ?? 0;
             if (j._a == j._b) continue;
-            j.Prepare(_states, dt);
+            j.Prepare(_states, h);
             _active.Add(j);
         }
     }
@@ -500,16 +557,15 @@ public sealed class Physics3DWorld
         }
     }
 
-    private void IntegratePositions(float dt)
+    private void IntegratePositions(float dt, float h)
     {
         for (int i = 1; i < _bodyCount; i++)
         {
             ref var s = ref _states[i];
-            s.Position += s.Velocity * dt;
-            var w = s.AngularVelocity;
-            var spin = new Quaternion(w.X, w.Y, w.Z, 0) * s.Rotation;
-            var q = s.Rotation;
-            s.Rotation = Quaternion.Normalize(new Quaternion(q.X + 0.5f * dt * spin.X, q.Y + 0.5f * dt * spin.Y, q.Z + 0.5f * dt * spin.Z, q.W + 0.5f * dt * spin.W));
+            // Cap a step's travel, so one bad push cannot throw a body out of the world.
+            var move = dt * s.Velocity;
+            if (move.LengthSquared() > 4f && _slotBodies[i]!._movePosition is null) s.Velocity *= 2f / move.Length();
+            s.Integrate(h);
         }
     }
 

@@ -4,13 +4,13 @@ namespace Engine;
 /// A constraint made soft as a damped spring of a frequency (hertz) and damping ratio over a sub-step: how
 /// fast its error closes, how much of its mass it keeps, and how much of its gathered impulse it lets go.
 /// </summary>
-internal readonly struct Softness2D
+internal readonly struct Softness
 {
     public readonly float BiasRate;
     public readonly float MassScale;
     public readonly float ImpulseScale;
 
-    public Softness2D(float hertz, float dampingRatio, float h)
+    public Softness(float hertz, float dampingRatio, float h)
     {
         if (hertz <= 0)
         {
@@ -29,5 +29,5 @@ internal readonly struct Softness2D
     }
 
     /// <summary>A rigid constraint: full mass, no bias.</summary>
-    public static Softness2D Rigid => new(0, 0, 0);
+    public static Softness Rigid => new(0, 0, 0);
 }
