@@ -6,7 +6,8 @@ namespace Engine;
 /// Soft contacts solved in sub-steps, as in 2D: each sub-step warm starts with the gathered impulses, solves
 /// with a soft push-out of overlaps, moves the bodies, then relaxes without the push-out; a bounce pass after
 /// the last sub-step gives back the approach speed of bouncy contacts. Depths are tracked from the bodies'
-/// moves in the step. Friction comes first in each pass, so that non-penetration has the last word.
+/// moves in the step. Each pass pushes all of a manifold's points apart before any friction, so friction
+/// works from this pass's pressures (first, it let a resting stack creep).
 /// </summary>
 internal static class ContactSolver3D
 {
@@ -39,6 +40,7 @@ internal static class ContactSolver3D
             p.TangentRow1.Prepare(in a, in b, ra, rb, t1);
             p.TangentRow2.Prepare(in a, in b, ra, rb, t2);
             p.Approach = p.NormalRow.RelativeSpeed(in a, in b);
+            p.Gap = -p.Depth;
             p.MaxNormalImpulse = 0;
         }
     }
@@ -56,28 +58,30 @@ internal static class ContactSolver3D
         }
     }
 
-    /// <summary>One pass over a manifold; with the push-out on (solve) or off (relax).</summary>
-    public static void Solve(ref Manifold3D m, BodyState3D[] bodies, in Softness s, float h, bool useBias)
+    /// <summary>The points' gaps as the bodies stand: the step's moves of both bodies, the arms turned with them.</summary>
+    public static void Measure(ref Manifold3D m, BodyState3D[] bodies)
     {
         ref var a = ref bodies[m.BodyA];
         ref var b = ref bodies[m.BodyB];
         var dp = b.DeltaPosition - a.DeltaPosition;
+        for (int i = 0; i < m.Count; i++)
+        {
+            ref var p = ref m.Point[i];
+            var d = dp + Vector3.Transform(p.ArmB, b.DeltaRotation) - Vector3.Transform(p.ArmA, a.DeltaRotation);
+            p.Gap = Vector3.Dot(d, p.Normal) + p.AdjustedSeparation;
+        }
+    }
+
+    /// <summary>One pass over a manifold; with the push-out on (solve) or off (relax), on the gaps last measured.</summary>
+    public static void Solve(ref Manifold3D m, BodyState3D[] bodies, in Softness s, float h, bool useBias)
+    {
+        ref var a = ref bodies[m.BodyA];
+        ref var b = ref bodies[m.BodyB];
         float invH = 1f / h;
         for (int i = 0; i < m.Count; i++)
         {
             ref var p = ref m.Point[i];
-
-            float limit = m.Friction * p.NormalImpulse;
-            float old1 = p.TangentImpulse1;
-            p.TangentImpulse1 = Math.Clamp(old1 - p.TangentRow1.RelativeSpeed(in a, in b) * p.TangentRow1.Mass, -limit, limit);
-            p.TangentRow1.Apply(ref a, ref b, p.TangentImpulse1 - old1);
-            float old2 = p.TangentImpulse2;
-            p.TangentImpulse2 = Math.Clamp(old2 - p.TangentRow2.RelativeSpeed(in a, in b) * p.TangentRow2.Mass, -limit, limit);
-            p.TangentRow2.Apply(ref a, ref b, p.TangentImpulse2 - old2);
-
-            // The gap now: the step's moves of both bodies, the arms turned with them.
-            var d = dp + Vector3.Transform(p.ArmB, b.DeltaRotation) - Vector3.Transform(p.ArmA, a.DeltaRotation);
-            float gap = Vector3.Dot(d, p.Normal) + p.AdjustedSeparation;
+            float gap = p.Gap;
             float bias = 0, massScale = 1, impulseScale = 0;
             if (gap > 0) bias = gap * invH;
             else if (useBias)
@@ -93,6 +97,17 @@ internal static class ContactSolver3D
             p.NormalImpulse = total;
             p.MaxNormalImpulse = MathF.Max(p.MaxNormalImpulse, impulse);
             p.NormalRow.Apply(ref a, ref b, impulse);
+        }
+        for (int i = 0; i < m.Count; i++)
+        {
+            ref var p = ref m.Point[i];
+            float limit = m.Friction * p.NormalImpulse;
+            float old1 = p.TangentImpulse1;
+            p.TangentImpulse1 = Math.Clamp(old1 - p.TangentRow1.RelativeSpeed(in a, in b) * p.TangentRow1.Mass, -limit, limit);
+            p.TangentRow1.Apply(ref a, ref b, p.TangentImpulse1 - old1);
+            float old2 = p.TangentImpulse2;
+            p.TangentImpulse2 = Math.Clamp(old2 - p.TangentRow2.RelativeSpeed(in a, in b) * p.TangentRow2.Mass, -limit, limit);
+            p.TangentRow2.Apply(ref a, ref b, p.TangentImpulse2 - old2);
         }
     }
 

@@ -17,6 +17,9 @@ internal struct ManifoldPoint3D
     public Vector3 ArmA, ArmB;
     public float AdjustedSeparation;
 
+    /// <summary>The gap as last measured (negative overlapping), once a sub-step after the bodies move.</summary>
+    public float Gap;
+
     /// <summary>The approach speed along the normal before the step, for the bounce.</summary>
     public float Approach;
     public float MaxNormalImpulse;

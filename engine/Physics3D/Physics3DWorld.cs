@@ -6,7 +6,7 @@ namespace Engine;
 /// <summary>
 /// The 3D physics world of a game, stepped once per physics step. A step reads top to bottom: bodies take
 /// their poses, wheels sense the ground, colliders pair up and make contacts, then the soft step: in each of
-/// its sub-steps (one more than half the solver iterations) forces act, joints and contacts are warm started,
+/// its sub-steps (half the solver iterations, rounded up) forces act, joints and contacts are warm started,
 /// solved softly with push-out, positions move, and a relax pass solves them rigidly without it; a bounce pass
 /// follows. Then poses are written back and the callbacks are sent.
 /// </summary>
@@ -23,7 +23,6 @@ public sealed class Physics3DWorld
     private readonly Dictionary<Type, int> _listens = new();
     private readonly List<Joint3D> _broken = new();
     private readonly List<Joint3D> _active = new();
-    private readonly Dictionary<ulong, int> _previousManifold = new();
     private BodyState3D[] _states = new BodyState3D[16];
     private bool[] _held = new bool[16];
     private Body3D?[] _slotBodies = new Body3D?[16];
@@ -225,7 +224,7 @@ public sealed class Physics3DWorld
     internal void Step(float dt)
     {
         if (dt <= 0) return;
-        int substeps = Iterations() / 2 + 1;
+        int substeps = Math.Max(1, (Iterations() + 1) / 2);
         float h = dt / substeps;
         TakeBodies(dt);
         TakeShapes();
@@ -248,6 +247,7 @@ public sealed class Physics3DWorld
             foreach (var j in _active) j.Solve(_states, stiff, h, useBias: true);
             for (int i = 0; i < _manifoldCount; i++) ContactSolver3D.Solve(ref _manifolds[i], _states, soft, h, useBias: true);
             IntegratePositions(dt, h);
+            for (int i = 0; i < _manifoldCount; i++) ContactSolver3D.Measure(ref _manifolds[i], _states);
             foreach (var j in _active) j.Solve(_states, stiff, h, useBias: false);
             for (int i = 0; i < _manifoldCount; i++) ContactSolver3D.Solve(ref _manifolds[i], _states, soft, h, useBias: false);
         }
@@ -392,8 +392,6 @@ public sealed class Physics3DWorld
         _oldManifoldCount = _manifoldCount;
         (_pairs, _oldPairs) = (_oldPairs, _pairs);
         _oldPairCount = _pairCount;
-        _previousManifold.Clear();
-        for (int i = 0; i < _oldManifoldCount; i++) _previousManifold[_oldManifolds[i].Key] = i;
         _manifoldCount = 0;
         _pairCount = 0;
 
@@ -479,8 +477,10 @@ public sealed class Physics3DWorld
 
     private void WarmStartFromLastStep(ref Manifold3D m)
     {
-        if (!_previousManifold.TryGetValue(m.Key, out int old)) return;
-        ref var o = ref _oldManifolds[old];
+        // Last step's pairs are in key order, each with its manifold.
+        int pair = FindOldPair(m.Key);
+        if (pair < 0 || _oldPairs[pair].Manifold < 0) return;
+        ref var o = ref _oldManifolds[_oldPairs[pair].Manifold];
         for (int i = 0; i < m.Count; i++)
         {
             ref var p = ref m.Point[i];
