@@ -38,19 +38,44 @@ public sealed class Body3D : Component
     internal Quaternion? _moveRotation;
     internal int _slot = -1;
     internal bool _inWorld;
+    internal bool _asleep;
+    internal float _sleepTime;
+    internal int _island;
+    internal Vector3 _writtenPosition;
+    internal Quaternion _writtenRotation;
+
+    /// <summary>Whether the body has come to rest and is left out of the solver until something disturbs it.</summary>
+    public bool IsSleeping => _asleep;
+
+    /// <summary>Wakes the body (with everything that fell asleep with it).</summary>
+    public void WakeUp() => Wake();
+
+    internal void Wake()
+    {
+        _sleepTime = 0;
+        if (_asleep && _owner != null) Game.Physics3D.Wake(this);
+    }
 
     /// <summary>Velocity of the centre of mass, world units per second.</summary>
     public Vector3 Velocity
     {
         get => _velocity;
-        set => _velocity = Finite(value, nameof(Velocity)) ? value : _velocity;
+        set
+        {
+            _velocity = Finite(value, nameof(Velocity)) ? value : _velocity;
+            Wake();
+        }
     }
 
     /// <summary>Angular velocity about the world axes, degrees per second.</summary>
     public Vector3 AngularVelocity
     {
         get => _angularVelocity * Angles.Rad2Deg;
-        set => _angularVelocity = Finite(value, nameof(AngularVelocity)) ? value * Angles.Deg2Rad : _angularVelocity;
+        set
+        {
+            _angularVelocity = Finite(value, nameof(AngularVelocity)) ? value * Angles.Deg2Rad : _angularVelocity;
+            Wake();
+        }
     }
 
     public Vector3 Position => Transform.Position;
@@ -66,6 +91,7 @@ public sealed class Body3D : Component
     public void AddForce(Vector3 force, ForceMode3D mode = ForceMode3D.Force)
     {
         if (!Finite(force, nameof(AddForce)) || IsKinematic) return;
+        Wake();
         float invMass = 1f / UsableMass;
         switch (mode)
         {
@@ -88,6 +114,7 @@ public sealed class Body3D : Component
     public void AddTorque(Vector3 torque, ForceMode3D mode = ForceMode3D.Force)
     {
         if (!Finite(torque, nameof(AddTorque)) || IsKinematic) return;
+        Wake();
         switch (mode)
         {
             case ForceMode3D.Force: _torque += torque; break;
@@ -118,11 +145,17 @@ public sealed class Body3D : Component
     /// <summary>Moves a kinematic body to a world position over the next physics step, pushing what is in the way.</summary>
     public void MovePosition(Vector3 position)
     {
-        if (Finite(position, nameof(MovePosition))) _movePosition = position;
+        if (!Finite(position, nameof(MovePosition))) return;
+        _movePosition = position;
+        Wake();
     }
 
     /// <summary>Turns a kinematic body to a world rotation over the next physics step.</summary>
-    public void MoveRotation(Quaternion rotation) => _moveRotation = Quaternion.Normalize(rotation);
+    public void MoveRotation(Quaternion rotation)
+    {
+        _moveRotation = Quaternion.Normalize(rotation);
+        Wake();
+    }
 
     protected override void OnEnable() => Game.Physics3D.AddBody(this);
 

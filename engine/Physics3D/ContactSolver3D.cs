@@ -13,9 +13,10 @@ internal static class ContactSolver3D
 {
     /// <summary>
     /// Contacts are springs this stiff (hertz, at most a quarter of the sub-step rate) and this damped, against
-    /// an immovable body too (twice as stiff there, as in 2D, a box resting on four points jitters).
+    /// an immovable body too: a box resting on four points rocks on stiffer ones (they suit 2D's two-point
+    /// contacts, solved as one, and its taller columns).
     /// </summary>
-    private const float ContactHertz = 60f;
+    private const float ContactHertz = 30f;
     private const float ContactDampingRatio = 10f;
     private const float MaxPushOut = 3f;
     private const float BounceThreshold = 1f;
@@ -78,8 +79,10 @@ internal static class ContactSolver3D
         ref var a = ref bodies[m.BodyA];
         ref var b = ref bodies[m.BodyB];
         float invH = 1f / h;
-        for (int i = 0; i < m.Count; i++)
+        for (int k = 0; k < m.Count; k++)
         {
+            // Forward with the push-out, backward when relaxing, so no point always goes first.
+            int i = useBias ? k : m.Count - 1 - k;
             ref var p = ref m.Point[i];
             float gap = p.Gap;
             float bias = 0, massScale = 1, impulseScale = 0;

@@ -25,6 +25,7 @@ public sealed class Physics3DWorld
     private readonly List<Joint3D> _active = new();
     private BodyState3D[] _states = new BodyState3D[16];
     private bool[] _held = new bool[16];
+    private bool[] _wheeled = new bool[16];
     private Body3D?[] _slotBodies = new Body3D?[16];
     private Shape3D[] _shapes = new Shape3D[16];
     private Collider3D[] _shapeColliders = new Collider3D[16];
@@ -57,6 +58,28 @@ public sealed class Physics3DWorld
 
     /// <summary>Velocity passes per step (two a sub-step); a body asking for more raises it for the steps it takes part in.</summary>
     public int SolverIterations { get; set; } = 6;
+
+    /// <summary>Whether bodies at rest may sleep: left out of the solver until something touches, moves or pushes them.</summary>
+    public bool AllowSleeping
+    {
+        get => _allowSleeping;
+        set
+        {
+            _allowSleeping = value;
+            if (!value)
+                foreach (var b in _bodies) b.Wake();
+        }
+    }
+
+    // A body moving slower than these for this long falls asleep with everything it rests on.
+    private const float SleepSpeed = 0.01f;
+    private const float SleepTurn = 2f * Angles.Deg2Rad;
+    private const float TimeToSleep = 0.5f;
+
+    private bool _allowSleeping = true;
+    private int[] _islandParent = new int[16];
+    private float[] _islandRest = new float[16];
+    private int _nextIsland = 1;
 
     /// <summary>Makes two colliders pass through each other (or meet again), triggers included.</summary>
     public void IgnoreCollision(Collider3D a, Collider3D b, bool ignore = true)
@@ -152,6 +175,14 @@ public sealed class Physics3DWorld
     internal void RemoveBody(Body3D b)
     {
         if (!b._inWorld) return;
+        // What rested on it wakes.
+        for (int i = 0; i < _manifoldCount; i++)
+        {
+            ref var m = ref _manifolds[i];
+            if (m.BodyA == b._slot && b._slot > 0) _slotBodies[m.BodyB]?.Wake();
+            if (m.BodyB == b._slot && b._slot > 0) _slotBodies[m.BodyA]?.Wake();
+        }
+        b._asleep = false;
         b._inWorld = false;
         b._slot = -1;
         _bodies.Remove(b);
@@ -254,6 +285,7 @@ public sealed class Physics3DWorld
         for (int i = 0; i < _manifoldCount; i++) ContactSolver3D.Restitute(ref _manifolds[i], _states);
         FindBrokenJoints(1f / h);
         WriteBodies();
+        if (_allowSleeping) FallAsleep(dt);
         ReportJointBreaks();
         ReportContacts();
     }
@@ -266,7 +298,9 @@ public sealed class Physics3DWorld
             Array.Resize(ref _states, n * 2);
             Array.Resize(ref _slotBodies, n * 2);
             Array.Resize(ref _held, n * 2);
+            Array.Resize(ref _wheeled, n * 2);
         }
+        Array.Clear(_wheeled, 0, n);
         _states[0] = default;
         _states[0].Place(Vector3.Zero, Quaternion.Identity);
         _slotBodies[0] = null;
@@ -278,8 +312,18 @@ public sealed class Physics3DWorld
             _slotBodies[slot] = b;
             var t = b.Transform;
             var rotation = t.Rotation;
+            // A sleeper that game code moved, or made kinematic, wakes.
+            if (b._asleep && (b.IsKinematic || t.Position != b._writtenPosition || rotation != b._writtenRotation)) b.Wake();
             ref var s = ref _states[slot];
             s.Place(t.Position + Vector3.Transform(b.CenterOfMass, rotation), rotation);
+            if (b._asleep)
+            {
+                // A sleeping body stands in the solver like a static one.
+                s.InvMass = Vector3.Zero;
+                s.InvInertia = Mat3.Zero;
+                s.Velocity = s.AngularVelocity = Vector3.Zero;
+                continue;
+            }
             if (b.IsKinematic)
             {
                 s.InvMass = Vector3.Zero;
@@ -313,7 +357,11 @@ public sealed class Physics3DWorld
         for (int slot = 1; slot < _bodyCount; slot++)
         {
             var b = _slotBodies[slot]!;
-            if (b.IsKinematic) continue;
+            if (b.IsKinematic || b._asleep)
+            {
+                _held[slot] = false;
+                continue;
+            }
             ref var s = ref _states[slot];
             float step = _held[slot] ? h : dt;
             var dv = b._force * (b.InverseMass * step);
@@ -381,6 +429,7 @@ public sealed class Physics3DWorld
             if (c is not WheelCollider3D wheel) continue;
             var body = wheel.AttachedBody;
             int slot = body != null && body._slot > 0 ? body._slot : 0;
+            _wheeled[slot] = true;
             wheel.Sense(this, slot > 0 ? body : null, ref _states[slot], dt);
         }
     }
@@ -467,6 +516,9 @@ public sealed class Physics3DWorld
         m.Key = key;
         m.BodyA = _shapes[i].Body;
         m.BodyB = _shapes[j].Body;
+        // Something moving pressing on a sleeping body wakes it and what rests with it.
+        bool movingA = Moving(m.BodyA), movingB = Moving(m.BodyB);
+        if (movingA != movingB) (movingA ? _slotBodies[m.BodyB] : _slotBodies[m.BodyA])?.Wake();
         m.Friction = MathF.Sqrt(MathF.Max(0, ci.Friction) * MathF.Max(0, cj.Friction));
         m.Bounciness = Math.Clamp(MathF.Max(ci.Bounciness, cj.Bounciness), 0, 1);
         WarmStartFromLastStep(ref m);
@@ -474,6 +526,109 @@ public sealed class Physics3DWorld
     }
 
     private bool IsDynamic(int slot) => slot > 0 && !_slotBodies[slot]!.IsKinematic;
+
+    // A body that moves this step: awake and dynamic, or kinematic on the move.
+    private bool Moving(int slot)
+    {
+        if (slot <= 0) return false;
+        var b = _slotBodies[slot]!;
+        if (!b.IsKinematic) return !b._asleep;
+        return b._velocity != Vector3.Zero || b._angularVelocity != Vector3.Zero || b._movePosition != null || b._moveRotation != null;
+    }
+
+    /// <summary>Wakes a sleeping body and every body that fell asleep with it; in a step, they take part from now on.</summary>
+    internal void Wake(Body3D body)
+    {
+        int island = body._island;
+        foreach (var b in _bodies)
+        {
+            if (!b._asleep || b._island != island) continue;
+            b._asleep = false;
+            b._sleepTime = 0;
+            if (b._slot > 0 && b._slot < _bodyCount && ReferenceEquals(_slotBodies[b._slot], b))
+            {
+                ref var s = ref _states[b._slot];
+                s.InvMass = b.PositionMask * b.InverseMass;
+                s.InvInertia = b.InverseInertiaWorld();
+            }
+        }
+        body._asleep = false;
+    }
+
+    // Sleep: bodies joined by touching contacts and joints form islands; an island whose bodies have all been
+    // at rest long enough falls asleep together. A body on wheels never sleeps: its wheels drive it.
+    private void FallAsleep(float dt)
+    {
+        int n = _bodyCount;
+        if (_islandParent.Length < n)
+        {
+            Array.Resize(ref _islandParent, n * 2);
+            Array.Resize(ref _islandRest, n * 2);
+        }
+        for (int i = 0; i < n; i++)
+        {
+            _islandParent[i] = i;
+            _islandRest[i] = float.MaxValue;
+        }
+        for (int slot = 1; slot < n; slot++)
+        {
+            var b = _slotBodies[slot]!;
+            if (b.IsKinematic || b._asleep) continue;
+            bool resting = b._velocity.LengthSquared() < SleepSpeed * SleepSpeed && b._angularVelocity.LengthSquared() < SleepTurn * SleepTurn
+                && _wheeled[slot] == false;
+            b._sleepTime = resting ? b._sleepTime + dt : 0;
+        }
+        for (int i = 0; i < _manifoldCount; i++)
+        {
+            ref var m = ref _manifolds[i];
+            if (m.Count > 0) Link(m.BodyA, m.BodyB);
+        }
+        foreach (var j in _active)
+            if (!j._broken) Link(j._a, j._b);
+        for (int slot = 1; slot < n; slot++)
+        {
+            var b = _slotBodies[slot]!;
+            if (b.IsKinematic || b._asleep) continue;
+            int root = Root(slot);
+            _islandRest[root] = MathF.Min(_islandRest[root], b._sleepTime);
+        }
+        int first = _nextIsland;
+        for (int slot = 1; slot < n; slot++)
+        {
+            var b = _slotBodies[slot]!;
+            if (b.IsKinematic || b._asleep) continue;
+            int root = Root(slot);
+            if (_islandRest[root] < TimeToSleep) continue;
+            b._asleep = true;
+            b._island = first + root;
+            b._velocity = b._angularVelocity = Vector3.Zero;
+            _nextIsland = Math.Max(_nextIsland, first + root + 1);
+        }
+    }
+
+    // Joins the islands of two bodies; a moving kinematic body keeps what it touches awake.
+    private void Link(int a, int b)
+    {
+        bool dynA = a > 0 && !_slotBodies[a]!.IsKinematic, dynB = b > 0 && !_slotBodies[b]!.IsKinematic;
+        if (dynA && dynB)
+        {
+            int ra = Root(a), rb = Root(b);
+            if (ra != rb) _islandParent[Math.Max(ra, rb)] = Math.Min(ra, rb);
+            return;
+        }
+        if (dynA && Moving(b)) _slotBodies[a]!._sleepTime = 0;
+        if (dynB && Moving(a)) _slotBodies[b]!._sleepTime = 0;
+    }
+
+    private int Root(int i)
+    {
+        while (_islandParent[i] != i)
+        {
+            _islandParent[i] = _islandParent[_islandParent[i]];
+            i = _islandParent[i];
+        }
+        return i;
+    }
 
     private void WarmStartFromLastStep(ref Manifold3D m)
     {
@@ -535,6 +690,10 @@ public sealed class Physics3DWorld
             j._a = own._slot;
             j._b = j.LiveConnected?._slot ?? 0;
             if (j._a == j._b) continue;
+            // A body on the move pulls the sleeping body on the joint's other end awake.
+            if (Moving(j._a) != Moving(j._b)) (Moving(j._a) ? j.LiveConnected : own)?.Wake();
+            // A joint between bodies that do not move rests, keeping its impulses and its last force.
+            if (!Moving(j._a) && !Moving(j._b)) continue;
             j.Prepare(_states, h);
             _active.Add(j);
         }
@@ -561,6 +720,7 @@ public sealed class Physics3DWorld
     {
         for (int i = 1; i < _bodyCount; i++)
         {
+            if (_slotBodies[i]!._asleep) continue;
             ref var s = ref _states[i];
             // Cap a step's travel, so one bad push cannot throw a body out of the world.
             var move = dt * s.Velocity;
@@ -574,6 +734,7 @@ public sealed class Physics3DWorld
         for (int i = 1; i < _bodyCount; i++)
         {
             var b = _slotBodies[i]!;
+            if (b._asleep) continue;
             ref var s = ref _states[i];
             var t = b.Transform;
             if (b.IsKinematic)
@@ -583,12 +744,16 @@ public sealed class Physics3DWorld
                 t.Position = b._movePosition ?? s.Position - Vector3.Transform(b.CenterOfMass, s.Rotation);
                 b._movePosition = null;
                 b._moveRotation = null;
-                continue;
             }
-            t.Rotation = s.Rotation;
-            t.Position = s.Position - Vector3.Transform(b.CenterOfMass, s.Rotation);
-            b._velocity = s.Velocity;
-            b._angularVelocity = s.AngularVelocity;
+            else
+            {
+                t.Rotation = s.Rotation;
+                t.Position = s.Position - Vector3.Transform(b.CenterOfMass, s.Rotation);
+                b._velocity = s.Velocity;
+                b._angularVelocity = s.AngularVelocity;
+            }
+            b._writtenPosition = t.Position;
+            b._writtenRotation = t.Rotation;
         }
     }
 
