@@ -20,6 +20,7 @@ public abstract class Collider2D : Component
     internal int _index = -1;
     internal int _proxy = -1;
     internal bool _shapeMoved;
+    internal bool _waking;
     internal int _heardMark;
     internal bool _heard;
     internal int _lookMark;

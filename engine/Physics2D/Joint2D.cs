@@ -36,6 +36,8 @@ public abstract class Joint2D : Component
     internal Body2D? _own;
     internal Vector2 _linearImpulse;
     internal float _angularImpulse;
+    internal Vector2 _stepLinear;
+    internal float _stepAngular;
     internal float _step = 0.02f;
 
     /// <summary>The body this joint sits on.</summary>
@@ -93,11 +95,11 @@ public abstract class Joint2D : Component
     public float BreakForce { get => _breakForce; set { _breakForce = MathF.Max(0, value); Changed(); } }
     public float BreakTorque { get => _breakTorque; set { _breakTorque = MathF.Max(0, value); Changed(); } }
 
-    /// <summary>The force the joint applied to the own body in the last step.</summary>
-    public Vector2 ReactionForce => _linearImpulse / _step;
+    /// <summary>The force the joint applied to the own body in the last step (over the whole step).</summary>
+    public Vector2 ReactionForce => _stepLinear / _step;
 
     /// <summary>The torque the joint applied to the own body in the last step.</summary>
-    public float ReactionTorque => _angularImpulse / _step;
+    public float ReactionTorque => _stepAngular / _step;
 
     protected override void OnCreate()
     {
@@ -251,8 +253,17 @@ public abstract class Joint2D : Component
     /// <summary>Reads what the joint shows of the bodies' pose at the end of the step.</summary>
     internal virtual void Finish(SolverBody2D[] bodies) { }
 
-    internal bool OverLimit(float h) =>
-        _linearImpulse.Length() > _breakForce * h || MathF.Abs(_angularImpulse) > _breakTorque * h;
+    /// <summary>Adds what the joint applied in a sub-step to the step's impulse.</summary>
+    internal void Gather()
+    {
+        StoreReaction();
+        _stepLinear += _linearImpulse;
+        _stepAngular += _angularImpulse;
+    }
+
+    // A jolt early in the step counts as much as a steady pull: the test is on all the step's impulse.
+    internal bool OverLimit(float dt) =>
+        _stepLinear.Length() > _breakForce * dt || MathF.Abs(_stepAngular) > _breakTorque * dt;
 
     internal bool ConnectedBodyLost => _connectedBody is not null && (_connectedBody._destroyed || !_connectedBody._inWorld);
 }

@@ -45,6 +45,8 @@ public sealed class Physics2DWorld
     private int _contactSlots, _freeContact = -1, _liveContacts;
     private int[] _awake = new int[16];
     private int[] _heardContacts = new int[16];
+    private Collider2D[] _wakers = new Collider2D[16];
+    private int _wakerCount;
     private int _heardCount;
     private int _awakeCount;
     private readonly List<Contact2D> _exits = new();
@@ -471,12 +473,13 @@ public sealed class Physics2DWorld
             foreach (var j in _active) j.Solve(_solver, hs, false);
             ContactSolver2D.Solve(overflow, _solver, hs, false);
             _wide.Solve(_solver, hs, false);
+            foreach (var j in _active) j.Gather();
         }
         ContactSolver2D.Restitute(overflow, _solver);
         _wide.Restitute(_solver);
         ContactSolver2D.Store(overflow, _contacts);
         _wide.Store(constraints, _contacts);
-        TestBreaks(hs);
+        TestBreaks(h);
         StoreBodies();
         _stepping = false;
         if (_allowSleeping) FallAsleep(h);
@@ -658,6 +661,13 @@ public sealed class Physics2DWorld
                 shape = c.WorldShapeNow();
             }
             var box = shape.Bounds();
+            // A collider that came or changed wakes the sleepers it meets.
+            if (c._shapeMoved)
+            {
+                c._waking = true;
+                Grow(ref _wakers, _wakerCount + 1);
+                _wakers[_wakerCount++] = c;
+            }
             if (c._proxy < 0) c._proxy = _broadPhase.Add(box.Min - margin, box.Max + margin, c._index);
             else
             {
@@ -681,9 +691,13 @@ public sealed class Physics2DWorld
 
     private void FindNewPairs()
     {
-        if (_broadPhase.MovedCount == 0) return;
-        var sink = new NewPairs { World = this };
-        _broadPhase.FindPairs(ref sink);
+        if (_broadPhase.MovedCount > 0)
+        {
+            var sink = new NewPairs { World = this };
+            _broadPhase.FindPairs(ref sink);
+        }
+        for (int i = 0; i < _wakerCount; i++) _wakers[i]._waking = false;
+        _wakerCount = 0;
     }
 
     // A pair whose enlarged boxes met: a contact, unless it has one, or can never touch as things stand (two
@@ -724,6 +738,11 @@ public sealed class Physics2DWorld
         c.NextA = Link(k, a._index);
         c.NextB = Link(k, b._index);
         _pairs.Add(key, k);
+        if (a._waking || b._waking)
+        {
+            a._body?.Wake();
+            b._body?.Wake();
+        }
     }
 
     // Puts a contact first on a collider's list; returns the one it goes in front of.
@@ -958,6 +977,8 @@ public sealed class Physics2DWorld
                 else if (other._asleep && Pulls(own)) Wake(other);
             }
             j._own = own;
+            j._stepLinear = Vector2.Zero;
+            j._stepAngular = 0;
             j._ib = own._slot;
             j._ia = other?._slot ?? 0;
             if (!j._configured)
@@ -969,14 +990,13 @@ public sealed class Physics2DWorld
         }
     }
 
-    private void TestBreaks(float hs)
+    private void TestBreaks(float h)
     {
         foreach (var j in _active)
         {
-            j._step = hs;
-            j.StoreReaction();
+            j._step = h;
             j.Finish(_solver);
-            if (j.OverLimit(hs))
+            if (j.OverLimit(h))
             {
                 j._broken = true;
                 _broken.Add(j);
@@ -1145,6 +1165,13 @@ public sealed class Physics2DWorld
     {
         foreach (var c in _exits)
         {
+            // A pair that ended and touches again in this step (a collider switched off and on between
+            // steps) goes on staying: it neither leaves nor enters.
+            if (_pairs.TryGetValue(c.Key, out int again) && _contacts[again].Touching && _contacts[again].Mark == _stepMark)
+            {
+                _contacts[again].WasTouching = true;
+                continue;
+            }
             var copy = c;
             Send(ref copy, Phase.Exit);
         }

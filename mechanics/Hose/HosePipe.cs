@@ -32,26 +32,60 @@ public class HosePipe : Component
 
     protected override void OnStart()
     {
-        PassThroughItself();
         if (_spinAtStart) Spin();
+        PassThroughItself();
     }
 
-    // The windings lie on one circle, so the hose's bones pass through each other (neighbours never meet anyway).
+    // The windings lie on one circle, so the hose's bones pass through each other (neighbours never meet anyway);
+    // and the bones that start on the coil, wound or where the hose comes out of it, pass through the coil until
+    // they have come off it.
     private void PassThroughItself()
     {
         if (bones == null) return;
         var physics = Game.Physics2D;
         for (int i = 0; i < bones.Length; i++)
+        {
+            var a = Collider(i);
+            if (a == null) continue;
             for (int j = i + 2; j < bones.Length; j++)
-            {
-                var a = bones[i] != null ? bones[i].GameObject.GetComponent<Collider2D>() : null;
-                var b = bones[j] != null ? bones[j].GameObject.GetComponent<Collider2D>() : null;
-                if (a != null && b != null) physics.IgnoreCollision(a, b);
-            }
-        if (_coil != null)
-            foreach (var bone in bones)
-                if (bone != null && bone.GameObject.GetComponent<Collider2D>() is { } c) physics.IgnoreCollision(_coil, c);
+                if (Collider(j) is { } b) physics.IgnoreCollision(a, b);
+            if (_coil == null || !OnCoil(a)) continue;
+            physics.IgnoreCollision(a, _coil);
+            _passingCoil.Add(a);
+        }
     }
+
+    // A bone that has come off the coil meets it again.
+    protected override void OnStep()
+    {
+        for (int i = _passingCoil.Count - 1; i >= 0; i--)
+        {
+            var bone = _passingCoil[i];
+            if (_coil == null || bone == null || !OnCoil(bone))
+            {
+                if (_coil != null && bone != null) Game.Physics2D.IgnoreCollision(bone, _coil, false);
+                _passingCoil.RemoveAt(i);
+            }
+        }
+    }
+
+    // Whether the bone's box reaches into the coil's circle.
+    private bool OnCoil(Collider2D bone)
+    {
+        if (_coil == null) return false;
+        var circle = _coil.Bounds;
+        var box = bone.Bounds;
+        var nearest = Vector2.Clamp(circle.Center, box.Min, box.Max);
+        float reach = circle.Extents.X + Margin;
+        return Vector2.DistanceSquared(nearest, circle.Center) < reach * reach;
+    }
+
+    // How far off the coil a bone must be before it meets the coil again.
+    private const float Margin = 0.02f;
+
+    private readonly List<Collider2D> _passingCoil = new();
+
+    private Collider2D? Collider(int bone) => bones![bone] != null ? bones[bone].GameObject.GetComponent<Collider2D>() : null;
 
     /// <summary>Winds the chain onto its coil: every bone turned by the same angle from the one before.</summary>
     public void Spin()

@@ -292,6 +292,29 @@ public class Physics2DJointTests : IDisposable
     }
 
     [Theory]
+    [InlineData(40f, true)]
+    [InlineData(70f, false)]
+    public void AJoltInOneStepBreaksAJointAsASteadyPullWould(float breakForce, bool breaks)
+    {
+        // A weld to a body caught at rest by one that moves at 1 unit a second: the step's jolt is 1 × 1 / 0.02,
+        // 50, though it is over within the step's first sub-step.
+        _w.Game.Physics2D.Gravity = Vector2.Zero;
+        var carrier = Physics2DKit.Box(_w, "Carrier", Vector2.Zero);
+        carrier.IsKinematic = true;
+        carrier.Velocity = new Vector2(1, 0);
+        var load = Physics2DKit.Ball(_w, "Load", new Vector2(2, 0), 0.2f);
+        load.GetComponent<CircleCollider2D>()!.IsTrigger = true;
+        var weld = load.GameObject.AddComponent<FixedJoint2D>();
+        weld.ConnectedBody = carrier;
+        weld.BreakForce = breakForce;
+
+        _w.Steps(3);
+
+        Assert.Equal(breaks, load.GetComponent<FixedJoint2D>() == null);
+        Assert.Equal(1f, load.Velocity.X, 0.01f);
+    }
+
+    [Theory]
     [InlineData(4.5f, true)]
     [InlineData(5.5f, false)]
     public void AWeldBreaksAtItsBreakTorqueAndNotBelowIt(float breakTorque, bool breaks)
