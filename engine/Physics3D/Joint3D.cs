@@ -34,6 +34,7 @@ public abstract class Joint3D : Component
     internal int _a, _b;
     internal Vector3 _ra, _rb;
     internal Vector3 _linearImpulse, _angularImpulse;
+    internal Vector3 _stepLinear, _stepAngular;
     internal Quaternion _restRotation = Quaternion.Identity;
     internal bool _broken;
     private bool _configured;

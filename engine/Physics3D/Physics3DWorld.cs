@@ -281,9 +281,15 @@ public sealed class Physics3DWorld
             for (int i = 0; i < _manifoldCount; i++) ContactSolver3D.Measure(ref _manifolds[i], _states);
             foreach (var j in _active) j.Solve(_states, stiff, h, useBias: false);
             for (int i = 0; i < _manifoldCount; i++) ContactSolver3D.Solve(ref _manifolds[i], _states, soft, h, useBias: false);
+            // What the joints applied in the sub-step adds to the step's impulse.
+            foreach (var j in _active)
+            {
+                j._stepLinear += j._linearImpulse;
+                j._stepAngular += j._angularImpulse;
+            }
         }
         for (int i = 0; i < _manifoldCount; i++) ContactSolver3D.Restitute(ref _manifolds[i], _states);
-        FindBrokenJoints(1f / h);
+        FindBrokenJoints(1f / dt);
         WriteBodies();
         if (_allowSleeping) FallAsleep(dt);
         ReportJointBreaks();
@@ -695,6 +701,7 @@ public sealed class Physics3DWorld
             // A joint between bodies that do not move rests, keeping its impulses and its last force.
             if (!Moving(j._a) && !Moving(j._b)) continue;
             j.Prepare(_states, h);
+            j._stepLinear = j._stepAngular = Vector3.Zero;
             _active.Add(j);
         }
     }
@@ -702,10 +709,11 @@ public sealed class Physics3DWorld
     private void FindBrokenJoints(float invDt)
     {
         _broken.Clear();
+        // A jolt early in the step counts as much as a steady pull: forces are over all the step's impulse.
         foreach (var j in _active)
         {
-            var force = j._linearImpulse * invDt;
-            var torque = j._angularImpulse * invDt;
+            var force = j._stepLinear * invDt;
+            var torque = j._stepAngular * invDt;
             j.CurrentForce = force;
             j.CurrentTorque = torque;
             if (force.Length() > j.BreakForce || torque.Length() > j.BreakTorque)
