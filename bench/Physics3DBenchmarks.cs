@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Bench;
 
-/// <summary>One 3D physics step of boxes settled on the ground in a grid of stacks two high.</summary>
+/// <summary>One 3D physics step of boxes settled on the ground in a grid of stacks two high, kept awake.</summary>
 [MemoryDiagnoser]
 public class Physics3DBenchmarks
 {
@@ -15,6 +15,7 @@ public class Physics3DBenchmarks
     public void Setup()
     {
         _game = BenchGame.Make();
+        _game.Physics3D.AllowSleeping = false;
         int side = (int)MathF.Ceiling(MathF.Sqrt(Boxes / 2f));
         var ground = new GameObject("Ground");
         ground.Transform.Position = new Vector3(0, -0.5f, 0);

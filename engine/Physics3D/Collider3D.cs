@@ -24,6 +24,10 @@ public abstract class Collider3D : Component
     internal int _slot = -1;
     internal bool _inWorld;
 
+    // The shape's box in the last step, and whether it moved since.
+    internal Bounds _lastBounds;
+    internal bool _moved = true;
+
     /// <summary>The body this collider moves with, or null for a static collider.</summary>
     public Body3D? AttachedBody
     {

@@ -25,6 +25,8 @@ public sealed class Physics3DWorld
     private readonly List<Joint3D> _active = new();
     private BodyState3D[] _states = new BodyState3D[16];
     private bool[] _held = new bool[16];
+    private int[] _solved = new int[16];
+    private int _solvedCount;
     private bool[] _wheeled = new bool[16];
     private Body3D?[] _slotBodies = new Body3D?[16];
     private Shape3D[] _shapes = new Shape3D[16];
@@ -262,8 +264,9 @@ public sealed class Physics3DWorld
         SenseWheels(dt);
         FindContacts();
         PrepareJoints(h);
+        FindSolved();
         ApplyForces(dt, h);
-        for (int i = 0; i < _manifoldCount; i++) ContactSolver3D.Prepare(ref _manifolds[i], _states);
+        foreach (int i in _solved.AsSpan(0, _solvedCount)) ContactSolver3D.Prepare(ref _manifolds[i], _states);
         var soft = ContactSolver3D.Softness(h);
         var stiff = JointRows3D.Stiff(h);
         for (int step = 0; step < substeps; step++)
@@ -274,13 +277,13 @@ public sealed class Physics3DWorld
                 if (step > 0) j.Prepare(_states, h);
                 j.WarmStart(_states);
             }
-            for (int i = 0; i < _manifoldCount; i++) ContactSolver3D.WarmStart(ref _manifolds[i], _states);
+            foreach (int i in _solved.AsSpan(0, _solvedCount)) ContactSolver3D.WarmStart(ref _manifolds[i], _states);
             foreach (var j in _active) j.Solve(_states, stiff, h, useBias: true);
-            for (int i = 0; i < _manifoldCount; i++) ContactSolver3D.Solve(ref _manifolds[i], _states, soft, h, useBias: true);
+            foreach (int i in _solved.AsSpan(0, _solvedCount)) ContactSolver3D.Solve(ref _manifolds[i], _states, soft, h, useBias: true);
             IntegratePositions(dt, h);
-            for (int i = 0; i < _manifoldCount; i++) ContactSolver3D.Measure(ref _manifolds[i], _states);
+            foreach (int i in _solved.AsSpan(0, _solvedCount)) ContactSolver3D.Measure(ref _manifolds[i], _states);
             foreach (var j in _active) j.Solve(_states, stiff, h, useBias: false);
-            for (int i = 0; i < _manifoldCount; i++) ContactSolver3D.Solve(ref _manifolds[i], _states, soft, h, useBias: false);
+            foreach (int i in _solved.AsSpan(0, _solvedCount)) ContactSolver3D.Solve(ref _manifolds[i], _states, soft, h, useBias: false);
             // What the joints applied in the sub-step adds to the step's impulse.
             foreach (var j in _active)
             {
@@ -288,7 +291,7 @@ public sealed class Physics3DWorld
                 j._stepAngular += j._angularImpulse;
             }
         }
-        for (int i = 0; i < _manifoldCount; i++) ContactSolver3D.Restitute(ref _manifolds[i], _states);
+        foreach (int i in _solved.AsSpan(0, _solvedCount)) ContactSolver3D.Restitute(ref _manifolds[i], _states);
         FindBrokenJoints(1f / dt);
         WriteBodies();
         if (_allowSleeping) FallAsleep(dt);
@@ -345,12 +348,21 @@ public sealed class Physics3DWorld
         }
     }
 
+    // The manifolds the solver takes: those with a body that moves; sleeping ones rest as they are.
+    private void FindSolved()
+    {
+        if (_solved.Length < _manifoldCount) Array.Resize(ref _solved, _manifoldCount * 2);
+        _solvedCount = 0;
+        for (int i = 0; i < _manifoldCount; i++)
+            if (Moving(_manifolds[i].BodyA) || Moving(_manifolds[i].BodyB)) _solved[_solvedCount++] = i;
+    }
+
     // Forces and drag: a body held by nothing takes the whole step's at once, v += a·dt then v /= 1 + drag·dt,
     // as without sub-steps; a body in contact or on a joint takes them a sub-step at a time.
     private void ApplyForces(float dt, float h)
     {
         Array.Clear(_held, 0, _bodyCount);
-        for (int i = 0; i < _manifoldCount; i++)
+        foreach (int i in _solved.AsSpan(0, _solvedCount))
         {
             _held[_manifolds[i].BodyA] = true;
             _held[_manifolds[i].BodyB] = true;
@@ -423,6 +435,9 @@ public sealed class Physics3DWorld
             if (c is WheelCollider3D || !c.MakeShape(ref s)) continue;
             s.ComputeBounds();
             s.Body = c.AttachedBody?._slot ?? 0;
+            // A fixed collider (no body, or a kinematic one) that game code moved; bodies' own moves are seen on their poses.
+            c._moved = (s.Body <= 0 || _slotBodies[s.Body]!.IsKinematic) && (s.Bounds.Center != c._lastBounds.Center || s.Bounds.Extents != c._lastBounds.Extents);
+            c._lastBounds = s.Bounds;
             if (s.Body < 0) s.Body = 0;
             _shapeColliders[_shapeCount++] = c;
         }
@@ -449,6 +464,14 @@ public sealed class Physics3DWorld
         _oldPairCount = _pairCount;
         _manifoldCount = 0;
         _pairCount = 0;
+        // What rested on a fixed collider that game code moved wakes, though they may have parted.
+        for (int i = 0; i < _oldPairCount; i++)
+        {
+            ref var p = ref _oldPairs[i];
+            if (p.A is null || !(p.A._moved || p.B._moved)) continue;
+            p.BodyA?.Wake();
+            p.BodyB?.Wake();
+        }
 
         _jointedBodies.Clear();
         foreach (var j in _joints)
@@ -504,7 +527,22 @@ public sealed class Physics3DWorld
         if (_manifoldCount == _manifolds.Length) Array.Resize(ref _manifolds, _manifolds.Length * 2);
         ref var m = ref _manifolds[_manifoldCount];
         m = default;
-        Narrowphase3D.Collide(in _shapes[i], in _shapes[j], ref m);
+        // Between bodies that do not move (asleep, or resting on something fixed) last step's points still hold.
+        bool still = !Moving(_shapes[i].Body) && !Moving(_shapes[j].Body);
+        // A sleeper whose partner was moved by game code wakes.
+        if (still && (ci._moved || cj._moved))
+        {
+            still = false;
+            _slotBodies[_shapes[i].Body]?.Wake();
+            _slotBodies[_shapes[j].Body]?.Wake();
+        }
+        int old = still ? FindOldPair(key) : -1;
+        if (old >= 0 && _oldPairs[old].Trigger == trigger && (trigger || _oldPairs[old].Manifold >= 0))
+        {
+            if (!trigger) m = _oldManifolds[_oldPairs[old].Manifold];
+            else m.Count = 1;
+        }
+        else Narrowphase3D.Collide(in _shapes[i], in _shapes[j], ref m);
         if (m.Count == 0) return;
 
         if (_pairCount == _pairs.Length) Array.Resize(ref _pairs, _pairs.Length * 2);

@@ -221,11 +221,12 @@ public class Physics3DSleepTests
     [InlineData("velocity")]
     [InlineData("force")]
     [InlineData("moved")]
+    [InlineData("ground moved")]
     [InlineData("sleeping off")]
     public void ASleepingBodyWakesWhenSomethingMovesIt(string change)
     {
         using var w = Physics3DKit.World();
-        w.Ground();
+        var ground = w.Ground();
         var box = w.Box("Box", new Vector3(0, 0.5f, 0));
         Assert.True(w.RunUntil(() => box.IsSleeping, 5f));
 
@@ -234,11 +235,13 @@ public class Physics3DSleepTests
             case "velocity": box.Velocity = new Vector3(0, 3, 0); break;
             case "force": box.AddForce(new Vector3(0, 2000, 0)); break;
             case "moved": box.Transform.Position = new Vector3(0, 2, 0); break;
+            case "ground moved": ground.Transform.Position += new Vector3(0, -2, 0); break;
             default: w.Game.Physics3D.AllowSleeping = false; break;
         }
         w.Run(0.1f);
 
         Assert.False(box.IsSleeping);
-        if (change != "sleeping off") Assert.True(box.Position.Y > 0.7f, $"the box stayed at {box.Position}");
+        if (change == "ground moved") Assert.True(box.Position.Y < 0.47f, $"the box stayed at {box.Position}");
+        else if (change != "sleeping off") Assert.True(box.Position.Y > 0.7f, $"the box stayed at {box.Position}");
     }
 }
