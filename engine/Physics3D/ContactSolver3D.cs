@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Engine;
 
@@ -78,6 +79,13 @@ internal static class ContactSolver3D
     {
         ref var a = ref bodies[m.BodyA];
         ref var b = ref bodies[m.BodyB];
+        // The bodies' speeds are worked on in locals and written back once.
+        var va = a.Velocity;
+        var wa = a.AngularVelocity;
+        var vb = b.Velocity;
+        var wb = b.AngularVelocity;
+        var ima = a.InvMass;
+        var imb = b.InvMass;
         float invH = 1f / h;
         for (int k = 0; k < m.Count; k++)
         {
@@ -93,25 +101,43 @@ internal static class ContactSolver3D
                 massScale = s.MassScale;
                 impulseScale = s.ImpulseScale;
             }
-            float vn = p.NormalRow.RelativeSpeed(in a, in b);
-            float impulse = -p.NormalRow.Mass * massScale * (vn + bias) - impulseScale * p.NormalImpulse;
+            ref readonly var row = ref p.NormalRow;
+            float vn = Speed(row, va, wa, vb, wb);
+            float impulse = -row.Mass * massScale * (vn + bias) - impulseScale * p.NormalImpulse;
             float total = MathF.Max(p.NormalImpulse + impulse, 0);
             impulse = total - p.NormalImpulse;
             p.NormalImpulse = total;
             p.MaxNormalImpulse = MathF.Max(p.MaxNormalImpulse, impulse);
-            p.NormalRow.Apply(ref a, ref b, impulse);
+            Push(row, ima, imb, impulse, ref va, ref wa, ref vb, ref wb);
         }
         for (int i = 0; i < m.Count; i++)
         {
             ref var p = ref m.Point[i];
             float limit = m.Friction * p.NormalImpulse;
             float old1 = p.TangentImpulse1;
-            p.TangentImpulse1 = Math.Clamp(old1 - p.TangentRow1.RelativeSpeed(in a, in b) * p.TangentRow1.Mass, -limit, limit);
-            p.TangentRow1.Apply(ref a, ref b, p.TangentImpulse1 - old1);
+            p.TangentImpulse1 = Math.Clamp(old1 - Speed(p.TangentRow1, va, wa, vb, wb) * p.TangentRow1.Mass, -limit, limit);
+            Push(p.TangentRow1, ima, imb, p.TangentImpulse1 - old1, ref va, ref wa, ref vb, ref wb);
             float old2 = p.TangentImpulse2;
-            p.TangentImpulse2 = Math.Clamp(old2 - p.TangentRow2.RelativeSpeed(in a, in b) * p.TangentRow2.Mass, -limit, limit);
-            p.TangentRow2.Apply(ref a, ref b, p.TangentImpulse2 - old2);
+            p.TangentImpulse2 = Math.Clamp(old2 - Speed(p.TangentRow2, va, wa, vb, wb) * p.TangentRow2.Mass, -limit, limit);
+            Push(p.TangentRow2, ima, imb, p.TangentImpulse2 - old2, ref va, ref wa, ref vb, ref wb);
         }
+        a.Velocity = va;
+        a.AngularVelocity = wa;
+        b.Velocity = vb;
+        b.AngularVelocity = wb;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float Speed(in ContactRow3D row, Vector3 va, Vector3 wa, Vector3 vb, Vector3 wb) =>
+        Vector3.Dot(vb - va, row.Direction) + Vector3.Dot(wb, row.CrossB) - Vector3.Dot(wa, row.CrossA);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Push(in ContactRow3D row, Vector3 ima, Vector3 imb, float impulse, ref Vector3 va, ref Vector3 wa, ref Vector3 vb, ref Vector3 wb)
+    {
+        va -= row.PushA * impulse;
+        wa -= row.TurnA * impulse;
+        vb += row.PushB * impulse;
+        wb += row.TurnB * impulse;
     }
 
     /// <summary>After the sub-steps: bouncy contacts that were hit hard enough give back part of the approach speed.</summary>
