@@ -120,16 +120,8 @@ internal static class ContactSolver2D
     {
         // The gap now: the step's moves of both bodies, the arms turned with them.
         float s = Vector2.Dot(dp + b.Turned(p.ArmB) - a.Turned(p.ArmA), n) + p.AdjustedSeparation;
-        float bias = 0, massScale = 1, impulseScale = 0;
-        if (s > 0) bias = s * invH;
-        else if (useBias)
-        {
-            bias = MathF.Max(soft.BiasRate * s, -MaxPushOut);
-            massScale = soft.MassScale;
-            impulseScale = soft.ImpulseScale;
-        }
         float vn = Vector2.Dot(b.PointVelocity(p.ArmB) - a.PointVelocity(p.ArmA), n);
-        float impulse = -p.NormalMass * massScale * (vn + bias) - impulseScale * p.NormalImpulse;
+        float impulse = soft.GapImpulse(p.NormalMass, vn, s, invH, MaxPushOut, p.NormalImpulse, useBias);
         float total = MathF.Max(p.NormalImpulse + impulse, 0);
         impulse = total - p.NormalImpulse;
         p.NormalImpulse = total;

@@ -60,26 +60,14 @@ public sealed class DistanceJoint2D : Joint2D
         _u = length > 1e-5f ? d / length : Vector2.Zero;
     }
 
-    internal override void WarmStart(SolverBody2D[] bodies)
-    {
-        ref var a = ref bodies[_ia];
-        ref var b = ref bodies[_ib];
-        Offset(a, b, out var rA, out var rB);
-        SolverBody2D.ApplyPair(ref a, ref b, _u * _impulse, rA, rB);
-    }
+    internal override void WarmStart(SolverBody2D[] bodies) => WarmStartLine(bodies, _u, _impulse);
 
     internal override void Solve(SolverBody2D[] bodies, float h, bool useBias)
     {
         if (_u == Vector2.Zero) return;
         ref var a = ref bodies[_ia];
         ref var b = ref bodies[_ib];
-        var u = _u;
-        var d = Offset(a, b, out var rA, out var rB);
-        float k = a.MassAlong(u, rA) + b.MassAlong(u, rB);
-        if (k <= 1e-12f) return;
-        float mass = 1f / k;
-        float cdot = Vector2.Dot(u, b.PointVelocity(rB) - a.PointVelocity(rA));
-        float c = Vector2.Dot(u, d) - _distance;
+        if (!AlongLine(a, b, _u, _distance, out var rA, out var rB, out float mass, out float cdot, out float c)) return;
         float lambda;
         if (_maxDistanceOnly)
         {
@@ -90,17 +78,10 @@ public sealed class DistanceJoint2D : Joint2D
         }
         else
         {
-            float bias = 0, massScale = 1, impulseScale = 0;
-            if (useBias)
-            {
-                bias = _soft.BiasRate * c;
-                massScale = _soft.MassScale;
-                impulseScale = _soft.ImpulseScale;
-            }
-            lambda = -massScale * mass * (cdot + bias) - impulseScale * _impulse;
+            lambda = _soft.Impulse(mass, cdot, c, _impulse, useBias);
             _impulse += lambda;
         }
-        SolverBody2D.ApplyPair(ref a, ref b, u * lambda, rA, rB);
+        SolverBody2D.ApplyPair(ref a, ref b, _u * lambda, rA, rB);
     }
 
     internal override void StoreReaction()

@@ -199,17 +199,32 @@ public abstract class Joint2D : Component
     /// <summary>One pass on a row that holds the bodies' relative angle at a target; returns the angular impulse to apply.</summary>
     internal static float SolveAngle(in SolverBody2D a, in SolverBody2D b, float error, float mass, in Softness soft, bool useBias, ref float accumulated)
     {
-        float bias = 0, massScale = 1, impulseScale = 0;
-        if (useBias)
-        {
-            bias = soft.BiasRate * error;
-            massScale = soft.MassScale;
-            impulseScale = soft.ImpulseScale;
-        }
-        float cdot = b.AngularVelocity - a.AngularVelocity;
-        float impulse = -massScale * mass * (cdot + bias) - impulseScale * accumulated;
+        float impulse = soft.Impulse(mass, b.AngularVelocity - a.AngularVelocity, error, accumulated, useBias);
         accumulated += impulse;
         return impulse;
+    }
+
+    /// <summary>
+    /// The pull along a direction u between the anchors as the bodies stand: the arms, the mass along u, the
+    /// anchors' closing speed and their distance along u less a length. False when nothing can move along u.
+    /// </summary>
+    internal bool AlongLine(in SolverBody2D a, in SolverBody2D b, Vector2 u, float length, out Vector2 rA, out Vector2 rB, out float mass, out float cdot, out float c)
+    {
+        var d = Offset(a, b, out rA, out rB);
+        float k = a.MassAlong(u, rA) + b.MassAlong(u, rB);
+        mass = k > 1e-12f ? 1f / k : 0;
+        cdot = Vector2.Dot(u, b.PointVelocity(rB) - a.PointVelocity(rA));
+        c = Vector2.Dot(u, d) - length;
+        return k > 1e-12f;
+    }
+
+    /// <summary>Applies a gathered pull along a direction again at the start of a sub-step.</summary>
+    internal void WarmStartLine(SolverBody2D[] bodies, Vector2 u, float impulse)
+    {
+        ref var a = ref bodies[_ia];
+        ref var b = ref bodies[_ib];
+        Offset(a, b, out var rA, out var rB);
+        SolverBody2D.ApplyPair(ref a, ref b, u * impulse, rA, rB);
     }
 
     /// <summary>

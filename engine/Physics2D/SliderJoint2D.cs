@@ -154,15 +154,7 @@ public sealed class SliderJoint2D : Joint2D
         if (_angularMass > 0)
         {
             float c = Math2D.Unwind(a.Angle - b.Angle - _referenceAngle);
-            float bias = 0, massScale = 1, impulseScale = 0;
-            if (useBias)
-            {
-                bias = _soft.BiasRate * c;
-                massScale = _soft.MassScale;
-                impulseScale = _soft.ImpulseScale;
-            }
-            float cdot = a.AngularVelocity - b.AngularVelocity;
-            float lambda = -massScale * _angularMass * (cdot + bias) - impulseScale * _angularImpulseNow;
+            float lambda = _soft.Impulse(_angularMass, a.AngularVelocity - b.AngularVelocity, c, _angularImpulseNow, useBias);
             _angularImpulseNow += lambda;
             a.AngularVelocity += a.InvInertia * lambda;
             b.AngularVelocity -= b.InvInertia * lambda;

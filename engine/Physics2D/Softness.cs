@@ -28,6 +28,39 @@ internal readonly struct Softness
         ImpulseScale = a3;
     }
 
+    /// <summary>
+    /// A row's impulse driving its speed and error to zero, of its mass and its gathered impulse: soft with the
+    /// push-out on, rigid without it.
+    /// </summary>
+    public float Impulse(float mass, float speed, float error, float accumulated, bool useBias)
+    {
+        float bias = 0, massScale = 1, impulseScale = 0;
+        if (useBias)
+        {
+            bias = BiasRate * error;
+            massScale = MassScale;
+            impulseScale = ImpulseScale;
+        }
+        return -massScale * mass * (speed + bias) - impulseScale * accumulated;
+    }
+
+    /// <summary>
+    /// A contact's push: a gap (positive apart) closes at most within the sub-step of the given inverse; an
+    /// overlap is pushed out softly, at most at maxPush, with the push-out on, and held rigidly without it.
+    /// </summary>
+    public float GapImpulse(float mass, float speed, float gap, float invH, float maxPush, float accumulated, bool useBias)
+    {
+        float bias = 0, massScale = 1, impulseScale = 0;
+        if (gap > 0) bias = gap * invH;
+        else if (useBias)
+        {
+            bias = MathF.Max(BiasRate * gap, -maxPush);
+            massScale = MassScale;
+            impulseScale = ImpulseScale;
+        }
+        return -mass * massScale * (speed + bias) - impulseScale * accumulated;
+    }
+
     /// <summary>A rigid constraint: full mass, no bias.</summary>
     public static Softness Rigid => new(0, 0, 0);
 }

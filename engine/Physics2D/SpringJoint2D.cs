@@ -63,39 +63,19 @@ public sealed class SpringJoint2D : Joint2D
         _u = length > 1e-5f ? d / length : Vector2.Zero;
     }
 
-    internal override void WarmStart(SolverBody2D[] bodies)
-    {
-        ref var a = ref bodies[_ia];
-        ref var b = ref bodies[_ib];
-        Offset(a, b, out var rA, out var rB);
-        SolverBody2D.ApplyPair(ref a, ref b, _u * _impulse, rA, rB);
-    }
+    internal override void WarmStart(SolverBody2D[] bodies) => WarmStartLine(bodies, _u, _impulse);
 
     internal override void Solve(SolverBody2D[] bodies, float h, bool useBias)
     {
         if (_u == Vector2.Zero) return;
         ref var a = ref bodies[_ia];
         ref var b = ref bodies[_ib];
-        var u = _u;
-        var d = Offset(a, b, out var rA, out var rB);
-        float k = a.MassAlong(u, rA) + b.MassAlong(u, rB);
-        if (k <= 1e-12f) return;
-        float mass = 1f / k;
-        float cdot = Vector2.Dot(u, b.PointVelocity(rB) - a.PointVelocity(rA));
-        float c = Vector2.Dot(u, d) - _distance;
+        if (!AlongLine(a, b, _u, _distance, out var rA, out var rB, out float mass, out float cdot, out float c)) return;
         // A spring pulls the same in every pass; a rod (no frequency) is rigid, soft only in its push-out.
         bool spring = _frequency > 0;
-        var soft = spring ? _spring : _soft;
-        float bias = 0, massScale = 1, impulseScale = 0;
-        if (spring || useBias)
-        {
-            bias = soft.BiasRate * c;
-            massScale = soft.MassScale;
-            impulseScale = soft.ImpulseScale;
-        }
-        float lambda = -massScale * mass * (cdot + bias) - impulseScale * _impulse;
+        float lambda = (spring ? _spring : _soft).Impulse(mass, cdot, c, _impulse, spring || useBias);
         _impulse += lambda;
-        SolverBody2D.ApplyPair(ref a, ref b, u * lambda, rA, rB);
+        SolverBody2D.ApplyPair(ref a, ref b, _u * lambda, rA, rB);
     }
 
     internal override void StoreReaction()

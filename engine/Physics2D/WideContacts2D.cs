@@ -280,15 +280,28 @@ internal sealed class WideContacts2D
         c7 = Avx.Permute2x128(u3, u7, 0x31);
     }
 
+    // A block's first float, with its lanes' bodies gathered from both sides.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private ref float Open(SolverBody2D[] bodies, int block, out Side a, out Side b)
+    {
+        Gather(bodies, _bodyA.AsSpan(block * W, W), out a);
+        Gather(bodies, _bodyB.AsSpan(block * W, W), out b);
+        return ref Block(block);
+    }
+
+    // Scatters a block's bodies back.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Close(SolverBody2D[] bodies, int block, in Side a, in Side b)
+    {
+        Scatter(bodies, _bodyA.AsSpan(block * W, W), a);
+        Scatter(bodies, _bodyB.AsSpan(block * W, W), b);
+    }
+
     public void WarmStart(SolverBody2D[] bodies)
     {
         for (int block = 0; block < _blocks; block++)
         {
-            ref float blk = ref Block(block);
-            var ia = _bodyA.AsSpan(block * W, W);
-            var ib = _bodyB.AsSpan(block * W, W);
-            Gather(bodies, ia, out var a);
-            Gather(bodies, ib, out var b);
+            ref float blk = ref Open(bodies, block, out var a, out var b);
             var nx = F(ref blk, Nx);
             var ny = F(ref blk, Ny);
             for (int p = Point0; p < Fields; p += PointFields)
@@ -300,8 +313,7 @@ internal sealed class WideContacts2D
                 var py = ln * ny - lt * nx;
                 Apply(ref blk, p, ref a, ref b, px, py);
             }
-            Scatter(bodies, ia, a);
-            Scatter(bodies, ib, b);
+            Close(bodies, block, a, b);
         }
     }
 
@@ -329,11 +341,7 @@ internal sealed class WideContacts2D
         var one = Vector<float>.One;
         for (int block = 0; block < _blocks; block++)
         {
-            ref float blk = ref Block(block);
-            var ia = _bodyA.AsSpan(block * W, W);
-            var ib = _bodyB.AsSpan(block * W, W);
-            Gather(bodies, ia, out var a);
-            Gather(bodies, ib, out var b);
+            ref float blk = ref Open(bodies, block, out var a, out var b);
             var nx = F(ref blk, Nx);
             var ny = F(ref blk, Ny);
             var dpx = b.Dx - a.Dx;
@@ -406,8 +414,7 @@ internal sealed class WideContacts2D
             }
             Apply(ref blk, Point0, ref a, ref b, d0 * nx, d0 * ny);
             Apply(ref blk, P1, ref a, ref b, d1 * nx, d1 * ny);
-            Scatter(bodies, ia, a);
-            Scatter(bodies, ib, b);
+            Close(bodies, block, a, b);
         }
     }
 
@@ -450,13 +457,9 @@ internal sealed class WideContacts2D
         var zero = Vector<float>.Zero;
         for (int block = 0; block < _blocks; block++)
         {
-            ref float blk = ref Block(block);
+            if (Vector.EqualsAll(F(ref Block(block), Restitution), zero)) continue;
+            ref float blk = ref Open(bodies, block, out var a, out var b);
             var restitution = F(ref blk, Restitution);
-            if (Vector.EqualsAll(restitution, zero)) continue;
-            var ia = _bodyA.AsSpan(block * W, W);
-            var ib = _bodyB.AsSpan(block * W, W);
-            Gather(bodies, ia, out var a);
-            Gather(bodies, ib, out var b);
             var nx = F(ref blk, Nx);
             var ny = F(ref blk, Ny);
             for (int p = Point0; p < Fields; p += PointFields)
@@ -480,8 +483,7 @@ internal sealed class WideContacts2D
                 F(ref blk, p + TotalNormalImpulse) += impulse;
                 Apply(ref blk, p, ref a, ref b, impulse * nx, impulse * ny);
             }
-            Scatter(bodies, ia, a);
-            Scatter(bodies, ib, b);
+            Close(bodies, block, a, b);
         }
     }
 

@@ -92,18 +92,9 @@ internal static class ContactSolver3D
             // Forward with the push-out, backward when relaxing, so no point always goes first.
             int i = useBias ? k : m.Count - 1 - k;
             ref var p = ref m.Point[i];
-            float gap = p.Gap;
-            float bias = 0, massScale = 1, impulseScale = 0;
-            if (gap > 0) bias = gap * invH;
-            else if (useBias)
-            {
-                bias = MathF.Max(s.BiasRate * gap, -MaxPushOut);
-                massScale = s.MassScale;
-                impulseScale = s.ImpulseScale;
-            }
             ref readonly var row = ref p.NormalRow;
             float vn = Speed(row, va, wa, vb, wb);
-            float impulse = -row.Mass * massScale * (vn + bias) - impulseScale * p.NormalImpulse;
+            float impulse = s.GapImpulse(row.Mass, vn, p.Gap, invH, MaxPushOut, p.NormalImpulse, useBias);
             float total = MathF.Max(p.NormalImpulse + impulse, 0);
             impulse = total - p.NormalImpulse;
             p.NormalImpulse = total;
