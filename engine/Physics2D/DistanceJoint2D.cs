@@ -54,10 +54,7 @@ public sealed class DistanceJoint2D : Joint2D
     {
         _soft = Stiff(h);
         // The line keeps its direction through the step's sub-steps, as a spring's does.
-        var d = Offset(bodies[_ia], bodies[_ib], out _, out _);
-        float length = d.Length();
-        // Anchors on top of each other give no direction to pull in.
-        _u = length > 1e-5f ? d / length : Vector2.Zero;
+        _u = LineDirection(bodies);
     }
 
     internal override void WarmStart(SolverBody2D[] bodies) => WarmStartLine(bodies, _u, _impulse);

@@ -218,6 +218,14 @@ public abstract class Joint2D : Component
         return k > 1e-12f;
     }
 
+    /// <summary>The direction from the connected anchor to the own one; none for anchors on top of each other.</summary>
+    internal Vector2 LineDirection(SolverBody2D[] bodies)
+    {
+        var d = Offset(bodies[_ia], bodies[_ib], out _, out _);
+        float length = d.Length();
+        return length > 1e-5f ? d / length : Vector2.Zero;
+    }
+
     /// <summary>Applies a gathered pull along a direction again at the start of a sub-step.</summary>
     internal void WarmStartLine(SolverBody2D[] bodies, Vector2 u, float impulse)
     {

@@ -58,9 +58,7 @@ public sealed class SpringJoint2D : Joint2D
         _soft = Stiff(h);
         // The pull keeps the direction it has at the start of the step: a short spring whose ends cross
         // within a step then pushes back along the same line instead of flinging the body round.
-        var d = Offset(bodies[_ia], bodies[_ib], out _, out _);
-        float length = d.Length();
-        _u = length > 1e-5f ? d / length : Vector2.Zero;
+        _u = LineDirection(bodies);
     }
 
     internal override void WarmStart(SolverBody2D[] bodies) => WarmStartLine(bodies, _u, _impulse);

@@ -351,12 +351,7 @@ internal sealed class WideContacts2D
             var friction = F(ref blk, Friction);
             for (int p = Point0; p < Fields; p += PointFields)
             {
-                var rax = F(ref blk, p + RAx);
-                var ray = F(ref blk, p + RAy);
-                var rbx = F(ref blk, p + RBx);
-                var rby = F(ref blk, p + RBy);
-                var dvx = b.Vx - b.W * rby - a.Vx + a.W * ray;
-                var dvy = b.Vy + b.W * rbx - a.Vy - a.W * rax;
+                Relative(ref blk, p, a, b, out var dvx, out var dvy);
                 var vt = dvx * ny - dvy * nx;
                 ref var lt = ref F(ref blk, p + TangentImpulse);
                 var max = friction * F(ref blk, p + NormalImpulse);
@@ -418,6 +413,14 @@ internal sealed class WideContacts2D
         }
     }
 
+    // The speed of B's point relative to A's.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Relative(ref float blk, int p, in Side a, in Side b, out Vector<float> dvx, out Vector<float> dvy)
+    {
+        dvx = b.Vx - b.W * F(ref blk, p + RBy) - a.Vx + a.W * F(ref blk, p + RAy);
+        dvy = b.Vy + b.W * F(ref blk, p + RBx) - a.Vy - a.W * F(ref blk, p + RAx);
+    }
+
     // A normal row's speed, bias and softness as the bodies stand: a point apart closes at most its gap within
     // the sub-step; one overlapping is pushed out softly (with the push-out on) or held rigidly.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -468,12 +471,7 @@ internal sealed class WideContacts2D
                 var bounces = Vector.LessThan(approach, threshold) & Vector.GreaterThan(F(ref blk, p + MaxNormalImpulse), zero)
                     & Vector.GreaterThan(restitution, zero);
                 if (Vector.EqualsAll(bounces, Vector<int>.Zero)) continue;
-                var rax = F(ref blk, p + RAx);
-                var ray = F(ref blk, p + RAy);
-                var rbx = F(ref blk, p + RBx);
-                var rby = F(ref blk, p + RBy);
-                var dvx = b.Vx - b.W * rby - a.Vx + a.W * ray;
-                var dvy = b.Vy + b.W * rbx - a.Vy - a.W * rax;
+                Relative(ref blk, p, a, b, out var dvx, out var dvy);
                 var vn = dvx * nx + dvy * ny;
                 ref var ln = ref F(ref blk, p + NormalImpulse);
                 var impulse = -F(ref blk, p + NormalMass) * (vn + restitution * approach);
