@@ -5,10 +5,13 @@ namespace Engine;
 /// <summary>
 /// The 2D physics of a game (<see cref="Game.Physics2D"/>): gravity, the solver's iteration counts, which
 /// layers collide, colliders told to ignore each other, and the point, shape and ray queries. It steps once
-/// in every physics step of the game, after the components' <c>OnStep</c>. A step reads top to bottom:
-/// integrate forces, find pairs, make contacts, warm start, solve velocities, integrate positions, correct
-/// positions, write transforms, report callbacks. Everything runs in creation order, so the same scene and
-/// inputs give the same result.
+/// in every physics step of the game, after the components' <c>OnStep</c>. A step reads top to bottom: take
+/// the bodies' poses, follow the shapes that moved in the broad phase's tree and begin contacts for boxes that
+/// newly overlap, bring the contacts of the bodies that may move up to date, colour them, then the soft step:
+/// in each sub-step forces act, joints and contacts are warm started, solved softly with push-out (contacts a
+/// colour at a time, several side by side), positions move, and a relax pass solves them rigidly; a bounce pass
+/// follows. Then joints break, transforms are written, islands at rest fall asleep and the callbacks are sent.
+/// Everything runs in a fixed order, so the same scene and inputs give the same result.
 /// </summary>
 public sealed class Physics2DWorld
 {
@@ -42,7 +45,7 @@ public sealed class Physics2DWorld
 
     // Contacts live from the step their enlarged boxes meet until they part; free ones are chained through NextA.
     private Contact2D[] _contacts = new Contact2D[16];
-    private int _contactSlots, _freeContact = -1, _liveContacts;
+    private int _contactSlots, _freeContact = -1;
     private int[] _awake = new int[16];
     private int[] _heardContacts = new int[16];
     private Collider2D[] _wakers = new Collider2D[16];
@@ -727,7 +730,6 @@ public sealed class Physics2DWorld
             Grow(ref _contacts, _contactSlots + 1);
             k = _contactSlots++;
         }
-        _liveContacts++;
         ref var c = ref _contacts[k];
         c = default;
         c.Key = key;
@@ -787,7 +789,6 @@ public sealed class Physics2DWorld
         c = default;
         c.NextA = _freeContact;
         _freeContact = k;
-        _liveContacts--;
     }
 
     /// <summary>Contacts looked at in the last step: the count an asleep world keeps at zero.</summary>
