@@ -48,6 +48,10 @@ public sealed class Body2D : Component
     internal long _island;
     internal bool _movedThisStep;
 
+    // Set by the position and rotation setters, which read the pose at once: the next step still treats the
+    // body as moved by game code (follows its shapes, wakes it and what it touches).
+    internal bool _placed;
+
     public BodyType2D BodyType
     {
         get => _bodyType;
@@ -207,6 +211,7 @@ public sealed class Body2D : Component
             Transform.Position = new Vector3(value, p.Z);
             _moveTarget = null;
             if (_inWorld) ReadTransform();
+            _placed = true;
             Wake();
         }
     }
@@ -220,6 +225,7 @@ public sealed class Body2D : Component
             Transform.Rotation = _tilted ? _tilt * Angles.AboutZ(value) : Angles.AboutZ(value);
             _rotateTarget = null;
             if (_inWorld) ReadTransform();
+            _placed = true;
             Wake();
         }
     }

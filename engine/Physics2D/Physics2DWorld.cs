@@ -500,8 +500,9 @@ public sealed class Physics2DWorld
             var b = _bodies[i];
             b._slot = i + 1;
             b._movedThisStep = b._moveTarget != null || b._rotateTarget != null;
-            if (b.MovedByGame())
+            if (b._placed || b.MovedByGame())
             {
+                b._placed = false;
                 b._movedThisStep = true;
                 b.ReadTransform();
                 b.Wake();

@@ -280,7 +280,7 @@ public sealed class Physics3DWorld
             foreach (int i in _solved.AsSpan(0, _solvedCount)) ContactSolver3D.WarmStart(ref _manifolds[i], _states);
             foreach (var j in _active) j.Solve(_states, stiff, h, useBias: true);
             foreach (int i in _solved.AsSpan(0, _solvedCount)) ContactSolver3D.Solve(ref _manifolds[i], _states, soft, h, useBias: true);
-            IntegratePositions(dt, h);
+            IntegratePositions(h);
             foreach (int i in _solved.AsSpan(0, _solvedCount)) ContactSolver3D.Measure(ref _manifolds[i], _states);
             foreach (var j in _active) j.Solve(_states, stiff, h, useBias: false);
             foreach (int i in _solved.AsSpan(0, _solvedCount)) ContactSolver3D.Solve(ref _manifolds[i], _states, soft, h, useBias: false);
@@ -762,16 +762,12 @@ public sealed class Physics3DWorld
         }
     }
 
-    private void IntegratePositions(float dt, float h)
+    private void IntegratePositions(float h)
     {
         for (int i = 1; i < _bodyCount; i++)
         {
             if (_slotBodies[i]!._asleep) continue;
-            ref var s = ref _states[i];
-            // Cap a step's travel, so one bad push cannot throw a body out of the world.
-            var move = dt * s.Velocity;
-            if (move.LengthSquared() > 4f && _slotBodies[i]!._movePosition is null) s.Velocity *= 2f / move.Length();
-            s.Integrate(h);
+            _states[i].Integrate(h);
         }
     }
 

@@ -35,6 +35,24 @@ public class Physics2DCallbackTests : IDisposable
         Assert.Equal(new[] { "28:TriggerExit:Zone" }, ball.Kinds("TriggerExit"));
     }
 
+    [Fact]
+    public void AKinematicBodyAtRestThatGameCodeMovesOutOfATriggerAndBackSendsExitAndEnter()
+    {
+        var (zone, _, body) = Glide();
+        body.Velocity = Vector2.Zero;
+        body.Position = Vector2.Zero;
+        _w.Steps(3);
+        Assert.Single(zone.Kinds("TriggerEnter"));
+
+        body.Position = new Vector2(0, -6);
+        _w.Steps(3);
+        Assert.Single(zone.Kinds("TriggerExit"));
+
+        body.Position = Vector2.Zero;
+        _w.Steps(3);
+        Assert.Equal(2, zone.Kinds("TriggerEnter").Count);
+    }
+
     [Theory]
     [InlineData("deactivate")]
     [InlineData("destroy")]

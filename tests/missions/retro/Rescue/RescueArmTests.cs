@@ -82,6 +82,11 @@ public class RescueArmTests : IDisposable
         {
             _lower.Rotation = a;
             _lower.AngularVelocity = 0;
+            // The upper link goes with it, so its hinge does not pull the lower one back.
+            float r = a * MathF.PI / 180;
+            _upper.Position = _lower.Position + 2 * new Vector2(MathF.Cos(r), MathF.Sin(r));
+            _upper.Rotation = a;
+            _upper.AngularVelocity = 0;
             _world.Frame();
         }
 
