@@ -131,8 +131,10 @@ internal static class ContactSolver2D
 
     private static void SolveFriction(ref ContactConstraintPoint2D p, ref SolverBody2D a, ref SolverBody2D b, Vector2 t, float friction)
     {
-        float vt = Vector2.Dot(b.PointVelocity(p.ArmB) - a.PointVelocity(p.ArmA), t);
-        float max = friction * p.NormalImpulse;
+        var dv = b.PointVelocity(p.ArmB) - a.PointVelocity(p.ArmA);
+        float vt = Vector2.Dot(dv, t);
+        // Held by what the push would be now: a body pulled off its support drags on it no more.
+        float max = friction * MathF.Max(p.NormalImpulse - p.NormalMass * Vector2.Dot(dv, new Vector2(-t.Y, t.X)), 0);
         float total = Math.Clamp(p.TangentImpulse - p.TangentMass * vt, -max, max);
         float impulse = total - p.TangentImpulse;
         p.TangentImpulse = total;

@@ -354,7 +354,9 @@ internal sealed class WideContacts2D
                 Relative(ref blk, p, a, b, out var dvx, out var dvy);
                 var vt = dvx * ny - dvy * nx;
                 ref var lt = ref F(ref blk, p + TangentImpulse);
-                var max = friction * F(ref blk, p + NormalImpulse);
+                // Held by what the push would be now: a body pulled off its support drags on it no more.
+                var vn = dvx * nx + dvy * ny;
+                var max = friction * Vector.Max(F(ref blk, p + NormalImpulse) - F(ref blk, p + NormalMass) * vn, zero);
                 var total = Vector.Min(Vector.Max(lt - F(ref blk, p + TangentMass) * vt, -max), max);
                 var impulse = total - lt;
                 lt = total;

@@ -370,4 +370,41 @@ public class Physics2DJointTests : IDisposable
         Assert.True(Vector2.Distance(held, dragger.Position) < 0.1f, $"held point {held}, finger {dragger.Position}");
         Assert.True(float.IsFinite(crate.Rotation));
     }
+
+    [Fact]
+    public void ABoxHeldDownOnTheGroundByAStiffSpringAndYankedAwayDoesNotSpin()
+    {
+        // The finger pressed the box a little into the ground, so the spring and the ground push hard against
+        // each other; then the finger jumps away in one frame.
+        Physics2DKit.Ground(_w);
+        var box = Physics2DKit.Box(_w, "Box", new Vector2(0, 0.35f), new Vector2(0.9f, 0.7f));
+        _w.Steps(10);
+        var pressed = box.Position - new Vector2(0, 0.035f);
+        var dragger = _w.Add("2DRigidbody dragger").AddComponent<Body2D>();
+        dragger.IsKinematic = true;
+        dragger.Position = pressed;
+        var spring = dragger.GameObject.AddComponent<SpringJoint2D>();
+        spring.Frequency = 300;
+        spring.DampingRatio = 1;
+        spring.Distance = 0.0005f;
+        spring.ConnectedAnchor = Vector2.Zero;
+        spring.ConnectedBody = box;
+        box.Mass = 1;
+        box.GravityScale = 0;
+        for (int i = 0; i < 10; i++)
+        {
+            dragger.Position = pressed;
+            _w.Steps(1);
+        }
+
+        for (int i = 0; i < 10; i++)
+        {
+            dragger.Position = new Vector2(-5, 2.5f);
+            _w.Steps(1);
+        }
+
+        Assert.True(Vector2.Distance(box.Position, dragger.Position) < 0.01f, $"box at {box.Position}");
+        Assert.InRange(box.AngularVelocity, -5f, 5f);
+        Assert.InRange(Angles.DeltaAngle(0, box.Rotation), -1f, 1f);
+    }
 }
