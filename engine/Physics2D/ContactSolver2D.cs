@@ -134,7 +134,7 @@ internal static class ContactSolver2D
         var dv = b.PointVelocity(p.ArmB) - a.PointVelocity(p.ArmA);
         float vt = Vector2.Dot(dv, t);
         // Held by what the push would be now: a body pulled off its support drags on it no more.
-        float max = friction * MathF.Max(p.NormalImpulse - p.NormalMass * Vector2.Dot(dv, new Vector2(-t.Y, t.X)), 0);
+        float max = friction * MathF.Max(p.NormalImpulse - p.NormalMass * MathF.Max(Vector2.Dot(dv, new Vector2(-t.Y, t.X)), 0), 0);
         float total = Math.Clamp(p.TangentImpulse - p.TangentMass * vt, -max, max);
         float impulse = total - p.TangentImpulse;
         p.TangentImpulse = total;

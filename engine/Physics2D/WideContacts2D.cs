@@ -355,7 +355,7 @@ internal sealed class WideContacts2D
                 var vt = dvx * ny - dvy * nx;
                 ref var lt = ref F(ref blk, p + TangentImpulse);
                 // Held by what the push would be now: a body pulled off its support drags on it no more.
-                var vn = dvx * nx + dvy * ny;
+                var vn = Vector.Max(dvx * nx + dvy * ny, zero);
                 var max = friction * Vector.Max(F(ref blk, p + NormalImpulse) - F(ref blk, p + NormalMass) * vn, zero);
                 var total = Vector.Min(Vector.Max(lt - F(ref blk, p + TangentMass) * vt, -max), max);
                 var impulse = total - lt;
