@@ -76,7 +76,9 @@ public sealed class Animator : Component
             run.Time += dt * Speed * s.Speed;
             if (run.Time >= length && !s.Loop && s.Next.Length > 0)
             {
-                var next = _states.Find(x => x.Name == s.Next && x.Layer == s.Layer);
+                AnimatorState? next = null;
+                foreach (var candidate in _states)
+                    if (candidate.Name == s.Next && candidate.Layer == s.Layer) { next = candidate; break; }
                 if (next != null)
                 {
                     run.State = next;
@@ -96,18 +98,22 @@ public sealed class Animator : Component
         float t = run.State!.Loop && length > 0 ? run.Time % length : Math.Min(run.Time, length);
         var done = _posed;
         done.Clear();
-        foreach (var c in clip.Curves)
+        // Indexed loops: enumerating the read-only list would box an enumerator every frame.
+        var curves = clip.Curves;
+        for (int i = 0; i < curves.Count; i++)
         {
+            var c = curves[i];
             if (!done.Add(c.Path)) continue;
             var tr = c.Path.Length == 0 ? Transform : Transform.Find(c.Path);
             if (tr == null) continue;
             Array.Clear(_set);
-            foreach (var d in clip.Curves)
-                if (d.Path == c.Path)
-                {
-                    _values[d.Channel] = d.Curve.Evaluate(t);
-                    _set[d.Channel] = true;
-                }
+            for (int j = 0; j < curves.Count; j++)
+            {
+                var d = curves[j];
+                if (d.Path != c.Path) continue;
+                _values[d.Channel] = d.Curve.Evaluate(t);
+                _set[d.Channel] = true;
+            }
             ClipPose.Apply(tr, _values, _set);
         }
     }

@@ -13,6 +13,9 @@ internal sealed class ComponentKind
     /// <summary>Hears any 2D trigger, collision or joint-break callback.</summary>
     public bool Contacts2D;
 
+    /// <summary>Hears the 2D collision callback of a phase: only then is a collision record made for it.</summary>
+    public bool CollisionEnter2D, CollisionStay2D, CollisionExit2D;
+
     public static ComponentKind Of(Type type) => Kinds.GetOrAdd(type, t => new ComponentKind
     {
         Frame = Overrides(t, "OnFrame"),
@@ -23,6 +26,9 @@ internal sealed class ComponentKind
             || Overrides(t, "OnTriggerExit2D", typeof(Collider2D)) || Overrides(t, "OnCollisionEnter2D", typeof(Collision2D))
             || Overrides(t, "OnCollisionStay2D", typeof(Collision2D)) || Overrides(t, "OnCollisionExit2D", typeof(Collision2D))
             || Overrides(t, "OnJointBreak2D", typeof(Joint2D)),
+        CollisionEnter2D = Overrides(t, "OnCollisionEnter2D", typeof(Collision2D)),
+        CollisionStay2D = Overrides(t, "OnCollisionStay2D", typeof(Collision2D)),
+        CollisionExit2D = Overrides(t, "OnCollisionExit2D", typeof(Collision2D)),
     });
 
     private static bool Overrides(Type t, string method, params Type[] parameters)

@@ -126,17 +126,24 @@ public sealed class Transform
     /// <summary>Finds a descendant by a path of child names separated by '/'.</summary>
     public Transform? Find(string path)
     {
+        // Walks the path a name at a time without splitting it: components look paths up every frame.
         var t = this;
-        foreach (var part in path.Split('/'))
+        var rest = path.AsSpan();
+        while (true)
         {
-            if (part.Length == 0 || part == ".") continue;
-            Transform? next = null;
-            foreach (var c in t._children)
-                if (c.GameObject.Name == part && c.GameObject.IsAlive) { next = c; break; }
-            if (next == null) return null;
-            t = next;
+            int slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
+            if (part.Length > 0 && !part.SequenceEqual(".".AsSpan()))
+            {
+                Transform? next = null;
+                foreach (var c in t._children)
+                    if (c.GameObject.IsAlive && part.SequenceEqual(c.GameObject.Name.AsSpan())) { next = c; break; }
+                if (next == null) return null;
+                t = next;
+            }
+            if (slash < 0) return t;
+            rest = rest[(slash + 1)..];
         }
-        return t;
     }
 
     /// <summary>True when this transform is the given one or below it.</summary>

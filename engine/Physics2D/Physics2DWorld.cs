@@ -1266,10 +1266,22 @@ public sealed class Physics2DWorld
         if (go == null || !go.ActiveInHierarchy) return;
         var bodyObject = self._body?._owner;
         if (bodyObject != null && (bodyObject == go || !bodyObject.ActiveInHierarchy)) bodyObject = null;
-        if (!Listens(go) && (bodyObject == null || !Listens(bodyObject))) return;
+        // A record is made only for a phase someone hears: a resting wheel heard only on touching down costs nothing a step.
+        if (!HearsCollision(go, phase) && (bodyObject == null || !HearsCollision(bodyObject, phase))) return;
         record = MakeRecord(ref c, selfIsA, phase);
         DeliverContact(go, other, record, phase);
         if (bodyObject != null) DeliverContact(bodyObject, other, record, phase);
+    }
+
+    private static bool HearsCollision(GameObject go, Phase phase)
+    {
+        var list = go._components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var kind = list[i]._kind;
+            if (phase == Phase.Enter ? kind.CollisionEnter2D : phase == Phase.Stay ? kind.CollisionStay2D : kind.CollisionExit2D) return true;
+        }
+        return false;
     }
 
     private static bool Listens(GameObject go)

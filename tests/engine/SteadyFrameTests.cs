@@ -76,4 +76,34 @@ public class SteadyFrameTests : IDisposable
         Assert.True(_world.Find("Leaving").IsAlive);
         Assert.Empty(_world.Log.Lines);
     }
+
+    private sealed class Landing : Component
+    {
+        public int Landings;
+
+        protected override void OnCollisionEnter2D(Collision2D collision) => Landings++;
+    }
+
+    [Fact]
+    public void ABodyRestingAwakeOnTheGroundAllocatesNothingWhileItsObjectHearsOnlyTheLanding()
+    {
+        _world.FrameTime = 0.02f;
+        _world.Game.Physics2D.AllowSleeping = false;
+        var ground = _world.Add<BoxCollider2D>("Ground");
+        ground.Size = new Vector2(20, 1);
+        ground.Transform.Position = new Vector3(0, -0.5f, 0);
+        var box = _world.Add<Body2D>("Box");
+        box.Transform.Position = new Vector3(0, 1, 0);
+        box.GameObject.AddComponent<BoxCollider2D>();
+        var landing = box.GameObject.AddComponent<Landing>();
+        _world.Frame(100);
+
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        _world.Frame(100);
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+
+        Assert.Equal(1, landing.Landings);
+        Assert.False(box.IsSleeping);
+        Assert.Equal(0, bytes);
+    }
 }
