@@ -3,11 +3,11 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>The solver's copy of one body for a step; slot 0 is the immovable world.</summary>
+[System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
 internal struct BodyState3D
 {
-    /// <summary>World centre of mass.</summary>
-    public Vector3 Position;
-    public Quaternion Rotation;
+    // The solver reads the first 32 bytes (velocities, then inverse mass) and the 32 from DeltaRotation on as
+    // rows, so these stay first and in this order.
     public Vector3 Velocity;
 
     /// <summary>Radians per second, world axes.</summary>
@@ -15,19 +15,23 @@ internal struct BodyState3D
 
     /// <summary>Inverse mass per world axis; a frozen axis has zero.</summary>
     public Vector3 InvMass;
+
+    // The turn and the move of the centre of mass since the step began.
+    public Quaternion DeltaRotation;
+    public Vector3 DeltaPosition;
+
+    /// <summary>World centre of mass.</summary>
+    public Vector3 Position;
+    public Quaternion Rotation;
     public Mat3 InvInertia;
 
-    // The pose at the start of the step and the turn since, and what the step's forces add in each sub-step.
+    // The pose at the start of the step, and what the step's forces add in each sub-step.
     public Vector3 Position0;
     public Quaternion Rotation0;
-    public Quaternion DeltaRotation;
     public Vector3 Pull;
     public Vector3 Spin;
     public float LinearDamping;
     public float AngularDamping;
-
-    /// <summary>How far the centre of mass has moved since the step began.</summary>
-    public readonly Vector3 DeltaPosition => Position - Position0;
 
     /// <summary>Starts a step at a pose.</summary>
     public void Place(Vector3 position, Quaternion rotation)
@@ -35,6 +39,7 @@ internal struct BodyState3D
         Position = Position0 = position;
         Rotation = Rotation0 = rotation;
         DeltaRotation = Quaternion.Identity;
+        DeltaPosition = Vector3.Zero;
         Pull = Spin = Vector3.Zero;
         LinearDamping = AngularDamping = 1;
     }
@@ -43,6 +48,7 @@ internal struct BodyState3D
     public void Integrate(float h)
     {
         Position += Velocity * h;
+        DeltaPosition = Position - Position0;
         var w = AngularVelocity;
         var spin = new Quaternion(w.X, w.Y, w.Z, 0) * Rotation;
         var q = Rotation;

@@ -19,7 +19,7 @@ internal static class ContactSolver3D
     /// </summary>
     private const float ContactHertz = 30f;
     private const float ContactDampingRatio = 10f;
-    private const float MaxPushOut = 3f;
+    internal const float MaxPushOut = 3f;
     private const float BounceThreshold = 1f;
 
     public static Softness Softness(float h) => new(MathF.Min(ContactHertz, 0.25f / h), ContactDampingRatio, h);

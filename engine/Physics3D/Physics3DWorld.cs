@@ -27,6 +27,8 @@ public sealed class Physics3DWorld
     private bool[] _held = new bool[16];
     private int[] _solved = new int[16];
     private int _solvedCount;
+    private readonly ContactColors3D _colors = new();
+    private readonly WideContacts3D _wide = new();
     private bool[] _wheeled = new bool[16];
     private Body3D?[] _slotBodies = new Body3D?[16];
     private Shape3D[] _shapes = new Shape3D[16];
@@ -267,6 +269,9 @@ public sealed class Physics3DWorld
         FindSolved();
         ApplyForces(dt, h);
         foreach (int i in _solved.AsSpan(0, _solvedCount)) ContactSolver3D.Prepare(ref _manifolds[i], _states);
+        // Manifolds of one colour share no moving body and are solved side by side, colour by colour, as if one by one.
+        _colors.Build(_solved.AsSpan(0, _solvedCount), _manifolds, _states, _bodyCount);
+        _wide.Prepare(_manifolds, _colors, _states);
         var soft = ContactSolver3D.Softness(h);
         var stiff = JointRows3D.Stiff(h);
         for (int step = 0; step < substeps; step++)
@@ -277,13 +282,13 @@ public sealed class Physics3DWorld
                 if (step > 0) j.Prepare(_states, h);
                 j.WarmStart(_states);
             }
-            foreach (int i in _solved.AsSpan(0, _solvedCount)) ContactSolver3D.WarmStart(ref _manifolds[i], _states);
+            _wide.WarmStart(_states);
             foreach (var j in _active) j.Solve(_states, stiff, h, useBias: true);
-            foreach (int i in _solved.AsSpan(0, _solvedCount)) ContactSolver3D.Solve(ref _manifolds[i], _states, soft, h, useBias: true);
+            _wide.Solve(_states, soft, h, useBias: true);
             IntegratePositions(h);
-            foreach (int i in _solved.AsSpan(0, _solvedCount)) ContactSolver3D.Measure(ref _manifolds[i], _states);
+            _wide.Measure(_states);
             foreach (var j in _active) j.Solve(_states, stiff, h, useBias: false);
-            foreach (int i in _solved.AsSpan(0, _solvedCount)) ContactSolver3D.Solve(ref _manifolds[i], _states, soft, h, useBias: false);
+            _wide.Solve(_states, soft, h, useBias: false);
             // What the joints applied in the sub-step adds to the step's impulse.
             foreach (var j in _active)
             {
@@ -291,6 +296,7 @@ public sealed class Physics3DWorld
                 j._stepAngular += j._angularImpulse;
             }
         }
+        _wide.Store(_manifolds);
         foreach (int i in _solved.AsSpan(0, _solvedCount)) ContactSolver3D.Restitute(ref _manifolds[i], _states);
         FindBrokenJoints(1f / dt);
         WriteBodies();

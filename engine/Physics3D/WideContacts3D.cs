@@ -1,0 +1,466 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
+
+namespace Engine;
+
+/// <summary>
+/// The coloured manifolds solved a vector's width at a time: each block holds one manifold per lane, all of
+/// one colour, so no two lanes move the same body. A block keeps only what the solve reads, field by field
+/// (every field a vector of lanes); body speeds are gathered from the solver's bodies and scattered back.
+/// Each lane works as <see cref="ContactSolver3D"/> does on its manifold, point by point in the same order;
+/// a missing point has no mass and no arms, so it pushes nothing.
+/// </summary>
+internal sealed class WideContacts3D
+{
+    private static readonly int W = Vector<float>.Count;
+
+    // Fields of a block: the manifold's, then four points'.
+    private const int Friction = 0, InvMassA = 1, InvMassB = 4, Point0 = 7;
+
+    // Fields of a point, from its start; a row is its direction, its cross products, those turned by the
+    // inverse inertias, and its mass.
+    private const int NormalRow = 0, Tangent1Row = 16, Tangent2Row = 32;
+    private const int Direction = 0, CrossA = 3, CrossB = 6, TurnA = 9, TurnB = 12, Mass = 15;
+    private const int ArmA = 48, ArmB = 51, Separation = 54, Gap = 55, NormalImpulse = 56, TangentImpulse1 = 57, TangentImpulse2 = 58;
+    private const int MaxNormalImpulse = 59, PointFields = 60;
+    private const int Fields = Point0 + Manifold3D.Capacity * PointFields;
+
+    private float[] _data = new float[16];
+    private int[] _bodyA = new int[16];
+    private int[] _bodyB = new int[16];
+    private int[] _manifold = new int[16];
+    private int _blocks;
+
+    /// <summary>Fills the blocks colour by colour from the prepared manifolds.</summary>
+    public void Prepare(Manifold3D[] manifolds, ContactColors3D colors, BodyState3D[] bodies)
+    {
+        int blocks = 0;
+        for (int c = 0; c < colors.Colors; c++) blocks += (colors.Start[c + 1] - colors.Start[c] + W - 1) / W;
+        _blocks = blocks;
+        int lanes = blocks * W;
+        if (_bodyA.Length < lanes)
+        {
+            int size = Math.Max(lanes, _bodyA.Length * 2);
+            Array.Resize(ref _bodyA, size);
+            Array.Resize(ref _bodyB, size);
+            Array.Resize(ref _manifold, size);
+        }
+        if (_data.Length < lanes * Fields) Array.Resize(ref _data, Math.Max(lanes * Fields, _data.Length * 2));
+        Array.Clear(_data, 0, lanes * Fields);
+
+        int lane = 0;
+        for (int c = 0; c < colors.Colors; c++)
+        {
+            int first = colors.Start[c], count = colors.Start[c + 1] - first;
+            int padded = (count + W - 1) / W * W;
+            for (int i = 0; i < padded; i++, lane++)
+            {
+                if (i >= count)
+                {
+                    // An empty lane holds the world on both sides.
+                    _bodyA[lane] = _bodyB[lane] = 0;
+                    _manifold[lane] = -1;
+                    continue;
+                }
+                int index = colors.Order[first + i];
+                ref readonly var m = ref manifolds[index];
+                _manifold[lane] = index;
+                _bodyA[lane] = m.BodyA;
+                _bodyB[lane] = m.BodyB;
+                PrepareLane(ref _data[(lane / W) * Fields * W + lane % W], in m, bodies[m.BodyA].InvMass, bodies[m.BodyB].InvMass);
+            }
+        }
+    }
+
+    private static void PrepareLane(ref float lane, in Manifold3D m, Vector3 invMassA, Vector3 invMassB)
+    {
+        Set(ref lane, Friction, m.Friction);
+        Set(ref lane, InvMassA, invMassA);
+        Set(ref lane, InvMassB, invMassB);
+        for (int i = 0; i < m.Count; i++)
+        {
+            ref readonly var p = ref m.Point[i];
+            int f = Point0 + i * PointFields;
+            SetRow(ref lane, f + NormalRow, in p.NormalRow);
+            SetRow(ref lane, f + Tangent1Row, in p.TangentRow1);
+            SetRow(ref lane, f + Tangent2Row, in p.TangentRow2);
+            Set(ref lane, f + ArmA, p.ArmA);
+            Set(ref lane, f + ArmB, p.ArmB);
+            Set(ref lane, f + Separation, p.AdjustedSeparation);
+            Set(ref lane, f + Gap, p.Gap);
+            Set(ref lane, f + NormalImpulse, p.NormalImpulse);
+            Set(ref lane, f + TangentImpulse1, p.TangentImpulse1);
+            Set(ref lane, f + TangentImpulse2, p.TangentImpulse2);
+            Set(ref lane, f + MaxNormalImpulse, p.MaxNormalImpulse);
+        }
+    }
+
+    private static void SetRow(ref float lane, int f, in ContactRow3D row)
+    {
+        Set(ref lane, f + Direction, row.Direction);
+        Set(ref lane, f + CrossA, row.CrossA);
+        Set(ref lane, f + CrossB, row.CrossB);
+        Set(ref lane, f + TurnA, row.TurnA);
+        Set(ref lane, f + TurnB, row.TurnB);
+        Set(ref lane, f + Mass, row.Mass);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Set(ref float lane, int field, float value) => Unsafe.Add(ref lane, field * W) = value;
+
+    private static void Set(ref float lane, int field, Vector3 value)
+    {
+        Set(ref lane, field, value.X);
+        Set(ref lane, field + 1, value.Y);
+        Set(ref lane, field + 2, value.Z);
+    }
+
+    /// <summary>Hands the impulses back to the manifolds, for the bounce, next step's warm start and the callbacks.</summary>
+    public void Store(Manifold3D[] manifolds)
+    {
+        for (int lane = 0; lane < _blocks * W; lane++)
+        {
+            int index = _manifold[lane];
+            if (index < 0) continue;
+            ref var m = ref manifolds[index];
+            ref float at = ref _data[(lane / W) * Fields * W + lane % W];
+            for (int i = 0; i < m.Count; i++)
+            {
+                ref var p = ref m.Point[i];
+                int f = (Point0 + i * PointFields) * W;
+                p.NormalImpulse = Unsafe.Add(ref at, f + NormalImpulse * W);
+                p.TangentImpulse1 = Unsafe.Add(ref at, f + TangentImpulse1 * W);
+                p.TangentImpulse2 = Unsafe.Add(ref at, f + TangentImpulse2 * W);
+                p.MaxNormalImpulse = Unsafe.Add(ref at, f + MaxNormalImpulse * W);
+                p.Gap = Unsafe.Add(ref at, f + Gap * W);
+            }
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ref Vector<float> F(ref float start, int field) =>
+        ref Unsafe.As<float, Vector<float>>(ref Unsafe.Add(ref start, field * W));
+
+    // A 3-vector of lanes.
+    private struct V3
+    {
+        public Vector<float> X, Y, Z;
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public V3(Vector<float> x, Vector<float> y, Vector<float> z)
+        {
+            X = x;
+            Y = y;
+            Z = z;
+        }
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public static V3 Load(ref float start, int field) => new(F(ref start, field), F(ref start, field + 1), F(ref start, field + 2));
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public readonly Vector<float> Dot(in V3 o) => X * o.X + Y * o.Y + Z * o.Z;
+
+        public static V3 operator +(in V3 a, in V3 b) => new(a.X + b.X, a.Y + b.Y, a.Z + b.Z);
+
+        public static V3 operator -(in V3 a, in V3 b) => new(a.X - b.X, a.Y - b.Y, a.Z - b.Z);
+
+        public static V3 operator *(in V3 a, Vector<float> s) => new(a.X * s, a.Y * s, a.Z * s);
+
+        public static V3 operator *(in V3 a, in V3 b) => new(a.X * b.X, a.Y * b.Y, a.Z * b.Z);
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public static V3 Cross(in V3 a, in V3 b) => new(a.Y * b.Z - a.Z * b.Y, a.Z * b.X - a.X * b.Z, a.X * b.Y - a.Y * b.X);
+    }
+
+    // Eight lanes wide on a machine with 256-bit vectors: a body's first 32 bytes (speeds, then inverse mass) are
+    // loaded as one row and the eight rows turned into eight fields (and back), instead of lane by lane.
+    private static readonly bool Rows = Avx.IsSupported && Vector<float>.Count == 8;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Gather(BodyState3D[] bodies, ReadOnlySpan<int> index, out V3 v, out V3 w)
+    {
+        ref var first = ref MemoryMarshal.GetArrayDataReference(bodies);
+        if (Rows)
+        {
+            Transpose(Row(ref first, index[0], 0), Row(ref first, index[1], 0), Row(ref first, index[2], 0), Row(ref first, index[3], 0),
+                Row(ref first, index[4], 0), Row(ref first, index[5], 0), Row(ref first, index[6], 0), Row(ref first, index[7], 0),
+                out var vx, out var vy, out var vz, out var wx, out var wy, out var wz, out _, out _);
+            v = new V3(vx.AsVector(), vy.AsVector(), vz.AsVector());
+            w = new V3(wx.AsVector(), wy.AsVector(), wz.AsVector());
+            return;
+        }
+        int lanes = Vector<float>.Count;
+        Span<float> buffer = stackalloc float[6 * Vector<float>.Count];
+        for (int i = 0; i < lanes; i++)
+        {
+            ref readonly var b = ref Unsafe.Add(ref first, index[i]);
+            buffer[i] = b.Velocity.X;
+            buffer[lanes + i] = b.Velocity.Y;
+            buffer[2 * lanes + i] = b.Velocity.Z;
+            buffer[3 * lanes + i] = b.AngularVelocity.X;
+            buffer[4 * lanes + i] = b.AngularVelocity.Y;
+            buffer[5 * lanes + i] = b.AngularVelocity.Z;
+        }
+        v = new V3(new Vector<float>(buffer), new Vector<float>(buffer[lanes..]), new Vector<float>(buffer[(2 * lanes)..]));
+        w = new V3(new Vector<float>(buffer[(3 * lanes)..]), new Vector<float>(buffer[(4 * lanes)..]), new Vector<float>(buffer[(5 * lanes)..]));
+    }
+
+    // Writes the bodies' speeds back, and the inverse mass as the block holds it (as read, it does not change in
+    // a step). Lanes without a manifold write the world back onto itself, and lanes that share a body that
+    // contacts do not move write the same values.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Scatter(BodyState3D[] bodies, ReadOnlySpan<int> index, in V3 v, in V3 w, ref float blk, int invMass)
+    {
+        ref var first = ref MemoryMarshal.GetArrayDataReference(bodies);
+        if (Rows)
+        {
+            Transpose(v.X.AsVector256(), v.Y.AsVector256(), v.Z.AsVector256(), w.X.AsVector256(), w.Y.AsVector256(), w.Z.AsVector256(),
+                F(ref blk, invMass).AsVector256(), F(ref blk, invMass + 1).AsVector256(),
+                out var r0, out var r1, out var r2, out var r3, out var r4, out var r5, out var r6, out var r7);
+            Put(ref first, index[0], r0);
+            Put(ref first, index[1], r1);
+            Put(ref first, index[2], r2);
+            Put(ref first, index[3], r3);
+            Put(ref first, index[4], r4);
+            Put(ref first, index[5], r5);
+            Put(ref first, index[6], r6);
+            Put(ref first, index[7], r7);
+            return;
+        }
+        for (int i = 0; i < Vector<float>.Count; i++)
+        {
+            ref var b = ref Unsafe.Add(ref first, index[i]);
+            b.Velocity = new Vector3(v.X[i], v.Y[i], v.Z[i]);
+            b.AngularVelocity = new Vector3(w.X[i], w.Y[i], w.Z[i]);
+        }
+    }
+
+    // The bodies' turns and moves since the step began, for the gaps.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void GatherMoves(BodyState3D[] bodies, ReadOnlySpan<int> index, out V3 q, out Vector<float> qw, out V3 d)
+    {
+        ref var first = ref MemoryMarshal.GetArrayDataReference(bodies);
+        if (Rows)
+        {
+            const int at = 36;  // DeltaRotation, then DeltaPosition
+            Transpose(Row(ref first, index[0], at), Row(ref first, index[1], at), Row(ref first, index[2], at), Row(ref first, index[3], at),
+                Row(ref first, index[4], at), Row(ref first, index[5], at), Row(ref first, index[6], at), Row(ref first, index[7], at),
+                out var qx, out var qy, out var qz, out var w, out var dx, out var dy, out var dz, out _);
+            q = new V3(qx.AsVector(), qy.AsVector(), qz.AsVector());
+            qw = w.AsVector();
+            d = new V3(dx.AsVector(), dy.AsVector(), dz.AsVector());
+            return;
+        }
+        int lanes = Vector<float>.Count;
+        Span<float> buffer = stackalloc float[7 * Vector<float>.Count];
+        for (int i = 0; i < lanes; i++)
+        {
+            ref readonly var b = ref Unsafe.Add(ref first, index[i]);
+            buffer[i] = b.DeltaRotation.X;
+            buffer[lanes + i] = b.DeltaRotation.Y;
+            buffer[2 * lanes + i] = b.DeltaRotation.Z;
+            buffer[3 * lanes + i] = b.DeltaRotation.W;
+            buffer[4 * lanes + i] = b.DeltaPosition.X;
+            buffer[5 * lanes + i] = b.DeltaPosition.Y;
+            buffer[6 * lanes + i] = b.DeltaPosition.Z;
+        }
+        q = new V3(new Vector<float>(buffer), new Vector<float>(buffer[lanes..]), new Vector<float>(buffer[(2 * lanes)..]));
+        qw = new Vector<float>(buffer[(3 * lanes)..]);
+        d = new V3(new Vector<float>(buffer[(4 * lanes)..]), new Vector<float>(buffer[(5 * lanes)..]), new Vector<float>(buffer[(6 * lanes)..]));
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<float> Row(ref BodyState3D first, int index, int offset) =>
+        Unsafe.ReadUnaligned<Vector256<float>>(ref Unsafe.Add(ref Unsafe.As<BodyState3D, byte>(ref Unsafe.Add(ref first, index)), offset));
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Put(ref BodyState3D first, int index, Vector256<float> row) =>
+        Unsafe.WriteUnaligned(ref Unsafe.As<BodyState3D, byte>(ref Unsafe.Add(ref first, index)), row);
+
+    // An 8 × 8 transpose: rows in, columns out.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Transpose(Vector256<float> r0, Vector256<float> r1, Vector256<float> r2, Vector256<float> r3,
+        Vector256<float> r4, Vector256<float> r5, Vector256<float> r6, Vector256<float> r7,
+        out Vector256<float> c0, out Vector256<float> c1, out Vector256<float> c2, out Vector256<float> c3,
+        out Vector256<float> c4, out Vector256<float> c5, out Vector256<float> c6, out Vector256<float> c7)
+    {
+        var t0 = Avx.UnpackLow(r0, r1);
+        var t1 = Avx.UnpackHigh(r0, r1);
+        var t2 = Avx.UnpackLow(r2, r3);
+        var t3 = Avx.UnpackHigh(r2, r3);
+        var t4 = Avx.UnpackLow(r4, r5);
+        var t5 = Avx.UnpackHigh(r4, r5);
+        var t6 = Avx.UnpackLow(r6, r7);
+        var t7 = Avx.UnpackHigh(r6, r7);
+        var u0 = Avx.Shuffle(t0, t2, 0x44);
+        var u1 = Avx.Shuffle(t0, t2, 0xEE);
+        var u2 = Avx.Shuffle(t1, t3, 0x44);
+        var u3 = Avx.Shuffle(t1, t3, 0xEE);
+        var u4 = Avx.Shuffle(t4, t6, 0x44);
+        var u5 = Avx.Shuffle(t4, t6, 0xEE);
+        var u6 = Avx.Shuffle(t5, t7, 0x44);
+        var u7 = Avx.Shuffle(t5, t7, 0xEE);
+        c0 = Avx.Permute2x128(u0, u4, 0x20);
+        c1 = Avx.Permute2x128(u1, u5, 0x20);
+        c2 = Avx.Permute2x128(u2, u6, 0x20);
+        c3 = Avx.Permute2x128(u3, u7, 0x20);
+        c4 = Avx.Permute2x128(u0, u4, 0x31);
+        c5 = Avx.Permute2x128(u1, u5, 0x31);
+        c6 = Avx.Permute2x128(u2, u6, 0x31);
+        c7 = Avx.Permute2x128(u3, u7, 0x31);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private ref float Block(int block) => ref _data[block * Fields * W];
+
+    // The row's speed of B's point relative to A's.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector<float> Speed(ref float row, in V3 va, in V3 wa, in V3 vb, in V3 wb) =>
+        (vb - va).Dot(V3.Load(ref row, Direction)) + wb.Dot(V3.Load(ref row, CrossB)) - wa.Dot(V3.Load(ref row, CrossA));
+
+    // Pushes B along the row and A against it.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Push(ref float row, in V3 ima, in V3 imb, Vector<float> impulse, ref V3 va, ref V3 wa, ref V3 vb, ref V3 wb)
+    {
+        var d = V3.Load(ref row, Direction);
+        va -= ima * d * impulse;
+        wa -= V3.Load(ref row, TurnA) * impulse;
+        vb += imb * d * impulse;
+        wb += V3.Load(ref row, TurnB) * impulse;
+    }
+
+    /// <summary>Each sub-step: the gathered impulses applied again.</summary>
+    public void WarmStart(BodyState3D[] bodies)
+    {
+        for (int block = 0; block < _blocks; block++)
+        {
+            ref float blk = ref Block(block);
+            var ia = _bodyA.AsSpan(block * W, W);
+            var ib = _bodyB.AsSpan(block * W, W);
+            Gather(bodies, ia, out var va, out var wa);
+            Gather(bodies, ib, out var vb, out var wb);
+            var ima = V3.Load(ref blk, InvMassA);
+            var imb = V3.Load(ref blk, InvMassB);
+            for (int i = 0; i < Manifold3D.Capacity; i++)
+            {
+                ref float p = ref Unsafe.Add(ref blk, (Point0 + i * PointFields) * W);
+                Push(ref Unsafe.Add(ref p, NormalRow * W), ima, imb, F(ref p, NormalImpulse), ref va, ref wa, ref vb, ref wb);
+                Push(ref Unsafe.Add(ref p, Tangent1Row * W), ima, imb, F(ref p, TangentImpulse1), ref va, ref wa, ref vb, ref wb);
+                Push(ref Unsafe.Add(ref p, Tangent2Row * W), ima, imb, F(ref p, TangentImpulse2), ref va, ref wa, ref vb, ref wb);
+            }
+            Scatter(bodies, ia, va, wa, ref blk, InvMassA);
+            Scatter(bodies, ib, vb, wb, ref blk, InvMassB);
+        }
+    }
+
+    /// <summary>The points' gaps as the bodies stand: the step's moves of both bodies, the arms turned with them.</summary>
+    public void Measure(BodyState3D[] bodies)
+    {
+        for (int block = 0; block < _blocks; block++)
+        {
+            ref float blk = ref Block(block);
+            GatherMoves(bodies, _bodyA.AsSpan(block * W, W), out var qa, out var qwa, out var da);
+            GatherMoves(bodies, _bodyB.AsSpan(block * W, W), out var qb, out var qwb, out var db);
+            var dp = db - da;
+            for (int i = 0; i < Manifold3D.Capacity; i++)
+            {
+                ref float p = ref Unsafe.Add(ref blk, (Point0 + i * PointFields) * W);
+                var d = dp + Turn(V3.Load(ref p, ArmB), qb, qwb) - Turn(V3.Load(ref p, ArmA), qa, qwa);
+                F(ref p, Gap) = d.Dot(V3.Load(ref p, NormalRow + Direction)) + F(ref p, Separation);
+            }
+        }
+    }
+
+    /// <summary>
+    /// v turned by a unit quaternion (q, w), as <see cref="Vector3.Transform(Vector3, Quaternion)"/> turns it,
+    /// sum by sum: the product (q, w)(v, 1) with (−q, w), whose parts carry rounding.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static V3 Turn(in V3 v, in V3 q, Vector<float> w)
+    {
+        // p = (v, 1)(−q, w)
+        var px = v.Y * -q.Z + (v.X * w + -q.X) - v.Z * -q.Y;
+        var py = v.Y * w + (-q.Y - v.X * -q.Z) + v.Z * -q.X;
+        var pz = v.X * -q.Y + -q.Z - v.Y * -q.X + v.Z * w;
+        var pw = w - v.X * -q.X - v.Y * -q.Y - v.Z * -q.Z;
+        // (q, w) p
+        var rx = q.Y * pz + (q.X * pw + w * px) - q.Z * py;
+        var ry = q.Y * pw + (w * py - q.X * pz) + q.Z * px;
+        var rz = q.X * py + w * pz - q.Y * px + q.Z * pw;
+        return new V3(rx, ry, rz);
+    }
+
+    /// <summary>One pass over the blocks; with the push-out on (solve) or off (relax), on the gaps last measured.</summary>
+    public void Solve(BodyState3D[] bodies, in Softness s, float h, bool useBias)
+    {
+        var invH = new Vector<float>(1f / h);
+        var maxPush = new Vector<float>(-ContactSolver3D.MaxPushOut);
+        var rate = new Vector<float>(s.BiasRate);
+        var massScale = new Vector<float>(s.MassScale);
+        var impulseScale = new Vector<float>(s.ImpulseScale);
+        var zero = Vector<float>.Zero;
+        var one = Vector<float>.One;
+        for (int block = 0; block < _blocks; block++)
+        {
+            ref float blk = ref Block(block);
+            var ia = _bodyA.AsSpan(block * W, W);
+            var ib = _bodyB.AsSpan(block * W, W);
+            Gather(bodies, ia, out var va, out var wa);
+            Gather(bodies, ib, out var vb, out var wb);
+            var ima = V3.Load(ref blk, InvMassA);
+            var imb = V3.Load(ref blk, InvMassB);
+            for (int k = 0; k < Manifold3D.Capacity; k++)
+            {
+                // Forward with the push-out, backward when relaxing, so no point always goes first.
+                int i = useBias ? k : Manifold3D.Capacity - 1 - k;
+                ref float p = ref Unsafe.Add(ref blk, (Point0 + i * PointFields) * W);
+                ref float row = ref Unsafe.Add(ref p, NormalRow * W);
+                var vn = Speed(ref row, va, wa, vb, wb);
+                var gap = F(ref p, Gap);
+                var apart = Vector.GreaterThan(gap, zero);
+                ref var accumulated = ref F(ref p, NormalImpulse);
+                Vector<float> impulse;
+                if (useBias)
+                {
+                    var bias = Vector.ConditionalSelect(apart, gap * invH, Vector.Max(rate * gap, maxPush));
+                    var ms = Vector.ConditionalSelect(apart, one, massScale);
+                    var scale = Vector.ConditionalSelect(apart, zero, impulseScale);
+                    impulse = -F(ref row, Mass) * ms * (vn + bias) - scale * accumulated;
+                }
+                else
+                {
+                    var bias = Vector.ConditionalSelect(apart, gap * invH, zero);
+                    impulse = -F(ref row, Mass) * (vn + bias);
+                }
+                var total = Vector.Max(accumulated + impulse, zero);
+                impulse = total - accumulated;
+                accumulated = total;
+                ref var most = ref F(ref p, MaxNormalImpulse);
+                most = Vector.Max(most, impulse);
+                Push(ref row, ima, imb, impulse, ref va, ref wa, ref vb, ref wb);
+            }
+            var friction = F(ref blk, Friction);
+            for (int i = 0; i < Manifold3D.Capacity; i++)
+            {
+                ref float p = ref Unsafe.Add(ref blk, (Point0 + i * PointFields) * W);
+                var limit = friction * F(ref p, NormalImpulse);
+                var low = -limit;
+                ref float row1 = ref Unsafe.Add(ref p, Tangent1Row * W);
+                ref var t1 = ref F(ref p, TangentImpulse1);
+                var old1 = t1;
+                t1 = Vector.Min(Vector.Max(old1 - Speed(ref row1, va, wa, vb, wb) * F(ref row1, Mass), low), limit);
+                Push(ref row1, ima, imb, t1 - old1, ref va, ref wa, ref vb, ref wb);
+                ref float row2 = ref Unsafe.Add(ref p, Tangent2Row * W);
+                ref var t2 = ref F(ref p, TangentImpulse2);
+                var old2 = t2;
+                t2 = Vector.Min(Vector.Max(old2 - Speed(ref row2, va, wa, vb, wb) * F(ref row2, Mass), low), limit);
+                Push(ref row2, ima, imb, t2 - old2, ref va, ref wa, ref vb, ref wb);
+            }
+            Scatter(bodies, ia, va, wa, ref blk, InvMassA);
+            Scatter(bodies, ib, vb, wb, ref blk, InvMassB);
+        }
+    }
+}
