@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Reflection;
+using System.Runtime.Intrinsics;
 
 namespace Engine;
 
@@ -33,8 +34,11 @@ public sealed class Physics3DWorld
     private Body3D?[] _slotBodies = new Body3D?[16];
     private Shape3D[] _shapes = new Shape3D[16];
     private Collider3D[] _shapeColliders = new Collider3D[16];
-    private float[] _sortKeys = new float[16];
+    private float[] _sortKeys = new float[16 + SweepWidth];
     private int[] _order = new int[16];
+    // The boxes' centres and half-sizes in sorted order, axis by axis (x, y, z), for the sweep.
+    private float[] _sweepCenters = new float[3 * 16];
+    private float[] _sweepExtents = new float[3 * 16];
     private Manifold3D[] _manifolds = new Manifold3D[16];
     private Manifold3D[] _oldManifolds = new Manifold3D[16];
     private ContactPair3D[] _pairs = new ContactPair3D[16];
@@ -431,7 +435,7 @@ public sealed class Physics3DWorld
         {
             Array.Resize(ref _shapes, n * 2);
             Array.Resize(ref _shapeColliders, n * 2);
-            Array.Resize(ref _sortKeys, n * 2);
+            Array.Resize(ref _sortKeys, n * 2 + SweepWidth);
             Array.Resize(ref _order, n * 2);
         }
         _shapeCount = 0;
@@ -495,18 +499,81 @@ public sealed class Physics3DWorld
             _sortKeys[i] = _shapes[i].Bounds.Min.X;
         }
         Array.Sort(_sortKeys, _order, 0, n);
+        Sweep(n);
+        SortPairs();
+    }
+
+    private const int SweepWidth = 8;
+
+    // Each box meets the boxes after it in sorted order until one starts beyond its end, eight at a time where
+    // the machine has the vectors for it; pairs are tried in the same order either way.
+    private void Sweep(int n)
+    {
+        int size = n + SweepWidth;
+        if (_sweepCenters.Length < 3 * size)
+        {
+            _sweepCenters = new float[6 * size];
+            _sweepExtents = new float[6 * size];
+        }
+        int stride = _sweepCenters.Length / 3;
         for (int oi = 0; oi < n; oi++)
         {
-            int i = _order[oi];
-            float maxX = _shapes[i].Bounds.Max.X;
-            for (int oj = oi + 1; oj < n; oj++)
+            var b = _shapes[_order[oi]].Bounds;
+            _sweepCenters[oi] = b.Center.X;
+            _sweepCenters[stride + oi] = b.Center.Y;
+            _sweepCenters[2 * stride + oi] = b.Center.Z;
+            _sweepExtents[oi] = b.Extents.X;
+            _sweepExtents[stride + oi] = b.Extents.Y;
+            _sweepExtents[2 * stride + oi] = b.Extents.Z;
+        }
+        // Past the last box, boxes that start nowhere end each scan.
+        for (int k = n; k < n + SweepWidth; k++) _sortKeys[k] = float.PositiveInfinity;
+        bool wide = Vector256.IsHardwareAccelerated;
+        ref float keys = ref _sortKeys[0];
+        ref float cx = ref _sweepCenters[0];
+        ref float cy = ref _sweepCenters[stride];
+        ref float cz = ref _sweepCenters[2 * stride];
+        ref float ex = ref _sweepExtents[0];
+        ref float ey = ref _sweepExtents[stride];
+        ref float ez = ref _sweepExtents[2 * stride];
+        for (int oi = 0; oi < n; oi++)
+        {
+            float x = _sweepCenters[oi], y = _sweepCenters[stride + oi], z = _sweepCenters[2 * stride + oi];
+            float hx = _sweepExtents[oi], hy = _sweepExtents[stride + oi], hz = _sweepExtents[2 * stride + oi];
+            float maxX = x + hx;
+            int oj = oi + 1;
+            if (!wide)
             {
-                if (_sortKeys[oj] > maxX) break;
-                int j = _order[oj];
-                if (_shapes[i].Bounds.Intersects(_shapes[j].Bounds)) TryPair(i, j);
+                for (; oj < n && _sortKeys[oj] <= maxX; oj++)
+                {
+                    // As Bounds.Intersects: the centres' distance within the half-sizes' sum on each axis.
+                    if (MathF.Abs(_sweepCenters[oj] - x) <= hx + _sweepExtents[oj]
+                        && MathF.Abs(_sweepCenters[stride + oj] - y) <= hy + _sweepExtents[stride + oj]
+                        && MathF.Abs(_sweepCenters[2 * stride + oj] - z) <= hz + _sweepExtents[2 * stride + oj])
+                        TryPair(_order[oi], _order[oj]);
+                }
+                continue;
+            }
+            var vMax = Vector256.Create(maxX);
+            Vector256<float> vx = Vector256.Create(x), vy = Vector256.Create(y), vz = Vector256.Create(z);
+            Vector256<float> wx = Vector256.Create(hx), wy = Vector256.Create(hy), wz = Vector256.Create(hz);
+            for (; ; oj += SweepWidth)
+            {
+                uint beyond = Vector256.GreaterThan(Vector256.LoadUnsafe(ref keys, (nuint)oj), vMax).ExtractMostSignificantBits();
+                uint live = beyond == 0 ? 0xFFu : (1u << BitOperations.TrailingZeroCount(beyond)) - 1;
+                var meet = Vector256.LessThanOrEqual(Vector256.Abs(Vector256.LoadUnsafe(ref cx, (nuint)oj) - vx), wx + Vector256.LoadUnsafe(ref ex, (nuint)oj))
+                    & Vector256.LessThanOrEqual(Vector256.Abs(Vector256.LoadUnsafe(ref cy, (nuint)oj) - vy), wy + Vector256.LoadUnsafe(ref ey, (nuint)oj))
+                    & Vector256.LessThanOrEqual(Vector256.Abs(Vector256.LoadUnsafe(ref cz, (nuint)oj) - vz), wz + Vector256.LoadUnsafe(ref ez, (nuint)oj));
+                uint hits = meet.ExtractMostSignificantBits() & live;
+                while (hits != 0)
+                {
+                    int k = BitOperations.TrailingZeroCount(hits);
+                    hits &= hits - 1;
+                    TryPair(_order[oi], _order[oj + k]);
+                }
+                if (beyond != 0) break;
             }
         }
-        SortPairs();
     }
 
     private void TryPair(int i, int j)
