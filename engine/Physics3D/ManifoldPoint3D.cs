@@ -11,8 +11,6 @@ internal struct ManifoldPoint3D
     public Vector3 Normal;
     public float Depth;
 
-    public ContactRow3D NormalRow, TangentRow1, TangentRow2;
-
     /// <summary>The arms from each centre of mass as the step began, and the depth less their part of it.</summary>
     public Vector3 ArmA, ArmB;
     public float AdjustedSeparation;

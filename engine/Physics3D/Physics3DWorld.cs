@@ -272,7 +272,6 @@ public sealed class Physics3DWorld
         PrepareJoints(h);
         FindSolved();
         ApplyForces(dt, h);
-        foreach (int i in _solved.AsSpan(0, _solvedCount)) ContactSolver3D.Prepare(ref _manifolds[i], _states);
         // Manifolds of one colour share no moving body and are solved side by side, colour by colour, as if one by one.
         _colors.Build(_solved.AsSpan(0, _solvedCount), _manifolds, _states, _bodyCount);
         _wide.Prepare(_manifolds, _colors, _states);

@@ -10,8 +10,9 @@ namespace Engine;
 /// The coloured manifolds solved a vector's width at a time: each block holds one manifold per lane, all of
 /// one colour, so no two lanes move the same body. A block keeps only what the solve reads, field by field
 /// (every field a vector of lanes); body speeds are gathered from the solver's bodies and scattered back.
-/// Each lane works as <see cref="ContactSolver3D"/> does on its manifold, point by point in the same order;
-/// a missing point has no mass and no arms, so it pushes nothing.
+/// Each lane works on its manifold as one manifold at a time would, in the same sums: each pass pushes all
+/// of a manifold's points apart before any friction, so friction works from this pass's pressures (first,
+/// it let a resting stack creep). A missing point has no mass and no arms, so it pushes nothing.
 /// </summary>
 internal sealed class WideContacts3D
 {
@@ -66,27 +67,29 @@ internal sealed class WideContacts3D
                     continue;
                 }
                 int index = colors.Order[first + i];
-                ref readonly var m = ref manifolds[index];
+                ref var m = ref manifolds[index];
                 _manifold[lane] = index;
                 _bodyA[lane] = m.BodyA;
                 _bodyB[lane] = m.BodyB;
-                PrepareLane(ref _data[(lane / W) * Fields * W + lane % W], in m, bodies[m.BodyA].InvMass, bodies[m.BodyB].InvMass);
+                PrepareLane(ref _data[(lane / W) * Fields * W + lane % W], ref m, in bodies[m.BodyA], in bodies[m.BodyB]);
             }
         }
     }
 
-    private static void PrepareLane(ref float lane, in Manifold3D m, Vector3 invMassA, Vector3 invMassB)
+    private static void PrepareLane(ref float lane, ref Manifold3D m, in BodyState3D a, in BodyState3D b)
     {
+        ContactSolver3D.Prepare(ref m, in a, in b);
         Set(ref lane, Friction, m.Friction);
-        Set(ref lane, InvMassA, invMassA);
-        Set(ref lane, InvMassB, invMassB);
+        Set(ref lane, InvMassA, a.InvMass);
+        Set(ref lane, InvMassB, b.InvMass);
         for (int i = 0; i < m.Count; i++)
         {
-            ref readonly var p = ref m.Point[i];
+            ref var p = ref m.Point[i];
+            ContactSolver3D.PreparePoint(ref p, in a, in b, out var normal, out var tangent1, out var tangent2);
             int f = Point0 + i * PointFields;
-            SetRow(ref lane, f + NormalRow, in p.NormalRow);
-            SetRow(ref lane, f + Tangent1Row, in p.TangentRow1);
-            SetRow(ref lane, f + Tangent2Row, in p.TangentRow2);
+            SetRow(ref lane, f + NormalRow, in normal);
+            SetRow(ref lane, f + Tangent1Row, in tangent1);
+            SetRow(ref lane, f + Tangent2Row, in tangent2);
             Set(ref lane, f + ArmA, p.ArmA);
             Set(ref lane, f + ArmB, p.ArmB);
             Set(ref lane, f + Separation, p.AdjustedSeparation);
