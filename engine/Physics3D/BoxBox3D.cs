@@ -11,15 +11,12 @@ internal static class BoxBox3D
     // Face contacts are preferred over a barely deeper edge pair, so stacks stay flat.
     private const float EdgeBias = 0.95f, EdgeSlack = 0.005f;
 
+    /// <summary>Two boxes whose bounds (and with them their axes) were found.</summary>
     public static void Collide(in Shape3D a, in Shape3D b, ref Manifold3D m)
     {
-        Span<Vector3> ax = stackalloc Vector3[3];
-        Span<Vector3> bx = stackalloc Vector3[3];
-        for (int i = 0; i < 3; i++)
-        {
-            ax[i] = Geometry3D.Axis(a.Rotation, i);
-            bx[i] = Geometry3D.Axis(b.Rotation, i);
-        }
+        // The axes as the shapes' bounds found them.
+        Span<Vector3> ax = [a.AxisX, a.AxisY, a.AxisZ];
+        Span<Vector3> bx = [b.AxisX, b.AxisY, b.AxisZ];
         var d = b.Center - a.Center;
         float bestFace = float.MaxValue, bestEdge = float.MaxValue;
         int faceAxis = -1, edgeA = -1, edgeB = -1;

@@ -43,7 +43,9 @@ public sealed class Physics3DWorld
     private Manifold3D[] _oldManifolds = new Manifold3D[16];
     private ContactPair3D[] _pairs = new ContactPair3D[16];
     private ContactPair3D[] _oldPairs = new ContactPair3D[16];
+    // The pairs' keys in order, and last step's, looked up on their own.
     private ulong[] _pairKeys = new ulong[16];
+    private ulong[] _oldPairKeys = new ulong[16];
     private int[] _pairOrder = new int[16];
     private ContactPair3D[] _sortedPairs = new ContactPair3D[16];
     private int _bodyCount, _shapeCount, _manifoldCount, _oldManifoldCount, _pairCount, _oldPairCount;
@@ -470,6 +472,7 @@ public sealed class Physics3DWorld
         (_manifolds, _oldManifolds) = (_oldManifolds, _manifolds);
         _oldManifoldCount = _manifoldCount;
         (_pairs, _oldPairs) = (_oldPairs, _pairs);
+        (_pairKeys, _oldPairKeys) = (_oldPairKeys, _pairKeys);
         _oldPairCount = _pairCount;
         _manifoldCount = 0;
         _pairCount = 0;
@@ -771,11 +774,8 @@ public sealed class Physics3DWorld
     private void SortPairs()
     {
         int n = _pairCount;
-        if (_pairKeys.Length < n)
-        {
-            Array.Resize(ref _pairKeys, n * 2);
-            Array.Resize(ref _pairOrder, n * 2);
-        }
+        if (_pairKeys.Length < n) Array.Resize(ref _pairKeys, n * 2);
+        if (_pairOrder.Length < n) Array.Resize(ref _pairOrder, n * 2);
         if (_sortedPairs.Length < _pairs.Length) Array.Resize(ref _sortedPairs, _pairs.Length);
         for (int i = 0; i < n; i++)
         {
@@ -913,17 +913,17 @@ public sealed class Physics3DWorld
         for (int i = 0; i < _oldPairCount; i++) _oldPairs[i] = default;
     }
 
-    private int FindPair(ulong key) => Search(_pairs, _pairCount, key);
+    private int FindPair(ulong key) => Search(_pairKeys, _pairCount, key);
 
-    private int FindOldPair(ulong key) => Search(_oldPairs, _oldPairCount, key);
+    private int FindOldPair(ulong key) => Search(_oldPairKeys, _oldPairCount, key);
 
-    private static int Search(ContactPair3D[] pairs, int count, ulong key)
+    private static int Search(ulong[] keys, int count, ulong key)
     {
         int lo = 0, hi = count - 1;
         while (lo <= hi)
         {
             int mid = (lo + hi) >> 1;
-            ulong k = pairs[mid].Key;
+            ulong k = keys[mid];
             if (k == key) return mid;
             if (k < key) lo = mid + 1;
             else hi = mid - 1;

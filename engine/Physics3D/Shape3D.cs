@@ -18,6 +18,9 @@ internal struct Shape3D
     public Vector3 Axis;
     public Bounds Bounds;
 
+    /// <summary>A box's own axes in world space, found with its bounds.</summary>
+    public Vector3 AxisX, AxisY, AxisZ;
+
     /// <summary>The solver slot of the collider's body; 0 for a static collider.</summary>
     public int Body;
 
@@ -36,10 +39,10 @@ internal struct Shape3D
                 e = Vector3.Abs(Axis) * HalfHeight + new Vector3(Radius);
                 break;
             default:
-                var x = Vector3.Abs(Vector3.Transform(Vector3.UnitX, Rotation)) * HalfSize.X;
-                var y = Vector3.Abs(Vector3.Transform(Vector3.UnitY, Rotation)) * HalfSize.Y;
-                var z = Vector3.Abs(Vector3.Transform(Vector3.UnitZ, Rotation)) * HalfSize.Z;
-                e = x + y + z;
+                AxisX = Vector3.Transform(Vector3.UnitX, Rotation);
+                AxisY = Vector3.Transform(Vector3.UnitY, Rotation);
+                AxisZ = Vector3.Transform(Vector3.UnitZ, Rotation);
+                e = Vector3.Abs(AxisX) * HalfSize.X + Vector3.Abs(AxisY) * HalfSize.Y + Vector3.Abs(AxisZ) * HalfSize.Z;
                 break;
         }
         Bounds = new Bounds { Center = Center, Extents = e };
