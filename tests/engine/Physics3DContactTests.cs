@@ -64,6 +64,35 @@ public class Physics3DContactTests
     }
 
     [Fact]
+    public void ALeaningTowerEndsTheSameAmongManyOtherContactsAsAlone()
+    {
+        // The contacts are solved many side by side; a crowd that comes and goes moves the tower's contacts
+        // to other places among them, and must not change where the tower goes, to the last bit.
+        static List<(Vector3, Quaternion)> Tower(bool crowd)
+        {
+            using var w = Physics3DKit.World();
+            w.Ground(halfWidth: 12f);
+            var tower = Enumerable.Range(0, 5).Select(i => w.Box("Tower" + i, new Vector3(0.3f * i, 0.5f + i, 0.05f * i))).ToList();
+            w.Run(0.3f);
+            if (crowd)
+            {
+                var others = new List<Body3D>();
+                for (int k = 0; k < 40; k++)
+                    others.Add(w.Box("Crowd" + k, new Vector3(-4f - 0.17f * k, 0.5f + (k % 3), -8f + 0.4f * k)));
+                w.Run(0.7f);
+                foreach (var b in others.Where((_, k) => k % 2 == 0)) w.Game.Destroy(b.GameObject);
+            }
+            else w.Run(0.7f);
+            w.Run(1f);
+            return tower.Select(b => (b.Position, b.Rotation)).ToList();
+        }
+
+        var alone = Tower(crowd: false);
+        Assert.True(alone[4].Item1.Y < 3f, $"the tower did not fall: its top is at {alone[4].Item1}");
+        Assert.Equal(alone, Tower(crowd: true));
+    }
+
+    [Fact]
     public void ABoxOverhangingTheEdgeTipsOverAndFalls()
     {
         using var w = Physics3DKit.World();
