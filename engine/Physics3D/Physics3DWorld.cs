@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
 
 namespace Engine;
@@ -509,6 +510,7 @@ public sealed class Physics3DWorld
 
     // Each box meets the boxes after it in sorted order until one starts beyond its end, eight at a time where
     // the machine has the vectors for it; pairs are tried in the same order either way.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Sweep(int n)
     {
         int size = n + SweepWidth;

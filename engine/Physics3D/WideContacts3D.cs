@@ -36,6 +36,7 @@ internal sealed class WideContacts3D
     private int _blocks;
 
     /// <summary>Fills the blocks colour by colour from the prepared manifolds.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Prepare(Manifold3D[] manifolds, ContactColors3D colors, BodyState3D[] bodies)
     {
         int blocks = 0;
@@ -180,7 +181,7 @@ internal sealed class WideContacts3D
 
     // Eight lanes wide on a machine with 256-bit vectors: a body's first 32 bytes (speeds, then inverse mass) are
     // loaded as one row and the eight rows turned into eight fields (and back), instead of lane by lane.
-    private static readonly bool Rows = Avx.IsSupported && Vector<float>.Count == 8;
+    private static bool Rows => Avx.IsSupported && Vector<float>.Count == 8;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void Gather(BodyState3D[] bodies, ReadOnlySpan<int> index, out V3 v, out V3 w)
@@ -336,6 +337,7 @@ internal sealed class WideContacts3D
     }
 
     /// <summary>Each sub-step: the gathered impulses applied again.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void WarmStart(BodyState3D[] bodies)
     {
         for (int block = 0; block < _blocks; block++)
@@ -360,6 +362,7 @@ internal sealed class WideContacts3D
     }
 
     /// <summary>The points' gaps as the bodies stand: the step's moves of both bodies, the arms turned with them.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Measure(BodyState3D[] bodies)
     {
         for (int block = 0; block < _blocks; block++)
@@ -397,6 +400,7 @@ internal sealed class WideContacts3D
     }
 
     /// <summary>One pass over the blocks; with the push-out on (solve) or off (relax), on the gaps last measured.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Solve(BodyState3D[] bodies, in Softness s, float h, bool useBias)
     {
         var invH = new Vector<float>(1f / h);
