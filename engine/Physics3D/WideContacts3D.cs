@@ -183,33 +183,45 @@ internal sealed class WideContacts3D
     // loaded as one row and the eight rows turned into eight fields (and back), instead of lane by lane.
     private static bool Rows => Avx.IsSupported && Vector<float>.Count == 8;
 
+    // Bytes from a body's start to its speeds (then its inverse mass), and to its turn and move in the step.
+    private const int SpeedRow = 0, MoveRow = 36;
+
+    // Seven floats from a byte offset in each lane's body, as fields.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void Gather(BodyState3D[] bodies, ReadOnlySpan<int> index, out V3 v, out V3 w)
+    private static void Columns(BodyState3D[] bodies, ReadOnlySpan<int> index, int offset,
+        out Vector<float> c0, out Vector<float> c1, out Vector<float> c2, out Vector<float> c3, out Vector<float> c4, out Vector<float> c5, out Vector<float> c6)
     {
         ref var first = ref MemoryMarshal.GetArrayDataReference(bodies);
         if (Rows)
         {
-            Transpose(Row(ref first, index[0], 0), Row(ref first, index[1], 0), Row(ref first, index[2], 0), Row(ref first, index[3], 0),
-                Row(ref first, index[4], 0), Row(ref first, index[5], 0), Row(ref first, index[6], 0), Row(ref first, index[7], 0),
-                out var vx, out var vy, out var vz, out var wx, out var wy, out var wz, out _, out _);
-            v = new V3(vx.AsVector(), vy.AsVector(), vz.AsVector());
-            w = new V3(wx.AsVector(), wy.AsVector(), wz.AsVector());
+            Transpose(Row(ref first, index[0], offset), Row(ref first, index[1], offset), Row(ref first, index[2], offset), Row(ref first, index[3], offset),
+                Row(ref first, index[4], offset), Row(ref first, index[5], offset), Row(ref first, index[6], offset), Row(ref first, index[7], offset),
+                out var r0, out var r1, out var r2, out var r3, out var r4, out var r5, out var r6, out _);
+            (c0, c1, c2, c3, c4, c5, c6) = (r0.AsVector(), r1.AsVector(), r2.AsVector(), r3.AsVector(), r4.AsVector(), r5.AsVector(), r6.AsVector());
             return;
         }
         int lanes = Vector<float>.Count;
-        Span<float> buffer = stackalloc float[6 * Vector<float>.Count];
+        Span<float> buffer = stackalloc float[7 * Vector<float>.Count];
         for (int i = 0; i < lanes; i++)
         {
-            ref readonly var b = ref Unsafe.Add(ref first, index[i]);
-            buffer[i] = b.Velocity.X;
-            buffer[lanes + i] = b.Velocity.Y;
-            buffer[2 * lanes + i] = b.Velocity.Z;
-            buffer[3 * lanes + i] = b.AngularVelocity.X;
-            buffer[4 * lanes + i] = b.AngularVelocity.Y;
-            buffer[5 * lanes + i] = b.AngularVelocity.Z;
+            ref byte at = ref Unsafe.Add(ref Unsafe.As<BodyState3D, byte>(ref Unsafe.Add(ref first, index[i])), offset);
+            for (int k = 0; k < 7; k++) buffer[k * lanes + i] = Unsafe.ReadUnaligned<float>(ref Unsafe.Add(ref at, 4 * k));
         }
-        v = new V3(new Vector<float>(buffer), new Vector<float>(buffer[lanes..]), new Vector<float>(buffer[(2 * lanes)..]));
-        w = new V3(new Vector<float>(buffer[(3 * lanes)..]), new Vector<float>(buffer[(4 * lanes)..]), new Vector<float>(buffer[(5 * lanes)..]));
+        c0 = new Vector<float>(buffer);
+        c1 = new Vector<float>(buffer[lanes..]);
+        c2 = new Vector<float>(buffer[(2 * lanes)..]);
+        c3 = new Vector<float>(buffer[(3 * lanes)..]);
+        c4 = new Vector<float>(buffer[(4 * lanes)..]);
+        c5 = new Vector<float>(buffer[(5 * lanes)..]);
+        c6 = new Vector<float>(buffer[(6 * lanes)..]);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Gather(BodyState3D[] bodies, ReadOnlySpan<int> index, out V3 v, out V3 w)
+    {
+        Columns(bodies, index, SpeedRow, out var vx, out var vy, out var vz, out var wx, out var wy, out var wz, out _);
+        v = new V3(vx, vy, vz);
+        w = new V3(wx, wy, wz);
     }
 
     // Writes the bodies' speeds back, and the inverse mass as the block holds it (as read, it does not change in
@@ -246,34 +258,9 @@ internal sealed class WideContacts3D
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void GatherMoves(BodyState3D[] bodies, ReadOnlySpan<int> index, out V3 q, out Vector<float> qw, out V3 d)
     {
-        ref var first = ref MemoryMarshal.GetArrayDataReference(bodies);
-        if (Rows)
-        {
-            const int at = 36;  // DeltaRotation, then DeltaPosition
-            Transpose(Row(ref first, index[0], at), Row(ref first, index[1], at), Row(ref first, index[2], at), Row(ref first, index[3], at),
-                Row(ref first, index[4], at), Row(ref first, index[5], at), Row(ref first, index[6], at), Row(ref first, index[7], at),
-                out var qx, out var qy, out var qz, out var w, out var dx, out var dy, out var dz, out _);
-            q = new V3(qx.AsVector(), qy.AsVector(), qz.AsVector());
-            qw = w.AsVector();
-            d = new V3(dx.AsVector(), dy.AsVector(), dz.AsVector());
-            return;
-        }
-        int lanes = Vector<float>.Count;
-        Span<float> buffer = stackalloc float[7 * Vector<float>.Count];
-        for (int i = 0; i < lanes; i++)
-        {
-            ref readonly var b = ref Unsafe.Add(ref first, index[i]);
-            buffer[i] = b.DeltaRotation.X;
-            buffer[lanes + i] = b.DeltaRotation.Y;
-            buffer[2 * lanes + i] = b.DeltaRotation.Z;
-            buffer[3 * lanes + i] = b.DeltaRotation.W;
-            buffer[4 * lanes + i] = b.DeltaPosition.X;
-            buffer[5 * lanes + i] = b.DeltaPosition.Y;
-            buffer[6 * lanes + i] = b.DeltaPosition.Z;
-        }
-        q = new V3(new Vector<float>(buffer), new Vector<float>(buffer[lanes..]), new Vector<float>(buffer[(2 * lanes)..]));
-        qw = new Vector<float>(buffer[(3 * lanes)..]);
-        d = new V3(new Vector<float>(buffer[(4 * lanes)..]), new Vector<float>(buffer[(5 * lanes)..]), new Vector<float>(buffer[(6 * lanes)..]));
+        Columns(bodies, index, MoveRow, out var qx, out var qy, out var qz, out qw, out var dx, out var dy, out var dz);
+        q = new V3(qx, qy, qz);
+        d = new V3(dx, dy, dz);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
