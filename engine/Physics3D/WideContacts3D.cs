@@ -307,6 +307,26 @@ internal sealed class WideContacts3D
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private ref float Block(int block) => ref _data[block * Fields * W];
 
+    // A block's first float, with its lanes' bodies' speeds gathered from both sides and their inverse masses.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private ref float Open(BodyState3D[] bodies, int block, out V3 va, out V3 wa, out V3 vb, out V3 wb, out V3 ima, out V3 imb)
+    {
+        ref float blk = ref Block(block);
+        Gather(bodies, _bodyA.AsSpan(block * W, W), out va, out wa);
+        Gather(bodies, _bodyB.AsSpan(block * W, W), out vb, out wb);
+        ima = V3.Load(ref blk, InvMassA);
+        imb = V3.Load(ref blk, InvMassB);
+        return ref blk;
+    }
+
+    // Scatters a block's bodies' speeds back.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Close(BodyState3D[] bodies, int block, ref float blk, in V3 va, in V3 wa, in V3 vb, in V3 wb)
+    {
+        Scatter(bodies, _bodyA.AsSpan(block * W, W), va, wa, ref blk, InvMassA);
+        Scatter(bodies, _bodyB.AsSpan(block * W, W), vb, wb, ref blk, InvMassB);
+    }
+
     // The row's speed of B's point relative to A's.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector<float> Speed(ref float row, in V3 va, in V3 wa, in V3 vb, in V3 wb) =>
@@ -329,13 +349,7 @@ internal sealed class WideContacts3D
     {
         for (int block = 0; block < _blocks; block++)
         {
-            ref float blk = ref Block(block);
-            var ia = _bodyA.AsSpan(block * W, W);
-            var ib = _bodyB.AsSpan(block * W, W);
-            Gather(bodies, ia, out var va, out var wa);
-            Gather(bodies, ib, out var vb, out var wb);
-            var ima = V3.Load(ref blk, InvMassA);
-            var imb = V3.Load(ref blk, InvMassB);
+            ref float blk = ref Open(bodies, block, out var va, out var wa, out var vb, out var wb, out var ima, out var imb);
             for (int i = 0; i < Manifold3D.Capacity; i++)
             {
                 ref float p = ref Unsafe.Add(ref blk, (Point0 + i * PointFields) * W);
@@ -343,8 +357,7 @@ internal sealed class WideContacts3D
                 Push(ref Unsafe.Add(ref p, Tangent1Row * W), ima, imb, F(ref p, TangentImpulse1), ref va, ref wa, ref vb, ref wb);
                 Push(ref Unsafe.Add(ref p, Tangent2Row * W), ima, imb, F(ref p, TangentImpulse2), ref va, ref wa, ref vb, ref wb);
             }
-            Scatter(bodies, ia, va, wa, ref blk, InvMassA);
-            Scatter(bodies, ib, vb, wb, ref blk, InvMassB);
+            Close(bodies, block, ref blk, va, wa, vb, wb);
         }
     }
 
@@ -399,13 +412,7 @@ internal sealed class WideContacts3D
         var one = Vector<float>.One;
         for (int block = 0; block < _blocks; block++)
         {
-            ref float blk = ref Block(block);
-            var ia = _bodyA.AsSpan(block * W, W);
-            var ib = _bodyB.AsSpan(block * W, W);
-            Gather(bodies, ia, out var va, out var wa);
-            Gather(bodies, ib, out var vb, out var wb);
-            var ima = V3.Load(ref blk, InvMassA);
-            var imb = V3.Load(ref blk, InvMassB);
+            ref float blk = ref Open(bodies, block, out var va, out var wa, out var vb, out var wb, out var ima, out var imb);
             for (int k = 0; k < Manifold3D.Capacity; k++)
             {
                 // Forward with the push-out, backward when relaxing, so no point always goes first.
@@ -453,8 +460,7 @@ internal sealed class WideContacts3D
                 t2 = Vector.Min(Vector.Max(old2 - Speed(ref row2, va, wa, vb, wb) * F(ref row2, Mass), low), limit);
                 Push(ref row2, ima, imb, t2 - old2, ref va, ref wa, ref vb, ref wb);
             }
-            Scatter(bodies, ia, va, wa, ref blk, InvMassA);
-            Scatter(bodies, ib, vb, wb, ref blk, InvMassB);
+            Close(bodies, block, ref blk, va, wa, vb, wb);
         }
     }
 }
