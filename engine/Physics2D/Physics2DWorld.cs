@@ -52,7 +52,8 @@ public sealed class Physics2DWorld
     private int _wakerCount;
     private int _heardCount;
     private int _awakeCount;
-    private readonly List<Contact2D> _exits = new();
+    private List<Contact2D> _exits = new();
+    private List<Contact2D> _exitsHeard = new();
     private readonly List<(int Contact, long Key)> _asleepHeard = new();
     private int _stepMark;
     private bool _stepping;
@@ -1165,8 +1166,11 @@ public sealed class Physics2DWorld
 
     private void Report()
     {
-        foreach (var c in _exits)
+        // Contacts that a callback ends are heard leaving in the next step's callbacks.
+        (_exits, _exitsHeard) = (_exitsHeard, _exits);
+        for (int i = 0; i < _exitsHeard.Count; i++)
         {
+            var c = _exitsHeard[i];
             // A pair that ended and touches again in this step (a collider switched off and on between
             // steps) goes on staying: it neither leaves nor enters.
             if (_pairs.TryGetValue(c.Key, out int again) && _contacts[again].Touching && _contacts[again].Mark == _stepMark)
@@ -1174,10 +1178,9 @@ public sealed class Physics2DWorld
                 _contacts[again].WasTouching = true;
                 continue;
             }
-            var copy = c;
-            Send(ref copy, Phase.Exit);
+            Send(ref c, Phase.Exit);
         }
-        _exits.Clear();
+        _exitsHeard.Clear();
         for (int i = 0; i < _heardCount; i++)
         {
             ref var c = ref _contacts[_heardContacts[i]];

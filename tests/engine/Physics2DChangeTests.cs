@@ -1,0 +1,52 @@
+namespace Engine.Tests;
+
+/// <summary>Game code changing bodies and colliders between steps and inside callbacks, as kept contacts see it.</summary>
+public class Physics2DChangeTests : IDisposable
+{
+    private readonly TestWorld _w = Physics2DKit.World();
+
+    public void Dispose() => _w.Dispose();
+
+    private (BoxCollider2D zone, Contact2DJournal journal) Zone(string name, float x)
+    {
+        var zone = _w.Add<BoxCollider2D>(name);
+        zone.IsTrigger = true;
+        zone.Transform.Position = new Vector3(x, 0, 0);
+        return (zone, zone.GameObject.AddComponent<Contact2DJournal>());
+    }
+
+    private Body2D ParkedBall(string name, float x)
+    {
+        var ball = Physics2DKit.Ball(_w, name, new Vector2(x, 0), 0.25f);
+        ball.IsKinematic = true;
+        return ball;
+    }
+
+    [Fact]
+    public void AnExitCallbackThatSwitchesOffAnotherTouchingColliderIsHeardAndTheOtherLeavesToo()
+    {
+        var (_, first) = Zone("First", 0);
+        var (_, second) = Zone("Second", 5);
+        var leaving = ParkedBall("Leaving", 0);
+        var parked = ParkedBall("Parked", 5);
+        first.GameObject.AddComponent<SwitchOffOnExit>().Target = parked.GetComponent<CircleCollider2D>();
+        _w.Steps(3);
+
+        leaving.GetComponent<CircleCollider2D>()!.Enabled = false;
+        _w.Steps(3);
+
+        Assert.Empty(_w.Errors);
+        Assert.Equal(new[] { "3:TriggerExit:Leaving" }, first.Kinds("TriggerExit"));
+        Assert.Equal(new[] { "4:TriggerExit:Parked" }, second.Kinds("TriggerExit"));
+    }
+
+    private sealed class SwitchOffOnExit : Component
+    {
+        public Collider2D? Target;
+
+        protected override void OnTriggerExit2D(Collider2D other)
+        {
+            if (Target != null) Target.Enabled = false;
+        }
+    }
+}
