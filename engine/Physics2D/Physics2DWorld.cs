@@ -269,7 +269,12 @@ public sealed class Physics2DWorld
         b._inWorld = false;
         b._asleep = false;
         _bodies.Remove(b);
-        foreach (var c in b._colliders) c._body = null;
+        // Its colliders stay as static ones, which meet again what they touch.
+        foreach (var c in b._colliders)
+        {
+            c._body = null;
+            if (c._inWorld) c._shapeMoved = true;
+        }
         b._colliders.Clear();
         _attachmentsDirty = true;
     }
@@ -702,7 +707,6 @@ public sealed class Physics2DWorld
             _broadPhase.FindPairs(ref sink);
         }
         for (int i = 0; i < _wakerCount; i++) _wakers[i]._waking = false;
-        _wakerCount = 0;
     }
 
     // A pair whose enlarged boxes met: a contact, unless it has one, or can never touch as things stand (two
@@ -812,6 +816,10 @@ public sealed class Physics2DWorld
         _heardCount = 0;
         foreach (var b in _bodies)
             if (b.BodyType == BodyType2D.Dynamic ? !b._asleep : b.BodyType == BodyType2D.Kinematic) GatherBody(b);
+        // A changed collider's contacts are looked at again even where nothing moves: a body made static or
+        // switched off no longer meets the ground it rests on.
+        for (int i = 0; i < _wakerCount; i++) GatherCollider(_wakers[i]);
+        _wakerCount = 0;
         for (int done = 0; done < _awakeCount || _wokenCount > 0;)
         {
             while (done < _awakeCount) UpdateContact(_awake[done++]);
@@ -822,22 +830,24 @@ public sealed class Physics2DWorld
 
     private void GatherBody(Body2D b)
     {
-        foreach (var col in b._colliders)
+        foreach (var col in b._colliders) GatherCollider(col);
+    }
+
+    private void GatherCollider(Collider2D col)
+    {
+        if (!col._inWorld) return;
+        int index = col._index;
+        for (int k = _firstContact[index]; k >= 0;)
         {
-            if (!col._inWorld) continue;
-            int index = col._index;
-            for (int k = _firstContact[index]; k >= 0;)
+            ref var c = ref _contacts[k];
+            int next = c.A._index == index ? c.NextA : c.NextB;
+            if (c.Mark != _stepMark)
             {
-                ref var c = ref _contacts[k];
-                int next = c.A._index == index ? c.NextA : c.NextB;
-                if (c.Mark != _stepMark)
-                {
-                    c.Mark = _stepMark;
-                    Grow(ref _awake, _awakeCount + 1);
-                    _awake[_awakeCount++] = k;
-                }
-                k = next;
+                c.Mark = _stepMark;
+                Grow(ref _awake, _awakeCount + 1);
+                _awake[_awakeCount++] = k;
             }
+            k = next;
         }
     }
 

@@ -49,4 +49,27 @@ public class Physics2DChangeTests : IDisposable
             if (Target != null) Target.Enabled = false;
         }
     }
+
+    [Theory]
+    [InlineData("static")]
+    [InlineData("body off")]
+    public void ABoxAsleepOnTheGroundThatStopsBeingABodyLeavesItAndMeetsItAgainWhenBack(string how)
+    {
+        var ground = Physics2DKit.Ground(_w);
+        var journal = ground.GameObject.AddComponent<Contact2DJournal>();
+        var box = Physics2DKit.Box(_w, "Box", new Vector2(0, 0.5f));
+        _w.Steps(60);
+        Assert.True(box.IsSleeping);
+
+        if (how == "static") box.BodyType = BodyType2D.Static;
+        else box.Enabled = false;
+        _w.Steps(3);
+        Assert.Single(journal.Kinds("CollisionExit"));
+
+        if (how == "static") box.BodyType = BodyType2D.Dynamic;
+        else box.Enabled = true;
+        _w.Steps(3);
+        Assert.Equal(2, journal.Kinds("CollisionEnter").Count);
+        Assert.Single(journal.Kinds("CollisionExit"));
+    }
 }
