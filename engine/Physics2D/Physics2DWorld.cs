@@ -671,9 +671,10 @@ public sealed class Physics2DWorld
                 shape = c.WorldShapeNow();
             }
             var box = shape.Bounds();
-            // A collider that came or changed wakes the sleepers it meets.
+            // A collider that came or changed wakes the sleepers it meets or touched.
             if (c._shapeMoved)
             {
+                WakeTouching(c);
                 c._waking = true;
                 Grow(ref _wakers, _wakerCount + 1);
                 _wakers[_wakerCount++] = c;

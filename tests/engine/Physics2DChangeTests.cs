@@ -72,4 +72,18 @@ public class Physics2DChangeTests : IDisposable
         Assert.Equal(2, journal.Kinds("CollisionEnter").Count);
         Assert.Single(journal.Kinds("CollisionExit"));
     }
+
+    [Fact]
+    public void AGroundThatSlidesFromUnderASleepingBoxLetsItFall()
+    {
+        var ground = Physics2DKit.Ground(_w, width: 4);
+        var box = Physics2DKit.Box(_w, "Box", new Vector2(0, 0.5f));
+        _w.Steps(60);
+        Assert.True(box.IsSleeping);
+
+        ground.Offset = new Vector2(10, 0);
+        _w.Steps(30);
+
+        Assert.True(box.Position.Y < -1, $"box at {box.Position}");
+    }
 }
