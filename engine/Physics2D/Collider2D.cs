@@ -32,6 +32,8 @@ public abstract class Collider2D : Component
     private Vector2 _localScale;
     private bool _shapeDirty = true;
     internal Vector3 _staticPosition;
+    private Vector2 _onBodyOffset;
+    private float _onBodyTurn;
     internal Quaternion _staticRotation;
 
     /// <summary>A trigger reports overlaps but pushes nothing.</summary>
@@ -124,21 +126,36 @@ public abstract class Collider2D : Component
     internal Shape2D BodyShapeAt(Vector2 origin, float c, float s)
     {
         if (_body == null || _body.GameObject == GameObject) return ScaledShape().Transformed(origin, c, s);
-        return BodyShape().Transformed(origin, c, s);
+        PlaceOnBody(out _onBodyOffset, out _onBodyTurn);
+        return ScaledShape().Transformed(_onBodyOffset, MathF.Cos(_onBodyTurn), MathF.Sin(_onBodyTurn)).Transformed(origin, c, s);
     }
 
     /// <summary>The shape in the attached body's space (its origin, not its centre of mass).</summary>
     internal Shape2D BodyShape()
     {
-        var t = Transform;
         var local = ScaledShape();
         if (_body == null || _body.GameObject == GameObject) return local;
-        var bt = _body.Transform;
+        PlaceOnBody(out var offset, out float rel);
+        return local.Transformed(offset, MathF.Cos(rel), MathF.Sin(rel));
+    }
+
+    /// <summary>Whether game code moved the collider's object on its body since the world last placed its shape.</summary>
+    internal bool MovedOnBody()
+    {
+        if (_body == null || _body.GameObject == GameObject) return false;
+        PlaceOnBody(out var offset, out float rel);
+        return offset != _onBodyOffset || rel != _onBodyTurn;
+    }
+
+    // Where the collider's object stands in its body's space: offset and turn in radians.
+    private void PlaceOnBody(out Vector2 offset, out float rel)
+    {
+        var bt = _body!.Transform;
+        var t = Transform;
         var p = t.Position - bt.Position;
         float bodyAngle = Physics2DWorld.AngleOf(bt.Rotation);
-        float rel = Physics2DWorld.AngleOf(t.Rotation) - bodyAngle;
-        var offset = Math2D.InvRotate(new Vector2(p.X, p.Y), MathF.Cos(bodyAngle), MathF.Sin(bodyAngle));
-        return local.Transformed(offset, MathF.Cos(rel), MathF.Sin(rel));
+        rel = Physics2DWorld.AngleOf(t.Rotation) - bodyAngle;
+        offset = Math2D.InvRotate(new Vector2(p.X, p.Y), MathF.Cos(bodyAngle), MathF.Sin(bodyAngle));
     }
 
     protected void ShapeChanged()

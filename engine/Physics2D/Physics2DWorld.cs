@@ -651,7 +651,7 @@ public sealed class Physics2DWorld
             ref var shape = ref _shapes[c._index];
             if (c._body is { } b)
             {
-                if (!c._shapeMoved && !Moves(b)) continue;
+                if (!c._shapeMoved && !Moves(b) && !ChildMoved(c, b)) continue;
                 ref var s = ref _solver[b._slot];
                 var origin = s.Center - Math2D.Rotate(s.LocalCenter, s.Cos, s.Sin);
                 shape = c.BodyShapeAt(origin, s.Cos, s.Sin);
@@ -687,6 +687,14 @@ public sealed class Physics2DWorld
             }
             c._shapeMoved = false;
         }
+    }
+
+    // Whether game code moved a collider on a child object of a body that stands still; the body wakes, as one moved.
+    private static bool ChildMoved(Collider2D c, Body2D b)
+    {
+        if (!c.MovedOnBody()) return false;
+        b.Wake();
+        return true;
     }
 
     // Whether a body's shapes may have moved since the last step.

@@ -86,4 +86,27 @@ public class Physics2DChangeTests : IDisposable
 
         Assert.True(box.Position.Y < -1, $"box at {box.Position}");
     }
+
+    [Theory]
+    [InlineData("kinematic")]
+    [InlineData("asleep")]
+    public void AChildColliderMovedOnABodyThatStaysPutEntersATrigger(string body)
+    {
+        var (_, journal) = Zone("Zone", 3);
+        Physics2DKit.Ground(_w, top: -0.5f);
+        var go = _w.Add("Crane");
+        var b = go.AddComponent<Body2D>();
+        go.AddComponent<BoxCollider2D>();
+        if (body == "kinematic") b.IsKinematic = true;
+        var hook = _w.Add("Hook", go);
+        hook.AddComponent<CircleCollider2D>().Radius = 0.25f;
+        _w.Steps(60);
+        if (body == "asleep") Assert.True(b.IsSleeping);
+
+        hook.Transform.LocalPosition = new Vector3(3, 0.5f, 0);
+        _w.Steps(3);
+
+        Assert.Single(journal.Kinds("TriggerEnter"));
+        Assert.Contains(hook.GetComponent<CircleCollider2D>()!, _w.Game.Physics2D.OverlapPointAll(new Vector2(3, 0.5f)));
+    }
 }
