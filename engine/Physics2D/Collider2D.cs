@@ -33,6 +33,7 @@ public abstract class Collider2D : Component
     private bool _shapeDirty = true;
     internal Vector3 _staticPosition;
     private Vector2 _onBodyOffset;
+    private Vector2 _stepScale;
     private float _onBodyTurn;
     internal Quaternion _staticRotation;
 
@@ -125,9 +126,26 @@ public abstract class Collider2D : Component
     /// <summary>The shape in the world for a body pose (origin and angle).</summary>
     internal Shape2D BodyShapeAt(Vector2 origin, float c, float s)
     {
-        if (_body == null || _body.GameObject == GameObject) return ScaledShape().Transformed(origin, c, s);
+        ref readonly var local = ref ScaledShape();
+        _stepScale = _localScale;
+        if (_body == null || _body.GameObject == GameObject) return local.Transformed(origin, c, s);
         PlaceOnBody(out _onBodyOffset, out _onBodyTurn);
-        return ScaledShape().Transformed(_onBodyOffset, MathF.Cos(_onBodyTurn), MathF.Sin(_onBodyTurn)).Transformed(origin, c, s);
+        return local.Transformed(_onBodyOffset, MathF.Cos(_onBodyTurn), MathF.Sin(_onBodyTurn)).Transformed(origin, c, s);
+    }
+
+    /// <summary>The shape in the world as its object stands now, made for the step.</summary>
+    internal Shape2D StepShapeNow()
+    {
+        var shape = WorldShapeNow();
+        _stepScale = _localScale;
+        return shape;
+    }
+
+    /// <summary>Whether the object's scale changed since the world last made the shape.</summary>
+    internal bool Rescaled()
+    {
+        var s = Transform.LossyScale;
+        return s.X != _stepScale.X || s.Y != _stepScale.Y;
     }
 
     /// <summary>The shape in the attached body's space (its origin, not its centre of mass).</summary>

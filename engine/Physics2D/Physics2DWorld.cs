@@ -651,7 +651,7 @@ public sealed class Physics2DWorld
             ref var shape = ref _shapes[c._index];
             if (c._body is { } b)
             {
-                if (!c._shapeMoved && !Moves(b) && !ChildMoved(c, b)) continue;
+                if (!c._shapeMoved && !Moves(b) && !PlacedByGame(c, b)) continue;
                 ref var s = ref _solver[b._slot];
                 var origin = s.Center - Math2D.Rotate(s.LocalCenter, s.Cos, s.Sin);
                 shape = c.BodyShapeAt(origin, s.Cos, s.Sin);
@@ -667,8 +667,9 @@ public sealed class Physics2DWorld
                     c._staticRotation = t.Rotation;
                     WakeTouching(c);
                 }
+                if (!c._shapeMoved && c.Rescaled()) c._shapeMoved = true;
                 if (!moved && !c._shapeMoved) continue;
-                shape = c.WorldShapeNow();
+                shape = c.StepShapeNow();
             }
             var box = shape.Bounds();
             // A collider that came or changed wakes the sleepers it meets or touched.
@@ -689,11 +690,13 @@ public sealed class Physics2DWorld
         }
     }
 
-    // Whether game code moved a collider on a child object of a body that stands still; the body wakes, as one moved.
-    private static bool ChildMoved(Collider2D c, Body2D b)
+    // Whether game code moved a collider on a body that stands still, or scaled it; the collider is made
+    // again as one changed, and the body wakes.
+    private static bool PlacedByGame(Collider2D c, Body2D b)
     {
-        if (!c.MovedOnBody()) return false;
-        b.Wake();
+        if (!c.MovedOnBody() && !c.Rescaled()) return false;
+        c._shapeMoved = true;
+        b.MarkMassDirty();
         return true;
     }
 

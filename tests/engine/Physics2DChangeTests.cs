@@ -109,4 +109,19 @@ public class Physics2DChangeTests : IDisposable
         Assert.Single(journal.Kinds("TriggerEnter"));
         Assert.Contains(hook.GetComponent<CircleCollider2D>()!, _w.Game.Physics2D.OverlapPointAll(new Vector2(3, 0.5f)));
     }
+
+    [Theory]
+    [InlineData("zone")]
+    [InlineData("ball")]
+    public void ATriggerOrBallGrownByItsScaleWhileNothingMovesMeetsTheOther(string grown)
+    {
+        var (zone, journal) = Zone("Zone", 0);
+        var ball = ParkedBall("Ball", 1.5f);
+        _w.Steps(3);
+
+        (grown == "zone" ? zone.Transform : ball.Transform).LocalScale = new Vector3(5, 5, 1);
+        _w.Steps(3);
+
+        Assert.Single(journal.Kinds("TriggerEnter"));
+    }
 }
