@@ -24,9 +24,11 @@ public abstract class Collider3D : Component
     internal int _slot = -1;
     internal bool _inWorld;
 
-    // The shape's box in the last step, and whether it moved since.
+    // The shape's box, trigger flag and layer in the last step, and whether it moved or changed since.
     internal Bounds _lastBounds;
     internal bool _moved = true;
+    internal bool _lastTrigger;
+    internal int _lastLayer;
 
     /// <summary>The body this collider moves with, or null for a static collider.</summary>
     public Body3D? AttachedBody

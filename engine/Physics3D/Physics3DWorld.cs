@@ -103,6 +103,9 @@ public sealed class Physics3DWorld
         var key = PairKey(Id(a), Id(b));
         if (ignore) _ignoredPairs.Add(key);
         else _ignoredPairs.Remove(key);
+        // A sleeper resting on the other falls through it, or meets it again.
+        a.AttachedBody?.Wake();
+        b.AttachedBody?.Wake();
     }
 
     public bool GetIgnoreCollision(Collider3D a, Collider3D b) => a is not null && b is not null && _ignoredPairs.Contains(PairKey(Id(a), Id(b)));
@@ -115,6 +118,7 @@ public sealed class Physics3DWorld
             Game.Log.Error($"Physics3D.IgnoreLayerCollision: layers are 0..31, not {layerA} and {layerB}");
             return;
         }
+        int maskA = _layerMasks[layerA];
         if (ignore)
         {
             _layerMasks[layerA] &= ~(1 << layerB);
@@ -125,6 +129,9 @@ public sealed class Physics3DWorld
             _layerMasks[layerA] |= 1 << layerB;
             _layerMasks[layerB] |= 1 << layerA;
         }
+        // Sleepers resting on what they now pass through fall, and those that meet again push apart.
+        if (_layerMasks[layerA] != maskA)
+            foreach (var b in _bodies) b.Wake();
     }
 
     public bool GetIgnoreLayerCollision(int layerA, int layerB) =>
@@ -210,6 +217,14 @@ public sealed class Physics3DWorld
     internal void RemoveCollider(Collider3D c)
     {
         if (!c._inWorld) return;
+        // What rested on it wakes.
+        for (int i = 0; i < _pairCount; i++)
+        {
+            ref var p = ref _pairs[i];
+            if (!ReferenceEquals(p.A, c) && !ReferenceEquals(p.B, c)) continue;
+            p.BodyA?.Wake();
+            p.BodyB?.Wake();
+        }
         c._inWorld = false;
         _colliders.Remove(c);
     }
@@ -449,7 +464,12 @@ public sealed class Physics3DWorld
             s.Body = c.AttachedBody?._slot ?? 0;
             // A fixed collider (no body, or a kinematic one) that game code moved; bodies' own moves are seen on their poses.
             c._moved = (s.Body <= 0 || _slotBodies[s.Body]!.IsKinematic) && (s.Bounds.Center != c._lastBounds.Center || s.Bounds.Extents != c._lastBounds.Extents);
+            // A collider made a trigger or put on another layer changes what it meets, as if it moved.
+            int layer = c.GameObject.Layer;
+            if (c.IsTrigger != c._lastTrigger || layer != c._lastLayer) c._moved = true;
             c._lastBounds = s.Bounds;
+            c._lastTrigger = c.IsTrigger;
+            c._lastLayer = layer;
             if (s.Body < 0) s.Body = 0;
             _shapeColliders[_shapeCount++] = c;
         }
