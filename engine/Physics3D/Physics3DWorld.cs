@@ -232,9 +232,21 @@ public sealed class Physics3DWorld
     internal void AddJoint(Joint3D j)
     {
         if (!_joints.Contains(j)) _joints.Add(j);
+        WakeJointBodies(j);
     }
 
-    internal void RemoveJoint(Joint3D j) => _joints.Remove(j);
+    internal void RemoveJoint(Joint3D j)
+    {
+        if (_joints.Remove(j)) WakeJointBodies(j);
+    }
+
+    // A joint that comes or goes moves what sleeps on it.
+    private static void WakeJointBodies(Joint3D j)
+    {
+        if (j._owner == null) return;
+        j.Body?.Wake();
+        j.ConnectedBody?.Wake();
+    }
 
     private int Id(Collider3D c)
     {

@@ -31,4 +31,22 @@ public class Physics3DChangeTests
 
         Assert.True(box.Position.Y < -1, $"box at {box.Position}");
     }
+
+    [Theory]
+    [InlineData("disable")]
+    [InlineData("destroy")]
+    public void ALampAsleepOnAJointFallsWhenTheJointGoes(string how)
+    {
+        using var w = Physics3DKit.World();
+        var lamp = w.Box("Lamp", new Vector3(0, 3, 0));
+        var joint = lamp.GameObject.AddComponent<FixedJoint3D>();
+        w.Frame(100);
+        Assert.True(lamp.IsSleeping);
+
+        if (how == "disable") joint.Enabled = false;
+        else w.Game.Destroy(joint);
+        w.Frame(30);
+
+        Assert.True(lamp.Position.Y < 2, $"lamp at {lamp.Position}");
+    }
 }
