@@ -25,6 +25,7 @@ public abstract class Collider2D : Component
     internal bool _heard;
     internal int _lookMark;
     internal int _stepLayer;
+    internal int _placedLayer;
     internal bool _stepTrigger;
     internal float _stepFriction;
     internal float _stepBounciness;

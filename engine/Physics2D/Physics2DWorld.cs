@@ -292,6 +292,7 @@ public sealed class Physics2DWorld
         _firstContact[c._index] = -1;
         c._proxy = -1;
         c._shapeMoved = true;
+        c._placedLayer = c.GameObject.Layer;
         _colliders.Add(c);
         c.FindBody()?.Wake();
         _attachmentsDirty = true;
@@ -649,6 +650,14 @@ public sealed class Physics2DWorld
         foreach (var c in _colliders)
         {
             ref var shape = ref _shapes[c._index];
+            // A collider put on another layer meets again what it touches, and its body wakes.
+            int layer = c._owner!.Layer;
+            if (layer != c._placedLayer)
+            {
+                c._placedLayer = layer;
+                c._shapeMoved = true;
+                c._body?.Wake();
+            }
             if (c._body is { } b)
             {
                 if (!c._shapeMoved && !Moves(b) && !PlacedByGame(c, b)) continue;

@@ -124,4 +124,21 @@ public class Physics2DChangeTests : IDisposable
 
         Assert.Single(journal.Kinds("TriggerEnter"));
     }
+
+    [Fact]
+    public void ABoxAsleepOnTheGroundPutOnALayerThatPassesThroughItLeavesAndFalls()
+    {
+        var ground = Physics2DKit.Ground(_w);
+        var journal = ground.GameObject.AddComponent<Contact2DJournal>();
+        var box = Physics2DKit.Box(_w, "Box", new Vector2(0, 0.5f));
+        _w.Game.Physics2D.SetLayerCollision(0, 9, false);
+        _w.Steps(60);
+        Assert.True(box.IsSleeping);
+
+        box.GameObject.Layer = 9;
+        _w.Steps(30);
+
+        Assert.Single(journal.Kinds("CollisionExit"));
+        Assert.True(box.Position.Y < -1, $"box at {box.Position}");
+    }
 }
