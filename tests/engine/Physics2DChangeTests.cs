@@ -141,4 +141,29 @@ public class Physics2DChangeTests : IDisposable
         Assert.Single(journal.Kinds("CollisionExit"));
         Assert.True(box.Position.Y < -1, $"box at {box.Position}");
     }
+
+    [Theory]
+    [InlineData("ignore")]
+    [InlineData("matrix")]
+    public void ATouchingPairThatIsToldToPassThroughPartsAndMeetsAgainWhenToldBack(string how)
+    {
+        var (zone, journal) = Zone("Zone", 0);
+        var ball = ParkedBall("Ball", 0);
+        ball.GameObject.Layer = 9;
+        var physics = _w.Game.Physics2D;
+        void Meet(bool meet)
+        {
+            if (how == "ignore") physics.IgnoreCollision(zone, ball.GetComponent<CircleCollider2D>()!, !meet);
+            else physics.SetLayerCollision(0, 9, meet);
+        }
+        _w.Steps(3);
+
+        Meet(false);
+        _w.Steps(3);
+        Meet(true);
+        _w.Steps(3);
+
+        Assert.Equal(new[] { "0:TriggerEnter:Ball", "3:TriggerExit:Ball", "6:TriggerEnter:Ball" },
+            journal.Heard.Where(h => !h.Contains("Stay")));
+    }
 }
