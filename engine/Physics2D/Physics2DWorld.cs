@@ -266,6 +266,9 @@ public sealed class Physics2DWorld
     {
         if (!b._inWorld) return;
         WakeTouching(b, null);
+        // What hangs on it by a joint wakes too.
+        foreach (var j in _joints)
+            if (ReferenceEquals(j.ConnectedBody, b) || ReferenceEquals(j._own, b)) WakeJointBodies(j);
         b._inWorld = false;
         b._asleep = false;
         _bodies.Remove(b);

@@ -166,4 +166,25 @@ public class Physics2DChangeTests : IDisposable
         Assert.Equal(new[] { "0:TriggerEnter:Ball", "3:TriggerExit:Ball", "6:TriggerEnter:Ball" },
             journal.Heard.Where(h => !h.Contains("Stay")));
     }
+
+    [Theory]
+    [InlineData("deactivate")]
+    [InlineData("body off")]
+    public void ALampAsleepOnAHookFallsWhenTheHooksBodyGoes(string how)
+    {
+        var hook = Physics2DKit.Box(_w, "Hook", new Vector2(0, 3));
+        hook.IsKinematic = true;
+        var lamp = Physics2DKit.Box(_w, "Lamp", new Vector2(0, 1.5f));
+        var hinge = lamp.GameObject.AddComponent<HingeJoint2D>();
+        hinge.ConnectedBody = hook;
+        hinge.Anchor = new Vector2(0, 1.5f);
+        _w.Steps(60);
+        Assert.True(lamp.IsSleeping);
+
+        if (how == "deactivate") hook.GameObject.SetActive(false);
+        else hook.Enabled = false;
+        _w.Steps(30);
+
+        Assert.True(lamp.Position.Y < 0, $"lamp at {lamp.Position}");
+    }
 }
