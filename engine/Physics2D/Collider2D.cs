@@ -33,10 +33,12 @@ public abstract class Collider2D : Component
     private Vector2 _localScale;
     private bool _shapeDirty = true;
     internal Vector3 _staticPosition;
-    private Vector2 _onBodyOffset;
-    private Vector2 _stepScale;
-    private float _onBodyTurn;
     internal Quaternion _staticRotation;
+
+    // Where the world last made the shape: the object's place on its body and its scale.
+    private Vector2 _onBodyOffset;
+    private float _onBodyTurn;
+    private Vector2 _stepScale;
 
     /// <summary>A trigger reports overlaps but pushes nothing.</summary>
     public bool IsTrigger
