@@ -173,7 +173,7 @@ internal sealed class WideContacts2D
         ref var first = ref MemoryMarshal.GetArrayDataReference(bodies);
         if (Rows)
         {
-            Transpose(Row(ref first, index[0]), Row(ref first, index[1]), Row(ref first, index[2]), Row(ref first, index[3]),
+            Transpose8.Of(Row(ref first, index[0]), Row(ref first, index[1]), Row(ref first, index[2]), Row(ref first, index[3]),
                 Row(ref first, index[4]), Row(ref first, index[5]), Row(ref first, index[6]), Row(ref first, index[7]),
                 out var vx, out var vy, out var w, out var turned, out var dx, out var dy, out var c, out var s);
             side.Vx = vx.AsVector();
@@ -218,7 +218,7 @@ internal sealed class WideContacts2D
         ref var first = ref MemoryMarshal.GetArrayDataReference(bodies);
         if (Rows)
         {
-            Transpose(side.Vx.AsVector256(), side.Vy.AsVector256(), side.W.AsVector256(), side.Turned.AsVector256(),
+            Transpose8.Of(side.Vx.AsVector256(), side.Vy.AsVector256(), side.W.AsVector256(), side.Turned.AsVector256(),
                 side.Dx.AsVector256(), side.Dy.AsVector256(), side.C.AsVector256(), side.S.AsVector256(),
                 out var r0, out var r1, out var r2, out var r3, out var r4, out var r5, out var r6, out var r7);
             Put(ref first, index[0], r0);
@@ -246,39 +246,6 @@ internal sealed class WideContacts2D
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void Put(ref SolverBody2D first, int index, Vector256<float> row) =>
         Unsafe.WriteUnaligned(ref Unsafe.As<SolverBody2D, byte>(ref Unsafe.Add(ref first, index)), row);
-
-    // An 8 × 8 transpose: rows in, columns out.
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void Transpose(Vector256<float> r0, Vector256<float> r1, Vector256<float> r2, Vector256<float> r3,
-        Vector256<float> r4, Vector256<float> r5, Vector256<float> r6, Vector256<float> r7,
-        out Vector256<float> c0, out Vector256<float> c1, out Vector256<float> c2, out Vector256<float> c3,
-        out Vector256<float> c4, out Vector256<float> c5, out Vector256<float> c6, out Vector256<float> c7)
-    {
-        var t0 = Avx.UnpackLow(r0, r1);
-        var t1 = Avx.UnpackHigh(r0, r1);
-        var t2 = Avx.UnpackLow(r2, r3);
-        var t3 = Avx.UnpackHigh(r2, r3);
-        var t4 = Avx.UnpackLow(r4, r5);
-        var t5 = Avx.UnpackHigh(r4, r5);
-        var t6 = Avx.UnpackLow(r6, r7);
-        var t7 = Avx.UnpackHigh(r6, r7);
-        var u0 = Avx.Shuffle(t0, t2, 0x44);
-        var u1 = Avx.Shuffle(t0, t2, 0xEE);
-        var u2 = Avx.Shuffle(t1, t3, 0x44);
-        var u3 = Avx.Shuffle(t1, t3, 0xEE);
-        var u4 = Avx.Shuffle(t4, t6, 0x44);
-        var u5 = Avx.Shuffle(t4, t6, 0xEE);
-        var u6 = Avx.Shuffle(t5, t7, 0x44);
-        var u7 = Avx.Shuffle(t5, t7, 0xEE);
-        c0 = Avx.Permute2x128(u0, u4, 0x20);
-        c1 = Avx.Permute2x128(u1, u5, 0x20);
-        c2 = Avx.Permute2x128(u2, u6, 0x20);
-        c3 = Avx.Permute2x128(u3, u7, 0x20);
-        c4 = Avx.Permute2x128(u0, u4, 0x31);
-        c5 = Avx.Permute2x128(u1, u5, 0x31);
-        c6 = Avx.Permute2x128(u2, u6, 0x31);
-        c7 = Avx.Permute2x128(u3, u7, 0x31);
-    }
 
     // A block's first float, with its lanes' bodies gathered from both sides.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
