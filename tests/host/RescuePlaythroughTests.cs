@@ -36,4 +36,34 @@ public class RescuePlaythroughTests
         Assert.DoesNotContain(lines, l => l.Contains("log warning") || l.Contains("log error"));
         Assert.Contains("0 warnings, 0 errors", lines.Last(l => l.Length > 0));
     }
+
+    // Every level, and the retro mission, can be left half way by the back button at the top left.
+    [Theory]
+    [InlineData("retro")]
+    [InlineData("rescue-arm")]
+    [InlineData("rescue-ball")]
+    [InlineData("rescue-bomb")]
+    [InlineData("rescue-cheese")]
+    [InlineData("rescue-frog")]
+    [InlineData("rescue-building")]
+    [InlineData("rescue-mirror")]
+    [InlineData("rescue-spotlight")]
+    public void TheBackButtonAtTheTopLeftLeavesTheLevelForTheMainMenuThroughTheLoader(string level)
+    {
+        var (exit, printed, errors) = GoldenLog.Play(Path.Combine(GoldenLog.ScriptsFolder, level + "-back.input"));
+        var lines = printed.Split('\n');
+
+        Assert.Equal(0, exit);
+        Assert.Equal("", errors);
+        int tap = Array.FindIndex(lines, l => l.Contains("touch tap") && l.EndsWith(" on Back"));
+        Assert.True(tap > 0, "the back button was not tapped");
+        // The button sits in the screen's top-left corner (pixels from the bottom left of 1280 x 800).
+        Assert.Contains("at (40,760)", lines[tap]);
+        var loads = lines.Skip(tap).Where(l => l.Contains("scene \"")).ToList();
+        Assert.Contains("scene \"Loader\" loaded", loads[0]);
+        Assert.Contains("scene \"mainMenu\" loaded", loads[1]);
+        Assert.DoesNotContain(lines, l => l.Contains("hub \"FINISH_SCENE\""));
+        Assert.Contains("stopped in scene \"mainMenu\"", lines.Last(l => l.Length > 0));
+        Assert.Contains("0 warnings, 0 errors", lines.Last(l => l.Length > 0));
+    }
 }
