@@ -33,8 +33,9 @@ internal sealed class HostOptions
           --scene NAME       start in this scene instead of the build's first (or the script's)
           --seconds N        seconds to run before stopping (default 20, or the script's; 0 runs until the game quits)
           --input FILE       play a script of touches, keys, buttons and text ("0.5 tap 640 400" a line); its first
-                             line may name the scene and the run length ("# scene: truck-basic, seconds: 10"). A script
-                             plays fast, with random seed 1 and no stored settings, so its log is the same every run
+                             line may name the scene, the run length, the language and the server ("# scene:
+                             truck-basic, seconds: 10"). A script plays fast, with random seed 1 and no stored
+                             settings, so its log is the same every run
           --fast             run as fast as possible instead of in real time
           --realtime         run in real time, as a device does (the default, but for a script)
           --seed N           the seed of the game's random generator (default 1 for a script, else the clock)
@@ -98,9 +99,7 @@ internal sealed class HostOptions
                         break;
                     case "--server":
                         var server = Next();
-                        o.Server = Uri.TryCreate(server, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
-                            ? server.TrimEnd('/')
-                            : throw new ArgumentException($"--server needs a web address such as http://127.0.0.1:5080, not '{server}'");
+                        o.Server = ServerAddress(server) ?? throw new ArgumentException($"--server needs a web address such as http://127.0.0.1:5080, not '{server}'");
                         break;
                     case "--date":
                         var date = Next();
@@ -145,6 +144,12 @@ internal sealed class HostOptions
         }
         return o;
     }
+
+    /// <summary>An http or https address without its trailing slash, or null for anything else.</summary>
+    public static string? ServerAddress(string text) =>
+        Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+            ? text.TrimEnd('/')
+            : null;
 
     private static int? Whole(string text, int min, int max) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var v) && v >= min && v <= max ? v : null;

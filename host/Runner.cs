@@ -134,12 +134,13 @@ internal sealed class Runner
         bool fast = _options.Fast ?? scripted;
         // A fast run takes each reply one frame after its request; a script has no network unless a server is named.
         game.Web.WaitForReplies = fast;
-        game.Web.Offline = scripted && _options.Server == null;
-        if (_options.Server != null)
+        var server = _options.Server ?? header.Server;
+        game.Web.Offline = scripted && server == null;
+        if (server != null)
         {
             // The sample server answers for the catalogue, the parents' catalogue, the maker's site and the advert alike.
             var config = BuildConfigLoader.LoadConfiguration();
-            foreach (var key in ServerKeys) config?.Put(key, _options.Server);
+            foreach (var key in ServerKeys) config?.Put(key, server);
         }
         // The game registers no analytics backend; the runner's prints every event.
         Tovimar.EventTracker.Add(new PrintedEvents(log));

@@ -4,14 +4,14 @@ namespace Host;
 
 /// <summary>
 /// What a script's first line says about its run, so anyone can play it without knowing the command:
-/// <c># scene: truck-basic, seconds: 10</c> (keys "scene", "seconds" and "language", each once). A first line
-/// that does not begin with one of these keys is an ordinary note.
+/// <c># scene: truck-basic, seconds: 10</c> (keys "scene", "seconds", "language" and "server", each once). A
+/// first line that does not begin with one of these keys is an ordinary note.
 /// </summary>
-internal sealed record ScriptHeader(string? Scene, float? Seconds, string? Language)
+internal sealed record ScriptHeader(string? Scene, float? Seconds, string? Language, string? Server)
 {
-    public static readonly ScriptHeader None = new(null, null, null);
+    public static readonly ScriptHeader None = new(null, null, null, null);
 
-    private static readonly string[] Keys = ["scene", "seconds", "language"];
+    private static readonly string[] Keys = ["scene", "seconds", "language", "server"];
 
     /// <summary>The header of a script text; a header with a fault gives none and the fault.</summary>
     public static ScriptHeader Read(string script, out string? fault)
@@ -38,6 +38,11 @@ internal sealed record ScriptHeader(string? Scene, float? Seconds, string? Langu
                 if (float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s >= 0 && float.IsFinite(s))
                     header = header with { Seconds = s };
                 else fault = $"the header's seconds are not a number of seconds: '{value}'";
+            }
+            else if (key == "server")
+            {
+                if (HostOptions.ServerAddress(value) is { } server) header = header with { Server = server };
+                else fault = $"the header's server is not a web address such as http://127.0.0.1:5080: '{value}'";
             }
             else if (key == "scene") header = header with { Scene = value };
             else header = header with { Language = value };

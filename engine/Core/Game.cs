@@ -154,6 +154,9 @@ public sealed class Game : IDisposable
     /// <summary>Fingers reaching the UI toolkit's buttons and toggles.</summary>
     internal UiPointer UiPointer { get; }
 
+    /// <summary>The modal windows open over the scene, which take the fingers while they are open.</summary>
+    public ModalWindows ModalWindows { get; } = new();
+
     /// <summary>Raised when a finger clicks a UI toolkit button or toggle, with its object.</summary>
     public event Action<GameObject>? UiClicked;
 

@@ -5,7 +5,8 @@ namespace Engine;
 /// <summary>
 /// Brings fingers to the UI toolkit: a finger that goes down on a box (<see cref="UiRect"/>) and lifts
 /// inside the same box clicks its button or toggles its toggle. It reads the raw touches, so the touch-gesture
-/// layer's on/off switch, which modal windows turn off for the scene below, does not stop it.
+/// layer's on/off switch, which modal windows turn off for the scene below, does not stop it; while a modal
+/// window is open, only the boxes inside the top one take a finger.
 /// </summary>
 internal sealed class UiPointer : EngineSystem
 {
@@ -23,11 +24,16 @@ internal sealed class UiPointer : EngineSystem
 
     public void Remove(UiRect rect) => _shown.Remove(rect);
 
-    /// <summary>The box on top under a screen point, or null.</summary>
+    /// <summary>The box on top under a screen point that a finger may reach, or null.</summary>
     public UiRect? Under(Vector2 screen)
     {
+        var modal = _game.ModalWindows;
         for (int i = _shown.Count - 1; i >= 0; i--)
-            if (_shown[i].IsActiveAndEnabled && _shown[i].ScreenRect.Contains(screen)) return _shown[i];
+        {
+            var rect = _shown[i];
+            // A modal window lies over every box outside it, even one shown after it opened.
+            if (rect.IsActiveAndEnabled && rect.ScreenRect.Contains(screen) && modal.Admits(rect.GameObject)) return rect;
+        }
         return null;
     }
 

@@ -60,7 +60,9 @@ public class MathUnlocker : Component
         }
         _lockedObject = sender as EngineObject;
         RenderPuzzle();
-        _content?.SetActive(true);
+        if (_content == null) return;
+        _content.SetActive(true);
+        Game.ModalWindows.Open(_content);
     }
 
     public void RenderPuzzle()
@@ -133,7 +135,9 @@ public class MathUnlocker : Component
             _answer.HideKeyboard();
             _answer.Text = "";
         }
-        _content?.SetActive(false);
+        if (_content == null) return;
+        _content.SetActive(false);
+        Game.ModalWindows.Close(_content);
     }
 
     public void OnSimpleTap(Gesture gesture)

@@ -22,7 +22,8 @@ public class ExitWindow : Tovimar.AbstractWindow
 
     protected override void OnFrame()
     {
-        if (Game.Input.BackPressed && Array.IndexOf(_ignoreInScenes, Game.Scenes.Current) < 0) Show();
+        // Over another modal window (a parental gate) this one could not be answered: Back waits until it closes.
+        if (Game.Input.BackPressed && Array.IndexOf(_ignoreInScenes, Game.Scenes.Current) < 0 && !Game.ModalWindows.AnyOpen) Show();
     }
 
     public override void Show()

@@ -83,7 +83,8 @@ public class ExitWindowController : Component
 
     protected override void OnFrame()
     {
-        if (Game.Input.BackPressed && Game.Scenes.Current != _loaderSceneName && _enabled) Show();
+        // Over another modal window (a parental gate) this one could not be answered: Back waits until it closes.
+        if (Game.Input.BackPressed && Game.Scenes.Current != _loaderSceneName && _enabled && !Game.ModalWindows.AnyOpen) Show();
     }
 
     /// <summary>The question in the current language; English for a language without a row.</summary>
@@ -100,6 +101,7 @@ public class ExitWindowController : Component
     {
         if (_closeWindow == null || _closeWindow.ActiveSelf) return;
         _closeWindow.SetActive(true);
+        Game.ModalWindows.Open(_closeWindow);
         var own = GetComponent<Camera>();
         if (own != null) own.Enabled = true;
         if (_exitText != null)
@@ -129,6 +131,7 @@ public class ExitWindowController : Component
     {
         if (_closeWindow == null || !_closeWindow.ActiveSelf) return;
         _closeWindow.SetActive(false);
+        Game.ModalWindows.Close(_closeWindow);
         var own = GetComponent<Camera>();
         if (own != null) own.Enabled = false;
         if (_tookOverTouch)

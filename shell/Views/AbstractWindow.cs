@@ -1,8 +1,9 @@
 namespace Tovimar;
 
 /// <summary>
-/// A modal window, open exactly while its <see cref="Actor"/> is active. It can switch touch input off
-/// while open; input comes back 0.3 s after it closes, so the closing tap does not reach what lies below.
+/// A modal window, open exactly while its <see cref="Actor"/> is active; while open, the UI toolkit's boxes
+/// outside it take no finger. It can switch touch input off while open; input comes back 0.3 s after it
+/// closes, so the closing tap does not reach what lies below.
 /// </summary>
 public class AbstractWindow : Component
 {
@@ -45,6 +46,7 @@ public class AbstractWindow : Component
             }
         }
         Actor.SetActive(true);
+        Game.ModalWindows.Open(Actor);
         _onShow.Invoke();
     }
 
@@ -53,6 +55,7 @@ public class AbstractWindow : Component
         if (Actor == null || !Actor.ActiveSelf) return;
         _onHide.Invoke();
         Actor.SetActive(false);
+        Game.ModalWindows.Close(Actor);
         if (DeactivateTouchInput && _touchInputIsEnabled) Invoke(nameof(EnableTouchInput), TouchComesBackAfter);
     }
 

@@ -21,7 +21,16 @@ public class GoldenLogTests : IDisposable
     [MemberData(nameof(Scripts))]
     public void EveryScriptPrintsItsExpectedLog(string script)
     {
-        var difference = GoldenLog.Check(Path.Combine(GoldenLog.ScriptsFolder, script + ".input"), GoldenLog.RewriteAsked);
+        var file = Path.Combine(GoldenLog.ScriptsFolder, script + ".input");
+        var server = ScriptHeader.Read(File.ReadAllText(file), out _).Server;
+        string? difference;
+        if (server == null) difference = GoldenLog.Check(file, GoldenLog.RewriteAsked);
+        else
+        {
+            // A script that names a server plays against the sample server, printed as the address it names.
+            using var site = new SampleSite();
+            difference = GoldenLog.Check(file, GoldenLog.RewriteAsked, ["--server", site.Address], printed => printed.Replace(site.Address, server));
+        }
 
         Assert.True(difference == null, difference);
     }

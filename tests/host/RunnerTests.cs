@@ -9,22 +9,24 @@ public class RunnerTests : IDisposable
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     [Theory]
-    [InlineData("# scene: truck-basic, seconds: 10", "truck-basic", 10f, null, null)]
-    [InlineData("#seconds:2.5", null, 2.5f, null, null)]
-    [InlineData("# scene: Garage, language: Russian\n0.5 tap 1 2", "Garage", null, "Russian", null)]
-    [InlineData("# The hose end is handed over: scene and all", null, null, null, null)]
-    [InlineData("0.5 tap 1 2\n# scene: late", null, null, null, null)]
-    [InlineData("# scene: fire-demo, speed: 2", null, null, null, "line 1: the header has no key 'speed'")]
-    [InlineData("# scene: a, scene: b", null, null, null, "line 1: the header names scene twice")]
-    [InlineData("# scene: a, seconds: soon", null, null, null, "line 1: the header's seconds are not a number of seconds: 'soon'")]
-    [InlineData("# scene:", null, null, null, "line 1: the header's scene has no value")]
-    public void TheFirstLineOfAScriptNamesItsRun(string script, string? scene, float? seconds, string? language, string? fault)
+    [InlineData("# scene: truck-basic, seconds: 10", "truck-basic", 10f, null, null, null)]
+    [InlineData("#seconds:2.5", null, 2.5f, null, null, null)]
+    [InlineData("# scene: Garage, language: Russian\n0.5 tap 1 2", "Garage", null, "Russian", null, null)]
+    [InlineData("# scene: mainMenu, server: http://127.0.0.1:5080/", "mainMenu", null, null, "http://127.0.0.1:5080", null)]
+    [InlineData("# The hose end is handed over: scene and all", null, null, null, null, null)]
+    [InlineData("0.5 tap 1 2\n# scene: late", null, null, null, null, null)]
+    [InlineData("# scene: fire-demo, speed: 2", null, null, null, null, "line 1: the header has no key 'speed'")]
+    [InlineData("# scene: a, scene: b", null, null, null, null, "line 1: the header names scene twice")]
+    [InlineData("# scene: a, seconds: soon", null, null, null, null, "line 1: the header's seconds are not a number of seconds: 'soon'")]
+    [InlineData("# scene:", null, null, null, null, "line 1: the header's scene has no value")]
+    [InlineData("# server: ftp://host", null, null, null, null, "line 1: the header's server is not a web address")]
+    public void TheFirstLineOfAScriptNamesItsRun(string script, string? scene, float? seconds, string? language, string? server, string? fault)
     {
         var header = ScriptHeader.Read(script, out var found);
 
         if (fault == null) Assert.Null(found);
         else Assert.StartsWith(fault, found);
-        Assert.Equal(new ScriptHeader(scene, seconds, language), header);
+        Assert.Equal(new ScriptHeader(scene, seconds, language, server), header);
     }
 
     [Theory]

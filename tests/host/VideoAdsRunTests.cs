@@ -8,9 +8,11 @@ public class VideoAdsRunTests : IDisposable
 
     public void Dispose() => Directory.Delete(_data, recursive: true);
 
-    private string Play(string date, params string[] more)
+    private string Play(string date, params string[] more) => PlayScript(Script, date, more);
+
+    private string PlayScript(string script, string date, params string[] more)
     {
-        var (exit, printed, errors) = GoldenLog.Play(Script, ["--data", _data, "--date", date, .. more]);
+        var (exit, printed, errors) = GoldenLog.Play(script, ["--data", _data, "--date", date, .. more]);
         Assert.True(exit == 0, errors);
         return printed;
     }
@@ -54,5 +56,19 @@ public class VideoAdsRunTests : IDisposable
         Assert.Contains(line, printed);
         Assert.Equal(toGarage, printed.Contains("scene \"Garage\" loaded"));
         Assert.Equal(ads.StartsWith("rewardedVideo"), printed.Contains("video ad shown on \"video\""));
+    }
+
+    [Fact]
+    public void WithAdsOnTheVideoButtonTakesNoTapUnderTheExitWindowOrTheKeypadGate()
+    {
+        var script = Path.Combine(GoldenLog.ScriptsFolder, "exit-window-over-gates.input");
+        PlayScript(script, "2024-03-01");
+
+        var printed = PlayScript(script, "2024-03-05");
+
+        Assert.Contains("video ad shown on \"video\"", printed);
+        Assert.DoesNotContain("ui click on 'Video'", printed);
+        Assert.DoesNotContain("rewardedVideo", printed);
+        Assert.DoesNotContain("scene \"Loader\"", printed);
     }
 }

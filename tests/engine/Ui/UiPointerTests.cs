@@ -76,4 +76,40 @@ public class UiPointerTests : IDisposable
         Assert.Equal(1, clicks);
         Assert.Empty(_world.Log.Texts(LogLevel.Warning));
     }
+
+    [Fact]
+    public void AnOpenModalWindowTakesTheFingersFromEveryBoxOutsideItUntilItClosesOrGoes()
+    {
+        var below = Control<UiButton>("Video", new Vector2(-500, -300), new Vector2(100, 100));
+        var window = _world.Add("Window");
+        var inside = Control<UiButton>("Digit", new Vector2(0, 0), new Vector2(100, 100));
+        inside.Transform.SetParent(window.Transform);
+        var clicks = new List<string>();
+        below.Clicked += () => clicks.Add("below");
+        inside.Clicked += () => clicks.Add("inside");
+        void TapBoth()
+        {
+            _world.Input.Tap(new Vector2(140, 100));
+            _world.Frame(3);
+            _world.Input.Tap(new Vector2(640, 400));
+            _world.Frame(3);
+        }
+
+        _world.Game.ModalWindows.Open(window);
+        // A box shown after the window opened lies below it too.
+        below.GameObject.SetActive(false);
+        below.GameObject.SetActive(true);
+        TapBoth();
+        Assert.Equal(["inside"], clicks);
+
+        _world.Game.ModalWindows.Close(window);
+        TapBoth();
+        _world.Game.ModalWindows.Open(window);
+        _world.Game.Destroy(window);
+        _world.Frame();
+        Assert.False(_world.Game.ModalWindows.AnyOpen);
+        TapBoth();
+
+        Assert.Equal(["inside", "below", "inside", "below"], clicks);
+    }
 }
