@@ -14,7 +14,9 @@ public sealed class FixedJoint2D : Joint2D
     private float _referenceAngle;
     private float _angularMass;
     private Softness _spring, _soft;
-    private Vector2 _impulse;
+    // The pin's own impulse, and what the angle row carried to the pin as it turned the bodies about it: the
+    // pin's softness lets go of its own alone.
+    private Vector2 _impulse, _carried;
     private float _angular;
 
     public float Frequency { get => _frequency; set { _frequency = MathF.Max(0, value); Changed(); } }
@@ -31,7 +33,7 @@ public sealed class FixedJoint2D : Joint2D
 
     internal override void ResetImpulses()
     {
-        _impulse = Vector2.Zero;
+        _impulse = _carried = Vector2.Zero;
         _angular = 0;
     }
 
@@ -39,6 +41,11 @@ public sealed class FixedJoint2D : Joint2D
     {
         float k = bodies[_ia].InvInertia + bodies[_ib].InvInertia;
         _angularMass = k > 0 ? 1f / k : 0;
+        if (_angularMass == 0)
+        {
+            _angular = 0;
+            _carried = Vector2.Zero;
+        }
         _spring = new Softness(_frequency, _dampingRatio, h);
         _soft = Stiff(h);
     }
@@ -48,7 +55,7 @@ public sealed class FixedJoint2D : Joint2D
         ref var a = ref bodies[_ia];
         ref var b = ref bodies[_ib];
         Offset(a, b, out var rA, out var rB);
-        SolverBody2D.ApplyPair(ref a, ref b, _impulse, rA, rB);
+        SolverBody2D.ApplyPair(ref a, ref b, _impulse + _carried, rA, rB);
         SolverBody2D.TurnPair(ref a, ref b, _angular);
     }
 
@@ -66,14 +73,14 @@ public sealed class FixedJoint2D : Joint2D
             {
                 bool spring = _frequency > 0;
                 float turn = SolveAngle(a, b, Math2D.Unwind(b.Angle - a.Angle - _referenceAngle), mass, spring ? _spring : _soft, spring || useBias, ref _angular);
-                TurnAboutPin(ref a, ref b, rA, rB, carry, turn, ref _impulse);
+                TurnAboutPin(ref a, ref b, rA, rB, carry, turn, ref _carried);
             }
         }
     }
 
     internal override void StoreReaction()
     {
-        _linearImpulse = _impulse;
+        _linearImpulse = _impulse + _carried;
         _angularImpulse = _angular;
     }
 }

@@ -19,7 +19,10 @@ public sealed class HingeJoint2D : Joint2D
     private float _angle;
     private float _turns;
     private Softness _soft;
-    private Vector2 _impulse;
+    // The pin's own impulse, and what the stops carried to the pin as they turned the bodies about it: kept
+    // apart, since the pin's softness lets go of its own alone (letting go of the stops' share too feeds a
+    // weld on the same bodies and a frozen body until they fly apart).
+    private Vector2 _impulse, _carried;
     private float _motorImpulse, _lowerImpulse, _upperImpulse;
 
     public bool UseMotor { get => _useMotor; set { _useMotor = value; Changed(); } }
@@ -57,7 +60,7 @@ public sealed class HingeJoint2D : Joint2D
 
     internal override void ResetImpulses()
     {
-        _impulse = Vector2.Zero;
+        _impulse = _carried = Vector2.Zero;
         _motorImpulse = _lowerImpulse = _upperImpulse = 0;
     }
 
@@ -72,7 +75,11 @@ public sealed class HingeJoint2D : Joint2D
         if (MathF.Abs(jump) > MathF.PI) _turns -= jump - Math2D.Unwind(jump);
         _angle = AngleOf(a, b);
         if (!_useMotor || _axialMass == 0) _motorImpulse = 0;
-        if (!_useLimits || _axialMass == 0) _lowerImpulse = _upperImpulse = 0;
+        if (!_useLimits || _axialMass == 0)
+        {
+            _lowerImpulse = _upperImpulse = 0;
+            _carried = Vector2.Zero;
+        }
     }
 
     internal override void WarmStart(SolverBody2D[] bodies)
@@ -80,7 +87,7 @@ public sealed class HingeJoint2D : Joint2D
         ref var a = ref bodies[_ia];
         ref var b = ref bodies[_ib];
         Offset(a, b, out var rA, out var rB);
-        SolverBody2D.ApplyPair(ref a, ref b, _impulse, rA, rB);
+        SolverBody2D.ApplyPair(ref a, ref b, _impulse + _carried, rA, rB);
         SolverBody2D.TurnPair(ref a, ref b, _motorImpulse + _lowerImpulse - _upperImpulse);
     }
 
@@ -109,17 +116,17 @@ public sealed class HingeJoint2D : Joint2D
                 float angle = AngleOf(a, b);
                 float lower = _limits.Min * Angles.Deg2Rad, upper = _limits.Max * Angles.Deg2Rad;
                 float turn = SolveStop(angle - lower, b.AngularVelocity - a.AngularVelocity, mass, _soft, h, useBias, ref _lowerImpulse);
-                TurnAboutPin(ref a, ref b, rA, rB, carry, turn, ref _impulse);
+                TurnAboutPin(ref a, ref b, rA, rB, carry, turn, ref _carried);
                 // The upper stop is the lower one seen from the other side.
                 turn = -SolveStop(upper - angle, a.AngularVelocity - b.AngularVelocity, mass, _soft, h, useBias, ref _upperImpulse);
-                TurnAboutPin(ref a, ref b, rA, rB, carry, turn, ref _impulse);
+                TurnAboutPin(ref a, ref b, rA, rB, carry, turn, ref _carried);
             }
         }
     }
 
     internal override void StoreReaction()
     {
-        _linearImpulse = _impulse;
+        _linearImpulse = _impulse + _carried;
         _angularImpulse = _motorImpulse + _lowerImpulse - _upperImpulse;
     }
 

@@ -186,13 +186,16 @@ public abstract class Joint2D : Component
         return k > 1e-9f ? 1f / k : 0;
     }
 
-    /// <summary>Turns the bodies against each other by an angular impulse, with the pin impulse that keeps the pin where it is.</summary>
-    internal static void TurnAboutPin(ref SolverBody2D a, ref SolverBody2D b, Vector2 rA, Vector2 rB, Vector2 carry, float turn, ref Vector2 pin)
+    /// <summary>
+    /// Turns the bodies against each other by an angular impulse, with the pin impulse that keeps the pin where
+    /// it is, added to what the turns carried (not to the pin's own impulse).
+    /// </summary>
+    internal static void TurnAboutPin(ref SolverBody2D a, ref SolverBody2D b, Vector2 rA, Vector2 rB, Vector2 carry, float turn, ref Vector2 carried)
     {
         if (turn == 0) return;
         SolverBody2D.TurnPair(ref a, ref b, turn);
         var p = -carry * turn;
-        pin += p;
+        carried += p;
         SolverBody2D.ApplyPair(ref a, ref b, p, rA, rB);
     }
 

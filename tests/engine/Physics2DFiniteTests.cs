@@ -1,0 +1,71 @@
+namespace Engine.Tests;
+
+public class Physics2DFiniteTests : IDisposable
+{
+    private readonly TestWorld _w = Physics2DKit.World();
+
+    public void Dispose() => _w.Dispose();
+
+    // How the link is held to the base: always welded, and pinned by a hinge whose lower or upper limit it starts at.
+    public enum Hold { WeldAndHingeAtLowerLimit, WeldAndHingeAtUpperLimit, TwoWelds }
+
+    // The rescue truck's latched arm: a light link pinned and welded to a heavy base resting on the ground,
+    // its position frozen while a finger holds it on the dragger's stiff spring.
+    private (Body2D baseBody, Body2D link, HingeJoint2D? hinge) Arm(Hold hold)
+    {
+        Physics2DKit.Ground(_w, -0.5f);
+        var baseBody = Physics2DKit.Box(_w, "Base", Vector2.Zero, new Vector2(3, 1));
+        baseBody.Mass = 10;
+        var link = Physics2DKit.Box(_w, "Link", new Vector2(-1.2f, 0.7f), new Vector2(2.5f, 0.3f));
+        link.GetComponent<BoxCollider2D>()!.Offset = new Vector2(1.25f, 0);
+        link.Mass = 0.5f;
+        HingeJoint2D? hinge = null;
+        if (hold == Hold.TwoWelds) link.GameObject.AddComponent<FixedJoint2D>().ConnectedBody = baseBody;
+        else
+        {
+            hinge = link.GameObject.AddComponent<HingeJoint2D>();
+            hinge.ConnectedBody = baseBody;
+            hinge.UseLimits = true;
+            hinge.Limits = hold == Hold.WeldAndHingeAtLowerLimit ? new JointLimits2D(0, 60) : new JointLimits2D(-60, 0);
+        }
+        link.GameObject.AddComponent<FixedJoint2D>().ConnectedBody = baseBody;
+        _w.Steps(5);
+
+        link.Constraints = BodyConstraints2D.FreezePositionX | BodyConstraints2D.FreezePositionY;
+        link.Drag = 8;
+        link.GravityScale = 0;
+        var finger = _w.Add("Dragger");
+        finger.AddComponent<Body2D>().IsKinematic = true;
+        var spring = finger.AddComponent<SpringJoint2D>();
+        spring.AutoConfigureConnectedAnchor = false;
+        spring.ConnectedAnchor = new Vector2(1.5f, 0);
+        spring.Frequency = 10;
+        spring.DampingRatio = 1;
+        spring.Distance = 0.0005f;
+        spring.ConnectedBody = link;
+        finger.GetComponent<Body2D>()!.Position = link.GetWorldPoint(new Vector2(1.5f, 0));
+        return (baseBody, link, hinge);
+    }
+
+    [Theory]
+    [InlineData(Hold.WeldAndHingeAtLowerLimit)]
+    [InlineData(Hold.WeldAndHingeAtUpperLimit)]
+    [InlineData(Hold.TwoWelds)]
+    public void AWeldedLinkWithAFrozenPositionStaysStillUnderAFinger(Hold hold)
+    {
+        var (baseBody, link, hinge) = Arm(hold);
+        var start = link.Position;
+        float worst = 0;
+
+        for (int i = 0; i < 50; i++)
+        {
+            _w.Steps(1);
+            worst = MathF.Max(worst, Vector2.Distance(start, link.Position));
+        }
+
+        Assert.True(float.IsFinite(baseBody.Position.X + baseBody.Position.Y + baseBody.Rotation + link.Rotation));
+        Assert.InRange(worst, 0, 0.02f);
+        if (hinge != null) Assert.InRange(MathF.Abs(hinge.JointAngle), 0, 1f);
+        Assert.Empty(_w.Errors);
+    }
+}
