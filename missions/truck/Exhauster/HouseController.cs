@@ -75,11 +75,14 @@ public class HouseController : Component
         _mouse?.Rescued();
     }
 
-    // The puffs still in the house: one taken by suction is no child of the smoke area any more and goes on.
+    // The puffs still in the house, also one that suction took off the smoke area and let go inside it again:
+    // left untagged, it could never be sucked and the house would never give its star.
     private void TagPuffs(string tag)
     {
-        if (_smokeArea == null) return;
-        foreach (var child in _smokeArea.Transform.Children) child.GameObject.Tag = tag;
+        if (_smokeArea != null)
+            foreach (var child in _smokeArea.Transform.Children) child.GameObject.Tag = tag;
+        foreach (var puff in _smoke)
+            if (puff.ActiveSelf) puff.Tag = tag;
     }
 
     private void RemoveHandlers()

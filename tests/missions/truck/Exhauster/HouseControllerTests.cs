@@ -45,6 +45,22 @@ public class HouseControllerTests : IDisposable
         Assert.True(_world.Find("House/DoorBlocker").ActiveSelf);
     }
 
+    // Suction takes a puff off the smoke area; one let go still inside the house belongs to it all the same.
+    [Fact]
+    public void APuffLetGoInsideTheHouseAfterSuctionTookItFollowsTheDoorAgain()
+    {
+        Send("HouseDoorOpen");
+        Send("HouseDoorClose");
+        _h1.Transform.SetParent(null, keepWorldPose: true);
+        _world.Frame(2);
+
+        Send("HouseDoorOpen");
+        Assert.Equal("ExhausterSmoke", _h1.Tag);
+
+        Send("HouseDoorClose");
+        Assert.Equal("Untagged", _h1.Tag);
+    }
+
     [Fact]
     public void EachPuffCountsOnceAsItLeavesAndTheLastOneOutSavesTheMouse()
     {

@@ -1,0 +1,53 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace Host.Tests;
+
+/// <summary>
+/// The aerial ladder, the cave and the exhauster played the other ways a new player tries: too far, out of order,
+/// flicked, let go half way. Each script ends as a sound game ends, with no warning or error on the way.
+/// </summary>
+public partial class RoughPlayTests
+{
+    private static string Play(string script)
+    {
+        var (exit, printed, errors) = GoldenLog.Play(Path.Combine(GoldenLog.ScriptsFolder, script + ".input"));
+        Assert.True(exit == 0, $"{script} did not play to its end (exit {exit}): {errors}");
+        Assert.DoesNotContain("log warning:", printed);
+        Assert.DoesNotContain("log error:", printed);
+        return printed;
+    }
+
+    private static int Count(string printed, string message) =>
+        printed.Split('\n').Count(l => l.Contains($"hub \"{message}\" ", StringComparison.Ordinal));
+
+    [GeneratedRegex(@"(\w+) at x=(-?[\d.]+) y=(-?[\d.]+)")]
+    private static partial Regex Position();
+
+    // Where the logged vehicle was, second by second.
+    private static List<(float X, float Y)> Track(string printed) =>
+        Position().Matches(printed)
+            .Select(m => (float.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture), float.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture)))
+            .ToList();
+
+    [Theory]
+    [InlineData("aerial-ladder-drive-on", 0, 0)]
+    [InlineData("exhauster-house-door-shut", 1, 0)]
+    public void EachRoughPlayEndsWithTheStarsItEarned(string script, int stars, int finishes)
+    {
+        var printed = Play(script);
+
+        Assert.Equal(stars, Count(printed, "IncrementScore"));
+        Assert.Equal(finishes, Count(printed, "FINISH_SCENE"));
+    }
+
+    [Fact]
+    public void ATruckDrivenToTheEndOfTheRoadStopsThereAndDrivesBack()
+    {
+        var track = Track(Play("aerial-ladder-drive-on"));
+
+        Assert.All(track, p => Assert.InRange(p.Y, -1.5f, -0.5f));
+        Assert.InRange(track.Max(p => p.X), 32f, 35f);
+        Assert.InRange(track[^1].X, -9f, -4f);
+    }
+}
