@@ -13,7 +13,8 @@ internal static class ComponentTypes
     private static bool _scannedFolder;
     private static readonly object Lock = new();
 
-    public static Type? Find(string name) => Cache.GetOrAdd(name, Lookup);
+    /// <summary>The class of that name, or null; an empty name or one no class could have names none.</summary>
+    public static Type? Find(string name) => string.IsNullOrWhiteSpace(name) ? null : Cache.GetOrAdd(name, Lookup);
 
     private static Type? Lookup(string name)
     {
@@ -28,19 +29,26 @@ internal static class ComponentTypes
         foreach (var a in AppDomain.CurrentDomain.GetAssemblies())
         {
             if (a.IsDynamic) continue;
-            var t = a.GetType(name, throwOnError: false);
+            var t = TypeIn(a, name);
             if (t != null) return t;
             // A nested class may be written with dots: "BuildConfigCollection.Settings".
             int dot = name.LastIndexOf('.');
             while (dot > 0)
             {
                 var candidate = name[..dot] + "+" + name[(dot + 1)..].Replace('.', '+');
-                t = a.GetType(candidate, throwOnError: false);
+                t = TypeIn(a, candidate);
                 if (t != null) return t;
                 dot = name.LastIndexOf('.', dot - 1);
             }
         }
         return null;
+    }
+
+    // A name that is no type name at all ("a,b", "[") is no class, not a failure of the game.
+    private static Type? TypeIn(Assembly assembly, string name)
+    {
+        try { return assembly.GetType(name, throwOnError: false); }
+        catch (Exception e) when (e is ArgumentException or FileLoadException or BadImageFormatException) { return null; }
     }
 
     private static bool ReferencesEngine(string file, string? engineName)

@@ -30,11 +30,11 @@ internal sealed class ObjectReader
     {
         if (array.ValueKind != JsonValueKind.Array) throw Fault(null, null, "\"objects\" must be an array of objects");
         var roots = new List<GameObject>();
+        // Names kept in a set: a scene of many thousand objects side by side checks each name once.
+        var names = new HashSet<string>(StringComparer.Ordinal);
         foreach (var node in array.EnumerateArray())
         {
-            var root = Build(node, null, "");
-            if (roots.Exists(r => r.Name == root.Name))
-                throw Fault(root.Name, "name", "another top-level object has this name; a path must name one object");
+            var root = Build(node, null, "", names);
             roots.Add(root);
         }
         SetPendingFields();
@@ -44,7 +44,7 @@ internal sealed class ObjectReader
     /// <summary>Builds one object node with everything below it.</summary>
     public GameObject ReadOne(JsonElement node)
     {
-        var root = Build(node, null, "");
+        var root = Build(node, null, "", null);
         SetPendingFields();
         return root;
     }
@@ -64,10 +64,15 @@ internal sealed class ObjectReader
     // with its changes, or the changes to one object inside such a copy (an entry of "objects").
     private enum NodeKind { Plain, Instance, Inside }
 
-    private GameObject Build(JsonElement node, GameObject? parent, string parentPath)
+    // The siblings' names seen so far, when the object stands beside others (the top level, or a parent's children).
+    private GameObject Build(JsonElement node, GameObject? parent, string parentPath, HashSet<string>? siblings)
     {
         if (node.ValueKind != JsonValueKind.Object) throw Fault(parentPath, null, "an object must be written as a JSON object");
-        string? name = node.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString()! : null;
+        string? name = null;
+        if (node.TryGetProperty("name", out var n))
+            name = n.ValueKind == JsonValueKind.String
+                ? n.GetString()!
+                : throw Fault(parentPath, parentPath.Length == 0 ? "name" : "children", $"an object's name is a string, not {ValueText(n)}");
         string? template = null;
         GameObject go;
         if (node.TryGetProperty("template", out var tp))
@@ -83,8 +88,10 @@ internal sealed class ObjectReader
         }
         else go = new GameObject(_game, name ?? "GameObject", register: false);
         string path = Join(parentPath, go.Name);
-        if (parent != null && HasChild(parent, go.Name))
-            throw Fault(path, "name", $"another object under '{parentPath}' has this name; a path must name one object");
+        if (siblings != null && !siblings.Add(go.Name))
+            throw Fault(path, "name", parent == null
+                ? "another top-level object has this name; a path must name one object"
+                : $"another object under '{parentPath}' has this name; a path must name one object");
         if (parent != null) go.Transform.SetParent(parent.Transform, keepWorldPose: false);
 
         Apply(go, node, path, template == null ? NodeKind.Plain : NodeKind.Instance, template);
@@ -152,7 +159,10 @@ internal sealed class ObjectReader
         if (node.TryGetProperty("children", out v))
         {
             if (v.ValueKind != JsonValueKind.Array) throw Fault(path, "children", "expected an array");
-            foreach (var child in v.EnumerateArray()) Build(child, go, path);
+            // A template's own children stand there already; the added ones may not take their names.
+            var names = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var c in go.Transform.Children) names.Add(c.GameObject.Name);
+            foreach (var child in v.EnumerateArray()) Build(child, go, path, names);
         }
     }
 
@@ -233,11 +243,16 @@ internal sealed class ObjectReader
 
     private static string Join(string parentPath, string name) => parentPath.Length == 0 ? name : parentPath + "/" + name;
 
-    private static bool HasChild(GameObject parent, string name)
+    // A value as a fault names it: a short text of the JSON, or its kind when it is long.
+    private static string ValueText(JsonElement v)
     {
-        foreach (var c in parent.Transform.Children)
-            if (c.GameObject.Name == name) return true;
-        return false;
+        var text = v.GetRawText();
+        return text.Length <= 40 ? text : v.ValueKind switch
+        {
+            JsonValueKind.Object => "an object",
+            JsonValueKind.Array => "an array",
+            _ => "a long value",
+        };
     }
 
     private void Index(GameObject go, string path)
@@ -263,6 +278,7 @@ internal sealed class ObjectReader
         if (node.ValueKind != JsonValueKind.Object || !node.TryGetProperty("type", out var tn) || tn.ValueKind != JsonValueKind.String)
             throw Fault(path, null, "a component is a JSON object with a \"type\"");
         var typeName = tn.GetString()!;
+        if (string.IsNullOrWhiteSpace(typeName)) throw Fault(path, "type", "a component names its class under \"type\"; this one is empty");
         var type = ComponentTypes.Find(typeName);
         if (type == null || !typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
             throw Fault(path, null, $"unknown component type '{typeName}'");

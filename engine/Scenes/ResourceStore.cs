@@ -19,7 +19,8 @@ public sealed class ResourceStore
     private readonly List<string> _folders = new();
     private readonly Dictionary<(string, Type), EngineObject> _cache = new();
     private readonly Dictionary<Type, Func<string, EngineObject?>> _loaders = new();
-    private readonly HashSet<(string, Type)> _loading = new();
+    // The resources being loaded, outermost first: a resource met again among them closes a cycle.
+    private readonly List<(string Path, Type Type)> _loading = new();
 
     internal ResourceStore(Game game, string folder)
     {
@@ -64,11 +65,13 @@ public sealed class ResourceStore
     {
         if (_cache.TryGetValue((path, type), out var cached) && cached.IsAlive) return cached;
         // A resource met again while it is still being loaded refers to itself and would be loaded without end.
-        if (!_loading.Add((path, type)))
+        int start = _loading.IndexOf((path, type));
+        if (start >= 0)
         {
-            _game.Log.Error($"{type.Name} resource '{path}' contains itself");
+            _game.Log.Error($"{type.Name} resource '{path}' contains itself: {Chain(start, path, type)}");
             return null;
         }
+        _loading.Add((path, type));
         EngineObject? asset;
         try { asset = LoadFresh(type, path); }
         catch (ResourceException e)
@@ -78,13 +81,27 @@ public sealed class ResourceStore
         }
         finally
         {
-            _loading.Remove((path, type));
+            _loading.RemoveAt(_loading.Count - 1);
         }
         // A loader for a base class may hand back something that is not the kind asked for.
         if (asset != null && !type.IsInstanceOfType(asset)) asset = null;
         if (asset != null) _cache[(path, type)] = asset;
         return asset;
     }
+
+    // The files of a cycle from the resource that closes it round to itself: "A.template.json -> B.template.json -> A.template.json".
+    private string Chain(int start, string path, Type type)
+    {
+        var files = new List<string>();
+        for (int i = start; i < _loading.Count; i++) files.Add(FileName(_loading[i].Path, _loading[i].Type));
+        files.Add(FileName(path, type));
+        return string.Join(" -> ", files);
+    }
+
+    private static string FileName(string path, Type type) =>
+        type == typeof(Template) ? path + ".template.json"
+        : typeof(DataAsset).IsAssignableFrom(type) ? path + ".asset.json"
+        : path;
 
     private EngineObject? LoadFresh(Type type, string path)
     {

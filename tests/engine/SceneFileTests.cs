@@ -28,6 +28,67 @@ public class SceneFileTests : IDisposable
         Assert.NotNull(_world.Game.Find("Other"));
     }
 
+    // Scenes written here, in a folder searched first: faults a hand-edited file may hold.
+    private string Write(string name, string text)
+    {
+        var folder = Path.Combine(_world.DataFolder, "written");
+        var file = Path.Combine(folder, name.Replace('/', Path.DirectorySeparatorChar));
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, text);
+        if (!_world.Game.Resources.Folders.Contains(Path.GetFullPath(folder))) _world.Game.Resources.AddFolderFirst(folder);
+        return file;
+    }
+
+    [Theory]
+    [InlineData("""{ "name": "Holder", "components": [ { "type": "" } ] }""", "object 'Holder', field 'type': a component names its class under \"type\"; this one is empty")]
+    [InlineData("""{ "name": "Holder", "components": [ { "type": "  " } ] }""", "object 'Holder', field 'type': a component names its class under \"type\"; this one is empty")]
+    [InlineData("""{ "name": "Holder", "components": [ { "type": "a,b[" } ] }""", "object 'Holder': unknown component type 'a,b['")]
+    [InlineData("""{ "name": 5 }""", "field 'name': an object's name is a string, not 5")]
+    [InlineData("""{ "name": "Menu", "children": [ { "name": { "text": "Play" } } ] }""", "object 'Menu', field 'children': an object's name is a string, not {")]
+    [InlineData("""{ "name": null }""", "field 'name': an object's name is a string, not null")]
+    public void AValueThatCannotNameAClassOrAnObjectIsAFaultOfTheFile(string objects, string problem)
+    {
+        Write("Scenes/faulty.scene.json", $$"""{ "objects": [ {{objects}} ] }""");
+        Assert.True(_world.Game.Scenes.Load("other"));
+
+        Assert.False(_world.Game.Scenes.Load("faulty"));
+
+        var error = Assert.Single(_world.Errors);
+        Assert.StartsWith("Scene 'faulty' was not loaded: ", error);
+        Assert.Contains("faulty.scene.json, " + problem, error);
+        Assert.Equal("other", _world.Game.Scenes.Current);
+    }
+
+    [Fact]
+    public void TemplatesThatPlaceEachOtherNameTheirChainOfFiles()
+    {
+        Write("Cycle/A.template.json", """{ "name": "A", "children": [ { "name": "Inner", "template": "Cycle/B" } ] }""");
+        Write("Cycle/B.template.json", """{ "name": "B", "template": "Cycle/A" }""");
+        Write("Scenes/cycle.scene.json", """{ "objects": [ { "name": "Truck", "template": "Cycle/A" } ] }""");
+
+        Assert.False(_world.Game.Scenes.Load("cycle"));
+
+        Assert.Equal("Template resource 'Cycle/A' contains itself: Cycle/A.template.json -> Cycle/B.template.json -> Cycle/A.template.json", _world.Errors[0]);
+        Assert.Contains(_world.Errors, e => e.Contains("B.template.json, object 'B', field 'template': template 'Cycle/A' has a fault"));
+        Assert.StartsWith("Scene 'cycle' was not loaded: ", _world.Errors[^1]);
+    }
+
+    [Fact]
+    public void ASceneOfVeryManyObjectsSideBySideLoadsAndStillRefusesTwoOfOneName()
+    {
+        // At this size a check of each name against every other would take minutes; one by a set, a moment.
+        const int count = 150_000;
+        var names = string.Join(", ", Enumerable.Range(0, count).Select(i => $$"""{ "name": "O{{i}}" }"""));
+        Write("Scenes/crowd.scene.json", $$"""{ "objects": [ {{names}}, { "name": "Row", "children": [ {{names}} ] } ] }""");
+        Write("Scenes/crowd-twice.scene.json", $$"""{ "objects": [ {{names}}, { "name": "O{{count - 1}}" } ] }""");
+
+        Assert.True(_world.Game.Scenes.Load("crowd"));
+        Assert.NotNull(_world.Game.Find("O149999"));
+        Assert.Equal(count, _world.Game.Find("Row")!.Transform.ChildCount);
+        Assert.False(_world.Game.Scenes.Load("crowd-twice"));
+        Assert.Contains("object 'O149999', field 'name': another top-level object has this name", Assert.Single(_world.Errors));
+    }
+
     [Fact]
     public void ATemplateThatContainsItselfIsReportedAndTheCurrentSceneStays()
     {
@@ -35,7 +96,7 @@ public class SceneFileTests : IDisposable
 
         Assert.False(_world.Game.Scenes.Load("bad-loop"));
 
-        Assert.Equal("Template resource 'Ladder' contains itself", _world.Errors[0]);
+        Assert.Equal("Template resource 'Ladder' contains itself: Ladder.template.json -> Ladder.template.json", _world.Errors[0]);
         Assert.StartsWith("Scene 'bad-loop' was not loaded: ", _world.Errors[^1]);
         Assert.EndsWith("field 'template': template 'Ladder' has a fault", _world.Errors[^1]);
         Assert.Equal("other", _world.Game.Scenes.Current);
@@ -47,7 +108,7 @@ public class SceneFileTests : IDisposable
     {
         Assert.Null(_world.Game.Resources.Load<Route>("Routes/Out"));
 
-        Assert.Equal("Route resource 'Routes/Out' contains itself", _world.Errors[0]);
+        Assert.Equal("Route resource 'Routes/Out' contains itself: Routes/Out.asset.json -> Routes/Back.asset.json -> Routes/Out.asset.json", _world.Errors[0]);
         Assert.Contains(_world.Errors, e => e.Contains("Out.asset.json") && e.Contains("field 'Next'"));
     }
 
