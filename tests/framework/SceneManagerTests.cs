@@ -26,6 +26,20 @@ public class SceneManagerTests : IDisposable
     }
 
     [Fact]
+    public void AMissionThatDoesNotLoadSaysSoAndTheLoaderGoesBackToTheMenu()
+    {
+        _manager.LoadLevel("mainMenu", false);
+        _manager.LoadLevel("broken", true);
+
+        _world.Frame(2);
+
+        Assert.Equal("mainMenu", Current);
+        Assert.StartsWith("Scene 'broken' was not loaded: ", _world.Errors[0]);
+        Assert.Equal("The scene 'broken' did not load; the game goes back to the menu", _world.Errors[^1]);
+        Assert.Equal("mainMenu", _manager.History[^1]);
+    }
+
+    [Fact]
     public void ADirectLoadSkipsTheLoader()
     {
         _manager.LoadLevel("mission", false);
