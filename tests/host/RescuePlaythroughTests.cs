@@ -6,6 +6,9 @@ public class RescuePlaythroughTests
     public static TheoryData<string, int, string> Levels() => new()
     {
         { "rescue-arm", 1, "sender=MessageRelay on 'ArmUp'" },
+        // A finger resting on the latched arm first, and one grabbing the rising arm and lifting beside it.
+        { "rescue-arm-2", 1, "sender=MessageRelay on 'ArmUp'" },
+        { "rescue-arm-4", 1, "sender=MessageRelay on 'ArmUp'" },
         { "rescue-ball", 1, "sender=MessageRelay on 'Landed'" },
         { "rescue-bomb", 1, "sender=MessageRelay on 'Blast'" },
         { "rescue-cheese", 1, "sender=MessageRelay on 'Caught'" },

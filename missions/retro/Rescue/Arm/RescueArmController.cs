@@ -1,7 +1,7 @@
 /// <summary>
 /// The rescue vehicle's two-link arm: held by two locking joints until the level opens it, driven by its hinge
-/// motors once the engine runs, limp while the child holds it and rigid where the child leaves it; it reports
-/// each time it has been lifted close to its upper limit.
+/// motors once the engine runs, limp while the child holds it; let go, it stays rigid where it was left until the
+/// engine runs, and after that its motors lift it on. It reports each time it has been lifted close to its upper limit.
 /// </summary>
 public class RescueArmController : Component
 {
@@ -17,6 +17,10 @@ public class RescueArmController : Component
     internal FixedJoint2D? _j2;
     internal bool _armWasUp;
     internal float _limitBodyArmAngle;
+    internal bool _engineStarted;
+
+    // The fingers whose touch began on the arm; the arm hangs limp until the last of them lifts, wherever it lifts.
+    private readonly List<int> _fingers = new(2);
 
     // "Up" is 10 degrees short of the upper limit; 3 degrees either side of it keep a trembling arm from reporting twice.
     internal const float UpBelowLimit = 10f;
@@ -75,6 +79,7 @@ public class RescueArmController : Component
     /// <summary>The engine runs: the motors take the arm; a locked arm stays held by its joints.</summary>
     public void OnStartCar(SceneMessage? message)
     {
+        _engineStarted = true;
         SetMotors(true);
         SetLinksRotationFrozen(false);
     }
@@ -83,6 +88,9 @@ public class RescueArmController : Component
     {
         var picked = gesture.PickedObject;
         if (picked == null || !IsArmObject(picked)) return;
+        // A latched arm stays held by its locks: freezing its base or freeing its links would fight them.
+        if (IsLocked) return;
+        if (!_fingers.Contains(gesture.FingerIndex)) _fingers.Add(gesture.FingerIndex);
         var baseBody = BodyArmJoint?.Body;
         if (baseBody != null) baseBody.Constraints = BodyConstraints2D.FreezeAll;
         var collider = picked.GetComponent<Collider2D>();
@@ -92,15 +100,18 @@ public class RescueArmController : Component
         SetLinksRotationFrozen(false);
     }
 
+    // The touch layer picks again at touch up, so the arm's touch is known by its finger, not by what is under it now.
     private void OnTouchUp(Gesture gesture)
     {
-        var picked = gesture.PickedObject;
-        if (picked == null || !IsArmObject(picked)) return;
+        if (!_fingers.Remove(gesture.FingerIndex) || _fingers.Count > 0) return;
         var baseBody = BodyArmJoint?.Body;
         if (baseBody != null) baseBody.Constraints = BodyConstraints2D.FreezeRotation;
         SetMotors(true);
-        SetLinksRotationFrozen(true);
+        // Before the engine runs the arm stays rigid where it was left; once it runs, its motors take it on up.
+        SetLinksRotationFrozen(!_engineStarted);
     }
+
+    private bool IsLocked => _j1 != null || _j2 != null;
 
     private bool IsArmObject(GameObject o)
     {
@@ -140,5 +151,6 @@ public class RescueArmController : Component
     {
         Game.Gestures.TouchStart -= OnTouchStart;
         Game.Gestures.TouchUp -= OnTouchUp;
+        _fingers.Clear();
     }
 }

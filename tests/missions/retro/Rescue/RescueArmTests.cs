@@ -93,29 +93,63 @@ public class RescueArmTests : IDisposable
         Assert.Equal(reports, _hub.Count("onArmUp"));
     }
 
-    [Fact]
-    public void WhileHeldTheArmHangsLimpAndOnReleaseItStaysRigidWhereItWasLeft()
+    private Vector2 OnUpper => _world.ScreenOf(_world.Find("Upper").Transform.Position + new Vector3(1, 0, 0));
+
+    [Theory]
+    [InlineData(false, BodyConstraints2D.FreezeRotation)]
+    [InlineData(true, BodyConstraints2D.None)]
+    public void WhileHeldTheArmHangsLimpAndLetGoItStaysRigidUntilTheEngineRunsThenItsMotorsTakeIt(bool engine, BodyConstraints2D after)
     {
         Send("rescueArmOpen");
-        Send("onEngineStart");
+        if (engine) Send("onEngineStart");
         _world.Frame();
 
-        _world.Input.TouchDown(_world.ScreenOf(_world.Find("Upper").Transform.Position + new Vector3(1, 0, 0)));
+        _world.Input.TouchDown(OnUpper);
         _world.Frame(2);
         // The base link is held in place (frozen whole, then its rotation freed with the other link's).
         Assert.Equal(BodyConstraints2D.FreezePosition, _lower.Constraints);
         Assert.Equal(BodyConstraints2D.None, _upper.Constraints);
         Assert.False(_arm.BodyArmJoint!.UseMotor || _arm.ArmArmJoint!.UseMotor);
 
+        // The finger lifts away from the arm: the hold still ends, for the finger it began with.
+        _world.Input.TouchMove(_world.ScreenOf(2.5f, -2.5f));
+        _world.Frame();
+        _world.Input.TouchUp();
+        _world.Frame(2);
+        Assert.Equal(after, _lower.Constraints);
+        Assert.Equal(after, _upper.Constraints);
+        Assert.True(_arm.BodyArmJoint.UseMotor && _arm.ArmArmJoint!.UseMotor);
+
+        // A touch on anything else, and one that only ends on the arm, leave the arm alone.
+        _lower.Constraints = BodyConstraints2D.FreezeRotation;
+        _world.Input.Tap(_world.ScreenOf(2.5f, -2.5f));
+        _world.Frame(3);
+        _world.Input.TouchDown(_world.ScreenOf(2.5f, -2.5f));
+        _world.Frame();
+        _world.Input.TouchMove(OnUpper);
+        _world.Frame();
         _world.Input.TouchUp();
         _world.Frame(2);
         Assert.Equal(BodyConstraints2D.FreezeRotation, _lower.Constraints);
-        Assert.Equal(BodyConstraints2D.FreezeRotation, _upper.Constraints);
-        Assert.True(_arm.BodyArmJoint.UseMotor && _arm.ArmArmJoint!.UseMotor);
+    }
 
-        // A touch on anything else leaves the arm alone.
-        _world.Input.Tap(_world.ScreenOf(2.5f, -2.5f));
-        _world.Frame(3);
-        Assert.Equal(BodyConstraints2D.FreezeRotation, _lower.Constraints);
+    [Fact]
+    public void ALatchedArmStaysHeldByItsLocksUnderAFingerAndGivesNothing()
+    {
+        Send("onEngineStart");
+        _world.Frame();
+        var lower = _lower.Position;
+        var upper = _upper.Position;
+        var constraints = _lower.Constraints;
+
+        _world.Input.Hold(OnUpper, 1f);
+        _world.Run(1.5f);
+
+        Assert.Equal(2, Locks);
+        Assert.Equal(constraints, _lower.Constraints);
+        Assert.True(_arm.BodyArmJoint!.UseMotor);
+        Assert.Equal(lower, _lower.Position, new Near(0.01f));
+        Assert.Equal(upper, _upper.Position, new Near(0.01f));
+        Assert.Equal(0, _hub.Count("onArmUp"));
     }
 }
