@@ -36,6 +36,12 @@ internal sealed class Runner
         _error = error;
     }
 
+    /// <summary>Plays as a script plays (fast, seeded, on a fresh data folder, offline) even without an input file.</summary>
+    public bool PlayAsScript { get; init; }
+
+    /// <summary>Looks at the game once its first scene is loaded and after every frame; false ends the run there.</summary>
+    public Func<Game, bool>? Watch { get; init; }
+
     /// <summary>The console's entry: parses the command line, then helps, describes a component or plays the game. Returns the exit code.</summary>
     public static int Start(string[] args, TextWriter output, TextWriter error)
     {
@@ -70,7 +76,7 @@ internal sealed class Runner
             }
         }
 
-        bool scripted = script != null;
+        bool scripted = script != null || PlayAsScript;
         string? freshData = scripted && _options.DataFolder == null
             ? Path.Combine(Path.GetTempPath(), "fire-trucks-run-" + Guid.NewGuid().ToString("N"))
             : null;
@@ -91,7 +97,7 @@ internal sealed class Runner
 
     private int Play(string? script, ScriptHeader header, string? freshData)
     {
-        bool scripted = script != null;
+        bool scripted = script != null || PlayAsScript;
         var device = new Device();
         var language = _options.Language ?? header.Language;
         if (language != null) device.Language = language;
@@ -154,7 +160,7 @@ internal sealed class Runner
 
             var gui = _options.ShowGui ? new GuiPrinter(game, log) : null;
             var seconds = _options.Seconds ?? header.Seconds ?? DefaultSeconds;
-            Loop(game, seconds, fast, gui, printers, fast ? null : new ProgressSign(game, log, seconds));
+            Loop(game, seconds, fast, gui, printers, fast ? null : new ProgressSign(game, log, seconds), Watch);
             log.Summary(game);
             return 0;
         }
@@ -166,9 +172,10 @@ internal sealed class Runner
         }
     }
 
-    private static void Loop(Game game, float seconds, bool fast, GuiPrinter? gui, RunPrinters printers, ProgressSign? progress)
+    private static void Loop(Game game, float seconds, bool fast, GuiPrinter? gui, RunPrinters printers, ProgressSign? progress, Func<Game, bool>? watch)
     {
-        bool Running() => !game.Device.QuitRequested && (seconds <= 0 || game.Time.UnscaledTimeAsDouble < seconds - 1e-4);
+        bool watching = watch?.Invoke(game) ?? true;
+        bool Running() => watching && !game.Device.QuitRequested && (seconds <= 0 || game.Time.UnscaledTimeAsDouble < seconds - 1e-4);
         if (fast)
         {
             while (Running())
@@ -176,6 +183,7 @@ internal sealed class Runner
                 game.Frame(FastFrame);
                 gui?.AfterFrame();
                 printers.AfterFrame();
+                watching = watch?.Invoke(game) ?? true;
             }
             return;
         }
@@ -196,6 +204,7 @@ internal sealed class Runner
             gui?.AfterFrame();
             printers.AfterFrame();
             progress?.AfterFrame();
+            watching = watch?.Invoke(game) ?? true;
         }
     }
 }
