@@ -48,6 +48,9 @@ public abstract class Renderer : Component
     /// <summary>The size it draws at before the object's scale, in world units; centred on the object.</summary>
     protected virtual Bounds LocalBounds => new(Vector3.Zero, Vector3.Zero);
 
+    /// <summary>The box it draws in its object's space, for tools that show it turned with the object.</summary>
+    internal Bounds OwnBounds => LocalBounds;
+
     /// <summary>The box in world space that holds what it draws, turned and scaled with its object.</summary>
     public virtual Bounds Bounds
     {

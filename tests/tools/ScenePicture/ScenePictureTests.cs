@@ -1,0 +1,157 @@
+namespace ScenePicture.Tests;
+
+/// <summary>
+/// The tool on a small fixture scene whose camera makes a world unit 80 pixels with the origin at the
+/// picture's centre (640, 400; y down on the picture), read back pixel by pixel where an outline or a
+/// label must be and where nothing must be.
+/// </summary>
+public sealed class ScenePictureTests : IDisposable
+{
+    private static readonly string Fixtures = Path.Combine(AppContext.BaseDirectory, "Fixtures");
+    private static readonly string Resources = Path.Combine(Fixtures, "resources");
+    private static readonly SKColor GroundColour = SKColor.Parse("#76FF03");
+    private static readonly SKColor WaterColour = SKColor.Parse("#2979FF");
+    private static readonly SKColor DefaultColour = SKColor.Parse("#40C4FF");
+    private static readonly SKColor LabelColour = SKColor.Parse("#E0E0E0");
+    private static readonly SKColor TouchColour = SKColor.Parse("#FF4FA3");
+    private static readonly SKColor Ground = SKColor.Parse("#1B1D22");
+
+    private readonly string _out = Path.Combine(Path.GetTempPath(), "scene-picture-test-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_out)) Directory.Delete(_out, recursive: true);
+    }
+
+    private (int Exit, string Printed, string Errors) Picture(params string[] args)
+    {
+        var printed = new StringWriter();
+        var errors = new StringWriter();
+        int exit = PictureTool.Start([.. args, "--resources", Resources, "--out", _out], printed, errors);
+        return (exit, printed.ToString(), errors.ToString());
+    }
+
+    private SKBitmap Open(string name)
+    {
+        var path = Path.Combine(_out, name);
+        Assert.True(File.Exists(path), $"no picture {path}");
+        return SKBitmap.Decode(path);
+    }
+
+    [Fact]
+    public void OutlinesAColliderInItsLayersColourAndDashesATrigger()
+    {
+        var (exit, printed, errors) = Picture("picture", "--at", "0");
+        Assert.True(exit == 0, errors);
+        Assert.Contains($"wrote {Path.Combine(_out, "picture-000.00s.png")}", printed);
+        using var picture = Open("picture-000.00s.png");
+
+        // The ground box spans x -5..5 and y -3.5..-2.5: its top edge is the row 600 from x 240 to 1040, all of it drawn.
+        int drawn = 0;
+        for (int x = 260; x < 1020; x++)
+            if (Near(picture, x, 600, GroundColour)) drawn++;
+        Assert.Equal(760, drawn);
+        Assert.Equal(Ground, picture.GetPixel(640, 640));
+
+        // The pond is a trigger circle of radius 1 round (3, 2): 80 pixels round (880, 240), dashed.
+        int onRim = 0;
+        for (int i = 0; i < 360; i++)
+        {
+            double a = i * Math.PI / 180;
+            if (Near(picture, (int)Math.Round(880 + 80 * Math.Cos(a)), (int)Math.Round(240 + 80 * Math.Sin(a)), WaterColour)) onRim++;
+        }
+        Assert.InRange(onRim, 120, 300);
+        Assert.Equal(Ground, picture.GetPixel(880, 260));
+    }
+
+    [Fact]
+    public void NamesASpriteBelowTheTopLeftCornerOfItsRectangle()
+    {
+        Assert.Equal(0, Picture("picture", "--at", "0").Exit);
+        using var picture = Open("picture-000.00s.png");
+
+        // The sign is 2 x 1 round (-3, 2): its top-left corner is (320, 200), and "Sign (sign)" is written just below it.
+        Assert.True(Count(picture, new SKRectI(322, 200, 420, 217), LabelColour) >= 40, "no label below the sign's corner");
+        Assert.Equal(0, Count(picture, new SKRectI(322, 230, 420, 247), LabelColour));
+    }
+
+    [Fact]
+    public void APictureShowsTheWorldAfterTheFrameThatReachesItsMoment()
+    {
+        var (exit, printed, errors) = Picture("picture", "--at", "0.5", "0");
+        Assert.True(exit == 0, errors);
+
+        // The crate's top edge stands at y 2.5, between the rows 199 and 200, as the scene loads; half a second of
+        // falling takes it about 1.2 units (100 pixels) lower.
+        using var start = Open("picture-000.00s.png");
+        using var later = Open("picture-000.50s.png");
+        Assert.InRange(TopRow(start, 640, DefaultColour), 199, 200);
+        Assert.InRange(TopRow(later, 640, DefaultColour), 270, 320);
+
+        // The run stops there, and the log beside the pictures says so with the runner's stamp.
+        var log = File.ReadAllLines(Path.Combine(_out, "picture.log"));
+        Assert.StartsWith("[   0.50] stopped in scene \"picture\" after 30 frames", log[^1]);
+        Assert.Contains($"wrote {Path.Combine(_out, "picture.log")}", printed);
+    }
+
+    [Fact]
+    public void ShowsTheScriptsTouchWhereItsFingerIs()
+    {
+        var (exit, _, errors) = Picture("--input", Path.Combine(Fixtures, "hold.input"), "--at", "0.2", "0.6");
+        Assert.True(exit == 0, errors);
+
+        // The script holds 100 pixels above the screen's bottom edge from 0.4 s: on the picture, the row 700.
+        using var before = Open("hold-000.20s.png");
+        using var during = Open("hold-000.60s.png");
+        Assert.False(Near(before, 640, 700, TouchColour));
+        Assert.True(Near(during, 640, 700, TouchColour));
+    }
+
+    [Theory]
+    [InlineData(2, "--at needs one or more moments", "picture", "--at")]
+    [InlineData(2, "--at needs moments in seconds such as 2.5, not 'soon'", "picture", "--at", "soon")]
+    [InlineData(2, "unknown option --bogus", "picture", "--bogus")]
+    [InlineData(2, "name a scene, or a script whose header names one", "--at", "1")]
+    [InlineData(1, "the scene did not load", "no-such-scene")]
+    public void SaysWhyItDrewNothing(int expectedExit, string reason, params string[] args)
+    {
+        var (exit, _, errors) = Picture(args);
+
+        Assert.Equal(expectedExit, exit);
+        Assert.Contains(reason, errors);
+        Assert.False(Directory.Exists(_out) && Directory.EnumerateFiles(_out, "*.png").Any());
+    }
+
+    // Lines are drawn smooth, so an edge pixel is the colour blended a little with the ground.
+    private static bool Near(SKBitmap picture, int x, int y, SKColor colour)
+    {
+        for (int dy = -1; dy <= 1; dy++)
+        {
+            var p = picture.GetPixel(x, y + dy);
+            int dr = p.Red - colour.Red, dg = p.Green - colour.Green, db = p.Blue - colour.Blue;
+            if (dr * dr + dg * dg + db * db < 70 * 70) return true;
+        }
+        return false;
+    }
+
+    private static int Count(SKBitmap picture, SKRectI box, SKColor colour, int within = 40)
+    {
+        int n = 0;
+        for (int y = box.Top; y < box.Bottom; y++)
+            for (int x = box.Left; x < box.Right; x++)
+            {
+                var p = picture.GetPixel(x, y);
+                int dr = p.Red - colour.Red, dg = p.Green - colour.Green, db = p.Blue - colour.Blue;
+                if (dr * dr + dg * dg + db * db < within * within) n++;
+            }
+        return n;
+    }
+
+    // The first row from the top (below the corner's text) where the colour is drawn.
+    private static int TopRow(SKBitmap picture, int x, SKColor colour)
+    {
+        for (int y = 60; y < picture.Height; y++)
+            if (Count(picture, new SKRectI(x, y, x + 1, y + 1), colour, 90) == 1) return y;
+        return -1;
+    }
+}
