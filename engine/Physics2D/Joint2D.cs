@@ -183,7 +183,8 @@ public abstract class Joint2D : Component
         var coupling = new Vector2(-iA * rA.Y - iB * rB.Y, iA * rA.X + iB * rB.X);
         carry = SolverBody2D.Mul(pinMass, coupling);
         float k = iA + iB - Vector2.Dot(coupling, carry);
-        return k > 1e-9f ? 1f / k : 0;
+        // A pin that all but locks the turn leaves a mass found only to rounding: no turn is left to solve.
+        return k > 1e-4f * (iA + iB) ? 1f / k : 0;
     }
 
     /// <summary>

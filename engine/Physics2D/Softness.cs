@@ -45,6 +45,20 @@ internal readonly struct Softness
     }
 
     /// <summary>
+    /// A spring's impulse on a row of the given mass, as stiff at most as on a row of maxMass: a body that can
+    /// only turn, pulled nearly through its centre, has a mass along the pull without bound, and a spring scaled
+    /// to that mass would fling it round ever faster.
+    /// </summary>
+    public float SpringImpulse(float mass, float maxMass, float speed, float error, float accumulated)
+    {
+        // (A free body's mass along the pull is its own at most; the margin keeps rounding on that path.)
+        if (mass <= maxMass * 1.001f) return Impulse(mass, speed, error, accumulated, true);
+        // The spring's give per unit of impulse, for the capped mass.
+        float give = ImpulseScale / (MassScale * maxMass);
+        return -mass * (speed + BiasRate * error + give * accumulated) / (1f + mass * give);
+    }
+
+    /// <summary>
     /// A contact's push: a gap (positive apart) closes at most within the sub-step of the given inverse; an
     /// overlap is pushed out softly, at most at maxPush, with the push-out on, and held rigidly without it.
     /// </summary>

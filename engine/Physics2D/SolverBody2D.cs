@@ -94,6 +94,16 @@ internal struct SolverBody2D
         return n.X * n.X * InvMass.X + n.Y * n.Y * InvMass.Y + InvInertia * rn * rn;
     }
 
+    /// <summary>The mass of the two bodies pulled against each other, counting only those that can move; infinite when neither can.</summary>
+    public static float PairMass(in SolverBody2D a, in SolverBody2D b)
+    {
+        float inv = (a.Moves ? 1f / a.Mass : 0) + (b.Moves ? 1f / b.Mass : 0);
+        return inv > 0 ? 1f / inv : float.PositiveInfinity;
+    }
+
+    /// <summary>Whether anything in the body can move: an axis or its turn.</summary>
+    public readonly bool Moves => InvMass.X > 0 || InvMass.Y > 0 || InvInertia > 0;
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void ApplyImpulse(Vector2 impulse, Vector2 arm)
     {
@@ -126,19 +136,31 @@ internal struct SolverBody2D
         return Invert(k11, k12, k22, out inverse);
     }
 
-    /// <summary>Inverts a symmetric 2×2 matrix; axes without mass are left out.</summary>
+    /// <summary>
+    /// Inverts a symmetric 2×2 matrix. One that moves along a single direction (an axis frozen on both bodies,
+    /// or a body that can only turn) is inverted along that direction alone, the other left out; false when
+    /// nothing can move.
+    /// </summary>
     public static bool Invert(float k11, float k12, float k22, out Matrix3x2 inverse)
     {
+        float trace = k11 + k22;
+        if (!(trace > 1e-12f) || !float.IsFinite(trace))
+        {
+            inverse = default;
+            return false;
+        }
+        // The determinant is found to float rounding of the trace squared: below a margin over that, the matrix
+        // is taken as the single direction it has, and its pseudo-inverse K / trace² pushes along it alone.
         float det = k11 * k22 - k12 * k12;
-        if (MathF.Abs(det) > 1e-12f)
+        if (det > 1e-4f * trace * trace)
         {
             float d = 1f / det;
             inverse = new Matrix3x2(d * k22, -d * k12, -d * k12, d * k11, 0, 0);
             return true;
         }
-        // One axis frozen on both bodies: solve the free axis alone.
-        inverse = new Matrix3x2(k11 > 1e-12f ? 1f / k11 : 0, 0, 0, k22 > 1e-12f ? 1f / k22 : 0, 0, 0);
-        return k11 > 1e-12f || k22 > 1e-12f;
+        float t = 1f / (trace * trace);
+        inverse = new Matrix3x2(t * k11, t * k12, t * k12, t * k22, 0, 0);
+        return true;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

@@ -71,7 +71,7 @@ public sealed class SpringJoint2D : Joint2D
         if (!AlongLine(a, b, _u, _distance, out var rA, out var rB, out float mass, out float cdot, out float c)) return;
         // A spring pulls the same in every pass; a rod (no frequency) is rigid, soft only in its push-out.
         bool spring = _frequency > 0;
-        float lambda = (spring ? _spring : _soft).Impulse(mass, cdot, c, _impulse, spring || useBias);
+        float lambda = spring ? _spring.SpringImpulse(mass, SolverBody2D.PairMass(a, b), cdot, c, _impulse) : _soft.Impulse(mass, cdot, c, _impulse, useBias);
         _impulse += lambda;
         SolverBody2D.ApplyPair(ref a, ref b, _u * lambda, rA, rB);
     }

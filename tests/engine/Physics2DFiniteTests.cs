@@ -68,4 +68,56 @@ public class Physics2DFiniteTests : IDisposable
         if (hinge != null) Assert.InRange(MathF.Abs(hinge.JointAngle), 0, 1f);
         Assert.Empty(_w.Errors);
     }
+
+    // What a link that can only turn about its centre is pinned to, off its centre.
+    public enum Pin { FreeBase, FreeBaseWithMotor, StaticBase, FrozenBase, World }
+
+    [Theory]
+    [InlineData(Pin.FreeBase)]
+    [InlineData(Pin.FreeBaseWithMotor)]
+    [InlineData(Pin.StaticBase)]
+    [InlineData(Pin.FrozenBase)]
+    [InlineData(Pin.World)]
+    public void ALinkThatCanOnlyTurnStaysCalmWhileAFingerDragsItAway(Pin pin)
+    {
+        Physics2DKit.Ground(_w, -0.5f);
+        var baseBody = Physics2DKit.Box(_w, "Base", Vector2.Zero, new Vector2(3, 1));
+        baseBody.Mass = 10;
+        if (pin == Pin.StaticBase) baseBody.BodyType = BodyType2D.Static;
+        if (pin == Pin.FrozenBase) baseBody.Constraints = BodyConstraints2D.FreezePositionX | BodyConstraints2D.FreezePositionY;
+        var link = Physics2DKit.Box(_w, "Link", new Vector2(-1.2f, 0.7f), new Vector2(2.5f, 0.3f), angle: 30);
+        link.GetComponent<BoxCollider2D>()!.Offset = new Vector2(1.25f, 0);
+        link.Mass = 0.5f;
+        var hinge = link.GameObject.AddComponent<HingeJoint2D>();
+        if (pin != Pin.World) hinge.ConnectedBody = baseBody;
+        hinge.UseLimits = true;
+        hinge.Limits = new JointLimits2D(0, 60);
+        hinge.UseMotor = pin == Pin.FreeBaseWithMotor;
+        hinge.Motor = new JointMotor2D(25, 60);
+        _w.Steps(5);
+        link.Constraints = BodyConstraints2D.FreezePositionX | BodyConstraints2D.FreezePositionY;
+        var dragger = _w.Add("Dragger").AddComponent<Body2D>();
+        dragger.IsKinematic = true;
+        var spring = dragger.GameObject.AddComponent<SpringJoint2D>();
+        spring.AutoConfigureConnectedAnchor = false;
+        spring.ConnectedAnchor = new Vector2(1.5f, 0);
+        spring.Frequency = 10;
+        spring.DampingRatio = 1;
+        spring.Distance = 0.0005f;
+        spring.ConnectedBody = link;
+        dragger.Position = link.GetWorldPoint(new Vector2(1.5f, 0));
+        float fastest = 0;
+
+        // The finger moves off at 1.8 units a second, the spring's pull sweeping past the link's centre.
+        for (int i = 0; i < 100; i++)
+        {
+            dragger.MovePosition(dragger.Position + new Vector2(0.02f, 0.03f));
+            _w.Steps(1);
+            fastest = MathF.Max(fastest, MathF.Abs(link.AngularVelocity));
+        }
+
+        Assert.True(float.IsFinite(link.Rotation + link.Position.X + baseBody.Position.X + baseBody.Rotation));
+        Assert.InRange(fastest, 0, 90f);
+        Assert.Empty(_w.Errors);
+    }
 }
