@@ -1,0 +1,33 @@
+namespace Host.Tests;
+
+/// <summary>
+/// The truck missions played as a young child plays them (backing up, dragging what is hitched, tapping
+/// everything, doing the steps out of order), each played to the end that a sound game gives it, with never a
+/// warning or an error.
+/// </summary>
+public class ChildPlayTests
+{
+    private static string Play(string script)
+    {
+        var (exit, printed, errors) = GoldenLog.Play(Path.Combine(GoldenLog.ScriptsFolder, script + ".input"));
+        Assert.True(exit == 0, $"{script} did not play to its end (exit {exit}): {errors}");
+        Assert.DoesNotContain("log warning:", printed);
+        Assert.DoesNotContain("log error:", printed);
+        Assert.EndsWith(" 0 warnings, 0 errors", printed.TrimEnd());
+        return printed;
+    }
+
+    private static int Count(string printed, string message) =>
+        printed.Split('\n').Count(l => l.Contains($"hub \"{message}\" ", StringComparison.Ordinal));
+
+    [Fact]
+    public void ATruckBackedUpPastTheBigTreesWatcherStaysInViewAndStartsAgain()
+    {
+        var printed = Play("curved-ladder-5-back-to-start");
+
+        Assert.Equal(2, Count(printed, "onEngineStart"));
+        Assert.Contains("on Body", printed.Split('\n').First(l => l.StartsWith("[  16.00] touch start", StringComparison.Ordinal)));
+        Assert.Equal(1, Count(printed, "FINISH_SCENE"));
+        Assert.Contains("stopped in scene \"mainMenu\"", printed);
+    }
+}
