@@ -33,6 +33,9 @@ public sealed class TouchGestures
     /// <summary>The layers whose objects can be picked, as a bit mask; "IgnoreTouch" never is.</summary>
     public int PickableLayers { get; set; } = -1;
 
+    /// <summary>The layers a touch picks from: the pickable ones without "IgnoreTouch", where locked objects sit.</summary>
+    public int TouchableLayers => PickMask();
+
     /// <summary>With no touch camera given, pick through the enabled cameras of the scene.</summary>
     public bool AutoSelectCamera { get; set; } = true;
 

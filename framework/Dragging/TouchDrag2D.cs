@@ -48,7 +48,8 @@ public class TouchDrag2D : SpringTouchDrag
         if (gesture.TouchCount != 1) return;
         var p = FingerPoint(gesture);
 
-        Game.Physics2D.OverlapPointAll(p, _overlaps, Game.Gestures.PickableLayers);
+        // A locked body (a tow bar hitched at both ends, a part gliding home) is not picked up: pulled, it would throw what holds it.
+        Game.Physics2D.OverlapPointAll(p, _overlaps, Game.Gestures.TouchableLayers);
         bool found = false;
         foreach (var c in _overlaps)
         {

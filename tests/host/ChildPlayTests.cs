@@ -30,4 +30,14 @@ public class ChildPlayTests
         Assert.Equal(1, Count(printed, "FINISH_SCENE"));
         Assert.Contains("stopped in scene \"mainMenu\"", printed);
     }
+
+    [Fact]
+    public void AHitchedTowBarDraggedLeavesTheTruckOnTheGroundAndGivesNoHangarStar()
+    {
+        var printed = Play("airdrome-drag-towbar");
+
+        Assert.Equal(0, Count(printed, "TransportPlaneCompleted"));
+        Assert.Equal(0, Count(printed, "IncrementScore"));
+        Assert.Contains("log info: Truck at x=9.98 y=-1.10, speed ", printed.Split('\n').Last(l => l.Contains("Truck at", StringComparison.Ordinal)));
+    }
 }

@@ -141,6 +141,23 @@ public class TouchDrag2DTests : IDisposable
         Assert.Equal(1f, crate.GravityScale);
     }
 
+    // A locked body (hitched, or gliding home) stands on "IgnoreTouch": a finger on it carries nothing.
+    [Fact]
+    public void ALockedCrateIsNotPickedUpAndStaysWhereItIs()
+    {
+        var crate = Crate();
+        crate.GravityScale = 0;
+        crate.GameObject.Layer = World.Game.Layers.IndexOf("IgnoreTouch");
+        Dragger();
+        World.Frame();
+
+        _scene.Input.Drag(DragScene.Screen(0, 0), DragScene.Screen(3, 1), seconds: 0.5f);
+        World.Run(1f);
+
+        Assert.DoesNotContain(_events, e => e.StartsWith("start", StringComparison.Ordinal));
+        Assert.True(Vector2.Distance(Vector2.Zero, crate.Position) < 0.01f, $"crate at {crate.Position}");
+    }
+
     [Fact]
     public void TheFirstColliderWithItsOwnBodyIsTakenEvenWhenItIsOfAnotherTag()
     {
