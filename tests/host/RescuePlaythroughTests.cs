@@ -10,6 +10,8 @@ public class RescuePlaythroughTests
         { "rescue-arm-2", 1, "sender=MessageRelay on 'ArmUp'" },
         { "rescue-arm-4", 1, "sender=MessageRelay on 'ArmUp'" },
         { "rescue-ball", 1, "sender=MessageRelay on 'Landed'" },
+        // The net flicked away first: it stays on the screen and is brought to its place.
+        { "rescue-ball-4", 1, "sender=MessageRelay on 'Landed'" },
         { "rescue-bomb", 1, "sender=MessageRelay on 'Blast'" },
         { "rescue-cheese", 1, "sender=MessageRelay on 'Caught'" },
         { "rescue-frog", 3, "sender=RescueFrogController on 'Frog'" },
@@ -38,6 +40,19 @@ public class RescuePlaythroughTests
         Assert.Contains(lines, l => l.Contains("sound \"Fanfare\""));
         Assert.DoesNotContain(lines, l => l.Contains("log warning") || l.Contains("log error"));
         Assert.Contains("0 warnings, 0 errors", lines.Last(l => l.Length > 0));
+    }
+
+    [Fact]
+    public void ANetSweptPastItsPlaceGivesNoStarAndTheBallWaits()
+    {
+        var (exit, printed, errors) = GoldenLog.Play(Path.Combine(GoldenLog.ScriptsFolder, "rescue-ball-2.input"));
+
+        Assert.Equal(0, exit);
+        Assert.Equal("", errors);
+        Assert.DoesNotContain("hub \"jumpDown\"", printed);
+        Assert.DoesNotContain("hub \"IncrementScore\"", printed);
+        Assert.DoesNotContain("hub \"FINISH_SCENE\"", printed);
+        Assert.EndsWith("0 warnings, 0 errors", printed.TrimEnd());
     }
 
     // Every level, and the retro mission, can be left half way by the back button at the top left.

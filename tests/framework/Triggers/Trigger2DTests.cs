@@ -63,6 +63,30 @@ public class Trigger2DTests : IDisposable
         Assert.False(zone.ActiveSelf);
     }
 
+    // With a stay time of 0.2 s the zone is a place: the ball is inside it for 1.5 / speed seconds.
+    [Theory]
+    [InlineData(10f, new string[0])]
+    [InlineData(5f, new[] { "triggerEnter", "triggerExit" })]
+    [InlineData(0f, new[] { "triggerEnter" })]
+    public void APlaceTellsOnlyOfWhatStaysInItAndThenOfItsLeaving(float speed, string[] sent)
+    {
+        var (zone, ball) = ZoneAndBall();
+        var body = ball.GetComponent<Body2D>()!;
+        if (speed == 0) ball.Transform.Position = Vector3.Zero;
+        body.Velocity = new Vector2(speed, 0);
+        var messenger = zone.AddComponent<TriggerMessenger>();
+        messenger.StayTime = 0.2f;
+        var hub = _world.RecordHub();
+        double toldAt = -1;
+        SceneMessenger.Instance.Subscribe("triggerEnter", _ => toldAt = _world.Time.Time);
+
+        _world.Run(1f);
+
+        Assert.Equal(sent, hub.Names());
+        // Told once the ball has been inside for the stay time, not as it came in.
+        if (sent.Length > 0) Assert.InRange(toldAt - (speed == 0 ? 0 : 1 / speed), 0.19, 0.27);
+    }
+
     [Theory]
     [InlineData(2, 4)]
     [InlineData(1, 2)]
