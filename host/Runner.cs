@@ -58,20 +58,27 @@ internal sealed class Runner
     /// </summary>
     public int Run()
     {
-        string? script = null;
-        var header = ScriptHeader.None;
-        if (_options.InputFile != null)
+        if (_options.InputFile == null) return Run(null, "");
+        string script;
+        try { script = File.ReadAllText(_options.InputFile); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            try { script = File.ReadAllText(_options.InputFile); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                _error.WriteLine($"cannot read the input file {_options.InputFile}: {e.Message}");
-                return 2;
-            }
+            _error.WriteLine($"cannot read the input file {_options.InputFile}: {e.Message}");
+            return 2;
+        }
+        return Run(script, _options.InputFile);
+    }
+
+    /// <summary>Plays a script's text as a script file plays (or none, for a run without one); its faults name the source.</summary>
+    public int Run(string? script, string source)
+    {
+        var header = ScriptHeader.None;
+        if (script != null)
+        {
             header = ScriptHeader.Read(script, out var fault);
             if (fault != null)
             {
-                _error.WriteLine($"{_options.InputFile} {fault}");
+                _error.WriteLine($"{source} {fault}");
                 return 2;
             }
         }

@@ -49,7 +49,8 @@ internal sealed class TouchAim
         return false;
     }
 
-    private static bool TryScreenPoint(Game game, GameObject go, out Vector2 point)
+    /// <summary>Where a scripted touch would land on the object now: false when no touch camera shows it.</summary>
+    internal static bool TryScreenPoint(Game game, GameObject go, out Vector2 point)
     {
         // A UI toolkit box sits on the screen itself, whatever the cameras show.
         var box = go.GetComponent<UiRect>();

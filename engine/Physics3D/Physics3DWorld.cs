@@ -70,6 +70,9 @@ public sealed class Physics3DWorld
     /// <summary>Velocity passes per step (two a sub-step); a body asking for more raises it for the steps it takes part in.</summary>
     public int SolverIterations { get; set; } = 6;
 
+    /// <summary>The bodies in the world, in the order they joined it.</summary>
+    public IReadOnlyList<Body3D> Bodies => _bodies;
+
     /// <summary>Whether bodies at rest may sleep: left out of the solver until something touches, moves or pushes them.</summary>
     public bool AllowSleeping
     {
