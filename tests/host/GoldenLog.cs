@@ -18,7 +18,7 @@ internal static class GoldenLog
         .Single(a => a.Key == "ScriptsFolder").Value!;
 
     // The checked-in resources beside the scripts, so a file left behind in the build output plays no part.
-    private static readonly string Resources = Path.GetFullPath(Path.Combine(ScriptsFolder, "..", "..", "resources"));
+    internal static readonly string Resources = Path.GetFullPath(Path.Combine(ScriptsFolder, "..", "..", "resources"));
 
     public static string LogOf(string script) => Path.ChangeExtension(script, ".log");
 

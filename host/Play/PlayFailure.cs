@@ -1,0 +1,11 @@
+using System.Globalization;
+
+namespace Host;
+
+/// <summary>A rule broken in random play: the scene, the seed, the frame and game time after which it was seen, and the breach.</summary>
+internal sealed record PlayFailure(string Scene, int Seed, long Frame, double Time, PlayBreach Breach)
+{
+    public override string ToString() =>
+        string.Create(CultureInfo.InvariantCulture,
+            $"{Scene} seed {Seed}: frame {Frame} ({Time:0.00} s): {Breach.Invariant}: '{Breach.Subject}': {Breach.Detail}");
+}

@@ -1,0 +1,107 @@
+using System.Globalization;
+
+namespace Host;
+
+/// <summary>
+/// One run of random play on a scene, through the runner as a script plays: the runner makes the game, loads
+/// the scene and steps the frames; after each frame the checks of <see cref="PlayInvariants"/> look at it and
+/// the <see cref="RandomPlayer"/> adds what it does next to the script. The run ends at the first broken
+/// rule, when play leaves the scene, or when its time is up. A written script replays under the same checks
+/// with <see cref="Replay"/>, which gives the same frames, the same log and the same failure.
+/// </summary>
+internal sealed class RandomPlayRun
+{
+    // Scenes a mission passes through when it is played again from its result window.
+    private static readonly string[] Passages = ["Loader", "preloader"];
+
+    private readonly string _scene;
+    private readonly int _seed;
+    private readonly string[]? _opening;
+    private RandomPlayer? _player;
+    private PlayInvariants? _checks;
+    private PlayFailure? _failure;
+    private bool _left;
+    private double _played;
+
+    private RandomPlayRun(string scene, int seed, string[]? opening)
+    {
+        _scene = scene;
+        _seed = seed;
+        _opening = opening;
+    }
+
+    /// <summary>Plays a scene for a number of game seconds with the random player of a seed.</summary>
+    public static PlayOutcome Play(string scene, int seed, float seconds, string? resources = null)
+    {
+        string[] opening = [Header(scene, seconds), $"# random play of seed {seed}"];
+        var run = new RandomPlayRun(scene, seed, opening);
+        var (log, played) = run.Through(string.Join('\n', opening) + "\n", "random play", resources);
+        var script = run._player!.Script;
+        // The replay stops where the failure was seen, or where play stopped.
+        script = Header(scene, (float)played) + script[script.IndexOf('\n')..];
+        if (run._failure != null) script += $"# broke: {run._failure}\n";
+        return new PlayOutcome(scene, seed, run._failure, script, log, played, run._left);
+    }
+
+    /// <summary>Plays a script (one random play wrote, or any other) under the checks of random play.</summary>
+    public static PlayOutcome Replay(string script, string? resources = null)
+    {
+        var header = ScriptHeader.Read(script, out var fault);
+        if (fault != null || header.Scene == null) throw new InvalidOperationException($"a replayed script names its scene in its first line ({fault})");
+        var run = new RandomPlayRun(header.Scene, SeedOf(script), null);
+        var (log, played) = run.Through(script, "the replayed script", resources);
+        return new PlayOutcome(header.Scene, run._seed, run._failure, script, log, played, run._left);
+    }
+
+    /// <summary>The script's first line for a run of a scene.</summary>
+    public static string Header(string scene, float seconds) =>
+        string.Create(CultureInfo.InvariantCulture, $"# scene: {scene}, seconds: {seconds:0.0###}");
+
+    private (string Log, double Seconds) Through(string script, string source, string? resources)
+    {
+        var printed = new StringWriter();
+        var errors = new StringWriter();
+        var options = new HostOptions { ResourcesFolder = resources, Fast = true };
+        int exit = new Runner(options, printed, errors) { Watch = Watch }.Run(script, source);
+        _checks?.Dispose();
+        if (exit != 0) throw new InvalidOperationException($"{_scene} could not be played (exit {exit}): {errors}{printed}");
+        return (printed.ToString(), _played);
+    }
+
+    // The runner shows the game once its scene is loaded, before any frame, and then after every frame.
+    private bool Watch(Game game)
+    {
+        if (_checks == null)
+        {
+            _checks = new PlayInvariants(game);
+            if (_opening != null) _player = new RandomPlayer(game, _seed, _opening);
+            return true;
+        }
+        _played = game.Time.UnscaledTimeAsDouble;
+        var current = game.Scenes.Current;
+        bool inScene = current == _scene || Passages.Contains(current);
+        var breach = _checks!.Check(bodies: inScene);
+        if (breach != null)
+        {
+            _failure = new PlayFailure(_scene, _seed, game.Time.FrameCount, game.Time.TimeAsDouble, breach);
+            return false;
+        }
+        if (!inScene)
+        {
+            _left = true;
+            return false;
+        }
+        _player?.AfterFrame();
+        return true;
+    }
+
+    // A script random play wrote names its seed in its second line.
+    private static int SeedOf(string script)
+    {
+        const string mark = "# random play of seed ";
+        foreach (var line in script.Split('\n').Take(2))
+            if (line.StartsWith(mark, StringComparison.Ordinal) && int.TryParse(line[mark.Length..], NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
+                return seed;
+        return 0;
+    }
+}

@@ -1,0 +1,233 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+
+namespace Host;
+
+/// <summary>
+/// A child let loose on a scene, as a seeded random player: whenever its finger is free it picks what to do
+/// next from what is on screen then (<see cref="TouchTargets"/>) and writes it as lines of the runner's input
+/// script, which it hands to the game's script player as it goes. Taps, holds and drags on touchable objects
+/// and on random screen points, fast flicks, a second finger during a drag, the truck held until it starts,
+/// pedals and buttons held long, and pauses of up to 20 s. The lines written so far are an ordinary script:
+/// played from a fresh start, it gives the same game frame for frame.
+/// </summary>
+internal sealed class RandomPlayer
+{
+    /// <summary>When the first action comes: the scene has started and the script's times are well above zero.</summary>
+    public const double FirstAt = 0.5;
+
+    private static readonly string[] Pedals = ["Left", "Right"];
+    private static readonly string[] Switches = ["Light", "Beep"];
+
+    private readonly Game _game;
+    private readonly Random _random;
+    private readonly StringBuilder _script = new();
+    private int _lines;
+    private double _fingerFreeAt = FirstAt;
+    private double _buttonsFreeAt = FirstAt;
+
+    /// <summary>A player of one seed, whose script begins with these lines (the header and a note).</summary>
+    public RandomPlayer(Game game, int seed, params string[] opening)
+    {
+        _game = game;
+        _random = new Random(seed);
+        foreach (var line in opening) Write(line);
+    }
+
+    /// <summary>The script written so far, one line each.</summary>
+    public string Script => _script.ToString();
+
+    private double Now => _game.Time.Time;
+
+    /// <summary>Called after every frame: when the finger or the buttons are free, it decides what comes next.</summary>
+    public void AfterFrame()
+    {
+        if (Now >= _buttonsFreeAt && Roll(0.004)) UseButton();
+        if (Now < _fingerFreeAt) return;
+        var targets = TouchTargets.OnScreen(_game);
+        double pick = _random.NextDouble() * 100;
+        double ends = pick switch
+        {
+            < 24 => TapObject(targets),
+            < 36 => HoldObject(targets, 0.3, 3),
+            < 43 => StartVehicle(targets),
+            < 57 => DragObject(targets),
+            < 64 => Flick(targets),
+            < 69 => DragWithSecondFinger(targets),
+            < 79 => RandomPoint(),
+            < 86 => HoldHud(targets),
+            < 94 => UseButtonNow(),
+            _ => Pause(),
+        };
+        _fingerFreeAt = ends + Between(0.05, 0.8);
+    }
+
+    // Actions: each writes its lines, starting just after now, and gives the time its finger is free again.
+
+    private double TapObject(List<TouchTargets.Target> targets)
+    {
+        if (targets.Count == 0) return RandomPoint();
+        int at = Start();
+        Write($"{Stamp(at)} tap {Place(Any(targets))}");
+        return at / 100.0;
+    }
+
+    private double HoldObject(List<TouchTargets.Target> targets, double least, double most)
+    {
+        if (targets.Count == 0) return RandomPoint();
+        return Hold(Place(Any(targets)), least, most);
+    }
+
+    // A child starts the truck by holding its body until the engine turns over, two seconds.
+    private double StartVehicle(List<TouchTargets.Target> targets)
+    {
+        foreach (var vehicle in VehicleReach.Vehicles(_game))
+        {
+            var body = vehicle.Transform.Find("Body")?.GameObject ?? vehicle;
+            foreach (var t in targets)
+                if (t.Object == body) return Hold(Place(t), 2.1, 3.5);
+        }
+        return HoldObject(targets, 0.3, 3);
+    }
+
+    private double DragObject(List<TouchTargets.Target> targets)
+    {
+        if (targets.Count == 0) return RandomDrag(0);
+        var from = Any(targets);
+        double kind = _random.NextDouble();
+        string to = kind < 0.4 && targets.Count > 1 ? Place(Any(targets))
+            : kind < 0.7 ? Point(Near(from.Screen, 300))
+            : Point(AnyPoint());
+        return Drag(Place(from), to, Between(0.2, 2.5), 0);
+    }
+
+    // A flick: a fast, short drag, as a child swipes at something.
+    private double Flick(List<TouchTargets.Target> targets)
+    {
+        var from = targets.Count > 0 && Roll(0.7) ? Any(targets).Screen : AnyPoint();
+        double angle = _random.NextDouble() * Math.PI * 2, length = Between(80, 400);
+        var to = OnScreen(from + new Vector2((float)(Math.Cos(angle) * length), (float)(Math.Sin(angle) * length)));
+        return Drag(Point(from), Point(to), Between(0.04, 0.15), 0);
+    }
+
+    // A second finger comes down, taps or holds somewhere, while the first still drags.
+    private double DragWithSecondFinger(List<TouchTargets.Target> targets)
+    {
+        string from = targets.Count > 0 ? Place(Any(targets)) : Point(AnyPoint());
+        double seconds = Between(1, 3);
+        int start = Start();
+        int length = Length(start, seconds);
+        Write($"{Stamp(start)} drag {from} {Point(AnyPoint())} {Hundredths(length)}");
+        int second = Later(start, Between(0.2, seconds - 0.3));
+        string where = targets.Count > 0 && Roll(0.6) ? Place(Any(targets)) : Point(AnyPoint());
+        if (Roll(0.5)) Write($"{Stamp(second)} tap {where} 1");
+        else Write($"{Stamp(second)} hold {where} {Hundredths(Length(second, Between(0.2, 1.5)))} 1");
+        return (start + length) / 100.0;
+    }
+
+    private double RandomPoint()
+    {
+        double kind = _random.NextDouble();
+        if (kind < 0.4)
+        {
+            int at = Start();
+            Write($"{Stamp(at)} tap {Point(AnyPoint())}");
+            return at / 100.0;
+        }
+        if (kind < 0.7) return Hold(Point(AnyPoint()), 0.2, 4);
+        return RandomDrag(0);
+    }
+
+    private double RandomDrag(int finger) => Drag(Point(AnyPoint()), Point(AnyPoint()), Between(0.2, 2.5), finger);
+
+    // The pedals, the key and the other buttons riding with the camera, held long.
+    private double HoldHud(List<TouchTargets.Target> targets)
+    {
+        var hud = targets.FindAll(t => t.OnHud);
+        if (hud.Count == 0) return HoldObject(targets, 0.3, 3);
+        return Hold(Place(Any(hud)), 2, 10);
+    }
+
+    private double UseButtonNow()
+    {
+        if (Now >= _buttonsFreeAt) UseButton();
+        return Start() / 100.0;
+    }
+
+    // The input buttons do not take the finger: a pedal may be held while the finger plays on.
+    private void UseButton()
+    {
+        bool pedal = Roll(0.75);
+        var button = pedal ? Pedals[_random.Next(Pedals.Length)] : Switches[_random.Next(Switches.Length)];
+        int start = Start();
+        int end = Later(start, pedal ? Between(1, 12) : Between(0.1, 0.6));
+        Write($"{Stamp(start)} press {button}");
+        Write($"{Stamp(end)} release {button}");
+        _buttonsFreeAt = end / 100.0 + Between(0.1, 1);
+    }
+
+    // Mostly a breath, now and then a long look at what happens.
+    private double Pause() => Now + (Roll(0.7) ? Between(0.5, 3) : Between(3, 20));
+
+    private double Hold(string place, double least, double most)
+    {
+        int start = Start();
+        int length = Length(start, Between(least, most));
+        Write($"{Stamp(start)} hold {place} {Hundredths(length)}");
+        return (start + length) / 100.0;
+    }
+
+    private double Drag(string from, string to, double seconds, int finger)
+    {
+        int start = Start();
+        int length = Length(start, seconds);
+        Write($"{Stamp(start)} drag {from} {to} {Hundredths(length)}" + (finger > 0 ? $" {finger}" : ""));
+        return (start + length) / 100.0;
+    }
+
+    // Script times, in hundredths of a second. A time on a frame's edge (every twentieth of a second at 60
+    // frames a second) could fall either side of it as the script is read now or from the start, so none is.
+
+    private int Start() => Edgeless((int)Math.Floor(Now * 100 + 0.1) + 1);
+
+    private static int Later(int start, double seconds) => Edgeless(start + Math.Max(1, (int)Math.Round(seconds * 100)));
+
+    private static int Length(int start, double seconds) => Later(start, seconds) - start;
+
+    private static int Edgeless(int hundredths) => hundredths % 5 == 0 ? hundredths + 1 : hundredths;
+
+    private static string Stamp(int hundredths) => Hundredths(hundredths);
+
+    private static string Hundredths(int hundredths) => (hundredths / 100.0).ToString("0.00", CultureInfo.InvariantCulture);
+
+    // Places.
+
+    private TouchTargets.Target Any(List<TouchTargets.Target> targets) => targets[_random.Next(targets.Count)];
+
+    private static string Place(TouchTargets.Target t) => t.Path != null ? "@" + t.Path : Point(t.Screen);
+
+    private static string Point(Vector2 p) => string.Create(CultureInfo.InvariantCulture, $"{MathF.Round(p.X)} {MathF.Round(p.Y)}");
+
+    private Vector2 AnyPoint() => new((float)(_random.NextDouble() * _game.Device.ScreenWidth), (float)(_random.NextDouble() * _game.Device.ScreenHeight));
+
+    private Vector2 Near(Vector2 p, float reach) =>
+        OnScreen(p + new Vector2((float)Between(-reach, reach), (float)Between(-reach, reach)));
+
+    private Vector2 OnScreen(Vector2 p) =>
+        Vector2.Clamp(p, Vector2.Zero, new Vector2(_game.Device.ScreenWidth - 1, _game.Device.ScreenHeight - 1));
+
+    private double Between(double least, double most) => least + _random.NextDouble() * (most - least);
+
+    private bool Roll(double chance) => _random.NextDouble() < chance;
+
+    // Each line is read as the line of the whole script it is, so a warning names the same line in a replay.
+    private void Write(string line)
+    {
+        _script.Append(line).Append('\n');
+        if (!line.StartsWith('#'))
+            foreach (var fault in _game.Input.Script.Load(new string('\n', _lines) + line))
+                throw new InvalidOperationException($"the random player wrote a line the script cannot follow: {fault}");
+        _lines++;
+    }
+}

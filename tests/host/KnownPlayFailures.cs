@@ -1,0 +1,26 @@
+namespace Host.Tests;
+
+/// <summary>
+/// The scenes random play still breaks, each with the rule, the first seed and frame that broke it and the fault
+/// seen. A scene listed here is still played with every seed, and its test fails once no seed breaks a rule any
+/// more, so the line goes when the scene is mended. One entry a scene, a blank line between entries, so that
+/// mending one scene never touches another's line.
+/// </summary>
+internal static class KnownPlayFailures
+{
+    public static readonly Dictionary<string, string> Scenes = new()
+    {
+        // The airdrome, the ladder slide, the curved ladder and the tank.
+
+        ["airdrome"] = "reach, seed 1, frame 2534: dragging the tow bar flings the truck up off the screen (speed 58, at 36.6, 20.6)",
+
+        // The exhauster, the aerial ladder and the cave.
+
+        ["cave"] = "reach, seed 1, frame 2973: the jeep is thrown up off the screen (13.9, 38.0)",
+
+        // The retro mission and the rescue levels.
+
+        ["retro"] = "world, seed 1, frame 177: the confetti pieces 'TNT/Confetti1..3' fall through the ground from the start, " +
+                    "long before their blast (44.8, -45.3)",
+    };
+}

@@ -1,0 +1,54 @@
+namespace Host.Tests;
+
+/// <summary>
+/// Seeded random child play on every mission and level scene of the build list, through the runner: after every
+/// frame every body is finite, every dynamic body stays in the scene's world, the player's vehicle stays within
+/// a finger's reach and no error is logged. The seeds are the same for every scene; a scene that still breaks a
+/// rule is listed in <see cref="KnownPlayFailures"/>, played all the same, and expected to break one.
+/// </summary>
+public class RandomPlayTests
+{
+    private static readonly int[] Seeds = [1, 2, 3];
+    private const float Seconds = 60;
+
+    private static readonly string Fixtures = Path.Combine(AppContext.BaseDirectory, "Fixtures", "RandomPlay");
+
+    public static TheoryData<string> Scenes() => new(PlayScenes.Of(GoldenLog.Resources));
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void RandomPlayBreaksNoRuleOfTheScene(string scene)
+    {
+        var failed = Seeds.Select(seed => RandomPlayRun.Play(scene, seed, Seconds, GoldenLog.Resources)).Where(o => o.Failure != null).ToList();
+
+        if (KnownPlayFailures.Scenes.TryGetValue(scene, out var known))
+            Assert.True(failed.Count > 0,
+                $"{scene} breaks no rule with seeds {string.Join(", ", Seeds)} any more: take its line ({known}) out of KnownPlayFailures.cs");
+        else
+            Assert.True(failed.Count == 0, string.Join("\n\n", failed.Select(o => $"{o.Failure}\nThe script that replays it:\n{o.Script}")));
+    }
+
+    [Fact]
+    public void AFailedRunWritesAScriptThatReplaysTheSameFailureFrameForFrame()
+    {
+        var played = RandomPlayRun.Play("trapdoor", seed: 1, seconds: 60, Fixtures);
+
+        Assert.NotNull(played.Failure);
+        Assert.Equal(("world", "Crate"), (played.Failure.Breach.Invariant, played.Failure.Breach.Subject));
+        Assert.StartsWith(RandomPlayRun.Header("trapdoor", (float)played.Seconds) + "\n# random play of seed 1\n", played.Script);
+        Assert.Contains(" tap @Lever", played.Script);
+
+        var replayed = RandomPlayRun.Replay(played.Script, Fixtures);
+
+        Assert.Equal(played.Failure, replayed.Failure);
+        Assert.Equal(played.Log, replayed.Log);
+
+        // The runner plays the written script as any other, to the same frame.
+        var file = Path.Combine(Directory.CreateTempSubdirectory("fire-trucks-replay-").FullName, "trapdoor-seed1.input");
+        File.WriteAllText(file, played.Script);
+        var (exit, printed, _) = GoldenLog.Play(file, "--resources", Fixtures);
+        Assert.Equal(0, exit);
+        Assert.Equal(played.Log, printed);
+        Directory.Delete(Path.GetDirectoryName(file)!, recursive: true);
+    }
+}
