@@ -79,9 +79,16 @@ public class FireController : Component
         _fire?.Play();
         _smoke?.Play();
         SetRates(0.5f);
+        float grown = 0.5f;
         for (float level = 0.5f; level < 5f; level += 0.5f)
         {
-            SetRates(level);
+            // A fire under water goes down: a step grows it only if no water took its flames down since the
+            // last one (water is all that lowers them), and never while it burns down under a hit.
+            if (!isStopping && (_fire == null || _fire.EmissionRate >= grown))
+            {
+                SetRates(level);
+                grown = level;
+            }
             yield return Wait.Seconds(3f);
             // Water that put the flames out meanwhile has put the fire out: it does not flare up again.
             if (_fire != null && _fire.EmissionRate <= 0) yield break;

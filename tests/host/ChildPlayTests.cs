@@ -40,4 +40,16 @@ public class ChildPlayTests
         Assert.Equal(0, Count(printed, "IncrementScore"));
         Assert.Contains("log info: Truck at x=9.98 y=-1.10, speed ", printed.Split('\n').Last(l => l.Contains("Truck at", StringComparison.Ordinal)));
     }
+
+    [Fact]
+    public void WaterHeldOnThePlanesGrownFiresPutsThemOutForFourStars()
+    {
+        var printed = Play("airdrome-9-tap-everything");
+
+        Assert.Equal(2, Count(printed, "ExtintionFinish"));
+        Assert.Equal(1, Count(printed, "PlaneDone"));
+        Assert.Equal(0, Count(printed, "PlaneFail"));
+        Assert.Equal(4, Count(printed, "IncrementScore"));
+        Assert.Equal(1, Count(printed, "FINISH_SCENE"));
+    }
 }

@@ -59,6 +59,37 @@ public class FireControllerTests : IDisposable
         Assert.Equal(1f, smoke.EmissionRate);
     }
 
+    // The airdrome's plane: its fires grow in steps while the jet's fire model puts the same flames out.
+    [Fact]
+    public void AGrowingFireUnderSteadyWaterGoesDownAndOutWithoutBeingGrownAgain()
+    {
+        var scene = new FireScene(_world, fireRate: 0);
+        var go = scene.Flames.Transform.Parent!.GameObject;
+        go.SetActive(false);
+        var fire = go.AddComponent<FireController>();
+        fire._fire = scene.Flames;
+        fire._smoke = scene.Smoke;
+        fire._firingByDefault = false;
+        go.SetActive(true);
+        var hub = _world.RecordHub();
+        _world.Frame();
+        SceneMessenger.Instance.Send("startFire");
+        _world.Run(15f);
+        float grown = scene.Flames.EmissionRate;
+        Assert.True(grown > 2.5f, $"flames at {grown}");
+
+        scene.Jet.Play();
+        float highest = 0;
+        float start = _world.Time.Time;
+        Assert.True(_world.RunUntil(() =>
+        {
+            if (_world.Time.Time > start + 0.5f) highest = MathF.Max(highest, scene.Flames.EmissionRate);
+            return hub.Count("ExtintionFinish") == 1;
+        }, 7f), $"the fire still burns at {scene.Flames.EmissionRate}");
+
+        Assert.True(highest <= grown, $"the flames grew to {highest} under the water, from {grown}");
+    }
+
     [Fact]
     public void StopFireStopsAndClearsAndFadesTheSound()
     {
