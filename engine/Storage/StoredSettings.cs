@@ -7,12 +7,21 @@ namespace Engine;
 /// <summary>
 /// The game's stored settings: integers, floats and strings by key, kept in one JSON file in the data
 /// folder. <see cref="Save"/> writes a new file and renames it over the old one, so a crash never leaves
-/// a half-written store. A store that cannot be read is set aside under another name and the game starts
-/// with empty settings; an entry that cannot be read is dropped with a warning, the others kept, and the
-/// file as it was copied aside.
+/// a half-written store. A file edited by hand may hold comments and trailing commas. A store that cannot be
+/// read is set aside under another name and the game starts with empty settings; an entry that cannot be read
+/// (a wrong kind of value, text that is not UTF-8, a key that is no section of the store) is dropped with a
+/// warning, the others kept, and the file as it was copied aside.
 /// </summary>
 public sealed class StoredSettings
 {
+    // Nesting is not limited: a value nested deep in one entry is that entry's fault, not the whole file's.
+    private static readonly JsonReaderOptions ReadOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        MaxDepth = int.MaxValue,
+    };
+
     private readonly LogBook _log;
     private readonly Dictionary<string, int> _ints = new();
     private readonly Dictionary<string, float> _floats = new();
@@ -111,11 +120,12 @@ public sealed class StoredSettings
     private void Read()
     {
         if (!File.Exists(FilePath)) return;
-        JsonElement root;
+        byte[] bytes;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(FilePath));
-            root = doc.RootElement.ValueKind == JsonValueKind.Object ? doc.RootElement.Clone() : throw new FormatException("the top of the file is not an object");
+            // The bytes as they are: reading them as text would turn a byte that is no UTF-8 into U+FFFD unseen.
+            bytes = File.ReadAllBytes(FilePath);
+            CheckWhole(bytes);
         }
         catch (Exception e) when (e is JsonException or FormatException or IOException or UnauthorizedAccessException)
         {
@@ -125,13 +135,24 @@ public sealed class StoredSettings
         }
 
         var dropped = new List<string>();
-        foreach (var section in root.EnumerateObject())
-            switch (section.Name)
+        var reader = Reader(bytes);
+        reader.Read();
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            var section = KeyOf(ref reader);
+            reader.Read();
+            switch (section)
             {
-                case "ints": ReadSection(section, dropped, (k, v) => _ints[k] = WholeNumber(v)); break;
-                case "floats": ReadSection(section, dropped, (k, v) => _floats[k] = FiniteFloat(v)); break;
-                case "strings": ReadSection(section, dropped, (k, v) => _strings[k] = Text(v)); break;
+                case "ints": ReadSection(ref reader, section, "a whole number", dropped, WholeNumber, _ints); break;
+                case "floats": ReadSection(ref reader, section, "a number", dropped, FiniteFloat, _floats); break;
+                case "strings": ReadSection(ref reader, section, "a string", dropped, Text, _strings); break;
+                default:
+                    // The next save writes the three sections alone, so anything else would be lost unseen.
+                    dropped.Add(section == null ? "a key that is not UTF-8 text" : $"the key \"{section}\" (not a section of the store: ints, floats or strings)");
+                    reader.Skip();
+                    break;
             }
+        }
         if (dropped.Count == 0) return;
         // The good entries stay in play and the next save writes them alone; the file as it was is kept
         // so the dropped values are not lost.
@@ -140,34 +161,94 @@ public sealed class StoredSettings
         _changed = true;
     }
 
-    // Entries of one section; a key written twice, by hand, takes its last value.
-    private static void ReadSection(JsonProperty section, List<string> dropped, Action<string, JsonElement> read)
+    // Read token by token: the reader takes any nesting in a time that grows with the file, where a parsed
+    // document's time grows with the square of the depth.
+    private static Utf8JsonReader Reader(byte[] bytes)
     {
-        if (section.Value.ValueKind == JsonValueKind.Null) return;
-        if (section.Value.ValueKind != JsonValueKind.Object)
+        int start = bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? 3 : 0;
+        return new Utf8JsonReader((ReadOnlySpan<byte>)bytes.AsSpan(start), ReadOptions);
+    }
+
+    // The file is read only when the whole of it is JSON with an object at the top.
+    private static void CheckWhole(byte[] bytes)
+    {
+        var reader = Reader(bytes);
+        if (!reader.Read()) throw new FormatException("the file is empty");
+        if (reader.TokenType != JsonTokenType.StartObject) throw new FormatException("the top of the file is not an object");
+        while (reader.Read()) { }
+    }
+
+    // Entries of one section; a key written twice, by hand, takes its last value.
+    private static void ReadSection<T>(ref Utf8JsonReader reader, string section, string kind, List<string> dropped, ValueOf<T> read, Dictionary<string, T> into)
+    {
+        if (reader.TokenType == JsonTokenType.Null) return;
+        if (reader.TokenType != JsonTokenType.StartObject)
         {
-            dropped.Add($"the section \"{section.Name}\" (not an object)");
+            dropped.Add($"the section \"{section}\" (not an object)");
+            reader.Skip();
             return;
         }
-        foreach (var entry in section.Value.EnumerateObject())
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {
-            try { read(entry.Name, entry.Value); }
-            catch (FormatException e) { dropped.Add($"{section.Name} entry '{entry.Name}' ({e.Message})"); }
+            var key = KeyOf(ref reader);
+            reader.Read();
+            try
+            {
+                if (reader.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray)
+                {
+                    var found = reader.TokenType == JsonTokenType.StartObject ? "an object" : "a list";
+                    reader.Skip();
+                    throw new FormatException($"{found} is not {kind}");
+                }
+                var value = read(ref reader);
+                if (key != null) into[key] = value;
+                else dropped.Add($"a {section} entry whose key is not UTF-8 text");
+            }
+            catch (FormatException e)
+            {
+                dropped.Add(key == null ? $"a {section} entry whose key is not UTF-8 text" : $"{section} entry '{key}' ({e.Message})");
+            }
         }
     }
 
-    private static string Text(JsonElement v) =>
-        v.ValueKind == JsonValueKind.String ? v.GetString()! : throw new FormatException($"{v.GetRawText()} is not a string");
+    private delegate T ValueOf<T>(ref Utf8JsonReader reader);
 
-    private static int WholeNumber(JsonElement v) =>
-        v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) ? i : throw new FormatException($"{v.GetRawText()} is not a whole number");
+    // A key's text, or null for one whose bytes are no UTF-8.
+    private static string? KeyOf(ref Utf8JsonReader reader)
+    {
+        try { return reader.GetString(); }
+        catch (InvalidOperationException) { return null; }
+    }
+
+    private static string Text(ref Utf8JsonReader reader)
+    {
+        if (reader.TokenType != JsonTokenType.String) throw new FormatException($"{Shown(ref reader)} is not a string");
+        try { return reader.GetString()!; }
+        catch (InvalidOperationException) { throw new FormatException("the text holds a byte that is not UTF-8"); }
+    }
+
+    private static int WholeNumber(ref Utf8JsonReader reader) =>
+        reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out var i) ? i : throw new FormatException($"{Shown(ref reader)} is not a whole number");
 
     // A number the file holds can still be too big for a float; such a value could never be saved again.
-    private static float FiniteFloat(JsonElement v)
+    private static float FiniteFloat(ref Utf8JsonReader reader)
     {
-        if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out var d)) throw new FormatException($"{v.GetRawText()} is not a number");
+        if (reader.TokenType != JsonTokenType.Number || !reader.TryGetDouble(out var d)) throw new FormatException($"{Shown(ref reader)} is not a number");
         float f = (float)d;
-        return float.IsFinite(f) ? f : throw new FormatException($"{v.GetRawText()} is not a finite number");
+        return float.IsFinite(f) ? f : throw new FormatException($"{Shown(ref reader)} is not a finite number");
+    }
+
+    // A single value as a warning shows it: as written, cut short when long.
+    private static string Shown(ref Utf8JsonReader reader)
+    {
+        string text;
+        if (reader.TokenType == JsonTokenType.String)
+        {
+            try { text = JsonSerializer.Serialize(reader.GetString()); }
+            catch (InvalidOperationException) { return "a text that is not UTF-8"; }
+        }
+        else text = System.Text.Encoding.UTF8.GetString(reader.ValueSpan);
+        return text.Length <= 40 ? text : text[..40] + "...";
     }
 
     // Moves or copies the file to a name of its own beside it; the name, or why there is none.

@@ -262,4 +262,44 @@ public class StoredSettingsTests : IDisposable
         Assert.Equal(2, world.Game.Settings.GetInt("stars"));
         Assert.Empty(world.Log.Lines);
     }
+
+    // A file as a person may leave it after editing it by hand; <DEEP> stands for a list nested 100,000 levels
+    // deep and <FF> for a byte that is no UTF-8.
+    [Theory]
+    [InlineData("{ // kept by hand\n  \"ints\": { \"mission\": 4, /* the last one */ },\n  \"strings\": { \"name\": \"Ann\", },\n}")]
+    [InlineData("""{ "ints": { "mission": 4 }, "strings": { "name": "Ann", "junk": <DEEP> } }""", "strings entry 'junk' (a list is not a string)")]
+    [InlineData("""{ "ints": { "mission": 4 }, "strings": { "name": "Ann" }, "notes": { "a": <DEEP> } }""", "the key \"notes\" (not a section of the store")]
+    [InlineData("""{ "ints": { "mission": 4 }, "strings": { "name": "Ann", "nick": "B<FF>b" } }""", "strings entry 'nick' (the text holds a byte that is not UTF-8)")]
+    [InlineData("""{ "ints": { "mission": 4, "st<FF>rs": 3 }, "strings": { "name": "Ann" } }""", "a ints entry whose key is not UTF-8 text")]
+    public void AHandEditedStoreKeepsWhatCanBeReadAndDropsOnlyTheBadEntryWithTheFileKeptBeside(string text, params string[] dropped)
+    {
+        var deep = new string('[', 100_000) + new string(']', 100_000);
+        var parts = text.Replace("<DEEP>", deep).Split("<FF>").Select(System.Text.Encoding.UTF8.GetBytes);
+        var bytes = parts.Aggregate((a, b) => [.. a, 0xFF, .. b]);
+        Directory.CreateDirectory(_data);
+        File.WriteAllBytes(Path.Combine(_data, "settings.json"), bytes);
+
+        using (var world = TestWorld.Empty(dataFolder: _data))
+        {
+            var s = world.Game.Settings;
+            Assert.Equal(4, s.GetInt("mission"));
+            Assert.Equal("Ann", s.GetString("name"));
+            Assert.False(s.HasKey("junk") || s.HasKey("nick"));
+            var warnings = world.Log.Texts(LogLevel.Warning);
+            Assert.Equal(dropped.Length, warnings.Count);
+            foreach (var d in dropped) Assert.Single(warnings, w => w.Contains(d) && w.Contains("was dropped; the file as it was is kept as "));
+            Assert.Empty(world.Errors);
+            s.SetInt("stars", 2);
+            s.Save();
+        }
+
+        var aside = Directory.GetFiles(_data, "settings.json.unreadable-*");
+        if (dropped.Length == 0) Assert.Empty(aside);
+        else Assert.Equal(bytes, File.ReadAllBytes(Assert.Single(aside)));
+        using var again = TestWorld.Empty(dataFolder: _data);
+        Assert.Equal(4, again.Game.Settings.GetInt("mission"));
+        Assert.Equal("Ann", again.Game.Settings.GetString("name"));
+        Assert.Equal(2, again.Game.Settings.GetInt("stars"));
+        Assert.Empty(again.Log.Lines);
+    }
 }
