@@ -98,6 +98,7 @@ public sealed class Body2D : Component
         }
         set
         {
+            if (!Finite(value, nameof(Mass))) return;
             _mass = MathF.Max(1e-4f, value);
             _useAutoMass = false;
             MarkMassDirty();
@@ -114,6 +115,7 @@ public sealed class Body2D : Component
         }
         set
         {
+            if (!Finite(value, nameof(Inertia))) return;
             _inertia = MathF.Max(0, value);
             MarkMassDirty();
         }
@@ -129,6 +131,7 @@ public sealed class Body2D : Component
         }
         set
         {
+            if (!Finite(value, nameof(CenterOfMass))) return;
             _centerOfMass = value;
             MarkMassDirty();
         }
@@ -149,6 +152,7 @@ public sealed class Body2D : Component
         get => _velocity;
         set
         {
+            if (!Finite(value, nameof(Velocity))) return;
             _velocity = _bodyType == BodyType2D.Static ? Vector2.Zero : value;
             Wake();
         }
@@ -160,16 +164,17 @@ public sealed class Body2D : Component
         get => _angularVelocity;
         set
         {
+            if (!Finite(value, nameof(AngularVelocity))) return;
             _angularVelocity = _bodyType == BodyType2D.Static ? 0 : value;
             Wake();
         }
     }
 
     /// <summary>Linear drag: each step the velocity is multiplied by 1 / (1 + drag × step).</summary>
-    public float Drag { get => _drag; set => _drag = MathF.Max(0, value); }
+    public float Drag { get => _drag; set => _drag = Finite(value, nameof(Drag)) ? MathF.Max(0, value) : _drag; }
 
     /// <summary>Angular drag, applied to the angular velocity as <see cref="Drag"/> is to the velocity.</summary>
-    public float AngularDrag { get => _angularDrag; set => _angularDrag = MathF.Max(0, value); }
+    public float AngularDrag { get => _angularDrag; set => _angularDrag = Finite(value, nameof(AngularDrag)) ? MathF.Max(0, value) : _angularDrag; }
 
     /// <summary>How strongly the world's gravity pulls this body (0 floats, -1 falls up).</summary>
     public float GravityScale
@@ -177,6 +182,7 @@ public sealed class Body2D : Component
         get => _gravityScale;
         set
         {
+            if (!Finite(value, nameof(GravityScale))) return;
             _gravityScale = value;
             Wake();
         }
@@ -207,6 +213,7 @@ public sealed class Body2D : Component
         get => PositionNow();
         set
         {
+            if (!Finite(value, nameof(Position))) return;
             var p = Transform.Position;
             Transform.Position = new Vector3(value, p.Z);
             _moveTarget = null;
@@ -222,6 +229,7 @@ public sealed class Body2D : Component
         get => AngleNow() * Angles.Rad2Deg;
         set
         {
+            if (!Finite(value, nameof(Rotation))) return;
             Transform.Rotation = _tilted ? _tilt * Angles.AboutZ(value) : Angles.AboutZ(value);
             _rotateTarget = null;
             if (_inWorld) ReadTransform();
@@ -236,7 +244,7 @@ public sealed class Body2D : Component
     /// <summary>Pushes the body: a force acts over the next step, an impulse changes its momentum at once.</summary>
     public void AddForce(Vector2 force, ForceMode2D mode = ForceMode2D.Force)
     {
-        if (_bodyType != BodyType2D.Dynamic) return;
+        if (_bodyType != BodyType2D.Dynamic || !Finite(force, nameof(AddForce))) return;
         Wake();
         if (mode == ForceMode2D.Force) _force += force;
         else
@@ -249,7 +257,7 @@ public sealed class Body2D : Component
     /// <summary>Pushes the body at a world point, which also turns it.</summary>
     public void AddForceAtPosition(Vector2 force, Vector2 position, ForceMode2D mode = ForceMode2D.Force)
     {
-        if (_bodyType != BodyType2D.Dynamic) return;
+        if (_bodyType != BodyType2D.Dynamic || !Finite(force, nameof(AddForceAtPosition)) || !Finite(position, nameof(AddForceAtPosition))) return;
         AddForce(force, mode);
         AddTorque(Math2D.Cross(position - WorldCenterOfMass, force), mode);
     }
@@ -257,7 +265,7 @@ public sealed class Body2D : Component
     /// <summary>Turns the body: torque in units of force × distance, counter-clockwise positive.</summary>
     public void AddTorque(float torque, ForceMode2D mode = ForceMode2D.Force)
     {
-        if (_bodyType != BodyType2D.Dynamic) return;
+        if (_bodyType != BodyType2D.Dynamic || !Finite(torque, nameof(AddTorque))) return;
         Wake();
         if (mode == ForceMode2D.Force) _torque += torque;
         else
@@ -270,6 +278,7 @@ public sealed class Body2D : Component
     /// <summary>Moves the body to a position over the next step, pushing what it meets on the way.</summary>
     public void MovePosition(Vector2 position)
     {
+        if (!Finite(position, nameof(MovePosition))) return;
         _moveTarget = position;
         Wake();
     }
@@ -277,6 +286,7 @@ public sealed class Body2D : Component
     /// <summary>Turns the body to an angle in degrees over the next step.</summary>
     public void MoveRotation(float degrees)
     {
+        if (!Finite(degrees, nameof(MoveRotation))) return;
         _rotateTarget = degrees;
         Wake();
     }
@@ -332,6 +342,13 @@ public sealed class Body2D : Component
         var t = Transform;
         var p = t.Position;
         var q = t.Rotation;
+        if (!float.IsFinite(p.X + p.Y) || !float.IsFinite(q.X + q.Y + q.Z + q.W))
+        {
+            // A pose the physics cannot hold: the body stays where it was, and the transform goes back there.
+            GameLog.Error($"Body2D on '{_owner?.Name}' ignored a pose that is not a number: {p}, {q}");
+            WriteTransform();
+            return;
+        }
         _position = new Vector2(p.X, p.Y);
         if (MathF.Abs(q.X) < 1e-6f && MathF.Abs(q.Y) < 1e-6f)
         {
@@ -360,6 +377,23 @@ public sealed class Body2D : Component
         t.Rotation = _tilted ? _tilt * qz : qz;
         _writtenPosition = t.Position;
         _writtenRotation = t.Rotation;
+    }
+
+    /// <summary>Whether a body's step left it with a pose or speed that is not a number (logged once).</summary>
+    internal bool _reportedNotFinite;
+
+    private bool Finite(Vector2 v, string what)
+    {
+        if (float.IsFinite(v.X) && float.IsFinite(v.Y)) return true;
+        GameLog.Error($"Body2D.{what} on '{_owner?.Name}' ignored a value that is not a number: {v}");
+        return false;
+    }
+
+    private bool Finite(float v, string what)
+    {
+        if (float.IsFinite(v)) return true;
+        GameLog.Error($"Body2D.{what} on '{_owner?.Name}' ignored a value that is not a number: {v}");
+        return false;
     }
 
     internal Vector2 InverseMassVector()

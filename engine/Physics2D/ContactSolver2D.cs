@@ -179,7 +179,7 @@ internal static class ContactSolver2D
         }
     }
 
-    /// <summary>What a point keeps of its impulses for the next step.</summary>
+    /// <summary>What a point keeps of its impulses for the next step: nothing that is not a number.</summary>
     public static ContactPointState2D Keep(float normal, float tangent, float total) =>
-        new() { NormalImpulse = normal, TangentImpulse = tangent, TotalNormalImpulse = total };
+        float.IsFinite(normal + tangent + total) ? new() { NormalImpulse = normal, TangentImpulse = tangent, TotalNormalImpulse = total } : default;
 }

@@ -53,5 +53,11 @@ internal struct Manifold2D
             m.Flip();
         }
         else PolygonVsPolygon.Collide(a, b, out m);
+        // A shape of no size can give a normal that is not a number: it touches nothing.
+        if (m.Count > 0 && !m.Finite) m = default;
     }
+
+    private readonly bool Finite =>
+        float.IsFinite(Normal.X + Normal.Y + P0.PointA.X + P0.PointA.Y + P0.PointB.X + P0.PointB.Y + P0.Separation)
+        && (Count < 2 || float.IsFinite(P1.PointA.X + P1.PointA.Y + P1.PointB.X + P1.PointB.Y + P1.Separation));
 }

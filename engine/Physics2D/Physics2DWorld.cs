@@ -11,9 +11,10 @@ namespace Engine;
 /// in each sub-step forces act, joints and contacts are warm started, solved softly with push-out (contacts a
 /// colour at a time, several side by side), positions move, and a relax pass solves them rigidly; a bounce pass
 /// follows. Then joints break, transforms are written, islands at rest fall asleep and the callbacks are sent.
-/// Everything runs in a fixed order, so the same scene and inputs give the same result.
+/// A body the step would give a pose or speed that is not a number stays where it began the step, stopped,
+/// with one error logged. Everything runs in a fixed order, so the same scene and inputs give the same result.
 /// </summary>
-public sealed class Physics2DWorld
+public sealed partial class Physics2DWorld
 {
     /// <summary>A layer mask with every layer.</summary>
     public const int AllLayers = -1;
@@ -97,6 +98,11 @@ public sealed class Physics2DWorld
         get => _gravity;
         set
         {
+            if (!float.IsFinite(value.X) || !float.IsFinite(value.Y))
+            {
+                _game.Log.Error($"Physics2D.Gravity ignored a value that is not a number: {value}");
+                return;
+            }
             if (_gravity == value) return;
             _gravity = value;
             WakeAll();
@@ -473,23 +479,28 @@ public sealed class Physics2DWorld
         _wide.Prepare(_contacts, constraints, _colors, _solver, hs);
         ContactSolver2D.Prepare(_contacts, overflow, _solver, hs);
         foreach (var j in _active) j.Prepare(_solver, hs);
+        // After each joint and each pass over the contacts, a body whose speed is no longer a number is
+        // stopped before anything else reads it (see KeepFinite).
         for (int i = 0; i < substeps; i++)
         {
             IntegrateVelocities();
-            foreach (var j in _active) j.WarmStart(_solver);
+            WarmStartJoints();
             ContactSolver2D.WarmStart(overflow, _solver);
             _wide.WarmStart(_solver);
-            foreach (var j in _active) j.Solve(_solver, hs, true);
+            SolveJoints(hs, true);
             ContactSolver2D.Solve(overflow, _solver, hs, true);
             _wide.Solve(_solver, hs, true);
+            KeepFinite();
             IntegratePositions(h, hs);
-            foreach (var j in _active) j.Solve(_solver, hs, false);
+            SolveJoints(hs, false);
             ContactSolver2D.Solve(overflow, _solver, hs, false);
             _wide.Solve(_solver, hs, false);
+            KeepFinite();
             foreach (var j in _active) j.Gather();
         }
         ContactSolver2D.Restitute(overflow, _solver);
         _wide.Restitute(_solver);
+        KeepFinite();
         ContactSolver2D.Store(overflow, _contacts);
         _wide.Store(constraints, _contacts);
         TestBreaks(h);
@@ -593,6 +604,7 @@ public sealed class Physics2DWorld
             {
                 s.Velocity = (s.Velocity + dv) * linear;
                 s.AngularVelocity = (s.AngularVelocity + dw) * angular;
+                if (!Finite(s)) Stop(i + 1);
             }
         }
     }
@@ -605,6 +617,7 @@ public sealed class Physics2DWorld
             ref var s = ref _solver[i];
             s.Velocity = (s.Velocity + s.Pull) * s.LinearDamping;
             s.AngularVelocity = (s.AngularVelocity + s.Turn) * s.AngularDamping;
+            if (!Finite(s)) Stop(i);
         }
     }
 
@@ -1049,6 +1062,7 @@ public sealed class Physics2DWorld
         for (int i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];
+            _solver[i + 1].Flags = 0;
             if (b.BodyType == BodyType2D.Static || b._asleep) continue;
             _solver[i + 1].Flags = (b._moveTarget is null ? SolverBody2D.FreeMove : 0) | (b._rotateTarget is null ? SolverBody2D.FreeTurn : 0);
             _movers[_moverCount++] = i + 1;
@@ -1060,6 +1074,7 @@ public sealed class Physics2DWorld
         for (int m = 0; m < _moverCount; m++)
         {
             ref var s = ref _solver[_movers[m]];
+            if ((s.Flags & SolverBody2D.Stopped) != 0) continue;
             // Cap a step's travel, so one bad push cannot throw a body out of the world.
             var move = h * s.Velocity;
             if (move.LengthSquared() > 4f && (s.Flags & SolverBody2D.FreeMove) != 0) s.Velocity *= 2f / move.Length();
@@ -1079,6 +1094,7 @@ public sealed class Physics2DWorld
             if (b.BodyType == BodyType2D.Kinematic && b._velocity == Vector2.Zero && b._angularVelocity == 0
                 && b._moveTarget is null && b._rotateTarget is null) continue;
             ref var s = ref _solver[i + 1];
+            if (!EndsFinite(b, ref s)) continue;
             // A move asked for lands exactly where it was asked, whatever the sub-steps' rounding.
             b._angle = b._rotateTarget is { } turn ? b._angle + Angles.DeltaAngle(b._angle * Angles.Rad2Deg, turn) * Angles.Deg2Rad : s.Angle;
             b._position = b._moveTarget ?? s.Center - Math2D.Rotate(s.LocalCenter, s.Cos, s.Sin);

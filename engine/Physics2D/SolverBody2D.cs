@@ -32,9 +32,12 @@ internal struct SolverBody2D
     public float LinearDamping;
     public float AngularDamping;
 
-    /// <summary>Whether the step's travel and turn are capped: not for a body moved to a target this step.</summary>
+    /// <summary>
+    /// Whether the step's travel and turn are capped (not for a body moved to a target this step), and whether
+    /// the body was stopped in the step for a speed that was not a number.
+    /// </summary>
     public int Flags;
-    public const int FreeMove = 1, FreeTurn = 2;
+    public const int FreeMove = 1, FreeTurn = 2, Stopped = 4;
 
     /// <summary>The centre of mass now.</summary>
     public readonly Vector2 Center => Center0 + DeltaPosition;

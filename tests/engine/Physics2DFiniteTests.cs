@@ -120,4 +120,87 @@ public class Physics2DFiniteTests : IDisposable
         Assert.InRange(fastest, 0, 90f);
         Assert.Empty(_w.Errors);
     }
+
+    // Game code hands a body a push no step can carry out in numbers, though each value is one.
+    [Theory]
+    [InlineData("force")]
+    [InlineData("torque")]
+    [InlineData("speed")]
+    [InlineData("turn")]
+    public void ABodyPushedPastNumbersIsStoppedWhereItStoodAndWhatItTouchesGoesOn(string push)
+    {
+        Physics2DKit.Ground(_w);
+        var crate = Physics2DKit.Box(_w, "Crate", new Vector2(0, 0.5f));
+        var rocket = Physics2DKit.Box(_w, "Rocket", new Vector2(0, 1.5f));
+        var buddy = Physics2DKit.Ball(_w, "Buddy", new Vector2(1.5f, 1.5f), 0.25f);
+        buddy.GameObject.AddComponent<HingeJoint2D>().ConnectedBody = rocket;
+        _w.Steps(20);
+        var stood = rocket.Position;
+        var crateStood = crate.Position;
+
+        for (int i = 0; i < 10; i++)
+        {
+            if (push == "force") rocket.AddForce(new Vector2(0, float.MaxValue));
+            else if (push == "torque") rocket.AddTorque(float.MaxValue);
+            else if (push == "speed") rocket.Velocity = new Vector2(1e30f, 0);
+            else rocket.AngularVelocity = 1e30f;
+            _w.Steps(1);
+        }
+
+        Assert.Equal(stood, rocket.Position);
+        Assert.Equal(Vector2.Zero, rocket.Velocity);
+        Assert.Equal(0, rocket.AngularVelocity);
+        Assert.Equal(new[] { "Body2D on 'Rocket' was stopped where it stood: the physics step gave it a pose or speed that is not a number" }, _w.Errors);
+        Assert.True(Vector2.Distance(crateStood, crate.Position) < 0.01f, $"the crate moved to {crate.Position}");
+        Assert.True(float.IsFinite(buddy.Position.X + buddy.Position.Y + buddy.Velocity.X + buddy.Velocity.Y), $"the ball hanging on it is at {buddy.Position}");
+    }
+
+    [Theory]
+    [InlineData("Velocity")]
+    [InlineData("AngularVelocity")]
+    [InlineData("Position")]
+    [InlineData("Rotation")]
+    [InlineData("AddForce")]
+    [InlineData("AddTorque")]
+    [InlineData("MovePosition")]
+    [InlineData("MoveRotation")]
+    [InlineData("Mass")]
+    [InlineData("GravityScale")]
+    [InlineData("Drag")]
+    [InlineData("transform")]
+    [InlineData("Gravity")]
+    public void AValueThatIsNotANumberIsRefusedWithAnErrorAndTheBodyGoesOn(string what)
+    {
+        Physics2DKit.Ground(_w);
+        var box = Physics2DKit.Box(_w, "Box", new Vector2(0, 2));
+        box.Velocity = new Vector2(1, 0);
+        _w.Steps(5);
+        var at = box.Position;
+
+        float nan = float.NaN;
+        switch (what)
+        {
+            case "Velocity": box.Velocity = new Vector2(nan, 0); break;
+            case "AngularVelocity": box.AngularVelocity = float.PositiveInfinity; break;
+            case "Position": box.Position = new Vector2(0, nan); break;
+            case "Rotation": box.Rotation = nan; break;
+            case "AddForce": box.AddForce(new Vector2(nan, 1)); break;
+            case "AddTorque": box.AddTorque(float.NegativeInfinity, ForceMode2D.Impulse); break;
+            case "MovePosition": box.MovePosition(new Vector2(nan, nan)); break;
+            case "MoveRotation": box.MoveRotation(nan); break;
+            case "Mass": box.Mass = nan; break;
+            case "GravityScale": box.GravityScale = float.PositiveInfinity; break;
+            case "Drag": box.Drag = nan; break;
+            case "Gravity": _w.Game.Physics2D.Gravity = new Vector2(0, nan); break;
+            default: box.Transform.Position = new Vector3(nan, 2, 0); break;
+        }
+        // (A transform set by game code is read, and refused, by the next step.)
+        if (what != "transform") Assert.Equal(at, box.Position);
+        _w.Steps(5);
+
+        Assert.Single(_w.Errors);
+        Assert.Contains(what == "Gravity" ? "Physics2D.Gravity ignored" : "on 'Box' ignored", _w.Errors[0]);
+        Assert.True(box.Position.X > at.X, $"the box stopped at {box.Position}");
+        Assert.True(float.IsFinite(box.Position.Y + box.Rotation + box.Velocity.X + box.Velocity.Y + box.AngularVelocity + box.Mass));
+    }
 }

@@ -1,0 +1,91 @@
+using System.Numerics;
+
+namespace Engine;
+
+// Keeping the world finite: a row that turns a body's speed into something that is not a number (an overflow
+// or a division by a mass found to rounding) stops that body at once, where it stood as the step began, so
+// that nothing it touches or hangs on reads the bad speed in the same step.
+public sealed partial class Physics2DWorld
+{
+    private void WarmStartJoints()
+    {
+        foreach (var j in _active)
+        {
+            j.WarmStart(_solver);
+            Contain(j);
+        }
+    }
+
+    private void SolveJoints(float hs, bool useBias)
+    {
+        foreach (var j in _active)
+        {
+            j.Solve(_solver, hs, useBias);
+            Contain(j);
+        }
+    }
+
+    // A joint checks its two bodies as it leaves them: one gone bad is stopped, and the joint lets go of what
+    // it gathered, so that it does not push the bad impulse again.
+    private void Contain(Joint2D j)
+    {
+        bool a = Finite(_solver[j._ia]), b = Finite(_solver[j._ib]);
+        if (a && b) return;
+        if (!a) Stop(j._ia);
+        if (!b) Stop(j._ib);
+        j.ResetImpulses();
+        j._linearImpulse = Vector2.Zero;
+        j._angularImpulse = 0;
+    }
+
+    // The bodies that move, after a pass over the contacts, and the world's slot too: a contact with the ground
+    // must not hand a bad speed to everything else on the ground. (What stands as the world takes no speed
+    // from an impulse that is a number.)
+    private void KeepFinite()
+    {
+        if (!Finite(_solver[0])) Stop(0);
+        for (int m = 0; m < _moverCount; m++)
+            if (!Finite(_solver[_movers[m]])) Stop(_movers[m]);
+    }
+
+    // A speed counts only while its square is a number too: past that the step's own sums overflow.
+    private static bool Finite(in SolverBody2D s) =>
+        float.IsFinite(s.Velocity.X * s.Velocity.X + s.Velocity.Y * s.Velocity.Y + s.AngularVelocity * s.AngularVelocity);
+
+    // The body goes back to where the step began, still, and nothing moves it for the rest of the step; one that
+    // stands in the solver as the world (static or asleep) only loses the bad speed.
+    private void Stop(int slot)
+    {
+        ref var s = ref _solver[slot];
+        s.Velocity = Vector2.Zero;
+        s.AngularVelocity = 0;
+        s.Pull = Vector2.Zero;
+        s.Turn = 0;
+        if (slot == 0 || _bodies[slot - 1].BodyType == BodyType2D.Static || _bodies[slot - 1]._asleep) return;
+        s.InvMass = Vector2.Zero;
+        s.InvInertia = 0;
+        s.DeltaPosition = Vector2.Zero;
+        s.DeltaAngle = 0;
+        s.DeltaCos = 1;
+        s.DeltaSin = 0;
+        s.Flags |= SolverBody2D.Stopped;
+    }
+
+    // Whether a body ends the step with a pose and speed that are numbers; one that does not keeps the pose it
+    // began the step with (its last good one), stops, and is reported once.
+    private bool EndsFinite(Body2D b, ref SolverBody2D s)
+    {
+        if ((s.Flags & SolverBody2D.Stopped) == 0 && Finite(s) && float.IsFinite(s.Center.X + s.Center.Y + s.Angle)) return true;
+        b._velocity = Vector2.Zero;
+        b._angularVelocity = 0;
+        b._moveTarget = null;
+        b._rotateTarget = null;
+        b.WriteTransform();
+        if (!b._reportedNotFinite)
+        {
+            b._reportedNotFinite = true;
+            _game.Log.Error($"Body2D on '{b._owner?.Name}' was stopped where it stood: the physics step gave it a pose or speed that is not a number");
+        }
+        return false;
+    }
+}
