@@ -83,6 +83,8 @@ public sealed class SpriteToolkit
     private void AfterFrame()
     {
         float dt = _game.Time.Delta;
+        // Sprites have no pass of their own: without this, every sprite of every scene left would stay held.
+        Sprites.Compact();
         Animators.Compact();
         for (int i = 0; i < Animators.Count; i++)
             if (Animators[i].IsActiveAndEnabled) Animators[i].Advance(dt);
