@@ -27,32 +27,47 @@ public class AdsService : Component
     /// <summary>True when ads may be shown; a check sets it and never clears it.</summary>
     public static bool ShowAds;
 
+    // The last service made reads the catalogue once it loads. One wait serves every service: a menu entered
+    // again and again offline would otherwise leave a wait, holding its service, at each visit.
+    private static AdsService? _reader;
+    private static bool _waiting;
+
     static AdsService() => ProcessState.Register(typeof(AdsService), () =>
     {
         Id = "";
         LocaleList = new List<string>();
         Days = 0;
         ShowAds = false;
+        _reader = null;
+        _waiting = false;
     });
 
     protected override void OnCreate()
     {
         Game.Ads.Initialize(AdsId);
-        bool created = false;
+        _reader = this;
         // A loaded catalogue answers at once, inside this call; one that loads later changes the period then.
-        Marketplace.CheckLoad(() => ReadCatalogue(afterCreation: created));
+        if (Marketplace.IsLoad) ReadCatalogue(afterCreation: false);
+        else if (!_waiting)
+        {
+            _waiting = true;
+            Marketplace.CheckLoad(() =>
+            {
+                _waiting = false;
+                _reader?.ReadCatalogue(afterCreation: true);
+            });
+        }
         Id = AdsId;
         LocaleList = Locales;
         Days = DayPeriod;
         Check();
-        created = true;
     }
 
     private void ReadCatalogue(bool afterCreation)
     {
-        var found = Marketplace.Document?.GetElementsByTagName("marketplace");
-        if (found == null || found.Count == 0) return;
-        ReadSwitches(found[0]!);
+        var root = Marketplace.Document == null ? null : CatalogueDocument.Root(Marketplace.Document);
+        if (root == null) return;
+        ReadSwitches(root);
         if (!afterCreation) return;
         // The period counts from now on, also when the catalogue came after this service.
         Days = DayPeriod;

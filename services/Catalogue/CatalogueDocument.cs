@@ -39,7 +39,7 @@ public sealed class CatalogueDocument
         try { xml = SafeXml.Load(data); }
         catch (XmlException e) { throw new CatalogueFormatException("it is not well-formed XML: " + e.Message); }
         var result = new CatalogueDocument(xml);
-        var root = xml.GetElementsByTagName("marketplace").Count > 0 ? (XmlElement)xml.GetElementsByTagName("marketplace")[0]! : null;
+        var root = Root(xml);
         if (root == null) throw new CatalogueFormatException("it has no \"marketplace\" element");
         var period = GetAttribute(root, "bannerShowPeriod");
         if (period == null || !int.TryParse(period, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value))
@@ -55,6 +55,27 @@ public sealed class CatalogueDocument
         result.ParseLocalizations(xml.GetElementsByTagName("language"), language);
         result.ParseCategories(xml.GetElementsByTagName("category"));
         return result;
+    }
+
+    /// <summary>
+    /// The first "marketplace" element in document order, or null. A lookup by tag name would leave a listener
+    /// on the document for good, and the catalogue keeps its document for the whole run.
+    /// </summary>
+    public static XmlElement? Root(XmlDocument document)
+    {
+        XmlNode? node = document.FirstChild;
+        while (node != null)
+        {
+            if (node is XmlElement { Name: "marketplace" } root) return root;
+            if (node.FirstChild != null)
+            {
+                node = node.FirstChild;
+                continue;
+            }
+            while (node != null && node.NextSibling == null) node = node.ParentNode == document ? null : node.ParentNode;
+            node = node?.NextSibling;
+        }
+        return null;
     }
 
     /// <summary>The value of the attribute of exactly this name, or null when the node has none.</summary>
