@@ -49,7 +49,7 @@ internal sealed class MissionRun : IDisposable
     }
 
     // The checked-in tree the bench is built from.
-    private static string SourceTree { get; } = FindSourceTree();
+    internal static string SourceTree { get; } = FindSourceTree();
 
     private static string FindSourceTree()
     {
