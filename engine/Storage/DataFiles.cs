@@ -3,11 +3,17 @@ namespace Engine;
 /// <summary>
 /// Files under the app's persistent data folder, named by paths relative to it with '/' between folders.
 /// A path that would leave the folder is refused. A file is written whole or not at all: the new bytes go to
-/// a scratch file that then replaces the old one. Failures (<see cref="IOException"/>,
+/// a scratch file beside it, its name followed by <see cref="ScratchSuffix"/>, that then replaces the old one. Failures (<see cref="IOException"/>,
 /// <see cref="UnauthorizedAccessException"/>) reach the caller.
 /// </summary>
 public sealed class DataFiles
 {
+    /// <summary>
+    /// Ends the name of a file's scratch copy while it is written. No name of letters, digits, '-', '_' and '.'
+    /// ends so, so a file named from outside input of those alone never shares its file with a scratch copy.
+    /// </summary>
+    public const string ScratchSuffix = "~new";
+
     internal DataFiles(string root) => Root = Path.GetFullPath(root);
 
     /// <summary>The full path of the data folder.</summary>
@@ -48,7 +54,7 @@ public sealed class DataFiles
     {
         var path = PathOf(relative);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        var scratch = path + ".new";
+        var scratch = path + ScratchSuffix;
         try
         {
             File.WriteAllBytes(scratch, data);

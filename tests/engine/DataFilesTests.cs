@@ -24,6 +24,21 @@ public class DataFilesTests : IDisposable
         Assert.Empty(files.FileNames("market"));
     }
 
+    [Fact]
+    public void WritingAFileLeavesAFileNamedLikeAScratchCopyAlone()
+    {
+        var files = _world.Game.Files;
+        files.WriteBytes("market/7.new", new byte[] { 9 });
+        files.WriteBytes("market/versions.new", new byte[] { 8 });
+
+        files.WriteBytes("market/7", new byte[] { 1 });
+        files.WriteText("market/versions", "{}");
+
+        Assert.Equal(new byte[] { 9 }, files.ReadBytes("market/7.new"));
+        Assert.Equal(new byte[] { 8 }, files.ReadBytes("market/versions.new"));
+        Assert.Equal(new[] { "7", "7.new", "versions", "versions.new" }, files.FileNames("market"));
+    }
+
     [Theory]
     [InlineData("../outside")]
     [InlineData("market/../../outside")]

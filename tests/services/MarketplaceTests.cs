@@ -243,6 +243,21 @@ public class MarketplaceTests : IDisposable
         Assert.Equal(new[] { "/@127.0.0.2/img/7.png", "/img/7.png", "/img/bg.png", "/img/rel.png" }, _kit.Server.Requests.Skip(1).Select(r => r.Path).Order(StringComparer.Ordinal));
     }
 
+    [Fact]
+    public void BannersNamedLikeTheCachesScratchCopiesKeepTheirPicturesFromStartToStart()
+    {
+        var sizes = new Dictionary<string, (int, int)> { ["7"] = (40, 30), ["7.new"] = (41, 31), ["versions.new"] = (42, 32), ["marketplace.new"] = (43, 33) };
+        var banners = string.Concat(sizes.Keys.Select(id => $"<b id=\"{id}\" src=\"{_kit.Server.Url($"/img/{id}.png")}\"/>"));
+        _kit.ServeDocument($"<marketplace bannerShowPeriod=\"1\"><category id=\"big\">{banners}</category></marketplace>");
+        foreach (var (id, (width, height)) in sizes) _kit.ServePicture(id, width, height);
+        using (_kit.Load()) { }
+
+        using var world = _kit.Load();
+
+        Assert.Contains("The catalogue is loaded: 4 banners; pictures: 0 downloaded, 4 not modified", world.Log.Texts(LogLevel.Info));
+        Assert.Equal(sizes.Values.ToList(), sizes.Keys.Select(id => (Marketplace.Texture(id).Width, Marketplace.Texture(id).Height)).ToList());
+    }
+
     public static TheoryData<string> Stalls => new() { "stall", "drop", "huge" };
 
     [Theory]
