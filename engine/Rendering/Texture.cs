@@ -83,6 +83,12 @@ public class Texture : EngineObject
     /// <summary>Decodes image data with the running game's largest texture size.</summary>
     public bool LoadImage(byte[] data) => LoadImage(data, Game.Current?.Device.MaxTextureSize ?? 4096);
 
+    /// <summary>
+    /// Whether the data decodes whole into an image of at most <paramref name="maxSize"/> pixels a side, with
+    /// the reason when not; a larger size is refused from the header, before any pixel is decoded.
+    /// </summary>
+    public static bool Decodes(byte[] data, int maxSize, out string why) => ImageCodec.TryDecode(data, maxSize, out _, out _, out _, out why);
+
     /// <summary>Whether the data is an image that <see cref="LoadImage(byte[])"/> can read (PNG, JPEG, ...), by its header alone.</summary>
     public static bool IsImage(byte[] data) => ImageCodec.IsImage(data);
 

@@ -205,10 +205,10 @@ public class Marketplace : Component
             parsed = true;
             Engine.Log.Info($"The catalogue document came from {request.Url}");
             DropUnnamedFiles();
-            if (!SaveData(KEY, request.Text)) _existsErrors = true;
+            // A reply without a tag leaves the document with none, so the next start asks for it afresh.
             string? version = null;
             WWWUtil.Version(request, ref version);
-            if (!string.IsNullOrEmpty(version)) Versions[KEY] = version;
+            if (!Replace(KEY, new System.Text.UTF8Encoding(false).GetBytes(request.Text), version)) _existsErrors = true;
         }
         else
         {
@@ -327,17 +327,19 @@ public class Marketplace : Component
         }
         var request = WWWUtil.CachedWWW(address, version);
         yield return request;
-        if (request.Error.Length == 0 && request.Bytes.Length > 0 && !Engine.Texture.IsImage(request.Bytes))
+        string why = "";
+        if (request.Error.Length == 0 && request.Bytes.Length > 0 && !Engine.Texture.Decodes(request.Bytes, MaxPictureSize, out why))
         {
-            // A captive portal answers every address with its page; kept, it would stand for the picture until its tag changes.
-            Engine.Log.Warning($"The catalogue's picture '{id}' from {request.Url} is no picture; the cached one stays");
+            // A captive portal's page, a cut-off or an absurd picture; kept, it would stand for the picture until its tag changes.
+            Engine.Log.Warning($"The catalogue's picture '{id}' from {request.Url} is no picture it can show ({why}); the cached one stays");
         }
         else if (request.Error.Length == 0 && request.Bytes.Length > 0)
         {
             Engine.Log.Info(id + " " + request.Url);
-            WWWUtil.Version(request, ref version);
-            if (SaveBytes(id, request.Bytes)) Versions[id] = version;
-            else _existsErrors = true;
+            // The picture's tag is the reply's own: one without a tag must not stand under the tag of the picture it replaces.
+            string? tag = null;
+            WWWUtil.Version(request, ref tag);
+            if (!Replace(id, request.Bytes, tag)) _existsErrors = true;
             _downloaded++;
         }
         else if (request.StatusCode == 304) _notModified++;
@@ -399,6 +401,26 @@ public class Marketplace : Component
     }
 
     // Cache.
+
+    // The largest picture a texture of the device takes; a larger one would only ever show as a placeholder.
+    private static int MaxPictureSize => Game.Current?.Device.MaxTextureSize ?? 4096;
+
+    /// <summary>
+    /// Replaces a cached file and its tag together: the old tag leaves the stored map before the new bytes are
+    /// written, so a run that stops in between leaves a file without a tag, fetched afresh, and never a file
+    /// under a tag it does not carry. False when something could not be written.
+    /// </summary>
+    private static bool Replace(string id, byte[] data, string? tag)
+    {
+        if (Versions.TryGetValue(id, out var old) && old != null && old != tag)
+        {
+            Versions.Remove(id);
+            if (!SaveData(VersionsFile, Versions)) return false;
+        }
+        if (!SaveBytes(id, data)) return false;
+        Versions[id] = tag;
+        return true;
+    }
 
     public static string? Version(string? id) => id != null && Versions.TryGetValue(id, out var v) ? v : null;
 

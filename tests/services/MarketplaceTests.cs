@@ -163,7 +163,93 @@ public class MarketplaceTests : IDisposable
         Assert.True(Marketplace.IsLoad);
         Assert.Equal((40, 30), (Marketplace.Texture("7").Width, Marketplace.Texture("7").Height));
         Assert.Equal("\"7-1\"", Marketplace.BigBanners![0].Version);
-        Assert.Contains($"The catalogue's picture '7' from {_kit.Server.Url("/img/7.png")} is no picture; the cached one stays", world.Log.Texts(LogLevel.Warning));
+        Assert.Contains($"The catalogue's picture '7' from {_kit.Server.Url("/img/7.png")} is no picture it can show (not an image the decoder reads); the cached one stays", world.Log.Texts(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void AReplyWithoutATagDropsTheStoredTagSoTheNextStartAsksAfreshAndGetsTheRealPicture()
+    {
+        _kit.ServeCatalogue();
+        using (_kit.Load()) { }
+        // A filtering proxy answers with the document and a picture of its own, and no tags.
+        _kit.Server.Serve("/market", _kit.Document("7", "8"));
+        _kit.Server.Serve("/img/7.png", new TestServer.Reply(200, CatalogueKit.Png(50, 50), null, "image/png"));
+        using (_kit.Load())
+        {
+            Assert.Equal((50, 50), (Marketplace.Texture("7").Width, Marketplace.Texture("7").Height));
+            Assert.Null(Versions()["7"]);
+            Assert.Null(Versions()["marketplace"]);
+        }
+        _kit.ServeCatalogue();
+        _kit.Server.ClearRequests();
+
+        using var world = _kit.Load();
+
+        Assert.Null(_kit.Server.RequestsTo("/market").Single().Header("If-None-Match"));
+        Assert.Null(_kit.Server.RequestsTo("/img/7.png").Single().Header("If-None-Match"));
+        Assert.Equal("\"8-1\"", _kit.Server.RequestsTo("/img/8.png").Single().Header("If-None-Match"));
+        Assert.Equal((40, 30), (Marketplace.Texture("7").Width, Marketplace.Texture("7").Height));
+        Assert.Equal(("\"7-1\"", "\"doc-1\""), (Versions()["7"], Versions()["marketplace"]));
+    }
+
+    // A picture with pixels that do not compress to nothing, so that half of it is half of its image data.
+    private static byte[] NoisyPng(int width, int height)
+    {
+        var texture = new Texture(width, height);
+        var random = new Random(7);
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++) texture.SetPixel(x, y, new Color(random.NextSingle(), random.NextSingle(), random.NextSingle(), 1));
+        return texture.EncodeToPng();
+    }
+
+    // A small PNG whose header says it is 60,000 pixels square: decoded, it would take 14 GB.
+    private static byte[] HugePng()
+    {
+        var png = CatalogueKit.Png(40, 30);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(16), 60_000);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(20), 60_000);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(png.AsSpan(29), Crc32(png.AsSpan(12, 17)));
+        return png;
+    }
+
+    private static uint Crc32(ReadOnlySpan<byte> bytes)
+    {
+        uint crc = 0xFFFFFFFF;
+        foreach (var b in bytes)
+        {
+            crc ^= b;
+            for (int k = 0; k < 8; k++) crc = (crc & 1) != 0 ? (crc >> 1) ^ 0xEDB88320 : crc >> 1;
+        }
+        return ~crc;
+    }
+
+    [Theory]
+    [InlineData("cut", null)]
+    [InlineData("truncated", "it does not decode (IncompleteInput)")]
+    [InlineData("huge", "its size 60000 x 60000 is over the largest texture of 4096 pixels")]
+    public void ABrokenPictureReplyKeepsTheCachedPictureAndItsTag(string how, string? why)
+    {
+        _kit.ServeCatalogue();
+        _kit.Server.Serve("/img/7.png", new TestServer.Reply(200, NoisyPng(200, 150), "\"7-1\"", "image/png"));
+        using (_kit.Load()) { }
+        var good = File.ReadAllBytes(_kit.CachePath("7"));
+        var picture = NoisyPng(100, 100);
+        _kit.Server.Serve("/img/7.png", how switch
+        {
+            "cut" => new TestServer.Reply(200, picture, "\"7-2\"", "image/png") { Drop = true },
+            "truncated" => new TestServer.Reply(200, picture[..(picture.Length / 2)], "\"7-2\"", "image/png"),
+            _ => new TestServer.Reply(200, HugePng(), "\"7-2\"", "image/png"),
+        });
+
+        using var world = _kit.Load();
+
+        Assert.True(Marketplace.IsLoad);
+        Assert.Equal(good, File.ReadAllBytes(_kit.CachePath("7")));
+        Assert.Equal("\"7-1\"", Versions()["7"]);
+        Assert.Equal((200, 150), (Marketplace.Texture("7").Width, Marketplace.Texture("7").Height));
+        var url = _kit.Server.Url("/img/7.png");
+        if (why != null) Assert.Contains($"The catalogue's picture '7' from {url} is no picture it can show ({why}); the cached one stays", world.Log.Texts(LogLevel.Warning));
+        else Assert.Contains(world.Log.Texts(LogLevel.Info), l => l.StartsWith("The catalogue's picture '7' did not download ("));
     }
 
     [Fact]
