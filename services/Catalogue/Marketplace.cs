@@ -189,6 +189,7 @@ public class Marketplace : Component
     private IEnumerator LoadData()
     {
         Versions = LoadObject<Dictionary<string, string?>>(VersionsFile) ?? new Dictionary<string, string?>();
+        DropUnsendableTags();
         var request = WWWUtil.CachedWWW(URL + "?name=" + _appName, _postData!, StoredTag(KEY));
         yield return request;
 
@@ -420,6 +421,17 @@ public class Marketplace : Component
         if (!SaveBytes(id, data)) return false;
         Versions[id] = tag;
         return true;
+    }
+
+    // Tags stored by an earlier run that a request cannot carry would fail every request that sent them.
+    private static void DropUnsendableTags()
+    {
+        foreach (var (id, tag) in Versions.ToList())
+        {
+            if (tag == null || WWWUtil.IsSendable(tag)) continue;
+            Engine.Log.Warning($"The catalogue's stored tag of '{id}' cannot be sent; it is dropped and '{id}' is asked for afresh");
+            Versions.Remove(id);
+        }
     }
 
     public static string? Version(string? id) => id != null && Versions.TryGetValue(id, out var v) ? v : null;

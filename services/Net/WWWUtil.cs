@@ -14,7 +14,7 @@ public static class WWWUtil
     public static WebRequest CachedWWW(string url, string? version, Dictionary<string, string>? header = null)
     {
         var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
-        if (!string.IsNullOrEmpty(version)) headers[IfNoneMatch] = version;
+        if (Sendable(version, url)) headers[IfNoneMatch] = version!;
         if (header != null)
             foreach (var (name, value) in header) headers[name] = value;
         return Web.Get(url, headers);
@@ -23,8 +23,8 @@ public static class WWWUtil
     /// <summary>A POST of the form: with a tag, "If-None-Match" and the form's own headers; else the form's headers only.</summary>
     public static WebRequest CachedWWW(string url, WebForm form, string? version)
     {
-        if (string.IsNullOrEmpty(version)) return Web.PostForm(url, form);
-        var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase) { [IfNoneMatch] = version };
+        if (!Sendable(version, url)) return Web.PostForm(url, form);
+        var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase) { [IfNoneMatch] = version! };
         foreach (var (name, value) in form.Headers) headers[name] = value;
         return Web.Post(url, form.Data, headers);
     }
@@ -36,11 +36,41 @@ public static class WWWUtil
         return Web.Post(url, form.Data, header);
     }
 
-    /// <summary>Sets <paramref name="version"/> to the done reply's entity tag when it has one; else leaves it.</summary>
+    /// <summary>
+    /// Sets <paramref name="version"/> to the done reply's entity tag when it has one; else leaves it. A tag that
+    /// could not be sent back is no tag worth keeping: it sets null, with a warning.
+    /// </summary>
     public static void Version(WebRequest request, ref string? version)
     {
         var tag = request.GetResponseHeader("ETag");
-        if (tag != null) version = tag;
+        if (tag == null) return;
+        if (IsSendable(tag)) version = tag;
+        else
+        {
+            Engine.Log.Warning($"The entity tag {Shown(tag)} from {request.Url} holds characters a request may not send; it is not kept");
+            version = null;
+        }
+    }
+
+    /// <summary>
+    /// Whether a tag can go back in "If-None-Match": printable ASCII, as request headers must be. HTTP lets a
+    /// server put other bytes in a tag, but a request that sent them back would fail every time.
+    /// </summary>
+    public static bool IsSendable(string? tag)
+    {
+        if (string.IsNullOrEmpty(tag)) return false;
+        foreach (var c in tag)
+            if (c is < ' ' or > '~') return false;
+        return true;
+    }
+
+    // A stored tag that cannot be sent is left out, so that the request itself still goes.
+    private static bool Sendable(string? version, string url)
+    {
+        if (string.IsNullOrEmpty(version)) return false;
+        if (IsSendable(version)) return true;
+        Engine.Log.Warning($"The entity tag {Shown(version)} for {url} holds characters a request may not send; it is left out");
+        return false;
     }
 
     /// <summary>
@@ -72,6 +102,16 @@ public static class WWWUtil
             }
             else yield return Engine.Wait.EndOfFrame;
         }
+    }
+
+    // A tag as the log shows it: what is not printable ASCII as its code, so a hostile tag cannot upset the log.
+    private static string Shown(string tag)
+    {
+        var shown = new System.Text.StringBuilder(tag.Length);
+        foreach (var c in tag)
+            if (c is < ' ' or > '~') shown.Append($"\\u{(int)c:x4}");
+            else shown.Append(c);
+        return shown.ToString();
     }
 
     private static WebRequests Web => (Game.Current ?? throw new InvalidOperationException("no game is running")).Web;

@@ -50,7 +50,12 @@ public sealed class TestServer : IDisposable
     {
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
-        builder.WebHost.UseKestrel(o => o.Listen(IPAddress.Loopback, 0));
+        builder.WebHost.UseKestrel(o =>
+        {
+            o.Listen(IPAddress.Loopback, 0);
+            // Servers send bytes beyond ASCII in headers (HTTP allows them in a tag); this one can too.
+            o.ResponseHeaderEncodingSelector = _ => System.Text.Encoding.UTF8;
+        });
         _app = builder.Build();
         _app.Run(Answer);
         _app.StartAsync().GetAwaiter().GetResult();

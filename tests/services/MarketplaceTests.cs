@@ -253,6 +253,45 @@ public class MarketplaceTests : IDisposable
     }
 
     [Fact]
+    public void ATagThatCannotBeSentIsNotKeptAndTheCatalogueGoesOnUpdating()
+    {
+        _kit.ServeCatalogue();
+        _kit.ServeDocument(_kit.Document("7", "8"), "\"v1-café\"");
+        _kit.ServePicture("7", etag: "\"7-café\"");
+        using (var first = _kit.Load())
+        {
+            Assert.Equal(2, first.Log.Texts(LogLevel.Warning).Count(w => w.EndsWith("holds characters a request may not send; it is not kept")));
+            Assert.Equal((null, null, "\"8-1\""), (Versions()["marketplace"], Versions()["7"], Versions()["8"]));
+        }
+        _kit.ServeDocument(_kit.Document("7"), "\"doc-2\"");
+        _kit.Server.ClearRequests();
+
+        using var world = _kit.Load();
+
+        Assert.Null(_kit.Server.RequestsTo("/market").Single().Header("If-None-Match"));
+        Assert.Equal(new[] { "7" }, Marketplace.BigBanners!.Select(b => b.Id));
+        Assert.Equal("\"doc-2\"", Versions()["marketplace"]);
+        Assert.DoesNotContain(world.Log.Texts(LogLevel.Info), l => l.StartsWith("The catalogue document did not download"));
+    }
+
+    [Fact]
+    public void ATagThatCannotBeSentStoredByAnEarlierRunIsDroppedAndTheDocumentIsAskedForAfresh()
+    {
+        _kit.ServeCatalogue();
+        using (_kit.Load()) { }
+        File.WriteAllText(_kit.CachePath("versions"), "{\"marketplace\": \"\\\"v1-café\\\"\", \"7\": \"\\\"7-1\\\"\", \"8\": \"\\\"8-1\\\"\", \"g1\": \"\\\"g1-1\\\"\"}");
+        _kit.ServeDocument(_kit.Document("7"), "\"doc-2\"");
+        _kit.Server.ClearRequests();
+
+        using var world = _kit.Load();
+
+        Assert.Null(_kit.Server.RequestsTo("/market").Single().Header("If-None-Match"));
+        Assert.Equal(new[] { "7" }, Marketplace.BigBanners!.Select(b => b.Id));
+        Assert.Equal("\"doc-2\"", Versions()["marketplace"]);
+        Assert.Contains("The catalogue's stored tag of 'marketplace' cannot be sent; it is dropped and 'marketplace' is asked for afresh", world.Log.Texts(LogLevel.Warning));
+    }
+
+    [Fact]
     public void ACorruptCachedDocumentIsWipedAndTheNextStartDownloadsEverythingAfresh()
     {
         _kit.ServeCatalogue();

@@ -30,7 +30,8 @@ public class WWWUtilTests : IDisposable
     [InlineData(null, null)]
     [InlineData("", null)]
     [InlineData("\"t0\"", "\"t0\"")]
-    public void AGetOrAFormPostSendsIfNoneMatchOnlyWithATag(string? version, string? sent)
+    [InlineData("\"v1-café\"", null)]
+    public void AGetOrAFormPostSendsIfNoneMatchOnlyWithATagThatCanBeSent(string? version, string? sent)
     {
         var form = new WebForm();
         form.AddField("store", "Google");
@@ -68,6 +69,21 @@ public class WWWUtilTests : IDisposable
         Assert.Equal("kept", version);
         WWWUtil.Version(tagged, ref version);
         Assert.Equal("\"t1\"", version);
+    }
+
+    [Fact]
+    public void AReplysTagThatCannotBeSentBackIsNotKept()
+    {
+        _server.Serve("/cafe", TestServer.Reply.Text("body", etag: "\"v1-café\""));
+        var request = WWWUtil.CachedWWW(_server.Url("/cafe"), null);
+        Assert.True(_world.RunUntil(() => request.IsDone));
+
+        string? version = "\"v0\"";
+        WWWUtil.Version(request, ref version);
+
+        Assert.Equal("", request.Error);
+        Assert.Null(version);
+        Assert.Contains(_world.Log.Texts(LogLevel.Warning), w => w.StartsWith("The entity tag \"v1-caf\\u00") && w.EndsWith("holds characters a request may not send; it is not kept"));
     }
 
     [Fact]
