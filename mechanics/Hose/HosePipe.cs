@@ -142,7 +142,8 @@ public class HosePipe : Component
             _size.Y = 2 * camera.OrthographicSize * (texture.Height / screenHeight);
             uScale = _size.X / (2 * camera.OrthographicSize) * screenHeight / texture.Width;
         }
-        else Log.Warning($"HosePipe on '{Name}': no main camera or no texture on the material; the strip keeps its height {_size.Y}");
+        // Without a texture there is nothing to size the strip by, so the height the hose was given stands.
+        else if (texture != null) Log.Warning($"HosePipe on '{Name}': no main camera to size the strip by its texture; the strip keeps its height {_size.Y}");
 
         var vertices = new Vector3[2 * pairs];
         var uv = new Vector2[2 * pairs];

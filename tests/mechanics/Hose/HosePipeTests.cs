@@ -112,6 +112,24 @@ public class HosePipeTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false, true, null)]
+    [InlineData(true, false, "HosePipe on 'Hose': no main camera to size the strip by its texture; the strip keeps its height 0.25")]
+    public void WithoutATextureOrACameraToSizeItByTheStripKeepsTheHeightTheHoseWasGiven(bool texture, bool camera, string? warning)
+    {
+        var hose = Hose(texture: texture);
+        hose._size.Y = 0.25f;
+        if (!camera) _world.Game.DestroyNow(_world.Game.Find("Main Camera"));
+
+        Assert.True(hose.Rebuild());
+
+        var top = hose._meshRenderer!.SharedMesh!.Vertices[1].Y;
+        Assert.Equal(0.25f, hose._size.Y);
+        Assert.Equal(top, -hose._meshRenderer.SharedMesh.Vertices[0].Y);
+        Assert.True(top > 0);
+        Assert.Equal(warning == null ? [] : [warning], _world.Log.Texts(LogLevel.Warning));
+    }
+
+    [Theory]
     [InlineData(5.3f, 13)]
     [InlineData(0.9f, 2)]
     public void ALengthThatIsNotAMultipleOfTheBoneSizeGivesSlightlyLongerBones(float length, int count)
