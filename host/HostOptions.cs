@@ -39,7 +39,7 @@ internal sealed class HostOptions
           --fast             run as fast as possible instead of in real time
           --realtime         run in real time, as a device does (the default, but for a script)
           --seed N           the seed of the game's random generator (default 1 for a script, else the clock)
-          --language NAME    the device language, such as English or Russian
+          --language NAME    the device language, such as English or Russian, in any letter case (--help lists them)
           --screen WxH       the device's screen in pixels (default 1280x800)
           --memory MB        the device's memory in megabytes (default 2048)
           --server URL       the services' server for this run, such as http://127.0.0.1:5080: the catalogue, the

@@ -59,6 +59,11 @@ internal sealed class Runner
     public int Run()
     {
         if (_options.InputFile == null) return Run(null, "");
+        if (Directory.Exists(_options.InputFile))
+        {
+            _error.WriteLine($"cannot read the input file {_options.InputFile}: it is a folder, not a script");
+            return 2;
+        }
         string script;
         try { script = File.ReadAllText(_options.InputFile); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -105,9 +110,23 @@ internal sealed class Runner
     private int Play(string? script, ScriptHeader header, string? freshData)
     {
         bool scripted = script != null || PlayAsScript;
+        var resources = _options.ResourcesFolder ?? DefaultResources;
         var device = new Device();
         var language = _options.Language ?? header.Language;
-        if (language != null) device.Language = language;
+        if (language != null)
+        {
+            // A language the build has no texts for would fall back to English without a word.
+            var languages = BuildLanguages.In(resources);
+            var known = BuildLanguages.Find(languages, language);
+            if (known == null)
+            {
+                var named = _options.Language != null ? "--language" : "the script's header";
+                _error.WriteLine($"{named} names the language '{language}', which the build does not have; its languages are " +
+                                 (languages.Count == 0 ? "none" : string.Join(", ", languages)));
+                return 2;
+            }
+            device.Language = known;
+        }
         if (_options.Screen is var (width, height))
         {
             device.ScreenWidth = width;
@@ -115,10 +134,10 @@ internal sealed class Runner
         }
         if (_options.MemoryMb is { } memory) device.MemoryMb = memory;
 
-        var resources = _options.ResourcesFolder ?? DefaultResources;
         var data = _options.DataFolder ?? freshData ?? DefaultDataFolder;
         ProcessState.ResetAll();
-        var log = new RunLog(_output, (resources, "resources"), (data, "data"));
+        // Only a throwaway data folder is shown by a short name: a folder the user keeps is named as it is.
+        var log = freshData != null ? new RunLog(_output, (resources, "resources"), (data, "data")) : new RunLog(_output, (resources, "resources"));
         var printers = new RunPrinters(log, _options);
         var book = new LogBook();
         printers.Listen(book);
@@ -157,6 +176,7 @@ internal sealed class Runner
         }
         // The game registers no analytics backend; the runner's prints every event.
         Tovimar.EventTracker.Add(new PrintedEvents(log));
+        bool ran = false;
         try
         {
             if (script != null)
@@ -168,13 +188,14 @@ internal sealed class Runner
             var gui = _options.ShowGui ? new GuiPrinter(game, log) : null;
             var seconds = _options.Seconds ?? header.Seconds ?? DefaultSeconds;
             Loop(game, seconds, fast, gui, printers, fast ? null : new ProgressSign(game, log, seconds), Watch);
-            log.Summary(game);
+            ran = true;
             return 0;
         }
         finally
         {
-            // Lines the game writes while it shuts down are printed too.
+            // Lines the game writes while it shuts down (its last save) are printed and counted before the closing line.
             game.Dispose();
+            if (ran) log.Summary(game);
             printers.Dispose();
         }
     }

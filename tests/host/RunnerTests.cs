@@ -89,7 +89,7 @@ public class RunnerTests : IDisposable
 
         Assert.Equal(0, exit);
         var lines = printed.TrimEnd().Split('\n');
-        Assert.StartsWith("[   0.00] log error: Stored settings data/settings.json could not be read", lines[0]);
+        Assert.StartsWith($"[   0.00] log error: Stored settings {Path.Combine(data, "settings.json")} could not be read", lines[0]);
         Assert.EndsWith(", 0 warnings, 1 errors", lines[^1].TrimEnd());
 
         var missing = Path.Combine(_folder, "no-resources");
@@ -152,7 +152,8 @@ public class RunnerTests : IDisposable
     [Theory]
     [InlineData(null, "exit window shown: \"Are you sure you want to exit?\"")]
     [InlineData("Russian", "exit window shown: \"Вы действительно хотите выйти?\"")]
-    [InlineData("Klingon", "exit window shown: \"Are you sure you want to exit?\"")]
+    [InlineData("russian", "exit window shown: \"Вы действительно хотите выйти?\"")]
+    [InlineData("GERMAN", "exit window shown: \"Willst Du wirklich beenden?\"")]
     public void AShownWindowIsPrintedWithWhatItSaysInTheDeviceLanguage(string? language, string shown)
     {
         var script = Script("# seconds: 5\n4.5 back\n");
@@ -160,6 +161,48 @@ public class RunnerTests : IDisposable
         var printed = GoldenLog.Play(script, language == null ? [] : ["--language", language]).Printed;
 
         Assert.Contains($"[   4.50] {shown}\n", printed.Replace("\r\n", "\n"));
+    }
+
+    [Theory]
+    [InlineData("# seconds: 1\n", "Klingon", "--language names the language 'Klingon'")]
+    [InlineData("# seconds: 1, language: klingon\n", null, "the script's header names the language 'klingon'")]
+    public void ALanguageTheBuildDoesNotHaveIsRefusedWithTheLanguagesItHas(string text, string? language, string named)
+    {
+        var (exit, printed, errors) = GoldenLog.Play(Script(text), language == null ? [] : ["--language", language]);
+
+        Assert.Equal(2, exit);
+        Assert.Equal("", printed);
+        Assert.Equal($"{named}, which the build does not have; its languages are " +
+                     "Chinese, Dutch, English, French, German, Italian, Japanese, Korean, Portuguese, Russian, Spanish, Swedish",
+            errors.TrimEnd());
+    }
+
+    [Fact]
+    public void ASaveThatFailsAsTheRunEndsIsPrintedAndCountedBeforeTheClosingLineAndNamesTheDataFolderGiven()
+    {
+        var data = Path.Combine(_folder, "kept");
+        // A folder where the store writes its new file: every save fails, the last one as the game shuts down.
+        Directory.CreateDirectory(Path.Combine(data, "settings.json.new"));
+
+        var (exit, printed, _) = Run("--data", data, "--scene", "mainMenu", "--fast", "--seconds", "0.5");
+
+        Assert.Equal(0, exit);
+        var lines = printed.TrimEnd().Split('\n').Select(l => l.TrimEnd('\r')).ToList();
+        var failed = lines.Where(l => l.Contains("log error: Stored settings could not be saved")).ToList();
+        Assert.Equal(2, failed.Count);
+        Assert.All(failed, l => Assert.Contains($"saved to {Path.Combine(data, "settings.json")} (", l));
+        Assert.StartsWith("[   0.50] stopped in scene \"mainMenu\"", lines[^1]);
+        Assert.EndsWith(", 0 warnings, 2 errors", lines[^1]);
+    }
+
+    [Fact]
+    public void AnInputThatIsAFolderIsRefusedAsSuch()
+    {
+        var (exit, printed, errors) = Run("--input", _folder);
+
+        Assert.Equal(2, exit);
+        Assert.Equal("", printed);
+        Assert.Equal($"cannot read the input file {_folder}: it is a folder, not a script", errors.TrimEnd());
     }
 
     [Fact]
