@@ -20,7 +20,5 @@ internal static class KnownPlayFailures
 
         // The retro mission and the rescue levels.
 
-        ["retro"] = "world, seed 1, frame 177: the confetti pieces 'TNT/Confetti1..3' fall through the ground from the start, " +
-                    "long before their blast (44.8, -45.3)",
     };
 }
