@@ -12,6 +12,8 @@ internal static class PicturePainter
     private const float LabelSize = 13f;
     private const float CornerSize = 15f;
     private const float TouchRadius = 9f;
+    private static readonly float[] TriggerDash = [7f, 5f];
+    private static readonly float[] ControlDash = [9f, 3f, 2f, 3f];
 
     public static byte[] Paint(Projection view, SceneSketch sketch, IEnumerable<TouchTrail.Finger> touches, double now,
         IReadOnlyList<string> corner, Func<int, string> layerName)
@@ -27,6 +29,7 @@ internal static class PicturePainter
         // The corner and the legend are drawn last, over everything, but labels keep out of their way.
         var legend = LegendRows(sketch, layerName);
         var taken = new List<SKRect> { CornerBox(corner, cornerFont), LegendBox(view, legend, font) };
+        ScreenBoxes(canvas, view, sketch.ScreenBoxes, font, taken);
         Labels(canvas, view, sketch.Labels, font, taken);
         Touches(canvas, view, touches, now, font);
         Corner(canvas, corner, cornerFont);
@@ -44,7 +47,7 @@ internal static class PicturePainter
         using var path = builder.Detach();
         if (path.IsEmpty) return;
         using var paint = new SKPaint { Color = stroke.Colour, StrokeWidth = stroke.Width, IsStroke = true, IsAntialias = true };
-        using var dash = stroke.Dashed ? SKPathEffect.CreateDash([7f, 5f], 0) : null;
+        using var dash = stroke.Dashed ? SKPathEffect.CreateDash(TriggerDash, 0) : null;
         paint.PathEffect = dash;
         canvas.DrawPath(path, paint);
     }
@@ -70,6 +73,26 @@ internal static class PicturePainter
                 Text(canvas, label.Text, x, y, font, label.Colour);
                 break;
             }
+        }
+    }
+
+    // A control's box is drawn with a dash and a dot, so it is not taken for a trigger; its name sits inside its top-left corner.
+    private static void ScreenBoxes(SKCanvas canvas, Projection view, List<SceneSketch.ScreenBox> boxes, SKFont font, List<SKRect> taken)
+    {
+        using var dash = SKPathEffect.CreateDash(ControlDash, 0);
+        foreach (var (box, name, layer) in boxes)
+        {
+            var colour = LayerPalette.Of(layer);
+            if (view.FromScreen(new Vector2(box.X, box.Y + box.Height)) is not { } topLeft ||
+                view.FromScreen(new Vector2(box.X + box.Width, box.Y)) is not { } bottomRight) continue;
+            var r = new SKRect(topLeft.X, topLeft.Y, bottomRight.X, bottomRight.Y);
+            using var line = new SKPaint { Color = colour, StrokeWidth = 1.5f, IsStroke = true, IsAntialias = true, PathEffect = dash };
+            canvas.DrawRect(r, line);
+            float width = font.MeasureText(name);
+            var label = new SKRect(r.Left + 2, r.Top + 2, r.Left + 4 + width, r.Top + LabelSize + 5);
+            if (taken.Exists(t => t.IntersectsWith(label))) continue;
+            taken.Add(label);
+            Text(canvas, name, r.Left + 3, r.Top + LabelSize + 1, font, colour);
         }
     }
 
@@ -143,7 +166,7 @@ internal static class PicturePainter
     private const float LegendRow = LabelSize + 4;
     private const float Swatch = 22;
 
-    private static List<(string Text, SKColor Colour, bool Dashed)> LegendRows(SceneSketch sketch, Func<int, string> layerName)
+    private static List<(string Text, SKColor Colour, float[]? Dash)> LegendRows(SceneSketch sketch, Func<int, string> layerName)
     {
         var layers = new SortedSet<int>();
         bool triggers = false;
@@ -153,38 +176,40 @@ internal static class PicturePainter
             layers.Add(s.Layer);
             triggers |= s.Dashed;
         }
-        var rows = new List<(string Text, SKColor Colour, bool Dashed)>();
+        var rows = new List<(string Text, SKColor Colour, float[]? Dash)>();
         foreach (var layer in layers)
         {
             var name = layerName(layer);
-            rows.Add(($"{layer} {(name.Length > 0 ? name : "(unnamed)")}", LayerPalette.Of(layer), false));
+            rows.Add(($"{layer} {(name.Length > 0 ? name : "(unnamed)")}", LayerPalette.Of(layer), null));
         }
-        if (triggers) rows.Add(("trigger", SKColors.LightGray, true));
-        rows.Add(("sprite", SpriteOutlines.Colour, false));
-        rows.Add(("joint", JointMarks.Colour, false));
-        rows.Add(("touch", TouchColour, false));
-        rows.AddRange(sketch.Legend);
+        foreach (var box in sketch.ScreenBoxes) layers.Add(box.Layer);
+        if (triggers) rows.Add(("trigger", SKColors.LightGray, TriggerDash));
+        if (sketch.ScreenBoxes.Count > 0) rows.Add(("control's screen box", SKColors.LightGray, ControlDash));
+        rows.Add(("sprite", SpriteOutlines.Colour, null));
+        rows.Add(("joint", JointMarks.Colour, null));
+        rows.Add(("touch", TouchColour, null));
+        foreach (var (text, colour, dashed) in sketch.Legend) rows.Add((text, colour, dashed ? TriggerDash : null));
         return rows;
     }
 
-    private static SKRect LegendBox(Projection view, List<(string Text, SKColor Colour, bool Dashed)> rows, SKFont font)
+    private static SKRect LegendBox(Projection view, List<(string Text, SKColor Colour, float[]? Dash)> rows, SKFont font)
     {
         float width = 0;
         foreach (var r in rows) width = MathF.Max(width, font.MeasureText(r.Text));
         return new SKRect(0, view.Height - rows.Count * LegendRow - 14, Swatch + width + 22, view.Height);
     }
 
-    private static void Legend(SKCanvas canvas, Projection view, List<(string Text, SKColor Colour, bool Dashed)> rows, SKFont font)
+    private static void Legend(SKCanvas canvas, Projection view, List<(string Text, SKColor Colour, float[]? Dash)> rows, SKFont font)
     {
         var box = LegendBox(view, rows, font);
         using var back = new SKPaint { Color = SKColors.Black.WithAlpha(170) };
         canvas.DrawRect(box, back);
-        using var dash = SKPathEffect.CreateDash([5f, 3f], 0);
         for (int i = 0; i < rows.Count; i++)
         {
-            var (text, colour, dashed) = rows[i];
+            var (text, colour, pattern) = rows[i];
             float y = box.Top + 4 + i * LegendRow + LegendRow * 0.5f;
-            using var line = new SKPaint { Color = colour, StrokeWidth = 2.5f, IsStroke = true, IsAntialias = true, PathEffect = dashed ? dash : null };
+            using var dash = pattern != null ? SKPathEffect.CreateDash(pattern, 0) : null;
+            using var line = new SKPaint { Color = colour, StrokeWidth = 2.5f, IsStroke = true, IsAntialias = true, PathEffect = dash };
             canvas.DrawLine(8, y, 8 + Swatch, y, line);
             Text(canvas, text, 14 + Swatch, y + LabelSize * 0.35f, font, colour);
         }

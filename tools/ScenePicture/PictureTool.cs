@@ -169,6 +169,7 @@ internal sealed class PictureTool
         SpriteOutlines.Add(game, sketch);
         ColliderOutlines.Add(game, sketch);
         JointMarks.Add(game, sketch);
+        UiOutlines.Add(game, sketch);
         if (marked != null) CameraMarks.Add(marked, sketch);
         return sketch;
     }

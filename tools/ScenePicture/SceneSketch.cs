@@ -37,6 +37,11 @@ internal sealed class SceneSketch
     public List<Stroke> Strokes { get; } = new();
     public List<Label> Labels { get; } = new();
 
+    /// <summary>A box of the screen (pixels from its bottom-left corner) with a name, as the UI toolkit lays its controls out.</summary>
+    public readonly record struct ScreenBox(Rect Box, string Name, int Layer);
+
+    public List<ScreenBox> ScreenBoxes { get; } = new();
+
     /// <summary>Rows the legend adds for marks of this view alone (a colour, and whether its line is dashed).</summary>
     public List<(string Text, SKColor Colour, bool Dashed)> Legend { get; } = new();
 

@@ -107,6 +107,23 @@ public sealed class ScenePictureTests : IDisposable
         Assert.True(Near(during, 640, 700, TouchColour));
     }
 
+    [Fact]
+    public void TheWholeSceneFramesTheCamerasViewAndWhatItHolds()
+    {
+        var (exit, printed, errors) = Picture("picture", "--at", "0", "--whole");
+        Assert.True(exit == 0, errors);
+        Assert.Contains($"wrote {Path.Combine(_out, "picture-000.00s-whole.png")}", printed);
+        using var whole = Open("picture-000.00s-whole.png");
+
+        // The camera's view, 16 x 10 units, holds everything here: framed with 40 pixels round it in at most
+        // 3200 x 1600, a unit is 152 pixels, and the view's left edge is the column 40.
+        Assert.Equal((2512, 1600), (whole.Width, whole.Height));
+        Assert.True(Near(whole, 40, 800, SKColors.White), "no camera view");
+        // The ground's top edge, y -2.5, is 2.5 units above the view's bottom edge: the row 1600 - 40 - 380.
+        Assert.True(Near(whole, 1256, 1180, GroundColour), "no ground");
+        Assert.False(Near(whole, 1256, 1150, GroundColour));
+    }
+
     [Theory]
     [InlineData(2, "--at needs one or more moments", "picture", "--at")]
     [InlineData(2, "--at needs moments in seconds such as 2.5, not 'soon'", "picture", "--at", "soon")]
