@@ -6,9 +6,10 @@ namespace Host;
 /// What play must never do to a scene, checked after every frame: every body's position, rotation and velocity
 /// stay finite; every dynamic body stays inside the scene's world (<see cref="SceneWorld"/>; a body marked
 /// <see cref="LeavesWorld"/> may go); the player's vehicle stays where a finger can reach it
-/// (<see cref="VehicleReach"/>); nothing is logged as an error. A body or vehicle only counts as lost once it
-/// has stayed out for <see cref="Grace"/> seconds, so one flung high that falls back, or a truck the camera is
-/// still catching up with, is sound play.
+/// (<see cref="VehicleReach"/>); a mission (a scene with a star score or a back button) can be left: a finger on
+/// its back button, or on a button of its result window, reaches that button; nothing is logged as an error. A body, a vehicle or the way out only
+/// counts as lost once it has stayed so for <see cref="Grace"/> seconds, so one flung high that falls back, a
+/// truck the camera is still catching up with, or a button on its way onto the screen is sound play.
 /// </summary>
 internal sealed class PlayInvariants : IDisposable
 {
@@ -20,6 +21,8 @@ internal sealed class PlayInvariants : IDisposable
     private readonly Dictionary<GameObject, double> _unreachedSince = new();
     private SceneWorld? _world;
     private List<GameObject>? _vehicles;
+    private double? _shutInSince;
+    private bool? _mission;
     private string? _error;
 
     public PlayInvariants(Game game)
@@ -44,7 +47,7 @@ internal sealed class PlayInvariants : IDisposable
         if (_error != null) return new PlayBreach("error", "log", $"an error was logged: {_error}");
         if (!bodies) return null;
         double now = _game.Time.TimeAsDouble;
-        return Finite() ?? InWorld(now) ?? InReach(now);
+        return Finite() ?? InWorld(now) ?? InReach(now) ?? WayOut(now);
     }
 
     private PlayBreach? Finite()
@@ -114,6 +117,45 @@ internal sealed class PlayInvariants : IDisposable
         return null;
     }
 
+    private PlayBreach? WayOut(double now)
+    {
+        _mission ??= _game.FindComponent<ScoreController>(includeInactive: true) != null || _game.FindComponent<BackButton>(includeInactive: true) != null;
+        if (_mission == false) return null;
+        GameObject? back = null;
+        foreach (var button in _game.FindAll<BackButton>())
+        {
+            if (!button.IsActiveAndEnabled) continue;
+            back ??= button.GameObject;
+            if (Reached(button.GameObject)) return Free();
+        }
+        foreach (var window in _game.FindAll<PopupButtonsController>())
+            if (window.IsActiveAndEnabled && (Reached(window._menuButton) || Reached(window._repeatButton))) return Free();
+        _shutInSince ??= now;
+        if (now - _shutInSince < Grace) return null;
+        return new PlayBreach("leave", back != null ? ScenePath.Of(back) : "scene",
+            $"for {Seconds(now - _shutInSince.Value)} s no finger has reached a back button or a result window's button" +
+            (back != null ? $" ('{ScenePath.Of(back)}' is {Where(back)})" : " (there is none)"));
+
+        PlayBreach? Free()
+        {
+            _shutInSince = null;
+            return null;
+        }
+    }
+
+    // A finger reaches a button when the touch at its screen point picks the button itself.
+    private bool Reached(GameObject? button) =>
+        button != null && button.ActiveInHierarchy && _game.Gestures.Enabled && TouchAim.TryScreenPoint(_game, button, out var point)
+        && _game.Gestures.Pick(point, out _) == button;
+
+    private string Where(GameObject button)
+    {
+        if (!_game.Gestures.Enabled) return "out of reach: touches are switched off";
+        if (!TouchAim.TryScreenPoint(_game, button, out var point)) return "not on screen";
+        var picked = _game.Gestures.Pick(point, out _);
+        return picked == null ? "under no touch" : $"covered by '{ScenePath.Of(picked)}'";
+    }
+
     private void OnLog(LogLine line)
     {
         if (line.Level == LogLevel.Error) _error ??= line.Text;
@@ -125,6 +167,8 @@ internal sealed class PlayInvariants : IDisposable
         _vehicles = null;
         _outSince.Clear();
         _unreachedSince.Clear();
+        _shutInSince = null;
+        _mission = null;
     }
 
     private static bool Finite(Vector2 v) => float.IsFinite(v.X) && float.IsFinite(v.Y);

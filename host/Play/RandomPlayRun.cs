@@ -22,6 +22,9 @@ internal sealed class RandomPlayRun
     private PlayFailure? _failure;
     private bool _left;
     private double _played;
+    private ScoreController? _score;
+    private string? _scoreScene;
+    private int _stars;
 
     private RandomPlayRun(string scene, int seed, string[]? opening)
     {
@@ -40,7 +43,7 @@ internal sealed class RandomPlayRun
         // The replay stops where the failure was seen, or where play stopped.
         script = Header(scene, (float)played) + script[script.IndexOf('\n')..];
         if (run._failure != null) script += $"# broke: {run._failure}\n";
-        return new PlayOutcome(scene, seed, run._failure, script, log, played, run._left);
+        return new PlayOutcome(scene, seed, run._failure, script, log, played, run._left, run._stars);
     }
 
     /// <summary>Plays a script (one random play wrote, or any other) under the checks of random play.</summary>
@@ -50,7 +53,7 @@ internal sealed class RandomPlayRun
         if (fault != null || header.Scene == null) throw new InvalidOperationException($"a replayed script names its scene in its first line ({fault})");
         var run = new RandomPlayRun(header.Scene, SeedOf(script), null);
         var (log, played) = run.Through(script, "the replayed script", resources);
-        return new PlayOutcome(header.Scene, run._seed, run._failure, script, log, played, run._left);
+        return new PlayOutcome(header.Scene, run._seed, run._failure, script, log, played, run._left, run._stars);
     }
 
     /// <summary>The script's first line for a run of a scene.</summary>
@@ -91,8 +94,19 @@ internal sealed class RandomPlayRun
             _left = true;
             return false;
         }
+        CountStars(game, current);
         _player?.AfterFrame();
         return true;
+    }
+
+    private void CountStars(Game game, string current)
+    {
+        if (_scoreScene != current)
+        {
+            _scoreScene = current;
+            _score = game.FindComponent<ScoreController>();
+        }
+        if (_score != null) _stars = Math.Max(_stars, _score.StarsToShow);
     }
 
     // A script random play wrote names its seed in its second line.

@@ -17,7 +17,8 @@ internal sealed class RandomPlayer
     /// <summary>When the first action comes: the scene has started and the script's times are well above zero.</summary>
     public const double FirstAt = 0.5;
 
-    private static readonly string[] Pedals = ["Left", "Right"];
+    // Forward more often than back, so that the truck gets on into its mission.
+    private static readonly string[] Pedals = ["Left", "Right", "Right"];
     private static readonly string[] Switches = ["Light", "Beep"];
 
     private readonly Game _game;
@@ -50,7 +51,7 @@ internal sealed class RandomPlayer
         double ends = pick switch
         {
             < 24 => TapObject(targets),
-            < 36 => HoldObject(targets, 0.3, 3),
+            < 36 => HoldObject(targets, 0.3, Roll(0.7) ? 3 : 8),
             < 43 => StartVehicle(targets),
             < 57 => DragObject(targets),
             < 64 => Flick(targets),

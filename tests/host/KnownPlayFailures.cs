@@ -12,11 +12,17 @@ internal static class KnownPlayFailures
     {
         // The airdrome, the ladder slide, the curved ladder and the tank.
 
-        ["airdrome"] = "reach, seed 1, frame 2534: dragging the tow bar flings the truck up off the screen (speed 58, at 36.6, 20.6)",
+        ["airdrome"] = "leave, seed 1, frame 650: at the road's left end the left wall's collider covers the back button, so a tap " +
+                       "on it picks 'LeftWall'; in longer play dragging the tow bar flings the truck up off the screen (speed 58)",
+
+        ["curved-ladder"] = "leave, seed 1, frame 646: at the road's left end the left wall's collider covers the back button",
+
+        ["tank"] = "leave, seed 1, frame 602: at the road's left end the left wall's collider covers the back button",
 
         // The exhauster, the aerial ladder and the cave.
 
-        ["cave"] = "reach, seed 1, frame 2973: the jeep is thrown up off the screen (13.9, 38.0)",
+        ["cave"] = "reach, seed 1, frame 2973: the jeep is thrown up off the screen (13.9, 38.0); " +
+                   "world, seed 2, frame 3070: the stone is flung out of the world (-157, 38)",
 
         // The retro mission and the rescue levels.
 

@@ -28,6 +28,29 @@ public class RandomPlayTests
             Assert.True(failed.Count == 0, string.Join("\n\n", failed.Select(o => $"{o.Failure}\nThe script that replays it:\n{o.Script}")));
     }
 
+    /// <summary>The playthroughs kept under host/scripts of the scenes not listed as still broken.</summary>
+    public static TheoryData<string> SoundScripts()
+    {
+        var scenes = PlayScenes.Of(GoldenLog.Resources);
+        var scripts = new TheoryData<string>();
+        foreach (var file in Directory.GetFiles(GoldenLog.ScriptsFolder, "*.input").Order(StringComparer.Ordinal))
+        {
+            var scene = ScriptHeader.Read(File.ReadAllText(file), out _).Scene;
+            if (scene != null && scenes.Contains(scene) && !KnownPlayFailures.Scenes.ContainsKey(scene)) scripts.Add(Path.GetFileNameWithoutExtension(file));
+        }
+        return scripts;
+    }
+
+    // A playthrough is sound play: a rule it breaks is either measured wrong or a fault the script shows.
+    [Theory]
+    [MemberData(nameof(SoundScripts))]
+    public void AKeptPlaythroughBreaksNoRule(string script)
+    {
+        var outcome = RandomPlayRun.Replay(File.ReadAllText(Path.Combine(GoldenLog.ScriptsFolder, script + ".input")), GoldenLog.Resources);
+
+        Assert.True(outcome.Failure == null, outcome.Failure?.ToString());
+    }
+
     [Fact]
     public void AFailedRunWritesAScriptThatReplaysTheSameFailureFrameForFrame()
     {
