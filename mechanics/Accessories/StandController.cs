@@ -16,6 +16,12 @@ public class StandController : Component
     // Local units the stand moves a frame, and how near its target counts as there.
     internal const float StepSize = 0.01f;
 
+    // Down, the stand holds the truck in place: a ladder or hose pulled on it can neither roll, lift nor tip it.
+    internal const BodyConstraints2D Hold = BodyConstraints2D.FreezeAll;
+
+    // The freezes this stand added, so that letting go leaves those the truck had of its own.
+    private BodyConstraints2D _held;
+
     protected override void OnEnable() => Game.Gestures.SimpleTap += OnSimpleTap;
 
     protected override void OnFrame()
@@ -25,7 +31,12 @@ public class StandController : Component
         var p = _pomp.Transform.LocalPosition;
         if (MathF.Abs(p.Y - target) < StepSize)
         {
-            if (_isMoveable && _car != null) _car.Constraints &= ~BodyConstraints2D.FreezePositionX;
+            // Written every frame the stand is up, as it always was: the write also keeps the truck awake.
+            if (_isMoveable && _car != null)
+            {
+                _car.Constraints &= ~_held;
+                _held = 0;
+            }
             GetComponent<AudioSource>()?.Stop();
             return;
         }
@@ -44,6 +55,10 @@ public class StandController : Component
         if (source != null && source.Clip != null) source.Play();
         _start = !_start;
         _isMoveable = !_isMoveable;
-        if (!_isMoveable && _car != null) _car.Constraints |= BodyConstraints2D.FreezePositionX;
+        if (!_isMoveable && _car != null)
+        {
+            _held |= Hold & ~_car.Constraints;
+            _car.Constraints |= Hold;
+        }
     }
 }

@@ -52,4 +52,19 @@ public class ChildPlayTests
         Assert.Equal(4, Count(printed, "IncrementScore"));
         Assert.Equal(1, Count(printed, "FINISH_SCENE"));
     }
+
+    // Where the truck is each time the log tells it, from the given second on.
+    private static List<string> TruckPlaces(string printed, float from) =>
+        printed.Split('\n').Where(l => l.Contains("log info: Truck at", StringComparison.Ordinal) && float.Parse(l[1..8], System.Globalization.CultureInfo.InvariantCulture) >= from)
+            .Select(l => l[(l.IndexOf("x=", StringComparison.Ordinal))..l.IndexOf(", speed", StringComparison.Ordinal)]).ToList();
+
+    [Fact]
+    public void ALoweredStandHoldsTheTruckStillWhileTheLadderIsSweptPastTheWindow()
+    {
+        var printed = Play("ladder-slide-5-overshoot");
+
+        Assert.Equal(3, Count(printed, "IncrementScore"));
+        Assert.Equal(1, Count(printed, "FINISH_SCENE"));
+        Assert.All(TruckPlaces(printed, 15f), p => Assert.Equal("x=9.89 y=-1.10", p));
+    }
 }

@@ -39,6 +39,42 @@ public class StandTests : IDisposable
         Assert.Equal(-0.095f, LegY, 1);
     }
 
+    // A ladder dragged past its reach pulls up and forward on the truck's front.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ALoweredStandHoldsTheTruckInPlaceAgainstAPullOnItsFront(bool lowered)
+    {
+        if (lowered) _world.Input.Tap(_world.Find("StandButton"));
+        _world.Run(1f);
+        var place = Body.Position;
+        float angle = Body.Rotation;
+
+        for (int i = 0; i < 60; i++)
+        {
+            Body.AddForceAtPosition(new Vector2(200, 400), Body.Position + new Vector2(1.5f, 0.5f));
+            _world.Frame();
+        }
+
+        float moved = Vector2.Distance(place, Body.Position) + MathF.Abs(Body.Rotation - angle);
+        if (lowered) Assert.True(moved < 1e-3f, $"the held truck moved to {Body.Position}, turned {Body.Rotation}");
+        else Assert.True(moved > 0.5f, $"the free truck stayed at {Body.Position}");
+    }
+
+    [Fact]
+    public void RaisedAgainTheStandLetsGoOfWhatItHeldAndLeavesTheTrucksOwnFreeze()
+    {
+        Body.Constraints = BodyConstraints2D.FreezeRotation;
+        _world.Input.Tap(_world.Find("StandButton"));
+        _world.Run(1f);
+        Assert.Equal(BodyConstraints2D.FreezeAll, Body.Constraints);
+
+        _world.Input.Tap(_world.Find("StandButton"));
+        _world.Run(1f);
+
+        Assert.Equal(BodyConstraints2D.FreezeRotation, Body.Constraints);
+    }
+
     [Fact]
     public void ATapWhileTheStandMovesTurnsItBackAtOnce()
     {
