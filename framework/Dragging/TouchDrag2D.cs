@@ -113,12 +113,14 @@ public class TouchDrag2D : SpringTouchDrag
         }
     }
 
-    public override void OnTouchUp(Gesture gesture)
+    public override void OnTouchUp(Gesture gesture) => LetGo();
+
+    // Switched off, the drag no longer hears the finger lift: it lets go now, as the lift would, or the body
+    // would stay hooked on the dragger until some later lift anywhere.
+    protected override void OnDisable()
     {
-        // Only a body actually carried is reported, not one merely touched (of another tag, or kinematic).
-        OnDragFinish?.Invoke(_dragSettingsApplied && _coll != null ? _coll.GameObject : null);
-        _touched = false;
-        StopAnyDrag();
+        base.OnDisable();
+        if (_touched) LetGo();
     }
 
     public override void DropBody(SceneMessage? message) => StopAnyDrag();
@@ -141,6 +143,14 @@ public class TouchDrag2D : SpringTouchDrag
     }
 
     public Camera? FindCamera() => GetComponent<Camera>() ?? Camera.Main;
+
+    private void LetGo()
+    {
+        // Only a body actually carried is reported, not one merely touched (of another tag, or kinematic).
+        OnDragFinish?.Invoke(_dragSettingsApplied && _coll != null ? _coll.GameObject : null);
+        _touched = false;
+        StopAnyDrag();
+    }
 
     private Vector2 FingerPoint(Gesture gesture)
     {

@@ -67,4 +67,15 @@ public class ChildPlayTests
         Assert.Equal(1, Count(printed, "FINISH_SCENE"));
         Assert.All(TruckPlaces(printed, 15f), p => Assert.Equal("x=9.89 y=-1.10", p));
     }
+
+    [Fact]
+    public void TheLadderRaisedFirstStaysAgainstTheWindowOnceTheMouseIsDown()
+    {
+        var printed = Play("ladder-slide-1-ladder-first");
+
+        Assert.Equal(3, Count(printed, "IncrementScore"));
+        Assert.Equal(1, Count(printed, "FINISH_SCENE"));
+        // Left at the window, the ladder is where the last tap finds it, not down in the street.
+        Assert.Contains("[  30.02] touch tap finger 0 at (355,455) on Ladder", printed);
+    }
 }

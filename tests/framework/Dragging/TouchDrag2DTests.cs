@@ -213,6 +213,34 @@ public class TouchDrag2DTests : IDisposable
         public void OnPointerPress() => GetComponent<Body2D>()!.IsKinematic = false;
     }
 
+    // The ladder slide switches the scene's drags off while the finger still drags the ladder.
+    [Fact]
+    public void ADragSwitchedOffMidDragLetsGoAtOnceAndALaterLiftFindsNothingHooked()
+    {
+        var crate = Crate();
+        var drag = Dragger();
+        World.Frame();
+        _scene.Input.Drag(DragScene.Screen(0, 0), DragScene.Screen(1, 1), seconds: 0.3f, lift: false);
+        World.Run(0.5f);
+
+        drag.GameObject.SetActive(false);
+        World.Frame();
+
+        Assert.Equal(new[] { "start Crate", "finish Crate" }, _events);
+        Assert.Equal(1f, crate.GravityScale);
+        Assert.Equal(0.5f, crate.Drag);
+        var spring = _scene.Dragger(TouchDrag2D.DraggerName)!.GetComponent<SpringJoint2D>()!;
+        Assert.Null(spring.ConnectedBody);
+
+        drag.GameObject.SetActive(true);
+        _scene.Input.TouchMove(DragScene.Screen(-3, 2));
+        World.Frame(3);
+        _scene.Input.TouchUp();
+        World.Frame(2);
+        Assert.Null(spring.ConnectedBody);
+        Assert.Equal(new[] { "start Crate", "finish Crate", "finish none" }, _events);
+    }
+
     [Fact]
     public void TheDropMessageLetsGoOfTheCrateUntilTheFingerTouchesAgain()
     {
