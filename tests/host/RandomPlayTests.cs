@@ -51,6 +51,24 @@ public class RandomPlayTests
         Assert.True(outcome.Failure == null, outcome.Failure?.ToString());
     }
 
+    // Small scenes played by a script under the checks: the rule broken and the object it names, or none.
+    [Theory]
+    [InlineData("trapdoor", "", "")]
+    [InlineData("trapdoor", "0.51 tap @Lever", "world Crate")]
+    [InlineData("trapdoor", "0.51 tap @BalloonLever", "")]
+    [InlineData("boxed", "", "world Crate")]
+    [InlineData("runaway", "", "")]
+    [InlineData("runaway", "0.51 tap @Lever", "reach Cart")]
+    [InlineData("back", "", "")]
+    [InlineData("back", "0.51 tap @Lever", "leave MainCamera/Back")]
+    [InlineData("no-stars", "", "error log")]
+    public void AScriptPlayedUnderTheChecksBreaksTheRuleItShows(string scene, string line, string broken)
+    {
+        var outcome = RandomPlayRun.Replay($"# scene: {scene}, seconds: 8\n{line}\n", Fixtures);
+
+        Assert.Equal(broken, outcome.Failure is { Breach: var b } ? $"{b.Invariant} {b.Subject}" : "");
+    }
+
     [Fact]
     public void AFailedRunWritesAScriptThatReplaysTheSameFailureFrameForFrame()
     {
