@@ -134,6 +134,26 @@ public class RescueArmTests : IDisposable
     }
 
     [Fact]
+    public void TheHoldEndsWhenTheLastOfTheFingersThatTookTheArmLifts()
+    {
+        Send("rescueArmOpen");
+        Send("onEngineStart");
+        _world.Frame();
+        var on = OnUpper;
+
+        _world.Input.TouchDown(on, finger: 0);
+        _world.Input.TouchDown(on + new Vector2(4, 0), finger: 1);
+        _world.Frame(2);
+        _world.Input.TouchUp(finger: 0);
+        _world.Frame(2);
+        Assert.False(_arm.BodyArmJoint!.UseMotor);
+
+        _world.Input.TouchUp(finger: 1);
+        _world.Frame(2);
+        Assert.True(_arm.BodyArmJoint.UseMotor);
+    }
+
+    [Fact]
     public void ALatchedArmStaysHeldByItsLocksUnderAFingerAndGivesNothing()
     {
         Send("onEngineStart");
