@@ -15,10 +15,6 @@ internal static class KnownPlayFailures
         ["airdrome"] = "leave, seed 1, frame 650: at the road's left end the left wall's collider covers the back button, so a tap " +
                        "on it picks 'LeftWall'; in longer play dragging the tow bar flings the truck up off the screen (speed 58)",
 
-        ["curved-ladder"] = "leave, seed 1, frame 646: at the road's left end the left wall's collider covers the back button",
-
-        ["tank"] = "leave, seed 1, frame 602: at the road's left end the left wall's collider covers the back button",
-
         // The exhauster, the aerial ladder and the cave.
 
         ["cave"] = "reach, seed 1, frame 2973: the jeep is thrown up off the screen (13.9, 38.0); " +
