@@ -3,7 +3,8 @@ namespace ScenePicture;
 /// <summary>
 /// Outlines every collider of the world as the physics holds it, in its layer's colour, triggers dashed:
 /// the 2D shapes as their world outlines (with a spoke on circles showing their turn) and the 3D ones as
-/// box edges, circles facing the viewer and wheel rims.
+/// box edges, circles facing the viewer and wheel rims. A collider whose object shows no sprite is named
+/// at its top-left, so a zone or a wall can be told by name.
 /// </summary>
 internal static class ColliderOutlines
 {
@@ -27,13 +28,31 @@ internal static class ColliderOutlines
         if (shape.IsCircle)
         {
             var centre = new Vector3(shape.Center, z);
-            sketch.Line(SceneSketch.Circle(centre, Vector3.UnitX, Vector3.UnitY, shape.Radius), true, colour, dashed: dashed, layer: layer);
+            var rimLine = SceneSketch.Circle(centre, Vector3.UnitX, Vector3.UnitY, shape.Radius);
+            sketch.Line(rimLine, true, colour, dashed: dashed, layer: layer);
             float turn = Physics2DWorld.AngleOf(collider.Transform.Rotation);
             var rim = centre + new Vector3(MathF.Cos(turn), MathF.Sin(turn), 0) * shape.Radius;
             sketch.Line([centre, rim], false, colour, 1f, dashed, layer);
+            Name(collider, rimLine, colour, sketch);
             return;
         }
-        sketch.Line(RoundedOutline(in shape, z), true, colour, dashed: dashed, layer: layer);
+        var outline = RoundedOutline(in shape, z);
+        sketch.Line(outline, true, colour, dashed: dashed, layer: layer);
+        Name(collider, outline, colour, sketch);
+    }
+
+    // Named at the top-left of its outline's box, unless a sprite on its object already names it.
+    private static void Name(Component collider, Vector3[] outline, SKColor colour, SceneSketch sketch)
+    {
+        foreach (var renderer in collider.GameObject.GetComponents<Renderer>())
+            if (renderer.IsActiveAndEnabled && renderer is Sprite or TextMesh) return;
+        float left = float.PositiveInfinity, top = float.NegativeInfinity;
+        foreach (var p in outline)
+        {
+            left = MathF.Min(left, p.X);
+            top = MathF.Max(top, p.Y);
+        }
+        sketch.Text(new Vector3(left, top, outline[0].Z), collider.GameObject.Name, colour, outline);
     }
 
     // A convex polygon grown by its radius: each edge pushed out along its normal, the corners rounded between.
@@ -73,7 +92,9 @@ internal static class ColliderOutlines
         if (collider is WheelCollider3D wheel)
         {
             var centre = t.TransformPoint(wheel.Center);
-            sketch.Line(SceneSketch.Circle(centre, t.Up, t.Forward, MathF.Abs(wheel.Radius)), true, colour, dashed: dashed, layer: layer);
+            var rim = SceneSketch.Circle(centre, t.Up, t.Forward, MathF.Abs(wheel.Radius));
+            sketch.Line(rim, true, colour, dashed: dashed, layer: layer);
+            Name(collider, rim, colour, sketch);
             float reach = MathF.Max(0, wheel.Radius) + MathF.Max(0, wheel.SuspensionDistance);
             sketch.Line([centre, centre - t.Up * reach], false, colour, 1f, true, layer);
             return;
@@ -81,6 +102,9 @@ internal static class ColliderOutlines
         var shape = default(Shape3D);
         if (!collider.MakeShape(ref shape)) return;
         shape.ComputeBounds();
+        Vector3 min = shape.Bounds.Min, max = shape.Bounds.Max;
+        float cz = shape.Bounds.Center.Z;
+        Name(collider, [new(min.X, min.Y, cz), new(max.X, min.Y, cz), new(max.X, max.Y, cz), new(min.X, max.Y, cz)], colour, sketch);
         switch (shape.Kind)
         {
             case ShapeKind3D.Sphere:

@@ -8,7 +8,7 @@ internal static class LayerPalette
     [
         SKColor.Parse("#40C4FF"), // 0 Default: sky blue
         SKColor.Parse("#B0BEC5"), // 1 TransparentFX: grey blue
-        SKColor.Parse("#FFD740"), // 2 IgnoreTouch: amber
+        SKColor.Parse("#B388FF"), // 2 IgnoreTouch: lavender
         SKColor.Parse("#2979FF"), // 3 Water: blue
         SKColor.Parse("#E040FB"), // 4 UI: purple
         SKColor.Parse("#FF6E40"), // 5: coral
@@ -24,6 +24,12 @@ internal static class LayerPalette
         SKColor.Parse("#BCAAA4"), // 15 Background: taupe
         SKColor.Parse("#00E5FF"), // 16 HosepipeBones: cyan
         SKColor.Parse("#C6FF00"), // 17 Cargo: lime
+        SKColor.Parse("#FFD740"), // 18: amber
+        SKColor.Parse("#80DEEA"), // 19: pale cyan
+        SKColor.Parse("#CE93D8"), // 20: orchid
+        SKColor.Parse("#A5D6A7"), // 21: sage
+        SKColor.Parse("#90A4AE"), // 22: slate
+        SKColor.Parse("#FF8A65"), // 23 CargoInTruck: salmon, beside the cargo's lime
     ];
 
     public static SKColor Of(int layer)

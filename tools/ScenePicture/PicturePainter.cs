@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace ScenePicture;
 
 /// <summary>
@@ -138,15 +140,24 @@ internal static class PicturePainter
                 rim.Color = TouchColour;
                 canvas.DrawCircle(last, TouchRadius, rim);
                 rim.Color = SKColors.White;
-                Text(canvas, $"finger {finger.Id} up {now - lifted:0.00} s ago", last.X + TouchRadius + 3, last.Y + 4, font, TouchColour);
+                TouchLabel(canvas, view, $"finger {finger.Id} up {(now - lifted).ToString("0.00", CultureInfo.InvariantCulture)} s ago", last, font, TouchColour);
             }
             else
             {
                 canvas.DrawCircle(last, TouchRadius, fill);
                 canvas.DrawCircle(last, TouchRadius, rim);
-                Text(canvas, $"finger {finger.Id}", last.X + TouchRadius + 3, last.Y + 4, font, SKColors.White);
+                TouchLabel(canvas, view, $"finger {finger.Id}", last, font, SKColors.White);
             }
         }
+    }
+
+    // Right of the dot, or left of it near the picture's right edge.
+    private static void TouchLabel(SKCanvas canvas, Projection view, string text, SKPoint dot, SKFont font, SKColor colour)
+    {
+        float width = font.MeasureText(text);
+        float x = dot.X + TouchRadius + 3;
+        if (x + width > view.Width) x = dot.X - TouchRadius - 3 - width;
+        Text(canvas, text, x, dot.Y + 4, font, colour);
     }
 
     private static SKRect CornerBox(IReadOnlyList<string> lines, SKFont font)

@@ -82,16 +82,31 @@ public sealed class ScenePictureTests : IDisposable
         Assert.True(exit == 0, errors);
 
         // The crate's top edge stands at y 2.5, between the rows 199 and 200, as the scene loads; half a second of
-        // falling takes it about 1.2 units (100 pixels) lower.
+        // falling takes it about 1.2 units (100 pixels) lower. It is read right of the crate's name, x 600 to 680.
         using var start = Open("picture-000.00s.png");
         using var later = Open("picture-000.50s.png");
-        Assert.InRange(TopRow(start, 640, DefaultColour), 199, 200);
-        Assert.InRange(TopRow(later, 640, DefaultColour), 270, 320);
+        Assert.InRange(TopRow(start, 670, DefaultColour), 199, 200);
+        Assert.InRange(TopRow(later, 670, DefaultColour), 270, 320);
 
         // The run stops there, and the log beside the pictures says so with the runner's stamp.
         var log = File.ReadAllLines(Path.Combine(_out, "picture.log"));
         Assert.StartsWith("[   0.50] stopped in scene \"picture\" after 30 frames", log[^1]);
         Assert.Contains($"wrote {Path.Combine(_out, "picture.log")}", printed);
+    }
+
+    [Fact]
+    public void MarksAHingesLimitsWhereItsArmWouldStandAtThem()
+    {
+        Assert.Equal(0, Picture("picture", "--at", "2").Exit);
+        using var picture = Open("picture-002.00s.png");
+
+        // The gate has swung down from level to its lower limit, -30°, and rests there: its other limit, 0°, is
+        // the level spoke from the hinge at (80, 400) as long as the arm to the gate's centre, 80 pixels; the
+        // same spoke mirrored, +30°, is not drawn.
+        Assert.True(Spoke(picture, 130, 400), "no spoke for the 0° limit");
+        Assert.False(Spoke(picture, 80 + 43, 400 - 25), "a spoke at +30°");
+        // Its far end, 2 units from the hinge along -30°, is where the gate's outline ends.
+        Assert.True(Near(picture, 80 + 139, 400 + 80, DefaultColour), "the gate does not rest on its -30° limit");
     }
 
     [Fact]
@@ -139,15 +154,28 @@ public sealed class ScenePictureTests : IDisposable
         Assert.False(Directory.Exists(_out) && Directory.EnumerateFiles(_out, "*.png").Any());
     }
 
-    // Lines are drawn smooth, so an edge pixel is the colour blended a little with the ground.
+    // Lines are drawn smooth, so a line is looked for a pixel round the point, in its colour blended a little with the ground.
     private static bool Near(SKBitmap picture, int x, int y, SKColor colour)
     {
         for (int dy = -1; dy <= 1; dy++)
-        {
-            var p = picture.GetPixel(x, y + dy);
-            int dr = p.Red - colour.Red, dg = p.Green - colour.Green, db = p.Blue - colour.Blue;
-            if (dr * dr + dg * dg + db * db < 70 * 70) return true;
-        }
+            for (int dx = -1; dx <= 1; dx++)
+            {
+                var p = picture.GetPixel(x + dx, y + dy);
+                int dr = p.Red - colour.Red, dg = p.Green - colour.Green, db = p.Blue - colour.Blue;
+                if (dr * dr + dg * dg + db * db < 70 * 70) return true;
+            }
+        return false;
+    }
+
+    // A joint's limit is drawn in a light grey.
+    private static bool Spoke(SKBitmap picture, int x, int y)
+    {
+        for (int dy = -1; dy <= 1; dy++)
+            for (int dx = -1; dx <= 1; dx++)
+            {
+                var p = picture.GetPixel(x + dx, y + dy);
+                if (p.Red > 80 && Math.Abs(p.Red - p.Green) < 12 && Math.Abs(p.Green - p.Blue) < 12) return true;
+            }
         return false;
     }
 
