@@ -7,7 +7,8 @@ namespace Host;
 /// stay finite; every dynamic body stays inside the scene's world (<see cref="SceneWorld"/>; a body marked
 /// <see cref="LeavesWorld"/> may go); the player's vehicle stays where a finger can reach it
 /// (<see cref="VehicleReach"/>); a mission (a scene with a star score or a back button) can be left: a finger on
-/// its back button, or on a button of its result window, reaches that button; nothing is logged as an error. A body, a vehicle or the way out only
+/// its back button, or on a button of its result window, reaches that button (or a body it can move off it);
+/// nothing is logged as an error. A body, a vehicle or the way out only
 /// counts as lost once it has stayed so for <see cref="Grace"/> seconds, so one flung high that falls back, a
 /// truck the camera is still catching up with, or a button on its way onto the screen is sound play.
 /// </summary>
@@ -143,10 +144,17 @@ internal sealed class PlayInvariants : IDisposable
         }
     }
 
-    // A finger reaches a button when the touch at its screen point picks the button itself.
-    private bool Reached(GameObject? button) =>
-        button != null && button.ActiveInHierarchy && _game.Gestures.Enabled && TouchAim.TryScreenPoint(_game, button, out var point)
-        && _game.Gestures.Pick(point, out _) == button;
+    // A finger reaches a button when the touch at its screen point picks the button itself, or a thing that
+    // moves and can be moved off it again (a dragged candy parked on it); a wall or a zone in front is for good.
+    private bool Reached(GameObject? button)
+    {
+        if (button == null || !button.ActiveInHierarchy || !_game.Gestures.Enabled || !TouchAim.TryScreenPoint(_game, button, out var point)) return false;
+        var picked = _game.Gestures.Pick(point, out _);
+        return picked == button || (picked != null && Movable(picked));
+    }
+
+    private static bool Movable(GameObject go) =>
+        go.GetComponentInParent<Body2D>() is { BodyType: BodyType2D.Dynamic } || go.GetComponentInParent<Body3D>() is { IsKinematic: false };
 
     private string Where(GameObject button)
     {

@@ -61,6 +61,7 @@ public class RandomPlayTests
     [InlineData("runaway", "0.51 tap @Lever", "reach Cart")]
     [InlineData("back", "", "")]
     [InlineData("back", "0.51 tap @Lever", "leave MainCamera/Back")]
+    [InlineData("back", "0.51 tap @ParcelLever", "")]
     [InlineData("no-stars", "", "error log")]
     public void AScriptPlayedUnderTheChecksBreaksTheRuleItShows(string scene, string line, string broken)
     {

@@ -18,7 +18,8 @@ internal static class PlayCommand
 
         Plays each scene (or "all": every mission and level scene of the build list) with a seeded random child
         at the controls, and checks after every frame that every body is finite, that every dynamic body stays in
-        the scene's world, that the player's vehicle stays within a finger's reach and that no error is logged.
+        the scene's world, that the player's vehicle stays within a finger's reach, that a finger still reaches the
+        back button or the result window's buttons, and that no error is logged.
         Prints a line a run; a run that breaks a rule writes the input script that replays it up to that frame
         (play it with dotnet run --project host -- --input FILE, or check it again with --replay FILE).
 
