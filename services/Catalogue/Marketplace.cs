@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Text.Json;
 
 namespace Tovimar;
 
@@ -8,14 +7,13 @@ namespace Tovimar;
 /// the catalogue document from the catalogue server, caches it and every picture it names in the folder
 /// "market" of the data folder, and keeps entity tags so that what has not changed is not sent again. All
 /// state is class-wide; views wait for <see cref="IsLoad"/> through <see cref="CheckLoad(Action)"/>. Opening a
-/// banner asks the library parental gate first, until the gate has been passed.
+/// banner asks the library parental gate first, until the gate has been passed. The files and their tags are
+/// <see cref="CatalogueCache"/>'s, the requests of a load <see cref="CatalogueDownload"/>'s; this class applies
+/// what they bring.
 /// </summary>
 public class Marketplace : Component
 {
     public const string KEY = "marketplace";
-    private const string VersionsFile = "versions";
-    private const string BackgroundId = "background";
-    private const string Folder = "market";
 
     /// <summary>The address of the catalogue server when the build configuration names none under "CatalogueServer".</summary>
     public const string DefaultServer = "http://catalogue.tovimar.example";
@@ -49,18 +47,22 @@ public class Marketplace : Component
     public static Dictionary<string, string> LocalizationData = new();
 
     /// <summary>Id to the entity tag of its cached file (a tag may be null).</summary>
-    public static Dictionary<string, string?> Versions = new();
+    public static Dictionary<string, string?> Versions
+    {
+        get => _cache.Versions;
+        set => _cache.Versions = value;
+    }
 
     private static WebForm? _postData;
     private static string? _appName;
-    private static List<string>? _downloadImages;
     private static bool _existsErrors;
 
-    // The component that runs the downloads, and whether its document step has ended: loading completes
-    // only after both the document and every picture it named have answered.
+    private static CatalogueCache _cache = new();
+
+    // The load under way, and the component its routines run on: loading completes only after both the
+    // document and every picture it named have answered.
+    private static CatalogueDownload? _download;
     private static Marketplace? _loader;
-    private static bool _documentDone;
-    private static int _downloaded, _notModified;
 
     protected override void OnCreate()
     {
@@ -171,15 +173,12 @@ public class Marketplace : Component
         _existsErrors = false;
         UseBackground = false;
         AllBanners = new List<Banner>();
-        _downloadImages = new List<string>();
+        _download = new CatalogueDownload(URL, _appName, _postData!);
         Categories = new List<Category>();
         LocalizationData.Clear();
-        _documentDone = false;
-        _downloaded = _notModified = 0;
-        try { Game.Files.CreateFolder(Folder); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        if (!CatalogueCache.CreateFolder(Game.Files, out var why))
         {
-            Engine.Log.Error($"The catalogue cannot make its cache folder ({e.Message}); nothing is downloaded");
+            Engine.Log.Error($"The catalogue cannot make its cache folder ({why}); nothing is downloaded");
             return;
         }
         _loader = this;
@@ -188,45 +187,48 @@ public class Marketplace : Component
 
     private IEnumerator LoadData()
     {
-        Versions = LoadObject<Dictionary<string, string?>>(VersionsFile) ?? new Dictionary<string, string?>();
-        DropUnsendableTags();
-        var request = WWWUtil.CachedWWW(URL + "?name=" + _appName, _postData!, StoredTag(KEY));
+        var download = _download!;
+        _cache.LoadVersions();
+        var request = download.Document(_cache.StoredTag(KEY));
         yield return request;
 
-        bool parsed;
+        // Whether a document text was there to parse: the completion check runs then, and only then.
+        bool hadDocument;
         if (request.Error.Length > 0 || request.Text.Length == 0)
         {
             // Being offline is a usual state of a child's tablet, not a fault.
             if (request.Error.Length > 0) Engine.Log.Info($"The catalogue document did not download ({request.Error})");
             else if (request.StatusCode == 304) Engine.Log.Info("The catalogue document has not changed (304); the cached copy is used");
-            parsed = ParseCached();
+            hadDocument = ParseCachedIfAny();
         }
         else if (ParseData(request.Text, out var why))
         {
-            parsed = true;
+            hadDocument = true;
             Engine.Log.Info($"The catalogue document came from {request.Url}");
-            DropUnnamedFiles();
+            // Pictures the new document no longer names go, with their tags.
+            if (!_cache.KeepOnly(download.Pending)) _existsErrors = true;
             // A reply without a tag leaves the document with none, so the next start asks for it afresh.
             string? version = null;
             WWWUtil.Version(request, ref version);
-            if (!Replace(KEY, new System.Text.UTF8Encoding(false).GetBytes(request.Text), version)) _existsErrors = true;
+            if (!_cache.Replace(KEY, new System.Text.UTF8Encoding(false).GetBytes(request.Text), version)) _existsErrors = true;
         }
         else
         {
             // A captive portal's page or a cut-off reply must not cost the good copy.
             Engine.Log.Warning($"The catalogue server's reply is not a catalogue document ({why}); the cache is kept");
-            parsed = ParseCached();
+            hadDocument = ParseCachedIfAny();
         }
-        _documentDone = true;
-        if (!parsed)
+        download.DocumentDone();
+        if (!hadDocument)
             Engine.Log.Info("The catalogue is not loaded: no document came and none is cached");
         else CheckLoad();
     }
 
-    // The cached document, when there is one; one that does not parse is a broken cache, wiped once no picture is pending.
-    private static bool ParseCached()
+    // Parses the cached document, when there is one, and says whether there was one: a copy that does not parse
+    // still counts, as a broken cache that the completion check wipes once no picture is pending.
+    private static bool ParseCachedIfAny()
     {
-        var cached = ReadText(KEY);
+        var cached = CatalogueCache.ReadText(KEY);
         if (string.IsNullOrEmpty(cached)) return false;
         if (!ParseData(cached, out var why))
         {
@@ -270,12 +272,12 @@ public class Marketplace : Component
         {
             var (id, src) = read.Pictures[i];
             bool background = i == 0 && read.Background != null;
-            if (background || (id != null && IsPlainName(id))) started.Add(new(id!, src));
+            if (background || (id != null && CatalogueCache.IsPlainName(id))) started.Add(new(id!, src));
             else if (string.IsNullOrEmpty(id)) Engine.Log.Warning("The catalogue has a banner without an id; it has no picture");
             else Engine.Log.Warning($"The catalogue's banner id '{id}' is not a plain file name; its picture is not fetched");
         }
-        _downloadImages ??= new List<string>();
-        foreach (var (id, _) in started) _downloadImages.Add(id);
+        // Every id is pending before any request starts, so that no early answer completes the load.
+        foreach (var (id, _) in started) _download?.Expect(id);
         foreach (var (id, src) in started)
         {
             if (_loader != null && _loader.IsActiveAndEnabled) _loader.StartRoutine(_loader.CacheImage(id, null, src));
@@ -293,24 +295,6 @@ public class Marketplace : Component
         into = category.Banners;
     }
 
-    // Pictures the new document no longer names go, with their tags.
-    private static void DropUnnamedFiles()
-    {
-        var keep = new HashSet<string>(_downloadImages!, StringComparer.Ordinal) { KEY, VersionsFile };
-        try
-        {
-            foreach (var name in Game.Current!.Files.FileNames(Folder))
-                if (!keep.Contains(name)) Game.Current.Files.Delete(Folder + "/" + name);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Engine.Log.Error($"The catalogue cannot tidy its cache ({e.Message})");
-            _existsErrors = true;
-        }
-        foreach (var id in Versions.Keys.ToList())
-            if (!keep.Contains(id)) Versions.Remove(id);
-    }
-
     private IEnumerator CacheImage(string id, string? version, string? url)
     {
         if (_existsErrors)
@@ -318,15 +302,15 @@ public class Marketplace : Component
             PictureDone(id);
             yield break;
         }
-        if (Versions.ContainsKey(id)) version = StoredTag(id);
-        var address = PictureAddress(url);
-        if (address == null)
+        var download = _download!;
+        if (Versions.ContainsKey(id)) version = _cache.StoredTag(id);
+        var request = download.Picture(url, version);
+        if (request == null)
         {
             Engine.Log.Warning($"The catalogue's picture '{id}' has no address it may be fetched from ('{url}')");
             PictureDone(id);
             yield break;
         }
-        var request = WWWUtil.CachedWWW(address, version);
         yield return request;
         string why = "";
         if (request.Error.Length == 0 && request.Bytes.Length > 0 && !Engine.Texture.Decodes(request.Bytes, MaxPictureSize, out why))
@@ -340,10 +324,10 @@ public class Marketplace : Component
             // The picture's tag is the reply's own: one without a tag must not stand under the tag of the picture it replaces.
             string? tag = null;
             WWWUtil.Version(request, ref tag);
-            if (!Replace(id, request.Bytes, tag)) _existsErrors = true;
-            _downloaded++;
+            if (!_cache.Replace(id, request.Bytes, tag)) _existsErrors = true;
+            download.CountDownloaded();
         }
-        else if (request.StatusCode == 304) _notModified++;
+        else if (request.StatusCode == 304) download.CountNotModified();
         else if (request.Error.Length > 0)
             Engine.Log.Info($"The catalogue's picture '{id}' did not download ({request.Error}); the cached one stays");
         PictureDone(id);
@@ -351,16 +335,16 @@ public class Marketplace : Component
 
     private static void PictureDone(string id)
     {
-        _downloadImages?.Remove(id);
+        _download?.PictureDone(id);
         CheckLoad();
     }
 
     /// <summary>Completes the load once the document step has ended and no picture is pending.</summary>
     private static void CheckLoad()
     {
-        if (!_documentDone || _downloadImages == null || _downloadImages.Count > 0) return;
+        if (_download is not { Complete: true } download) return;
         IsLoad = true;
-        if (!SaveData(VersionsFile, Versions)) _existsErrors = true;
+        if (!_cache.SaveVersions()) _existsErrors = true;
         if (_existsErrors)
         {
             CleanData();
@@ -372,7 +356,7 @@ public class Marketplace : Component
             if (version != null) banner.Params["version"] = version;
             else banner.Params.Remove("version");
         }
-        Engine.Log.Info($"The catalogue is loaded: {AllBanners.Count} banners; pictures: {_downloaded} downloaded, {_notModified} not modified");
+        Engine.Log.Info($"The catalogue is loaded: {AllBanners.Count} banners; pictures: {download.Downloaded} downloaded, {download.NotModified} not modified");
     }
 
     /// <summary>The recovery from any error: the catalogue is emptied and the cache wiped, so the next start downloads everything.</summary>
@@ -383,21 +367,7 @@ public class Marketplace : Component
         BigBanners?.Clear();
         Buttons?.Clear();
         Categories?.Clear();
-        var files = Game.Current?.Files;
-        try
-        {
-            files?.DeleteFolder(Folder);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Engine.Log.Error($"The catalogue cannot wipe its cache ({e.Message})");
-        }
-        Versions.Clear();
-        try { files?.CreateFolder(Folder); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Engine.Log.Error($"The catalogue cannot make its cache folder ({e.Message})");
-        }
+        _cache.Wipe();
         Engine.Log.Warning("The catalogue met an error: its cache is wiped and it downloads afresh on the next start");
     }
 
@@ -406,122 +376,22 @@ public class Marketplace : Component
     // The largest picture a texture of the device takes; a larger one would only ever show as a placeholder.
     private static int MaxPictureSize => Game.Current?.Device.MaxTextureSize ?? 4096;
 
-    /// <summary>
-    /// Replaces a cached file and its tag together: the old tag leaves the stored map before the new bytes are
-    /// written, so a run that stops in between leaves a file without a tag, fetched afresh, and never a file
-    /// under a tag it does not carry. False when something could not be written.
-    /// </summary>
-    private static bool Replace(string id, byte[] data, string? tag)
-    {
-        if (Versions.TryGetValue(id, out var old) && old != null && old != tag)
-        {
-            Versions.Remove(id);
-            if (!SaveData(VersionsFile, Versions)) return false;
-        }
-        if (!SaveBytes(id, data)) return false;
-        Versions[id] = tag;
-        return true;
-    }
+    public static string? Version(string? id) => _cache.Version(id);
 
-    // Tags stored by an earlier run that a request cannot carry would fail every request that sent them.
-    private static void DropUnsendableTags()
-    {
-        foreach (var (id, tag) in Versions.ToList())
-        {
-            if (tag == null || WWWUtil.IsSendable(tag)) continue;
-            Engine.Log.Warning($"The catalogue's stored tag of '{id}' cannot be sent; it is dropped and '{id}' is asked for afresh");
-            Versions.Remove(id);
-        }
-    }
+    /// <inheritdoc cref="CatalogueCache.IsPlainName(string)"/>
+    public static bool IsPlainName(string id) => CatalogueCache.IsPlainName(id);
 
-    public static string? Version(string? id) => id != null && Versions.TryGetValue(id, out var v) ? v : null;
+    /// <inheritdoc cref="CatalogueCache.LoadData(string?)"/>
+    public static byte[] LoadData(string? id) => CatalogueCache.LoadData(id);
 
-    // A tag is worth sending only while its file is there: otherwise a lost file would be answered not-modified for ever.
-    private static string? StoredTag(string id) => Exists(id) ? Version(id) : null;
+    /// <inheritdoc cref="CatalogueCache.LoadObject{T}(string)"/>
+    public static T? LoadObject<T>(string id) where T : class => CatalogueCache.LoadObject<T>(id);
 
-    /// <summary>
-    /// Whether an id from the network may name a cache file: letters, digits, '-', '_' and '.', and none of the
-    /// names the cache keeps for itself.
-    /// </summary>
-    public static bool IsPlainName(string id)
-    {
-        if (id.Length == 0 || id.Length > 128 || id is "." or ".." or KEY or VersionsFile or BackgroundId) return false;
-        foreach (var c in id)
-            if (!char.IsAsciiLetterOrDigit(c) && c is not ('-' or '_' or '.')) return false;
-        return true;
-    }
+    /// <inheritdoc cref="CatalogueCache.SaveData(string, string)"/>
+    public static bool SaveData(string id, string data) => CatalogueCache.SaveData(id, data);
 
-    private static bool IsCacheName(string? id) => id != null && (id is KEY or VersionsFile or BackgroundId || IsPlainName(id));
-
-    private static bool Exists(string id)
-    {
-        try { return IsCacheName(id) && Game.Current!.Files.Exists(Folder + "/" + id); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
-    }
-
-    /// <summary>The cached file's bytes, or an empty array when there is none.</summary>
-    public static byte[] LoadData(string? id)
-    {
-        if (!IsCacheName(id) || Game.Current == null) return Array.Empty<byte>();
-        try { return Game.Current.Files.ReadBytes(Folder + "/" + id) ?? Array.Empty<byte>(); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Engine.Log.Warning($"The catalogue cannot read its cached '{id}' ({e.Message})");
-            return Array.Empty<byte>();
-        }
-    }
-
-    private static string? ReadText(string id)
-    {
-        var bytes = LoadData(id);
-        return bytes.Length == 0 ? null : System.Text.Encoding.UTF8.GetString(bytes);
-    }
-
-    /// <summary>The cached file read as JSON, or null when there is none or it does not read (logged).</summary>
-    public static T? LoadObject<T>(string id) where T : class
-    {
-        var text = ReadText(id);
-        if (text == null) return null;
-        try { return JsonSerializer.Deserialize<T>(text); }
-        catch (JsonException e)
-        {
-            // Without its tags the catalogue simply downloads everything again; the good cache stays.
-            Engine.Log.Warning($"The catalogue's cached '{id}' does not read ({e.Message}); it is taken as empty");
-            return null;
-        }
-    }
-
-    /// <summary>Writes the text as the whole cached file; false when it cannot be written.</summary>
-    public static bool SaveData(string id, string data) => SaveBytes(id, new System.Text.UTF8Encoding(false).GetBytes(data));
-
-    /// <summary>Writes the object as JSON as the whole cached file; false when it cannot be written.</summary>
-    public static bool SaveData(string id, object data) => SaveData(id, JsonSerializer.Serialize(data));
-
-    private static bool SaveBytes(string id, byte[] data)
-    {
-        try
-        {
-            Game.Current!.Files.WriteBytes(Folder + "/" + id, data);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
-        {
-            Engine.Log.Error($"The catalogue cannot write its cached '{id}' ({e.Message})");
-            return false;
-        }
-    }
-
-    // A picture's address: an absolute web address as given; anything else is a path on the catalogue server,
-    // and may not lead to another host.
-    private static string? PictureAddress(string? src)
-    {
-        if (string.IsNullOrEmpty(src) || !Uri.TryCreate(URL, UriKind.Absolute, out var server)) return null;
-        bool path = src.StartsWith('/') || src.StartsWith('\\');
-        if (!path && Uri.TryCreate(src, UriKind.Absolute, out var absolute))
-            return absolute.Scheme == Uri.UriSchemeHttp || absolute.Scheme == Uri.UriSchemeHttps ? absolute.AbsoluteUri : null;
-        if (!Uri.TryCreate(server, src, out var resolved)) return null;
-        return resolved.Scheme == server.Scheme && resolved.Authority == server.Authority ? resolved.AbsoluteUri : null;
-    }
+    /// <inheritdoc cref="CatalogueCache.SaveData(string, object)"/>
+    public static bool SaveData(string id, object data) => CatalogueCache.SaveData(id, data);
 
     static Marketplace() => ProcessState.Register(typeof(Marketplace), Forget);
 
@@ -539,13 +409,11 @@ public class Marketplace : Component
         OnOpen = null;
         Document = null;
         LocalizationData = new Dictionary<string, string>();
-        Versions = new Dictionary<string, string?>();
+        _cache = new CatalogueCache();
         _postData = null;
         _appName = null;
-        _downloadImages = null;
         _existsErrors = false;
+        _download = null;
         _loader = null;
-        _documentDone = false;
-        _downloaded = _notModified = 0;
     }
 }
