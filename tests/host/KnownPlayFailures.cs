@@ -12,8 +12,7 @@ internal static class KnownPlayFailures
     {
         // The airdrome, the ladder slide, the curved ladder and the tank.
 
-        ["airdrome"] = "leave, seed 1, frame 650: at the road's left end the left wall's collider covers the back button, so a tap " +
-                       "on it picks 'LeftWall'; in longer play dragging the tow bar flings the truck up off the screen (speed 58)",
+        ["airdrome"] = "reach, seed 1, frame 2534: dragging the tow bar flings the truck up off the screen (speed 58, at 36.8, 20.6)",
 
         // The exhauster, the aerial ladder and the cave.
 

@@ -93,4 +93,35 @@ public class RandomPlayTests
         Assert.Equal(played.Log, printed);
         Directory.Delete(Path.GetDirectoryName(file)!, recursive: true);
     }
+
+    [Fact]
+    public void TheToolPrintsEachFailureAndWritesItsReplayWhichItPlaysAgainToTheSameFailure()
+    {
+        var folder = Directory.CreateTempSubdirectory("fire-trucks-random-play-").FullName;
+        try
+        {
+            var output = new StringWriter();
+            int exit = RandomPlay.PlayCommand.Run(["trapdoor", "boxed", "--seeds", "1-2", "--seconds", "20", "--resources", Fixtures, "--out", folder],
+                output, TextWriter.Null);
+
+            var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            Assert.Equal(1, exit);
+            Assert.Contains(lines, l => l.StartsWith("FAIL boxed seed 2: frame ", StringComparison.Ordinal) && l.Contains("world: 'Crate'"));
+            Assert.StartsWith("4 runs, ", lines[^1]);
+            var replay = Path.Combine(folder, "boxed-seed2.input");
+            Assert.True(File.Exists(replay));
+
+            var again = new StringWriter();
+            Assert.Equal(1, RandomPlay.PlayCommand.Run(["--replay", replay, "--resources", Fixtures], again, TextWriter.Null));
+            Assert.Equal(lines.Single(l => l.StartsWith("FAIL boxed seed 2", StringComparison.Ordinal)), again.ToString().TrimEnd());
+
+            var refused = new StringWriter();
+            Assert.Equal(2, RandomPlay.PlayCommand.Run(["trapdoor", "--seeds", "3-1"], TextWriter.Null, refused));
+            Assert.Contains("--seeds needs seeds such as 1-50 or 1,4,9, not '3-1'", refused.ToString());
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }
