@@ -96,7 +96,8 @@ internal static class ColliderOutlines
             sketch.Line(rim, true, colour, dashed: dashed, layer: layer);
             Name(collider, rim, colour, sketch);
             float reach = MathF.Max(0, wheel.Radius) + MathF.Max(0, wheel.SuspensionDistance);
-            sketch.Line([centre, centre - t.Up * reach], false, colour, 1f, true, layer);
+            // The ray it reads the ground with, left out of the legend's count of triggers.
+            sketch.Line([centre, centre - t.Up * reach], false, colour, 1f, true);
             return;
         }
         var shape = default(Shape3D);
