@@ -66,7 +66,7 @@ internal sealed class RandomPlayer
 
     // Actions: each writes its lines, starting just after now, and gives the time its finger is free again.
 
-    private double TapObject(List<TouchTargets.Target> targets)
+    private double TapObject(List<TouchTarget> targets)
     {
         if (targets.Count == 0) return RandomPoint();
         int at = Start();
@@ -74,14 +74,14 @@ internal sealed class RandomPlayer
         return at / 100.0;
     }
 
-    private double HoldObject(List<TouchTargets.Target> targets, double least, double most)
+    private double HoldObject(List<TouchTarget> targets, double least, double most)
     {
         if (targets.Count == 0) return RandomPoint();
         return Hold(Place(Any(targets)), least, most);
     }
 
     // A child starts the truck by holding its body until the engine turns over, two seconds.
-    private double StartVehicle(List<TouchTargets.Target> targets)
+    private double StartVehicle(List<TouchTarget> targets)
     {
         foreach (var vehicle in VehicleReach.Vehicles(_game))
         {
@@ -92,7 +92,7 @@ internal sealed class RandomPlayer
         return HoldObject(targets, 0.3, 3);
     }
 
-    private double DragObject(List<TouchTargets.Target> targets)
+    private double DragObject(List<TouchTarget> targets)
     {
         if (targets.Count == 0) return RandomDrag(0);
         var from = Any(targets);
@@ -104,7 +104,7 @@ internal sealed class RandomPlayer
     }
 
     // A flick: a fast, short drag, as a child swipes at something.
-    private double Flick(List<TouchTargets.Target> targets)
+    private double Flick(List<TouchTarget> targets)
     {
         var from = targets.Count > 0 && Roll(0.7) ? Any(targets).Screen : AnyPoint();
         double angle = _random.NextDouble() * Math.PI * 2, length = Between(80, 400);
@@ -113,7 +113,7 @@ internal sealed class RandomPlayer
     }
 
     // A second finger comes down, taps or holds somewhere, while the first still drags.
-    private double DragWithSecondFinger(List<TouchTargets.Target> targets)
+    private double DragWithSecondFinger(List<TouchTarget> targets)
     {
         string from = targets.Count > 0 ? Place(Any(targets)) : Point(AnyPoint());
         double seconds = Between(1, 3);
@@ -143,7 +143,7 @@ internal sealed class RandomPlayer
     private double RandomDrag(int finger) => Drag(Point(AnyPoint()), Point(AnyPoint()), Between(0.2, 2.5), finger);
 
     // The pedals, the key and the other buttons riding with the camera, held long.
-    private double HoldHud(List<TouchTargets.Target> targets)
+    private double HoldHud(List<TouchTarget> targets)
     {
         var hud = targets.FindAll(t => t.OnHud);
         if (hud.Count == 0) return HoldObject(targets, 0.3, 3);
@@ -204,9 +204,9 @@ internal sealed class RandomPlayer
 
     // Places.
 
-    private TouchTargets.Target Any(List<TouchTargets.Target> targets) => targets[_random.Next(targets.Count)];
+    private TouchTarget Any(List<TouchTarget> targets) => targets[_random.Next(targets.Count)];
 
-    private static string Place(TouchTargets.Target t) => t.Path != null ? "@" + t.Path : Point(t.Screen);
+    private static string Place(TouchTarget t) => t.Path != null ? "@" + t.Path : Point(t.Screen);
 
     private static string Point(Vector2 p) => string.Create(CultureInfo.InvariantCulture, $"{MathF.Round(p.X)} {MathF.Round(p.Y)}");
 

@@ -9,12 +9,9 @@ namespace Host;
 /// </summary>
 internal static class TouchTargets
 {
-    /// <summary>An object a finger can reach: its scene path for a script's "@" place when that path finds it again, and its screen point.</summary>
-    public sealed record Target(GameObject Object, string? Path, Vector2 Screen, bool OnHud);
-
-    public static List<Target> OnScreen(Game game)
+    public static List<TouchTarget> OnScreen(Game game)
     {
-        var found = new List<Target>();
+        var found = new List<TouchTarget>();
         var seen = new HashSet<GameObject>();
         int ignore = game.Layers.IndexOf("IgnoreTouch");
         int ground = game.Layers.IndexOf("Ground");
@@ -25,7 +22,7 @@ internal static class TouchTargets
             if (!TouchAim.TryScreenPoint(game, go, out var screen)) continue;
             var path = ScenePath.Of(go);
             if (path.Any(char.IsWhiteSpace) || game.Find(path) != go) path = null;
-            found.Add(new Target(go, path, screen, OnHud(go)));
+            found.Add(new TouchTarget(go, path, screen, OnHud(go)));
         }
         return found;
     }
