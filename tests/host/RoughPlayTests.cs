@@ -41,6 +41,11 @@ public partial class RoughPlayTests
         Assert.Equal(finishes, Count(printed, "FINISH_SCENE"));
     }
 
+    // The hub messages of a run, by name, in the order they were sent.
+    private static List<string> Hub(string printed) =>
+        printed.Split('\n').Select(l => l.IndexOf("hub \"", StringComparison.Ordinal) is var at and >= 0 ? l[(at + 5)..l.IndexOf('"', at + 5)] : null)
+            .OfType<string>().ToList();
+
     [Fact]
     public void ATruckDrivenToTheEndOfTheRoadStopsThereAndDrivesBack()
     {
@@ -49,5 +54,19 @@ public partial class RoughPlayTests
         Assert.All(track, p => Assert.InRange(p.Y, -1.5f, -0.5f));
         Assert.InRange(track.Max(p => p.X), 32f, 35f);
         Assert.InRange(track[^1].X, -9f, -4f);
+    }
+
+    [Fact]
+    public void AHoseLetOutBeforeTheFiremanIsSetDownReachesHimOnlyAtTheFireplace()
+    {
+        var printed = Play("aerial-ladder-door-first");
+        var sent = Hub(printed);
+
+        int door = sent.IndexOf("smallDoorOpen"), dropped = sent.IndexOf("firemanDropped");
+        Assert.InRange(door, 0, dropped);
+        Assert.InRange(sent.IndexOf("bodyMagicMagnetDeactivate"), door, dropped);
+        Assert.True(sent.IndexOf("firemanGotPipe") > dropped, "the hose reached the fireman before he was set down at the fireplace");
+        Assert.Contains("hub \"firemanDropped\" sender=FiremanController on 'Fireman' data='FireplaceFiremanHolder'", printed);
+        Assert.Contains("hub \"missionComplete\" sender=AutoLadderGlobalController on 'Mission' data=true", printed);
     }
 }

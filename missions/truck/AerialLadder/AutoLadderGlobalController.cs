@@ -132,7 +132,12 @@ public class AutoLadderGlobalController : Component
     {
         _smallDoorIsClosed = false;
         Send(OnHideSmallDoorHintMessage);
+        // The hose comes out of its reel with the door, and its magnet hears nothing before its first frame.
+        Invoke(nameof(SwitchHoseMagnet), 0);
     }
+
+    /// <summary>The hose's end is drawn only to a fireman who stands at the fireplace; on the truck he waits for it there.</summary>
+    public void SwitchHoseMagnet() => Send(_firemanInFireplace ? BodyMagicMagnetActivate : BodyMagicMagnetDeactivate);
 
     private void OnFiremanGotPipe(SceneMessage? message)
     {

@@ -20,4 +20,39 @@ public class AerialLadderSceneTests : IDisposable
         Assert.Equal(Vector3.Zero, fireman.Transform.LocalPosition);
         Assert.Empty(hub.Of("firemanDropped"));
     }
+
+    // Whichever the child does first, the hose's end comes to his hand only once he stands at the fireplace.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheHoseReachesTheFiremanOnlyAtTheFireplace(bool doorFirst)
+    {
+        var hub = _world.RecordHub();
+        _world.Input.Hold(_world.Find("Truck/Body"), 2.2f, after: 0.5f);
+        _world.Input.Hold(_world.Find("MainCamera/PedalRight"), 1.2f, after: 3.2f);
+        _world.Input.Tap(_world.Find("MainCamera/Key"), after: 4.5f);
+        _world.Run(7f);
+        Assert.Single(hub.Of("fireplaceTrigger"));
+
+        if (doorFirst) OpenTheSmallDoor();
+        _world.Run(3f);
+        Assert.Empty(hub.Of("firemanGotPipe"));
+
+        _world.Input.Drag(_world.Find("Truck/Body3D/FiremanHolder/Fireman/DragCollider"), _world.Find("FireplaceFiremanHolder"), 1);
+        _world.Run(3f);
+        if (!doorFirst)
+        {
+            Assert.Empty(hub.Of("firemanGotPipe"));
+            OpenTheSmallDoor();
+            _world.Run(3f);
+        }
+
+        Assert.Equal(["firemanDropped", "firemanGotPipe"], hub.Names("firemanDropped", "firemanGotPipe").Distinct());
+    }
+
+    private void OpenTheSmallDoor()
+    {
+        _world.Input.Tap(_world.Find("Truck/Body3D/SmallDoor"));
+        _world.Run(0.5f);
+    }
 }
