@@ -16,8 +16,14 @@ public sealed class Gesture
         FingerIndex = finger;
     }
 
-    /// <summary>The object under the finger on a pickable layer, picked for this event; none over empty space.</summary>
+    /// <summary>
+    /// The object under the finger on a pickable layer, picked for this event; none over empty space. A drag start
+    /// carries the object picked where the finger went down.
+    /// </summary>
     public GameObject? PickedObject { get; internal set; }
+
+    // Picked when the finger went down: what a drag of this touch takes hold of.
+    internal GameObject? StartPickedObject;
 
     /// <summary>The finger's screen position in pixels.</summary>
     public Vector2 Position { get; internal set; }

@@ -162,6 +162,7 @@ public sealed class TouchGestures
             g.ActionTime = (float)(_game.Time.TimeAsDouble - t.StartTime);
             g.PickedObject = Pick(t.Position, mask, out var camera);
             g.Camera = camera;
+            if (t.Phase == TouchPhase.Began) g.StartPickedObject = g.PickedObject;
             if (!Enabled) continue;
 
             if (t.Phase == TouchPhase.Began) Raise(_touchStart, g, "touch start");
@@ -171,7 +172,11 @@ public sealed class TouchGestures
                 if (!g.IsDragging && Vector2.Distance(g.Position, g.StartPosition) > DragThreshold)
                 {
                     g.IsDragging = true;
+                    // A drag belongs to what the finger took hold of: a quick flick is already off it when it counts as one.
+                    var under = g.PickedObject;
+                    g.PickedObject = g.StartPickedObject;
                     Raise(_dragStart, g, "drag start");
+                    g.PickedObject = under;
                 }
                 else if (g.IsDragging) Raise(_drag, g, "drag");
             }

@@ -33,6 +33,7 @@ public partial class RoughPlayTests
     [Theory]
     [InlineData("aerial-ladder-drive-on", 0, 0)]
     [InlineData("exhauster-house-door-shut", 1, 0)]
+    [InlineData("exhauster-quick-swipe", 1, 0)]
     public void EachRoughPlayEndsWithTheStarsItEarned(string script, int stars, int finishes)
     {
         var printed = Play(script);

@@ -117,6 +117,24 @@ public class TouchGestureTests : IDisposable
         Assert.Equal(kinds.IndexOf("up") - 1, kinds.Count(k => k == "down") + kinds.Count(k => k.StartsWith("drag")) - 1);
     }
 
+    // In one frame a quick flick is past the drag threshold and already off what it took hold of.
+    [Theory]
+    [InlineData(0.1f)]
+    [InlineData(1f)]
+    public void ADragStartsOnWhatTheFingerWentDownOnHoweverFastItLeavesIt(float seconds)
+    {
+        _picker.Box(_world.Add("Nozzle"), 0.4f, 0.4f);
+        _world.Frame();
+
+        _world.Input.Drag(ScreenOf(0, 0), ScreenOf(3, 1), seconds);
+        _world.Run(seconds + 0.2f);
+
+        Assert.Equal("dragstart:0:Nozzle", _events.Single(e => e.StartsWith("dragstart")));
+        Assert.Equal("start:0:Nozzle", _events[0]);
+        // Only the start is held by the object: what the finger is over now is reported as before.
+        Assert.Equal(new[] { "up:0:-", "dragend:0:-" }, _events.TakeLast(2));
+    }
+
     [Fact]
     public void ADraggingFingerThatHoldsStillStillGetsADragEventEachFrameWithAZeroDelta()
     {
