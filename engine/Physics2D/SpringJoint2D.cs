@@ -12,6 +12,7 @@ public sealed class SpringJoint2D : Joint2D
     private bool _autoConfigureDistance = true;
     private float _frequency = 1f;
     private float _dampingRatio;
+    private float _maxForce = float.PositiveInfinity;
 
     private Softness _spring, _soft;
     private float _impulse;
@@ -43,6 +44,9 @@ public sealed class SpringJoint2D : Joint2D
     public float Frequency { get => _frequency; set { _frequency = MathF.Max(0, value); Changed(); } }
     public float DampingRatio { get => _dampingRatio; set { _dampingRatio = MathF.Max(0, value); Changed(); } }
 
+    /// <summary>The hardest the spring pulls or pushes, in newtons; without a limit (the default) it is as strong as it is stiff.</summary>
+    public float MaxForce { get => _maxForce; set { _maxForce = MathF.Max(0, value); Changed(); } }
+
     internal override void Configure(SolverBody2D[] bodies)
     {
         base.Configure(bodies);
@@ -72,6 +76,11 @@ public sealed class SpringJoint2D : Joint2D
         // A spring pulls the same in every pass; a rod (no frequency) is rigid, soft only in its push-out.
         bool spring = _frequency > 0;
         float lambda = spring ? _spring.SpringImpulse(mass, SolverBody2D.PairMass(a, b), cdot, c, _impulse) : _soft.Impulse(mass, cdot, c, _impulse, useBias);
+        if (float.IsFinite(_maxForce))
+        {
+            float max = _maxForce * h;
+            lambda = Math.Clamp(_impulse + lambda, -max, max) - _impulse;
+        }
         _impulse += lambda;
         SolverBody2D.ApplyPair(ref a, ref b, _u * lambda, rA, rB);
     }

@@ -25,6 +25,10 @@ public class TouchDrag2D : SpringTouchDrag
     public bool _centerOfMass;
     public bool _carDrag;
 
+    // The hardest the finger pulls, in newtons: a body held back by its joints then lags behind the finger
+    // instead of dragging what holds it along. Without a limit the body follows the finger whatever holds it.
+    public float _maxForce = float.PositiveInfinity;
+
     private Collider2D? _coll;
     private float _defaultDrag;
     private float _oldGravity;
@@ -79,6 +83,7 @@ public class TouchDrag2D : SpringTouchDrag
         _springJoint2D.Frequency = _frequence;
         _springJoint2D.DampingRatio = _damperFactor;
         _springJoint2D.Distance = _distance;
+        _springJoint2D.MaxForce = _maxForce;
         _startDragPosY = p;
 
         OnDragStart?.Invoke(body.GameObject);

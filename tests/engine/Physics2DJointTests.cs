@@ -120,6 +120,28 @@ public class Physics2DJointTests : IDisposable
         Assert.Equal(1f / frequency, periods.Average(), 0.05f / frequency);
     }
 
+    // A spring with a limit holds a weight lighter than it; a heavier one sinks with what gravity has left over.
+    [Theory]
+    [InlineData(20f, 0f)]
+    [InlineData(4f, 5.81f)]
+    public void ASpringPullsNoHarderThanItsMaxForce(float maxForce, float sinking)
+    {
+        var (bob, spring) = Bob<SpringJoint2D>(new Vector2(0, -1), 0.1f);
+        bob.Mass = 1;
+        spring.Anchor = Vector2.Zero;
+        spring.ConnectedAnchor = Vector2.Zero;
+        spring.Distance = 1;
+        spring.Frequency = 30;
+        spring.DampingRatio = 1;
+        spring.MaxForce = maxForce;
+        _w.Steps(25);
+
+        float before = bob.Velocity.Y;
+        _w.Steps(25);
+
+        Assert.Equal(sinking, (before - bob.Velocity.Y) / 0.5f, 0.2f);
+    }
+
     [Fact]
     public void ADistanceJointHoldsItsLengthAndARopeOnlyItsMaximum()
     {

@@ -34,6 +34,7 @@ public partial class RoughPlayTests
     [InlineData("aerial-ladder-drive-on", 0, 0)]
     [InlineData("exhauster-house-door-shut", 1, 0)]
     [InlineData("exhauster-quick-swipe", 1, 0)]
+    [InlineData("exhauster-fan-far", 5, 1)]
     public void EachRoughPlayEndsWithTheStarsItEarned(string script, int stars, int finishes)
     {
         var printed = Play(script);

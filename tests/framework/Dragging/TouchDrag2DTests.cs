@@ -36,6 +36,29 @@ public class TouchDrag2DTests : IDisposable
         return crate;
     }
 
+    // A handle on a heavy cart, pulled far: with a limit on the pull the cart hardly moves and the handle lags
+    // behind the finger; without one the cart is dragged along.
+    [Theory]
+    [InlineData(float.PositiveInfinity, 2f, 9f)]
+    [InlineData(5f, 0f, 0.3f)]
+    public void APullWithALimitLeavesWhatHoldsTheBodyWhereItIs(float maxForce, float least, float most)
+    {
+        var handle = Crate();
+        handle.Mass = 0.3f;
+        var cart = _scene.Box("Cart", -1.5f, 0, 2, 0.5f);
+        cart.Mass = 10;
+        cart.GravityScale = 0;
+        var arm = handle.GameObject.AddComponent<DistanceJoint2D>();
+        arm.ConnectedBody = cart;
+        Dragger(d => d._maxForce = maxForce);
+        World.Frame();
+
+        _scene.Input.Drag(DragScene.Screen(0, 0), DragScene.Screen(3, -1), seconds: 0.5f, lift: false);
+        World.Run(1f);
+
+        Assert.InRange(cart.Position.X + 1.5f, least, most);
+    }
+
     [Fact]
     public void ACrateIsCarriedToTheFingerWithoutGravityAndGetsItsOwnSettingsBackOnRelease()
     {
