@@ -35,6 +35,9 @@ public partial class RoughPlayTests
     [InlineData("exhauster-house-door-shut", 1, 0)]
     [InlineData("exhauster-quick-swipe", 1, 0)]
     [InlineData("exhauster-fan-far", 5, 1)]
+    // The cave's star comes and goes with a figure carried out and back; the figures' star never comes.
+    [InlineData("cave-wave-over-bed", 1, 0)]
+    [InlineData("cave-unload", 0, 0)]
     public void EachRoughPlayEndsWithTheStarsItEarned(string script, int stars, int finishes)
     {
         var printed = Play(script);
@@ -70,5 +73,20 @@ public partial class RoughPlayTests
         Assert.True(sent.IndexOf("firemanGotPipe") > dropped, "the hose reached the fireman before he was set down at the fireplace");
         Assert.Contains("hub \"firemanDropped\" sender=FiremanController on 'Fireman' data='FireplaceFiremanHolder'", printed);
         Assert.Contains("hub \"missionComplete\" sender=AutoLadderGlobalController on 'Mission' data=true", printed);
+    }
+
+    [Fact]
+    public void ADinosaurSlidOutOfTheBedLeavesTheJeepStandingAtTheCave()
+    {
+        var printed = Play("cave-unload");
+
+        // Standing at the cave from its stop on, before the dinosaur is loaded, to the end.
+        Assert.All(Track(printed).Skip(6), p =>
+        {
+            Assert.InRange(p.X, 10f, 10.2f);
+            Assert.InRange(p.Y, -1.2f, -1f);
+        });
+        Assert.Equal(2, Count(printed, "IncrementCount"));
+        Assert.Equal(1, Count(printed, "DecrementCount"));
     }
 }

@@ -33,6 +33,9 @@ public class StuffControll : Component, IPointerPressHandler, IPointerReleaseHan
     internal bool doDinoReplace;
     internal Vector3 _outOfCarPosition;
 
+    // The finger carrying it: wherever it lifts, even off a cargo that lags behind it, the cargo is put down.
+    private int _finger = -1;
+
     protected override void OnStart()
     {
         _textureMeshCollider?.RemoveMesh();
@@ -76,6 +79,9 @@ public class StuffControll : Component, IPointerPressHandler, IPointerReleaseHan
     private void TouchStart(Gesture g)
     {
         if (g.PickedObject != GameObject) return;
+        _finger = g.FingerIndex;
+        // Carried, also out of the truck, it passes the truck's body: lying on it, it would ram the truck away.
+        GameObject.Layer = OutsideLayer;
         Invoke(nameof(EnableTrigger), InsideTriggerDelay);
         SetOn(_side1Trigger, false);
         SetOn(_side2Trigger, false);
@@ -84,7 +90,8 @@ public class StuffControll : Component, IPointerPressHandler, IPointerReleaseHan
 
     private void TouchUp(Gesture g)
     {
-        if (g.PickedObject != GameObject) return;
+        if (g.PickedObject != GameObject && g.FingerIndex != _finger) return;
+        _finger = -1;
         Log.Info("stuff controll touch up");
         var p = Transform.Position;
         if (doDinoReplace && _truckBottom != null)

@@ -1,0 +1,69 @@
+namespace Missions.Truck.Tests.Cave;
+
+/// <summary>The cave's own scene: the figures carried between the cave and the jeep standing before it.</summary>
+public class CaveSceneTests : IDisposable
+{
+    private readonly TestWorld _world = TestWorld.Load("cave");
+    private readonly HubRecord _hub;
+
+    public CaveSceneTests()
+    {
+        _hub = _world.RecordHub();
+        // Driven up to the cave and stopped there, as a player does.
+        _world.Input.Hold(_world.Find("Jeep/Body"), 2.2f, after: 0.5f);
+        _world.Input.Hold(_world.Find("MainCamera/PedalRight"), 1.5f, after: 3.2f);
+        _world.Input.Tap(_world.Find("MainCamera/Key"), after: 4.8f);
+        _world.Run(15f);
+    }
+
+    public void Dispose() => _world.Dispose();
+
+    private Vector2 On(string path) => _world.ScreenPoint(_world.Find(path).Transform.Position);
+
+    // Down on a figure, through the places in turn, and up at the last.
+    private void Carry(string figure, params string[] through)
+    {
+        _world.Input.TouchDown(On(figure));
+        _world.Run(0.2f);
+        foreach (var place in through)
+        {
+            _world.Input.TouchMove(On(place));
+            _world.Run(0.5f);
+        }
+        _world.Input.TouchUp();
+        _world.Run(1f);
+    }
+
+    [Theory]
+    [InlineData(false, 0, StuffControll.OutsideLayer)]
+    [InlineData(true, 1, StuffControll.InTruckLayer)]
+    public void AFigureCountsInTheBedOnlyOnceItLiesThere(bool dropped, int counted, int layer)
+    {
+        var back = _world.Add("Back");
+        back.Transform.Position = _world.Find("FigureB").Transform.Position + new Vector3(-0.5f, 0.3f, 0);
+
+        if (dropped) Carry("FigureB", "Jeep/Slot3");
+        else Carry("FigureB", "Jeep/Slot3", "Jeep/Slot2", "Back");
+
+        Assert.Equal(counted, _hub.Count("IncrementCount"));
+        Assert.Equal(layer, _world.Find("FigureB").Layer);
+    }
+
+    [Fact]
+    public void ADinosaurSlidOutOfTheBedDownToTheRoadLeavesTheJeepWhereItStands()
+    {
+        var jeep = _world.Find("Jeep").Transform;
+        Carry("Stone", "StoneLift", "StonePlace");
+        Carry("Dino", "Jeep/Slot1");
+        var stood = jeep.Position;
+        var road = _world.Add("Road");
+        road.Transform.Position = stood + new Vector3(2.5f, -1f, 0);
+
+        Carry("Dino", "Road");
+        _world.Run(2f);
+
+        Assert.True(Vector3.Distance(stood, jeep.Position) < 0.3f, $"the jeep moved from {stood} to {jeep.Position}");
+        Assert.Equal(StuffControll.OutsideLayer, _world.Find("Dino").Layer);
+        Assert.Equal(1, _hub.Count("DecrementCount"));
+    }
+}
