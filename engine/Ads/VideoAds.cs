@@ -24,10 +24,7 @@ public sealed class VideoAds
     internal VideoAds(Game game)
     {
         _game = game;
-        Stepper = new SystemStepper { OnBeginFrame = EndAds, OnShutdown = _playing.Clear };
     }
-
-    internal EngineSystem Stepper { get; }
 
     // The script.
 
@@ -99,9 +96,11 @@ public sealed class VideoAds
 
     private ShowResult? ResultOf(string placementId) => _placements.TryGetValue(placementId, out var r) ? r : DefaultResult;
 
+    internal void ClearPlaying() => _playing.Clear();
+
     // At the start of each frame, the ads whose time is up end, in the order they were shown; one shown in a
     // frame ends on a later one.
-    private void EndAds()
+    internal void EndAds()
     {
         if (_playing.Count == 0) return;
         double now = _game.Time.UnscaledTimeAsDouble + 1e-5;

@@ -6,16 +6,14 @@ public sealed class AnimationSystem
     private readonly Game _game;
     internal readonly ComponentList<ClipPlayer> Players = new();
     internal readonly ComponentList<Animator> Animators = new();
-    internal readonly SystemStepper Stepper;
 
     internal AnimationSystem(Game game)
     {
         _game = game;
-        Stepper = new SystemStepper { OnAfterFrame = AfterFrame, OnShutdown = () => { Players.Clear(); Animators.Clear(); } };
         game.Resources.RegisterLoader(typeof(AnimationClip), path => AnimationClipLoader.Load(game.Resources, path));
     }
 
-    private void AfterFrame()
+    internal void AfterFrame()
     {
         float dt = _game.Time.Delta;
         Players.Compact();
@@ -32,5 +30,11 @@ public sealed class AnimationSystem
             var a = Animators[i];
             if (a.IsActiveAndEnabled) a.Advance(dt);
         }
+    }
+
+    internal void Clear()
+    {
+        Players.Clear();
+        Animators.Clear();
     }
 }

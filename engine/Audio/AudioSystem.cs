@@ -4,11 +4,9 @@ namespace Engine;
 public sealed class AudioSystem
 {
     internal readonly ComponentList<AudioSource> Sources = new();
-    internal readonly SystemStepper Stepper;
 
     internal AudioSystem(Game game)
     {
-        Stepper = new SystemStepper { OnAfterFrame = AfterFrame, OnShutdown = Sources.Clear };
         game.Resources.RegisterLoader(typeof(AudioClip), path => AudioClipLoader.Load(game.Resources, path));
     }
 
@@ -27,7 +25,7 @@ public sealed class AudioSystem
 
     internal void Announce(SoundStart start) => Started?.Invoke(start);
 
-    private void AfterFrame()
+    internal void AfterFrame()
     {
         Sources.Compact();
         for (int i = 0; i < Sources.Count; i++)

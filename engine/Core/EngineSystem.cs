@@ -1,8 +1,9 @@
 namespace Engine;
 
 /// <summary>
-/// A part of the engine stepped with the frame loop (input, physics, animation, sound). Systems run in the
-/// order they were added, at these points of every frame.
+/// A part of the engine stepped with the frame loop (input, physics, animation, sound): an adapter beside its
+/// part that overrides the points of the frame it needs. <see cref="Game"/> lists every system once, in the order
+/// each of these points runs them.
 /// </summary>
 internal abstract class EngineSystem
 {

@@ -27,7 +27,8 @@ public sealed class Game : IDisposable
     private readonly List<Component> _pendingStart = new();
     private readonly List<EngineObject> _toDestroy = new();
     private readonly List<(EngineObject Target, double At)> _toDestroyLater = new();
-    internal readonly List<EngineSystem> _systems = new();
+    private readonly List<EngineSystem> _systems = new();
+    private readonly List<string> _systemNames = new();
     private double _stepTime;
     private bool _inFrame;
     private bool _dirty;
@@ -55,29 +56,18 @@ public sealed class Game : IDisposable
         Sprites = new SpriteResolution();
         Input = new InputState(this);
         Gestures = new TouchGestures(this);
-        AddSystem(new InputSystem(Input, Gestures));
         UiPointer = new UiPointer(this);
-        AddSystem(UiPointer);
         Web = new WebRequests(this);
-        AddSystem(Web.Stepper);
-        AddSystem(new GuiSystem(Gui));
         Physics3D = new Physics3DWorld(this);
-        AddSystem(Physics3D.System);
         Physics2D = new Physics2DWorld(this);
-        AddSystem(Physics2D.Stepper);
         project.ApplyCollisionMatrix(this);
         Animation = new AnimationSystem(this);
         Tweens = new TweenSystem(this);
         SpriteToolkit = new SpriteToolkit(this);
         Audio = new AudioSystem(this);
-        AddSystem(Animation.Stepper);
-        AddSystem(Tweens.Stepper);
-        AddSystem(SpriteToolkit.Stepper);
-        AddSystem(Audio.Stepper);
         Particles = new ParticleWorld(this);
-        AddSystem(Particles.System);
         Ads = new VideoAds(this);
-        AddSystem(Ads.Stepper);
+        JoinTheFrame();
         Resources.RegisterLoader(typeof(Mesh), path => MeshFile.Load(Resources, path));
         Resources.RegisterLoader(typeof(Texture), path => RenderingResourceLoader.Texture(Resources, path));
         Resources.RegisterLoader(typeof(Material), path => RenderingResourceLoader.Material(Resources, path));
@@ -572,7 +562,41 @@ public sealed class Game : IDisposable
         Log.Error($"{e.GetType().Name} in {c.GetType().Name}.{what} on '{c._owner?.Name}': {e.Message}");
     }
 
-    internal void AddSystem(EngineSystem system) => _systems.Add(system);
+    /// <summary>The names of the engine systems, in the order every point of the frame runs them.</summary>
+    internal IReadOnlyList<string> SystemNames => _systemNames;
+
+    // The engine systems, each an adapter of its part, in the one order that the start of the frame, each physics
+    // step, the end of the frame's components, the end of the frame and the shutdown all run them in:
+    private void JoinTheFrame()
+    {
+        // Input first: everything after it, systems and components alike, sees this frame's touches and keys.
+        AddSystem("input", new InputStepper(Input, Gestures));
+        // The UI pointer reads those raw touches, so a button's click lands before any component's frame.
+        AddSystem("ui pointer", new UiPointerStepper(UiPointer));
+        // Web replies are taken after the touches: a click and a reply in one frame are handled in that order.
+        AddSystem("web", new WebRequestsStepper(Web));
+        // The GUI pass opens after the components' frame and closes after the late frames; no other system draws.
+        AddSystem("gui", new GuiStepper(Gui));
+        // In each physics step the 3D world moves before the 2D one, so its contacts are reported first.
+        AddSystem("physics 3D", Physics3D.System);
+        AddSystem("physics 2D", Physics2D.Stepper);
+        // After the components' frame: clips, then tweens, so that a tween wins over a clip on one property, then sprites.
+        AddSystem("animation", new AnimationStepper(Animation));
+        AddSystem("tweens", new TweenStepper(Tweens));
+        AddSystem("sprites", new SpriteToolkitStepper(SpriteToolkit));
+        // Sound after the clips and tweens, which may start a sound in this frame: it is heard from this frame on.
+        AddSystem("audio", new AudioStepper(Audio));
+        // Particles fly after both physics worlds in a step, against colliders where the step left them.
+        AddSystem("particles", new ParticleStepper(Particles));
+        // An ad ends at the start of a frame, after the replies, and never in the frame it was shown.
+        AddSystem("ads", new VideoAdsStepper(Ads));
+    }
+
+    private void AddSystem(string name, EngineSystem system)
+    {
+        _systems.Add(system);
+        _systemNames.Add(name);
+    }
 
     /// <summary>Destroys every object, saves the stored settings and stops the engine systems.</summary>
     public void Dispose()

@@ -29,10 +29,7 @@ public sealed class WebRequests
     internal WebRequests(Game game)
     {
         _game = game;
-        Stepper = new SystemStepper { OnBeginFrame = TakeReplies, OnShutdown = Shutdown };
     }
-
-    internal EngineSystem Stepper { get; }
 
     /// <summary>The longest a request may take, from sending to the last body byte.</summary>
     public TimeSpan Timeout { get; set; } = TimeSpan.FromSeconds(20);
@@ -164,7 +161,7 @@ public sealed class WebRequests
     }
 
     // Start of a frame: requests made in an earlier frame whose reply is in are done now.
-    private void TakeReplies()
+    internal void TakeReplies()
     {
         if (_pending.Count == 0) return;
         int frame = _game.Time.FrameCount;
@@ -188,7 +185,7 @@ public sealed class WebRequests
         _pending.RemoveRange(kept, _pending.Count - kept);
     }
 
-    private void Shutdown()
+    internal void Shutdown()
     {
         _shutdown.Cancel();
         _pending.Clear();

@@ -15,13 +15,11 @@ public sealed class ParticleWorld
     internal ParticleWorld(Game game)
     {
         Game = game;
-        System = new Stepper(this);
         _testers.Add(new Physics3DHits(game.Physics3D));
         _testers.Add(new Physics2DHits(game.Physics2D));
     }
 
     internal Game Game { get; }
-    internal EngineSystem System { get; }
 
     /// <summary>Gravity on particles, scaled by each system's gravity modifier.</summary>
     public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
@@ -98,12 +96,5 @@ public sealed class ParticleWorld
     {
         _systems.Clear();
         _hits.Clear();
-    }
-
-    private sealed class Stepper(ParticleWorld world) : EngineSystem
-    {
-        public override void Step(float dt) => world.Step(dt);
-
-        public override void Shutdown() => world.Clear();
     }
 }

@@ -13,12 +13,10 @@ public sealed class SpriteToolkit
     internal readonly ComponentList<Sprite> Sprites = new();
     internal readonly ComponentList<SpriteAnimator> Animators = new();
     internal readonly ComponentList<AnimatedSprite> AnimatedSprites = new();
-    internal readonly SystemStepper Stepper;
 
     internal SpriteToolkit(Game game)
     {
         _game = game;
-        Stepper = new SystemStepper { OnAfterFrame = AfterFrame, OnShutdown = Clear };
         var store = game.Resources;
         store.RegisterLoader(typeof(SpriteCollection), path => Keep(SpriteResourceLoader.Collection(store, path)));
         store.RegisterLoader(typeof(SpriteAnimation), path => SpriteResourceLoader.Library(store, path));
@@ -80,7 +78,7 @@ public sealed class SpriteToolkit
         return f;
     }
 
-    private void AfterFrame()
+    internal void AfterFrame()
     {
         float dt = _game.Time.Delta;
         // Sprites have no pass of their own: without this, every sprite of every scene left would stay held.
@@ -93,7 +91,7 @@ public sealed class SpriteToolkit
             if (AnimatedSprites[i].IsActiveAndEnabled) AnimatedSprites[i].Advance(dt);
     }
 
-    private void Clear()
+    internal void Clear()
     {
         Sprites.Clear();
         Animators.Clear();

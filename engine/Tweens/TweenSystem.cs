@@ -10,12 +10,10 @@ public sealed class TweenSystem
 {
     private readonly Game _game;
     private readonly List<Tween> _running = new();
-    internal readonly SystemStepper Stepper;
 
     internal TweenSystem(Game game)
     {
         _game = game;
-        Stepper = new SystemStepper { OnAfterFrame = AfterFrame, OnShutdown = _running.Clear };
     }
 
     /// <summary>How many tweens are running (paused ones included).</summary>
@@ -94,7 +92,9 @@ public sealed class TweenSystem
 
     internal void Detach(Tween tween) => _running.Remove(tween);
 
-    private void AfterFrame()
+    internal void Clear() => _running.Clear();
+
+    internal void AfterFrame()
     {
         float dt = _game.Time.Delta;
         int n = _running.Count;

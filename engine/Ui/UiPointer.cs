@@ -8,7 +8,7 @@ namespace Engine;
 /// layer's on/off switch, which modal windows turn off for the scene below, does not stop it; while a modal
 /// window is open, only the boxes inside the top one take a finger.
 /// </summary>
-internal sealed class UiPointer : EngineSystem
+internal sealed class UiPointer
 {
     private readonly Game _game;
     private readonly List<UiRect> _shown = new();
@@ -38,7 +38,7 @@ internal sealed class UiPointer : EngineSystem
     }
 
     // After the input is read, before any component runs.
-    public override void BeginFrame()
+    public void TakeTouches()
     {
         var input = _game.Input;
         for (int i = 0; i < input.TouchCount; i++)
@@ -66,7 +66,7 @@ internal sealed class UiPointer : EngineSystem
         if (toggle != null) _game.Guard(toggle, "OnValueChanged", _ => toggle.Click());
     }
 
-    public override void Shutdown()
+    public void Clear()
     {
         _shown.Clear();
         _pressed.Clear();

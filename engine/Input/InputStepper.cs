@@ -1,12 +1,12 @@
 namespace Engine;
 
 /// <summary>Reads the scripted input at the start of every frame and raises the gesture events.</summary>
-internal sealed class InputSystem : EngineSystem
+internal sealed class InputStepper : EngineSystem
 {
     private readonly InputState _input;
     private readonly TouchGestures _gestures;
 
-    public InputSystem(InputState input, TouchGestures gestures)
+    public InputStepper(InputState input, TouchGestures gestures)
     {
         _input = input;
         _gestures = gestures;
