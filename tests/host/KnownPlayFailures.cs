@@ -12,8 +12,6 @@ internal static class KnownPlayFailures
     {
         // The airdrome, the ladder slide, the curved ladder and the tank.
 
-        ["airdrome"] = "reach, seed 1, frame 2534: dragging the tow bar flings the truck up off the screen (speed 58, at 36.8, 20.6)",
-
         // The exhauster, the aerial ladder and the cave.
 
         ["cave"] = "reach, seed 1, frame 2973: the jeep is thrown up off the screen (13.9, 38.0); " +
