@@ -6,7 +6,7 @@
 public class MessageRelay : Component
 {
     public string _hearMessage = "";
-    public string _sendMessage = "IncrementScore";
+    public string _sendMessage = ScoreMessages.IncrementScore;
     public string _dataFilter = "";
 
     protected override void OnEnable()

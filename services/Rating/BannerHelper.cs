@@ -2,7 +2,7 @@ using Tovimar;
 
 /// <summary>
 /// Notes every finished mission for the rating prompt: it keeps its object across scene loads and hears the
-/// score's "FINISH_SCENE". Its handler is one for the whole process, bound to no helper, so a helper that goes
+/// score's <see cref="ScoreMessages.FinishScene"/>. Its handler is one for the whole process, bound to no helper, so a helper that goes
 /// takes nothing with it; it is subscribed once, however many helpers come.
 /// </summary>
 public class BannerHelper : Component

@@ -4,7 +4,7 @@
 /// </summary>
 public class ScoreController : Component
 {
-    public const string FINISH_SCENE_MESSAGE = "FINISH_SCENE";
+    public const string FINISH_SCENE_MESSAGE = ScoreMessages.FinishScene;
 
     private const string AnimatedStarName = "AnimatedStar";
     private const string FadeInClip = "StarFadeIn";
@@ -15,9 +15,9 @@ public class ScoreController : Component
     public Template? _popupTemplate;
     public Template? _starsEndingTemplate;
     public float _starsEndingZPos = 0.5f;
-    public string _incrementScoreMessage = "IncrementScore";
-    public string _decrementScoreMessage = "DecrementScore";
-    public string _finishAchievedMessage = "FinishAchieved";
+    public string _incrementScoreMessage = ScoreMessages.IncrementScore;
+    public string _decrementScoreMessage = ScoreMessages.DecrementScore;
+    public string _finishAchievedMessage = ScoreMessages.FinishAchieved;
     public AudioClip? _starWinSound;
     public AudioClip? _starLoseSound;
     public AudioClip? _fanFar;
