@@ -132,7 +132,7 @@ public class BodyAttractor : Component
         if (_giveStarForJointing && !_starGiven)
         {
             _starGiven = true;
-            SceneMessenger.Instance.Send("IncrementScore");
+            SceneMessenger.Instance.Send(ScoreMessages.IncrementScore);
         }
         if (_sendAfterJointMessage) SceneMessenger.Instance.Send(_afterJointMessage);
     }
@@ -151,7 +151,7 @@ public class BodyAttractor : Component
             if (_giveStarForJointing && _starGiven)
             {
                 _starGiven = false;
-                SceneMessenger.Instance.Send("DecrementScore");
+                SceneMessenger.Instance.Send(ScoreMessages.DecrementScore);
             }
             if (_sendAfterBreakJointMessage) SceneMessenger.Instance.Send(_afterBreakJointMessage);
         }
