@@ -15,7 +15,6 @@ public class AirdromeGameController : Component
     public Extintion.FireSmokePair[] _fireSmokePairs = Array.Empty<Extintion.FireSmokePair>();
     public string _extintoinFinishMessage = "ExtintionFinish";
 
-    internal const string IncrementScoreMessage = "IncrementScore";
     internal const string DestroyCarLinkJointMessage = "DestroyCarLinkJoint";
 
     private readonly FireTally _fires = new();
@@ -47,7 +46,7 @@ public class AirdromeGameController : Component
 
     public void ExtintoinFinish(SceneMessage? message)
     {
-        if (_fires.Counts(_fireSmokePairs, message?.Sender)) SceneMessenger.Instance.Send(IncrementScoreMessage);
+        if (_fires.Counts(_fireSmokePairs, message?.Sender)) SceneMessenger.Instance.Send(ScoreMessages.IncrementScore);
     }
 
     // Either rescue message is the one goal of the passenger.
@@ -55,14 +54,14 @@ public class AirdromeGameController : Component
     {
         if (_mouseCounted) return;
         _mouseCounted = true;
-        SceneMessenger.Instance.Send(IncrementScoreMessage);
+        SceneMessenger.Instance.Send(ScoreMessages.IncrementScore);
     }
 
     public void TransportPlaneCompleted(SceneMessage? message)
     {
         if (_planeCounted) return;
         _planeCounted = true;
-        SceneMessenger.Instance.Send(IncrementScoreMessage);
+        SceneMessenger.Instance.Send(ScoreMessages.IncrementScore);
         SceneMessenger.Instance.Send(DestroyCarLinkJointMessage);
     }
 

@@ -36,7 +36,7 @@ public class CandyKeeper : Component
             _listOfCandles.Add(candy);
             if (_cave != null) _cave.Enabled = false;
             PlayCover(BlackoutState);
-            if (_listOfCandles.Count == 1) SceneMessenger.Instance.Send("DecrementScore");
+            if (_listOfCandles.Count == 1) SceneMessenger.Instance.Send(ScoreMessages.DecrementScore);
         }
     }
 
@@ -52,7 +52,7 @@ public class CandyKeeper : Component
         }
         if (!removed || _listOfCandles.Count > 0) return;
         if (_cave != null) _cave.Enabled = true;
-        SceneMessenger.Instance.Send("IncrementScore");
+        SceneMessenger.Instance.Send(ScoreMessages.IncrementScore);
         if (_animationIsPlayed) return;
         _animationIsPlayed = true;
         foreach (var bat in _bats) bat?.GetComponent<ClipPlayer>()?.Play();

@@ -9,8 +9,6 @@ public class AnimalWashingController : Component
     protected float ParticleWashingEffect = 0.0005f;
     protected bool IsWashed;
 
-    internal const string IncrementScoreMessage = "IncrementScore";
-
     /// <summary>The animal is clean.</summary>
     public bool Washed => IsWashed;
 
@@ -26,7 +24,7 @@ public class AnimalWashingController : Component
             IsWashed = true;
             var collider = GetComponent<Collider2D>();
             if (collider != null) collider.Enabled = false;
-            SceneMessenger.Instance.Send(IncrementScoreMessage);
+            SceneMessenger.Instance.Send(ScoreMessages.IncrementScore);
             return;
         }
         Log.Info($"on particle collision {other.Name}");

@@ -71,7 +71,7 @@ public class HouseController : Component
         var left = other.GameObject;
         if (left.Name == NozzleBone && !_doorClosed) _doorCollider?.GameObject.SetActive(true);
         if (!_smoke.Remove(left) || _smoke.Count > 0) return;
-        SceneMessenger.Instance.Send(SmokyFireGoal.IncrementScoreMessage);
+        SceneMessenger.Instance.Send(ScoreMessages.IncrementScore);
         _mouse?.Rescued();
     }
 

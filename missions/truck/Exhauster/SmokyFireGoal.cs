@@ -4,8 +4,6 @@
 /// </summary>
 public abstract class SmokyFireGoal : Component
 {
-    public const string IncrementScoreMessage = "IncrementScore";
-
     public GameObject? _smokeArea;
     public List<GameObject> _exhausters = new();
     public Extintion? _hydrantExtinition;
@@ -57,12 +55,12 @@ public abstract class SmokyFireGoal : Component
         if (!_finishedSmoke && _smoke.Count == 0)
         {
             _finishedSmoke = true;
-            SceneMessenger.Instance.Send(IncrementScoreMessage);
+            SceneMessenger.Instance.Send(ScoreMessages.IncrementScore);
         }
         if (!_finishedFire && _fireSmokePair.Count == 0)
         {
             _finishedFire = true;
-            SceneMessenger.Instance.Send(IncrementScoreMessage);
+            SceneMessenger.Instance.Send(ScoreMessages.IncrementScore);
         }
         if (!_finishedSmoke || !_finishedFire) return;
         _finished = true;

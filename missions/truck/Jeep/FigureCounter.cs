@@ -27,7 +27,7 @@ public class FigureCounter : Component
     {
         _countFigure++;
         if (_starGiven || !_incrementScore || _countFigureForMessaging <= 0 || _countFigure != _countFigureForMessaging) return;
-        SceneMessenger.Instance.Send("IncrementScore");
+        SceneMessenger.Instance.Send(ScoreMessages.IncrementScore);
         _starGiven = true;
     }
 
@@ -35,7 +35,7 @@ public class FigureCounter : Component
     {
         _countFigure--;
         if (!_starGiven || !_decrementScore || _countFigure >= _countFigureForMessaging) return;
-        SceneMessenger.Instance.Send("DecrementScore");
+        SceneMessenger.Instance.Send(ScoreMessages.DecrementScore);
         _starGiven = false;
     }
 }

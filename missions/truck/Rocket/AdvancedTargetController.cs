@@ -9,7 +9,6 @@ public class AdvancedTargetController : Component
     public delegate void TargetChosenHandler(GameObject crosshair);
 
     public const int HitsForTheStar = 3;
-    public const string IncrementScoreMessage = "IncrementScore";
 
     public GameObject? _screen;
     public Collider2D[] _targetsColliders = [];
@@ -81,7 +80,7 @@ public class AdvancedTargetController : Component
         int lamp = Array.IndexOf(_targetsColliders, collider);
         if (lamp >= 0 && lamp < _lamps.Length && _lamps[lamp] != null) _lamps[lamp].SetActive(true);
         _targets.RemoveAt(0);
-        if (++_winsCount == HitsForTheStar) SceneMessenger.Instance.Send(IncrementScoreMessage);
+        if (++_winsCount == HitsForTheStar) SceneMessenger.Instance.Send(ScoreMessages.IncrementScore);
         body.GetComponent<ClipPlayer>()?.Stop();
         var mover = body.GetComponent<TransformTranslateController>();
         if (_fallDownTarget != null && mover != null)

@@ -7,7 +7,7 @@ public abstract class FireGoalCounter : Component
     public Extintion? _extintionScript;
     public Extintion.FireSmokePair[] _fireSmokePairs = Array.Empty<Extintion.FireSmokePair>();
     public string _onExtintionFinish = "ExtintionFinish";
-    public string _incrementScoreMessage = "IncrementScore";
+    public string _incrementScoreMessage = ScoreMessages.IncrementScore;
 
     private readonly FireTally _fires = new();
 
