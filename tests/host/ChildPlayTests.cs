@@ -78,4 +78,16 @@ public class ChildPlayTests
         // Left at the window, the ladder is where the last tap finds it, not down in the street.
         Assert.Contains("[  30.02] touch tap finger 0 at (355,455) on Ladder", printed);
     }
+
+    [Fact]
+    public void ARampLeftOnTheRunwayByAShovedPlaneIsNotThereToSaveTheMouse()
+    {
+        var printed = Play("airdrome-4-overdrive");
+
+        Assert.Contains("[  25.00] touch start finger 0 at (999,240) on nothing", printed);
+        Assert.Equal(0, Count(printed, "rampInSafeZone"));
+        Assert.Equal(0, Count(printed, "MouseRescue"));
+        Assert.Equal(3, Count(printed, "IncrementScore"));
+        Assert.Equal(0, Count(printed, "FINISH_SCENE"));
+    }
 }
