@@ -118,6 +118,10 @@ public class RandomPlayTests
             var refused = new StringWriter();
             Assert.Equal(2, RandomPlay.PlayCommand.Run(["trapdoor", "--seeds", "3-1"], TextWriter.Null, refused));
             Assert.Contains("--seeds needs seeds such as 1-50 or 1,4,9, not '3-1'", refused.ToString());
+
+            var unknown = new StringWriter();
+            Assert.Equal(2, RandomPlay.PlayCommand.Run(["nowhere", "--resources", Fixtures, "--out", folder], TextWriter.Null, unknown));
+            Assert.Contains("Scene 'nowhere' cannot be loaded: there is no such scene", unknown.ToString());
         }
         finally
         {

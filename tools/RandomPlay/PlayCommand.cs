@@ -8,7 +8,7 @@ namespace RandomPlay;
 /// The tool's command line: plays each scene named (or all the mission and level scenes of the build list)
 /// with the random player of each seed, prints one line a run, and writes for every run that broke a rule
 /// the input script that replays it up to that frame; or plays a written script under the same checks.
-/// Exit code 0 when no rule was broken, 1 when one was, 2 for a command line it cannot follow.
+/// Exit code 0 when no rule was broken, 1 when one was, 2 for a command line it cannot follow or a scene it cannot play.
 /// </summary>
 internal static class PlayCommand
 {
@@ -73,19 +73,33 @@ internal static class PlayCommand
         }
 
         if (replay != null) return Replay(replay, resources, output, error);
-        var known = PlayScenes.Of(resources ?? Runner.DefaultResources);
-        if (scenes.Remove("all")) scenes.InsertRange(0, known);
-        return Play(scenes, seeds, seconds, outFolder, resources, output);
+        if (scenes.Remove("all"))
+        {
+            try { scenes.InsertRange(0, PlayScenes.Of(resources ?? Runner.DefaultResources)); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException or KeyNotFoundException or InvalidOperationException)
+            {
+                error.WriteLine($"cannot read the build's scenes: {e.Message}");
+                return 2;
+            }
+        }
+        return Play(scenes, seeds, seconds, outFolder, resources, output, error);
     }
 
-    private static int Play(List<string> scenes, List<int> seeds, float seconds, string outFolder, string? resources, TextWriter output)
+    private static int Play(List<string> scenes, List<int> seeds, float seconds, string outFolder, string? resources, TextWriter output, TextWriter error)
     {
         var clock = Stopwatch.StartNew();
         int runs = 0, failures = 0;
         foreach (var scene in scenes)
             foreach (var seed in seeds)
             {
-                var outcome = RandomPlayRun.Play(scene, seed, seconds, resources);
+                PlayOutcome outcome;
+                // A scene that cannot be played at all (a name the resources lack) ends the tool with what the runner said.
+                try { outcome = RandomPlayRun.Play(scene, seed, seconds, resources); }
+                catch (InvalidOperationException e)
+                {
+                    error.WriteLine(e.Message.TrimEnd());
+                    return 2;
+                }
                 runs++;
                 if (outcome.Failure is { } failure)
                 {
