@@ -138,4 +138,47 @@ public class FiremanBoardingTests : IDisposable
         _world.Frame(2);
         Assert.True(Catcher.DriverInCar);
     }
+    // The hand's trigger is moved clear of the hand so that each can be touched on its own.
+    [Theory]
+    [InlineData("FireMan", true)]
+    [InlineData("FireMan/Hand", true)]
+    [InlineData("FireMan/Hand/HandTrigger", true)]
+    [InlineData("Stone", false)]
+    public void OnlyTouchesOnTheFiremanHisHandOrItsTriggerTakeHim(string touched, bool takes)
+    {
+        _handTrigger.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
+        var stone = _world.Add("Stone");
+        stone.Transform.Position = new Vector3(0, 2, 0);
+        stone.AddComponent<BoxCollider2D>().Size = new Vector2(0.4f, 0.4f);
+        int starts = 0, ups = 0;
+        RetroFireManController.FireManTouchStart += () => starts++;
+        RetroFireManController.FireManTouchUp += () => ups++;
+        Door("DoorNowOpen");
+        _world.Frame();
+
+        _world.TapOn(_world.Find(touched));
+
+        Assert.Equal(takes ? 1 : 0, starts);
+        Assert.Equal(takes ? 1 : 0, ups);
+        Assert.Equal(takes, Seat.Enabled);
+    }
+
+    [Fact]
+    public void AnotherFingerLiftingDoesNotEndTheTouchOnTheFireman()
+    {
+        int ups = 0;
+        RetroFireManController.FireManTouchUp += () => ups++;
+        Door("DoorNowOpen");
+        _world.Input.TouchDown(_world.ScreenOf(_fireMan), finger: 0);
+        _world.Frame(2);
+        _world.Input.Tap(_world.ScreenOf(-2, 2), finger: 1);
+        _world.Frame(3);
+        Assert.Equal(0, ups);
+        Assert.False(Seat.Enabled);
+
+        _world.Input.TouchUp(finger: 0);
+        _world.Frame(2);
+        Assert.Equal(1, ups);
+        Assert.True(Seat.Enabled);
+    }
 }

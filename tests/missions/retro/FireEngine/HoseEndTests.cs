@@ -169,4 +169,32 @@ public class HoseEndTests : IDisposable
         _world.Frame(3);
         Assert.Equal(Quaternion.Identity, Hand.Transform.Rotation);
     }
+    // Parked by the water tower the reel may have been made kinematic and its collider switched off; giving the
+    // hose back frees it and opens the door's catch trigger.
+    [Fact]
+    public void GivingTheHoseBackFreesTheReelAndOpensTheDoorsCatch()
+    {
+        var door = _world.Add("DoorCatch");
+        door.SetActive(false);
+        Motor._doorCatchTrigger = door;
+        CatchInHand();
+        Reel.IsKinematic = true;
+        var reelCollider = _world.Get<Collider2D>("Reel");
+        reelCollider.Enabled = false;
+        int givenBack = 0;
+        RollMotor.LastPipeNotTakedByHand += () => givenBack++;
+
+        _world.TapOn(_world.Find("TouchZone"));
+
+        Assert.Equal(1, givenBack);
+        Assert.False(Reel.IsKinematic);
+        Assert.True(reelCollider.Enabled);
+        Assert.True(door.ActiveSelf);
+        Assert.False(Motor.IsSpinning);
+        Assert.True(_world.Get<RetroFireManHandController>("FireMan/Hand").IsBlocked);
+
+        // Given back once: the next tap is a plain tap on the reel and gives nothing back again.
+        _world.TapOn(_world.Find("TouchZone"));
+        Assert.Equal(1, givenBack);
+    }
 }

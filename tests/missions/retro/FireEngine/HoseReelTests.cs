@@ -176,4 +176,26 @@ public class HoseReelTests : IDisposable
         Assert.Equal(BodyConstraints2D.None, Reel.Constraints);
         Assert.Equal(exits, left);
     }
+    // The winding sound goes on past its length for as long as the reel winds, and the hose's pull or a
+    // damped reel cannot slow the winding.
+    [Fact]
+    public void TheWindingSoundLoopsUntilTheHoseEndComesHome()
+    {
+        Reel.AngularDrag = 5;
+        PullSegment();
+        TapReel();
+        var sound = _world.Get<AudioSource>("Reel");
+        _world.Run(2f);
+
+        Assert.EndsWith("Siren", sound.Clip!.Name);
+        Assert.True(sound.IsPlaying);
+        Assert.Equal(0.7f, sound.Volume);
+        Assert.Equal(AudioRolloff.Linear, sound.Rolloff);
+        Assert.Equal(500f, sound.MaxDistance);
+        Assert.Equal(-700f, Reel.AngularVelocity, 1);
+
+        HoseEnd.GetComponent<Body2D>()!.Position = new Vector2(-2.4f, 1.5f);
+        _world.Frame(2);
+        Assert.False(sound.IsPlaying);
+    }
 }

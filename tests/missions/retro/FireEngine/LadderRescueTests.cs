@@ -61,6 +61,7 @@ public class LadderRescueTests : IDisposable
         _world.Frame();
         Assert.False(_ladder.GetComponent<Body2D>()!.IsKinematic);
         Assert.Equal("Untagged", _ladder.Tag);
+        Assert.True(_ladder.GetComponent<Collider2D>()!.Enabled);
         Assert.Null(_world.Find("RescuePlace").GetComponent<Collider2D>());
         Assert.True(_body.GetComponent<ClipPlayer>()!.IsPlayingClip("AirdromeMouseRun"));
 
@@ -69,6 +70,52 @@ public class LadderRescueTests : IDisposable
         Assert.InRange(_mouse.Transform.Position.X - x, 0.9f, 1.1f);
         _world.Run(24.1f);
         Assert.False(_mouse.ActiveSelf);
+    }
+
+    // Only a touch on the ladder itself takes it off the truck and arms the holder and the rescue place.
+    [Theory]
+    [InlineData("Truck/Ladder", true)]
+    [InlineData("Car", false)]
+    [InlineData("House/Mouse/Body", false)]
+    public void OnlyATouchOnTheLadderTakesItOffTheTruck(string touched, bool taken)
+    {
+        var holder = _world.Get<Collider2D>("LadderHolder");
+        var place = _world.Get<Collider2D>("RescuePlace");
+        holder.Enabled = false;
+        place.Enabled = false;
+
+        _world.TapOn(_world.Find(touched));
+
+        Assert.Equal(taken, holder.Enabled);
+        Assert.Equal(taken, place.Enabled);
+        Assert.Equal(taken ? null : _world.Find("Truck").Transform, _ladder.Transform.Parent);
+    }
+
+    [Fact]
+    public void TheLadderBackOnTheTruckSwitchesTheRescuePlaceOffUntilItIsTakenAgain()
+    {
+        var place = _world.Get<Collider2D>("RescuePlace");
+        SceneMessenger.Instance.Send("LadderInCar");
+        _world.Frame();
+        Assert.False(place.Enabled);
+
+        _world.TapOn(_ladder);
+        Assert.True(place.Enabled);
+    }
+
+    // The mouse's source may have been left looping; its thanks still sound once.
+    [Fact]
+    public void TheMousesThanksPlayOnce()
+    {
+        var voice = _mouse.GetComponent<AudioSource>()!;
+        voice.Loop = true;
+        Dock();
+
+        Assert.EndsWith("Horn", voice.Clip!.Name);
+        Assert.True(voice.IsPlaying);
+        Assert.False(voice.Loop);
+        _world.Run(1.3f);
+        Assert.False(voice.IsPlaying);
     }
 
     // Five seconds after a tap the comic faces play "EyeMoving", which cuts the climbing clip short of the window point.
