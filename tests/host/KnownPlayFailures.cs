@@ -14,8 +14,7 @@ internal static class KnownPlayFailures
 
         // The exhauster, the aerial ladder and the cave.
 
-        ["cave"] = "reach, seed 1, frame 2973: the jeep is thrown up off the screen (13.9, 38.0); " +
-                   "world, seed 2, frame 3070: the stone is flung out of the world (-157, 38)",
+        ["cave"] = "world, seed 2, frame 3059: the stone is flung out of the world (-196, 25)",
 
         // The retro mission and the rescue levels.
 
