@@ -20,6 +20,14 @@ public abstract class BaseAttractor : Component
 
     protected override void OnEnable() => DestroyIfNoBody();
 
+    // A zone switched off catches nothing: the body it held in its trigger forgets it, so letting go there
+    // glides nowhere and connects nothing.
+    protected override void OnDisable()
+    {
+        _isInTrigger = false;
+        if (AttractedObject != null && AttractedObject.Attractor == this) AttractedObject.Attractor = null;
+    }
+
     protected override void OnStart()
     {
         if (DestroyIfNoBody()) return;

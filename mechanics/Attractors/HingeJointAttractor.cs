@@ -14,7 +14,11 @@ public class HingeJointAttractor : BaseAttractor
         if (_destroyJointMessage.Length > 0) SceneMessenger.Instance.Subscribe(_destroyJointMessage, DestroyJoint);
     }
 
-    protected override void OnDisable() => SceneMessenger.Instance.Unsubscribe(this);
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        SceneMessenger.Instance.Unsubscribe(this);
+    }
 
     protected override void OnDestroyed() => SceneMessenger.Instance.Unsubscribe(this);
 

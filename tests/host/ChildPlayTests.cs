@@ -90,4 +90,16 @@ public class ChildPlayTests
         Assert.Equal(3, Count(printed, "IncrementScore"));
         Assert.Equal(0, Count(printed, "FINISH_SCENE"));
     }
+
+    [Fact]
+    public void ABurnedPlaneIsTowedNowhereForAStarAndTheMissionIsLeftByBack()
+    {
+        var printed = Play("airdrome-6-burned");
+
+        Assert.Equal(1, Count(printed, "PlaneFail"));
+        Assert.DoesNotContain("connect name: Plane", printed);
+        Assert.Equal(0, Count(printed, "TransportPlaneCompleted"));
+        Assert.Equal(1, Count(printed, "IncrementScore"));
+        Assert.Contains("stopped in scene \"mainMenu\"", printed);
+    }
 }

@@ -20,6 +20,9 @@ public class PlaneController : Component
     /// <summary>Sent when the plane blows up, so the tow lets the wreck go.</summary>
     public string _releaseTowMessage = "DestroyCarLinkJoint";
 
+    /// <summary>The tow hook's zone, switched off once the plane has burned: a burned plane is towed nowhere.</summary>
+    public GameObject? _towHook;
+
     internal const string DamageClip = "PlaneDamage";
     internal const string StopFireMessage = "stopFire";
     internal const string UntouchableTag = "Untouchable";
@@ -94,6 +97,7 @@ public class PlaneController : Component
         hub.Send(StopFireMessage);
         hub.Send(_planeFailMessge);
         if (!string.IsNullOrEmpty(_releaseTowMessage)) hub.Send(_releaseTowMessage);
+        _towHook?.SetActive(false);
         yield return Wait.Seconds(ExplosionTime);
 
         foreach (var part in _hiddenObjects)

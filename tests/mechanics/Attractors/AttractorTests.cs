@@ -56,6 +56,32 @@ public class AttractorTests : IDisposable
         Assert.InRange(Vector2.Distance(XY(hook), XY(link.Transform.Position)), 0, 0.01f);
     }
 
+    // The airdrome's burned plane switches its hook zone off with the tow bar lying in it.
+    [Fact]
+    public void ALinkLetGoInAHookZoneSwitchedOffGlidesNowhereAndHangsOnNothing()
+    {
+        _world.Dispose();
+        _world = CouplingKit.Scene();
+        var link = _world.Find("Link");
+        var attracted = link.GetComponent<AttractedObject>()!;
+        _world.Frame();
+        _world.Input.TouchDown(CouplingKit.ScreenOf(link.Transform.Position));
+        _world.Frame(4);
+        var letGo = new Vector3(-0.6f, 2.3f, 0);
+        link.Transform.Position = letGo;
+        _world.Input.TouchMove(CouplingKit.ScreenOf(letGo));
+        _world.Frame(2);
+        var zone = Assert.IsType<HingeJointAttractor>(attracted.Attractor);
+
+        zone.GameObject.SetActive(false);
+        _world.Input.TouchUp();
+        _world.Run(1f);
+
+        Assert.Null(attracted.Attractor);
+        Assert.Null(_world.Find("Plane").GetComponent<HingeJoint2D>());
+        Assert.False(attracted.IsMoving);
+    }
+
     [Fact]
     public void TheReleaseMessageDropsTheLinkOnceAndAReleaseWithNoJointDoesNothing()
     {
