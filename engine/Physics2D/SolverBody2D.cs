@@ -152,10 +152,10 @@ internal struct SolverBody2D
             inverse = default;
             return false;
         }
-        // The determinant is found to float rounding of the trace squared: below a margin over that, the matrix
-        // is taken as the single direction it has, and its pseudo-inverse K / trace² pushes along it alone.
+        // The determinant is found to float rounding of the rows' lengths multiplied: below a margin over that,
+        // the matrix is taken as the single direction it has, and its pseudo-inverse K / trace² pushes along it alone.
         float det = k11 * k22 - k12 * k12;
-        if (det > 1e-4f * trace * trace)
+        if (det > 1e-4f * MathF.Sqrt((k11 * k11 + k12 * k12) * (k12 * k12 + k22 * k22)))
         {
             float d = 1f / det;
             inverse = new Matrix3x2(d * k22, -d * k12, -d * k12, d * k11, 0, 0);

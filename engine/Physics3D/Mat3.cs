@@ -49,14 +49,27 @@ internal struct Mat3
 
     public static Mat3 operator -(Mat3 a, Mat3 b) => new(a.R0 - b.R0, a.R1 - b.R1, a.R2 - b.R2);
 
-    /// <summary>The inverse, or zero for a singular matrix (a fully frozen body).</summary>
+    /// <summary>
+    /// The inverse of a symmetric mass matrix. One that cannot move along some direction (a frozen axis, or a
+    /// body that can only turn, held at a point off its centre) is inverted over the directions it can move,
+    /// the others left out (its pseudo-inverse); zero when nothing can move.
+    /// </summary>
     public readonly Mat3 Inverse()
     {
+        float trace = R0.X + R1.Y + R2.Z;
+        if (!(trace > 1e-12f) || !float.IsFinite(trace)) return Zero;
         var c0 = Vector3.Cross(R1, R2);
         var c1 = Vector3.Cross(R2, R0);
         var c2 = Vector3.Cross(R0, R1);
         float det = Vector3.Dot(R0, c0);
-        if (MathF.Abs(det) < 1e-12f) return PseudoDiagonalInverse();
+        // The determinant is found to float rounding of the rows' lengths multiplied: below a margin over that,
+        // the rows are taken as dependent.
+        if (det > 1e-4f * R0.Length() * R1.Length() * R2.Length()) return Cofactors(c0, c1, c2, det);
+        return PseudoInverse(trace, c0, c1, c2);
+    }
+
+    private static Mat3 Cofactors(Vector3 c0, Vector3 c1, Vector3 c2, float det)
+    {
         float inv = 1f / det;
         // The inverse's columns are the cross products over the determinant.
         return new Mat3(
@@ -65,10 +78,36 @@ internal struct Mat3
             new Vector3(c0.Z, c1.Z, c2.Z) * inv);
     }
 
-    // A matrix with frozen rows is singular; inverting its diagonal leaves the frozen axes at zero.
-    private readonly Mat3 PseudoDiagonalInverse()
+    // Two rows that still span a plane give the direction that cannot move (across both); the matrix with that
+    // direction filled in is inverted and the direction taken out again. Rows along one line leave a single
+    // direction u, and K = t·u·uᵀ inverts as K / t².
+    private readonly Mat3 PseudoInverse(float trace, Vector3 c0, Vector3 c1, Vector3 c2)
     {
-        static float Inv(float v) => MathF.Abs(v) > 1e-12f ? 1f / v : 0f;
-        return Diagonal(new Vector3(Inv(R0.X), Inv(R1.Y), Inv(R2.Z)));
+        var c = c0;
+        float scale = R1.Length() * R2.Length();
+        if (c1.LengthSquared() > c.LengthSquared())
+        {
+            c = c1;
+            scale = R2.Length() * R0.Length();
+        }
+        if (c2.LengthSquared() > c.LengthSquared())
+        {
+            c = c2;
+            scale = R0.Length() * R1.Length();
+        }
+        if (c.Length() > 1e-4f * scale)
+        {
+            var n = Vector3.Normalize(c);
+            var filled = this + Outer(n, trace);
+            var f0 = Vector3.Cross(filled.R1, filled.R2);
+            var f1 = Vector3.Cross(filled.R2, filled.R0);
+            var f2 = Vector3.Cross(filled.R0, filled.R1);
+            float det = Vector3.Dot(filled.R0, f0);
+            if (det > 0) return Cofactors(f0, f1, f2, det) - Outer(n, 1f / trace);
+        }
+        float t = 1f / (trace * trace);
+        return new Mat3(R0 * t, R1 * t, R2 * t);
     }
+
+    private static Mat3 Outer(Vector3 n, float s) => new(n * (n.X * s), n * (n.Y * s), n * (n.Z * s));
 }
