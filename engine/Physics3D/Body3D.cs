@@ -153,6 +153,11 @@ public sealed class Body3D : Component
     /// <summary>Turns a kinematic body to a world rotation over the next physics step.</summary>
     public void MoveRotation(Quaternion rotation)
     {
+        if (!float.IsFinite(rotation.X + rotation.Y + rotation.Z + rotation.W))
+        {
+            GameLog.Error($"Body3D.{nameof(MoveRotation)} on '{_owner?.Name}' ignored a value that is not a number: {rotation}");
+            return;
+        }
         _moveRotation = Quaternion.Normalize(rotation);
         Wake();
     }
@@ -164,6 +169,9 @@ public sealed class Body3D : Component
     internal float InverseMass => IsKinematic ? 0f : 1f / UsableMass;
 
     private bool _reportedMass;
+
+    /// <summary>Whether a step left the body with a pose or speed that is not a number (logged once).</summary>
+    internal bool _reportedNotFinite;
 
     /// <summary>The mass, or 1 with a single error logged while it is not a positive number.</summary>
     internal float UsableMass

@@ -79,6 +79,8 @@ public sealed class ConfigurableJoint3D : Joint3D
 
     private protected override void Configured() => _linear = _drive = _angular = Vector3.Zero;
 
+    private protected override void ResetRows() => _linear = _drive = _angular = Vector3.Zero;
+
     private Vector3 Along(Vector3 v) => _e0 * v.X + _e1 * v.Y + _e2 * v.Z;
 
     // A soft row: the spring and damper become a constraint's stiffness and damping, so any spring stays stable.

@@ -55,6 +55,8 @@ public sealed class HingeJoint3D : Joint3D
         _motorImpulse = _perp1Impulse = _perp2Impulse = 0;
     }
 
+    private protected override void ResetRows() => _motorImpulse = _perp1Impulse = _perp2Impulse = 0;
+
     internal override void Prepare(BodyState3D[] bodies, float h)
     {
         ref var a = ref bodies[_a];

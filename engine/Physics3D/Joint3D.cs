@@ -98,6 +98,16 @@ public abstract class Joint3D : Component
     /// <summary>Called once the rest pose is taken.</summary>
     private protected virtual void Configured() { }
 
+    /// <summary>Lets go of every impulse gathered, so that none is pushed again.</summary>
+    internal void ResetImpulses()
+    {
+        _linearImpulse = _angularImpulse = _pointImpulse = Vector3.Zero;
+        ResetRows();
+    }
+
+    /// <summary>Lets go of the impulses of the joint's own rows.</summary>
+    private protected virtual void ResetRows() { }
+
     /// <summary>Sets offsets and axes from the bodies as they stand, at the start of each sub-step of h.</summary>
     internal abstract void Prepare(BodyState3D[] bodies, float h);
 

@@ -12,7 +12,7 @@ namespace Engine;
 /// solved softly with push-out, positions move, and a relax pass solves them rigidly without it; a bounce pass
 /// follows. Then poses are written back and the callbacks are sent.
 /// </summary>
-public sealed class Physics3DWorld
+public sealed partial class Physics3DWorld
 {
     private const float MatchDistanceSquared = 0.05f * 0.05f;
 
@@ -27,6 +27,9 @@ public sealed class Physics3DWorld
     private readonly List<Joint3D> _active = new();
     private BodyState3D[] _states = new BodyState3D[16];
     private bool[] _held = new bool[16];
+
+    // Per slot: the body was stopped in this step for a speed that is not a number.
+    private bool[] _stopped = new bool[16];
     private int[] _solved = new int[16];
     private int _solvedCount;
     private readonly ContactColors3D _colors = new();
@@ -310,6 +313,8 @@ public sealed class Physics3DWorld
         _wide.Prepare(_manifolds, _colors, _states);
         var soft = ContactSolver3D.Softness(h);
         var stiff = JointRows3D.Stiff(h);
+        // After each joint and each pass over the contacts, a body whose speed is no longer a number is
+        // stopped before anything else reads it (see KeepFinite).
         for (int step = 0; step < substeps; step++)
         {
             IntegrateVelocities();
@@ -317,14 +322,17 @@ public sealed class Physics3DWorld
             {
                 if (step > 0) j.Prepare(_states, h);
                 j.WarmStart(_states);
+                Contain(j);
             }
             _wide.WarmStart(_states);
-            foreach (var j in _active) j.Solve(_states, stiff, h, useBias: true);
+            SolveJoints(stiff, h, true);
             _wide.Solve(_states, soft, h, useBias: true);
+            KeepFinite();
             IntegratePositions(h);
             _wide.Measure(_states);
-            foreach (var j in _active) j.Solve(_states, stiff, h, useBias: false);
+            SolveJoints(stiff, h, false);
             _wide.Solve(_states, soft, h, useBias: false);
+            KeepFinite();
             // What the joints applied in the sub-step adds to the step's impulse.
             foreach (var j in _active)
             {
@@ -334,6 +342,7 @@ public sealed class Physics3DWorld
         }
         _wide.Store(_manifolds);
         foreach (int i in _solved.AsSpan(0, _solvedCount)) ContactSolver3D.Restitute(ref _manifolds[i], _states);
+        KeepFinite();
         FindBrokenJoints(1f / dt);
         WriteBodies();
         if (_allowSleeping) FallAsleep(dt);
@@ -349,9 +358,11 @@ public sealed class Physics3DWorld
             Array.Resize(ref _states, n * 2);
             Array.Resize(ref _slotBodies, n * 2);
             Array.Resize(ref _held, n * 2);
+            Array.Resize(ref _stopped, n * 2);
             Array.Resize(ref _wheeled, n * 2);
         }
         Array.Clear(_wheeled, 0, n);
+        Array.Clear(_stopped, 0, n);
         _states[0] = default;
         _states[0].Place(Vector3.Zero, Quaternion.Identity);
         _slotBodies[0] = null;
@@ -362,6 +373,7 @@ public sealed class Physics3DWorld
             b._slot = slot;
             _slotBodies[slot] = b;
             var t = b.Transform;
+            KeepPoseFinite(b, t);
             var rotation = t.Rotation;
             // A sleeper that game code moved, or made kinematic, wakes.
             if (b._asleep && (b.IsKinematic || t.Position != b._writtenPosition || rotation != b._writtenRotation)) b.Wake();
@@ -445,6 +457,7 @@ public sealed class Physics3DWorld
             {
                 s.Velocity = (s.Velocity + dv) * linear * posMask;
                 s.AngularVelocity = (s.AngularVelocity + dw) * angular * rotMask;
+                if (!Finite(s)) Stop(slot);
             }
         }
     }
@@ -457,6 +470,7 @@ public sealed class Physics3DWorld
             ref var s = ref _states[slot];
             s.Velocity = (s.Velocity + s.Pull) * s.LinearDamping;
             s.AngularVelocity = (s.AngularVelocity + s.Spin) * s.AngularDamping;
+            if (!Finite(s)) Stop(slot);
         }
     }
 
@@ -476,6 +490,9 @@ public sealed class Physics3DWorld
             ref var s = ref _shapes[_shapeCount];
             if (c is WheelCollider3D || !c.MakeShape(ref s)) continue;
             s.ComputeBounds();
+            // A collider placed where no number is (game code wrote one on its transform) touches nothing.
+            var box = s.Bounds;
+            if (!float.IsFinite(box.Center.X + box.Center.Y + box.Center.Z + box.Extents.X + box.Extents.Y + box.Extents.Z)) continue;
             s.Body = c.AttachedBody?._slot ?? 0;
             // A fixed collider (no body, or a kinematic one) that game code moved; bodies' own moves are seen on their poses.
             c._moved = (s.Body <= 0 || _slotBodies[s.Body]!.IsKinematic) && (s.Bounds.Center != c._lastBounds.Center || s.Bounds.Extents != c._lastBounds.Extents);
@@ -599,6 +616,9 @@ public sealed class Physics3DWorld
             for (; ; oj += SweepWidth)
             {
                 uint beyond = Vector256.GreaterThan(Vector256.LoadUnsafe(ref keys, (nuint)oj), vMax).ExtractMostSignificantBits();
+                // The scan ends at the last box whatever the keys say: a box whose end is not a number is beyond none.
+                int left = n - oj;
+                if (left < SweepWidth) beyond |= 1u << Math.Max(left, 0);
                 uint live = beyond == 0 ? 0xFFu : (1u << BitOperations.TrailingZeroCount(beyond)) - 1;
                 var meet = Vector256.LessThanOrEqual(Vector256.Abs(Vector256.LoadUnsafe(ref cx, (nuint)oj) - vx), wx + Vector256.LoadUnsafe(ref ex, (nuint)oj))
                     & Vector256.LessThanOrEqual(Vector256.Abs(Vector256.LoadUnsafe(ref cy, (nuint)oj) - vy), wy + Vector256.LoadUnsafe(ref ey, (nuint)oj))
@@ -799,6 +819,8 @@ public sealed class Physics3DWorld
             {
                 ref var q = ref o.Point[k];
                 if (Vector3.DistanceSquared(p.Position, q.Position) > MatchDistanceSquared || Vector3.Dot(p.Normal, q.Normal) < 0.95f) continue;
+                // An impulse that is not a number is not carried on.
+                if (!float.IsFinite(q.NormalImpulse + q.TangentImpulse1 + q.TangentImpulse2)) break;
                 p.NormalImpulse = q.NormalImpulse;
                 p.TangentImpulse1 = q.TangentImpulse1;
                 p.TangentImpulse2 = q.TangentImpulse2;
@@ -875,7 +897,7 @@ public sealed class Physics3DWorld
     {
         for (int i = 1; i < _bodyCount; i++)
         {
-            if (_slotBodies[i]!._asleep) continue;
+            if (_slotBodies[i]!._asleep || _stopped[i]) continue;
             _states[i].Integrate(h);
         }
     }
@@ -887,6 +909,7 @@ public sealed class Physics3DWorld
             var b = _slotBodies[i]!;
             if (b._asleep) continue;
             ref var s = ref _states[i];
+            if (!EndsFinite(b, i)) continue;
             var t = b.Transform;
             if (b.IsKinematic)
             {

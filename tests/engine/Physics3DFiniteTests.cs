@@ -52,4 +52,76 @@ public class Physics3DFiniteTests : IDisposable
         Assert.InRange(worst, 0, 0.02f);
         Assert.Empty(_w.Errors);
     }
+
+    // Game code hands a body a push no step can carry out in numbers, though each value is one.
+    [Theory]
+    [InlineData("force")]
+    [InlineData("speed")]
+    [InlineData("turn")]
+    public void ABodyPushedPastNumbersIsStoppedWhereItStoodAndWhatItTouchesGoesOn(string push)
+    {
+        _w.Ground();
+        var crate = _w.Box("Crate", new Vector3(0, 0.5f, 0));
+        var rocket = _w.Box("Rocket", new Vector3(0, 1.5f, 0));
+        var buddy = _w.Floating("Buddy", new Vector3(1.5f, 1.5f, 0));
+        buddy.UseGravity = true;
+        buddy.GameObject.AddComponent<HingeJoint3D>().ConnectedBody = rocket;
+        _w.Frame(20);
+        var stood = rocket.Position;
+        var crateStood = crate.Position;
+
+        for (int i = 0; i < 10; i++)
+        {
+            if (push == "force") rocket.AddForce(new Vector3(0, float.MaxValue, 0));
+            else if (push == "speed") rocket.Velocity = new Vector3(1e30f, 0, 0);
+            else rocket.AngularVelocity = new Vector3(0, 0, 1e30f);
+            _w.Frame(1);
+        }
+
+        Assert.Equal(stood, rocket.Position);
+        Assert.Equal(Vector3.Zero, rocket.Velocity);
+        Assert.Equal(Vector3.Zero, rocket.AngularVelocity);
+        Assert.Equal(new[] { "Body3D on 'Rocket' was stopped where it stood: the physics step gave it a pose or speed that is not a number" }, _w.Errors);
+        Assert.True(Vector3.Distance(crateStood, crate.Position) < 0.01f, $"the crate moved to {crate.Position}");
+        Assert.True(Finite(buddy.Position) && Finite(buddy.Velocity), $"the body hanging on it is at {buddy.Position}");
+    }
+
+    [Theory]
+    [InlineData("transform")]
+    [InlineData("MoveRotation")]
+    public void APoseThatIsNotANumberIsRefusedWithAnErrorAndTheBodyGoesOn(string what)
+    {
+        _w.Ground();
+        var box = _w.Box("Box", new Vector3(0, 2, 0));
+        box.IsKinematic = what == "MoveRotation";
+        box.Velocity = new Vector3(1, 0, 0);
+        _w.Frame(5);
+        var at = box.Position;
+
+        if (what == "transform") box.Transform.Position = new Vector3(float.NaN, 2, 0);
+        else box.MoveRotation(new Quaternion(float.NaN, 0, 0, 1));
+        _w.Frame(5);
+
+        Assert.Single(_w.Errors);
+        Assert.Contains("on 'Box' ignored", _w.Errors[0]);
+        Assert.True(box.Position.X > at.X, $"the box stopped at {box.Position}");
+        Assert.True(Finite(box.Position) && float.IsFinite(box.Rotation.W) && Finite(box.Velocity));
+    }
+
+    [Fact]
+    public void AColliderPlacedAtNoNumberTouchesNothingAndTheRestGoesOn()
+    {
+        _w.Ground();
+        var box = _w.Box("Box", new Vector3(0, 0.5f, 0));
+        var post = _w.Add("Post");
+        post.Transform.Position = new Vector3(3, 0.5f, 0);
+        post.AddComponent<BoxCollider3D>();
+        _w.Frame(5);
+
+        post.Transform.Position = new Vector3(float.NaN, 0.5f, 0);
+        _w.Frame(20);
+
+        Assert.Equal(0.5f, box.Position.Y, 0.01f);
+        Assert.Empty(_w.Errors);
+    }
 }
