@@ -12,6 +12,7 @@ internal static class JointMarks
     public static readonly SKColor Colour = SKColors.White;
     private static readonly SKColor LimitColour = SKColor.Parse("#FFFFFF").WithAlpha(200);
     private const float MinArm = 0.3f;
+    private const float MinLabelledPixels = 24f;
 
     public static void Add(Game game, SceneSketch sketch)
     {
@@ -77,8 +78,17 @@ internal static class JointMarks
         sketch.Line(arc, false, LimitColour, 1f, dashed: true);
         sketch.Line([centre, arc[0]], false, LimitColour, 1f);
         sketch.Line([centre, arc[^1]], false, LimitColour, 1f);
+        if (!Readable(length, new Vector3(anchor, z), sketch)) return;
         sketch.Text(arc[0], Degrees(limits.Min), LimitColour);
         sketch.Text(arc[^1], Degrees(limits.Max), LimitColour);
+    }
+
+    // A limit's numbers are written only where its mark is big enough on the picture to tell them apart;
+    // a hose's many small hinges would otherwise bury the picture in them.
+    private static bool Readable(float worldLength, Vector3 at, SceneSketch sketch)
+    {
+        float unitsPerPixel = sketch.UnitsPerPixel(at);
+        return unitsPerPixel <= 0 || worldLength / unitsPerPixel >= MinLabelledPixels;
     }
 
     // The line runs through the own anchor at the slider's angle in the own body's space.
@@ -92,6 +102,7 @@ internal static class JointMarks
         sketch.Line([low, high], false, LimitColour, 1f, dashed: true);
         sketch.Line([low - across, low + across], false, LimitColour, 2f);
         sketch.Line([high - across, high + across], false, LimitColour, 2f);
+        if (!Readable(Vector3.Distance(low, high), low, sketch)) return;
         sketch.Text(low, Units(slider.Limits.Min), LimitColour);
         sketch.Text(high, Units(slider.Limits.Max), LimitColour);
     }
