@@ -74,7 +74,7 @@ public class BeepController : Component
     public void SparrowFly()
     {
         _sparrow?.GetComponent<ClipPlayer>()?.Play(FlyClip);
-        SceneMessenger.Instance.Send("IncrementScore", this, null);
+        SceneMessenger.Instance.Send(ScoreMessages.IncrementScore, this, null);
     }
 
     public void MayAwakeSparrow(SceneMessage? message) => _mayAwakeSparrow = true;

@@ -56,7 +56,7 @@ public class LadderController : Component
         if (body != null) body.IsKinematic = true;
         LetSaveYourself?.Invoke();
         Transform.SetParent(null, keepWorldPose: true);
-        SceneMessenger.Instance.Send("IncrementScore", this, null);
+        SceneMessenger.Instance.Send(ScoreMessages.IncrementScore, this, null);
         GameObject.Tag = UntouchableTag;
         SceneMessenger.Instance.Send("Saving");
         SetCollider(false);

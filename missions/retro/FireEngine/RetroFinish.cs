@@ -6,6 +6,6 @@ public class RetroFinish : Component
     protected override void OnTriggerEnter2D(Collider2D other)
     {
         if (_car == null || other.GameObject != _car.GameObject) return;
-        SceneMessenger.Instance.Send("FinishAchieved", this, true);
+        SceneMessenger.Instance.Send(ScoreMessages.FinishAchieved, this, true);
     }
 }

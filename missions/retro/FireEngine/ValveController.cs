@@ -100,7 +100,7 @@ public class ValveController : Component
         _gettedWaterCount += 1;
         WaterLineUp?.Invoke();
         if (!_lastPipeInTower || !_takeStar || _gettedWaterCount <= StepsForStar) return;
-        SceneMessenger.Instance.Send("IncrementScore");
+        SceneMessenger.Instance.Send(ScoreMessages.IncrementScore);
         _takeStar = false;
     }
 

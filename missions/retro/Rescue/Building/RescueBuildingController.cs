@@ -56,7 +56,7 @@ public class RescueBuildingController : Component
     {
         if (_mouseWasSaved) return;
         _mouseWasSaved = true;
-        SceneMessenger.Instance.Send("IncrementScore");
+        SceneMessenger.Instance.Send(ScoreMessages.IncrementScore);
         Building?.GetComponent<ClipPlayer>()?.CrossFade(StoppingClip, StoppingFade);
         SceneMessenger.Instance.Send("MouseRescue", this, null);
     }
@@ -67,7 +67,7 @@ public class RescueBuildingController : Component
         // One mouse, one star: a catch after the trampoline, or a repeated one, gives none.
         if (_mouseWasSaved) return;
         _mouseWasSaved = true;
-        SceneMessenger.Instance.Send("IncrementScore");
+        SceneMessenger.Instance.Send(ScoreMessages.IncrementScore);
     }
 
     // The building rests: the mouse at the window jumps.

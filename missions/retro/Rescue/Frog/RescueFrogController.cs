@@ -98,7 +98,7 @@ public class RescueFrogController : Component
         _frogSprite!.AnimationCompleted = ChewingEnded;
         _frogSprite.Play("Chowing");
         _frogToungueSprite!.Play("Empty");
-        SceneMessenger.Instance.Send("IncrementScore", this, null);
+        SceneMessenger.Instance.Send(ScoreMessages.IncrementScore, this, null);
     }
 
     private void ChewingEnded(SpriteAnimator animator, SpriteAnimationClip clip)
