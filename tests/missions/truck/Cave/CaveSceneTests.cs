@@ -50,6 +50,33 @@ public class CaveSceneTests : IDisposable
     }
 
     [Fact]
+    public void AStoneShovedIntoTheJeepPushesItAlongTheRoadWithoutThrowingIt()
+    {
+        var jeep = _world.Find("Jeep").Transform;
+        var stood = jeep.Position;
+        var under = _world.Add("UnderTheJeep");
+        under.Transform.Position = stood + new Vector3(-0.5f, -0.6f, 0);
+
+        float highest = float.MinValue;
+        _world.Input.TouchDown(On("Stone"));
+        _world.Run(0.2f);
+        foreach (var place in new[] { "Jeep/Body", "UnderTheJeep" })
+        {
+            _world.Input.TouchMove(On(place));
+            for (int i = 0; i < 30; i++)
+            {
+                _world.Frame();
+                highest = MathF.Max(highest, jeep.Position.Y);
+            }
+        }
+        _world.Input.TouchUp();
+        _world.Run(2f);
+
+        Assert.True(highest < stood.Y + 0.5f, $"the jeep was thrown up to y {highest}");
+        Assert.InRange(jeep.Position.Y, stood.Y - 0.2f, stood.Y + 0.2f);
+    }
+
+    [Fact]
     public void ADinosaurSlidOutOfTheBedDownToTheRoadLeavesTheJeepWhereItStands()
     {
         var jeep = _world.Find("Jeep").Transform;
