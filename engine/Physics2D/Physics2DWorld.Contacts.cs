@@ -1,0 +1,360 @@
+using System.Numerics;
+
+namespace Engine;
+
+// Contact bookkeeping: the broad phase's proxies, contacts begun for boxes that newly overlap, each collider's
+// list of contacts, and the contacts of the bodies that may move brought up to date every step.
+public sealed partial class Physics2DWorld
+{
+    // Shapes in the world for what moved: awake and moving bodies, static colliders moved by game code, and
+    // changed colliders. A shape that leaves its enlarged box gets a new one in the broad phase.
+    private void UpdateProxies()
+    {
+        var margin = new Vector2(Manifold2D.Margin);
+        foreach (var c in _colliders)
+        {
+            ref var shape = ref _shapes[c._index];
+            // A collider put on another layer meets again what it touches, and its body wakes.
+            int layer = c._owner!.Layer;
+            if (layer != c._placedLayer)
+            {
+                c._placedLayer = layer;
+                c._shapeMoved = true;
+                c._body?.Wake();
+            }
+            if (c._body is { } b)
+            {
+                if (!c._shapeMoved && !Moves(b) && !PlacedByGame(c, b)) continue;
+                ref var s = ref _solver[b._slot];
+                var origin = s.Center - Math2D.Rotate(s.LocalCenter, s.Cos, s.Sin);
+                shape = c.BodyShapeAt(origin, s.Cos, s.Sin);
+            }
+            else
+            {
+                // A static collider moved by game code wakes what rests on it.
+                var t = c.Transform;
+                bool moved = t.Position != c._staticPosition || t.Rotation != c._staticRotation;
+                if (moved)
+                {
+                    c._staticPosition = t.Position;
+                    c._staticRotation = t.Rotation;
+                    WakeTouching(c);
+                }
+                if (!c._shapeMoved && c.Rescaled()) c._shapeMoved = true;
+                if (!moved && !c._shapeMoved) continue;
+                shape = c.StepShapeNow();
+            }
+            var box = shape.Bounds();
+            // A collider that came or changed wakes the sleepers it meets or touched.
+            if (c._shapeMoved)
+            {
+                WakeTouching(c);
+                c._waking = true;
+                Grow(ref _wakers, _wakerCount + 1);
+                _wakers[_wakerCount++] = c;
+            }
+            if (c._proxy < 0) c._proxy = _broadPhase.Add(box.Min - margin, box.Max + margin, c._index);
+            else
+            {
+                _broadPhase.Update(c._proxy, box.Min - margin, box.Max + margin);
+                if (c._shapeMoved) _broadPhase.MarkMoved(c._proxy);
+            }
+            c._shapeMoved = false;
+        }
+    }
+
+    // Whether game code moved a collider on a body that stands still, or scaled it; the collider is made
+    // again as one changed, and the body wakes.
+    private static bool PlacedByGame(Collider2D c, Body2D b)
+    {
+        if (!c.MovedOnBody() && !c.Rescaled()) return false;
+        c._shapeMoved = true;
+        b.MarkMassDirty();
+        return true;
+    }
+
+    // Whether a body's shapes may have moved since the last step.
+    private static bool Moves(Body2D b) =>
+        b.BodyType == BodyType2D.Dynamic ? !b._asleep : b._movedThisStep || b._velocity != Vector2.Zero || b._angularVelocity != 0;
+
+    private struct NewPairs : IPairSink2D
+    {
+        public Physics2DWorld World;
+
+        public void Pair(int itemA, int itemB) => World.MaybeAddContact(itemA, itemB);
+    }
+
+    private void FindNewPairs()
+    {
+        if (_broadPhase.MovedCount > 0)
+        {
+            var sink = new NewPairs { World = this };
+            _broadPhase.FindPairs(ref sink);
+        }
+        for (int i = 0; i < _wakerCount; i++) _wakers[i]._waking = false;
+    }
+
+    // A pair whose enlarged boxes met: a contact, unless it has one, or can never touch as things stand (two
+    // shapes of one body, or neither on a body that moves). Which pairs meet otherwise is tested every step.
+    private void MaybeAddContact(int indexA, int indexB)
+    {
+        var c1 = _byIndex[indexA]!;
+        var c2 = _byIndex[indexB]!;
+        var b1 = c1._body;
+        var b2 = c2._body;
+        if (b1 != null && ReferenceEquals(b1, b2)) return;
+        if ((b1 == null || b1.BodyType == BodyType2D.Static) && (b2 == null || b2.BodyType == BodyType2D.Static)) return;
+        long key = PairKey(c1.Id, c2.Id);
+        if (_pairs.ContainsKey(key)) return;
+        bool firstIsA = c1.Id < c2.Id;
+        var a = firstIsA ? c1 : c2;
+        var b = firstIsA ? c2 : c1;
+
+        int k;
+        if (_freeContact >= 0)
+        {
+            k = _freeContact;
+            _freeContact = _contacts[k].NextA;
+        }
+        else
+        {
+            Grow(ref _contacts, _contactSlots + 1);
+            k = _contactSlots++;
+        }
+        ref var c = ref _contacts[k];
+        c = default;
+        c.Key = key;
+        c.A = a;
+        c.B = b;
+        c.Alive = true;
+        c.PrevA = c.PrevB = -1;
+        c.NextA = Link(k, a._index);
+        c.NextB = Link(k, b._index);
+        _pairs.Add(key, k);
+        if (a._waking || b._waking)
+        {
+            a._body?.Wake();
+            b._body?.Wake();
+        }
+    }
+
+    // Puts a contact first on a collider's list; returns the one it goes in front of.
+    private int Link(int k, int index)
+    {
+        int first = _firstContact[index];
+        if (first >= 0)
+        {
+            ref var f = ref _contacts[first];
+            if (f.A._index == index) f.PrevA = k;
+            else f.PrevB = k;
+        }
+        _firstContact[index] = k;
+        return first;
+    }
+
+    private void Unlink(int k, int index, int prev, int next)
+    {
+        if (prev >= 0)
+        {
+            ref var p = ref _contacts[prev];
+            if (p.A._index == index) p.NextA = next;
+            else p.NextB = next;
+        }
+        else _firstContact[index] = next;
+        if (next >= 0)
+        {
+            ref var n = ref _contacts[next];
+            if (n.A._index == index) n.PrevA = prev;
+            else n.PrevB = prev;
+        }
+    }
+
+    // Ends a contact; one that touched is heard leaving in the next callbacks.
+    private void DestroyContact(int k, bool exit)
+    {
+        ref var c = ref _contacts[k];
+        if (exit && c.Touching) _exits.Add(c);
+        Unlink(k, c.A._index, c.PrevA, c.NextA);
+        Unlink(k, c.B._index, c.PrevB, c.NextB);
+        _pairs.Remove(c.Key);
+        c = default;
+        c.NextA = _freeContact;
+        _freeContact = k;
+    }
+
+    /// <summary>Contacts looked at in the last step: the count an asleep world keeps at zero.</summary>
+    internal int ContactsVisited { get; private set; }
+
+    // This step's contacts: those of every body that may move (awake dynamic or kinematic), each taken once,
+    // brought up to date; bodies woken meanwhile bring theirs.
+    private void GatherContacts()
+    {
+        _noCollide.Clear();
+        foreach (var j in _joints)
+        {
+            if (j.EnableCollision || j.ConnectedBody is not { } other) continue;
+            var own = j.GetComponent<Body2D>();
+            if (own != null) _noCollide.Add(PairKey(own.Id, other.Id));
+        }
+        _awakeCount = 0;
+        _wokenCount = 0;
+        _heardCount = 0;
+        foreach (var b in _bodies)
+            if (b.BodyType == BodyType2D.Dynamic ? !b._asleep : b.BodyType == BodyType2D.Kinematic) GatherBody(b);
+        // A changed collider's contacts are looked at again even where nothing moves: a body made static or
+        // switched off no longer meets the ground it rests on.
+        for (int i = 0; i < _wakerCount; i++) GatherCollider(_wakers[i]);
+        _wakerCount = 0;
+        for (int done = 0; done < _awakeCount || _wokenCount > 0;)
+        {
+            while (done < _awakeCount) UpdateContact(_awake[done++]);
+            while (_wokenCount > 0) GatherBody(_woken[--_wokenCount]);
+        }
+        ContactsVisited = _awakeCount;
+    }
+
+    private void GatherBody(Body2D b)
+    {
+        foreach (var col in b._colliders) GatherCollider(col);
+    }
+
+    private void GatherCollider(Collider2D col)
+    {
+        if (!col._inWorld) return;
+        int index = col._index;
+        for (int k = _firstContact[index]; k >= 0;)
+        {
+            ref var c = ref _contacts[k];
+            int next = c.A._index == index ? c.NextA : c.NextB;
+            if (c.Mark != _stepMark)
+            {
+                c.Mark = _stepMark;
+                Grow(ref _awake, _awakeCount + 1);
+                _awake[_awakeCount++] = k;
+            }
+            k = next;
+        }
+    }
+
+    private void UpdateContact(int k)
+    {
+        ref var c = ref _contacts[k];
+        if (!c.Alive) return;
+        var a = c.A;
+        var b = c.B;
+        c.WasTouching = c.Touching;
+        if (!_broadPhase.Overlap(a._proxy, b._proxy))
+        {
+            DestroyContact(k, true);
+            return;
+        }
+        c.BodyA = a._body?._slot ?? 0;
+        c.BodyB = b._body?._slot ?? 0;
+        int hadPoints = c.Manifold.Count;
+        if (!ShouldMeet(a, b))
+        {
+            c.Manifold = default;
+            c.Touching = c.Solid = false;
+            Note(k);
+            return;
+        }
+        var old = c.Manifold;
+        var oldS0 = c.S0;
+        var oldS1 = c.S1;
+        Manifold2D.Collide(_shapes[a._index], _shapes[b._index], out c.Manifold);
+        ref var m = ref c.Manifold;
+        c.S0 = c.S1 = default;
+        if (m.Count == 0)
+        {
+            c.Touching = c.Solid = false;
+            Note(k);
+            return;
+        }
+        c.Trigger = a._stepTrigger || b._stepTrigger;
+        c.Touching = c.Trigger ? m.MinSeparation < 0 : m.MinSeparation <= ContactSolver2D.LinearSlop;
+        bool activeA = Active(a), activeB = Active(b);
+        c.Solid = !c.Trigger && (IsDynamic(a) && activeA || IsDynamic(b) && activeB);
+        c.Friction = MathF.Sqrt(a._stepFriction * b._stepFriction);
+        c.Restitution = MathF.Max(a._stepBounciness, b._stepBounciness);
+        ref var sa = ref _solver[c.BodyA];
+        ref var sb = ref _solver[c.BodyB];
+        var mid = (m.P0.PointA + m.P0.PointB) * 0.5f;
+        var approach = c.RelativeVelocity;
+        c.RelativeVelocity = sb.PointVelocity(mid - sb.Center) - sa.PointVelocity(mid - sa.Center);
+        if (hadPoints > 0)
+        {
+            // A contact seen before it touched keeps the speed of the approach for the enter record.
+            if (!c.WasTouching) c.RelativeVelocity = approach;
+            if (c.Solid) CarryImpulses(ref c, old, oldS0, oldS1);
+        }
+        // Something awake pressing on a sleeping body wakes it and what rests with it.
+        if (c.Touching && !c.Trigger && activeA != activeB)
+        {
+            var sleeper = activeA ? b._body : a._body;
+            if (sleeper is { _asleep: true })
+            {
+                Wake(sleeper);
+                c.Solid = true;
+            }
+        }
+        Note(k);
+    }
+
+    // Keeps a contact for the callbacks if it touches or stopped touching and something hears it.
+    private void Note(int k)
+    {
+        ref var c = ref _contacts[k];
+        if (!c.Touching && !c.WasTouching || !Heard(c.A) && !Heard(c.B)) return;
+        Grow(ref _heardContacts, _heardCount + 1);
+        _heardContacts[_heardCount++] = k;
+    }
+
+    private static void CarryImpulses(ref Contact2D c, in Manifold2D old, in ContactPointState2D s0, in ContactPointState2D s1)
+    {
+        for (int i = 0; i < c.Manifold.Count; i++)
+        {
+            uint id = i == 0 ? c.Manifold.P0.Id : c.Manifold.P1.Id;
+            ref var s = ref i == 0 ? ref c.S0 : ref c.S1;
+            for (int j = 0; j < old.Count; j++)
+            {
+                uint oldId = j == 0 ? old.P0.Id : old.P1.Id;
+                if (oldId != id) continue;
+                var o = j == 0 ? s0 : s1;
+                s.NormalImpulse = o.NormalImpulse;
+                s.TangentImpulse = o.TangentImpulse;
+                break;
+            }
+        }
+    }
+
+    private bool ShouldMeet(Collider2D a, Collider2D b)
+    {
+        var ba = a._body;
+        var bb = b._body;
+        if (ba is not null && ReferenceEquals(ba, bb)) return false;
+        Look(a);
+        Look(b);
+        bool trigger = a._stepTrigger || b._stepTrigger;
+        bool movingA = ba is not null && ba.BodyType != BodyType2D.Static, movingB = bb is not null && bb.BodyType != BodyType2D.Static;
+        if (!movingA && !movingB) return false;
+        // Solid contacts need a dynamic body; kinematic and static shapes pass through each other.
+        if (!trigger && !IsDynamic(a) && !IsDynamic(b)) return false;
+        if ((_layerMasks[a._stepLayer] & 1 << b._stepLayer) == 0) return false;
+        if (_ignored.Count > 0 && _ignored.Contains(PairKey(a.Id, b.Id))) return false;
+        if (ba is not null && bb is not null && _noCollide.Count > 0 && _noCollide.Contains(PairKey(ba.Id, bb.Id))) return false;
+        return true;
+    }
+
+    // What the step reads of a collider, looked up once a step: layer, trigger flag and material.
+    private void Look(Collider2D c)
+    {
+        if (c._lookMark == _stepMark) return;
+        c._lookMark = _stepMark;
+        c._stepLayer = c.GameObject.Layer;
+        c._stepTrigger = c.IsTrigger;
+        c._stepFriction = c.Friction;
+        c._stepBounciness = c.Bounciness;
+    }
+
+    private static bool IsDynamic(Collider2D c) => c._body is { } b && b.BodyType == BodyType2D.Dynamic;
+}

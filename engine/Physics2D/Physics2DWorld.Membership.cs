@@ -1,0 +1,153 @@
+using System.Numerics;
+
+namespace Engine;
+
+// Bodies, colliders and joints coming into and leaving the world, and the lists that hold them.
+public sealed partial class Physics2DWorld
+{
+    /// <summary>The bodies in the world, in the order they joined it.</summary>
+    public IReadOnlyList<Body2D> Bodies => _bodies;
+
+    /// <summary>The colliders in the world, in the order they joined it.</summary>
+    public IReadOnlyList<Collider2D> Colliders => _colliders;
+
+    /// <summary>The joints in the world, in the order they joined it.</summary>
+    public IReadOnlyList<Joint2D> Joints => _joints;
+
+    internal long NextId() => ++_nextId;
+
+    internal void Add(Body2D b)
+    {
+        if (b._inWorld) return;
+        _ = b.Id;
+        b.ReadTransform();
+        b._inWorld = true;
+        b._massDirty = true;
+        _bodies.Add(b);
+        _attachmentsDirty = true;
+    }
+
+    internal void Remove(Body2D b)
+    {
+        if (!b._inWorld) return;
+        WakeTouching(b, null);
+        // What hangs on it by a joint wakes too.
+        foreach (var j in _joints)
+            if (ReferenceEquals(j.ConnectedBody, b) || ReferenceEquals(j._own, b)) WakeJointBodies(j);
+        b._inWorld = false;
+        b._asleep = false;
+        _bodies.Remove(b);
+        // Its colliders stay as static ones, which meet again what they touch.
+        foreach (var c in b._colliders)
+        {
+            c._body = null;
+            if (c._inWorld) c._shapeMoved = true;
+        }
+        b._colliders.Clear();
+        _attachmentsDirty = true;
+    }
+
+    internal void Add(Collider2D c)
+    {
+        if (c._inWorld) return;
+        _ = c.Id;
+        c._inWorld = true;
+        c._index = _freeIndexCount > 0 ? _freeIndices[--_freeIndexCount] : _indexCount++;
+        Grow(ref _byIndex, _indexCount);
+        Grow(ref _shapes, _indexCount);
+        Grow(ref _firstContact, _indexCount);
+        _byIndex[c._index] = c;
+        _firstContact[c._index] = -1;
+        c._proxy = -1;
+        c._shapeMoved = true;
+        c._placedLayer = c.GameObject.Layer;
+        _colliders.Add(c);
+        c.FindBody()?.Wake();
+        _attachmentsDirty = true;
+    }
+
+    internal void Remove(Collider2D c)
+    {
+        if (!c._inWorld) return;
+        WakeTouching(null, c);
+        // Whatever touched it hears it leave in the next step's callbacks.
+        while (_firstContact[c._index] >= 0) DestroyContact(_firstContact[c._index], true);
+        if (c._proxy >= 0) _broadPhase.Remove(c._proxy);
+        c._proxy = -1;
+        _byIndex[c._index] = null;
+        Grow(ref _freeIndices, _freeIndexCount + 1);
+        _freeIndices[_freeIndexCount++] = c._index;
+        c._index = -1;
+        c._inWorld = false;
+        _colliders.Remove(c);
+        c._body?._colliders.Remove(c);
+        c._body?.MarkMassDirty();
+        _attachmentsDirty = true;
+    }
+
+    /// <summary>A collider's shape or trigger flag changed: its shape is made again and its pairs looked for again.</summary>
+    internal void ColliderChanged(Collider2D c)
+    {
+        if (c._inWorld) c._shapeMoved = true;
+    }
+
+    /// <summary>A body's type changed: its colliders' pairs are looked for again, since which of them meet may differ.</summary>
+    internal void BodyTypeChanged(Body2D b)
+    {
+        foreach (var c in b._colliders) c._shapeMoved = true;
+        _attachmentsDirty = true;
+    }
+
+    internal void Add(Joint2D j)
+    {
+        if (j._inWorld || j._broken) return;
+        j._inWorld = true;
+        j._configured = false;
+        TakeHold(j);
+        _joints.Add(j);
+        WakeJointBodies(j);
+    }
+
+    internal void Remove(Joint2D j)
+    {
+        if (!j._inWorld) return;
+        j._inWorld = false;
+        _joints.Remove(j);
+        WakeJointBodies(j);
+    }
+
+    // A joint takes hold where its bodies stand as it joins the world (or is changed), so that what game code
+    // does to the bodies after that, such as winding a hose in its start, moves them against the joint.
+    internal void TakeHold(Joint2D j)
+    {
+        var own = j.GetComponent<Body2D>();
+        var other = j.ConnectedBody;
+        if (own == null || ReferenceEquals(own, other)) return;
+        bool connected = other is not null && other;
+        _poses[0].Place(Vector2.Zero, 0);
+        _poses[1].Place(connected ? other!.PositionNow() : Vector2.Zero, connected ? other!.AngleNow() : 0);
+        _poses[2].Place(own.PositionNow(), own.AngleNow());
+        j._ia = connected ? 1 : 0;
+        j._ib = 2;
+        j.Configure(_poses);
+        j._configured = true;
+    }
+
+    private void RefreshAttachments()
+    {
+        _attachmentsDirty = false;
+        foreach (var b in _bodies)
+        {
+            b._colliders.Clear();
+            b._massDirty = true;
+        }
+        foreach (var c in _colliders)
+        {
+            var body = c.FindBody();
+            // A collider that moves to another body is found its pairs again.
+            if (!ReferenceEquals(body, c._body)) c._shapeMoved = true;
+            c._body = body;
+            c._body?._colliders.Add(c);
+        }
+    }
+}

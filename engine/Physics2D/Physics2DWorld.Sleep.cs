@@ -1,0 +1,162 @@
+using System.Numerics;
+
+namespace Engine;
+
+// Sleep: bodies joined by touching contacts and joints form islands; an island whose bodies have all
+// been at rest long enough falls asleep together, and wakes together.
+public sealed partial class Physics2DWorld
+{
+    private void WakeAll()
+    {
+        foreach (var b in _bodies) b.Wake();
+    }
+
+    private static void WakeJointBodies(Joint2D j)
+    {
+        if (j._owner == null) return;
+        j.GetComponent<Body2D>()?.Wake();
+        if (j.ConnectedBody is { } other && other) other.Wake();
+    }
+
+    // Wakes what rests on a body or collider that is leaving the world.
+    private void WakeTouching(Body2D? body, Collider2D? collider)
+    {
+        if (collider != null) WakeTouching(collider);
+        if (body != null)
+            foreach (var c in body._colliders)
+                if (c._inWorld) WakeTouching(c);
+    }
+
+    private void WakeTouching(Collider2D collider)
+    {
+        for (int k = _firstContact[collider._index]; k >= 0;)
+        {
+            ref var c = ref _contacts[k];
+            bool isA = ReferenceEquals(c.A, collider);
+            if (c.Touching) (isA ? c.B : c.A)._body?.Wake();
+            k = isA ? c.NextA : c.NextB;
+        }
+    }
+
+    /// <summary>Wakes a sleeping body and every body that fell asleep with it.</summary>
+    internal void Wake(Body2D body)
+    {
+        long island = body._island;
+        foreach (var b in _bodies)
+            if (b._asleep && b._island == island)
+            {
+                b._asleep = false;
+                b._sleepTime = 0;
+                // A slot is from the last step: bodies that left the world since may have moved the others down.
+                if (b._slot > 0 && b._slot < _solver.Length && b._slot <= _bodies.Count && ReferenceEquals(_bodies[b._slot - 1], b))
+                {
+                    LoadSolverBody(b, ref _solver[b._slot], 0);
+                    // Woken in the middle of a step: its contacts join this step's.
+                    if (_stepping)
+                    {
+                        Grow(ref _woken, _wokenCount + 1);
+                        _woken[_wokenCount++] = b;
+                    }
+                }
+            }
+        body._asleep = false;
+    }
+
+    private void FallAsleep(float h)
+    {
+        int n = _bodies.Count + 1;
+        Grow(ref _islandParent, n);
+        Grow(ref _islandRest, n);
+        for (int i = 0; i < n; i++)
+        {
+            _islandParent[i] = i;
+            _islandRest[i] = float.MaxValue;
+        }
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            if (b.BodyType != BodyType2D.Dynamic || b._asleep) continue;
+            bool resting = b._velocity.LengthSquared() < SleepSpeed * SleepSpeed && MathF.Abs(b._angularVelocity * Angles.Deg2Rad) < SleepTurn
+                && b._moveTarget is null && b._rotateTarget is null;
+            b._sleepTime = resting ? b._sleepTime + h : 0;
+        }
+        for (int i = 0; i < _awakeCount; i++)
+        {
+            ref var c = ref _contacts[_awake[i]];
+            if (!c.Solid || !c.Touching) continue;
+            Link(c.A._body, c.B._body);
+        }
+        foreach (var j in _active)
+            if (!j._broken) Link(j._own, j.ConnectedBody);
+
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            if (b.BodyType != BodyType2D.Dynamic || b._asleep) continue;
+            int root = Root(i + 1);
+            _islandRest[root] = MathF.Min(_islandRest[root], b._sleepTime);
+        }
+        long first = _nextIsland;
+        bool fell = false;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            if (b.BodyType != BodyType2D.Dynamic || b._asleep) continue;
+            int root = Root(i + 1);
+            if (_islandRest[root] < TimeToSleep) continue;
+            b._asleep = true;
+            b._island = first + root;
+            b._velocity = Vector2.Zero;
+            b._angularVelocity = 0;
+            _nextIsland = Math.Max(_nextIsland, first + root + 1);
+            fell = true;
+        }
+        if (!fell) return;
+        // Touching contacts that fell asleep are still heard staying, if anything listens; the rest cost nothing.
+        for (int i = 0; i < _awakeCount; i++)
+        {
+            int k = _awake[i];
+            ref var c = ref _contacts[k];
+            if (!c.Alive || !c.Touching || Gathered(c.A) || Gathered(c.B) || !Heard(c.A) && !Heard(c.B)) continue;
+            _asleepHeard.Add((k, c.Key));
+        }
+    }
+
+    // Whether a collider's contacts are gathered each step: its body is awake and dynamic, or kinematic.
+    private static bool Gathered(Collider2D c) =>
+        c._body is { } b && (b.BodyType == BodyType2D.Dynamic ? !b._asleep : b.BodyType == BodyType2D.Kinematic);
+
+    // Joins the islands of two bodies; a moving kinematic body keeps what it touches awake.
+    private void Link(Body2D? a, Body2D? b)
+    {
+        if (a == null || b == null) return;
+        bool dynA = a.BodyType == BodyType2D.Dynamic, dynB = b.BodyType == BodyType2D.Dynamic;
+        if (dynA && dynB)
+        {
+            int ra = Root(a._slot), rb = Root(b._slot);
+            if (ra != rb) _islandParent[Math.Max(ra, rb)] = Math.Min(ra, rb);
+            return;
+        }
+        if (dynA && Moving(b)) a._sleepTime = 0;
+        if (dynB && Moving(a)) b._sleepTime = 0;
+    }
+
+    private static bool Moving(Body2D b) =>
+        b.BodyType == BodyType2D.Kinematic && (b._velocity != Vector2.Zero || b._angularVelocity != 0 || b._movedThisStep);
+
+    private static bool Pulls(Body2D b) => b.BodyType == BodyType2D.Dynamic ? !b._asleep : Moving(b);
+
+    // Whether a collider's body takes part in this step's solve: awake and dynamic, or a kinematic one on the move.
+    private static bool Active(Collider2D c) =>
+        c._body is { } b && (b.BodyType == BodyType2D.Dynamic ? !b._asleep : Moving(b));
+
+    private int Root(int i)
+    {
+        while (_islandParent[i] != i)
+        {
+            _islandParent[i] = _islandParent[_islandParent[i]];
+            i = _islandParent[i];
+        }
+        return i;
+    }
+}
