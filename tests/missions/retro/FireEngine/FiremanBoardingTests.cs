@@ -181,4 +181,31 @@ public class FiremanBoardingTests : IDisposable
         Assert.Equal(1, ups);
         Assert.True(Seat.Enabled);
     }
+    // He starts untouchable in the game; the first opening of the door is what lets the child take him.
+    [Fact]
+    public void TheDoorOpeningMakesTheStandingFiremanTouchable()
+    {
+        var collider = _fireMan.GetComponent<Collider2D>()!;
+        collider.Enabled = false;
+        Door("DoorNowOpen");
+        Assert.True(collider.Enabled);
+
+        _world.TapOn(_fireMan);
+        Assert.True(Seat.Enabled);
+    }
+
+    [Fact]
+    public void ADisabledFiremanTakesNoTouch()
+    {
+        int starts = 0;
+        RetroFireManController.FireManTouchStart += () => starts++;
+        _world.Get<RetroFireManController>("FireMan").Enabled = false;
+        Door("DoorNowOpen");
+        _world.Frame();
+
+        _world.TapOn(_fireMan);
+
+        Assert.Equal(0, starts);
+        Assert.False(Seat.Enabled);
+    }
 }

@@ -198,4 +198,22 @@ public class HoseReelTests : IDisposable
         _world.Frame(2);
         Assert.False(sound.IsPlaying);
     }
+    // A finger on the hose, on a segment or on its end, stops the winding as it goes down, not when it lifts.
+    [Theory]
+    [InlineData("Hose/Pipe1")]
+    [InlineData("Hose/LastPipe")]
+    public void TakingTheHoseStopsTheWindingAtOnce(string taken)
+    {
+        PullSegment();
+        TapReel();
+        Assert.True(Motor.IsSpinning);
+
+        _world.Input.TouchDown(_world.ScreenOf(_world.Find(taken)));
+        _world.Frame(2);
+
+        Assert.False(Motor.IsSpinning);
+        Assert.False(_world.Get<AudioSource>("Reel").IsPlaying);
+        _world.Input.TouchUp();
+        _world.Frame();
+    }
 }

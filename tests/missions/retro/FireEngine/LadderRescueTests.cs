@@ -188,4 +188,17 @@ public class LadderRescueTests : IDisposable
         Assert.All(finishes, f => Assert.Equal(true, f.Data));
         Assert.Equal(1, _hub.Count("FINISH_SCENE"));
     }
+    [Fact]
+    public void ADisabledLadderOrMouseTakesNoTouch()
+    {
+        _ladder.GetComponent<LadderController>()!.Enabled = false;
+        _body.GetComponent<SavingMouseControll>()!.Enabled = false;
+        _world.Frame();
+
+        _world.TapOn(_ladder);
+        _world.TapOn(_body);
+
+        Assert.Same(_world.Find("Truck").Transform, _ladder.Transform.Parent);
+        Assert.Equal(15, _body.GetComponent<Sprite>()!.SpriteId);
+    }
 }
