@@ -21,6 +21,7 @@ public class HoseReelTests : IDisposable
     {
         TapReel();
         Assert.False(Motor.IsSpinning);
+        Assert.Equal(0f, Reel.AngularVelocity);
 
         PullSegment();
         TapReel();
