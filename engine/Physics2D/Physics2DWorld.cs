@@ -22,60 +22,111 @@ public sealed partial class Physics2DWorld
     /// <summary>Every layer but layer 2, which queries skip unless asked.</summary>
     public const int DefaultRaycastLayers = ~(1 << 2);
 
+    // The game whose log, failure reports and destroy queue the world uses.
     private readonly Game _game;
+    // The bodies in the world, in the order they joined it; body i stands in solver slot i + 1.
     private readonly List<Body2D> _bodies = new();
+    // The colliders in the world, in the order they joined it: the order every query looks in.
     private readonly List<Collider2D> _colliders = new();
+    // The joints in the world, in the order they joined it.
     private readonly List<Joint2D> _joints = new();
+    // The joints that take part in this step's solve, in the order of _joints.
     private readonly List<Joint2D> _active = new();
+    // Joints that broke in this step, removed and heard breaking in its callbacks.
     private readonly List<Joint2D> _broken = new();
+    // By layer: the mask of layers it collides with.
     private readonly int[] _layerMasks = new int[32];
+    // Pair keys of colliders told to ignore each other.
     private readonly HashSet<long> _ignored = new(PairKeyComparer.Instance);
+    // Pair keys of bodies a joint keeps from colliding, made again each step.
     private readonly HashSet<long> _noCollide = new(PairKeyComparer.Instance);
+    // By pair key of two colliders: the slot of their contact in _contacts.
     private readonly Dictionary<long, int> _pairs = new(PairKeyComparer.Instance);
+    // The tree of the colliders' enlarged boxes, whose items are the colliders' indices.
     private readonly BroadPhase2D _broadPhase = new();
+    // By solver slot: the bodies as the solver sees them; slot 0 is the world itself, fixed at the origin.
     private SolverBody2D[] _solver = new SolverBody2D[16];
+    // The origin, the connected body and the own body, where a joint taking hold reads them.
     private readonly SolverBody2D[] _poses = new SolverBody2D[3];
 
-    // Per collider, by its index while it is in the world: the collider, its shape in the world as the step
-    // began, and the first of its contacts.
+    // By collider index: the collider while it is in the world.
     private Collider2D?[] _byIndex = new Collider2D?[16];
+    // By collider index: its shape in the world as the step began.
     private Shape2D[] _shapes = new Shape2D[16];
+    // By collider index: the first of its contacts, or -1.
     private int[] _firstContact = new int[16];
+    // Collider indices given back by colliders that left, taken again before new ones.
     private int[] _freeIndices = new int[16];
-    private int _freeIndexCount, _indexCount;
+    // How many of _freeIndices are free.
+    private int _freeIndexCount;
+    // How many collider indices have ever been handed out.
+    private int _indexCount;
 
     // Contacts live from the step their enlarged boxes meet until they part; free ones are chained through NextA.
     private Contact2D[] _contacts = new Contact2D[16];
-    private int _contactSlots, _freeContact = -1;
+    // How many slots of _contacts have ever been used.
+    private int _contactSlots;
+    // The first free slot of _contacts, or -1.
+    private int _freeContact = -1;
+    // The slots of this step's contacts, gathered from the bodies that may move.
     private int[] _awake = new int[16];
+    // The slots of this step's contacts that something hears.
     private int[] _heardContacts = new int[16];
+    // Colliders that came or changed in this step, whose contacts are looked at even where nothing moves.
     private Collider2D[] _wakers = new Collider2D[16];
+    // How many of _wakers are this step's.
     private int _wakerCount;
+    // How many of _heardContacts are this step's.
     private int _heardCount;
+    // How many of _awake are this step's.
     private int _awakeCount;
+    // Copies of contacts that ended while touching, heard leaving in the next callbacks.
     private List<Contact2D> _exits = new();
+    // The ended contacts being heard leaving now (swapped with _exits as the callbacks begin).
     private List<Contact2D> _exitsHeard = new();
+    // Touching contacts that fell asleep and something hears, with the pair key that tells a reused slot.
     private readonly List<(int Contact, long Key)> _asleepHeard = new();
+    // Counts steps: marks the contacts gathered and the colliders looked up in this one.
     private int _stepMark;
+    // Whether a step is running, so that a body woken now brings its contacts into it.
     private bool _stepping;
+    // Bodies woken in the middle of this step whose contacts are still to be gathered.
     private Body2D[] _woken = new Body2D[16];
+    // How many of _woken are still to be gathered.
     private int _wokenCount;
+    // This step's rows for the solid contacts, in the order of _awake.
     private ContactConstraint2D[] _constraints = new ContactConstraint2D[16];
+    // The solver slots of the bodies that move in the sub-steps.
     private int[] _movers = new int[16];
+    // How many of _movers are this step's.
     private int _moverCount;
+    // The rows no colour could take, solved one after another.
     private ContactConstraint2D[] _overflow = new ContactConstraint2D[16];
+    // This step's rows sorted into colours, no two rows of a colour sharing a moving body.
     private readonly ContactColors2D _colors = new();
+    // The coloured rows solved several side by side.
     private readonly WideContacts2D _wide = new();
+    // By solver slot: whether a solid contact or a joint holds the body in this step.
     private bool[] _constrained = new bool[16];
+    // How many of _constraints are this step's.
     private int _constraintCount;
+    // Whether colliders may have come to another body since the step last found each one's body.
     internal bool _attachmentsDirty = true;
+    // The last id handed to a body or collider; ids order pairs and make pair keys.
     private long _nextId;
+    // Backs VelocityIterations.
     private int _velocityIterations = 8;
+    // Backs PositionIterations.
     private int _positionIterations = 3;
+    // Backs AllowSleeping.
     private bool _allowSleeping = true;
+    // Backs Gravity.
     private Vector2 _gravity = new(0, -9.81f);
+    // The first island number not yet given to bodies that fell asleep together.
     private long _nextIsland;
+    // By solver slot: the body's parent in this step's islands, a slot that is its own parent being the root.
     private int[] _islandParent = new int[16];
+    // By root slot: the shortest time at rest of the island's bodies.
     private float[] _islandRest = new float[16];
 
     // A body moving slower than these for this long falls asleep with everything it rests on.
