@@ -159,6 +159,52 @@ public class ParentsPageTests : IDisposable
         Assert.Equal([opened], _world.Device.OpenedUrls);
     }
 
+    [Theory]
+    [InlineData("Google", "market://details?id=com.tovimar.app0")]
+    [InlineData("Amazon", "market://details?id=com.tovimar.app0")]
+    [InlineData("Samsung", "market://details?id=com.tovimar.app0")]
+    [InlineData("iOS", "")]
+    [InlineData("WindowsPhone", "")]
+    [InlineData("Windows8", "")]
+    public void LinksTheDocumentLeavesNullCountAsNoneSoTheAppFallsBackOrHidesAndRateOpensTheGamesOwnPage(string store, string opened)
+    {
+        // A server that writes null for the stores an app is not sold in, and for the review links altogether.
+        var app = _kit.App(0);
+        foreach (var name in ParentsKit.StoreNames.Where(n => n != "playMarket")) app[name] = null;
+        var document = JsonNode.Parse(ParentsKit.Document(1, [app]))!;
+        document["reviewLinks"] = null;
+        _kit.Serve(document.ToJsonString());
+        _kit.ServeIcon(0);
+        Page(Enum.Parse<StoreType>(store));
+
+        Assert.False(_world!.Find("ScrollableArea/Content/Preloader").ActiveSelf);
+        var button = _world.Game.Find("ScrollableArea/Content/More Games Block/AppButton_0");
+        Assert.Equal(opened.Length > 0, button != null);
+        if (button != null) Tap("ScrollableArea/Content/More Games Block/AppButton_0");
+        Tap("ScrollableArea/Content/Stars/RatingStar_5");
+        Tap("ScrollableArea/Content/Rate");
+
+        Assert.Equal(opened.Length > 0 ? [opened, ReviewPage] : [ReviewPage], _world.Device.OpenedUrls);
+        Assert.Empty(_world.Errors);
+    }
+
+    [Theory]
+    [InlineData("3", "TTTFF")]
+    [InlineData("5", "TTTTT")]
+    [InlineData("4 2", "TTFFF")]
+    [InlineData("1 5 1", "TFFFF")]
+    public void OnlyTheStarsUpToTheLastOneTappedAreLit(string taps, string lit)
+    {
+        _kit.ServeCatalogue(version: 1, count: 1);
+        Page();
+
+        foreach (var k in taps.Split(' ')) Tap($"ScrollableArea/Content/Stars/RatingStar_{k}");
+
+        var marks = Enumerable.Range(1, 5).Select(k => _world!.Find($"ScrollableArea/Content/Stars/RatingStar_{k}/Chosen").ActiveSelf ? 'T' : 'F');
+        Assert.Equal(lit, new string(marks.ToArray()));
+        Assert.Equal(lit.Count(c => c == 'T'), _world!.Get<ForParentsController>("Page").Rating);
+    }
+
     [Fact]
     public void AStarMarksItselfAndThoseBeforeItAndTheLinksOpenTheirPages()
     {
