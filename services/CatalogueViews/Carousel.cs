@@ -212,12 +212,15 @@ public class Carousel : Component
         {
             var tile = _movedObjs[j].Transform;
             if (tile.Position.X >= _leftEdge) continue;
-            StopTweens();
             int last = 0;
             for (int k = 1; k < _movedObjs.Length; k++)
                 if (_movedObjs[k].Transform.Position.X > _movedObjs[last].Transform.Position.X) last = k;
             var end = _tileColliders[last].Bounds;
             float x = end.Center.X + end.Extents.X + _bannerOffset + _tileColliders[j].Bounds.Extents.X;
+            // A row wider than the box has a tile out at one end or the other; it goes where it sticks out less,
+            // or the check of the other end would send it straight back and it would never come round.
+            if (x - _rightEdge >= _leftEdge - tile.Position.X) continue;
+            StopTweens();
             tile.Position = new Vector3(x, tile.Position.Y, tile.Position.Z);
         }
     }
@@ -229,12 +232,13 @@ public class Carousel : Component
         {
             var tile = _movedObjs[j].Transform;
             if (tile.Position.X <= _rightEdge) continue;
-            StopTweens();
             int first = 0;
             for (int k = 1; k < _movedObjs.Length; k++)
                 if (_movedObjs[k].Transform.Position.X < _movedObjs[first].Transform.Position.X) first = k;
             var start = _tileColliders[first].Bounds;
             float x = start.Center.X - start.Extents.X - _bannerOffset - _tileColliders[j].Bounds.Extents.X;
+            if (_leftEdge - x >= tile.Position.X - _rightEdge) continue;
+            StopTweens();
             tile.Position = new Vector3(x, tile.Position.Y, tile.Position.Z);
         }
     }

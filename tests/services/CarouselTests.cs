@@ -164,6 +164,31 @@ public class CarouselTests : IDisposable
     }
 
     [Fact]
+    public void SlideAfterSlideATileThatLeftTheRowsLeftEndComesBackBehindTheLastOne()
+    {
+        _views.ServeBig(9);
+        using var world = _views.Start(w => (CarouselOf(w)._autoSlide, CarouselOf(w)._autoSlideSpeed) = (true, 3));
+        world.Run(0.7f);
+        int index = int.Parse(Centred(world)["Carousel".Length..]);
+        var carousel = CarouselOf(world);
+
+        // Twice round the row of nine: every tile leaves by the left end and comes back at the right twice.
+        // The slides start 3 s after the first glide began and take 0.9 s each; each is looked at once it is over.
+        world.Run(0.4f);
+        for (int slide = 1; slide <= 18; slide++)
+        {
+            world.Run(3f);
+            Assert.Equal("Carousel" + (index + slide) % 9, Centred(world));
+            var order = carousel.Tiles.OrderBy(t => t.Transform.Position.X).Select(t => int.Parse(t.Name["Carousel".Length..])).ToList();
+            // Left to right the tiles keep their round order, a tile and a gap apart, and the row reaches past both sides.
+            Assert.All(order.Zip(order.Skip(1)), p => Assert.Equal((p.First + 1) % 9, p.Second));
+            var xs = SortedX(world);
+            Assert.All(xs.Zip(xs.Skip(1)), p => Assert.Equal(2.6f, p.Second - p.First, 2));
+            Assert.True(xs[0] < -7.7f && xs[^1] > 7.7f, $"slide {slide}: " + string.Join(", ", xs));
+        }
+    }
+
+    [Fact]
     public void AFingerThatLiftsWhileTheGateTakesTheTouchesLetsTheRowGoAndTheNextTouchDragsItFromWhereItLands()
     {
         _views.ServeBig(9);
