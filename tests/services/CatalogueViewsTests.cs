@@ -174,6 +174,43 @@ public class CatalogueViewsTests : IDisposable
         Assert.Equal(new[] { new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 1), new Vector2(1, 1) }, mesh.Uv);
     }
 
+    [Fact]
+    public void EveryTileShowsItsPictureOnItsOwnCopyOfTheBannerMaterial()
+    {
+        _views.ServeBig(3);
+        using var world = _views.Start();
+        var shared = world.Game.Resources.Load<Material>("Services/Banner")!;
+
+        var materials = world.Get<Carousel>("Carousel").Tiles.Select(t => t.GetComponent<MeshRenderer>()!.SharedMaterial!).ToList();
+
+        Assert.All(materials, m => Assert.Equal("Unlit/Texture", m.Shader?.Name));
+        Assert.Equal(materials.Count, materials.Append(shared).Distinct().Count() - 1);
+        Assert.Null(shared.MainTexture);
+    }
+
+    [Theory]
+    [InlineData(false, false, "MeshUtil.Resize: 'Tile' has no mesh filter|MeshUtil.SetTexture: 'Tile' has no mesh renderer")]
+    [InlineData(false, true, "MeshUtil.Resize: 'Tile' has no mesh filter")]
+    [InlineData(true, false, "MeshUtil.SetTexture: 'Tile' has no mesh renderer")]
+    [InlineData(true, true, "")]
+    public void ATileWithoutItsMeshPartsIsToldOfAndOneWithoutAMaterialGetsANewOne(bool filter, bool renderer, string errors)
+    {
+        using var world = TestWorld.Empty();
+        var tile = world.Add("Tile");
+        if (filter) tile.AddComponent<MeshFilter>();
+        if (renderer) tile.AddComponent<MeshRenderer>().Enabled = false;
+        var picture = new Texture(4, 2) { Name = "picture" };
+
+        MeshUtil.SetTexture(tile, picture, new Vector3(1, 0.5f, 0));
+
+        Assert.Equal(errors.Split('|', StringSplitOptions.RemoveEmptyEntries), world.Errors);
+        Assert.Equal(filter ? 4 : 0, tile.GetComponent<MeshFilter>()?.Mesh?.Vertices.Length ?? 0);
+        if (!renderer) return;
+        var shown = tile.GetComponent<MeshRenderer>()!;
+        Assert.True(shown.Enabled);
+        Assert.Same(picture, shown.SharedMaterial!.MainTexture);
+    }
+
     public static TheoryData<string> NothingToShow => new() { "offline", "no categories", "no buttons", "buttons without big banners" };
 
     [Theory]

@@ -160,19 +160,35 @@ public class ParentsPageTests : IDisposable
     }
 
     [Theory]
-    [InlineData("Google", "market://details?id=com.tovimar.app0")]
-    [InlineData("Amazon", "market://details?id=com.tovimar.app0")]
-    [InlineData("Samsung", "market://details?id=com.tovimar.app0")]
-    [InlineData("iOS", "")]
-    [InlineData("WindowsPhone", "")]
-    [InlineData("Windows8", "")]
-    public void LinksTheDocumentLeavesNullCountAsNoneSoTheAppFallsBackOrHidesAndRateOpensTheGamesOwnPage(string store, string opened)
+    [InlineData("Google", "null", "market://details?id=com.tovimar.app0")]
+    [InlineData("Amazon", "null", "market://details?id=com.tovimar.app0")]
+    [InlineData("Samsung", "null", "market://details?id=com.tovimar.app0")]
+    [InlineData("iOS", "null", "")]
+    [InlineData("WindowsPhone", "null", "")]
+    [InlineData("Windows8", "null", "")]
+    [InlineData("Google", "left out", "market://details?id=com.tovimar.app0")]
+    [InlineData("Amazon", "left out", "market://details?id=com.tovimar.app0")]
+    [InlineData("Samsung", "left out", "market://details?id=com.tovimar.app0")]
+    [InlineData("iOS", "left out", "")]
+    [InlineData("WindowsPhone", "left out", "")]
+    [InlineData("Windows8", "left out", "")]
+    [InlineData("Google", "no review links", "market://details?id=com.tovimar.app0")]
+    public void LinksTheDocumentLeavesOutCountAsNoneSoTheAppFallsBackOrHidesAndRateOpensTheGamesOwnPage(string store, string how, string opened)
     {
-        // A server that writes null for the stores an app is not sold in, and for the review links altogether.
+        // A server that writes null for the stores an app is not sold in, or leaves them out; the review links likewise.
         var app = _kit.App(0);
-        foreach (var name in ParentsKit.StoreNames.Where(n => n != "playMarket")) app[name] = null;
         var document = JsonNode.Parse(ParentsKit.Document(1, [app]))!;
-        document["reviewLinks"] = null;
+        var review = document["reviewLinks"]!.AsObject();
+        var links = document["apps"]![0]!.AsObject();
+        foreach (var name in ParentsKit.StoreNames)
+        {
+            if (how == "left out") review.Remove(name);
+            else review[name] = null;
+            if (name == "playMarket") continue;
+            if (how == "left out") links.Remove(name);
+            else links[name] = null;
+        }
+        if (how == "no review links") document["reviewLinks"] = null;
         _kit.Serve(document.ToJsonString());
         _kit.ServeIcon(0);
         Page(Enum.Parse<StoreType>(store));

@@ -99,6 +99,7 @@ public class ParentsServiceTests : IDisposable
     {
         { "an HTML page", 200, "<html><body>Sign in to the hotel network</body></html>", "warning" },
         { "JSON with no apps", 200, "{\"dataSourceVersion\": 9}", "warning" },
+        { "apps that are null", 200, "{\"dataSourceVersion\": 9, \"apps\": null}", "warning" },
         { "an app that is no object", 200, "{\"dataSourceVersion\": 9, \"apps\": [1]}", "warning" },
         { "a version that is no number", 200, "{\"dataSourceVersion\": \"nine\", \"apps\": []}", "warning" },
         { "a server error", 500, "{}", "info" },

@@ -13,11 +13,11 @@ public class RatingPromptTests : IDisposable
     public void Dispose() => _kit.Dispose();
 
     // A loaded catalogue with a "banners" category, the finish listener and the library gate, as the menu leaves them.
-    private (TestWorld World, GateKit Gate) Start(string root = $"ratingUrl=\"{Review}\"", bool offline = false)
+    private (TestWorld World, GateKit Gate) Start(string root = $"ratingUrl=\"{Review}\"", bool offline = false, bool listener = true)
     {
         _kit.ServeShelves(root, null, new CatalogueKit.Shelf("banners", ["r1"]));
         var world = _kit.Load(offline: offline);
-        world.Add<BannerHelper>("BannerHelper");
+        if (listener) world.Add<BannerHelper>("BannerHelper");
         var gate = new GateKit(world);
         return (world, gate);
     }
@@ -94,6 +94,17 @@ public class RatingPromptTests : IDisposable
         Assert.False(Finish(world));
         Assert.False(Finish(world));
         Assert.Null(BannerViewer.sceneName);
+    }
+
+    [Fact]
+    public void AResultWindowWithNoFinishNotedNeverPrompts()
+    {
+        // No finish listener: the result windows come, but no scene was noted as just finished.
+        var (world, _) = Start($"bannerShowPeriod=\"1\" ratingUrl=\"{Review}\"", listener: false);
+        using var _ = world;
+
+        Assert.All(Enumerable.Range(0, 4), _ => Assert.False(Finish(world)));
+        Assert.Equal(0, BannerViewer.BannerCounter);
     }
 
     public static TheoryData<int, string?, string?, string?> Links => new()
