@@ -93,6 +93,7 @@ public class WebRequestTests : IDisposable
 
     public static TheoryData<string, string> Failures => new()
     {
+        { "bad-request", "HTTP 400" },
         { "missing", "HTTP 404" },
         { "server-error", "HTTP 500" },
         { "stall", "timeout" },
@@ -111,6 +112,7 @@ public class WebRequestTests : IDisposable
         web.Timeout = TimeSpan.FromSeconds(1);
         web.MaxBodyBytes = 64 * 1024;
         _server.Serve("/server-error", new TestServer.Reply(500, Encoding.UTF8.GetBytes("oops")));
+        _server.Serve("/bad-request", new TestServer.Reply(400, Encoding.UTF8.GetBytes("no")));
         _server.Serve("/stall", TestServer.Reply.Text("late") with { Delay = TimeSpan.FromSeconds(10) });
         _server.Serve("/huge", new TestServer.Reply(200, new byte[200 * 1024]));
         _server.Serve("/dropped", new TestServer.Reply(200, new byte[4096]) { Drop = true });
@@ -128,6 +130,80 @@ public class WebRequestTests : IDisposable
         Assert.NotEqual("", request.Error);
         Assert.Contains(errorPart, request.Error);
         if (how is "stall" or "huge" or "dropped") Assert.Empty(request.Bytes);
+        if (request.StatusCode == 0) Assert.Null(request.GetResponseHeader("Content-Type"));
+        Assert.Equal(0, web.PendingCount);
+    }
+
+    [Fact]
+    public void BeforeItIsDoneARequestShowsWhatWasAskedAndNothingOfTheAnswer()
+    {
+        _server.Serve("/a", TestServer.Reply.Text("hello", contentType: "text/plain"));
+        var web = _world.Game.Web;
+
+        var request = web.PostForm(_server.Url("/a"), new WebForm(), new Dictionary<string, string> { ["x-asked-by"] = "menu" });
+
+        Assert.Equal(("POST", _server.Url("/a"), "menu"), (request.Method, request.Url, request.RequestHeaders["X-Asked-By"]));
+        Assert.Equal($"POST {_server.Url("/a")}", request.ToString());
+        // The body may be arriving already (its bytes are counted), but nothing of the answer shows until the next frame.
+        Assert.Equal((0, "", 0, ""), (request.StatusCode, request.Error, request.Bytes.Length, request.Text));
+        Assert.Empty(request.ResponseHeaders);
+        Assert.Equal(1, web.PendingCount);
+        Finish(request);
+        Assert.Equal(0, web.PendingCount);
+        Assert.Equal("text/plain", request.GetResponseHeader("content-type"));
+    }
+
+    [Theory]
+    [InlineData(new byte[] { 0xEF, 0xBB, 0xBF, (byte)'h', (byte)'i' }, "hi")]
+    [InlineData(new byte[] { (byte)'h', (byte)'i' }, "hi")]
+    [InlineData(new byte[] { 0xEF, 0xBB, 0xBF }, "")]
+    [InlineData(new byte[] { (byte)'-', 0xEF, 0xBB, 0xBF }, "-\uFEFF")]
+    public void TheTextOfABodyLeavesOutOnlyALeadingByteOrderMark(byte[] body, string text)
+    {
+        _server.Serve("/a", new TestServer.Reply(200, body, null, "text/plain"));
+
+        var request = Finish(_world.Game.Web.Get(_server.Url("/a")));
+
+        Assert.Equal(System.Text.RegularExpressions.Regex.Unescape(text), request.Text);
+        Assert.Equal(body, request.Bytes);
+    }
+
+    [Theory]
+    [InlineData(4096, "")]
+    [InlineData(4097, "over the limit")]
+    public void ABodyAsLongAsTheLimitIsTakenWholeAndOneByteMoreIsNot(int length, string error)
+    {
+        _world.Game.Web.MaxBodyBytes = 4096;
+        _server.Serve("/a", new TestServer.Reply(200, new byte[length]));
+
+        var request = Finish(_world.Game.Web.Get(_server.Url("/a")));
+
+        Assert.Equal(error.Length == 0 ? length : 0, request.Bytes.Length);
+        Assert.Contains(error, request.Error);
+    }
+
+    [Fact]
+    public void TheShippedLimitTakesAPictureOfAFewMegabytes()
+    {
+        _server.Serve("/picture.png", new TestServer.Reply(200, new byte[3 * 1024 * 1024], null, "image/png"));
+
+        var request = Finish(_world.Game.Web.Get(_server.Url("/picture.png")));
+
+        Assert.Equal("", request.Error);
+        Assert.Equal(3 * 1024 * 1024, request.Bytes.Length);
+    }
+
+    [Fact]
+    public void ACookieHeaderGoesOnlyWithTheRequestThatGivesIt()
+    {
+        _server.Serve("/a", "hello");
+        var web = _world.Game.Web;
+
+        Finish(web.Get(_server.Url("/a"), new Dictionary<string, string> { ["Cookie"] = "asked=1" }));
+        Finish(web.Get(_server.Url("/a")));
+
+        var seen = _server.RequestsTo("/a");
+        Assert.Equal(["asked=1", null], seen.Select(r => r.Header("Cookie")));
     }
 
     [Fact]
