@@ -44,9 +44,19 @@ internal struct BodyState3D
         LinearDamping = AngularDamping = 1;
     }
 
+    // The most a body moves and turns in one sub-step. Past that the rows' straight-line view of the motion no
+    // longer holds and they feed energy in rather than take it out: a light chain yanked hard would whip itself
+    // to infinity. What is faster loses the excess speed.
+    private const float MaxMove = 2f;
+    private const float MaxTurn = 0.25f * MathF.PI;
+
     /// <summary>Moves and turns the body by its velocities over a sub-step.</summary>
     public void Integrate(float h)
     {
+        float move = Velocity.LengthSquared() * h * h;
+        if (move > MaxMove * MaxMove) Velocity *= MaxMove / MathF.Sqrt(move);
+        float turn = AngularVelocity.LengthSquared() * h * h;
+        if (turn > MaxTurn * MaxTurn) AngularVelocity *= MaxTurn / MathF.Sqrt(turn);
         Position += Velocity * h;
         DeltaPosition = Position - Position0;
         var w = AngularVelocity;

@@ -124,4 +124,62 @@ public class Physics3DFiniteTests : IDisposable
         Assert.Equal(0.5f, box.Position.Y, 0.01f);
         Assert.Empty(_w.Errors);
     }
+
+    // A hose of light links on a reel, its end yanked every frame toward a point far past its length, as a
+    // magnet drawing it to a hand across the yard does: the chain whips about, but in numbers.
+    [Theory]
+    [InlineData(1f / 50)]
+    [InlineData(1f / 60)]
+    public void AHoseYankedFarPastItsLengthStaysInNumbers(float frame)
+    {
+        _w.FrameTime = frame;
+        var truck = _w.Floating("Truck", Vector3.Zero);
+        truck.IsKinematic = true;
+        var reel = _w.Floating("Reel", new Vector3(-1.1f, 0.5f, -0.6f));
+        reel.Transform.SetParent(truck.Transform, true);
+        reel.AngularDrag = 1;
+        reel.GameObject.AddComponent<BoxCollider3D>().IsTrigger = true;
+        var spool = reel.GameObject.AddComponent<HingeJoint3D>();
+        spool.ConnectedBody = truck;
+        spool.Axis = Vector3.UnitZ;
+        spool.UseMotor = true;
+        spool.Motor = new JointMotor3D { Force = 0.01f, FreeSpin = true };
+        var links = new Body3D[10];
+        for (int i = 0; i < links.Length; i++)
+        {
+            var link = _w.Floating($"Link{i}", reel.Position - new Vector3(0, 0.25f + 0.5f * i, 0), 0.05f);
+            link.Transform.SetParent(reel.Transform, true);
+            // Never quite in the plane: a hair's tilt off it, as a hose that was handled has.
+            link.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 1e-4f * (i + 1));
+            link.UseGravity = true;
+            link.Drag = link.AngularDrag = 8;
+            var box = link.GameObject.AddComponent<BoxCollider3D>();
+            box.IsTrigger = true;
+            box.Size = new Vector3(0.12f, 0.5f, 0.12f);
+            links[i] = link;
+            // The hose's first link is welded to the reel, the rest hinge on the one before.
+            if (i == 0)
+            {
+                link.GameObject.AddComponent<FixedJoint3D>().ConnectedBody = reel;
+                continue;
+            }
+            var hinge = link.GameObject.AddComponent<HingeJoint3D>();
+            hinge.ConnectedBody = links[i - 1];
+            hinge.Anchor = new Vector3(0, 0.25f, 0);
+            hinge.Axis = Vector3.UnitZ;
+        }
+        _w.Run(1);
+        var hand = new Vector3(20, 0, 0);
+        var end = links[^1];
+
+        for (int i = 0; i < (int)(5 / frame); i++)
+        {
+            var p = end.Transform.Position;
+            end.AddForce(new Vector3(hand.X - p.X, hand.Y - p.Y, 0), ForceMode3D.Impulse);
+            _w.Frame(1);
+        }
+        Assert.Empty(_w.Errors);
+        foreach (var link in links)
+            Assert.True(Finite(link.Position) && Finite(link.Velocity) && Finite(link.AngularVelocity), $"{link.GameObject.Name} is at {link.Position}");
+    }
 }
