@@ -36,4 +36,29 @@ public class RoadEndTests
             Assert.True(right ? x > bound : x < bound, $"{vehicle} stopped at x {x}, short of the camera's bound at {bound}");
         }
     }
+
+    // The exhauster's truck has no pedals, but a child tugging its hose can pull it along the ground.
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(1)]
+    public void TheExhausterPulledHardTowardEitherSideStopsOnTheGroundInView(int side)
+    {
+        using var world = TestWorld.Load("exhauster");
+        var truck = world.Get<Engine.Body2D>("Truck");
+        world.Run(1f);
+        float start = truck.Transform.Position.Y;
+
+        float lowest = float.MaxValue;
+        for (int i = 0; i < 10 * 60; i++)
+        {
+            truck.Velocity = new System.Numerics.Vector2(side * 8f, truck.Velocity.Y);
+            world.Frame();
+            lowest = MathF.Min(lowest, truck.Transform.Position.Y);
+        }
+
+        Assert.True(lowest > start - 1.5f, $"the truck left the ground toward {side}: y {lowest}");
+        var seen = world.ScreenPoint(truck.Transform.Position);
+        Assert.InRange(seen.X, 0, world.Device.ScreenWidth);
+        Assert.InRange(seen.Y, 0, world.Device.ScreenHeight);
+    }
 }
