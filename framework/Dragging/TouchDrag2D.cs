@@ -29,6 +29,10 @@ public class TouchDrag2D : SpringTouchDrag
     // instead of dragging what holds it along. Without a limit the body follows the finger whatever holds it.
     public float _maxForce = float.PositiveInfinity;
 
+    // The fastest a body let go goes on moving, in units a second: a flick then drops it near where the finger
+    // lifted instead of throwing it off the world. Without a limit it keeps the speed it was carried at.
+    public float _maxReleaseSpeed = float.PositiveInfinity;
+
     private Collider2D? _coll;
     private float _defaultDrag;
     private float _oldGravity;
@@ -142,6 +146,8 @@ public class TouchDrag2D : SpringTouchDrag
         {
             body.Drag = _defaultDrag;
             body.GravityScale = _oldGravity;
+            float speed = body.Velocity.Length();
+            if (speed > _maxReleaseSpeed) body.Velocity *= _maxReleaseSpeed / speed;
         }
         _dragSettingsApplied = false;
         _coll = null;

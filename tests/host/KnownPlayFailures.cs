@@ -14,8 +14,6 @@ internal static class KnownPlayFailures
 
         // The exhauster, the aerial ladder and the cave.
 
-        ["cave"] = "world, seed 2, frame 3059: the stone is flung out of the world (-196, 25)",
-
         // The retro mission and the rescue levels.
 
     };

@@ -59,6 +59,30 @@ public class TouchDrag2DTests : IDisposable
         Assert.InRange(cart.Position.X + 1.5f, least, most);
     }
 
+    // A fast flick on a soft spring, let go mid-swing: with a limit the crate drops on near where the finger lifted, without
+    // one it flies on at the finger's speed.
+    [Theory]
+    [InlineData(float.PositiveInfinity, 10f, float.PositiveInfinity)]
+    [InlineData(5f, 0f, 5.01f)]
+    public void ACrateLetGoAtSpeedGoesOnNoFasterThanItsReleaseLimit(float maxReleaseSpeed, float least, float most)
+    {
+        var crate = Crate();
+        crate.GravityScale = 0;
+        Dragger(d =>
+        {
+            d._frequence = 5;
+            d._maxReleaseSpeed = maxReleaseSpeed;
+        });
+        World.Frame();
+
+        _scene.Input.Drag(DragScene.Screen(0, 0), DragScene.Screen(4, 0), seconds: 0.3f, lift: false);
+        World.Run(0.3f);
+        _scene.Input.TouchUp();
+        World.Frame(3);
+
+        Assert.InRange(crate.Velocity.Length(), least, most);
+    }
+
     [Fact]
     public void ACrateIsCarriedToTheFingerWithoutGravityAndGetsItsOwnSettingsBackOnRelease()
     {
