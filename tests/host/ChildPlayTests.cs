@@ -7,50 +7,37 @@ namespace Host.Tests;
 /// </summary>
 public class ChildPlayTests
 {
-    private static string Play(string script)
-    {
-        var (exit, printed, errors) = GoldenLog.Play(Path.Combine(GoldenLog.ScriptsFolder, script + ".input"));
-        Assert.True(exit == 0, $"{script} did not play to its end (exit {exit}): {errors}");
-        Assert.DoesNotContain("log warning:", printed);
-        Assert.DoesNotContain("log error:", printed);
-        Assert.EndsWith(" 0 warnings, 0 errors", printed.TrimEnd());
-        return printed;
-    }
-
-    private static int Count(string printed, string message) =>
-        printed.Split('\n').Count(l => l.Contains($"hub \"{message}\" ", StringComparison.Ordinal));
-
     [Fact]
     public void ATruckBackedUpPastTheBigTreesWatcherStaysInViewAndStartsAgain()
     {
-        var printed = Play("curved-ladder-5-back-to-start");
+        var printed = GoldenLog.PlayClean("curved-ladder-5-back-to-start");
 
-        Assert.Equal(2, Count(printed, "onEngineStart"));
+        Assert.Equal(2, GoldenLog.Count(printed, "onEngineStart"));
         Assert.Contains("on Body", printed.Split('\n').First(l => l.StartsWith("[  16.00] touch start", StringComparison.Ordinal)));
-        Assert.Equal(1, Count(printed, "FINISH_SCENE"));
+        Assert.Equal(1, GoldenLog.Count(printed, "FINISH_SCENE"));
         Assert.Contains("stopped in scene \"mainMenu\"", printed);
     }
 
     [Fact]
     public void AHitchedTowBarDraggedLeavesTheTruckOnTheGroundAndGivesNoHangarStar()
     {
-        var printed = Play("airdrome-drag-towbar");
+        var printed = GoldenLog.PlayClean("airdrome-drag-towbar");
 
-        Assert.Equal(0, Count(printed, "TransportPlaneCompleted"));
-        Assert.Equal(0, Count(printed, "IncrementScore"));
+        Assert.Equal(0, GoldenLog.Count(printed, "TransportPlaneCompleted"));
+        Assert.Equal(0, GoldenLog.Count(printed, "IncrementScore"));
         Assert.Contains("log info: Truck at x=9.98 y=-1.10, speed ", printed.Split('\n').Last(l => l.Contains("Truck at", StringComparison.Ordinal)));
     }
 
     [Fact]
     public void WaterHeldOnThePlanesGrownFiresPutsThemOutForFourStars()
     {
-        var printed = Play("airdrome-9-tap-everything");
+        var printed = GoldenLog.PlayClean("airdrome-9-tap-everything");
 
-        Assert.Equal(2, Count(printed, "ExtintionFinish"));
-        Assert.Equal(1, Count(printed, "PlaneDone"));
-        Assert.Equal(0, Count(printed, "PlaneFail"));
-        Assert.Equal(4, Count(printed, "IncrementScore"));
-        Assert.Equal(1, Count(printed, "FINISH_SCENE"));
+        Assert.Equal(2, GoldenLog.Count(printed, "ExtintionFinish"));
+        Assert.Equal(1, GoldenLog.Count(printed, "PlaneDone"));
+        Assert.Equal(0, GoldenLog.Count(printed, "PlaneFail"));
+        Assert.Equal(4, GoldenLog.Count(printed, "IncrementScore"));
+        Assert.Equal(1, GoldenLog.Count(printed, "FINISH_SCENE"));
     }
 
     // Where the truck is each time the log tells it, from the given second on.
@@ -61,20 +48,20 @@ public class ChildPlayTests
     [Fact]
     public void ALoweredStandHoldsTheTruckStillWhileTheLadderIsSweptPastTheWindow()
     {
-        var printed = Play("ladder-slide-5-overshoot");
+        var printed = GoldenLog.PlayClean("ladder-slide-5-overshoot");
 
-        Assert.Equal(3, Count(printed, "IncrementScore"));
-        Assert.Equal(1, Count(printed, "FINISH_SCENE"));
+        Assert.Equal(3, GoldenLog.Count(printed, "IncrementScore"));
+        Assert.Equal(1, GoldenLog.Count(printed, "FINISH_SCENE"));
         Assert.All(TruckPlaces(printed, 15f), p => Assert.Equal("x=9.89 y=-1.10", p));
     }
 
     [Fact]
     public void TheLadderRaisedFirstStaysAgainstTheWindowOnceTheMouseIsDown()
     {
-        var printed = Play("ladder-slide-1-ladder-first");
+        var printed = GoldenLog.PlayClean("ladder-slide-1-ladder-first");
 
-        Assert.Equal(3, Count(printed, "IncrementScore"));
-        Assert.Equal(1, Count(printed, "FINISH_SCENE"));
+        Assert.Equal(3, GoldenLog.Count(printed, "IncrementScore"));
+        Assert.Equal(1, GoldenLog.Count(printed, "FINISH_SCENE"));
         // Left at the window, the ladder is where the last tap finds it, not down in the street.
         Assert.Contains("[  30.02] touch tap finger 0 at (355,455) on Ladder", printed);
     }
@@ -82,24 +69,24 @@ public class ChildPlayTests
     [Fact]
     public void ARampLeftOnTheRunwayByAShovedPlaneIsNotThereToSaveTheMouse()
     {
-        var printed = Play("airdrome-4-overdrive");
+        var printed = GoldenLog.PlayClean("airdrome-4-overdrive");
 
         Assert.Contains("[  25.00] touch start finger 0 at (999,240) on nothing", printed);
-        Assert.Equal(0, Count(printed, "rampInSafeZone"));
-        Assert.Equal(0, Count(printed, "MouseRescue"));
-        Assert.Equal(3, Count(printed, "IncrementScore"));
-        Assert.Equal(0, Count(printed, "FINISH_SCENE"));
+        Assert.Equal(0, GoldenLog.Count(printed, "rampInSafeZone"));
+        Assert.Equal(0, GoldenLog.Count(printed, "MouseRescue"));
+        Assert.Equal(3, GoldenLog.Count(printed, "IncrementScore"));
+        Assert.Equal(0, GoldenLog.Count(printed, "FINISH_SCENE"));
     }
 
     [Fact]
     public void ABurnedPlaneIsTowedNowhereForAStarAndTheMissionIsLeftByBack()
     {
-        var printed = Play("airdrome-6-burned");
+        var printed = GoldenLog.PlayClean("airdrome-6-burned");
 
-        Assert.Equal(1, Count(printed, "PlaneFail"));
+        Assert.Equal(1, GoldenLog.Count(printed, "PlaneFail"));
         Assert.DoesNotContain("connect name: Plane", printed);
-        Assert.Equal(0, Count(printed, "TransportPlaneCompleted"));
-        Assert.Equal(1, Count(printed, "IncrementScore"));
+        Assert.Equal(0, GoldenLog.Count(printed, "TransportPlaneCompleted"));
+        Assert.Equal(1, GoldenLog.Count(printed, "IncrementScore"));
         Assert.Contains("stopped in scene \"mainMenu\"", printed);
     }
 }

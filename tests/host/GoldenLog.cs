@@ -32,6 +32,24 @@ internal static class GoldenLog
     }
 
     /// <summary>
+    /// Plays a script of the scripts folder by its name and checks that it played to its end with never a warning
+    /// or an error; what it printed.
+    /// </summary>
+    public static string PlayClean(string name, params string[] options)
+    {
+        var (exit, printed, errors) = Play(Path.Combine(ScriptsFolder, name + ".input"), options);
+        Assert.True(exit == 0, $"{name} did not play to its end (exit {exit}): {errors}");
+        Assert.DoesNotContain("log warning:", printed);
+        Assert.DoesNotContain("log error:", printed);
+        Assert.EndsWith(" 0 warnings, 0 errors", printed.TrimEnd());
+        return printed;
+    }
+
+    /// <summary>How often the printed log shows the hub message.</summary>
+    public static int Count(string printed, string message) =>
+        printed.Split('\n').Count(l => l.Contains($"hub \"{message}\" ", StringComparison.Ordinal));
+
+    /// <summary>
     /// Plays the script and compares: null when the printed log is the expected one (or has just been written
     /// in its place); else what differs, for a person to read. Options are passed to the runner, and a mask
     /// takes what differs from run to run (a server's port) out of the printed log first.

@@ -9,19 +9,6 @@ namespace Host.Tests;
 /// </summary>
 public class MissionPlaythroughTests
 {
-    private static string Play(string script, params string[] options)
-    {
-        var (exit, printed, errors) = GoldenLog.Play(Path.Combine(GoldenLog.ScriptsFolder, script + ".input"), options);
-        Assert.True(exit == 0, $"{script} did not play to its end (exit {exit}): {errors}");
-        Assert.DoesNotContain("log warning:", printed);
-        Assert.DoesNotContain("log error:", printed);
-        Assert.EndsWith(" 0 warnings, 0 errors", printed.TrimEnd());
-        return printed;
-    }
-
-    private static int Count(string printed, string message) =>
-        printed.Split('\n').Count(l => l.Contains($"hub \"{message}\" ", StringComparison.Ordinal));
-
     [Theory]
     [InlineData("airdrome", 4)]
     [InlineData("ladder-slide", 3)]
@@ -31,10 +18,10 @@ public class MissionPlaythroughTests
     [InlineData("exhauster", 5)]
     public void AMissionPlayedThroughGivesEveryStarAndFinishes(string script, int stars)
     {
-        var printed = Play(script);
+        var printed = GoldenLog.PlayClean(script);
 
-        Assert.Equal(stars, Count(printed, "IncrementScore"));
-        Assert.Equal(1, Count(printed, "FINISH_SCENE"));
+        Assert.Equal(stars, GoldenLog.Count(printed, "IncrementScore"));
+        Assert.Equal(1, GoldenLog.Count(printed, "FINISH_SCENE"));
         Assert.Contains($"stopped in scene \"{script}\"", printed);
     }
 
@@ -46,11 +33,11 @@ public class MissionPlaythroughTests
     [InlineData("tank-no-water", "", "finish")]
     public void AMissionWithoutWaterFailsItsPartsAndCanStillBeLeft(string script, string failures, string leftBy)
     {
-        var printed = Play(script);
+        var printed = GoldenLog.PlayClean(script);
 
-        foreach (var failure in failures.Split(' ', StringSplitOptions.RemoveEmptyEntries)) Assert.Equal(1, Count(printed, failure));
-        Assert.Equal(0, Count(printed, "IncrementScore"));
-        if (leftBy == "finish") Assert.Equal(1, Count(printed, "FINISH_SCENE"));
+        foreach (var failure in failures.Split(' ', StringSplitOptions.RemoveEmptyEntries)) Assert.Equal(1, GoldenLog.Count(printed, failure));
+        Assert.Equal(0, GoldenLog.Count(printed, "IncrementScore"));
+        if (leftBy == "finish") Assert.Equal(1, GoldenLog.Count(printed, "FINISH_SCENE"));
         else Assert.Contains($"stopped in scene \"{leftBy}\"", printed);
     }
 
@@ -109,7 +96,7 @@ public class MissionPlaythroughTests
         var data = Directory.CreateTempSubdirectory("fire-trucks-missions-").FullName;
         try
         {
-            var printed = Play(script, "--data", data);
+            var printed = GoldenLog.PlayClean(script, "--data", data);
             var file = Path.Combine(data, "settings.json");
             if (!File.Exists(file)) return (printed, 0);
             using var doc = JsonDocument.Parse(File.ReadAllText(file));
@@ -162,7 +149,7 @@ public class MissionPlaythroughTests
     [Fact]
     public void TheCaveIsLitItsBatsFlownAndItsFiguresCarriedIntoTheJeep()
     {
-        var sent = Hub(Play("cave"));
+        var sent = Hub(GoldenLog.PlayClean("cave"));
 
         AssertInOrder(
         [
@@ -175,7 +162,7 @@ public class MissionPlaythroughTests
     [Fact]
     public void TheExhausterPutsOutItsFiresAndSucksOutItsSmokeForItsFiveStars()
     {
-        var sent = Hub(Play("exhauster"));
+        var sent = Hub(GoldenLog.PlayClean("exhauster"));
 
         Assert.Equal(
         [
@@ -187,7 +174,7 @@ public class MissionPlaythroughTests
     [Fact]
     public void TheTankRangesRocketsGiveTheirStarOnTheThirdHitBeforeTheFinish()
     {
-        var printed = Play("tank");
+        var printed = GoldenLog.PlayClean("tank");
         var sent = Hub(printed);
 
         Assert.Equal(

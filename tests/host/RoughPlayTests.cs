@@ -9,18 +9,6 @@ namespace Host.Tests;
 /// </summary>
 public partial class RoughPlayTests
 {
-    private static string Play(string script)
-    {
-        var (exit, printed, errors) = GoldenLog.Play(Path.Combine(GoldenLog.ScriptsFolder, script + ".input"));
-        Assert.True(exit == 0, $"{script} did not play to its end (exit {exit}): {errors}");
-        Assert.DoesNotContain("log warning:", printed);
-        Assert.DoesNotContain("log error:", printed);
-        return printed;
-    }
-
-    private static int Count(string printed, string message) =>
-        printed.Split('\n').Count(l => l.Contains($"hub \"{message}\" ", StringComparison.Ordinal));
-
     [GeneratedRegex(@"(\w+) at x=(-?[\d.]+) y=(-?[\d.]+)")]
     private static partial Regex Position();
 
@@ -40,10 +28,10 @@ public partial class RoughPlayTests
     [InlineData("cave-unload", 0, 0)]
     public void EachRoughPlayEndsWithTheStarsItEarned(string script, int stars, int finishes)
     {
-        var printed = Play(script);
+        var printed = GoldenLog.PlayClean(script);
 
-        Assert.Equal(stars, Count(printed, "IncrementScore"));
-        Assert.Equal(finishes, Count(printed, "FINISH_SCENE"));
+        Assert.Equal(stars, GoldenLog.Count(printed, "IncrementScore"));
+        Assert.Equal(finishes, GoldenLog.Count(printed, "FINISH_SCENE"));
     }
 
     // The hub messages of a run, by name, in the order they were sent.
@@ -54,7 +42,7 @@ public partial class RoughPlayTests
     [Fact]
     public void ATruckDrivenToTheEndOfTheRoadStopsThereAndDrivesBack()
     {
-        var track = Track(Play("aerial-ladder-drive-on"));
+        var track = Track(GoldenLog.PlayClean("aerial-ladder-drive-on"));
 
         Assert.All(track, p => Assert.InRange(p.Y, -1.5f, -0.5f));
         Assert.InRange(track.Max(p => p.X), 32f, 35f);
@@ -64,7 +52,7 @@ public partial class RoughPlayTests
     [Fact]
     public void AHoseLetOutBeforeTheFiremanIsSetDownReachesHimOnlyAtTheFireplace()
     {
-        var printed = Play("aerial-ladder-door-first");
+        var printed = GoldenLog.PlayClean("aerial-ladder-door-first");
         var sent = Hub(printed);
 
         int door = sent.IndexOf("smallDoorOpen"), dropped = sent.IndexOf("firemanDropped");
@@ -78,7 +66,7 @@ public partial class RoughPlayTests
     [Fact]
     public void ADinosaurSlidOutOfTheBedLeavesTheJeepStandingAtTheCave()
     {
-        var printed = Play("cave-unload");
+        var printed = GoldenLog.PlayClean("cave-unload");
 
         // Standing at the cave from its stop on, before the dinosaur is loaded, to the end.
         Assert.All(Track(printed).Skip(6), p =>
@@ -86,7 +74,7 @@ public partial class RoughPlayTests
             Assert.InRange(p.X, 10f, 10.2f);
             Assert.InRange(p.Y, -1.2f, -1f);
         });
-        Assert.Equal(2, Count(printed, "IncrementCount"));
-        Assert.Equal(1, Count(printed, "DecrementCount"));
+        Assert.Equal(2, GoldenLog.Count(printed, "IncrementCount"));
+        Assert.Equal(1, GoldenLog.Count(printed, "DecrementCount"));
     }
 }
