@@ -72,30 +72,20 @@ internal sealed class HostOptions
                 {
                     case "--scene": o.Scene = Next(); break;
                     case "--seconds":
-                        var text = Next();
-                        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) || !(seconds >= 0) || float.IsInfinity(seconds))
-                            throw new ArgumentException($"--seconds needs a number of seconds, not '{text}'");
-                        o.Seconds = seconds;
+                        o.Seconds = OptionValues.Seconds(Next(), positive: false);
                         break;
                     case "--fast": o.Fast = true; break;
                     case "--realtime": o.Fast = false; break;
                     case "--seed":
-                        var seed = Next();
-                        o.Seed = int.TryParse(seed, NumberStyles.Integer, CultureInfo.InvariantCulture, out var s)
-                            ? s
-                            : throw new ArgumentException($"--seed needs a whole number, not '{seed}'");
+                        o.Seed = OptionValues.Seed(Next());
                         break;
                     case "--language": o.Language = Next(); break;
                     case "--screen":
-                        var screen = Next();
-                        var sides = screen.Split('x', 'X');
-                        o.Screen = sides.Length == 2 && Whole(sides[0], 1, 16384) is { } w && Whole(sides[1], 1, 16384) is { } h
-                            ? (w, h)
-                            : throw new ArgumentException($"--screen needs a width and height in pixels such as 1280x800, not '{screen}'");
+                        o.Screen = OptionValues.Screen(Next(), 1, 16384);
                         break;
                     case "--memory":
                         var memory = Next();
-                        o.MemoryMb = Whole(memory, 1, 1 << 20) ?? throw new ArgumentException($"--memory needs a number of megabytes, not '{memory}'");
+                        o.MemoryMb = OptionValues.Whole(memory, 1, 1 << 20) ?? throw new ArgumentException($"--memory needs a number of megabytes, not '{memory}'");
                         break;
                     case "--server":
                         var server = Next();
@@ -114,8 +104,7 @@ internal sealed class HostOptions
                         break;
                     case "--data": o.DataFolder = Next(); break;
                     case "--resources":
-                        o.ResourcesFolder = Next();
-                        if (string.IsNullOrWhiteSpace(o.ResourcesFolder)) throw new ArgumentException("--resources needs a folder");
+                        o.ResourcesFolder = OptionValues.Folder("--resources", Next());
                         break;
                     case "--no-hub": o.ShowHub = false; break;
                     case "--input": o.InputFile = Next(); break;
@@ -150,7 +139,4 @@ internal sealed class HostOptions
         Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
             ? text.TrimEnd('/')
             : null;
-
-    private static int? Whole(string text, int min, int max) =>
-        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var v) && v >= min && v <= max ? v : null;
 }

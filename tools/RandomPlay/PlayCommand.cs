@@ -46,10 +46,7 @@ internal static class PlayCommand
                 {
                     case "--seeds": seeds = Seeds(Next()); break;
                     case "--seconds":
-                        var text = Next();
-                        seconds = float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0 && float.IsFinite(s)
-                            ? s
-                            : throw new ArgumentException($"--seconds needs a number of seconds, not '{text}'");
+                        seconds = OptionValues.Seconds(Next(), positive: true);
                         break;
                     case "--out": outFolder = Next(); break;
                     case "--resources": resources = Next(); break;

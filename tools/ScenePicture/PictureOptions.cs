@@ -1,4 +1,5 @@
 using System.Globalization;
+using Host;
 
 namespace ScenePicture;
 
@@ -67,28 +68,20 @@ internal sealed class PictureOptions
                         if (o.Moments.Count == before) throw new ArgumentException("--at needs one or more moments in seconds");
                         break;
                     case "--out":
-                        o.OutFolder = Next();
-                        if (string.IsNullOrWhiteSpace(o.OutFolder)) throw new ArgumentException("--out needs a folder");
+                        o.OutFolder = OptionValues.Folder("--out", Next());
                         break;
                     case "--whole": o.Whole = true; break;
                     case "--seed":
-                        var seed = Next();
-                        o.Seed = int.TryParse(seed, NumberStyles.Integer, CultureInfo.InvariantCulture, out var s)
-                            ? s
-                            : throw new ArgumentException($"--seed needs a whole number, not '{seed}'");
+                        o.Seed = OptionValues.Seed(Next());
                         break;
                     case "--language": o.Language = Next(); break;
                     case "--screen":
-                        var screen = Next();
-                        var sides = screen.Split('x', 'X');
-                        o.Screen = sides.Length == 2 && Pixels(sides[0]) is { } w && Pixels(sides[1]) is { } h
-                            ? (w, h)
-                            : throw new ArgumentException($"--screen needs a width and height in pixels such as 1280x800, not '{screen}'");
+                        // A picture is kept to a size a viewer opens comfortably.
+                        o.Screen = OptionValues.Screen(Next(), 16, 8192);
                         break;
                     case "--data": o.DataFolder = Next(); break;
                     case "--resources":
-                        o.ResourcesFolder = Next();
-                        if (string.IsNullOrWhiteSpace(o.ResourcesFolder)) throw new ArgumentException("--resources needs a folder");
+                        o.ResourcesFolder = OptionValues.Folder("--resources", Next());
                         break;
                     case "--help": case "-h": o.Help = true; break;
                     default:
@@ -113,8 +106,4 @@ internal sealed class PictureOptions
         }
         return o;
     }
-
-    // A picture is kept to a size a viewer opens comfortably.
-    private static int? Pixels(string text) =>
-        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var v) && v >= 16 && v <= 8192 ? v : null;
 }
