@@ -3,28 +3,12 @@ using System.Text.Json;
 namespace Host.Tests;
 
 /// <summary>
-/// The truck missions' scripts as a player plays them: each one to its stars, the finish and the result window
-/// (or, for the aerial ladder, the mission list), and each one failed (no water), after which the mission can
-/// still be left; never a warning or an error.
+/// The truck missions' scripts as a player plays them (each one to its stars and result window is played by
+/// <see cref="MapPinPlaythroughTests"/>): the aerial ladder to the mission list, the order of what the missions
+/// send, and each one failed (no water), after which the mission can still be left; never a warning or an error.
 /// </summary>
 public class MissionPlaythroughTests
 {
-    [Theory]
-    [InlineData("airdrome", 4)]
-    [InlineData("ladder-slide", 3)]
-    [InlineData("curved-ladder", 4)]
-    [InlineData("tank", 4)]
-    [InlineData("cave", 2)]
-    [InlineData("exhauster", 5)]
-    public void AMissionPlayedThroughGivesEveryStarAndFinishes(string script, int stars)
-    {
-        var printed = GoldenLog.PlayClean(script);
-
-        Assert.Equal(stars, GoldenLog.Count(printed, "IncrementScore"));
-        Assert.Equal(1, GoldenLog.Count(printed, "FINISH_SCENE"));
-        Assert.Contains($"stopped in scene \"{script}\"", printed);
-    }
-
     // Left by the back button for the main menu, or by the finish, which still ends a mission with no stars.
     [Theory]
     [InlineData("airdrome-no-water", "PlaneFail MouseFail", "mainMenu")]
@@ -39,31 +23,6 @@ public class MissionPlaythroughTests
         Assert.Equal(0, GoldenLog.Count(printed, "IncrementScore"));
         if (leftBy == "finish") Assert.Equal(1, GoldenLog.Count(printed, "FINISH_SCENE"));
         else Assert.Contains($"stopped in scene \"{leftBy}\"", printed);
-    }
-
-    [Theory]
-    [InlineData("airdrome")]
-    [InlineData("ladder-slide")]
-    [InlineData("curved-ladder")]
-    [InlineData("tank")]
-    [InlineData("aerial-ladder")]
-    [InlineData("cave")]
-    [InlineData("exhauster")]
-    public void EveryMissionIsReachedFromTheGaragesMapThroughTheLoadingScene(string mission)
-    {
-        using var world = TestWorld.Load("Garage");
-        var loaded = new List<string>();
-        world.Game.Scenes.Loaded += loaded.Add;
-        world.Run(5.5f);
-        world.Input.Tap(world.Find("Alarm"));
-        world.Run(0.5f);
-
-        world.Input.Tap(world.Find("Map/" + mission));
-        Assert.True(world.RunUntil(() => world.Game.Scenes.Current == mission, 2f));
-
-        Assert.Equal(new[] { "Loader", mission }, loaded);
-        Assert.Contains(mission, world.Game.Scenes.BuildList);
-        Assert.DoesNotContain(world.Log.Lines, l => l.Level != LogLevel.Info);
     }
 
     // The hub messages of a run, by name, in the order they were sent.

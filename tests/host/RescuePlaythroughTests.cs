@@ -2,44 +2,31 @@ namespace Host.Tests;
 
 public class RescuePlaythroughTests
 {
-    // Each level's script, its stars, and who gives them.
-    public static TheoryData<string, int, string> Levels() => new()
+    // Each level's script, and who gives its stars (as many as its star score has: see FullStars).
+    public static TheoryData<string, string> Levels() => new()
     {
-        { "rescue-arm", 1, "sender=MessageRelay on 'ArmUp'" },
+        { "rescue-arm", "sender=MessageRelay on 'ArmUp'" },
         // A finger resting on the latched arm first, and one grabbing the rising arm and lifting beside it.
-        { "rescue-arm-2", 1, "sender=MessageRelay on 'ArmUp'" },
-        { "rescue-arm-4", 1, "sender=MessageRelay on 'ArmUp'" },
-        { "rescue-ball", 1, "sender=MessageRelay on 'Landed'" },
+        { "rescue-arm-2", "sender=MessageRelay on 'ArmUp'" },
+        { "rescue-arm-4", "sender=MessageRelay on 'ArmUp'" },
+        { "rescue-ball", "sender=MessageRelay on 'Landed'" },
         // The net flicked away first: it stays on the screen and is brought to its place.
-        { "rescue-ball-4", 1, "sender=MessageRelay on 'Landed'" },
-        { "rescue-bomb", 1, "sender=MessageRelay on 'Blast'" },
-        { "rescue-cheese", 1, "sender=MessageRelay on 'Caught'" },
-        { "rescue-frog", 3, "sender=RescueFrogController on 'Frog'" },
-        { "rescue-mirror", 1, "sender=MessageRelay on 'MouseLit'" },
-        { "rescue-spotlight", 1, "sender=MessageRelay on 'AllFlown'" },
-        { "rescue-building", 1, "sender=none" },
+        { "rescue-ball-4", "sender=MessageRelay on 'Landed'" },
+        { "rescue-bomb", "sender=MessageRelay on 'Blast'" },
+        { "rescue-cheese", "sender=MessageRelay on 'Caught'" },
+        { "rescue-frog", "sender=RescueFrogController on 'Frog'" },
+        { "rescue-mirror", "sender=MessageRelay on 'MouseLit'" },
+        { "rescue-spotlight", "sender=MessageRelay on 'AllFlown'" },
+        { "rescue-building", "sender=none" },
     };
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void EachRescueScriptPlaysItsLevelToItsStarsAndResultWindowWithNoWarning(string level, int stars, string giver)
+    public void EachRescueScriptPlaysItsLevelToItsStarsFromItsGoalAndResultWindow(string level, string giver)
     {
-        var (exit, printed, errors) = GoldenLog.Play(Path.Combine(GoldenLog.ScriptsFolder, level + ".input"));
-        var lines = printed.Split('\n');
-        var given = lines.Where(l => l.Contains("hub \"IncrementScore\"")).ToList();
+        var lines = FullStars.Play(level);
 
-        Assert.Equal(0, exit);
-        Assert.Equal("", errors);
-        Assert.Equal(stars, given.Count);
-        Assert.All(given, l => Assert.Contains(giver, l));
-        Assert.Equal(stars, lines.Count(l => l.Contains("sound \"StarWin\"")));
-        // The result window opens after the last star.
-        int finish = Array.FindIndex(lines, l => l.Contains("hub \"FINISH_SCENE\""));
-        Assert.True(finish > Array.FindLastIndex(lines, l => l.Contains("hub \"IncrementScore\"")));
-        Assert.Single(lines, l => l.Contains("hub \"FINISH_SCENE\""));
-        Assert.Contains(lines, l => l.Contains("sound \"Fanfare\""));
-        Assert.DoesNotContain(lines, l => l.Contains("log warning") || l.Contains("log error"));
-        Assert.Contains("0 warnings, 0 errors", lines.Last(l => l.Length > 0));
+        Assert.All(lines.Where(l => l.Contains("hub \"IncrementScore\"")), l => Assert.Contains(giver, l));
     }
 
     [Fact]
