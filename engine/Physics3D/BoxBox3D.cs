@@ -122,29 +122,59 @@ internal static class BoxBox3D
             for (int k = 0; k < kept; k++) m.Add(poly[keep[k]] + n * (depth[k] * 0.5f), normal, depth[k]);
             return;
         }
-        // More than four: keep the extremes along the face's two directions.
-        Span<int> pick = stackalloc int[4];
-        pick[0] = Extreme(poly, keep, kept, rx[ru], 1);
-        pick[1] = Extreme(poly, keep, kept, rx[ru], -1);
-        pick[2] = Extreme(poly, keep, kept, rx[rv], 1);
-        pick[3] = Extreme(poly, keep, kept, rx[rv], -1);
-        for (int k = 0; k < 4; k++)
+        // More than four (a face clipped to an octagon by a face of its own size, a little turned): keep the four
+        // that span the most area, so the box keeps standing on its corners rather than on a sliver of them, and
+        // the same four from step to step. The first is the corner furthest along the face's diagonal, the second
+        // the point furthest from it, then the furthest on either side of the line through them.
+        int i0 = Extreme(poly, keep, kept, rx[ru] + rx[rv]);
+        var p0 = poly[keep[i0]];
+        int i1 = i0;
+        float far = -1;
+        for (int k = 0; k < kept; k++)
         {
-            bool dup = false;
-            for (int q = 0; q < k; q++) dup |= pick[q] == pick[k];
-            if (dup) continue;
-            int idx = pick[k];
-            m.Add(poly[keep[idx]] + n * (depth[idx] * 0.5f), normal, depth[idx]);
+            float dd = Vector3.DistanceSquared(poly[keep[k]], p0);
+            if (dd > far)
+            {
+                far = dd;
+                i1 = k;
+            }
         }
+        var across = Vector3.Cross(n, poly[keep[i1]] - p0);
+        int i2 = -1, i3 = -1;
+        float left = 0, right = 0;
+        for (int k = 0; k < kept; k++)
+        {
+            float side = Vector3.Dot(poly[keep[k]] - p0, across);
+            if (side > left)
+            {
+                left = side;
+                i2 = k;
+            }
+            if (side < right)
+            {
+                right = side;
+                i3 = k;
+            }
+        }
+        // Around the quadrilateral: first, one side, the far corner, the other side.
+        AddKept(ref m, poly, keep, depth, i0, n, normal);
+        AddKept(ref m, poly, keep, depth, i2, n, normal);
+        if (i1 != i0) AddKept(ref m, poly, keep, depth, i1, n, normal);
+        AddKept(ref m, poly, keep, depth, i3, n, normal);
     }
 
-    private static int Extreme(Span<Vector3> poly, Span<int> keep, int kept, Vector3 dir, float sign)
+    private static void AddKept(ref Manifold3D m, Span<Vector3> poly, Span<int> keep, Span<float> depth, int k, Vector3 n, Vector3 normal)
+    {
+        if (k >= 0) m.Add(poly[keep[k]] + n * (depth[k] * 0.5f), normal, depth[k]);
+    }
+
+    private static int Extreme(Span<Vector3> poly, Span<int> keep, int kept, Vector3 dir)
     {
         int best = 0;
         float bestValue = float.MinValue;
         for (int k = 0; k < kept; k++)
         {
-            float value = sign * Vector3.Dot(poly[keep[k]], dir);
+            float value = Vector3.Dot(poly[keep[k]], dir);
             if (value > bestValue)
             {
                 bestValue = value;

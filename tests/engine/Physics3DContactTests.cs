@@ -64,6 +64,34 @@ public class Physics3DContactTests
     }
 
     [Fact]
+    public void TenBoxStacksStandForTwoThousandStepsAtSixIterations()
+    {
+        // Four stacks side by side, as in the stacks benchmark: a box on a box of its own size meets it in a
+        // face clipped to an octagon, and a box standing on the wrong four of its points rocks until its stack
+        // falls (the second of these fell within 300 steps).
+        using var w = Physics3DKit.World();
+        w.Ground();
+        w.Game.Physics3D.SolverIterations = 6;
+        var boxes = new List<(Body3D Body, Vector3 Start)>();
+        foreach (var (x, z) in new[] { (-1.5f, -1.5f), (-1.5f, 1.5f), (1.5f, -1.5f), (1.5f, 1.5f) })
+            for (int i = 0; i < 10; i++)
+            {
+                var start = new Vector3(x, 0.5f + i, z);
+                var box = w.Box($"Box{x},{z},{i}", start);
+                box.AngularDrag = 0;
+                boxes.Add((box, start));
+            }
+
+        w.Frame(2000);
+
+        foreach (var (box, start) in boxes)
+        {
+            Assert.True(Vector3.Distance(start, box.Position) < 0.05f, $"{box.GameObject.Name} moved from {start} to {box.Position}");
+            Assert.True(Vector3.Transform(Vector3.UnitY, box.Rotation).Y > 0.999f, $"{box.GameObject.Name} leans: {box.Rotation}");
+        }
+    }
+
+    [Fact]
     public void ALeaningTowerEndsTheSameAmongManyOtherContactsAsAlone()
     {
         // The contacts are solved many side by side; a crowd that comes and goes moves the tower's contacts
