@@ -1,0 +1,161 @@
+using System.Numerics;
+using System.Reflection;
+
+namespace Engine;
+
+// Callbacks: contacts heard entering, staying and leaving, and joints heard breaking, sent after the step.
+public sealed partial class Physics3DWorld
+{
+    // Callbacks.
+
+    private void ReportJointBreaks()
+    {
+        foreach (var j in _broken)
+        {
+            if (j._destroyed) continue;
+            bool byForce = j.CurrentForce.Length() > j.BreakForce;
+            float limit = byForce ? j.BreakForce : j.BreakTorque;
+            var components = j.GameObject._components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                var c = components[i];
+                if (!c.IsActiveAndEnabled || (Listens(c) & 4) == 0) continue;
+                try { c.CallJointBreak(limit); }
+                catch (Exception e) { Game.ReportFailure(c, "OnJointBreak", e); }
+            }
+            Game.Destroy(j);
+        }
+    }
+
+    private void ReportContacts()
+    {
+        // Ends first: a contact that stopped, or changed between trigger and collision.
+        for (int i = 0; i < _oldPairCount; i++)
+        {
+            ref var old = ref _oldPairs[i];
+            int now = FindPair(old.Key);
+            if (now >= 0 && _pairs[now].Trigger == old.Trigger) continue;
+            Send(ref old, Phase.Exit, -1);
+        }
+        for (int i = 0; i < _pairCount; i++)
+        {
+            ref var pair = ref _pairs[i];
+            int before = FindOldPair(pair.Key);
+            bool stays = before >= 0 && _oldPairs[before].Trigger == pair.Trigger;
+            Send(ref pair, stays ? Phase.Stay : Phase.Enter, pair.Manifold);
+        }
+        // Exits are sent once; drop pairs whose colliders have left the world so they are not reported again.
+        for (int i = 0; i < _oldPairCount; i++) _oldPairs[i] = default;
+    }
+
+    private enum Phase { Enter, Stay, Exit }
+
+    private void Send(ref ContactPair3D pair, Phase phase, int manifold)
+    {
+        if (pair.Trigger)
+        {
+            SendTrigger(pair.A, pair.BodyA, pair.B, phase);
+            SendTrigger(pair.B, pair.BodyB, pair.A, phase);
+            return;
+        }
+        SendCollision(pair.A, pair.BodyA, pair.B, pair.BodyB, phase, manifold, towardB: false);
+        SendCollision(pair.B, pair.BodyB, pair.A, pair.BodyA, phase, manifold, towardB: true);
+    }
+
+    private void SendTrigger(Collider3D own, Body3D? ownBody, Collider3D other, Phase phase)
+    {
+        if (own._destroyed) return;
+        SendTo(own.GameObject, other, null, phase);
+        if (ownBody != null && !ownBody._destroyed && ownBody.GameObject != own.GameObject) SendTo(ownBody.GameObject, other, null, phase);
+    }
+
+    private void SendCollision(Collider3D own, Body3D? ownBody, Collider3D other, Body3D? otherBody, Phase phase, int manifold, bool towardB)
+    {
+        if (own._destroyed) return;
+        var go = own.GameObject;
+        var bodyObject = ownBody != null && !ownBody._destroyed && ownBody.GameObject != go ? ownBody.GameObject : null;
+        if (!AnyListens(go, 2) && (bodyObject == null || !AnyListens(bodyObject, 2))) return;
+
+        var contacts = Array.Empty<ContactPoint3D>();
+        var at = own.Transform.Position;
+        if (manifold >= 0)
+        {
+            ref var m = ref _manifolds[manifold];
+            contacts = new ContactPoint3D[m.Count];
+            for (int i = 0; i < m.Count; i++)
+            {
+                ref var p = ref m.Point[i];
+                contacts[i] = new ContactPoint3D(p.Position, towardB ? p.Normal : -p.Normal, -p.Depth);
+            }
+        }
+        // While touching, the closing speed from before the contact was solved; at the end, the speeds as they are.
+        var relative = manifold >= 0
+            ? (towardB ? -_manifolds[manifold].RelativeVelocity : _manifolds[manifold].RelativeVelocity)
+            : PointVelocity(otherBody, at) - PointVelocity(ownBody, at);
+        var record = new Collision3D(own, other, otherBody is { _destroyed: false } ? otherBody : null, contacts, relative);
+        SendTo(go, other, record, phase);
+        if (bodyObject != null) SendTo(bodyObject, other, record, phase);
+    }
+
+    private static Vector3 PointVelocity(Body3D? b, Vector3 at) => b is { _destroyed: false } ? b.GetPointVelocity(at) : Vector3.Zero;
+
+    // Trigger callbacks without a record, collision callbacks with one; a failing component is reported and the rest still hear.
+    private void SendTo(GameObject go, Collider3D other, Collision3D? record, Phase phase)
+    {
+        int flag = record is null ? 1 : 2;
+        var components = go._components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.IsActiveAndEnabled || (Listens(c) & flag) == 0) continue;
+            try
+            {
+                if (record is null)
+                {
+                    switch (phase)
+                    {
+                        case Phase.Enter: c.CallTriggerEnter(other); break;
+                        case Phase.Stay: c.CallTriggerStay(other); break;
+                        default: c.CallTriggerExit(other); break;
+                    }
+                }
+                else
+                {
+                    switch (phase)
+                    {
+                        case Phase.Enter: c.CallCollisionEnter(record); break;
+                        case Phase.Stay: c.CallCollisionStay(record); break;
+                        default: c.CallCollisionExit(record); break;
+                    }
+                }
+            }
+            catch (Exception e) { Game.ReportFailure(c, (record is null ? "OnTrigger" : "OnCollision") + phase, e); }
+        }
+    }
+
+    private bool AnyListens(GameObject go, int flag)
+    {
+        var components = go._components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i].IsActiveAndEnabled && (Listens(components[i]) & flag) != 0) return true;
+        return false;
+    }
+
+    /// <summary>Which of the physics callbacks a component's class overrides: 1 triggers, 2 collisions, 4 joint breaks.</summary>
+    private int Listens(Component c)
+    {
+        var type = c.GetType();
+        if (_listens.TryGetValue(type, out int flags)) return flags;
+        static bool Overrides(Type t, string name, Type arg)
+        {
+            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, new[] { arg });
+            return m != null && m.DeclaringType != typeof(Component);
+        }
+        flags = 0;
+        if (Overrides(type, "OnTriggerEnter", typeof(Collider3D)) || Overrides(type, "OnTriggerStay", typeof(Collider3D)) || Overrides(type, "OnTriggerExit", typeof(Collider3D))) flags |= 1;
+        if (Overrides(type, "OnCollisionEnter", typeof(Collision3D)) || Overrides(type, "OnCollisionStay", typeof(Collision3D)) || Overrides(type, "OnCollisionExit", typeof(Collision3D))) flags |= 2;
+        if (Overrides(type, "OnJointBreak", typeof(float))) flags |= 4;
+        _listens[type] = flags;
+        return flags;
+    }
+}

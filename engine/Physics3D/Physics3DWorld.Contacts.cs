@@ -1,0 +1,285 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
+
+namespace Engine;
+
+// Contact bookkeeping: this step's shapes, the sweep that pairs up overlapping boxes, the manifolds made for
+// them and warm started from last step's, and the pairs kept in key order.
+public sealed partial class Physics3DWorld
+{
+    private void TakeShapes()
+    {
+        int n = _colliders.Count;
+        if (_shapes.Length < n)
+        {
+            Array.Resize(ref _shapes, n * 2);
+            Array.Resize(ref _shapeColliders, n * 2);
+            Array.Resize(ref _sortKeys, n * 2 + SweepWidth);
+            Array.Resize(ref _order, n * 2);
+        }
+        _shapeCount = 0;
+        foreach (var c in _colliders)
+        {
+            ref var s = ref _shapes[_shapeCount];
+            if (c is WheelCollider3D || !c.MakeShape(ref s)) continue;
+            s.ComputeBounds();
+            // A collider placed where no number is (game code wrote one on its transform) touches nothing.
+            var box = s.Bounds;
+            if (!float.IsFinite(box.Center.X + box.Center.Y + box.Center.Z + box.Extents.X + box.Extents.Y + box.Extents.Z)) continue;
+            s.Body = c.AttachedBody?._slot ?? 0;
+            // A fixed collider (no body, or a kinematic one) that game code moved; bodies' own moves are seen on their poses.
+            c._moved = (s.Body <= 0 || _slotBodies[s.Body]!.IsKinematic) && (s.Bounds.Center != c._lastBounds.Center || s.Bounds.Extents != c._lastBounds.Extents);
+            // A collider made a trigger or put on another layer changes what it meets, as if it moved.
+            int layer = c.GameObject.Layer;
+            if (c.IsTrigger != c._lastTrigger || layer != c._lastLayer) c._moved = true;
+            c._lastBounds = s.Bounds;
+            c._lastTrigger = c.IsTrigger;
+            c._lastLayer = layer;
+            if (s.Body < 0) s.Body = 0;
+            _shapeColliders[_shapeCount++] = c;
+        }
+    }
+
+    private void FindContacts()
+    {
+        // Last step's manifolds warm-start this step's by pair.
+        (_manifolds, _oldManifolds) = (_oldManifolds, _manifolds);
+        _oldManifoldCount = _manifoldCount;
+        (_pairs, _oldPairs) = (_oldPairs, _pairs);
+        (_pairKeys, _oldPairKeys) = (_oldPairKeys, _pairKeys);
+        _oldPairCount = _pairCount;
+        _manifoldCount = 0;
+        _pairCount = 0;
+        // What rested on a fixed collider that game code moved wakes, though they may have parted.
+        for (int i = 0; i < _oldPairCount; i++)
+        {
+            ref var p = ref _oldPairs[i];
+            if (p.A is null || !(p.A._moved || p.B._moved)) continue;
+            p.BodyA?.Wake();
+            p.BodyB?.Wake();
+        }
+
+        _jointedBodies.Clear();
+        foreach (var j in _joints)
+        {
+            if (j.EnableCollision || j._broken) continue;
+            var own = j.Body;
+            if (own is { _inWorld: true }) _jointedBodies.Add(PairKey(own._slot, j.LiveConnected?._slot ?? 0));
+        }
+
+        // Sweep and prune along x.
+        int n = _shapeCount;
+        for (int i = 0; i < n; i++)
+        {
+            _order[i] = i;
+            _sortKeys[i] = _shapes[i].Bounds.Min.X;
+        }
+        Array.Sort(_sortKeys, _order, 0, n);
+        Sweep(n);
+        SortPairs();
+    }
+
+    private const int SweepWidth = 8;
+
+    // Each box meets the boxes after it in sorted order until one starts beyond its end, eight at a time where
+    // the machine has the vectors for it; pairs are tried in the same order either way.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void Sweep(int n)
+    {
+        int size = n + SweepWidth;
+        if (_sweepCenters.Length < 3 * size)
+        {
+            _sweepCenters = new float[6 * size];
+            _sweepExtents = new float[6 * size];
+        }
+        int stride = _sweepCenters.Length / 3;
+        for (int oi = 0; oi < n; oi++)
+        {
+            var b = _shapes[_order[oi]].Bounds;
+            _sweepCenters[oi] = b.Center.X;
+            _sweepCenters[stride + oi] = b.Center.Y;
+            _sweepCenters[2 * stride + oi] = b.Center.Z;
+            _sweepExtents[oi] = b.Extents.X;
+            _sweepExtents[stride + oi] = b.Extents.Y;
+            _sweepExtents[2 * stride + oi] = b.Extents.Z;
+        }
+        // Past the last box, boxes that start nowhere end each scan.
+        for (int k = n; k < n + SweepWidth; k++) _sortKeys[k] = float.PositiveInfinity;
+        bool wide = Vector256.IsHardwareAccelerated;
+        ref float keys = ref _sortKeys[0];
+        ref float cx = ref _sweepCenters[0];
+        ref float cy = ref _sweepCenters[stride];
+        ref float cz = ref _sweepCenters[2 * stride];
+        ref float ex = ref _sweepExtents[0];
+        ref float ey = ref _sweepExtents[stride];
+        ref float ez = ref _sweepExtents[2 * stride];
+        for (int oi = 0; oi < n; oi++)
+        {
+            float x = _sweepCenters[oi], y = _sweepCenters[stride + oi], z = _sweepCenters[2 * stride + oi];
+            float hx = _sweepExtents[oi], hy = _sweepExtents[stride + oi], hz = _sweepExtents[2 * stride + oi];
+            float maxX = x + hx;
+            int oj = oi + 1;
+            if (!wide)
+            {
+                for (; oj < n && _sortKeys[oj] <= maxX; oj++)
+                {
+                    // As Bounds.Intersects: the centres' distance within the half-sizes' sum on each axis.
+                    if (MathF.Abs(_sweepCenters[oj] - x) <= hx + _sweepExtents[oj]
+                        && MathF.Abs(_sweepCenters[stride + oj] - y) <= hy + _sweepExtents[stride + oj]
+                        && MathF.Abs(_sweepCenters[2 * stride + oj] - z) <= hz + _sweepExtents[2 * stride + oj])
+                        TryPair(_order[oi], _order[oj]);
+                }
+                continue;
+            }
+            var vMax = Vector256.Create(maxX);
+            Vector256<float> vx = Vector256.Create(x), vy = Vector256.Create(y), vz = Vector256.Create(z);
+            Vector256<float> wx = Vector256.Create(hx), wy = Vector256.Create(hy), wz = Vector256.Create(hz);
+            for (; ; oj += SweepWidth)
+            {
+                uint beyond = Vector256.GreaterThan(Vector256.LoadUnsafe(ref keys, (nuint)oj), vMax).ExtractMostSignificantBits();
+                // The scan ends at the last box whatever the keys say: a box whose end is not a number is beyond none.
+                int left = n - oj;
+                if (left < SweepWidth) beyond |= 1u << Math.Max(left, 0);
+                uint live = beyond == 0 ? 0xFFu : (1u << BitOperations.TrailingZeroCount(beyond)) - 1;
+                var meet = Vector256.LessThanOrEqual(Vector256.Abs(Vector256.LoadUnsafe(ref cx, (nuint)oj) - vx), wx + Vector256.LoadUnsafe(ref ex, (nuint)oj))
+                    & Vector256.LessThanOrEqual(Vector256.Abs(Vector256.LoadUnsafe(ref cy, (nuint)oj) - vy), wy + Vector256.LoadUnsafe(ref ey, (nuint)oj))
+                    & Vector256.LessThanOrEqual(Vector256.Abs(Vector256.LoadUnsafe(ref cz, (nuint)oj) - vz), wz + Vector256.LoadUnsafe(ref ez, (nuint)oj));
+                uint hits = meet.ExtractMostSignificantBits() & live;
+                while (hits != 0)
+                {
+                    int k = BitOperations.TrailingZeroCount(hits);
+                    hits &= hits - 1;
+                    TryPair(_order[oi], _order[oj + k]);
+                }
+                if (beyond != 0) break;
+            }
+        }
+    }
+
+    private void TryPair(int i, int j)
+    {
+        ref var si = ref _shapes[i];
+        ref var sj = ref _shapes[j];
+        if (si.Body == sj.Body) return;
+        var ci = _shapeColliders[i];
+        var cj = _shapeColliders[j];
+        bool trigger = ci.IsTrigger || cj.IsTrigger;
+        bool dynamicI = IsDynamic(si.Body), dynamicJ = IsDynamic(sj.Body);
+        if (trigger ? si.Body == 0 && sj.Body == 0 : !dynamicI && !dynamicJ) return;
+        if ((_layerMasks[ci.GameObject.Layer] & (1 << cj.GameObject.Layer)) == 0) return;
+        // Lower id first, so a pair's key and sides stay the same from step to step.
+        if (ci._id > cj._id)
+        {
+            (i, j) = (j, i);
+            (ci, cj) = (cj, ci);
+        }
+        ulong key = PairKey(ci._id, cj._id);
+        if (_ignoredPairs.Count > 0 && _ignoredPairs.Contains(key)) return;
+        if (!trigger && _jointedBodies.Count > 0 && _jointedBodies.Contains(PairKey(_shapes[i].Body, _shapes[j].Body))) return;
+
+        if (_manifoldCount == _manifolds.Length) Array.Resize(ref _manifolds, _manifolds.Length * 2);
+        ref var m = ref _manifolds[_manifoldCount];
+        m = default;
+        // Between bodies that do not move (asleep, or resting on something fixed) last step's points still hold.
+        bool still = !Moving(_shapes[i].Body) && !Moving(_shapes[j].Body);
+        // A sleeper whose partner was moved by game code wakes.
+        if (still && (ci._moved || cj._moved))
+        {
+            still = false;
+            _slotBodies[_shapes[i].Body]?.Wake();
+            _slotBodies[_shapes[j].Body]?.Wake();
+        }
+        int old = still ? FindOldPair(key) : -1;
+        if (old >= 0 && _oldPairs[old].Trigger == trigger && (trigger || _oldPairs[old].Manifold >= 0))
+        {
+            if (!trigger) m = _oldManifolds[_oldPairs[old].Manifold];
+            else m.Count = 1;
+        }
+        else Narrowphase3D.Collide(in _shapes[i], in _shapes[j], ref m);
+        if (m.Count == 0) return;
+
+        if (_pairCount == _pairs.Length) Array.Resize(ref _pairs, _pairs.Length * 2);
+        _pairs[_pairCount++] = new ContactPair3D
+        {
+            Key = key,
+            A = ci,
+            B = cj,
+            BodyA = _slotBodies[_shapes[i].Body],
+            BodyB = _slotBodies[_shapes[j].Body],
+            Trigger = trigger,
+            Manifold = trigger ? -1 : _manifoldCount,
+        };
+        if (trigger) return;
+        m.Key = key;
+        m.BodyA = _shapes[i].Body;
+        m.BodyB = _shapes[j].Body;
+        // Something moving pressing on a sleeping body wakes it and what rests with it.
+        bool movingA = Moving(m.BodyA), movingB = Moving(m.BodyB);
+        if (movingA != movingB) (movingA ? _slotBodies[m.BodyB] : _slotBodies[m.BodyA])?.Wake();
+        m.Friction = MathF.Sqrt(MathF.Max(0, ci.Friction) * MathF.Max(0, cj.Friction));
+        m.Bounciness = Math.Clamp(MathF.Max(ci.Bounciness, cj.Bounciness), 0, 1);
+        WarmStartFromLastStep(ref m);
+        _manifoldCount++;
+    }
+
+    private bool IsDynamic(int slot) => slot > 0 && !_slotBodies[slot]!.IsKinematic;
+
+    private void WarmStartFromLastStep(ref Manifold3D m)
+    {
+        // Last step's pairs are in key order, each with its manifold.
+        int pair = FindOldPair(m.Key);
+        if (pair < 0 || _oldPairs[pair].Manifold < 0) return;
+        ref var o = ref _oldManifolds[_oldPairs[pair].Manifold];
+        for (int i = 0; i < m.Count; i++)
+        {
+            ref var p = ref m.Point[i];
+            for (int k = 0; k < o.Count; k++)
+            {
+                ref var q = ref o.Point[k];
+                if (Vector3.DistanceSquared(p.Position, q.Position) > MatchDistanceSquared || Vector3.Dot(p.Normal, q.Normal) < 0.95f) continue;
+                // An impulse that is not a number is not carried on.
+                if (!float.IsFinite(q.NormalImpulse + q.TangentImpulse1 + q.TangentImpulse2)) break;
+                p.NormalImpulse = q.NormalImpulse;
+                p.TangentImpulse1 = q.TangentImpulse1;
+                p.TangentImpulse2 = q.TangentImpulse2;
+                break;
+            }
+        }
+    }
+
+    // Pairs go out in key order, so the callbacks' order does not hang on where things stand.
+    private void SortPairs()
+    {
+        int n = _pairCount;
+        if (_pairKeys.Length < n) Array.Resize(ref _pairKeys, n * 2);
+        if (_pairOrder.Length < n) Array.Resize(ref _pairOrder, n * 2);
+        if (_sortedPairs.Length < _pairs.Length) Array.Resize(ref _sortedPairs, _pairs.Length);
+        for (int i = 0; i < n; i++)
+        {
+            _pairKeys[i] = _pairs[i].Key;
+            _pairOrder[i] = i;
+        }
+        Array.Sort(_pairKeys, _pairOrder, 0, n);
+        for (int i = 0; i < n; i++) _sortedPairs[i] = _pairs[_pairOrder[i]];
+        (_pairs, _sortedPairs) = (_sortedPairs, _pairs);
+    }
+
+    private int FindPair(ulong key) => Search(_pairKeys, _pairCount, key);
+
+    private int FindOldPair(ulong key) => Search(_oldPairKeys, _oldPairCount, key);
+
+    private static int Search(ulong[] keys, int count, ulong key)
+    {
+        int lo = 0, hi = count - 1;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) >> 1;
+            ulong k = keys[mid];
+            if (k == key) return mid;
+            if (k < key) lo = mid + 1;
+            else hi = mid - 1;
+        }
+        return -1;
+    }
+}

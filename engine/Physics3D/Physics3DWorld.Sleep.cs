@@ -1,0 +1,110 @@
+using System.Numerics;
+
+namespace Engine;
+
+// Sleep: which bodies move in a step, islands of bodies falling asleep together, and waking them together.
+public sealed partial class Physics3DWorld
+{
+    // A body that moves this step: awake and dynamic, or kinematic on the move.
+    private bool Moving(int slot)
+    {
+        if (slot <= 0) return false;
+        var b = _slotBodies[slot]!;
+        if (!b.IsKinematic) return !b._asleep;
+        return b._velocity != Vector3.Zero || b._angularVelocity != Vector3.Zero || b._movePosition != null || b._moveRotation != null;
+    }
+
+    /// <summary>Wakes a sleeping body and every body that fell asleep with it; in a step, they take part from now on.</summary>
+    internal void Wake(Body3D body)
+    {
+        int island = body._island;
+        foreach (var b in _bodies)
+        {
+            if (!b._asleep || b._island != island) continue;
+            b._asleep = false;
+            b._sleepTime = 0;
+            if (b._slot > 0 && b._slot < _bodyCount && ReferenceEquals(_slotBodies[b._slot], b))
+            {
+                ref var s = ref _states[b._slot];
+                s.InvMass = b.PositionMask * b.InverseMass;
+                s.InvInertia = b.InverseInertiaWorld();
+            }
+        }
+        body._asleep = false;
+    }
+
+    // Sleep: bodies joined by touching contacts and joints form islands; an island whose bodies have all been
+    // at rest long enough falls asleep together. A body on wheels never sleeps: its wheels drive it.
+    private void FallAsleep(float dt)
+    {
+        int n = _bodyCount;
+        if (_islandParent.Length < n)
+        {
+            Array.Resize(ref _islandParent, n * 2);
+            Array.Resize(ref _islandRest, n * 2);
+        }
+        for (int i = 0; i < n; i++)
+        {
+            _islandParent[i] = i;
+            _islandRest[i] = float.MaxValue;
+        }
+        for (int slot = 1; slot < n; slot++)
+        {
+            var b = _slotBodies[slot]!;
+            if (b.IsKinematic || b._asleep) continue;
+            bool resting = b._velocity.LengthSquared() < SleepSpeed * SleepSpeed && b._angularVelocity.LengthSquared() < SleepTurn * SleepTurn
+                && _wheeled[slot] == false;
+            b._sleepTime = resting ? b._sleepTime + dt : 0;
+        }
+        for (int i = 0; i < _manifoldCount; i++)
+        {
+            ref var m = ref _manifolds[i];
+            if (m.Count > 0) Link(m.BodyA, m.BodyB);
+        }
+        foreach (var j in _active)
+            if (!j._broken) Link(j._a, j._b);
+        for (int slot = 1; slot < n; slot++)
+        {
+            var b = _slotBodies[slot]!;
+            if (b.IsKinematic || b._asleep) continue;
+            int root = Root(slot);
+            _islandRest[root] = MathF.Min(_islandRest[root], b._sleepTime);
+        }
+        int first = _nextIsland;
+        for (int slot = 1; slot < n; slot++)
+        {
+            var b = _slotBodies[slot]!;
+            if (b.IsKinematic || b._asleep) continue;
+            int root = Root(slot);
+            if (_islandRest[root] < TimeToSleep) continue;
+            b._asleep = true;
+            b._island = first + root;
+            b._velocity = b._angularVelocity = Vector3.Zero;
+            _nextIsland = Math.Max(_nextIsland, first + root + 1);
+        }
+    }
+
+    // Joins the islands of two bodies; a moving kinematic body keeps what it touches awake.
+    private void Link(int a, int b)
+    {
+        bool dynA = a > 0 && !_slotBodies[a]!.IsKinematic, dynB = b > 0 && !_slotBodies[b]!.IsKinematic;
+        if (dynA && dynB)
+        {
+            int ra = Root(a), rb = Root(b);
+            if (ra != rb) _islandParent[Math.Max(ra, rb)] = Math.Min(ra, rb);
+            return;
+        }
+        if (dynA && Moving(b)) _slotBodies[a]!._sleepTime = 0;
+        if (dynB && Moving(a)) _slotBodies[b]!._sleepTime = 0;
+    }
+
+    private int Root(int i)
+    {
+        while (_islandParent[i] != i)
+        {
+            _islandParent[i] = _islandParent[_islandParent[i]];
+            i = _islandParent[i];
+        }
+        return i;
+    }
+}
