@@ -8,10 +8,10 @@ public class FiremanMoverTests : IDisposable
 
     public void Dispose() => _world.Dispose();
 
-    private Body2D Walker(string name, float startZ)
+    private Body2D Walker(string name, float startX, float startZ)
     {
         var go = _world.Add(name);
-        go.Transform.Position = new Vector3(-2, 0, startZ);
+        go.Transform.Position = new Vector3(startX, 0, startZ);
         var body = go.AddComponent<Body2D>();
         body.IsKinematic = true;
         body.Velocity = new Vector2(2, 0);
@@ -22,8 +22,9 @@ public class FiremanMoverTests : IDisposable
     [Fact]
     public void TheFiremanAndTheTriggerGoBackWhileHeStandsInItAndReturnToTheirOwnDepthsAfter()
     {
-        var fireman = Walker("Fireman", startZ: 1);
-        var other = Walker("Other", startZ: 3);
+        var fireman = Walker("Fireman", startX: -2, startZ: 1);
+        // Another walker crosses the trigger two seconds behind him, on his own.
+        var other = Walker("Other", startX: -6, startZ: 3);
         var zone = _world.Add("Zone");
         zone.Transform.Position = new Vector3(0, 0, 2);
         zone.SetActive(false);
@@ -41,5 +42,11 @@ public class FiremanMoverTests : IDisposable
         _world.Run(1f);
         Assert.Equal(1, fireman.Transform.Position.Z, 3);
         Assert.Equal(2, zone.Transform.Position.Z, 3);
+
+        _world.Run(1f);
+        Assert.InRange(other.Transform.Position.X, -0.3f, 0.3f);
+        Assert.Equal(1, fireman.Transform.Position.Z, 3);
+        Assert.Equal(2, zone.Transform.Position.Z, 3);
+        Assert.Equal(3, other.Transform.Position.Z, 3);
     }
 }

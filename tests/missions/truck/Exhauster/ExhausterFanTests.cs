@@ -132,4 +132,34 @@ public class ExhausterFanTests : IDisposable
         Assert.Equal(0f, arm.GetComponent<Body2D>()!.Drag);
         Assert.Equal(0f, _fan.GetComponent<Body2D>()!.Drag);
     }
+
+    // Only a finger on the arm thickens the air, and only that finger's lift, or a lift on the arm, thins it.
+    [Fact]
+    public void TheArmStaysThickWhileItsOwnFingerHoldsWhateverOtherFingersDo()
+    {
+        var arm = _world.Find("Arm");
+        var drag = arm.GetComponent<Body2D>()!;
+        var fanDrag = _fan.GetComponent<Body2D>()!;
+        var onArm = _world.ScreenPoint(arm.Transform.Position);
+        var onButton = _world.ScreenPoint(_world.Find("Button").Transform.Position);
+        _world.Input.TouchDown(onButton);
+        _world.Frame(2);
+        Assert.Equal(0f, drag.Drag);
+
+        _world.Input.TouchDown(onArm, finger: 1);
+        _world.Frame(2);
+        _world.Input.TouchUp();
+        _world.Frame(2);
+        Assert.Equal(8f, drag.Drag);
+        Assert.Equal(8f, fanDrag.Drag);
+
+        _world.Input.TouchDown(onArm);
+        _world.Frame(2);
+        _world.Input.TouchUp(finger: 1);
+        _world.Frame(2);
+        Assert.Equal(0f, drag.Drag);
+        Assert.Equal(0f, fanDrag.Drag);
+        _world.Input.TouchUp();
+        _world.Frame(2);
+    }
 }
