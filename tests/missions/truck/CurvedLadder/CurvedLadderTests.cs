@@ -140,4 +140,23 @@ public class CurvedLadderTests : IDisposable
         Assert.Same(_world.Get<FinishController>("Finish"), sent[0].Sender);
         Assert.Null(sent[0].Data);
     }
+
+    // The finish answers the truck alone: a bird or a ball blown through it ends nothing.
+    [Fact]
+    public void SomethingElseEnteringTheFinishEndsNothing()
+    {
+        var ball = _world.Add("Ball");
+        ball.Transform.Position = new Vector3(25, 0, 0);
+        var body = ball.AddComponent<Body3D>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        ball.AddComponent<BoxCollider3D>();
+        _world.Frame(3);
+        ball.Transform.Position = new Vector3(30, 0, 0);
+        _world.Frame(3);
+
+        Assert.Empty(_hub.Of("FinishAchieved"));
+        DriveTo(30);
+        Assert.Single(_hub.Of("FinishAchieved"));
+    }
 }

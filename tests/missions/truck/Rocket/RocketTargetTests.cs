@@ -132,4 +132,46 @@ public class RocketTargetTests : IDisposable
         Assert.Equal(45f, launcher.Transform.EulerAngles.Z, 1);
         Assert.False(Crosshair._rocketOnRoute);
     }
+
+    // The rocket's splat is seen on the target, not behind it.
+    [Fact]
+    public void TheRocketSticksInFrontOfTheTargetItHit()
+    {
+        var target = _world.Find("Target2");
+        TapAt(target.Transform.Position);
+        Assert.True(_world.RunUntil(() => _rocket.Transform.Parent == target.Transform, 5));
+
+        Assert.True(_rocket.Transform.Position.Z < target.Transform.Position.Z);
+        Assert.Equal(new Vector2(target.Transform.Position.X, target.Transform.Position.Y),
+            new Vector2(_rocket.Transform.Position.X, _rocket.Transform.Position.Y));
+        Assert.Empty(_world.Errors);
+    }
+
+    // Only a tap on the sky or the crosshair aims; only a target still under the crosshair, and nothing
+    // else there, is hit.
+    [Fact]
+    public void TheRocketHitsOnlyATargetThatIsStillUnderTheCrosshair()
+    {
+        TapAt(_world.Find("Launcher/Base").Transform.Position);
+        Assert.False(Crosshair._rocketOnRoute);
+        Assert.Equal("kapsyla", RocketSprite);
+
+        var target = _world.Find("Target1");
+        TapAt(target.Transform.Position);
+        target.Transform.Position += new Vector3(0, -3, 0);
+        Assert.True(_world.RunUntil(() => AtRest, 5));
+        Assert.True(target.ActiveSelf);
+        Assert.False(_world.Find("Lamp1").ActiveSelf);
+
+        var bird = _world.Add("Bird");
+        bird.Transform.Position = new Vector3(0, 2, 0);
+        bird.AddComponent<Body2D>().IsKinematic = true;
+        bird.AddComponent<BoxCollider2D>().Size = new Vector2(1, 1);
+        TapAt(bird.Transform.Position);
+        Assert.True(_world.RunUntil(() => AtRest, 5));
+        Assert.True(bird.ActiveSelf);
+        Assert.Null(bird.GetComponentInChildren<RocketController>());
+        Assert.Equal(0, _hub.Count("IncrementScore"));
+        Assert.Empty(_world.Errors);
+    }
 }
