@@ -18,54 +18,80 @@ internal static class BoxBox3D
         Span<Vector3> ax = [a.AxisX, a.AxisY, a.AxisZ];
         Span<Vector3> bx = [b.AxisX, b.AxisY, b.AxisZ];
         var d = b.Center - a.Center;
+        // Every axis's extents come from B's axes seen along A's (r[3i + j] = ax[i]·bx[j]) and the centres'
+        // offset along each box's axes, so the fifteen axes cost a few products each.
+        Span<float> r = stackalloc float[9];
+        Span<float> abs = stackalloc float[9];
+        for (int i = 0; i < 3; i++)
+            for (int j = 0; j < 3; j++)
+            {
+                float dot = Vector3.Dot(ax[i], bx[j]);
+                r[3 * i + j] = dot;
+                abs[3 * i + j] = MathF.Abs(dot);
+            }
+        Vector3 ha = a.HalfSize, hb = b.HalfSize;
         float bestFace = float.MaxValue, bestEdge = float.MaxValue;
         int faceAxis = -1, edgeA = -1, edgeB = -1;
-        Vector3 faceNormal = default, edgeNormal = default;
+        float faceAlong = 0;
+        Vector3 edgeNormal = default;
 
-        for (int i = 0; i < 6; i++)
+        for (int i = 0; i < 3; i++)
         {
-            var l = i < 3 ? ax[i] : bx[i - 3];
-            float overlap = Overlap(in a, in b, ax, bx, l, d);
+            float along = Vector3.Dot(d, ax[i]);
+            float overlap = Geometry3D.Get(ha, i) + hb.X * abs[3 * i] + hb.Y * abs[3 * i + 1] + hb.Z * abs[3 * i + 2] - MathF.Abs(along);
             if (overlap < 0) return;
             if (overlap < bestFace)
             {
                 bestFace = overlap;
                 faceAxis = i;
-                faceNormal = Vector3.Dot(d, l) < 0 ? -l : l;
+                faceAlong = along;
+            }
+        }
+        for (int j = 0; j < 3; j++)
+        {
+            float along = Vector3.Dot(d, bx[j]);
+            float overlap = ha.X * abs[j] + ha.Y * abs[3 + j] + ha.Z * abs[6 + j] + Geometry3D.Get(hb, j) - MathF.Abs(along);
+            if (overlap < 0) return;
+            if (overlap < bestFace)
+            {
+                bestFace = overlap;
+                faceAxis = 3 + j;
+                faceAlong = along;
             }
         }
         for (int i = 0; i < 3; i++)
+        {
+            int i1 = (i + 1) % 3, i2 = (i + 2) % 3;
             for (int j = 0; j < 3; j++)
             {
                 var l = Vector3.Cross(ax[i], bx[j]);
                 float len = l.Length();
                 if (len < 1e-4f) continue;
-                l /= len;
-                float overlap = Overlap(in a, in b, ax, bx, l, d);
+                int j1 = (j + 1) % 3, j2 = (j + 2) % 3;
+                float ra = Geometry3D.Get(ha, i1) * abs[3 * i2 + j] + Geometry3D.Get(ha, i2) * abs[3 * i1 + j];
+                float rb = Geometry3D.Get(hb, j1) * abs[3 * i + j2] + Geometry3D.Get(hb, j2) * abs[3 * i + j1];
+                float along = Vector3.Dot(d, l);
+                float overlap = (ra + rb - MathF.Abs(along)) / len;
                 if (overlap < 0) return;
                 if (overlap < bestEdge)
                 {
                     bestEdge = overlap;
                     edgeA = i;
                     edgeB = j;
-                    edgeNormal = Vector3.Dot(d, l) < 0 ? -l : l;
+                    edgeNormal = along < 0 ? -l / len : l / len;
                 }
             }
+        }
 
         if (edgeA >= 0 && bestEdge < bestFace * EdgeBias - EdgeSlack)
         {
             EdgeContact(in a, in b, ax, bx, edgeA, edgeB, edgeNormal, bestEdge, ref m);
             return;
         }
+        var axis = faceAxis < 3 ? ax[faceAxis] : bx[faceAxis - 3];
+        var faceNormal = faceAlong < 0 ? -axis : axis;
         if (faceAxis < 3) FaceContact(in a, in b, ax, bx, faceAxis, faceNormal, flip: false, ref m);
         else FaceContact(in b, in a, bx, ax, faceAxis - 3, -faceNormal, flip: true, ref m);
-    }
-
-    private static float Overlap(in Shape3D a, in Shape3D b, Span<Vector3> ax, Span<Vector3> bx, Vector3 l, Vector3 d)
-    {
-        float ra = a.HalfSize.X * MathF.Abs(Vector3.Dot(ax[0], l)) + a.HalfSize.Y * MathF.Abs(Vector3.Dot(ax[1], l)) + a.HalfSize.Z * MathF.Abs(Vector3.Dot(ax[2], l));
-        float rb = b.HalfSize.X * MathF.Abs(Vector3.Dot(bx[0], l)) + b.HalfSize.Y * MathF.Abs(Vector3.Dot(bx[1], l)) + b.HalfSize.Z * MathF.Abs(Vector3.Dot(bx[2], l));
-        return ra + rb - MathF.Abs(Vector3.Dot(d, l));
     }
 
     /// <summary>The reference box's face along n (pointing toward the incident box) clips the incident box's most opposed face.</summary>
