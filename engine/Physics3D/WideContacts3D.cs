@@ -35,7 +35,14 @@ internal sealed class WideContacts3D
     private int[] _manifold = new int[16];
     private int _blocks;
 
-    /// <summary>Fills the blocks colour by colour from the prepared manifolds.</summary>
+    // What a block's rows are made from, field by field as in a block: both bodies' centres and inverse
+    // inertias, then each point's position, normal and depth.
+    private const int GatherPositionA = 0, GatherPositionB = 3, GatherInertiaA = 6, GatherInertiaB = 15, GatherPoint0 = 24;
+    private const int GatherPosition = 0, GatherNormal = 3, GatherDepth = 6, GatherPointFields = 7;
+    private const int GatherFields = GatherPoint0 + Manifold3D.Capacity * GatherPointFields;
+    private readonly float[] _gathered = new float[GatherFields * Vector<float>.Count];
+
+    /// <summary>Fills the blocks colour by colour from the manifolds, a block's rows all at once.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Prepare(Manifold3D[] manifolds, ContactColors3D colors, BodyState3D[] bodies)
     {
@@ -51,7 +58,6 @@ internal sealed class WideContacts3D
             Array.Resize(ref _manifold, size);
         }
         if (_data.Length < lanes * Fields) Array.Resize(ref _data, Math.Max(lanes * Fields, _data.Length * 2));
-        Array.Clear(_data, 0, lanes * Fields);
 
         int lane = 0;
         for (int c = 0; c < colors.Colors; c++)
@@ -72,54 +78,161 @@ internal sealed class WideContacts3D
                 _manifold[lane] = index;
                 _bodyA[lane] = m.BodyA;
                 _bodyB[lane] = m.BodyB;
-                PrepareLane(ref _data[(lane / W) * Fields * W + lane % W], ref m, in bodies[m.BodyA], in bodies[m.BodyB]);
+                ref readonly var a = ref bodies[m.BodyA];
+                ref readonly var b = ref bodies[m.BodyB];
+                ContactSolver3D.Prepare(ref m, in a, in b);
+                // Only a bounce reads the points' arms and approach speeds after the step, from the manifold.
+                if (m.Bounciness != 0)
+                    for (int k = 0; k < m.Count; k++) ContactSolver3D.PreparePoint(ref m.Point[k], in a, in b, out _, out _, out _);
             }
         }
+        for (int block = 0; block < blocks; block++) PrepareBlock(manifolds, bodies, block);
     }
 
-    private static void PrepareLane(ref float lane, ref Manifold3D m, in BodyState3D a, in BodyState3D b)
+    // Gathers a block's bodies and points lane by lane, then makes every point's three rows a lane at a time, as
+    // ContactRow3D.Prepare makes one. A lane without a point (an empty lane, or a manifold of fewer points) has
+    // no direction, mass or arms, so it pushes nothing.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void PrepareBlock(Manifold3D[] manifolds, BodyState3D[] bodies, int block)
     {
-        ContactSolver3D.Prepare(ref m, in a, in b);
-        Set(ref lane, Friction, m.Friction);
-        Set(ref lane, InvMassA, a.InvMass);
-        Set(ref lane, InvMassB, b.InvMass);
-        for (int i = 0; i < m.Count; i++)
+        ref float blk = ref Block(block);
+        ref float g = ref _gathered[0];
+        Array.Clear(_gathered);
+        for (int l = 0; l < W; l++)
         {
-            ref var p = ref m.Point[i];
-            ContactSolver3D.PreparePoint(ref p, in a, in b, out var normal, out var tangent1, out var tangent2);
-            int f = Point0 + i * PointFields;
-            SetRow(ref lane, f + NormalRow, in normal);
-            SetRow(ref lane, f + Tangent1Row, in tangent1);
-            SetRow(ref lane, f + Tangent2Row, in tangent2);
-            Set(ref lane, f + ArmA, p.ArmA);
-            Set(ref lane, f + ArmB, p.ArmB);
-            Set(ref lane, f + Separation, p.AdjustedSeparation);
-            Set(ref lane, f + Gap, p.Gap);
-            Set(ref lane, f + NormalImpulse, p.NormalImpulse);
-            Set(ref lane, f + TangentImpulse1, p.TangentImpulse1);
-            Set(ref lane, f + TangentImpulse2, p.TangentImpulse2);
-            Set(ref lane, f + MaxNormalImpulse, p.MaxNormalImpulse);
+            int index = _manifold[block * W + l];
+            ref float lane = ref Unsafe.Add(ref blk, l);
+            if (index < 0)
+            {
+                Set(ref lane, Friction, 0f);
+                Set(ref lane, InvMassA, Vector3.Zero);
+                Set(ref lane, InvMassB, Vector3.Zero);
+                for (int i = 0; i < Manifold3D.Capacity; i++)
+                {
+                    int f = Point0 + i * PointFields;
+                    Set(ref lane, f + NormalImpulse, 0f);
+                    Set(ref lane, f + TangentImpulse1, 0f);
+                    Set(ref lane, f + TangentImpulse2, 0f);
+                }
+                continue;
+            }
+            ref var m = ref manifolds[index];
+            ref readonly var a = ref bodies[m.BodyA];
+            ref readonly var b = ref bodies[m.BodyB];
+            Set(ref lane, Friction, m.Friction);
+            Set(ref lane, InvMassA, a.InvMass);
+            Set(ref lane, InvMassB, b.InvMass);
+            ref float gl = ref Unsafe.Add(ref g, l);
+            Set(ref gl, GatherPositionA, a.Position);
+            Set(ref gl, GatherPositionB, b.Position);
+            Set(ref gl, GatherInertiaA, a.InvInertia.R0);
+            Set(ref gl, GatherInertiaA + 3, a.InvInertia.R1);
+            Set(ref gl, GatherInertiaA + 6, a.InvInertia.R2);
+            Set(ref gl, GatherInertiaB, b.InvInertia.R0);
+            Set(ref gl, GatherInertiaB + 3, b.InvInertia.R1);
+            Set(ref gl, GatherInertiaB + 6, b.InvInertia.R2);
+            for (int i = 0; i < Manifold3D.Capacity; i++)
+            {
+                int f = Point0 + i * PointFields;
+                if (i >= m.Count)
+                {
+                    Set(ref lane, f + NormalImpulse, 0f);
+                    Set(ref lane, f + TangentImpulse1, 0f);
+                    Set(ref lane, f + TangentImpulse2, 0f);
+                    continue;
+                }
+                ref var p = ref m.Point[i];
+                int gf = GatherPoint0 + i * GatherPointFields;
+                Set(ref gl, gf + GatherPosition, p.Position);
+                Set(ref gl, gf + GatherNormal, p.Normal);
+                Set(ref gl, gf + GatherDepth, p.Depth);
+                Set(ref lane, f + NormalImpulse, p.NormalImpulse);
+                Set(ref lane, f + TangentImpulse1, p.TangentImpulse1);
+                Set(ref lane, f + TangentImpulse2, p.TangentImpulse2);
+            }
         }
-    }
 
-    private static void SetRow(ref float lane, int f, in ContactRow3D row)
-    {
-        Set(ref lane, f + Direction, row.Direction);
-        Set(ref lane, f + CrossA, row.CrossA);
-        Set(ref lane, f + CrossB, row.CrossB);
-        Set(ref lane, f + TurnA, row.TurnA);
-        Set(ref lane, f + TurnB, row.TurnB);
-        Set(ref lane, f + Mass, row.Mass);
+        var posA = V3.Load(ref g, GatherPositionA);
+        var posB = V3.Load(ref g, GatherPositionB);
+        var ia0 = V3.Load(ref g, GatherInertiaA);
+        var ia1 = V3.Load(ref g, GatherInertiaA + 3);
+        var ia2 = V3.Load(ref g, GatherInertiaA + 6);
+        var ib0 = V3.Load(ref g, GatherInertiaB);
+        var ib1 = V3.Load(ref g, GatherInertiaB + 3);
+        var ib2 = V3.Load(ref g, GatherInertiaB + 6);
+        var ima = V3.Load(ref blk, InvMassA);
+        var imb = V3.Load(ref blk, InvMassB);
+        var zero = Vector<float>.Zero;
+        var one = Vector<float>.One;
+        var tiny = new Vector<float>(1e-12f);
+        var third = new Vector<float>(0.57735f);
+        for (int i = 0; i < Manifold3D.Capacity; i++)
+        {
+            int gf = GatherPoint0 + i * GatherPointFields;
+            ref float p = ref Unsafe.Add(ref blk, (Point0 + i * PointFields) * W);
+            var n = V3.Load(ref g, gf + GatherNormal);
+            var depth = F(ref g, gf + GatherDepth);
+            // A lane without a point has no normal.
+            var live = ~Vector.Equals(n.X * n.X + n.Y * n.Y + n.Z * n.Z, zero);
+            var at = V3.Load(ref g, gf + GatherPosition);
+            var ra = Select(live, at - posA);
+            var rb = Select(live, at - posB);
+            // As Geometry3D.Basis.
+            var steep = Vector.GreaterThan(Vector.Abs(n.X), third);
+            var t1 = new V3(Vector.ConditionalSelect(steep, n.Y, zero), Vector.ConditionalSelect(steep, -n.X, n.Z), Vector.ConditionalSelect(steep, zero, -n.Y));
+            var length = Vector.SquareRoot(Vector.ConditionalSelect(live, t1.Dot(t1), one));
+            t1 = new V3(t1.X / length, t1.Y / length, t1.Z / length);
+            var t2 = V3.Cross(n, t1);
+            PrepareRow(ref Unsafe.Add(ref p, NormalRow * W), n, ra, rb, ima, imb, ia0, ia1, ia2, ib0, ib1, ib2, tiny);
+            PrepareRow(ref Unsafe.Add(ref p, Tangent1Row * W), t1, ra, rb, ima, imb, ia0, ia1, ia2, ib0, ib1, ib2, tiny);
+            PrepareRow(ref Unsafe.Add(ref p, Tangent2Row * W), t2, ra, rb, ima, imb, ia0, ia1, ia2, ib0, ib1, ib2, tiny);
+            Store(ref p, ArmA, ra);
+            Store(ref p, ArmB, rb);
+            F(ref p, Separation) = -depth - (rb - ra).Dot(n);
+            F(ref p, Gap) = -depth;
+            F(ref p, MaxNormalImpulse) = zero;
+        }
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void Set(ref float lane, int field, float value) => Unsafe.Add(ref lane, field * W) = value;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void Set(ref float lane, int field, Vector3 value)
     {
         Set(ref lane, field, value.X);
         Set(ref lane, field + 1, value.Y);
         Set(ref lane, field + 2, value.Z);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static V3 Select(Vector<int> mask, in V3 v) =>
+        new(Vector.ConditionalSelect(mask, v.X, Vector<float>.Zero), Vector.ConditionalSelect(mask, v.Y, Vector<float>.Zero), Vector.ConditionalSelect(mask, v.Z, Vector<float>.Zero));
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Store(ref float start, int field, in V3 v)
+    {
+        F(ref start, field) = v.X;
+        F(ref start, field + 1) = v.Y;
+        F(ref start, field + 2) = v.Z;
+    }
+
+    // A row's direction, arms crossed with it, those turned by the inverse inertias (by rows), and its mass.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void PrepareRow(ref float row, in V3 d, in V3 ra, in V3 rb, in V3 ima, in V3 imb,
+        in V3 ia0, in V3 ia1, in V3 ia2, in V3 ib0, in V3 ib1, in V3 ib2, Vector<float> tiny)
+    {
+        var crossA = V3.Cross(ra, d);
+        var crossB = V3.Cross(rb, d);
+        var turnA = new V3(ia0.Dot(crossA), ia1.Dot(crossA), ia2.Dot(crossA));
+        var turnB = new V3(ib0.Dot(crossB), ib1.Dot(crossB), ib2.Dot(crossB));
+        var k = (ima * d).Dot(d) + (imb * d).Dot(d) + crossA.Dot(turnA) + crossB.Dot(turnB);
+        Store(ref row, Direction, d);
+        Store(ref row, CrossA, crossA);
+        Store(ref row, CrossB, crossB);
+        Store(ref row, TurnA, turnA);
+        Store(ref row, TurnB, turnB);
+        F(ref row, Mass) = Vector.ConditionalSelect(Vector.GreaterThan(k, tiny), Vector<float>.One / k, Vector<float>.Zero);
     }
 
     /// <summary>Hands the impulses back to the manifolds, for the bounce, next step's warm start and the callbacks.</summary>
