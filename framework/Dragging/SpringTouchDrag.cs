@@ -32,7 +32,15 @@ public abstract class SpringTouchDrag : Component
 
     public abstract void OnTouchStart(Gesture gesture);
 
-    public void OnTouchDown(Gesture gesture) => _gesture = gesture;
+    // A body follows the finger that took it: another finger put on the screen meanwhile moves nothing, or the
+    // body would leap across the screen to it and whip what hangs on it.
+    public void OnTouchDown(Gesture gesture)
+    {
+        if (!IsCarrying) _gesture = gesture;
+    }
+
+    /// <summary>True while a finger carries a body, which then follows that finger alone.</summary>
+    private protected virtual bool IsCarrying => false;
 
     public abstract void OnTouchUp(Gesture gesture);
 

@@ -50,8 +50,11 @@ public class TouchDrag2D : SpringTouchDrag
         OnDragFinish = null;
     });
 
+    private protected override bool IsCarrying => _touched;
+
     public override void OnTouchStart(Gesture gesture)
     {
+        if (_touched) return;
         _gesture = gesture;
         if (gesture.TouchCount != 1) return;
         var p = FingerPoint(gesture);

@@ -188,6 +188,23 @@ public class TouchDrag2DTests : IDisposable
         Assert.Equal(1f, crate.GravityScale);
     }
 
+    // A second finger held far off while the first carries the crate: the crate stays on the first finger
+    // instead of leaping across the screen to the second.
+    [Fact]
+    public void ACarriedCrateFollowsTheFingerThatTookItWhileAnotherIsHeldElsewhere()
+    {
+        var crate = Crate();
+        crate.GravityScale = 0;
+        Dragger();
+        World.Frame();
+
+        _scene.Input.Drag(DragScene.Screen(0, 0), DragScene.Screen(1, 0), seconds: 0.3f, lift: false);
+        _scene.Input.TouchDown(DragScene.Screen(-3, 2), finger: 1, after: 0.4f);
+        World.Run(0.8f);
+
+        Assert.True(Vector2.Distance(new Vector2(1, 0), crate.Position) < 0.1f, $"crate at {crate.Position}");
+    }
+
     // A locked body (hitched, or gliding home) stands on "IgnoreTouch": a finger on it carries nothing.
     [Fact]
     public void ALockedCrateIsNotPickedUpAndStaysWhereItIs()
