@@ -47,6 +47,8 @@ public sealed class Body2D : Component
     internal float _sleepTime;
     internal long _island;
     internal bool _movedThisStep;
+    // A kinematic body that moved in the last step: its shapes still stand where that step began.
+    internal bool _movedLastStep;
 
     // Set by the position and rotation setters, which read the pose at once: the next step still treats the
     // body as moved by game code (follows its shapes, wakes it and what it touches).

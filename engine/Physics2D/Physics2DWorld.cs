@@ -301,7 +301,9 @@ public sealed partial class Physics2DWorld
         {
             var b = _bodies[i];
             b._slot = i + 1;
-            b._movedThisStep = b._moveTarget != null || b._rotateTarget != null;
+            // One that stopped after a move is still followed once, so that its contacts see where it came to rest.
+            b._movedThisStep = b._moveTarget != null || b._rotateTarget != null || b._movedLastStep;
+            b._movedLastStep = false;
             if (b._placed || b.MovedByGame())
             {
                 b._placed = false;
@@ -534,6 +536,7 @@ public sealed partial class Physics2DWorld
             }
             b._moveTarget = null;
             b._rotateTarget = null;
+            b._movedLastStep = b.BodyType == BodyType2D.Kinematic;
             b.WriteTransform();
         }
     }

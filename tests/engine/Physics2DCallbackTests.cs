@@ -53,6 +53,35 @@ public class Physics2DCallbackTests : IDisposable
         Assert.Equal(2, zone.Kinds("TriggerEnter").Count);
     }
 
+    // A dragged piece's last move takes it into the zone (or out of it) and it stops there.
+    [Theory]
+    [InlineData("velocity", true)]
+    [InlineData("velocity", false)]
+    [InlineData("move position", true)]
+    [InlineData("move position", false)]
+    public void AKinematicBodyThatStopsRightAfterCrossingATriggersEdgeIsHeardInsideOrOut(string how, bool goingIn)
+    {
+        var (zone, ball, body) = Glide();
+        body.Velocity = Vector2.Zero;
+        // Its edge 0.05 short of the zone's (or just inside it, going out), one 0.1 move from the other side.
+        body.Position = new Vector2(goingIn ? -0.8f : -0.7f, 0);
+        _w.Steps(2);
+        Assert.Equal(goingIn ? 0 : 1, zone.Kinds("TriggerEnter").Count);
+
+        var to = new Vector2(goingIn ? -0.7f : -0.8f, 0);
+        if (how == "velocity") body.Velocity = new Vector2(goingIn ? 5 : -5, 0);
+        else body.MovePosition(to);
+        _w.Steps(1);
+        body.Velocity = Vector2.Zero;
+        _w.Steps(5);
+
+        Assert.Equal(to.X, body.Position.X, 1e-4f);
+        Assert.Equal(goingIn ? new[] { "3:TriggerEnter:Ball" } : new[] { "0:TriggerEnter:Ball" }, zone.Kinds("TriggerEnter"));
+        Assert.Equal(goingIn ? Array.Empty<string>() : new[] { "3:TriggerExit:Ball" }, zone.Kinds("TriggerExit"));
+        Assert.Equal(goingIn ? 4 : 2, zone.Kinds("TriggerStay").Count);
+        Assert.Equal(goingIn ? 1 : 0, ball.Kinds("TriggerEnter").Count - ball.Kinds("TriggerExit").Count);
+    }
+
     [Theory]
     [InlineData("deactivate")]
     [InlineData("destroy")]
