@@ -16,6 +16,9 @@ internal sealed class ComponentKind
     /// <summary>Hears the 2D collision callback of a phase: only then is a collision record made for it.</summary>
     public bool CollisionEnter2D, CollisionStay2D, CollisionExit2D;
 
+    /// <summary>Which of the 3D physics callbacks the class overrides: 1 triggers, 2 collisions, 4 joint breaks.</summary>
+    public int Contacts3D;
+
     public static ComponentKind Of(Type type) => Kinds.GetOrAdd(type, t => new ComponentKind
     {
         Frame = Overrides(t, "OnFrame"),
@@ -29,6 +32,11 @@ internal sealed class ComponentKind
         CollisionEnter2D = Overrides(t, "OnCollisionEnter2D", typeof(Collision2D)),
         CollisionStay2D = Overrides(t, "OnCollisionStay2D", typeof(Collision2D)),
         CollisionExit2D = Overrides(t, "OnCollisionExit2D", typeof(Collision2D)),
+        Contacts3D = (Overrides(t, "OnTriggerEnter", typeof(Collider3D)) || Overrides(t, "OnTriggerStay", typeof(Collider3D))
+                || Overrides(t, "OnTriggerExit", typeof(Collider3D)) ? 1 : 0)
+            | (Overrides(t, "OnCollisionEnter", typeof(Collision3D)) || Overrides(t, "OnCollisionStay", typeof(Collision3D))
+                || Overrides(t, "OnCollisionExit", typeof(Collision3D)) ? 2 : 0)
+            | (Overrides(t, "OnJointBreak", typeof(float)) ? 4 : 0),
     });
 
     private static bool Overrides(Type t, string method, params Type[] parameters)

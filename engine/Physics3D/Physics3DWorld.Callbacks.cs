@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 
 namespace Engine;
 
@@ -19,7 +18,7 @@ public sealed partial class Physics3DWorld
             for (int i = 0; i < components.Count; i++)
             {
                 var c = components[i];
-                if (!c.IsActiveAndEnabled || (Listens(c) & 4) == 0) continue;
+                if ((Listens(c) & 4) == 0 || !c.IsActiveAndEnabled) continue;
                 try { c.CallJointBreak(limit); }
                 catch (Exception e) { Game.ReportFailure(c, "OnJointBreak", e); }
             }
@@ -29,19 +28,22 @@ public sealed partial class Physics3DWorld
 
     private void ReportContacts()
     {
+        // This step's pairs and last step's are both in key order, so each list is walked beside the other.
         // Ends first: a contact that stopped, or changed between trigger and collision.
+        int now = 0;
         for (int i = 0; i < _oldPairCount; i++)
         {
             ref var old = ref _oldPairs[i];
-            int now = FindPair(old.Key);
-            if (now >= 0 && _pairs[now].Trigger == old.Trigger) continue;
+            while (now < _pairCount && _pairKeys[now] < old.Key) now++;
+            if (now < _pairCount && _pairKeys[now] == old.Key && _pairs[now].Trigger == old.Trigger) continue;
             Send(ref old, Phase.Exit, -1);
         }
+        int before = 0;
         for (int i = 0; i < _pairCount; i++)
         {
             ref var pair = ref _pairs[i];
-            int before = FindOldPair(pair.Key);
-            bool stays = before >= 0 && _oldPairs[before].Trigger == pair.Trigger;
+            while (before < _oldPairCount && _oldPairKeys[before] < pair.Key) before++;
+            bool stays = before < _oldPairCount && _oldPairKeys[before] == pair.Key && _oldPairs[before].Trigger == pair.Trigger;
             Send(ref pair, stays ? Phase.Stay : Phase.Enter, pair.Manifold);
         }
         // Exits are sent once; drop pairs whose colliders have left the world so they are not reported again.
@@ -107,7 +109,7 @@ public sealed partial class Physics3DWorld
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (!c.IsActiveAndEnabled || (Listens(c) & flag) == 0) continue;
+            if ((Listens(c) & flag) == 0 || !c.IsActiveAndEnabled) continue;
             try
             {
                 if (record is null)
@@ -133,29 +135,14 @@ public sealed partial class Physics3DWorld
         }
     }
 
-    private bool AnyListens(GameObject go, int flag)
+    private static bool AnyListens(GameObject go, int flag)
     {
         var components = go._components;
         for (int i = 0; i < components.Count; i++)
-            if (components[i].IsActiveAndEnabled && (Listens(components[i]) & flag) != 0) return true;
+            if ((Listens(components[i]) & flag) != 0 && components[i].IsActiveAndEnabled) return true;
         return false;
     }
 
     /// <summary>Which of the physics callbacks a component's class overrides: 1 triggers, 2 collisions, 4 joint breaks.</summary>
-    private int Listens(Component c)
-    {
-        var type = c.GetType();
-        if (_listens.TryGetValue(type, out int flags)) return flags;
-        static bool Overrides(Type t, string name, Type arg)
-        {
-            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, new[] { arg });
-            return m != null && m.DeclaringType != typeof(Component);
-        }
-        flags = 0;
-        if (Overrides(type, "OnTriggerEnter", typeof(Collider3D)) || Overrides(type, "OnTriggerStay", typeof(Collider3D)) || Overrides(type, "OnTriggerExit", typeof(Collider3D))) flags |= 1;
-        if (Overrides(type, "OnCollisionEnter", typeof(Collision3D)) || Overrides(type, "OnCollisionStay", typeof(Collision3D)) || Overrides(type, "OnCollisionExit", typeof(Collision3D))) flags |= 2;
-        if (Overrides(type, "OnJointBreak", typeof(float))) flags |= 4;
-        _listens[type] = flags;
-        return flags;
-    }
+    private static int Listens(Component c) => c._kind.Contacts3D;
 }

@@ -190,8 +190,8 @@ public sealed partial class Physics3DWorld
             _slotBodies[_shapes[i].Body]?.Wake();
             _slotBodies[_shapes[j].Body]?.Wake();
         }
-        int old = still ? FindOldPair(key) : -1;
-        if (old >= 0 && _oldPairs[old].Trigger == trigger && (trigger || _oldPairs[old].Manifold >= 0))
+        int old = FindOldPair(key);
+        if (still && old >= 0 && _oldPairs[old].Trigger == trigger && (trigger || _oldPairs[old].Manifold >= 0))
         {
             if (!trigger) m = _oldManifolds[_oldPairs[old].Manifold];
             else m.Count = 1;
@@ -219,16 +219,15 @@ public sealed partial class Physics3DWorld
         if (movingA != movingB) (movingA ? _slotBodies[m.BodyB] : _slotBodies[m.BodyA])?.Wake();
         m.Friction = MathF.Sqrt(MathF.Max(0, ci.Friction) * MathF.Max(0, cj.Friction));
         m.Bounciness = Math.Clamp(MathF.Max(ci.Bounciness, cj.Bounciness), 0, 1);
-        WarmStartFromLastStep(ref m);
+        WarmStartFromLastStep(ref m, old);
         _manifoldCount++;
     }
 
     private bool IsDynamic(int slot) => slot > 0 && !_slotBodies[slot]!.IsKinematic;
 
-    private void WarmStartFromLastStep(ref Manifold3D m)
+    // The pair's place among last step's pairs, each with its manifold.
+    private void WarmStartFromLastStep(ref Manifold3D m, int pair)
     {
-        // Last step's pairs are in key order, each with its manifold.
-        int pair = FindOldPair(m.Key);
         if (pair < 0 || _oldPairs[pair].Manifold < 0) return;
         ref var o = ref _oldManifolds[_oldPairs[pair].Manifold];
         for (int i = 0; i < m.Count; i++)
@@ -264,8 +263,6 @@ public sealed partial class Physics3DWorld
         for (int i = 0; i < n; i++) _sortedPairs[i] = _pairs[_pairOrder[i]];
         (_pairs, _sortedPairs) = (_sortedPairs, _pairs);
     }
-
-    private int FindPair(ulong key) => Search(_pairKeys, _pairCount, key);
 
     private int FindOldPair(ulong key) => Search(_oldPairKeys, _oldPairCount, key);
 

@@ -31,8 +31,6 @@ public sealed partial class Physics3DWorld
     private readonly HashSet<ulong> _jointedBodies = new();
     // By layer: the mask of layers it collides with.
     private readonly int[] _layerMasks = new int[32];
-    // By component class: which physics callbacks it overrides (see Listens).
-    private readonly Dictionary<Type, int> _listens = new();
     // Joints that broke in this step, destroyed and heard breaking in its callbacks.
     private readonly List<Joint3D> _broken = new();
     // The joints that take part in this step's solve, in the order of _joints.
