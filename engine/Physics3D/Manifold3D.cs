@@ -17,6 +17,11 @@ internal struct Manifold3D
     /// <summary>Velocity of B relative to A at the first point, before the contact was solved.</summary>
     public System.Numerics.Vector3 RelativeVelocity;
 
+    /// <summary>For <see cref="ContactCache3D"/>: B's place and turn seen from A when the points were made, and A's pose as the points last moved.</summary>
+    public bool Cached;
+    public System.Numerics.Vector3 MadeOffset, CenterA;
+    public System.Numerics.Quaternion MadeTurn, TurnA;
+
     public void Add(System.Numerics.Vector3 position, System.Numerics.Vector3 normal, float depth)
     {
         if (Count >= Capacity || depth < 0) return;

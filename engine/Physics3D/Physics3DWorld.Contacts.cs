@@ -191,12 +191,23 @@ public sealed partial class Physics3DWorld
             _slotBodies[_shapes[j].Body]?.Wake();
         }
         int old = FindOldPair(key);
-        if (still && old >= 0 && _oldPairs[old].Trigger == trigger && (trigger || _oldPairs[old].Manifold >= 0))
+        bool kept = old >= 0 && _oldPairs[old].Trigger == trigger && (trigger || _oldPairs[old].Manifold >= 0);
+        if (still && kept)
         {
             if (!trigger) m = _oldManifolds[_oldPairs[old].Manifold];
             else m.Count = 1;
         }
-        else Narrowphase3D.Collide(in _shapes[i], in _shapes[j], ref m);
+        else if (kept && !trigger && ContactCache3D.Holds(in _oldManifolds[_oldPairs[old].Manifold], in _shapes[i], in _shapes[j]))
+        {
+            // Boxes that stand to each other as they did when their points were made keep them.
+            m = _oldManifolds[_oldPairs[old].Manifold];
+            ContactCache3D.Carry(ref m, in _shapes[i]);
+        }
+        else
+        {
+            Narrowphase3D.Collide(in _shapes[i], in _shapes[j], ref m);
+            ContactCache3D.Remember(ref m, in _shapes[i], in _shapes[j]);
+        }
         if (m.Count == 0) return;
 
         if (_pairCount == _pairs.Length) Array.Resize(ref _pairs, _pairs.Length * 2);
