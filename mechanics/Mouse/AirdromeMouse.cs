@@ -32,13 +32,13 @@ public class AirdromeMouse : Component
     /// <summary>The mouse's fate is settled: saved, fallen or run off.</summary>
     public bool IsComplete;
 
-    internal const string PanicClip = "AirdromePanicAnimation";
-    internal const string BigPanicClip = "AirdromeBigPanicAnimation";
-    internal const string SavingClip = "AirdromeMouseSaving";
-    internal const string JumpClip = "AirdromeMouseJumpAnimation";
-    internal const string FailureClip = "AirdromeMouseFailure";
-    internal const string RunClip = "AirdromeMouseRun";
-    internal const string FallingClip = "Falling";
+    public const string PanicClip = "AirdromePanicAnimation";
+    public const string BigPanicClip = "AirdromeBigPanicAnimation";
+    public const string SavingClip = "AirdromeMouseSaving";
+    public const string JumpClip = "AirdromeMouseJumpAnimation";
+    public const string FailureClip = "AirdromeMouseFailure";
+    public const string RunClip = "AirdromeMouseRun";
+    public const string FallingClip = "Falling";
 
     private int _legsPanicNormalSpriteId = -1;
     private int _legsPanicUpSpriteId = -1;
@@ -201,7 +201,7 @@ public class AirdromeMouse : Component
 
     // The fall to a world point: the keys are in the parent's space, where the mouse's local position lives,
     // so the mouse lands on the point. The middle key lies a share 1/divider into the fall.
-    internal void PlayFall(Vector3 target, float finalRotation, float duration, float deltaX, float deltaY, float divider)
+    public void PlayFall(Vector3 target, float finalRotation, float duration, float deltaX, float deltaY, float divider)
     {
         if (_animation == null) return;
         var start = Transform.LocalPosition;

@@ -2,7 +2,7 @@
 /// The mouse's clips built while it plays: moves of its own object in its parent's space, turned about z,
 /// with an event at the end, and the run off the screen.
 /// </summary>
-internal static class MouseClips
+public static class MouseClips
 {
     internal const string RunLeft = "AirdromeMouseRunLeft";
     internal const string RunRight = "AirdromeMouseRunRight";
@@ -11,7 +11,7 @@ internal static class MouseClips
     internal const float RunDistance = 100f;
 
     /// <summary>Adds the clip under its name, replacing one held under that name, and plays it.</summary>
-    internal static void Play(ClipPlayer player, AnimationClip clip)
+    public static void Play(ClipPlayer player, AnimationClip clip)
     {
         player.RemoveClip(clip.Name);
         player.AddClip(clip, clip.Name);
@@ -19,7 +19,7 @@ internal static class MouseClips
     }
 
     /// <summary>A run sideways from where the mouse stands, holding its height and depth.</summary>
-    internal static AnimationClip Run(Transform mouse, bool left, float seconds)
+    public static AnimationClip Run(Transform mouse, bool left, float seconds)
     {
         var p = mouse.LocalPosition;
         var clip = new AnimationClip(left ? RunLeft : RunRight);
@@ -30,7 +30,7 @@ internal static class MouseClips
     }
 
     /// <summary>Keys turning the local rotation from where it is to an angle about z over a time.</summary>
-    internal static void Turn(AnimationClip clip, Quaternion from, float degreesAboutZ, float seconds)
+    public static void Turn(AnimationClip clip, Quaternion from, float degreesAboutZ, float seconds)
     {
         var to = Angles.AboutZ(degreesAboutZ);
         clip.SetCurve("", "localRotation.x", Line(from.X, to.X, seconds));
@@ -39,6 +39,6 @@ internal static class MouseClips
         clip.SetCurve("", "localRotation.w", Line(from.W, to.W, seconds));
     }
 
-    internal static AnimationCurve Line(float from, float to, float seconds) =>
+    public static AnimationCurve Line(float from, float to, float seconds) =>
         new(new Keyframe(0, from), new Keyframe(seconds, to));
 }
