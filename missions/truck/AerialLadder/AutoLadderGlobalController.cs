@@ -57,6 +57,9 @@ public class AutoLadderGlobalController : Component
     internal GameObject? _carFiremanHolder;
     internal int _firesLeft = 2;
     internal bool _firemanInFireplace;
+    internal bool _truckAtFireplace;
+    // Once he has stood at the fireplace, its trigger only tells where the truck is.
+    internal bool _fireplaceReached;
     internal bool _pipeWasGotByHands;
     internal bool _smallDoorIsClosed = true;
     // Every timer a fireplace drop started, so that each is paused, resumed and stopped.
@@ -90,12 +93,24 @@ public class AutoLadderGlobalController : Component
 
     private void OnFireplaceTrigger(SceneMessage? message)
     {
+        _truckAtFireplace = true;
+        if (_fireplaceReached)
+        {
+            if (_firemanInFireplace) SwitchHoseMagnet();
+            return;
+        }
         Send(OnFiremanAllowDragMessage, _fireplaceFiremanHolder);
         Send(OnShowDragOutHintsMessage);
     }
 
     private void OnFireplaceTriggerExit(SceneMessage? message)
     {
+        _truckAtFireplace = false;
+        if (_fireplaceReached)
+        {
+            if (_firemanInFireplace) SwitchHoseMagnet();
+            return;
+        }
         if (_firemanInFireplace) return;
         Send(FiremanToPassiveMessage);
         Send(OnHideDragOutHintsMessage);
@@ -107,15 +122,14 @@ public class AutoLadderGlobalController : Component
         if (holder == null) return;
         if (holder == _fireplaceFiremanHolder)
         {
+            _firemanInFireplace = true;
+            _fireplaceReached = true;
             Send(FiremanToWaitingModeMessage);
             Send(CarBrakeMessage);
-            Send(BodyMagicMagnetActivate);
+            SwitchHoseMagnet();
             Send(OnHideDragOutHintsMessage);
             if (_smallDoorIsClosed) Send(OnShowSmallDoorHintMessage);
             Send(OnShowPipeBubbleMessage);
-            SceneMessenger.Instance.Unsubscribe(FireplaceTriggerMessage, OnFireplaceTrigger);
-            SceneMessenger.Instance.Unsubscribe(FireplaceTriggerExitMessage, OnFireplaceTriggerExit);
-            _firemanInFireplace = true;
             StartBurning();
         }
         else if (holder == _carFiremanHolder)
@@ -136,8 +150,11 @@ public class AutoLadderGlobalController : Component
         Invoke(nameof(SwitchHoseMagnet), 0);
     }
 
-    /// <summary>The hose's end is drawn only to a fireman who stands at the fireplace; on the truck he waits for it there.</summary>
-    public void SwitchHoseMagnet() => Send(_firemanInFireplace ? BodyMagicMagnetActivate : BodyMagicMagnetDeactivate);
+    /// <summary>
+    /// The hose's end is drawn only to a fireman who stands at the fireplace the truck is at: on the truck he
+    /// waits for it there, and a truck that has left the fireplace takes its hose out of his reach.
+    /// </summary>
+    public void SwitchHoseMagnet() => Send(_firemanInFireplace && _truckAtFireplace ? BodyMagicMagnetActivate : BodyMagicMagnetDeactivate);
 
     private void OnFiremanGotPipe(SceneMessage? message)
     {

@@ -81,24 +81,31 @@ public class FiremanController : Component
 
     private void OnSwitchToControl(SceneMessage? message)
     {
+        CancelDrag();
         Mode = FiremanMode.controlling;
         ShowColliders(drag: false, control: true);
     }
 
     private void OnSwitchToHoseWait(SceneMessage? message)
     {
+        CancelDrag();
         Mode = FiremanMode.waitingForGadjet;
         ShowColliders(drag: false, control: false);
     }
 
     private void OnSwitchToPassive(SceneMessage? message)
     {
+        CancelDrag();
         Mode = FiremanMode.doingNothing;
         ShowColliders(drag: false, control: false);
     }
 
     // The hose leaves his hands, but his colliders stay as they were.
-    private void OnHoseDrop(SceneMessage? message) => Mode = FiremanMode.doingNothing;
+    private void OnHoseDrop(SceneMessage? message)
+    {
+        CancelDrag();
+        Mode = FiremanMode.doingNothing;
+    }
 
     // Touches.
 
@@ -164,6 +171,15 @@ public class FiremanController : Component
 
     private static bool Hits(Collider3D? collider, Gesture g) =>
         collider != null && Camera.Main is { } camera && collider.Raycast(camera.ScreenPointToRay(g.Position), out _, RayLength);
+
+    // A drag the mission takes away (the truck drove off from the fireplace under the finger) lands him nowhere:
+    // he goes back onto the holder he stood on, and the finger's lift later drops him at no target.
+    private void CancelDrag()
+    {
+        if (!_dragging) return;
+        _dragging = false;
+        Transform.LocalPosition = Vector3.Zero;
+    }
 
     private void ShowColliders(bool drag, bool control)
     {

@@ -165,6 +165,26 @@ public class FiremanTests : IDisposable
         }
     }
 
+    // The truck drives off from the fireplace under the finger: the mission takes the drag away, and the lift
+    // that follows must not land him at a fireplace with no truck to bring his hose.
+    [Fact]
+    public void ADragTheMissionTakesAwayPutsHimBackAndTheLiftDropsHimNowhere()
+    {
+        SceneMessenger.Instance.Send("firemanSwitchToDrag", null, Fireplace);
+        _world.Input.TouchDown(At(DragCollider.Transform.Position));
+        _world.Input.TouchMove(At(new Vector3(2, 3, 0)), after: 0.1f);
+        _world.Run(0.2f);
+
+        SceneMessenger.Instance.Send("firemanSwitchToPassive");
+        _world.Input.TouchUp();
+        _world.Run(0.2f);
+
+        var fireman = _world.Find("Fireman").Transform;
+        Assert.Empty(_hub.Of("firemanDropped"));
+        Assert.Null(fireman.Parent);
+        Assert.Equal(Vector3.Zero, fireman.LocalPosition);
+    }
+
     [Fact]
     public void ASecondFingerLiftingDuringADragDoesNotDropHim()
     {

@@ -49,12 +49,17 @@ public class MissionScriptTests : IDisposable
     [Theory]
     [InlineData("fireplace", "firemanSwitchToDrag showDragOutHints")]
     [InlineData("fireplace leave", "firemanSwitchToDrag showDragOutHints firemanSwitchToPassive hideDragOutHints")]
+    [InlineData("fireplace drop@fireplace",
+        "firemanSwitchToDrag showDragOutHints firemanToWaitingMode brakeCar bodyMagicMagnetActivate hideDragOutHints showSmallDoorHint showPipeBubble")]
+    [InlineData("fireplace door drop@fireplace",
+        "firemanSwitchToDrag showDragOutHints hideSmallDoorHint firemanToWaitingMode brakeCar bodyMagicMagnetActivate hideDragOutHints showPipeBubble")]
+    // At a fireplace the truck is not at, the hose's end is not drawn to him.
     [InlineData("drop@fireplace",
-        "firemanToWaitingMode brakeCar bodyMagicMagnetActivate hideDragOutHints showSmallDoorHint showPipeBubble")]
-    [InlineData("door drop@fireplace", "hideSmallDoorHint firemanToWaitingMode brakeCar bodyMagicMagnetActivate hideDragOutHints showPipeBubble")]
-    // Once he stands at the fireplace the truck's coming and going is no longer heard.
-    [InlineData("drop@fireplace leave fireplace",
-        "firemanToWaitingMode brakeCar bodyMagicMagnetActivate hideDragOutHints showSmallDoorHint showPipeBubble")]
+        "firemanToWaitingMode brakeCar bodyMagicMagnetDeactivate hideDragOutHints showSmallDoorHint showPipeBubble")]
+    // Once he stands at the fireplace the truck's coming and going only switches the hose's end off and on.
+    [InlineData("fireplace drop@fireplace leave fireplace",
+        "firemanSwitchToDrag showDragOutHints firemanToWaitingMode brakeCar bodyMagicMagnetActivate hideDragOutHints showSmallDoorHint showPipeBubble " +
+        "bodyMagicMagnetDeactivate bodyMagicMagnetActivate")]
     [InlineData("drop@truck", "firemanSwitchToPassive unBrakeCar bodyMagicMagnetDeactivate hideDragOutHints")]
     [InlineData("drop@none", "")]
     [InlineData("pump", "")]
