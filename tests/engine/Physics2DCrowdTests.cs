@@ -14,13 +14,14 @@ public class Physics2DCrowdTests : IDisposable
 
     public void Dispose() => _w.Dispose();
 
-    // The plank's top is at 0.5. It slides only sideways and is so heavy that the crates hardly move it, so
-    // every crate stands on the same floor; being a moving body it takes a colour in each of its contacts.
-    private static (Body2D plank, List<Body2D> crates) Crowd(TestWorld w, string shape, float y, float bounciness = 0)
+    // The plank's top is at 0.5. It slides only sideways (or, as a lift, only up and down) and is so heavy
+    // that the crates hardly move it, so every crate stands on the same floor; being a moving body it takes a
+    // colour in each of its contacts.
+    private static (Body2D plank, List<Body2D> crates) Crowd(TestWorld w, string shape, float y, float bounciness = 0, bool lift = false)
     {
         w.Game.Physics2D.AllowSleeping = false;
         var plank = Physics2DKit.Box(w, "Plank", new Vector2(0, 0.25f), new Vector2(Crates * Spacing + 10, 0.5f));
-        plank.Constraints = BodyConstraints2D.FreezePositionY | BodyConstraints2D.FreezeRotation;
+        plank.Constraints = (lift ? BodyConstraints2D.FreezePositionX : BodyConstraints2D.FreezePositionY) | BodyConstraints2D.FreezeRotation;
         plank.GravityScale = 0;
         plank.Mass = 1e6f;
         var material = new PhysicsMaterial2D(0.4f, bounciness);
@@ -44,20 +45,25 @@ public class Physics2DCrowdTests : IDisposable
         { "bounce", "ball", 1.4f, -4, 0, 0.8f, 0.01f },
         { "spin", "ball", 1f, 0, 360, 0, 0.01f },
         { "carry", "box", 1f, 0, 0, 0, 0.01f },
+        { "lift", "box", 1f, 0, 0, 0, 0.01f },
+        { "lift bounce", "ball", 1.4f, -4, 0, 0.8f, 0.01f },
     };
 
     [Theory]
     [MemberData(nameof(Moves))]
     public void EveryCrateOnACrowdedPlankMovesAsTheOthersDo(string what, string shape, float y, float speed, float spin, float bounciness, float stray)
     {
-        var (plank, crates) = Crowd(_w, shape, y, bounciness);
+        bool lift = what.StartsWith("lift"), bounce = what.EndsWith("bounce");
+        var (plank, crates) = Crowd(_w, shape, y, bounciness, lift);
+        var heard = crates.Select(c => c.GameObject.AddComponent<ImpulseJournal>()).ToList();
         foreach (var c in crates)
         {
-            c.Velocity = what == "bounce" ? new Vector2(0, speed) : new Vector2(speed, 0);
+            c.Velocity = bounce ? new Vector2(0, speed) : new Vector2(speed, 0);
             c.AngularVelocity = spin;
             c.AngularDrag = 0;
         }
         if (what == "carry") plank.Velocity = new Vector2(1, 0);
+        if (lift) plank.Velocity = new Vector2(0, 1);
         var start = crates.Select(c => c.Position).ToList();
         var last = crates[^1];
         float top = 0;
@@ -65,7 +71,7 @@ public class Physics2DCrowdTests : IDisposable
         for (int step = 0; step < 150; step++)
         {
             _w.Steps(1);
-            top = MathF.Max(top, last.Position.Y);
+            top = MathF.Max(top, last.Position.Y - plank.Position.Y);
             for (int i = 0; i < Crates; i++)
             {
                 var c = crates[i];
@@ -76,9 +82,9 @@ public class Physics2DCrowdTests : IDisposable
             }
         }
 
-        // What the crates do, the last one standing for all.
+        // What the crates do, the last one standing for all: they end on the plank's top (on the lift, still bouncing).
         var gone = last.Position - start[^1];
-        Assert.Equal(1f, last.Position.Y, 0.01f);
+        if (what != "lift bounce") Assert.Equal(0.75f, last.Position.Y - plank.Position.Y, 0.01f);
         if (what != "spin") Assert.InRange(Angles.DeltaAngle(0, last.Rotation), -0.5f, 0.5f);
         switch (what)
         {
@@ -86,9 +92,6 @@ public class Physics2DCrowdTests : IDisposable
                 // Friction 0.4 stops a crate from 3 units/s in v² / (2 μ g) ≈ 1.15 units.
                 Assert.Equal(1.147f, gone.X, 0.03f);
                 Assert.True(last.Velocity.Length() < 0.01f);
-                break;
-            case "bounce":
-                Assert.InRange(top, 1.5f, 2f);
                 break;
             case "spin":
                 // Spinning anticlockwise it grips and rolls left at a third of its rim speed: ω r I / (I + m r²).
@@ -100,10 +103,24 @@ public class Physics2DCrowdTests : IDisposable
                 Assert.Equal(1f, last.Velocity.X, 0.01f);
                 Assert.Equal(plank.Position.X - 1f / (2 * 0.4f * 9.81f), gone.X, 0.03f);
                 break;
+            case "lift":
+                Assert.Equal(1f, last.Velocity.Y, 0.01f);
+                Assert.Equal(3f, plank.Position.Y - 0.25f, 0.01f);
+                break;
+            case "lift bounce":
+                Assert.Equal(0, gone.X, 0.005f);
+                break;
             default:
                 Assert.Equal(0, gone.X, 0.005f);
                 Assert.True(last.Velocity.Length() < 0.01f);
                 break;
+        }
+        if (bounce)
+        {
+            // Back up to well above the plank, each with the same blow: at least m (1 + e) v, 0.785 × 1.8 × 4.9.
+            Assert.InRange(top, 1.25f, 2f);
+            Assert.InRange(heard[^1].Hit, 6.9f, 12f);
+            Assert.All(heard, h => Assert.Equal(heard[^1].Hit, h.Hit, 0.02f * heard[^1].Hit));
         }
     }
 
@@ -137,11 +154,20 @@ public class Physics2DCrowdTests : IDisposable
     }
 }
 
-/// <summary>Sums the impulses of the last step's contact points it heard of, along the normal and the surface.</summary>
+/// <summary>Sums the impulses of the contact points it heard of: the last step's, along the normal and the surface, and each hit's.</summary>
 public class ImpulseJournal : Component
 {
     public float Normal;
     public float Tangent;
+
+    /// <summary>The normal impulse of the step the first collision began in.</summary>
+    public float Hit;
+
+    protected override void OnCollisionEnter2D(Collision2D c)
+    {
+        if (Hit > 0) return;
+        foreach (var p in c.Contacts) Hit += p.NormalImpulse;
+    }
 
     protected override void OnCollisionStay2D(Collision2D c)
     {
