@@ -25,6 +25,13 @@ internal static class ContactSolver2D
     public const float MaxPushOut = 3f;
     public const float BounceThreshold = 1f;
 
+    /// <summary>
+    /// Passes over a two-point contact's bounce. Taken once, one point after the other, the first point's push tips
+    /// the body and the second gives back less, so that a box landing flat would bounce up spinning; each pass
+    /// shares the push out more evenly (a twenty-fifth of the unevenness is left after each, for a unit box).
+    /// </summary>
+    public const int BouncePasses = 4;
+
     /// <summary>The softness of contacts over sub-steps of h, and of those against an immovable body.</summary>
     public static Softness Softness(float h, out Softness hard)
     {
@@ -150,8 +157,12 @@ internal static class ContactSolver2D
             if (k.Restitution == 0) continue;
             ref var a = ref bodies[k.BodyA];
             ref var b = ref bodies[k.BodyB];
-            Bounce(ref k.P0, ref a, ref b, k.Normal, k.Restitution);
-            if (k.Count > 1) Bounce(ref k.P1, ref a, ref b, k.Normal, k.Restitution);
+            int passes = k.Count > 1 ? BouncePasses : 1;
+            for (int pass = 0; pass < passes; pass++)
+            {
+                Bounce(ref k.P0, ref a, ref b, k.Normal, k.Restitution);
+                if (k.Count > 1) Bounce(ref k.P1, ref a, ref b, k.Normal, k.Restitution);
+            }
         }
     }
 

@@ -434,21 +434,28 @@ internal sealed class WideContacts2D
             var restitution = F(ref blk, Restitution);
             var nx = F(ref blk, Nx);
             var ny = F(ref blk, Ny);
-            for (int p = Point0; p < Fields; p += PointFields)
+            // Lanes with two points take the scalar solver's further passes; a lone point bounces once.
+            var twoPoints = Vector.GreaterThan(F(ref blk, Point0 + PointFields + NormalMass), zero);
+            int passes = Vector.EqualsAll(twoPoints, Vector<int>.Zero) ? 1 : ContactSolver2D.BouncePasses;
+            for (int pass = 0; pass < passes; pass++)
             {
-                var approach = F(ref blk, p + Approach);
-                var bounces = Vector.LessThan(approach, threshold) & Vector.GreaterThan(F(ref blk, p + MaxNormalImpulse), zero)
-                    & Vector.GreaterThan(restitution, zero);
-                if (Vector.EqualsAll(bounces, Vector<int>.Zero)) continue;
-                Relative(ref blk, p, a, b, out var dvx, out var dvy);
-                var vn = dvx * nx + dvy * ny;
-                ref var ln = ref F(ref blk, p + NormalImpulse);
-                var impulse = -F(ref blk, p + NormalMass) * (vn + restitution * approach);
-                var total = Vector.Max(ln + impulse, zero);
-                impulse = Vector.ConditionalSelect(bounces, total - ln, zero);
-                ln += impulse;
-                F(ref blk, p + TotalNormalImpulse) += impulse;
-                Apply(ref blk, p, ref a, ref b, impulse * nx, impulse * ny);
+                for (int p = Point0; p < Fields; p += PointFields)
+                {
+                    var approach = F(ref blk, p + Approach);
+                    var bounces = Vector.LessThan(approach, threshold) & Vector.GreaterThan(F(ref blk, p + MaxNormalImpulse), zero)
+                        & Vector.GreaterThan(restitution, zero);
+                    if (pass > 0) bounces &= twoPoints;
+                    if (Vector.EqualsAll(bounces, Vector<int>.Zero)) continue;
+                    Relative(ref blk, p, a, b, out var dvx, out var dvy);
+                    var vn = dvx * nx + dvy * ny;
+                    ref var ln = ref F(ref blk, p + NormalImpulse);
+                    var impulse = -F(ref blk, p + NormalMass) * (vn + restitution * approach);
+                    var total = Vector.Max(ln + impulse, zero);
+                    impulse = Vector.ConditionalSelect(bounces, total - ln, zero);
+                    ln += impulse;
+                    F(ref blk, p + TotalNormalImpulse) += impulse;
+                    Apply(ref blk, p, ref a, ref b, impulse * nx, impulse * ny);
+                }
             }
             Close(bodies, block, a, b);
         }

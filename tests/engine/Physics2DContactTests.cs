@@ -116,6 +116,30 @@ public class Physics2DContactTests : IDisposable
         Assert.InRange(top, 1.2f, 2.6f);
     }
 
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(4f)]
+    public void ABouncyBoxLandingFlatBouncesStraightBackUp(float width)
+    {
+        Physics2DKit.Ground(_w);
+        var box = Physics2DKit.Box(_w, "Box", new Vector2(0, 1.4f), new Vector2(width, 1));
+        box.GetComponent<BoxCollider2D>()!.SharedMaterial = new PhysicsMaterial2D(0.4f, 0.8f);
+        box.Velocity = new Vector2(0, -4);
+
+        float top = 0, turned = 0;
+        for (int i = 0; i < 45; i++)
+        {
+            _w.Steps(1);
+            top = MathF.Max(top, box.Position.Y);
+            turned = MathF.Max(turned, MathF.Abs(Angles.DeltaAngle(0, box.Rotation)));
+        }
+
+        // It hits the ground at 5.8 units/s and leaves it at 0.8 of that, which carries it 1.1 back up.
+        Assert.InRange(top, 1.45f, 1.65f);
+        Assert.True(turned < 0.5f, $"turned {turned} degrees in the air");
+        Assert.Equal(0, box.Position.X, 0.005f);
+    }
+
     [Fact]
     public void CapsulesMeetEndToEndOnlyWhenTheirRoundEndsTouch()
     {
