@@ -16,9 +16,11 @@ internal static class ContactSolver2D
 
     /// <summary>
     /// Contacts are springs this stiff (hertz, at most a quarter of the sub-step rate) and this damped; against an
-    /// immovable body twice as stiff. Softer, a column of twenty unit boxes buckles under its own weight.
+    /// immovable body four times as stiff (at most half the sub-step rate), so that what a heavy body presses on
+    /// the ground does not sink into it. At twice this between moving bodies, a pyramid of ninety rows still rings
+    /// at a few tenths of a unit per second after ten seconds, where at this it has come to rest.
     /// </summary>
-    public const float ContactHertz = 60f;
+    public const float ContactHertz = 30f;
     public const float ContactDampingRatio = 10f;
 
     /// <summary>The fastest an overlap is pushed apart, units per second.</summary>
@@ -36,7 +38,7 @@ internal static class ContactSolver2D
     public static Softness Softness(float h, out Softness hard)
     {
         float hertz = MathF.Min(ContactHertz, 0.25f / h);
-        hard = new Softness(2f * hertz, ContactDampingRatio, h);
+        hard = new Softness(MathF.Min(4f * ContactHertz, 0.5f / h), ContactDampingRatio, h);
         return new Softness(hertz, ContactDampingRatio, h);
     }
 

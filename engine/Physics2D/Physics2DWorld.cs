@@ -130,7 +130,7 @@ public sealed partial class Physics2DWorld
     private float[] _islandRest = new float[16];
 
     // A body moving slower than these for this long falls asleep with everything it rests on.
-    private const float SleepSpeed = 0.01f;
+    private const float SleepSpeed = 0.05f;
     private const float SleepTurn = 2f * Angles.Deg2Rad;
     private const float TimeToSleep = 0.5f;
 
