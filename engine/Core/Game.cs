@@ -152,6 +152,9 @@ public sealed class Game : IDisposable
 
     internal void TellUiClicked(GameObject control) => UiClicked?.Invoke(control);
 
+    /// <summary>Counts writes to any object's pose, scale, parent or layer: the physics looks at what sleeps only after one.</summary>
+    internal long PoseWrites;
+
     internal Routines Routines { get; }
     internal Invokes Invokes { get; }
 

@@ -32,7 +32,11 @@ public sealed class GameObject : EngineObject
     public int Layer
     {
         get => _layer;
-        set => _layer = Math.Clamp(value, 0, 31);
+        set
+        {
+            _layer = Math.Clamp(value, 0, 31);
+            Game.PoseWrites++;
+        }
     }
 
     /// <summary>The layer by name; an unknown name is logged and leaves the layer as it is.</summary>

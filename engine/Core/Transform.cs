@@ -35,21 +35,53 @@ public sealed class Transform
         }
     }
 
-    public Vector3 LocalPosition { get => _localPosition; set => _localPosition = value; }
-    public Quaternion LocalRotation { get => _localRotation; set => _localRotation = Quaternion.Normalize(value); }
-    public Vector3 LocalScale { get => _localScale; set => _localScale = value; }
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            Wrote();
+        }
+    }
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            _localRotation = Quaternion.Normalize(value);
+            Wrote();
+        }
+    }
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            _localScale = value;
+            Wrote();
+        }
+    }
 
     /// <summary>Local Euler angles in degrees, read back in 0..360.</summary>
     public Vector3 LocalEulerAngles
     {
         get => Angles.ToEuler(_localRotation);
-        set => _localRotation = Angles.FromEuler(value);
+        set
+        {
+            _localRotation = Angles.FromEuler(value);
+            Wrote();
+        }
     }
 
     public Vector3 Position
     {
         get => _parent == null ? _localPosition : _parent.TransformPoint(_localPosition);
-        set => _localPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
+        set
+        {
+            _localPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
+            Wrote();
+        }
     }
 
     public Quaternion Rotation
@@ -120,6 +152,7 @@ public sealed class Transform
             var ps = parent == null ? Vector3.One : parent.LossyScale;
             _localScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
         }
+        Wrote();
         GameObject.ParentChanged();
     }
 
@@ -161,6 +194,9 @@ public sealed class Transform
         _parent?._children.Remove(this);
         _parent = null;
     }
+
+    // Any pose written anywhere in the game counts, so that the physics can tell a step in which nothing moved.
+    private void Wrote() => GameObject.Game.PoseWrites++;
 
     private static float Div(float a, float b) => b == 0 ? 0 : a / b;
 }

@@ -324,7 +324,10 @@ public sealed class Body2D : Component
     internal void Wake()
     {
         _sleepTime = 0;
-        if (_asleep && _owner != null) Game.Physics2D.Wake(this);
+        if (_owner == null) return;
+        if (_asleep) Game.Physics2D.Wake(this);
+        // The steps look at a static body only when something changed.
+        else if (_inWorld && _bodyType == BodyType2D.Static) Game.Physics2D.LookAtAll();
     }
 
     internal Vector2 PositionNow()

@@ -28,7 +28,8 @@ internal sealed class ContactColors2D
     {
         int n = constraints.Length;
         if (_used.Length < bodyCount) Array.Resize(ref _used, Math.Max(bodyCount, _used.Length * 2));
-        Array.Clear(_used, 0, bodyCount);
+        // Only the bodies of this step's rows are read: a world of sleepers costs nothing here.
+        for (int i = 0; i < n; i++) _used[constraints[i].BodyA] = _used[constraints[i].BodyB] = 0;
         if (_colorOf.Length < n) Array.Resize(ref _colorOf, Math.Max(n, _colorOf.Length * 2));
         if (Order.Length < n) Array.Resize(ref Order, Math.Max(n, Order.Length * 2));
         Array.Clear(_counts);

@@ -7,60 +7,64 @@ namespace Engine;
 public sealed partial class Physics2DWorld
 {
     // Shapes in the world for what moved: awake and moving bodies, static colliders moved by game code, and
-    // changed colliders. A shape that leaves its enlarged box gets a new one in the broad phase.
-    private void UpdateProxies()
+    // changed colliders. A shape that leaves its enlarged box gets a new one in the broad phase. Unless the step
+    // looks at all, only the colliders of bodies that may move are looked at: nothing else can have changed.
+    private void UpdateProxies(bool all)
+    {
+        var list = all ? _colliders : AwakeColliders();
+        for (int i = 0; i < list.Count; i++) UpdateProxy(list[i]);
+    }
+
+    private void UpdateProxy(Collider2D c)
     {
         var margin = new Vector2(Manifold2D.Margin);
-        foreach (var c in _colliders)
+        ref var shape = ref _shapes[c._index];
+        // A collider put on another layer meets again what it touches, and its body wakes.
+        int layer = c._owner!.Layer;
+        if (layer != c._placedLayer)
         {
-            ref var shape = ref _shapes[c._index];
-            // A collider put on another layer meets again what it touches, and its body wakes.
-            int layer = c._owner!.Layer;
-            if (layer != c._placedLayer)
-            {
-                c._placedLayer = layer;
-                c._shapeMoved = true;
-                c._body?.Wake();
-            }
-            if (c._body is { } b)
-            {
-                if (!c._shapeMoved && !Moves(b) && !PlacedByGame(c, b)) continue;
-                ref var s = ref _solver[b._slot];
-                var origin = s.Center - Math2D.Rotate(s.LocalCenter, s.Cos, s.Sin);
-                shape = c.BodyShapeAt(origin, s.Cos, s.Sin);
-            }
-            else
-            {
-                // A static collider moved by game code wakes what rests on it.
-                var t = c.Transform;
-                bool moved = t.Position != c._staticPosition || t.Rotation != c._staticRotation;
-                if (moved)
-                {
-                    c._staticPosition = t.Position;
-                    c._staticRotation = t.Rotation;
-                    WakeTouching(c);
-                }
-                if (!c._shapeMoved && c.Rescaled()) c._shapeMoved = true;
-                if (!moved && !c._shapeMoved) continue;
-                shape = c.StepShapeNow();
-            }
-            var box = shape.Bounds();
-            // A collider that came or changed wakes the sleepers it meets or touched.
-            if (c._shapeMoved)
-            {
-                WakeTouching(c);
-                c._waking = true;
-                Grow(ref _wakers, _wakerCount + 1);
-                _wakers[_wakerCount++] = c;
-            }
-            if (c._proxy < 0) c._proxy = _broadPhase.Add(box.Min - margin, box.Max + margin, c._index);
-            else
-            {
-                _broadPhase.Update(c._proxy, box.Min - margin, box.Max + margin);
-                if (c._shapeMoved) _broadPhase.MarkMoved(c._proxy);
-            }
-            c._shapeMoved = false;
+            c._placedLayer = layer;
+            c._shapeMoved = true;
+            c._body?.Wake();
         }
+        if (c._body is { } b)
+        {
+            if (!c._shapeMoved && !Moves(b) && !PlacedByGame(c, b)) return;
+            ref var s = ref _solver[b._slot];
+            var origin = s.Center - Math2D.Rotate(s.LocalCenter, s.Cos, s.Sin);
+            shape = c.BodyShapeAt(origin, s.Cos, s.Sin);
+        }
+        else
+        {
+            // A static collider moved by game code wakes what rests on it.
+            var t = c.Transform;
+            bool moved = t.Position != c._staticPosition || t.Rotation != c._staticRotation;
+            if (moved)
+            {
+                c._staticPosition = t.Position;
+                c._staticRotation = t.Rotation;
+                WakeTouching(c);
+            }
+            if (!c._shapeMoved && c.Rescaled()) c._shapeMoved = true;
+            if (!moved && !c._shapeMoved) return;
+            shape = c.StepShapeNow();
+        }
+        var box = shape.Bounds();
+        // A collider that came or changed wakes the sleepers it meets or touched.
+        if (c._shapeMoved)
+        {
+            WakeTouching(c);
+            c._waking = true;
+            Grow(ref _wakers, _wakerCount + 1);
+            _wakers[_wakerCount++] = c;
+        }
+        if (c._proxy < 0) c._proxy = _broadPhase.Add(box.Min - margin, box.Max + margin, c._index);
+        else
+        {
+            _broadPhase.Update(c._proxy, box.Min - margin, box.Max + margin);
+            if (c._shapeMoved) _broadPhase.MarkMoved(c._proxy);
+        }
+        c._shapeMoved = false;
     }
 
     // Whether game code moved a collider on a body that stands still, or scaled it; the collider is made
@@ -199,8 +203,8 @@ public sealed partial class Physics2DWorld
         _awakeCount = 0;
         _wokenCount = 0;
         _heardCount = 0;
-        foreach (var b in _bodies)
-            if (b.BodyType == BodyType2D.Dynamic ? !b._asleep : b.BodyType == BodyType2D.Kinematic) GatherBody(b);
+        var awake = AwakeBodies();
+        for (int i = 0; i < awake.Count; i++) GatherBody(awake[i]);
         // A changed collider's contacts are looked at again even where nothing moves: a body made static or
         // switched off no longer meets the ground it rests on.
         for (int i = 0; i < _wakerCount; i++) GatherCollider(_wakers[i]);

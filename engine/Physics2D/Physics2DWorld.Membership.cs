@@ -88,7 +88,9 @@ public sealed partial class Physics2DWorld
     /// <summary>A collider's shape or trigger flag changed: its shape is made again and its pairs looked for again.</summary>
     internal void ColliderChanged(Collider2D c)
     {
-        if (c._inWorld) c._shapeMoved = true;
+        if (!c._inWorld) return;
+        c._shapeMoved = true;
+        _lookAtAll = true;
     }
 
     /// <summary>A body's type changed: its colliders' pairs are looked for again, since which of them meet may differ.</summary>

@@ -3,9 +3,40 @@ using System.Numerics;
 namespace Engine;
 
 // Sleep: bodies joined by touching contacts and joints form islands; an island whose bodies have all
-// been at rest long enough falls asleep together, and wakes together.
+// been at rest long enough falls asleep together, and wakes together. A step looks only at the bodies awake
+// (and kinematic ones), so an island asleep costs nothing until something wakes it.
 public sealed partial class Physics2DWorld
 {
+    // The bodies that may move, made again after any body woke or fell asleep.
+    private List<Body2D> AwakeBodies()
+    {
+        if (_awakeDirty) FindAwake();
+        return _awakeBodies;
+    }
+
+    // The colliders of the bodies that may move.
+    private List<Collider2D> AwakeColliders()
+    {
+        if (_awakeDirty) FindAwake();
+        return _awakeColliders;
+    }
+
+    private void FindAwake()
+    {
+        _awakeDirty = false;
+        _awakeBodies.Clear();
+        _awakeColliders.Clear();
+        foreach (var b in _bodies)
+            if (MayMove(b)) _awakeBodies.Add(b);
+        foreach (var c in _colliders)
+            if (c._body is { } b && MayMove(b)) _awakeColliders.Add(c);
+    }
+
+    private static bool MayMove(Body2D b) => b.BodyType == BodyType2D.Dynamic ? !b._asleep : b.BodyType == BodyType2D.Kinematic;
+
+    /// <summary>Something changed that a step finds only by looking at every body and collider.</summary>
+    internal void LookAtAll() => _lookAtAll = true;
+
     private void WakeAll()
     {
         foreach (var b in _bodies) b.Wake();
@@ -41,6 +72,7 @@ public sealed partial class Physics2DWorld
     /// <summary>Wakes a sleeping body and every body that fell asleep with it.</summary>
     internal void Wake(Body2D body)
     {
+        _awakeDirty = true;
         long island = body._island;
         foreach (var b in _bodies)
             if (b._asleep && b._island == island)
@@ -67,15 +99,14 @@ public sealed partial class Physics2DWorld
         int n = _bodies.Count + 1;
         Grow(ref _islandParent, n);
         Grow(ref _islandRest, n);
-        for (int i = 0; i < n; i++)
+        // Only awake bodies take part: a touching contact or a joint never joins one to a sleeping body.
+        var awake = AwakeBodies();
+        for (int i = 0; i < awake.Count; i++)
         {
-            _islandParent[i] = i;
-            _islandRest[i] = float.MaxValue;
-        }
-        for (int i = 0; i < _bodies.Count; i++)
-        {
-            var b = _bodies[i];
-            if (b.BodyType != BodyType2D.Dynamic || b._asleep) continue;
+            var b = awake[i];
+            _islandParent[b._slot] = b._slot;
+            _islandRest[b._slot] = float.MaxValue;
+            if (b.BodyType != BodyType2D.Dynamic) continue;
             bool resting = b._velocity.LengthSquared() < SleepSpeed * SleepSpeed && MathF.Abs(b._angularVelocity * Angles.Deg2Rad) < SleepTurn
                 && b._moveTarget is null && b._rotateTarget is null;
             b._sleepTime = resting ? b._sleepTime + h : 0;
@@ -89,29 +120,34 @@ public sealed partial class Physics2DWorld
         foreach (var j in _active)
             if (!j._broken) Link(j._own, j.ConnectedBody);
 
-        for (int i = 0; i < _bodies.Count; i++)
+        for (int i = 0; i < awake.Count; i++)
         {
-            var b = _bodies[i];
-            if (b.BodyType != BodyType2D.Dynamic || b._asleep) continue;
-            int root = Root(i + 1);
+            var b = awake[i];
+            if (b.BodyType != BodyType2D.Dynamic) continue;
+            int root = Root(b._slot);
             _islandRest[root] = MathF.Min(_islandRest[root], b._sleepTime);
         }
         long first = _nextIsland;
         bool fell = false;
-        for (int i = 0; i < _bodies.Count; i++)
+        for (int i = 0; i < awake.Count; i++)
         {
-            var b = _bodies[i];
-            if (b.BodyType != BodyType2D.Dynamic || b._asleep) continue;
-            int root = Root(i + 1);
+            var b = awake[i];
+            if (b.BodyType != BodyType2D.Dynamic) continue;
+            int root = Root(b._slot);
             if (_islandRest[root] < TimeToSleep) continue;
             b._asleep = true;
             b._island = first + root;
             b._velocity = Vector2.Zero;
             b._angularVelocity = 0;
+            // It stands in its slot as the world until it wakes: the steps meanwhile do not look at it.
+            ref var s = ref _solver[b._slot];
+            LoadSolverBody(b, ref s, 0);
+            s.Flags = 0;
             _nextIsland = Math.Max(_nextIsland, first + root + 1);
             fell = true;
         }
         if (!fell) return;
+        _awakeDirty = true;
         // Touching contacts that fell asleep are still heard staying, if anything listens; the rest cost nothing.
         for (int i = 0; i < _awakeCount; i++)
         {
@@ -131,6 +167,7 @@ public sealed partial class Physics2DWorld
     {
         if (a == null || b == null) return;
         bool dynA = a.BodyType == BodyType2D.Dynamic, dynB = b.BodyType == BodyType2D.Dynamic;
+        if (dynA && a._asleep || dynB && b._asleep) return;
         if (dynA && dynB)
         {
             int ra = Root(a._slot), rb = Root(b._slot);

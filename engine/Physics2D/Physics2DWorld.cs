@@ -110,6 +110,17 @@ public sealed partial class Physics2DWorld
     private bool[] _constrained = new bool[16];
     // How many of _constraints are this step's.
     private int _constraintCount;
+    // The bodies that may move, kinematic or awake and dynamic, in the order of _bodies: all that a step looks
+    // at while nothing else changed. Bodies asleep and static ones stay in their solver slots as they were.
+    private readonly List<Body2D> _awakeBodies = new();
+    // The colliders on the bodies of _awakeBodies, in the order of _colliders.
+    private readonly List<Collider2D> _awakeColliders = new();
+    // Whether _awakeBodies is to be made again: a body woke or fell asleep.
+    private bool _awakeDirty = true;
+    // Whether the next step looks at every body and collider: something changed that only a full look finds.
+    private bool _lookAtAll = true;
+    // The game's count of pose writes once the last step had written its own: any since moved something.
+    private long _posesSeen = -1;
     // Whether colliders may have come to another body since the step last found each one's body.
     internal bool _attachmentsDirty = true;
     // The last id handed to a body or collider; ids order pairs and make pair keys.
@@ -243,9 +254,12 @@ public sealed partial class Physics2DWorld
         if (h <= 0) return;
         _stepping = true;
         _stepMark++;
+        // Unless game code wrote a pose or changed what the world holds, what sleeps or stands still is as it was.
+        bool all = _lookAtAll || _attachmentsDirty || _game.PoseWrites != _posesSeen;
+        _lookAtAll = false;
         if (_attachmentsDirty) RefreshAttachments();
-        LoadBodies(h);
-        UpdateProxies();
+        LoadBodies(h, all);
+        UpdateProxies(all);
         FindNewPairs();
         GatherContacts();
         PrepareJoints();
@@ -286,36 +300,58 @@ public sealed partial class Physics2DWorld
         _wide.Store(constraints, _contacts);
         TestBreaks(h);
         StoreBodies();
+        _posesSeen = _game.PoseWrites;
+        ClearConstrained();
         _stepping = false;
         if (_allowSleeping) FallAsleep(h);
         Report();
     }
 
-    private void LoadBodies(float h)
+    /// <summary>Bodies looked at in the last step as it began: the count an asleep world keeps at zero.</summary>
+    internal int BodiesVisited { get; private set; }
+
+    // Every body, with its solver slot, or only those that may move.
+    private void LoadBodies(float h, bool all)
     {
         int n = _bodies.Count;
-        Grow(ref _solver, n + 1);
         _solver[0] = default;
         _solver[0].Place(Vector2.Zero, 0);
+        if (!all)
+        {
+            var awake = AwakeBodies();
+            for (int i = 0; i < awake.Count; i++) LoadBody(awake[i], h);
+            BodiesVisited = awake.Count;
+            return;
+        }
+        Grow(ref _solver, n + 1);
+        Grow(ref _constrained, n + 1);
+        Array.Clear(_constrained, 0, n + 1);
         for (int i = 0; i < n; i++)
         {
-            var b = _bodies[i];
-            b._slot = i + 1;
-            // One that stopped after a move is still followed once, so that its contacts see where it came to rest.
-            b._movedThisStep = b._moveTarget != null || b._rotateTarget != null || b._movedLastStep;
-            b._movedLastStep = false;
-            if (b._placed || b.MovedByGame())
-            {
-                b._placed = false;
-                b._movedThisStep = true;
-                b.ReadTransform();
-                b.Wake();
-                // A static body moved by game code wakes what rested on it.
-                if (b.BodyType == BodyType2D.Static) WakeTouching(b, null);
-            }
-            b.RefreshMass();
-            LoadSolverBody(b, ref _solver[i + 1], h);
+            _bodies[i]._slot = i + 1;
+            _solver[i + 1].Flags = 0;
         }
+        for (int i = 0; i < n; i++) LoadBody(_bodies[i], h);
+        BodiesVisited = n;
+        _awakeDirty = true;
+    }
+
+    private void LoadBody(Body2D b, float h)
+    {
+        // One that stopped after a move is still followed once, so that its contacts see where it came to rest.
+        b._movedThisStep = b._moveTarget != null || b._rotateTarget != null || b._movedLastStep;
+        b._movedLastStep = false;
+        if (b._placed || b.MovedByGame())
+        {
+            b._placed = false;
+            b._movedThisStep = true;
+            b.ReadTransform();
+            b.Wake();
+            // A static body moved by game code wakes what rested on it.
+            if (b.BodyType == BodyType2D.Static) WakeTouching(b, null);
+        }
+        b.RefreshMass();
+        LoadSolverBody(b, ref _solver[b._slot], h);
     }
 
     // A sleeping body stands in the solver like a static one; h is 0 for one woken in the middle of a step.
@@ -354,12 +390,13 @@ public sealed partial class Physics2DWorld
     // so free flight follows that formula exactly; a body in contact or on a joint takes them a sub-step at a time.
     private void IntegrateForces(float h, float hs)
     {
-        for (int i = 0; i < _bodies.Count; i++)
+        var awake = AwakeBodies();
+        for (int i = 0; i < awake.Count; i++)
         {
-            var b = _bodies[i];
-            if (b.BodyType != BodyType2D.Dynamic || b._asleep) continue;
-            ref var s = ref _solver[i + 1];
-            bool held = _constrained[i + 1];
+            var b = awake[i];
+            if (b.BodyType != BodyType2D.Dynamic) continue;
+            ref var s = ref _solver[b._slot];
+            bool held = _constrained[b._slot];
             float dt = held ? hs : h;
             var dv = Vector2.Zero;
             float dw = 0, linear = 1, angular = 1;
@@ -387,15 +424,16 @@ public sealed partial class Physics2DWorld
             {
                 s.Velocity = (s.Velocity + dv) * linear;
                 s.AngularVelocity = (s.AngularVelocity + dw) * angular;
-                if (!Finite(s)) Stop(i + 1);
+                if (!Finite(s)) Stop(b._slot);
             }
         }
     }
 
     private void IntegrateVelocities()
     {
-        for (int i = 1; i <= _bodies.Count; i++)
+        for (int m = 0; m < _moverCount; m++)
         {
+            int i = _movers[m];
             if (!_constrained[i]) continue;
             ref var s = ref _solver[i];
             s.Velocity = (s.Velocity + s.Pull) * s.LinearDamping;
@@ -416,9 +454,6 @@ public sealed partial class Physics2DWorld
     // The solid contacts that take part in the solve, and which bodies they or joints hold.
     private void MakeConstraints()
     {
-        int n = _bodies.Count + 1;
-        Grow(ref _constrained, n);
-        Array.Clear(_constrained, 0, n);
         _constraintCount = 0;
         for (int i = 0; i < _awakeCount; i++)
         {
@@ -439,6 +474,21 @@ public sealed partial class Physics2DWorld
             _constrained[j._ib] = true;
         }
         _constrained[0] = false;
+    }
+
+    // Leaves _constrained all false for the next step, at the cost of this step's rows and joints.
+    private void ClearConstrained()
+    {
+        for (int i = 0; i < _constraintCount; i++)
+        {
+            _constrained[_constraints[i].BodyA] = false;
+            _constrained[_constraints[i].BodyB] = false;
+        }
+        foreach (var j in _active)
+        {
+            _constrained[j._ia] = false;
+            _constrained[j._ib] = false;
+        }
     }
 
     private void PrepareJoints()
@@ -490,13 +540,12 @@ public sealed partial class Physics2DWorld
     {
         _moverCount = 0;
         Grow(ref _movers, _bodies.Count);
-        for (int i = 0; i < _bodies.Count; i++)
+        var awake = AwakeBodies();
+        for (int i = 0; i < awake.Count; i++)
         {
-            var b = _bodies[i];
-            _solver[i + 1].Flags = 0;
-            if (b.BodyType == BodyType2D.Static || b._asleep) continue;
-            _solver[i + 1].Flags = (b._moveTarget is null ? SolverBody2D.FreeMove : 0) | (b._rotateTarget is null ? SolverBody2D.FreeTurn : 0);
-            _movers[_moverCount++] = i + 1;
+            var b = awake[i];
+            _solver[b._slot].Flags = (b._moveTarget is null ? SolverBody2D.FreeMove : 0) | (b._rotateTarget is null ? SolverBody2D.FreeTurn : 0);
+            _movers[_moverCount++] = b._slot;
         }
     }
 
@@ -517,14 +566,14 @@ public sealed partial class Physics2DWorld
 
     private void StoreBodies()
     {
-        for (int i = 0; i < _bodies.Count; i++)
+        var awake = AwakeBodies();
+        for (int i = 0; i < awake.Count; i++)
         {
-            var b = _bodies[i];
-            if (b.BodyType == BodyType2D.Static || b._asleep) continue;
+            var b = awake[i];
             // A kinematic body at rest keeps its transform, so that one parented under a moving body rides with it.
             if (b.BodyType == BodyType2D.Kinematic && b._velocity == Vector2.Zero && b._angularVelocity == 0
                 && b._moveTarget is null && b._rotateTarget is null) continue;
-            ref var s = ref _solver[i + 1];
+            ref var s = ref _solver[b._slot];
             if (!EndsFinite(b, ref s)) continue;
             // A move asked for lands exactly where it was asked, whatever the sub-steps' rounding.
             b._angle = b._rotateTarget is { } turn ? b._angle + Angles.DeltaAngle(b._angle * Angles.Rad2Deg, turn) * Angles.Deg2Rad : s.Angle;

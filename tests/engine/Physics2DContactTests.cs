@@ -235,9 +235,41 @@ public class Physics2DSleepTests : IDisposable
         Assert.False(boxes[^1].IsSleeping);
     }
 
+    [Fact]
+    public void ASettledPyramidFallsAsleepAndItsAsleepStepLooksAtNoBody()
+    {
+        Physics2DKit.Ground(_w, width: 100);
+        var boxes = new List<Body2D>();
+        for (int r = 0; r < 30; r++)
+            for (int k = 0; k < 30 - r; k++)
+                boxes.Add(Physics2DKit.Box(_w, $"B{r}.{k}", new Vector2((k - (29 - r) * 0.5f) * 1.05f, 0.5f + r)));
+
+        Assert.True(_w.RunUntil(() => boxes.All(b => b.IsSleeping), 10f), $"{boxes.Count(b => !b.IsSleeping)} boxes awake after 10 s");
+        Assert.InRange(boxes[^1].Position.Y, 28.9f, 29.5f);
+        var visited = new List<int>();
+        for (int i = 0; i < 20; i++)
+        {
+            _w.Steps(1);
+            visited.Add(_w.Game.Physics2D.BodiesVisited + _w.Game.Physics2D.ContactsVisited);
+        }
+        Assert.All(visited, v => Assert.Equal(0, v));
+
+        // Game code lifting the top box wakes it and what it rested on, and they come back into the step.
+        boxes[^1].Position += new Vector2(0, 0.5f);
+        _w.Steps(1);
+        Assert.False(boxes[^1].IsSleeping);
+        Assert.True(_w.Game.Physics2D.BodiesVisited > 0);
+        _w.Steps(5);
+        Assert.True(_w.Game.Physics2D.ContactsVisited > 0);
+        Assert.True(boxes[^1].Position.Y < 29.9f, $"the top box hangs at {boxes[^1].Position}");
+    }
+
     [Theory]
     [InlineData("disable ground")]
     [InlineData("move ground")]
+    [InlineData("move ground's parent")]
+    [InlineData("scale ground")]
+    [InlineData("resize ground")]
     [InlineData("move static body")]
     [InlineData("velocity")]
     [InlineData("force")]
@@ -246,6 +278,8 @@ public class Physics2DSleepTests : IDisposable
     {
         var ground = Physics2DKit.Ground(_w);
         if (change == "move static body") ground.GameObject.AddComponent<Body2D>().BodyType = BodyType2D.Static;
+        var parent = _w.Add("Parent");
+        if (change == "move ground's parent") ground.Transform.SetParent(parent.Transform);
         var box = Physics2DKit.Box(_w, "Box", new Vector2(0, 0.5f));
         _w.Steps(60);
         Assert.True(box.IsSleeping);
@@ -254,6 +288,9 @@ public class Physics2DSleepTests : IDisposable
         {
             case "move static body":
             case "move ground": ground.Transform.Position += new Vector3(0, -2, 0); break;
+            case "move ground's parent": parent.Transform.Position += new Vector3(0, -2, 0); break;
+            case "scale ground": ground.Transform.LocalScale = new Vector3(1, 0.01f, 1); break;
+            case "resize ground": ground.Size = new Vector2(60, 0.01f); break;
             case "disable ground": ground.Enabled = false; break;
             case "velocity": box.Velocity = new Vector2(0, 3); break;
             case "force": box.AddForce(new Vector2(0, 2000)); break;
