@@ -265,6 +265,20 @@ public sealed partial class Physics2DWorld
         PrepareJoints();
         MakeConstraints();
         FindMovers();
+        // With nothing awake and no joint, the soft step has nothing to move.
+        if (_moverCount > 0 || _active.Count > 0) Solve(h);
+        TestBreaks(h);
+        StoreBodies();
+        _posesSeen = _game.PoseWrites;
+        ClearConstrained();
+        _stepping = false;
+        if (_allowSleeping) FallAsleep(h);
+        Report();
+    }
+
+    // The soft step: sub-steps of forces, warm starts, solves with push-out, moves and relax passes; then the bounce.
+    private void Solve(float h)
+    {
         int substeps = Substeps;
         float hs = h / substeps;
         IntegrateForces(h, hs);
@@ -298,13 +312,6 @@ public sealed partial class Physics2DWorld
         KeepFinite();
         ContactSolver2D.Store(overflow, _contacts);
         _wide.Store(constraints, _contacts);
-        TestBreaks(h);
-        StoreBodies();
-        _posesSeen = _game.PoseWrites;
-        ClearConstrained();
-        _stepping = false;
-        if (_allowSleeping) FallAsleep(h);
-        Report();
     }
 
     /// <summary>Bodies looked at in the last step as it began: the count an asleep world keeps at zero.</summary>
