@@ -4,13 +4,17 @@ namespace Bench;
 
 /// <summary>
 /// One 3D physics step of the stacks scene measured beside the native anchor: a 10 × 10 grid of stacks of ten
-/// unit boxes, 3 apart, on a static ground 34 × 1 × 34; mass 1, no drag, 10 solver iterations, step 0.02 s,
-/// sleeping off (as the anchor's deactivation); 10 warm-up steps.
+/// unit boxes, 3 apart, on a static ground 34 × 1 × 34; mass 1, no drag, step 0.02 s, sleeping off (as the
+/// anchor's deactivation); 10 warm-up steps. At 6 solver iterations (the engine's default) every stack stands
+/// for 2,000 steps; 10 is the count the anchors' figures were first set beside.
 /// </summary>
 [MemoryDiagnoser]
 public class StackBenchmarks
 {
     private Game _game = null!;
+
+    [Params(6, 10)]
+    public int Iterations { get; set; }
 
     [GlobalSetup]
     public void Setup()
@@ -18,7 +22,7 @@ public class StackBenchmarks
         _game = BenchGame.Make();
         var world = _game.Physics3D;
         world.Gravity = new Vector3(0, -9.81f, 0);
-        world.SolverIterations = 10;
+        world.SolverIterations = Iterations;
         world.AllowSleeping = false;
         var ground = new GameObject("Ground");
         ground.Transform.Position = new Vector3(0, -0.5f, 0);
@@ -32,7 +36,7 @@ public class StackBenchmarks
                     var body = go.AddComponent<Body3D>();
                     body.Mass = 1;
                     body.AngularDrag = 0;
-                    body.SolverIterations = 10;
+                    body.SolverIterations = Iterations;
                     go.AddComponent<BoxCollider3D>();
                 }
         for (int i = 0; i < 10; i++) world.Step(0.02f);
