@@ -26,7 +26,10 @@ internal static class ContactCache3D
         return turn.X * turn.X + turn.Y * turn.Y + turn.Z * turn.Z <= TurnSquared;
     }
 
-    /// <summary>Moves the points and normals with box A from where it stood last step to where it stands.</summary>
+    /// <summary>
+    /// Moves the points and normals with box A from where it stood last step to where it stands; they keep
+    /// their impulses for the warm start, but for one that is not a number.
+    /// </summary>
     public static void Carry(ref Manifold3D m, in Shape3D a)
     {
         var turn = a.Rotation * Quaternion.Conjugate(m.TurnA);
@@ -35,6 +38,7 @@ internal static class ContactCache3D
             ref var p = ref m.Point[i];
             p.Position = a.Center + Vector3.Transform(p.Position - m.CenterA, turn);
             p.Normal = Vector3.Transform(p.Normal, turn);
+            if (!float.IsFinite(p.NormalImpulse + p.TangentImpulse1 + p.TangentImpulse2)) p.NormalImpulse = p.TangentImpulse1 = p.TangentImpulse2 = 0;
         }
         m.CenterA = a.Center;
         m.TurnA = a.Rotation;

@@ -202,6 +202,7 @@ public sealed partial class Physics3DWorld
             // Boxes that stand to each other as they did when their points were made keep them.
             m = _oldManifolds[_oldPairs[old].Manifold];
             ContactCache3D.Carry(ref m, in _shapes[i]);
+            old = -1;
         }
         else
         {
@@ -230,6 +231,7 @@ public sealed partial class Physics3DWorld
         if (movingA != movingB) (movingA ? _slotBodies[m.BodyB] : _slotBodies[m.BodyA])?.Wake();
         m.Friction = MathF.Sqrt(MathF.Max(0, ci.Friction) * MathF.Max(0, cj.Friction));
         m.Bounciness = Math.Clamp(MathF.Max(ci.Bounciness, cj.Bounciness), 0, 1);
+        // Carried points start from their own impulses already.
         WarmStartFromLastStep(ref m, old);
         _manifoldCount++;
     }
@@ -258,20 +260,33 @@ public sealed partial class Physics3DWorld
         }
     }
 
-    // Pairs go out in key order, so the callbacks' order does not hang on where things stand.
+    // Pairs go out in key order, so the callbacks' order does not hang on where things stand. The sweep finds
+    // the same pairs in the same order step after step while nothing comes or goes, and then last step's order
+    // sorts them again.
     private void SortPairs()
     {
         int n = _pairCount;
         if (_pairKeys.Length < n) Array.Resize(ref _pairKeys, n * 2);
         if (_pairOrder.Length < n) Array.Resize(ref _pairOrder, n * 2);
+        if (_foundKeys.Length < n) Array.Resize(ref _foundKeys, n * 2);
         if (_sortedPairs.Length < _pairs.Length) Array.Resize(ref _sortedPairs, _pairs.Length);
+        bool same = n == _foundCount;
+        for (int i = 0; i < n && same; i++) same = _foundKeys[i] == _pairs[i].Key;
+        if (!same)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                _foundKeys[i] = _pairKeys[i] = _pairs[i].Key;
+                _pairOrder[i] = i;
+            }
+            _foundCount = n;
+            Array.Sort(_pairKeys, _pairOrder, 0, n);
+        }
         for (int i = 0; i < n; i++)
         {
-            _pairKeys[i] = _pairs[i].Key;
-            _pairOrder[i] = i;
+            _sortedPairs[i] = _pairs[_pairOrder[i]];
+            _pairKeys[i] = _sortedPairs[i].Key;
         }
-        Array.Sort(_pairKeys, _pairOrder, 0, n);
-        for (int i = 0; i < n; i++) _sortedPairs[i] = _pairs[_pairOrder[i]];
         (_pairs, _sortedPairs) = (_sortedPairs, _pairs);
     }
 

@@ -73,8 +73,11 @@ public sealed partial class Physics3DWorld
     // The pairs' keys in order, and last step's, looked up on their own.
     private ulong[] _pairKeys = new ulong[16];
     private ulong[] _oldPairKeys = new ulong[16];
-    // Room for sorting the pairs by key: their places in key order, and the pairs in that order.
+    // Room for sorting the pairs by key: their places in key order, and the pairs in that order; the keys in
+    // the order the sweep found them, to see whether last step's places still sort them.
     private int[] _pairOrder = new int[16];
+    private ulong[] _foundKeys = new ulong[16];
+    private int _foundCount = -1;
     private ContactPair3D[] _sortedPairs = new ContactPair3D[16];
     // How many solver slots (bodies and the world's), shapes, manifolds and pairs this step and last step has.
     private int _bodyCount, _shapeCount, _manifoldCount, _oldManifoldCount, _pairCount, _oldPairCount;
