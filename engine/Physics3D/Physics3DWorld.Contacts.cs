@@ -180,7 +180,6 @@ public sealed partial class Physics3DWorld
 
         if (_manifoldCount == _manifolds.Length) Array.Resize(ref _manifolds, _manifolds.Length * 2);
         ref var m = ref _manifolds[_manifoldCount];
-        m = default;
         // Between bodies that do not move (asleep, or resting on something fixed) last step's points still hold.
         bool still = !Moving(_shapes[i].Body) && !Moving(_shapes[j].Body);
         // A sleeper whose partner was moved by game code wakes.
@@ -195,7 +194,7 @@ public sealed partial class Physics3DWorld
         if (still && kept)
         {
             if (!trigger) m = _oldManifolds[_oldPairs[old].Manifold];
-            else m.Count = 1;
+            else m = new Manifold3D { Count = 1 };
         }
         else if (kept && !trigger && ContactCache3D.Holds(in _oldManifolds[_oldPairs[old].Manifold], in _shapes[i], in _shapes[j]))
         {
@@ -206,6 +205,7 @@ public sealed partial class Physics3DWorld
         }
         else
         {
+            m = default;
             Narrowphase3D.Collide(in _shapes[i], in _shapes[j], ref m);
             ContactCache3D.Remember(ref m, in _shapes[i], in _shapes[j]);
         }

@@ -97,13 +97,15 @@ internal sealed class WideContacts3D
     {
         ref float blk = ref Block(block);
         ref float g = ref _gathered[0];
-        Array.Clear(_gathered);
         for (int l = 0; l < W; l++)
         {
             int index = _manifold[block * W + l];
             ref float lane = ref Unsafe.Add(ref blk, l);
+            ref float gl = ref Unsafe.Add(ref g, l);
             if (index < 0)
             {
+                // No bodies and no points: the lane's rows come out empty.
+                for (int k = 0; k < GatherFields; k++) Set(ref gl, k, 0f);
                 Set(ref lane, Friction, 0f);
                 Set(ref lane, InvMassA, Vector3.Zero);
                 Set(ref lane, InvMassB, Vector3.Zero);
@@ -122,7 +124,6 @@ internal sealed class WideContacts3D
             Set(ref lane, Friction, m.Friction);
             Set(ref lane, InvMassA, a.InvMass);
             Set(ref lane, InvMassB, b.InvMass);
-            ref float gl = ref Unsafe.Add(ref g, l);
             Set(ref gl, GatherPositionA, a.Position);
             Set(ref gl, GatherPositionB, b.Position);
             Set(ref gl, GatherInertiaA, a.InvInertia.R0);
@@ -136,6 +137,8 @@ internal sealed class WideContacts3D
                 int f = Point0 + i * PointFields;
                 if (i >= m.Count)
                 {
+                    // A missing point has no normal, so its rows come out empty.
+                    for (int k = 0; k < GatherPointFields; k++) Set(ref gl, GatherPoint0 + i * GatherPointFields + k, 0f);
                     Set(ref lane, f + NormalImpulse, 0f);
                     Set(ref lane, f + TangentImpulse1, 0f);
                     Set(ref lane, f + TangentImpulse2, 0f);
