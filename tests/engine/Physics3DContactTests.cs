@@ -92,6 +92,34 @@ public class Physics3DContactTests
     }
 
     [Fact]
+    public void ABoxCreepingOverTheGroundStaysFlatOnItAndTipsOnceItsCentrePassesTheEdge()
+    {
+        // A fraction of a millimetre a step: its points are kept for a step or two at a time and must still
+        // follow it; left behind, they would soon hold it up from beyond its back face and tip it over.
+        using var w = Physics3DKit.World();
+        w.Ground(halfWidth: 2f);
+        var box = w.Box("Creeping", new Vector3(1.3f, 0.5f, 0));
+        box.GetComponent<BoxCollider3D>()!.Friction = 0;
+        w.Run(1f);
+        void Creep(int steps)
+        {
+            for (int i = 0; i < steps; i++)
+            {
+                if (box.Position.Y > 0.4f) box.Velocity = new Vector3(0.009f, box.Velocity.Y, 0);
+                w.Frame();
+            }
+        }
+
+        Creep(3000);
+        Assert.InRange(box.Position.X, 1.8f, 1.9f);
+        Assert.Equal(0.5f, box.Position.Y, 0.02f);
+        Assert.True(Vector3.Transform(Vector3.UnitY, box.Rotation).Y > 0.9999f, $"the box leans: {box.Rotation}");
+
+        Creep(1500);
+        Assert.True(box.Position.Y < -1f, $"the box stayed up beyond the edge: {box.Position}");
+    }
+
+    [Fact]
     public void ALeaningTowerEndsTheSameAmongManyOtherContactsAsAlone()
     {
         // The contacts are solved many side by side; a crowd that comes and goes moves the tower's contacts
