@@ -125,6 +125,32 @@ public class Physics2DCrowdTests : IDisposable
     }
 
     [Fact]
+    public void BouncyBoxesOnACrowdedPlankBounceAsHighAndAsStraightAsTheOthers()
+    {
+        var (_, crates) = Crowd(_w, "box", 1.4f, 0.8f);
+        foreach (var c in crates) c.Velocity = new Vector2(0, -4);
+        var top = new float[Crates];
+        var turned = new float[Crates];
+
+        // Down onto the plank and up to the top of the bounce.
+        for (int step = 0; step < 35; step++)
+        {
+            _w.Steps(1);
+            for (int i = 0; i < Crates; i++)
+            {
+                top[i] = MathF.Max(top[i], crates[i].Position.Y);
+                turned[i] = MathF.Max(turned[i], MathF.Abs(Angles.DeltaAngle(0, crates[i].Rotation)));
+            }
+        }
+
+        // Solved one after another, a box's two points tip it a little and it drifts aside a little (5 cm
+        // here); solved together, not at all.
+        Assert.InRange(top[^1], 1.6f, 1.85f);
+        Assert.All(top, t => Assert.Equal(top[^1], t, 0.01f));
+        Assert.All(turned, t => Assert.InRange(t, 0, 0.5f));
+    }
+
+    [Fact]
     public void EveryCrateOnACrowdedPlankReportsTheImpulseThatHoldsItsWeight()
     {
         var (_, crates) = Crowd(_w, "box", 1f);
