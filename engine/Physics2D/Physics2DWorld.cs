@@ -243,11 +243,11 @@ public sealed partial class Physics2DWorld
     // The step.
 
     /// <summary>
-    /// Sub-steps per step: each solves every constraint twice, once with push-out and once relaxed; one more
-    /// than half the velocity passes, so that the default 8 give 5 sub-steps, enough for contacts stiff enough
-    /// to stack twenty boxes.
+    /// Sub-steps per step, by the rule of <see cref="SoftStep"/> for one pass more than the velocity passes:
+    /// half of them and one more, so that the default 8 give 5 sub-steps, enough for contacts stiff enough to
+    /// stack twenty boxes.
     /// </summary>
-    internal int Substeps => _velocityIterations / 2 + 1;
+    internal int Substeps => SoftStep.Substeps(_velocityIterations + 1L);
 
     internal void Step(float h)
     {
@@ -267,7 +267,7 @@ public sealed partial class Physics2DWorld
         FindMovers();
         // With nothing awake and no joint, the soft step has nothing to move.
         if (_moverCount > 0 || _active.Count > 0) Solve(h);
-        TestBreaks(h);
+        FindBrokenJoints(h);
         StoreBodies();
         _posesSeen = _game.PoseWrites;
         ClearConstrained();
@@ -528,7 +528,7 @@ public sealed partial class Physics2DWorld
         }
     }
 
-    private void TestBreaks(float h)
+    private void FindBrokenJoints(float h)
     {
         foreach (var j in _active)
         {

@@ -108,6 +108,13 @@ public abstract class Joint3D : Component
     /// <summary>Lets go of the impulses of the joint's own rows.</summary>
     private protected virtual void ResetRows() { }
 
+    /// <summary>Adds what the joint applied in a sub-step to the step's impulse.</summary>
+    internal void Gather()
+    {
+        _stepLinear += _linearImpulse;
+        _stepAngular += _angularImpulse;
+    }
+
     /// <summary>Sets offsets and axes from the bodies as they stand, at the start of each sub-step of h.</summary>
     internal abstract void Prepare(BodyState3D[] bodies, float h);
 

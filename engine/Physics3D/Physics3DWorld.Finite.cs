@@ -6,6 +6,17 @@ namespace Engine;
 // body at once, where it stood as the step began, so that nothing it touches or hangs on reads the bad speed.
 public sealed partial class Physics3DWorld
 {
+    // A joint's rows are made again in each sub-step after the first, from where its bodies now stand.
+    private void WarmStartJoints(int substep, float h)
+    {
+        foreach (var j in _active)
+        {
+            if (substep > 0) j.Prepare(_states, h);
+            j.WarmStart(_states);
+            Contain(j);
+        }
+    }
+
     private void SolveJoints(in Softness stiff, float h, bool useBias)
     {
         foreach (var j in _active)

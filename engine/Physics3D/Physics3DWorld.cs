@@ -177,15 +177,15 @@ public sealed partial class Physics3DWorld
     internal void Step(float dt)
     {
         if (dt <= 0) return;
-        int substeps = Math.Max(1, (Iterations() + 1) / 2);
+        int substeps = SoftStep.Substeps(Iterations());
         float h = dt / substeps;
-        TakeBodies(dt);
+        LoadBodies(dt);
         TakeShapes();
         SenseWheels(dt);
         FindContacts();
         PrepareJoints(h);
         FindSolved();
-        ApplyForces(dt, h);
+        IntegrateForces(dt, h);
         // Manifolds of one colour share no moving body and are solved side by side, colour by colour, as if one by one.
         _colors.Build(_solved.AsSpan(0, _solvedCount), _manifolds, _states, _bodyCount);
         _wide.Prepare(_manifolds, _colors, _states);
@@ -196,12 +196,7 @@ public sealed partial class Physics3DWorld
         for (int step = 0; step < substeps; step++)
         {
             IntegrateVelocities();
-            foreach (var j in _active)
-            {
-                if (step > 0) j.Prepare(_states, h);
-                j.WarmStart(_states);
-                Contain(j);
-            }
+            WarmStartJoints(step, h);
             _wide.WarmStart(_states);
             SolveJoints(stiff, h, true);
             _wide.Solve(_states, soft, h, useBias: true);
@@ -211,24 +206,19 @@ public sealed partial class Physics3DWorld
             SolveJoints(stiff, h, false);
             _wide.Solve(_states, soft, h, useBias: false);
             KeepFinite();
-            // What the joints applied in the sub-step adds to the step's impulse.
-            foreach (var j in _active)
-            {
-                j._stepLinear += j._linearImpulse;
-                j._stepAngular += j._angularImpulse;
-            }
+            foreach (var j in _active) j.Gather();
         }
         _wide.Store(_manifolds);
         foreach (int i in _solved.AsSpan(0, _solvedCount)) ContactSolver3D.Restitute(ref _manifolds[i], _states);
         KeepFinite();
         FindBrokenJoints(1f / dt);
-        WriteBodies();
+        StoreBodies();
         if (_allowSleeping) FallAsleep(dt);
         ReportJointBreaks();
         ReportContacts();
     }
 
-    private void TakeBodies(float dt)
+    private void LoadBodies(float dt)
     {
         int n = _bodies.Count + 1;
         if (_states.Length < n)
@@ -291,7 +281,7 @@ public sealed partial class Physics3DWorld
 
     // Forces and drag: a body held by nothing takes the whole step's at once, v += a·dt then v /= 1 + drag·dt,
     // as without sub-steps; a body in contact or on a joint takes them a sub-step at a time.
-    private void ApplyForces(float dt, float h)
+    private void IntegrateForces(float dt, float h)
     {
         Array.Clear(_held, 0, _bodyCount);
         foreach (int i in _solved.AsSpan(0, _solvedCount))
@@ -420,7 +410,7 @@ public sealed partial class Physics3DWorld
         }
     }
 
-    private void WriteBodies()
+    private void StoreBodies()
     {
         for (int i = 1; i < _bodyCount; i++)
         {
