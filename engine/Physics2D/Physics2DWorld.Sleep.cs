@@ -96,16 +96,13 @@ public sealed partial class Physics2DWorld
 
     private void FallAsleep(float h)
     {
-        int n = _bodies.Count + 1;
-        Grow(ref _islandParent, n);
-        Grow(ref _islandRest, n);
+        _islands.Grow(_bodies.Count + 1);
         // Only awake bodies take part: a touching contact or a joint never joins one to a sleeping body.
         var awake = AwakeBodies();
         for (int i = 0; i < awake.Count; i++)
         {
             var b = awake[i];
-            _islandParent[b._slot] = b._slot;
-            _islandRest[b._slot] = float.MaxValue;
+            _islands.Start(b._slot);
             if (b.BodyType != BodyType2D.Dynamic) continue;
             bool resting = b._velocity.LengthSquared() < SleepSpeed * SleepSpeed && MathF.Abs(b._angularVelocity * Angles.Deg2Rad) < SleepTurn
                 && b._moveTarget is null && b._rotateTarget is null;
@@ -124,8 +121,7 @@ public sealed partial class Physics2DWorld
         {
             var b = awake[i];
             if (b.BodyType != BodyType2D.Dynamic) continue;
-            int root = Root(b._slot);
-            _islandRest[root] = MathF.Min(_islandRest[root], b._sleepTime);
+            _islands.Rested(b._slot, b._sleepTime);
         }
         long first = _nextIsland;
         bool fell = false;
@@ -133,8 +129,7 @@ public sealed partial class Physics2DWorld
         {
             var b = awake[i];
             if (b.BodyType != BodyType2D.Dynamic) continue;
-            int root = Root(b._slot);
-            if (_islandRest[root] < TimeToSleep) continue;
+            if (!_islands.FallsAsleep(b._slot, out int root)) continue;
             b._asleep = true;
             b._island = first + root;
             b._velocity = Vector2.Zero;
@@ -170,8 +165,7 @@ public sealed partial class Physics2DWorld
         if (dynA && a._asleep || dynB && b._asleep) return;
         if (dynA && dynB)
         {
-            int ra = Root(a._slot), rb = Root(b._slot);
-            if (ra != rb) _islandParent[Math.Max(ra, rb)] = Math.Min(ra, rb);
+            _islands.Join(a._slot, b._slot);
             return;
         }
         if (dynA && Moving(b)) a._sleepTime = 0;
@@ -186,14 +180,4 @@ public sealed partial class Physics2DWorld
     // Whether a collider's body takes part in this step's solve: awake and dynamic, or a kinematic one on the move.
     private static bool Active(Collider2D c) =>
         c._body is { } b && (b.BodyType == BodyType2D.Dynamic ? !b._asleep : Moving(b));
-
-    private int Root(int i)
-    {
-        while (_islandParent[i] != i)
-        {
-            _islandParent[i] = _islandParent[_islandParent[i]];
-            i = _islandParent[i];
-        }
-        return i;
-    }
 }

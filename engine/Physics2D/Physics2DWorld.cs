@@ -135,15 +135,12 @@ public sealed partial class Physics2DWorld
     private Vector2 _gravity = new(0, -9.81f);
     // The first island number not yet given to bodies that fell asleep together.
     private long _nextIsland;
-    // By solver slot: the body's parent in this step's islands, a slot that is its own parent being the root.
-    private int[] _islandParent = new int[16];
-    // By root slot: the shortest time at rest of the island's bodies.
-    private float[] _islandRest = new float[16];
+    // This step's islands of bodies, which fall asleep together.
+    private readonly SleepIslands _islands = new();
 
-    // A body moving slower than these for this long falls asleep with everything it rests on.
+    // A body moving slower than this and turning slower than this is at rest (see SleepIslands).
     private const float SleepSpeed = 0.05f;
     private const float SleepTurn = 2f * Angles.Deg2Rad;
-    private const float TimeToSleep = 0.5f;
 
     internal Physics2DWorld(Game game)
     {

@@ -5,8 +5,6 @@ namespace Engine;
 // Callbacks: contacts heard entering, staying and leaving, and joints heard breaking, sent after the step.
 public sealed partial class Physics3DWorld
 {
-    // Callbacks.
-
     private void ReportJointBreaks()
     {
         foreach (var j in _broken)

@@ -38,16 +38,7 @@ public sealed partial class Physics3DWorld
     private void FallAsleep(float dt)
     {
         int n = _bodyCount;
-        if (_islandParent.Length < n)
-        {
-            Array.Resize(ref _islandParent, n * 2);
-            Array.Resize(ref _islandRest, n * 2);
-        }
-        for (int i = 0; i < n; i++)
-        {
-            _islandParent[i] = i;
-            _islandRest[i] = float.MaxValue;
-        }
+        _islands.Reset(n);
         for (int slot = 1; slot < n; slot++)
         {
             var b = _slotBodies[slot]!;
@@ -67,16 +58,14 @@ public sealed partial class Physics3DWorld
         {
             var b = _slotBodies[slot]!;
             if (b.IsKinematic || b._asleep) continue;
-            int root = Root(slot);
-            _islandRest[root] = MathF.Min(_islandRest[root], b._sleepTime);
+            _islands.Rested(slot, b._sleepTime);
         }
         int first = _nextIsland;
         for (int slot = 1; slot < n; slot++)
         {
             var b = _slotBodies[slot]!;
             if (b.IsKinematic || b._asleep) continue;
-            int root = Root(slot);
-            if (_islandRest[root] < TimeToSleep) continue;
+            if (!_islands.FallsAsleep(slot, out int root)) continue;
             b._asleep = true;
             b._island = first + root;
             b._velocity = b._angularVelocity = Vector3.Zero;
@@ -90,21 +79,10 @@ public sealed partial class Physics3DWorld
         bool dynA = a > 0 && !_slotBodies[a]!.IsKinematic, dynB = b > 0 && !_slotBodies[b]!.IsKinematic;
         if (dynA && dynB)
         {
-            int ra = Root(a), rb = Root(b);
-            if (ra != rb) _islandParent[Math.Max(ra, rb)] = Math.Min(ra, rb);
+            _islands.Join(a, b);
             return;
         }
         if (dynA && Moving(b)) _slotBodies[a]!._sleepTime = 0;
         if (dynB && Moving(a)) _slotBodies[b]!._sleepTime = 0;
-    }
-
-    private int Root(int i)
-    {
-        while (_islandParent[i] != i)
-        {
-            _islandParent[i] = _islandParent[_islandParent[i]];
-            i = _islandParent[i];
-        }
-        return i;
     }
 }

@@ -14,10 +14,9 @@ public sealed partial class Physics3DWorld
     // How near a point of last step's manifold must be to one of this step's to hand on its impulses.
     private const float MatchDistanceSquared = 0.05f * 0.05f;
 
-    // A body moving slower than these for this long falls asleep with everything it rests on.
+    // A body moving slower than this and turning slower than this is at rest (see SleepIslands).
     private const float SleepSpeed = 0.01f;
     private const float SleepTurn = 2f * Angles.Deg2Rad;
-    private const float TimeToSleep = 0.5f;
 
     // The bodies in the world, in the order they joined it; each step gives them solver slots 1, 2, ...
     private readonly List<Body3D> _bodies = new();
@@ -85,10 +84,8 @@ public sealed partial class Physics3DWorld
     private int _nextId = 1;
     // Backs AllowSleeping.
     private bool _allowSleeping = true;
-    // By solver slot: the body's parent in this step's islands, a slot that is its own parent being the root.
-    private int[] _islandParent = new int[16];
-    // By root slot: the shortest time at rest of the island's bodies.
-    private float[] _islandRest = new float[16];
+    // This step's islands of bodies, which fall asleep together.
+    private readonly SleepIslands _islands = new();
     // The first island number not yet given to bodies that fell asleep together.
     private int _nextIsland = 1;
 
