@@ -116,6 +116,8 @@ public class AirdromeGoalTests : IDisposable
         Assert.Equal(new[] { "stopFire", "PlaneFail", "DestroyCarLinkJoint" }, _hub.Names("stopFire", "PlaneFail", "DestroyCarLinkJoint"));
         Assert.Equal(50, _world.Get<ParticleSystem>("Plane/Explosion").ParticleCount);
         Assert.False(_world.Find("Plane/Wreck/Front").ActiveSelf);
+        // Nothing tows a burned plane.
+        Assert.False(_world.Find("Plane/HookZone").ActiveSelf);
 
         _world.Run(0.55f);
         Assert.False(_world.Get<Sprite>("Plane/Body").Enabled);
@@ -142,5 +144,35 @@ public class AirdromeGoalTests : IDisposable
         Assert.Single(_hub.Of("PlaneFail"));
         Assert.Empty(_hub.Of("PlaneDone"));
         Assert.Empty(_world.Errors);
+    }
+
+    // Water on the hut's fire does nothing for the plane: only its own fires out save it.
+    [Fact]
+    public void AnotherFireGoingOutCountsNothingTowardThePlane()
+    {
+        SceneMessenger.Instance.Send("startFire");
+        Assert.True(Water.PutOut(_world, "Jet", Hut));
+        Assert.True(Water.PutOut(_world, "Jet", FireA));
+
+        Assert.Empty(_hub.Of("PlaneDone"));
+        Assert.False(_world.Get<PlaneController>("Plane").IsSaved);
+        Assert.True(Water.PutOut(_world, "Jet", FireB));
+        Assert.Single(_hub.Of("PlaneDone"));
+    }
+
+    // Put out before the damage begins, the plane never shows it: the damage timer finds it saved.
+    [Fact]
+    public void APlaneSavedBeforeItsDamageBeginsNeverShowsIt()
+    {
+        SceneMessenger.Instance.Send("startFire");
+        Assert.True(Water.PutOut(_world, "Jet", FireA));
+        Assert.True(Water.PutOut(_world, "Jet", FireB));
+        Assert.True(_world.Time.Time < 5, $"saved at {_world.Time.Time}");
+        Assert.Single(_hub.Of("PlaneDone"));
+
+        _world.Run(12f);
+        Assert.False(PlaneClips.IsPlayingClip("PlaneDamage"));
+        Assert.Empty(_hub.Names("PlaneFail", "stopFire"));
+        Assert.True(_world.Find("Plane/HookZone").ActiveSelf);
     }
 }

@@ -56,6 +56,8 @@ public class RampTests : IDisposable
     [Fact]
     public void ARampInTheSafeZoneGlidesToItsPointDeploysAndCallsForTheRescueAMomentLater()
     {
+        var heard = new List<string>();
+        _world.Game.Audio.Started += s => heard.Add(s.Clip.Name);
         _world.Input.Drag(Ramp, _world.Find("SafeZone"), seconds: 0.5f, lift: false);
         Assert.True(_world.RunUntil(() => _ramp.GetComponent<RampController>()!.IsSafe, 1f));
         float safeAt = _world.Time.Time;
@@ -72,6 +74,34 @@ public class RampTests : IDisposable
         Assert.Equal(new Vector3(2, 1, 1), _ramp.GetComponent<Sprite>()!.Scale);
         Assert.False(Collider.Enabled);
         Assert.Single(_hub.Of("connectRamp"));
+        // It is heard inflating once, and then no more.
+        _world.Run(3f);
+        Assert.Equal(new[] { "Deploy" }, heard);
+        Assert.False(_ramp.GetComponent<AudioSource>()!.IsPlaying);
+    }
+
+    // A finger on something else takes no hold of the ramp, and lifting it lets go of nothing.
+    [Fact]
+    public void OnlyAFingerOnTheRampTakesItAndOnlyItsLiftLetsItGo()
+    {
+        var side = _world.ScreenPoint(_world.Find("PlaneSide").Transform.Position);
+        _world.Input.TouchDown(side);
+        _world.Frame(2);
+        Assert.True(_ramp.GetComponent<Body2D>()!.IsKinematic);
+        Assert.Equal(0f, Ramp.Transform.LocalPosition.Z);
+
+        _world.Input.TouchDown(_world.ScreenPoint(Ramp.Transform.Position), finger: 1);
+        _world.Frame(2);
+        _world.Input.TouchUp();
+        _world.Frame(2);
+        Assert.False(_ramp.GetComponent<Body2D>()!.IsKinematic);
+        Assert.True(Collider.Enabled);
+        Assert.Equal(-3f, Ramp.Transform.LocalPosition.Z);
+
+        _world.Input.TouchUp(finger: 1);
+        _world.Frame(2);
+        Assert.True(_ramp.GetComponent<Body2D>()!.IsKinematic);
+        Assert.False(Collider.Enabled);
     }
 
     [Fact]

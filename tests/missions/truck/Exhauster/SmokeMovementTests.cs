@@ -60,4 +60,18 @@ public class SmokeMovementTests : IDisposable
         Assert.InRange(right, 85, 115);
         Assert.InRange(up, 85, 115);
     }
+
+    // A puff taken by suction wobbles no more: it goes where the suction takes it.
+    [Fact]
+    public void AStoppedPuffWobblesNoMore()
+    {
+        var puff = Puffs(1)[0];
+        var wobble = puff.GameObject.GetComponent<SmokeMovement>()!;
+        _world.Run(6f);
+        wobble.Stop();
+        var at = puff.Position;
+        _world.Run(2f);
+
+        Assert.Equal(at, puff.Position);
+    }
 }

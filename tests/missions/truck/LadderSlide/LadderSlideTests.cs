@@ -35,6 +35,8 @@ public class LadderSlideTests : IDisposable
     public void TheMouseStepsOntoTheLadderSlidesIntoTheTruckHopsDownAndRunsOffWhileTheTruckIsHeld()
     {
         float start = _world.Time.Time;
+        var heard = new List<string>();
+        _world.Game.Audio.Started += s => { if (s.Source.GameObject == _mouse) heard.Add(s.Clip.Name); };
         SceneMessenger.Instance.Send("ladderTrigger");
 
         var rescue = Assert.Single(_hub.Of("MouseRescue"));
@@ -56,10 +58,16 @@ public class LadderSlideTests : IDisposable
         Assert.Equal(315f, _mouse.Transform.LocalEulerAngles.Z, 1);
         Assert.Equal("legsSliding", Part<Sprite>("Legs").CurrentSpriteName);
         Assert.True(Part<SpriteAnimator>("Head").IsPlaying("WinkingHappy"));
+        // The slide's one-second sound goes round for as long as the slide lasts.
+        _world.Run(1.1f);
+        Assert.True(SlideSound.IsPlaying);
 
         Assert.InRange(Until(() => Carrier.Parent == _world.Find("Truck").Transform, start), 1.69f, 1.73f);
         AssertAt(_world.Find("LastPoint").Transform.Position, _mouse.Transform.Position);
         Assert.False(SlideSound.IsPlaying);
+        // The thanks are said once and are over.
+        Assert.False(_mouse.GetComponent<AudioSource>()!.IsPlaying);
+        Assert.Equal(1, heard.Count(h => h == "Thanks"));
         Assert.True(Part<SpriteAnimator>("Legs").IsPlaying("Run"));
         Assert.True(_world.Find("Truck/Stopper").ActiveSelf);
 
