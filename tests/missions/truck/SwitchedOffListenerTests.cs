@@ -59,6 +59,18 @@ public class SwitchedOffListenerTests : IDisposable
                 return thick ? "arm in thick air" : "";
             });
         })
+        .Add("PlaneController", DisableOrDestroy, () => TestWorld.Load("airdrome-goals"), w =>
+        {
+            var clips = w.Get<ClipPlayer>("Plane");
+            return new(w.Get<PlaneController>("Plane"), () =>
+            {
+                SceneMessenger.Instance.Send("startFire");
+                w.Run(5.5f);
+                bool damaged = clips.IsPlayingClip("PlaneDamage");
+                clips.Stop();
+                return damaged ? "plane damaged" : "";
+            });
+        })
         .Add("RampController", DisableOrDestroy, () => TestWorld.Load("ramp"), w =>
         {
             var ramp = w.Find("Holder/Ramp");

@@ -26,6 +26,7 @@ public class AirdromeGoalTests : IDisposable
     [InlineData("hut", 1)]
     [InlineData("rescue rescue", 1)]
     [InlineData("rescue catch", 1)]
+    [InlineData("catch", 1)]
     [InlineData("towed towed", 1)]
     [InlineData("fireA rescue fireB towed catch fireA", 4)]
     public void EachGoalGivesOneStar(string messages, int stars)
