@@ -28,6 +28,22 @@ public class RandomPlayTests
             Assert.True(failed.Count == 0, string.Join("\n\n", failed.Select(o => $"{o.Failure}\nThe script that replays it:\n{o.Script}")));
     }
 
+    // Seeds that broke a rule only in longer play than the seeds above, each played a little past the frame where
+    // it broke.
+    [Theory]
+    // A second finger took the carried nozzle over: it leapt to that finger and whipped the hose and the truck.
+    [InlineData("exhauster", 17, 72)]
+    [InlineData("exhauster", 26, 42)]
+    // A carried figure pressed without bound on the stone or another figure threw it up out of the world.
+    [InlineData("cave", 8, 62)]
+    [InlineData("cave", 40, 43)]
+    public void ASeedThatBrokeARuleInLongPlayBreaksNone(string scene, int seed, float seconds)
+    {
+        var outcome = RandomPlayRun.Play(scene, seed, seconds, GoldenLog.Resources);
+
+        Assert.True(outcome.Failure == null, $"{outcome.Failure}\nThe script that replays it:\n{outcome.Script}");
+    }
+
     /// <summary>The playthroughs kept under host/scripts of the scenes not listed as still broken.</summary>
     public static TheoryData<string> SoundScripts()
     {
