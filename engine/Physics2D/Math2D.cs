@@ -32,48 +32,15 @@ internal static class Math2D
         return a + ab * t;
     }
 
-    /// <summary>The closest points of two segments p1-q1 and p2-q2.</summary>
+    /// <summary>The closest points of two segments p1-q1 and p2-q2 (see <see cref="Segments"/>); side by side, the start of p1-q1 leads.</summary>
     public static void ClosestBetweenSegments(Vector2 p1, Vector2 q1, Vector2 p2, Vector2 q2, out Vector2 c1, out Vector2 c2)
     {
         Vector2 d1 = q1 - p1, d2 = q2 - p2, r = p1 - p2;
-        float a = d1.LengthSquared(), e = d2.LengthSquared(), f = Vector2.Dot(d2, r);
-        float s, t;
-        if (a <= 1e-12f && e <= 1e-12f)
+        if (!Segments.ClosestParameters(d1.LengthSquared(), Vector2.Dot(d1, d2), Vector2.Dot(d1, r), d2.LengthSquared(), Vector2.Dot(d2, r), 0, out float s, out float t))
         {
             c1 = p1;
             c2 = p2;
             return;
-        }
-        if (a <= 1e-12f)
-        {
-            s = 0;
-            t = Math.Clamp(f / e, 0, 1);
-        }
-        else
-        {
-            float c = Vector2.Dot(d1, r);
-            if (e <= 1e-12f)
-            {
-                t = 0;
-                s = Math.Clamp(-c / a, 0, 1);
-            }
-            else
-            {
-                float b = Vector2.Dot(d1, d2);
-                float denom = a * e - b * b;
-                s = denom > 1e-12f ? Math.Clamp((b * f - c * e) / denom, 0, 1) : 0;
-                t = (b * s + f) / e;
-                if (t < 0)
-                {
-                    t = 0;
-                    s = Math.Clamp(-c / a, 0, 1);
-                }
-                else if (t > 1)
-                {
-                    t = 1;
-                    s = Math.Clamp((b - c) / a, 0, 1);
-                }
-            }
         }
         c1 = p1 + d1 * s;
         c2 = p2 + d2 * t;

@@ -242,7 +242,7 @@ internal static class BoxBox3D
         }
         var da = ax[ea] * Geometry3D.Get(a.HalfSize, ea);
         var db = bx[eb] * Geometry3D.Get(b.HalfSize, eb);
-        Geometry3D.ClosestSegmentSegment(pa - da, pa + da, pb - db, pb + db, out var ca, out var cb);
+        Geometry3D.ClosestBetweenSegments(pa - da, pa + da, pb - db, pb + db, out var ca, out var cb);
         m.Add((ca + cb) * 0.5f, n, depth);
     }
 }

@@ -22,7 +22,7 @@ internal static class CapsuleCapsule3D
                 return;
             }
         }
-        Geometry3D.ClosestSegmentSegment(a0, a1, b0, b1, out var ca, out var cb);
+        Geometry3D.ClosestBetweenSegments(a0, a1, b0, b1, out var ca, out var cb);
         SphereSphere3D.Collide(ca, a.Radius, cb, b.Radius, ref m);
     }
 }

@@ -16,50 +16,17 @@ internal static class Geometry3D
 
     public static float DistanceSquaredPointSegment(Vector3 p, Vector3 a, Vector3 b) => Vector3.DistanceSquared(p, ClosestOnSegment(p, a, b));
 
-    /// <summary>The closest points of two segments p1-q1 and p2-q2.</summary>
-    public static void ClosestSegmentSegment(Vector3 p1, Vector3 q1, Vector3 p2, Vector3 q2, out Vector3 c1, out Vector3 c2)
+    /// <summary>The closest points of two segments p1-q1 and p2-q2 (see <see cref="Segments"/>); side by side, the middle of p1-q1 leads.</summary>
+    public static void ClosestBetweenSegments(Vector3 p1, Vector3 q1, Vector3 p2, Vector3 q2, out Vector3 c1, out Vector3 c2)
     {
         var d1 = q1 - p1;
         var d2 = q2 - p2;
         var r = p1 - p2;
-        float a = Vector3.Dot(d1, d1), e = Vector3.Dot(d2, d2), f = Vector3.Dot(d2, r);
-        float s, t;
-        if (a <= 1e-12f && e <= 1e-12f)
+        if (!Segments.ClosestParameters(Vector3.Dot(d1, d1), Vector3.Dot(d1, d2), Vector3.Dot(d1, r), Vector3.Dot(d2, d2), Vector3.Dot(d2, r), 0.5f, out float s, out float t))
         {
             c1 = p1;
             c2 = p2;
             return;
-        }
-        if (a <= 1e-12f)
-        {
-            s = 0;
-            t = Math.Clamp(f / e, 0f, 1f);
-        }
-        else
-        {
-            float c = Vector3.Dot(d1, r);
-            if (e <= 1e-12f)
-            {
-                t = 0;
-                s = Math.Clamp(-c / a, 0f, 1f);
-            }
-            else
-            {
-                float b = Vector3.Dot(d1, d2);
-                float denom = a * e - b * b;
-                s = denom > 1e-12f ? Math.Clamp((b * f - c * e) / denom, 0f, 1f) : 0.5f;
-                t = (b * s + f) / e;
-                if (t < 0)
-                {
-                    t = 0;
-                    s = Math.Clamp(-c / a, 0f, 1f);
-                }
-                else if (t > 1)
-                {
-                    t = 1;
-                    s = Math.Clamp((b - c) / a, 0f, 1f);
-                }
-            }
         }
         c1 = p1 + d1 * s;
         c2 = p2 + d2 * t;
