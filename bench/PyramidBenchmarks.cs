@@ -5,14 +5,15 @@ namespace Bench;
 /// <summary>
 /// One 2D physics step of the pyramid scene measured beside the native anchors: rows of unit boxes (row r
 /// holds N - r boxes 1.05 apart) on a static ground 200 wide, step 0.02 s, 8 velocity and 3 position
-/// iterations; awake (sleeping off) at N = 40 and 90, and at N = 40 once every box sleeps.
+/// iterations; awake (sleeping off) at N = 40, 90 and 128, and at N = 40 and 90 once every box sleeps (an asleep
+/// pyramid's step looks at no body, so it costs next to nothing however tall).
 /// </summary>
 [MemoryDiagnoser]
 public class PyramidBenchmarks
 {
     private Game _game = null!;
 
-    [Params("pyramid-40", "pyramid-90", "pyramid-40-asleep")]
+    [Params("pyramid-40", "pyramid-90", "pyramid-128", "pyramid-40-asleep", "pyramid-90-asleep")]
     public string Scene = "pyramid-40";
 
     [GlobalSetup]
@@ -24,7 +25,7 @@ public class PyramidBenchmarks
         world.PositionIterations = 3;
         bool asleep = Scene.EndsWith("-asleep", StringComparison.Ordinal);
         world.AllowSleeping = asleep;
-        int rows = Scene.StartsWith("pyramid-90", StringComparison.Ordinal) ? 90 : 40;
+        int rows = int.Parse(Scene.Split('-')[1], System.Globalization.CultureInfo.InvariantCulture);
 
         var ground = new GameObject("Ground");
         ground.Transform.Position = new Vector3(0, -0.5f, 0);
