@@ -74,8 +74,12 @@ public sealed class CatalogueKit : IDisposable
         ServePicture("g1");
     }
 
-    /// <summary>Starts a game on the data folder whose build configuration points at the server, and places the catalogue.</summary>
-    public TestWorld StartGame(Device? device = null, float timeoutSeconds = 2, long maxBodyBytes = 1024 * 1024, bool offline = false)
+    /// <summary>
+    /// Starts a game on the data folder whose build configuration points at the server, and places the catalogue.
+    /// The request timeout only bounds a hang: on a busy machine a reply that does come may take seconds. A test of
+    /// the timeout itself gives a short one against a reply that never comes.
+    /// </summary>
+    public TestWorld StartGame(Device? device = null, float timeoutSeconds = 60, long maxBodyBytes = 1024 * 1024, bool offline = false)
     {
         var world = TestWorld.Empty(device, DataFolder);
         world.Game.Web.Offline = offline;

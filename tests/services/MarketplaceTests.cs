@@ -392,12 +392,13 @@ public class MarketplaceTests : IDisposable
         var doc = TestServer.Reply.Text(_kit.Document("7"));
         _kit.Server.Serve("/market", how switch
         {
-            "stall" => doc with { Delay = TimeSpan.FromSeconds(10) },
+            "stall" => doc with { Delay = TimeSpan.FromMinutes(10) },
             "drop" => doc with { Drop = true },
             _ => new TestServer.Reply(200, new byte[64 * 1024]),
         });
 
-        using var world = _kit.StartGame(timeoutSeconds: 0.5f, maxBodyBytes: 16 * 1024);
+        // The short timeout is for the stall alone: a dropped or huge reply must fail by itself, however slow the machine.
+        using var world = _kit.StartGame(timeoutSeconds: how == "stall" ? 0.5f : 60, maxBodyBytes: 16 * 1024);
         world.Run(2);
 
         Assert.False(Marketplace.IsLoad);

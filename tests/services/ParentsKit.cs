@@ -72,7 +72,9 @@ public sealed class ParentsKit : IDisposable
         var world = scene == null ? TestWorld.Empty(dataFolder: DataFolder) : TestWorld.Load(scene, dataFolder: DataFolder);
         world.Game.Web.Offline = false;
         world.Game.Web.WaitForReplies = waitForReplies;
-        world.Game.Web.Timeout = TimeSpan.FromSeconds(3);
+        // Only bounds a hang: on a busy machine a reply may take seconds, and a test that holds one back on purpose
+        // (a paced body) must not see it time out while it runs its frames.
+        world.Game.Web.Timeout = TimeSpan.FromSeconds(60);
         var config = BuildConfigLoader.LoadConfiguration()!;
         config.Put("ParentsServer", Server.Address);
         config.Put("WebSite", Server.Address);

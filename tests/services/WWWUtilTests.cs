@@ -93,6 +93,8 @@ public class WWWUtilTests : IDisposable
         _server.Serve("/stall", new TestServer.Reply(200, new byte[8192]) { Delay = TimeSpan.FromSeconds(30) });
         _server.Serve("/slow", new TestServer.Reply(200, new byte[5 * 1024]) { Pace = pace });
         _world.Game.Web.WaitForReplies = false;
+        // Only bounds a hang: the paced download must not time out while the test holds its pieces back.
+        _world.Game.Web.Timeout = TimeSpan.FromMinutes(2);
         var runner = _world.Add<RoutineUtil.RunFactory>("Runner");
         int errors = 0, started = 0;
 
@@ -104,7 +106,8 @@ public class WWWUtilTests : IDisposable
         var watch = runner.StartRoutine(WWWUtil.Wait(loading, 10, () => errors++, () => started++));
         void Receive(int bytes)
         {
-            Assert.True(SpinWait.SpinUntil(() => loading.BytesDownloaded >= bytes, TimeSpan.FromSeconds(5)));
+            // The piece comes over a real socket; the wait only bounds a hang, however busy the machine.
+            Assert.True(SpinWait.SpinUntil(() => loading.BytesDownloaded >= bytes, TimeSpan.FromSeconds(60)));
             _world.Run(0.5f);
         }
         Receive(1024);
@@ -121,6 +124,8 @@ public class WWWUtilTests : IDisposable
         Assert.Equal((1, 1), (started, errors));
         Assert.False(watch.IsDone);
         pace.Release();
-        Assert.True(_world.RunUntil(() => watch.IsDone, maxSeconds: 5) || SpinWait.SpinUntil(() => { _world.Frame(); return watch.IsDone; }, 5000));
+        // The last piece is in flight (the stalled request still hangs, so frames cannot wait for replies): frames
+        // run until the reply is taken, the wait only bounding a hang.
+        Assert.True(SpinWait.SpinUntil(() => { _world.Frame(); return watch.IsDone; }, TimeSpan.FromSeconds(60)));
     }
 }

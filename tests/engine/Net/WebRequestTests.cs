@@ -109,11 +109,12 @@ public class WebRequestTests : IDisposable
     public void AFailedRequestEndsWithAnErrorText(string how, string errorPart)
     {
         var web = _world.Game.Web;
-        web.Timeout = TimeSpan.FromSeconds(1);
+        // The short timeout is for the stall alone; every other failure must come by itself, however slow the machine.
+        web.Timeout = TimeSpan.FromSeconds(how == "stall" ? 1 : 60);
         web.MaxBodyBytes = 64 * 1024;
         _server.Serve("/server-error", new TestServer.Reply(500, Encoding.UTF8.GetBytes("oops")));
         _server.Serve("/bad-request", new TestServer.Reply(400, Encoding.UTF8.GetBytes("no")));
-        _server.Serve("/stall", TestServer.Reply.Text("late") with { Delay = TimeSpan.FromSeconds(10) });
+        _server.Serve("/stall", TestServer.Reply.Text("late") with { Delay = TimeSpan.FromMinutes(10) });
         _server.Serve("/huge", new TestServer.Reply(200, new byte[200 * 1024]));
         _server.Serve("/dropped", new TestServer.Reply(200, new byte[4096]) { Drop = true });
         _server.Serve("/offline", "here");
