@@ -93,7 +93,8 @@ public class RunnerTests : IDisposable
         Assert.EndsWith(", 0 warnings, 1 errors", lines[^1].TrimEnd());
 
         var missing = Path.Combine(_folder, "no-resources");
-        var (stopped, said, _) = Run("--resources", missing, "--fast", "--seconds", "0.1");
+        // Its own data folder, not the user's one that every run on the machine shares.
+        var (stopped, said, _) = Run("--data", Path.Combine(_folder, "fresh-data"), "--resources", missing, "--fast", "--seconds", "0.1");
         Assert.Equal(1, stopped);
         Assert.StartsWith($"[   0.00] log error: The resources folder {missing} does not exist", said);
     }
