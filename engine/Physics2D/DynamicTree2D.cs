@@ -35,10 +35,10 @@ internal sealed class DynamicTree2D
     private int _used;
     private int[] _stack = new int[64];
 
-    public DynamicTree2D() => Link(0);
+    public DynamicTree2D() => FreeNodesFrom(0);
 
     // Puts the nodes from 'from' up on the free list, lowest first.
-    private void Link(int from)
+    private void FreeNodesFrom(int from)
     {
         for (int i = _nodes.Length - 1; i >= from; i--)
         {
@@ -126,7 +126,7 @@ internal sealed class DynamicTree2D
         {
             int old = _nodes.Length;
             Array.Resize(ref _nodes, old * 2);
-            Link(old);
+            FreeNodesFrom(old);
         }
         int id = _free;
         _free = _nodes[id].Parent;

@@ -7,7 +7,7 @@ public sealed partial class Physics2DWorld
 {
     private enum Phase { Enter, Stay, Exit }
 
-    private void Report()
+    private void SendCallbacks()
     {
         // Contacts that a callback ends are heard leaving in the next step's callbacks.
         (_exits, _exitsHeard) = (_exitsHeard, _exits);

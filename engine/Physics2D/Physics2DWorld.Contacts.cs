@@ -29,7 +29,7 @@ public sealed partial class Physics2DWorld
         }
         if (c._body is { } b)
         {
-            if (!c._shapeMoved && !Moves(b) && !PlacedByGame(c, b)) return;
+            if (!c._shapeMoved && !MayHaveMoved(b) && !PlacedByGame(c, b)) return;
             ref var s = ref _solver[b._slot];
             var origin = s.Center - Math2D.Rotate(s.LocalCenter, s.Cos, s.Sin);
             shape = c.BodyShapeAt(origin, s.Cos, s.Sin);
@@ -78,7 +78,7 @@ public sealed partial class Physics2DWorld
     }
 
     // Whether a body's shapes may have moved since the last step.
-    private static bool Moves(Body2D b) =>
+    private static bool MayHaveMoved(Body2D b) =>
         b.BodyType == BodyType2D.Dynamic ? !b._asleep : b._movedThisStep || b._velocity != Vector2.Zero || b._angularVelocity != 0;
 
     private struct NewPairs : IPairSink2D
@@ -132,8 +132,8 @@ public sealed partial class Physics2DWorld
         c.B = b;
         c.Alive = true;
         c.PrevA = c.PrevB = -1;
-        c.NextA = Link(k, a._index);
-        c.NextB = Link(k, b._index);
+        c.NextA = LinkToCollider(k, a._index);
+        c.NextB = LinkToCollider(k, b._index);
         _pairs.Add(key, k);
         if (a._waking || b._waking)
         {
@@ -143,7 +143,7 @@ public sealed partial class Physics2DWorld
     }
 
     // Puts a contact first on a collider's list; returns the one it goes in front of.
-    private int Link(int k, int index)
+    private int LinkToCollider(int k, int index)
     {
         int first = _firstContact[index];
         if (first >= 0)
@@ -156,7 +156,7 @@ public sealed partial class Physics2DWorld
         return first;
     }
 
-    private void Unlink(int k, int index, int prev, int next)
+    private void UnlinkFromCollider(int k, int index, int prev, int next)
     {
         if (prev >= 0)
         {
@@ -178,8 +178,8 @@ public sealed partial class Physics2DWorld
     {
         ref var c = ref _contacts[k];
         if (exit && c.Touching) _exits.Add(c);
-        Unlink(k, c.A._index, c.PrevA, c.NextA);
-        Unlink(k, c.B._index, c.PrevB, c.NextB);
+        UnlinkFromCollider(k, c.A._index, c.PrevA, c.NextA);
+        UnlinkFromCollider(k, c.B._index, c.PrevB, c.NextB);
         _pairs.Remove(c.Key);
         c = default;
         c.NextA = _freeContact;
@@ -259,7 +259,7 @@ public sealed partial class Physics2DWorld
         {
             c.Manifold = default;
             c.Touching = c.Solid = false;
-            Note(k);
+            KeepIfHeard(k);
             return;
         }
         var old = c.Manifold;
@@ -271,7 +271,7 @@ public sealed partial class Physics2DWorld
         if (m.Count == 0)
         {
             c.Touching = c.Solid = false;
-            Note(k);
+            KeepIfHeard(k);
             return;
         }
         c.Trigger = a._stepTrigger || b._stepTrigger;
@@ -301,11 +301,11 @@ public sealed partial class Physics2DWorld
                 c.Solid = true;
             }
         }
-        Note(k);
+        KeepIfHeard(k);
     }
 
     // Keeps a contact for the callbacks if it touches or stopped touching and something hears it.
-    private void Note(int k)
+    private void KeepIfHeard(int k)
     {
         ref var c = ref _contacts[k];
         if (!c.Touching && !c.WasTouching || !Heard(c.A) && !Heard(c.B)) return;
@@ -336,8 +336,8 @@ public sealed partial class Physics2DWorld
         var ba = a._body;
         var bb = b._body;
         if (ba is not null && ReferenceEquals(ba, bb)) return false;
-        Look(a);
-        Look(b);
+        ReadForStep(a);
+        ReadForStep(b);
         bool trigger = a._stepTrigger || b._stepTrigger;
         bool movingA = ba is not null && ba.BodyType != BodyType2D.Static, movingB = bb is not null && bb.BodyType != BodyType2D.Static;
         if (!movingA && !movingB) return false;
@@ -350,7 +350,7 @@ public sealed partial class Physics2DWorld
     }
 
     // What the step reads of a collider, looked up once a step: layer, trigger flag and material.
-    private void Look(Collider2D c)
+    private void ReadForStep(Collider2D c)
     {
         if (c._lookMark == _stepMark) return;
         c._lookMark = _stepMark;

@@ -112,10 +112,10 @@ public sealed partial class Physics2DWorld
         {
             ref var c = ref _contacts[_awake[i]];
             if (!c.Solid || !c.Touching) continue;
-            Link(c.A._body, c.B._body);
+            JoinIslands(c.A._body, c.B._body);
         }
         foreach (var j in _active)
-            if (!j._broken) Link(j._own, j.ConnectedBody);
+            if (!j._broken) JoinIslands(j._own, j.ConnectedBody);
 
         for (int i = 0; i < awake.Count; i++)
         {
@@ -158,7 +158,7 @@ public sealed partial class Physics2DWorld
         c._body is { } b && (b.BodyType == BodyType2D.Dynamic ? !b._asleep : b.BodyType == BodyType2D.Kinematic);
 
     // Joins the islands of two bodies; a moving kinematic body keeps what it touches awake.
-    private void Link(Body2D? a, Body2D? b)
+    private void JoinIslands(Body2D? a, Body2D? b)
     {
         if (a == null || b == null) return;
         bool dynA = a.BodyType == BodyType2D.Dynamic, dynB = b.BodyType == BodyType2D.Dynamic;
@@ -168,16 +168,16 @@ public sealed partial class Physics2DWorld
             _islands.Join(a._slot, b._slot);
             return;
         }
-        if (dynA && Moving(b)) a._sleepTime = 0;
-        if (dynB && Moving(a)) b._sleepTime = 0;
+        if (dynA && MovingKinematic(b)) a._sleepTime = 0;
+        if (dynB && MovingKinematic(a)) b._sleepTime = 0;
     }
 
-    private static bool Moving(Body2D b) =>
+    private static bool MovingKinematic(Body2D b) =>
         b.BodyType == BodyType2D.Kinematic && (b._velocity != Vector2.Zero || b._angularVelocity != 0 || b._movedThisStep);
 
-    private static bool Pulls(Body2D b) => b.BodyType == BodyType2D.Dynamic ? !b._asleep : Moving(b);
+    private static bool Pulls(Body2D b) => b.BodyType == BodyType2D.Dynamic ? !b._asleep : MovingKinematic(b);
 
     // Whether a collider's body takes part in this step's solve: awake and dynamic, or a kinematic one on the move.
     private static bool Active(Collider2D c) =>
-        c._body is { } b && (b.BodyType == BodyType2D.Dynamic ? !b._asleep : Moving(b));
+        c._body is { } b && (b.BodyType == BodyType2D.Dynamic ? !b._asleep : MovingKinematic(b));
 }

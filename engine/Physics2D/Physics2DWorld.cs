@@ -270,7 +270,7 @@ public sealed partial class Physics2DWorld
         ClearConstrained();
         _stepping = false;
         if (_allowSleeping) FallAsleep(h);
-        Report();
+        SendCallbacks();
     }
 
     // The soft step: sub-steps of forces, warm starts, solves with push-out, moves and relax passes; then the bounce.
@@ -281,7 +281,7 @@ public sealed partial class Physics2DWorld
         IntegrateForces(h, hs);
         var constraints = _constraints.AsSpan(0, _constraintCount);
         _colors.Build(constraints, _solver, _bodies.Count + 1);
-        var overflow = LeftOver(constraints);
+        var overflow = GatherOverflow(constraints);
         _wide.Prepare(_contacts, constraints, _colors, _solver, hs);
         ContactSolver2D.Prepare(_contacts, overflow, _solver, hs);
         foreach (var j in _active) j.Prepare(_solver, hs);
@@ -447,7 +447,7 @@ public sealed partial class Physics2DWorld
     }
 
     // The constraints no colour could take, in order, solved one after another.
-    private Span<ContactConstraint2D> LeftOver(ReadOnlySpan<ContactConstraint2D> constraints)
+    private Span<ContactConstraint2D> GatherOverflow(ReadOnlySpan<ContactConstraint2D> constraints)
     {
         int first = _colors.Start[ContactColors2D.MaxColors], count = constraints.Length - first;
         Grow(ref _overflow, count);

@@ -50,10 +50,10 @@ public sealed partial class Physics3DWorld
         for (int i = 0; i < _manifoldCount; i++)
         {
             ref var m = ref _manifolds[i];
-            if (m.Count > 0) Link(m.BodyA, m.BodyB);
+            if (m.Count > 0) JoinIslands(m.BodyA, m.BodyB);
         }
         foreach (var j in _active)
-            if (!j._broken) Link(j._a, j._b);
+            if (!j._broken) JoinIslands(j._a, j._b);
         for (int slot = 1; slot < n; slot++)
         {
             var b = _slotBodies[slot]!;
@@ -74,7 +74,7 @@ public sealed partial class Physics3DWorld
     }
 
     // Joins the islands of two bodies; a moving kinematic body keeps what it touches awake.
-    private void Link(int a, int b)
+    private void JoinIslands(int a, int b)
     {
         bool dynA = a > 0 && !_slotBodies[a]!.IsKinematic, dynB = b > 0 && !_slotBodies[b]!.IsKinematic;
         if (dynA && dynB)
