@@ -1,0 +1,330 @@
+using System.Numerics;
+
+namespace Engine;
+
+// The solver's stages that Step lists: bodies loaded into their solver slots, forces, the contact rows and the
+// joints readied, the soft step's sub-steps of velocities and positions, joints that broke, and the bodies'
+// poses and speeds stored back.
+public sealed partial class Physics2DWorld
+{
+    // The soft step: sub-steps of forces, warm starts, solves with push-out, moves and relax passes; then the bounce.
+    private void Solve(float h)
+    {
+        int substeps = Substeps;
+        float hs = h / substeps;
+        IntegrateForces(h, hs);
+        var constraints = _constraints.AsSpan(0, _constraintCount);
+        _colors.Build(constraints, _solver, _bodies.Count + 1);
+        var overflow = GatherOverflow(constraints);
+        _wide.Prepare(_contacts, constraints, _colors, _solver, hs);
+        ContactSolver2D.Prepare(_contacts, overflow, _solver, hs);
+        foreach (var j in _active) j.Prepare(_solver, hs);
+        // After each joint and each pass over the contacts, a body whose speed is no longer a number is
+        // stopped before anything else reads it (see KeepFinite).
+        for (int i = 0; i < substeps; i++)
+        {
+            IntegrateVelocities();
+            WarmStartJoints();
+            ContactSolver2D.WarmStart(overflow, _solver);
+            _wide.WarmStart(_solver);
+            SolveJoints(hs, true);
+            ContactSolver2D.Solve(overflow, _solver, hs, true);
+            _wide.Solve(_solver, hs, true);
+            KeepFinite();
+            IntegratePositions(h, hs);
+            SolveJoints(hs, false);
+            ContactSolver2D.Solve(overflow, _solver, hs, false);
+            _wide.Solve(_solver, hs, false);
+            KeepFinite();
+            foreach (var j in _active) j.Gather();
+        }
+        ContactSolver2D.Restitute(overflow, _solver);
+        _wide.Restitute(_solver);
+        KeepFinite();
+        ContactSolver2D.Store(overflow, _contacts);
+        _wide.Store(constraints, _contacts);
+    }
+
+    /// <summary>Bodies looked at in the last step as it began: the count an asleep world keeps at zero.</summary>
+    internal int BodiesVisited { get; private set; }
+
+    // Every body, with its solver slot, or only those that may move.
+    private void LoadBodies(float h, bool all)
+    {
+        int n = _bodies.Count;
+        _solver[0] = default;
+        _solver[0].Place(Vector2.Zero, 0);
+        if (!all)
+        {
+            var awake = AwakeBodies();
+            for (int i = 0; i < awake.Count; i++) LoadBody(awake[i], h);
+            BodiesVisited = awake.Count;
+            return;
+        }
+        Grow(ref _solver, n + 1);
+        Grow(ref _constrained, n + 1);
+        Array.Clear(_constrained, 0, n + 1);
+        for (int i = 0; i < n; i++)
+        {
+            _bodies[i]._slot = i + 1;
+            _solver[i + 1].Flags = 0;
+        }
+        for (int i = 0; i < n; i++) LoadBody(_bodies[i], h);
+        BodiesVisited = n;
+        _awakeDirty = true;
+    }
+
+    private void LoadBody(Body2D b, float h)
+    {
+        // One that stopped after a move is still followed once, so that its contacts see where it came to rest.
+        b._movedThisStep = b._moveTarget != null || b._rotateTarget != null || b._movedLastStep;
+        b._movedLastStep = false;
+        if (b._placed || b.MovedByGame())
+        {
+            b._placed = false;
+            b._movedThisStep = true;
+            b.ReadTransform();
+            b.Wake();
+            // A static body moved by game code wakes what rested on it.
+            if (b.BodyType == BodyType2D.Static) WakeTouching(b, null);
+        }
+        b.RefreshMass();
+        LoadSolverBody(b, ref _solver[b._slot], h);
+    }
+
+    // A sleeping body stands in the solver like a static one; h is 0 for one woken in the middle of a step.
+    private static void LoadSolverBody(Body2D b, ref SolverBody2D s, float h)
+    {
+        s.LocalCenter = b._localCenter;
+        s.Place(b._position + Math2D.Rotate(b._localCenter, MathF.Cos(b._angle), MathF.Sin(b._angle)), b._angle);
+        s.Mass = b._massNow;
+        s.Pull = Vector2.Zero;
+        s.Turn = 0;
+        s.LinearDamping = 1;
+        s.AngularDamping = 1;
+        if (b.BodyType == BodyType2D.Static || b._asleep)
+        {
+            s.InvMass = Vector2.Zero;
+            s.InvInertia = 0;
+            s.Velocity = Vector2.Zero;
+            s.AngularVelocity = 0;
+            return;
+        }
+        s.InvMass = b.InverseMassVector();
+        s.InvInertia = b.InverseInertia();
+        s.Velocity = b._velocity;
+        s.AngularVelocity = b._angularVelocity * Angles.Deg2Rad;
+        var frozen = b.Constraints;
+        if ((frozen & BodyConstraints2D.FreezePositionX) != 0) s.Velocity.X = 0;
+        if ((frozen & BodyConstraints2D.FreezePositionY) != 0) s.Velocity.Y = 0;
+        if ((frozen & BodyConstraints2D.FreezeRotation) != 0) s.AngularVelocity = 0;
+        if (h <= 0) return;
+        // A move asked for this step becomes the velocity that gets there.
+        if (b._moveTarget is { } target) s.Velocity = (target - b._position) / h;
+        if (b._rotateTarget is { } turn) s.AngularVelocity = Angles.DeltaAngle(b._angle * Angles.Rad2Deg, turn) * Angles.Deg2Rad / h;
+    }
+
+    // Forces and drag: a body held by nothing takes the whole step's at once, v += a·h then v /= 1 + drag·h,
+    // so free flight follows that formula exactly; a body in contact or on a joint takes them a sub-step at a time.
+    private void IntegrateForces(float h, float hs)
+    {
+        var awake = AwakeBodies();
+        for (int i = 0; i < awake.Count; i++)
+        {
+            var b = awake[i];
+            if (b.BodyType != BodyType2D.Dynamic) continue;
+            ref var s = ref _solver[b._slot];
+            bool held = _constrained[b._slot];
+            float dt = held ? hs : h;
+            var dv = Vector2.Zero;
+            float dw = 0, linear = 1, angular = 1;
+            if (b._moveTarget is null)
+            {
+                var pull = _gravity * b.GravityScale + b._force / b._massNow;
+                dv = dt * new Vector2(s.InvMass.X > 0 ? pull.X : 0, s.InvMass.Y > 0 ? pull.Y : 0);
+                linear = 1f / (1f + dt * b.Drag);
+            }
+            if (b._rotateTarget is null)
+            {
+                dw = dt * s.InvInertia * b._torque;
+                angular = 1f / (1f + dt * b.AngularDrag);
+            }
+            b._force = Vector2.Zero;
+            b._torque = 0;
+            if (held)
+            {
+                s.Pull = dv;
+                s.Turn = dw;
+                s.LinearDamping = linear;
+                s.AngularDamping = angular;
+            }
+            else
+            {
+                s.Velocity = (s.Velocity + dv) * linear;
+                s.AngularVelocity = (s.AngularVelocity + dw) * angular;
+                if (!Finite(s)) Stop(b._slot);
+            }
+        }
+    }
+
+    private void IntegrateVelocities()
+    {
+        for (int m = 0; m < _moverCount; m++)
+        {
+            int i = _movers[m];
+            if (!_constrained[i]) continue;
+            ref var s = ref _solver[i];
+            s.Velocity = (s.Velocity + s.Pull) * s.LinearDamping;
+            s.AngularVelocity = (s.AngularVelocity + s.Turn) * s.AngularDamping;
+            if (!Finite(s)) Stop(i);
+        }
+    }
+
+    // The constraints no colour could take, in order, solved one after another.
+    private Span<ContactConstraint2D> GatherOverflow(ReadOnlySpan<ContactConstraint2D> constraints)
+    {
+        int first = _colors.Start[ContactColors2D.MaxColors], count = constraints.Length - first;
+        Grow(ref _overflow, count);
+        for (int i = 0; i < count; i++) _overflow[i] = constraints[_colors.Order[first + i]];
+        return _overflow.AsSpan(0, count);
+    }
+
+    // The solid contacts that take part in the solve, and which bodies they or joints hold.
+    private void MakeConstraints()
+    {
+        _constraintCount = 0;
+        for (int i = 0; i < _awakeCount; i++)
+        {
+            int k = _awake[i];
+            ref var c = ref _contacts[k];
+            if (!c.Solid) continue;
+            Grow(ref _constraints, _constraintCount + 1);
+            ref var row = ref _constraints[_constraintCount++];
+            row.Contact = k;
+            row.BodyA = c.BodyA;
+            row.BodyB = c.BodyB;
+            _constrained[c.BodyA] = true;
+            _constrained[c.BodyB] = true;
+        }
+        foreach (var j in _active)
+        {
+            _constrained[j._ia] = true;
+            _constrained[j._ib] = true;
+        }
+        _constrained[0] = false;
+    }
+
+    // Leaves _constrained all false for the next step, at the cost of this step's rows and joints.
+    private void ClearConstrained()
+    {
+        for (int i = 0; i < _constraintCount; i++)
+        {
+            _constrained[_constraints[i].BodyA] = false;
+            _constrained[_constraints[i].BodyB] = false;
+        }
+        foreach (var j in _active)
+        {
+            _constrained[j._ia] = false;
+            _constrained[j._ib] = false;
+        }
+    }
+
+    private void PrepareJoints()
+    {
+        _active.Clear();
+        foreach (var j in _joints)
+        {
+            if (j._broken) continue;
+            var own = j.GetComponent<Body2D>();
+            if (own == null || !own._inWorld || j.ConnectedBodyLost) continue;
+            var other = j.ConnectedBody;
+            if (ReferenceEquals(other, own)) continue;
+            // A body on the move pulls the sleeping body on the joint's other end awake.
+            if (other != null)
+            {
+                if (own._asleep && Pulls(other)) Wake(own);
+                else if (other._asleep && Pulls(own)) Wake(other);
+            }
+            j._own = own;
+            j._stepLinear = Vector2.Zero;
+            j._stepAngular = 0;
+            j._ib = own._slot;
+            j._ia = other?._slot ?? 0;
+            if (!j._configured)
+            {
+                j._configured = true;
+                j.Configure(_solver);
+            }
+            _active.Add(j);
+        }
+    }
+
+    private void FindBrokenJoints(float h)
+    {
+        foreach (var j in _active)
+        {
+            j._step = h;
+            j.Finish(_solver);
+            if (j.OverLimit(h))
+            {
+                j._broken = true;
+                _broken.Add(j);
+            }
+        }
+    }
+
+    // The bodies that move in the sub-steps (those woken during the step among them), and whether their travel is capped.
+    private void FindMovers()
+    {
+        _moverCount = 0;
+        Grow(ref _movers, _bodies.Count);
+        var awake = AwakeBodies();
+        for (int i = 0; i < awake.Count; i++)
+        {
+            var b = awake[i];
+            _solver[b._slot].Flags = (b._moveTarget is null ? SolverBody2D.FreeMove : 0) | (b._rotateTarget is null ? SolverBody2D.FreeTurn : 0);
+            _movers[_moverCount++] = b._slot;
+        }
+    }
+
+    private void IntegratePositions(float h, float hs)
+    {
+        for (int m = 0; m < _moverCount; m++)
+        {
+            ref var s = ref _solver[_movers[m]];
+            if ((s.Flags & SolverBody2D.Stopped) != 0) continue;
+            // Cap a step's travel, so one bad push cannot throw a body out of the world.
+            var move = h * s.Velocity;
+            if (move.LengthSquared() > 4f && (s.Flags & SolverBody2D.FreeMove) != 0) s.Velocity *= 2f / move.Length();
+            float turn = h * s.AngularVelocity;
+            if (MathF.Abs(turn) > MathF.PI / 2 && (s.Flags & SolverBody2D.FreeTurn) != 0) s.AngularVelocity *= MathF.PI / 2 / MathF.Abs(turn);
+            s.Integrate(hs);
+        }
+    }
+
+    private void StoreBodies()
+    {
+        var awake = AwakeBodies();
+        for (int i = 0; i < awake.Count; i++)
+        {
+            var b = awake[i];
+            // A kinematic body at rest keeps its transform, so that one parented under a moving body rides with it.
+            if (b.BodyType == BodyType2D.Kinematic && b._velocity == Vector2.Zero && b._angularVelocity == 0
+                && b._moveTarget is null && b._rotateTarget is null) continue;
+            ref var s = ref _solver[b._slot];
+            if (!EndsFinite(b, ref s)) continue;
+            // A move asked for lands exactly where it was asked, whatever the sub-steps' rounding.
+            b._angle = b._rotateTarget is { } turn ? b._angle + Angles.DeltaAngle(b._angle * Angles.Rad2Deg, turn) * Angles.Deg2Rad : s.Angle;
+            b._position = b._moveTarget ?? s.Center - Math2D.Rotate(s.LocalCenter, s.Cos, s.Sin);
+            if (b.BodyType == BodyType2D.Dynamic)
+            {
+                if (b._moveTarget is null) b._velocity = s.Velocity;
+                if (b._rotateTarget is null) b._angularVelocity = s.AngularVelocity * Angles.Rad2Deg;
+            }
+            b._moveTarget = null;
+            b._rotateTarget = null;
+            b._movedLastStep = b.BodyType == BodyType2D.Kinematic;
+            b.WriteTransform();
+        }
+    }
+}
