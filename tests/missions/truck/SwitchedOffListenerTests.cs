@@ -71,6 +71,18 @@ public class SwitchedOffListenerTests : IDisposable
                 return damaged ? "plane damaged" : "";
             });
         })
+        .Add("RampController on the safe zone's message", DisableOrDestroy, () => TestWorld.Load("ramp"), w =>
+        {
+            var ramp = w.Find("Holder/Ramp");
+            var start = ramp.Transform.Position;
+            return new(ramp.GetComponent<RampController>()!, () =>
+            {
+                ramp.Transform.Position = start;
+                SceneMessenger.Instance.Send("rampSafe");
+                w.Run(1.5f);
+                return Vector3.Distance(start, ramp.Transform.Position) > 1 ? "ramp glided to its dock" : "";
+            });
+        })
         .Add("RampController", DisableOrDestroy, () => TestWorld.Load("ramp"), w =>
         {
             var ramp = w.Find("Holder/Ramp");
