@@ -174,6 +174,7 @@ public sealed partial class Physics3DWorld
     internal void Step(float dt)
     {
         if (dt <= 0) return;
+        if (StaysEmpty()) return;
         int substeps = SoftStep.Substeps(Iterations());
         float h = dt / substeps;
         LoadBodies(dt);
@@ -213,6 +214,22 @@ public sealed partial class Physics3DWorld
         if (_allowSleeping) FallAsleep(dt);
         ReportJointBreaks();
         ReportContacts();
+    }
+
+    // A world that holds nothing and touched nothing last step would end the step as it began, but for the
+    // contact lists trading places; so they trade places alone and the rest of the step is skipped.
+    private bool StaysEmpty()
+    {
+        if (_bodies.Count > 0 || _colliders.Count > 0 || _joints.Count > 0 || _pairCount > 0 || _manifoldCount > 0 || _bodyCount != 1) return false;
+        (_manifolds, _oldManifolds) = (_oldManifolds, _manifolds);
+        (_pairs, _oldPairs) = (_oldPairs, _pairs);
+        (_pairKeys, _oldPairKeys) = (_oldPairKeys, _pairKeys);
+        if (_sortedPairs.Length < _pairs.Length) Array.Resize(ref _sortedPairs, _pairs.Length);
+        (_pairs, _sortedPairs) = (_sortedPairs, _pairs);
+        _oldManifoldCount = _oldPairCount = 0;
+        _broken.Clear();
+        _active.Clear();
+        return true;
     }
 
     private int Iterations()
