@@ -156,9 +156,3 @@ public sealed class CatalogueDocument
         _ => "a " + node.NodeType.ToString().ToLowerInvariant() + " node",
     };
 }
-
-/// <summary>A text that is no catalogue document, with the reason.</summary>
-public sealed class CatalogueFormatException : Exception
-{
-    public CatalogueFormatException(string message) : base(message) { }
-}
