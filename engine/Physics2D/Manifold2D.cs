@@ -24,6 +24,12 @@ internal struct Manifold2D
     public ManifoldPoint2D P0;
     public ManifoldPoint2D P1;
 
+    /// <summary>
+    /// Two polygons' faces of greatest separation (A's in the low byte, B's in the next), where the next
+    /// test of the pair starts looking: a resting pair finds them again at once.
+    /// </summary>
+    public ushort Faces;
+
     public readonly float MinSeparation => Count == 0 ? float.MaxValue : Count == 1 ? P0.Separation : MathF.Min(P0.Separation, P1.Separation);
 
     public void Add(Vector2 pointA, Vector2 pointB, float separation, uint id)
@@ -43,7 +49,10 @@ internal struct Manifold2D
     }
 
     /// <summary>Finds the contact for any pair of shapes.</summary>
-    public static void Collide(in Shape2D a, in Shape2D b, out Manifold2D m)
+    public static void Collide(in Shape2D a, in Shape2D b, out Manifold2D m) => Collide(a, b, 0, out m);
+
+    /// <summary>Finds the contact for any pair of shapes, two polygons starting from the faces named.</summary>
+    public static void Collide(in Shape2D a, in Shape2D b, int faces, out Manifold2D m)
     {
         if (a.IsCircle && b.IsCircle) CircleVsCircle.Collide(a, b, out m);
         else if (b.IsCircle) PolygonVsCircle.Collide(a, b, out m);
@@ -52,9 +61,14 @@ internal struct Manifold2D
             PolygonVsCircle.Collide(b, a, out m);
             m.Flip();
         }
-        else PolygonVsPolygon.Collide(a, b, out m);
+        else PolygonVsPolygon.Collide(a, b, faces, out m);
         // A shape of no size can give a normal that is not a number: it touches nothing.
-        if (m.Count > 0 && !m.Finite) m = default;
+        if (m.Count > 0 && !m.Finite)
+        {
+            int kept = m.Faces;
+            m = default;
+            m.Faces = (ushort)kept;
+        }
     }
 
     private readonly bool Finite =>

@@ -265,7 +265,7 @@ public sealed partial class Physics2DWorld
         var old = c.Manifold;
         var oldS0 = c.S0;
         var oldS1 = c.S1;
-        Manifold2D.Collide(_shapes[a._index], _shapes[b._index], out c.Manifold);
+        Manifold2D.Collide(_shapes[a._index], _shapes[b._index], old.Faces, out c.Manifold);
         ref var m = ref c.Manifold;
         c.S0 = c.S1 = default;
         if (m.Count == 0)

@@ -10,13 +10,19 @@ namespace Engine;
 /// </summary>
 internal static class PolygonVsPolygon
 {
-    public static void Collide(in Shape2D a, in Shape2D b, out Manifold2D m)
+    /// <summary>
+    /// The contact of two rounded polygons; <paramref name="faces"/> names the faces of greatest separation
+    /// to measure first (A's in the low byte, B's in the next), as <see cref="Manifold2D.Faces"/> left them.
+    /// </summary>
+    public static void Collide(in Shape2D a, in Shape2D b, int faces, out Manifold2D m)
     {
         m = default;
         float reach = a.Radius + b.Radius;
-        float sepA = MaxSeparation(a, b, out int edgeA);
+        float sepA = MaxSeparation(a, b, faces & 0xff, out int edgeA);
+        m.Faces = (ushort)(faces & 0xff00 | edgeA);
         if (sepA > reach + Manifold2D.Margin) return;
-        float sepB = MaxSeparation(b, a, out int edgeB);
+        float sepB = MaxSeparation(b, a, faces >> 8 & 0xff, out int edgeB);
+        m.Faces = (ushort)(edgeB << 8 | edgeA);
         bool flip = sepB > sepA + 0.001f;
         float sep = flip ? sepB : sepA;
         if (sep > reach + Manifold2D.Margin) return;
@@ -43,27 +49,45 @@ internal static class PolygonVsPolygon
         else Clip(a, b, edgeA, ref m, false);
     }
 
-    // The largest gap along any face normal of p, measured to q's core.
-    private static float MaxSeparation(in Shape2D p, in Shape2D q, out int edge)
+    // The largest gap along any face normal of p, measured to q's core: the first such face in p's order.
+    // The face given first (last step's, for a resting pair) is measured whole; another face is left as soon as
+    // one of q's points shows it cannot win, which gives the same face and gap as measuring every face whole.
+    private static float MaxSeparation(in Shape2D p, in Shape2D q, int first, out int edge)
     {
-        edge = 0;
-        float best = float.MinValue;
         // Refs into the shapes' point arrays, so that nothing is copied.
         ref var normals = ref Unsafe.AsRef(in p.Normals[0]);
         ref var points = ref Unsafe.AsRef(in p.Points[0]);
         ref var others = ref Unsafe.AsRef(in q.Points[0]);
         int count = p.Count, otherCount = q.Count;
-        for (int i = 0; i < count; i++)
+        if ((uint)first >= (uint)count) first = 0;
+        edge = first;
+        float best;
         {
-            var n = Unsafe.Add(ref normals, i);
-            var v = Unsafe.Add(ref points, i);
-            float min = float.MaxValue;
+            var n = Unsafe.Add(ref normals, first);
+            var v = Unsafe.Add(ref points, first);
+            best = float.MaxValue;
             for (int j = 0; j < otherCount; j++)
             {
                 float d = Vector2.Dot(n, Unsafe.Add(ref others, j) - v);
-                if (d < min) min = d;
+                if (d < best) best = d;
             }
-            if (min > best)
+        }
+        for (int i = 0; i < count; i++)
+        {
+            if (i == first) continue;
+            // A face before the best one wins a tie, a face after it must do better.
+            bool before = i < edge;
+            var n = Unsafe.Add(ref normals, i);
+            var v = Unsafe.Add(ref points, i);
+            float min = float.MaxValue;
+            int j = 0;
+            for (; j < otherCount; j++)
+            {
+                float d = Vector2.Dot(n, Unsafe.Add(ref others, j) - v);
+                if (d < min) min = d;
+                if (before ? d < best : d <= best) break;
+            }
+            if (j == otherCount)
             {
                 best = min;
                 edge = i;
