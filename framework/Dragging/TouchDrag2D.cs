@@ -166,6 +166,37 @@ public class TouchDrag2D : SpringTouchDrag
         StopAnyDrag();
     }
 
+    // A spring that may pull no harder than its limit cannot stop the body in less than v² / 2a, a the limit
+    // over the body's mass. Stiff and hung straight on the finger, it asks for the speed that closes the whole
+    // gap in a step, throws the body past the finger and swings it to and fro round it. So each step it is
+    // damped as much as it takes to ask for no more speed than half that braking can take away over the gap
+    // left, sqrt(a × gap): in the soft form a spring asks for omega / (2ζ + h omega) of its gap a second, at
+    // most omega / 2ζ, and ζ = omega / 2 × sqrt(gap / a) keeps it within that. The spring only pulls along the
+    // line to the finger, so the body's speed across that line is damped here too, or a body that came in a
+    // little aside would circle the finger.
+    protected override void OnStep()
+    {
+        if (!float.IsFinite(_maxForce) || _springJoint2D == null || !_touched) return;
+        var body = _springJoint2D.ConnectedBody;
+        var dragger = _springJoint2D.GetComponent<Body2D>();
+        if (body == null || dragger == null || body.Mass <= 0) return;
+        float braking = _maxForce / body.Mass;
+        var anchor = body.GetWorldPoint(_springJoint2D.ConnectedAnchor);
+        var line = dragger.Position - anchor;
+        float gap = MathF.Max(0, line.Length() - _springJoint2D.Distance);
+        float omega = 2f * MathF.PI * _springJoint2D.Frequency;
+        _springJoint2D.DampingRatio = braking > 0 ? MathF.Max(_damperFactor, 0.5f * omega * MathF.Sqrt(gap / braking)) : _damperFactor;
+        if (line.LengthSquared() < 1e-12f) return;
+        var along = Vector2.Normalize(line);
+        var velocity = body.GetPointVelocity(anchor);
+        var across = velocity - Vector2.Dot(velocity, along) * along;
+        // Half the speed across goes in a step, with no more than the limit.
+        var force = -across * (body.Mass * 0.5f / Game.Time.Delta);
+        float most = _maxForce;
+        if (force.Length() > most) force *= most / force.Length();
+        body.AddForceAtPosition(force, anchor);
+    }
+
     private Vector2 FingerPoint(Gesture gesture)
     {
         var camera = FindCamera();

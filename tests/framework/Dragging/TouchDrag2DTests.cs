@@ -59,6 +59,35 @@ public class TouchDrag2DTests : IDisposable
         Assert.InRange(cart.Position.X + 1.5f, least, most);
     }
 
+    // A stiff drag that may pull only so hard, the finger flicked 3 units off and held there (straight, or turned
+    // aside while the crate is on its way): the crate comes up to the finger without passing it and rests there,
+    // instead of swinging to and fro or round and round it.
+    [Theory]
+    [InlineData(20f, 1f, false)]
+    [InlineData(60f, 2f, false)]
+    [InlineData(20f, 1f, true)]
+    public void ACrateOnALimitedPullComesToRestAtTheFingerWithoutPassingIt(float maxForce, float mass, bool turned)
+    {
+        var crate = Crate();
+        crate.Mass = mass;
+        Dragger(d => d._maxForce = maxForce);
+        World.Frame();
+
+        _scene.Input.TouchDown(DragScene.Screen(0, 0));
+        _scene.Input.TouchMove(DragScene.Screen(3, turned ? 0 : -1), after: 0.05f);
+        _scene.Input.TouchMove(DragScene.Screen(3, -1), after: 0.4f);
+        float farthest = 0;
+        for (int frame = 0; frame < 150; frame++)
+        {
+            World.Frame();
+            farthest = MathF.Max(farthest, crate.Position.X);
+        }
+
+        Assert.InRange(farthest, 2.9f, 3.02f);
+        Assert.True(Vector2.Distance(new Vector2(3, -1), crate.Position) < 0.01f, $"crate at {crate.Position}");
+        Assert.True(crate.Velocity.Length() < 0.01f, $"crate moving at {crate.Velocity}");
+    }
+
     // A fast flick on a soft spring, let go mid-swing: with a limit the crate drops on near where the finger lifted, without
     // one it flies on at the finger's speed.
     [Theory]
