@@ -16,4 +16,7 @@ public static class ScreenPoints
     public static Vector2 ScreenOf(this TestWorld world, Vector3 p) => world.ScreenOf(p.X, p.Y, p.Z);
 
     public static Vector2 ScreenOf(this TestWorld world, GameObject o) => world.ScreenOf(o.Transform.Position);
+
+    /// <summary>The screen point of the object at a path in the scene.</summary>
+    public static Vector2 ScreenOf(this TestWorld world, string path) => world.ScreenOf(world.Find(path));
 }

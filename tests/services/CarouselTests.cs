@@ -93,7 +93,7 @@ public class CarouselTests : IDisposable
         world.Run(0.7f);
         var before = Centred(world);
         int index = int.Parse(before["Carousel".Length..]);
-        var from = ViewsKit.Screen(world, new Vector3(0, 2, 0));
+        var from = world.ScreenOf(new Vector3(0, 2, 0));
 
         world.Input.Drag(from, from - new Vector2(leftPixels, 0), 0.3f);
         world.Run(1.5f);
@@ -109,7 +109,7 @@ public class CarouselTests : IDisposable
         using var world = _views.Start();
         world.Run(0.7f);
         int index = int.Parse(Centred(world)["Carousel".Length..]);
-        var from = ViewsKit.Screen(world, new Vector3(0, 2, 0));
+        var from = world.ScreenOf(new Vector3(0, 2, 0));
 
         // Left and down, lifting far below the tiles.
         world.Input.Drag(from, from + new Vector2(-80, -300), 0.3f);
@@ -124,7 +124,7 @@ public class CarouselTests : IDisposable
         _views.ServeBig(9);
         using var world = _views.Start();
         world.Run(0.7f);
-        var from = ViewsKit.Screen(world, new Vector3(3, 2, 0));
+        var from = world.ScreenOf(new Vector3(3, 2, 0));
 
         world.Input.Drag(from, from - new Vector2(900, 0), 1.5f, lift: false);
         world.Run(1.6f);
@@ -152,7 +152,7 @@ public class CarouselTests : IDisposable
         world.Run(3.4f);
         Assert.Equal("Carousel" + (index + 1) % 9, Centred(world));
 
-        var centre = ViewsKit.Screen(world, new Vector3(0, 2, 0));
+        var centre = world.ScreenOf(new Vector3(0, 2, 0));
         world.Input.Hold(centre, 5);
         world.Run(4.9f);
         Assert.Equal("Carousel" + (index + 1) % 9, Centred(world));
@@ -199,8 +199,8 @@ public class CarouselTests : IDisposable
 
         // One finger holds the row while another taps a tile: its banner asks the gate, which takes every touch,
         // and the holding finger lifts unheard.
-        world.Input.Hold(ViewsKit.Screen(world, new Vector3(0, 2, 0)), 1.5f);
-        world.Input.Tap(ViewsKit.Screen(world, new Vector3(2.6f, 2, 0)), finger: 1, after: 0.5f);
+        world.Input.Hold(world.ScreenOf(new Vector3(0, 2, 0)), 1.5f);
+        world.Input.Tap(world.ScreenOf(new Vector3(2.6f, 2, 0)), finger: 1, after: 0.5f);
         world.Run(2f);
         Assert.True(gate.IsOpen);
         gate.Tap("Close");
@@ -210,7 +210,7 @@ public class CarouselTests : IDisposable
         Assert.Equal("Carousel" + (index + 1) % 9, Centred(world));
 
         // A new drag elsewhere on the row moves it with the finger only: a decided drag to the left centres the next tile.
-        var from = ViewsKit.Screen(world, new Vector3(3, 2, 0));
+        var from = world.ScreenOf(new Vector3(3, 2, 0));
         world.Input.Drag(from, from - new Vector2(80, 0), 0.3f);
         world.Run(1.2f);
         Assert.Equal("Carousel" + (index + 2) % 9, Centred(world));
@@ -227,7 +227,7 @@ public class CarouselTests : IDisposable
         world.Frame(3);
 
         // The row was gliding to -10.4 when the finger came down; it stops where it was, the balloon flies on.
-        world.Input.Hold(ViewsKit.Screen(world, new Vector3(0, 2, 0)), 1);
+        world.Input.Hold(world.ScreenOf(new Vector3(0, 2, 0)), 1);
         world.Frame(2);
         float held = tile.Position.X;
         float balloon = other.Transform.Position.X;

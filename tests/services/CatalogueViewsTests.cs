@@ -229,8 +229,8 @@ public class CatalogueViewsTests : IDisposable
         Assert.Empty(world.Get<Carousel>("Carousel").Tiles);
         var mini = world.Find("MiniBanner");
         Assert.False(mini.GetComponent<MeshRenderer>()!.Enabled || mini.GetComponent<BoxCollider3D>()!.Enabled);
-        world.Input.Tap(ViewsKit.Screen(world, mini.Transform.Position));
-        world.Input.Tap(ViewsKit.Screen(world, new Vector3(0, 2, 0)));
+        world.Input.Tap(world.ScreenOf(mini.Transform.Position));
+        world.Input.Tap(world.ScreenOf(new Vector3(0, 2, 0)));
         world.Frame(3);
         Assert.Equal(0, world.Get<PressProbe>("Probe").Presses);
         Assert.Null(world.Get<SpriteFromTexture>("Background").Texture);

@@ -179,7 +179,7 @@ public class RatingPromptTests : IDisposable
         Finish(world);
         var view = View(world)!;
 
-        world.Input.Tap(ViewsKit.Screen(world, view.Transform.Position + new Vector3(0, 1.8f, 0)));
+        world.Input.Tap(world.ScreenOf(view.Transform.Position + new Vector3(0, 1.8f, 0)));
         world.Frame(2);
         Assert.All(view._stars, s => Assert.True(s!.GetComponent<ClipPlayer>()!.IsPlaying));
         Assert.False(gate.IsOpen);

@@ -30,11 +30,4 @@ public sealed class ViewsKit : IDisposable
         var ids = Enumerable.Range(1, count).Select(i => "b" + i).ToArray();
         Catalogue.ServeShelves(extraRoot, ids.ToDictionary(id => id, id => "Banner " + id[1..]), new CatalogueKit.Shelf("big", ids));
     }
-
-    /// <summary>The screen point of a world point through the scene's main camera.</summary>
-    public static Vector2 Screen(TestWorld world, Vector3 at)
-    {
-        var p = Camera.Main!.WorldToScreenPoint(at);
-        return new Vector2(p.X, p.Y);
-    }
 }

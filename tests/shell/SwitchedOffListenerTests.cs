@@ -47,7 +47,7 @@ public class SwitchedOffListenerTests : IDisposable
             var button = Box(w, "Button").AddComponent<Tovimar.AnimateButton>();
             return new(button, () =>
             {
-                w.Input.TouchDown(ScreenOf(button.GameObject));
+                w.Input.TouchDown(w.ScreenOf(button.GameObject));
                 w.Run(0.2f);
                 bool shrinks = button.Transform.LocalScale.X < 0.99f;
                 w.Input.TouchMove(new Vector2(5, 5));
@@ -114,7 +114,7 @@ public class SwitchedOffListenerTests : IDisposable
             w.Run(4f);
             return new(popup, () =>
             {
-                w.Input.TouchDown(ScreenOf(popup.GameObject));
+                w.Input.TouchDown(w.ScreenOf(popup.GameObject));
                 w.Frame(2);
                 bool opens = clips.IsPlayingClip("InfoPopUpShow");
                 w.Input.TouchUp();
@@ -244,12 +244,6 @@ public class SwitchedOffListenerTests : IDisposable
         return BoxPicker.On(w.Game).Box(w.Add(name, parent), 1, 1);
     }
 
-    private static Vector2 ScreenOf(GameObject target)
-    {
-        var p = Camera.Main!.WorldToScreenPoint(target.Transform.Position);
-        return new Vector2(p.X, p.Y);
-    }
-
     // Whether a poke pressed the button: its wired calls ran.
     private static Func<string> Pressed(TestWorld w, List<WiredCall> pressed, Action poke)
     {
@@ -280,7 +274,7 @@ public class SwitchedOffListenerTests : IDisposable
     // A finger held on a button, then slid off and lifted elsewhere, so that nothing is loaded; seen while held.
     private static Func<string> SlidOff(TestWorld w, GameObject button, Func<string> whileHeld) => () =>
     {
-        w.Input.TouchDown(ScreenOf(button));
+        w.Input.TouchDown(w.ScreenOf(button));
         w.Frame(2);
         var seen = whileHeld();
         w.Input.TouchMove(new Vector2(640, 5));

@@ -16,12 +16,6 @@ public class ViewAndButtonTests : IDisposable
 
     public void Dispose() => _world.Dispose();
 
-    private static Vector2 ScreenPointOf(GameObject target)
-    {
-        var p = Camera.Main!.WorldToScreenPoint(target.Transform.Position);
-        return new Vector2(p.X, p.Y);
-    }
-
     private sealed class Panel : Tovimar.AbstractView { }
 
     private sealed class Counter : Component
@@ -41,7 +35,7 @@ public class ViewAndButtonTests : IDisposable
         _world.Frame();
 
         _world.Input.TouchDown(new Vector2(100, 100), finger: 0);
-        _world.Input.Tap(ScreenPointOf(close), finger: 1, after: 0.05f);
+        _world.Input.Tap(_world.ScreenOf(close), finger: 1, after: 0.05f);
         _world.Run(0.2f);
         Assert.True(view.GameObject.ActiveSelf);
 
@@ -97,7 +91,7 @@ public class ViewAndButtonTests : IDisposable
         var button = _boxes.Box(_world.Add("Button"), 1, 1).AddComponent<Tovimar.AnimateButton>();
         button._pressed.Add(new WiredCall { Target = counter.GameObject, Method = nameof(Counter.Bump) });
         _world.Frame();
-        var from = ScreenPointOf(button.GameObject);
+        var from = _world.ScreenOf(button.GameObject);
 
         _world.Input.Drag(from, from + new Vector2(300, 0), 0.4f);
         _world.Run(0.3f);

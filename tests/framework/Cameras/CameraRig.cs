@@ -58,11 +58,7 @@ internal sealed class CameraRig : IDisposable
     }
 
     /// <summary>The screen pixel that shows a world point through the main camera as it stands.</summary>
-    public Vector2 Screen(float x, float y)
-    {
-        var s = Engine.Camera.Main!.WorldToScreenPoint(new Vector3(x, y, 0));
-        return new Vector2(s.X, s.Y);
-    }
+    public Vector2 Screen(float x, float y) => World.ScreenOf(x, y);
 
     public static float Damped(float current, float target, float smooth, float dt)
     {

@@ -41,7 +41,7 @@ public class SignalTests : IDisposable
     {
         var front = _world.Get<FrontLigthController>("Truck/FrontLights");
         front._touchStart = touchStart;
-        var from = ScreenOf(_world.Find("Truck/FrontLights"));
+        var from = _world.ScreenOf(_world.Find("Truck/FrontLights"));
 
         _world.Input.Drag(from, from + new Vector2(60, 0), seconds: 0.3f);
         _world.Run(0.5f);
@@ -125,11 +125,5 @@ public class SignalTests : IDisposable
         Assert.False(animator.Playing);
         Assert.False(siren.GetComponent<AudioSource>()!.IsPlaying);
         Assert.Equal("0", SpriteOf("Truck/Siren").CurrentSpriteName);
-    }
-
-    private static Vector2 ScreenOf(GameObject o)
-    {
-        var p = Camera.Main!.WorldToScreenPoint(o.Transform.Position);
-        return new Vector2(p.X, p.Y);
     }
 }

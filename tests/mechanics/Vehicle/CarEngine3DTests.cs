@@ -37,12 +37,6 @@ public class CarEngine3DTests : IDisposable
 
     public void Dispose() => _world.Dispose();
 
-    private static Vector2 ScreenOf(Vector3 world)
-    {
-        var p = Camera.Main!.WorldToScreenPoint(world);
-        return new Vector2(p.X, p.Y);
-    }
-
     [Theory]
     [InlineData(100f, 0.1f)]
     [InlineData(-100f, -0.1f)]
@@ -52,7 +46,7 @@ public class CarEngine3DTests : IDisposable
         _world.Input.Press("Left");
         Assert.True(_world.RunUntil(() => _engine._isWorked, 3f));
         _world.Input.Release("Left");
-        var from = ScreenOf(Vector3.Zero);
+        var from = _world.ScreenOf(Vector3.Zero);
 
         _world.Input.Drag(from, from + new Vector2(pixels, 0), seconds: 0.2f, lift: false);
         _world.Run(0.3f);

@@ -80,8 +80,8 @@ public class CarEngineTests : IDisposable
     [Fact]
     public void ATouchThatSlidesOntoTheBodyDoesNotCrank()
     {
-        var from = ScreenOf(_world.Find("Elsewhere"));
-        var to = ScreenOf(_world.Find("Truck/Body"));
+        var from = _world.ScreenOf(_world.Find("Elsewhere"));
+        var to = _world.ScreenOf(_world.Find("Truck/Body"));
         _world.Input.Drag(from, to, seconds: 0.3f, lift: false);
         _world.Input.TouchUp(after: 3f);
 
@@ -321,11 +321,5 @@ public class CarEngineTests : IDisposable
 
         Assert.Equal(0, bytes);
         Assert.True(Engine._isWorked && Engine._source!.IsPlaying);
-    }
-
-    private static Vector2 ScreenOf(GameObject o)
-    {
-        var p = Camera.Main!.WorldToScreenPoint(o.Transform.Position);
-        return new Vector2(p.X, p.Y);
     }
 }

@@ -44,12 +44,6 @@ public class HydrantTests : IDisposable
 
     public void Dispose() => _world.Dispose();
 
-    private Vector2 Screen(float x, float y)
-    {
-        var s = Engine.Camera.Main!.WorldToScreenPoint(new Vector3(x, y, 0));
-        return new Vector2(s.X, s.Y);
-    }
-
     private static Vector2 At(float distance, float degrees) =>
         new(distance * MathF.Cos(degrees * Angles.Deg2Rad), distance * MathF.Sin(degrees * Angles.Deg2Rad));
 
@@ -59,7 +53,7 @@ public class HydrantTests : IDisposable
         float x = _camera.Transform.Position.X;
         var from = At(3, 90);
         var to = At(3, 130);
-        _world.Input.Drag(Screen(from.X, from.Y), Screen(to.X, to.Y), 0.3f);
+        _world.Input.Drag(_world.ScreenOf(from.X, from.Y), _world.ScreenOf(to.X, to.Y), 0.3f);
         _world.Run(0.4f);
         return MathF.Abs(_camera.Transform.Position.X - x) > 1f;
     }
@@ -81,7 +75,7 @@ public class HydrantTests : IDisposable
         Assert.False(_water.IsPlaying);
 
         var p = At(3, 0);
-        _world.Input.Hold(Screen(p.X, p.Y), 0.5f);
+        _world.Input.Hold(_world.ScreenOf(p.X, p.Y), 0.5f);
         _world.Run(0.3f);
         Assert.False(_water.IsPlaying);
     }
@@ -89,11 +83,11 @@ public class HydrantTests : IDisposable
     [Fact]
     public void AFingerThatSlidOffTheHydrantStillStopsTheJetWhenItLifts()
     {
-        _world.Input.TouchDown(Screen(0, 0));
+        _world.Input.TouchDown(_world.ScreenOf(0, 0));
         _world.Run(0.2f);
         Assert.True(_water.IsPlaying);
 
-        _world.Input.TouchMove(Screen(3, 2));
+        _world.Input.TouchMove(_world.ScreenOf(3, 2));
         _world.Run(0.2f);
         Assert.True(_water.IsPlaying);
         _world.Input.TouchUp();
@@ -114,7 +108,7 @@ public class HydrantTests : IDisposable
     {
         Aiming();
         var p = At(distance, degrees);
-        _world.Input.Hold(Screen(p.X, p.Y), 1f);
+        _world.Input.Hold(_world.ScreenOf(p.X, p.Y), 1f);
         _world.Run(0.2f);
 
         Assert.Equal(sprays, _water.IsPlaying);
@@ -136,7 +130,7 @@ public class HydrantTests : IDisposable
         if (aiming) Aiming();
         var from = At(3, 5);
         var to = At(2, -60);
-        _world.Input.Drag(Screen(from.X, from.Y), Screen(to.X, to.Y), 0.5f, lift: false);
+        _world.Input.Drag(_world.ScreenOf(from.X, from.Y), _world.ScreenOf(to.X, to.Y), 0.5f, lift: false);
         _world.Run(0.6f);
 
         Assert.Equal(aiming, _water.IsPlaying);
@@ -166,7 +160,7 @@ public class HydrantTests : IDisposable
         // Straight up and up-left of the hydrant: far enough, but never in the jet's cone.
         var from = At(3, 90);
         var to = At(3, 130);
-        _world.Input.Drag(Screen(from.X, from.Y), Screen(to.X, to.Y), 0.5f, lift: false);
+        _world.Input.Drag(_world.ScreenOf(from.X, from.Y), _world.ScreenOf(to.X, to.Y), 0.5f, lift: false);
         _world.Run(0.6f);
 
         Assert.False(_water.IsPlaying);
@@ -178,7 +172,7 @@ public class HydrantTests : IDisposable
     {
         Aiming();
         var p = At(3, 0);
-        _world.Input.Drag(Screen(p.X, p.Y), Screen(0, 0), 0.3f);
+        _world.Input.Drag(_world.ScreenOf(p.X, p.Y), _world.ScreenOf(0, 0), 0.3f);
         _world.Run(0.5f);
 
         Assert.False(_water.IsPlaying);
@@ -190,7 +184,7 @@ public class HydrantTests : IDisposable
     {
         Aiming();
         var p = At(3, 0);
-        _world.Input.Hold(Screen(p.X, p.Y), 2f);
+        _world.Input.Hold(_world.ScreenOf(p.X, p.Y), 2f);
         _world.Run(0.3f);
         Assert.True(_water.IsPlaying);
         Assert.False(_camera._useScroll);

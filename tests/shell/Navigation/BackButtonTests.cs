@@ -15,12 +15,6 @@ public class BackButtonTests : IDisposable
     private string Playing() =>
         Clips.IsPlayingClip("BackButtonFadeOut") ? "out" : Clips.IsPlayingClip("BackButtonFadeIn") ? "in" : "-";
 
-    private Vector2 ScreenOf(GameObject go)
-    {
-        var p = _world.Game.Cameras.Main!.WorldToScreenPoint(go.Transform.Position);
-        return new Vector2(p.X, p.Y);
-    }
-
     [Fact]
     public void TheButtonSitsHalfItsWidthInFromTheTopLeftCornerInFrontOfTheCamera()
     {
@@ -34,7 +28,7 @@ public class BackButtonTests : IDisposable
     [Fact]
     public void ATapFadesTheButtonOutAndInAndOutAndGoesToTheMainSceneThroughTheLoadingScene()
     {
-        _world.Input.TouchDown(ScreenOf(Back));
+        _world.Input.TouchDown(_world.ScreenOf(Back));
         _world.Frame();
         Assert.Equal("out", Playing());
         _world.Input.TouchUp();
@@ -47,7 +41,7 @@ public class BackButtonTests : IDisposable
     [Fact]
     public void ATouchThatSlidesOffFadesTheButtonBackAndLoadsNothing()
     {
-        _world.Input.Drag(ScreenOf(Back), new Vector2(640, 400), seconds: 0.2f);
+        _world.Input.Drag(_world.ScreenOf(Back), new Vector2(640, 400), seconds: 0.2f);
         _world.Frame();
         Assert.Equal("out", Playing());
         _world.Run(0.25f);

@@ -12,12 +12,6 @@ public class SceneSwitchButtonTests : IDisposable
 
     private Color ColourOf(string path) => _world.Get<Sprite>(path).Color;
 
-    private Vector2 ScreenOf(string path)
-    {
-        var p = _world.Game.Cameras.Main!.WorldToScreenPoint(_world.Find(path).Transform.Position);
-        return new Vector2(p.X, p.Y);
-    }
-
     [Theory]
     [InlineData("fade-target")]
     [InlineData("garage")]
@@ -40,7 +34,7 @@ public class SceneSwitchButtonTests : IDisposable
     public void APressedButtonTurnsGreyAndSlidOffGetsItsColoursBackAndLoadsNothing(string button, string[] tinted, string[] untouched)
     {
         var before = tinted.Concat(untouched).ToDictionary(p => p, ColourOf);
-        _world.Input.Drag(ScreenOf(button), ScreenOf("Elsewhere"), seconds: 0.3f);
+        _world.Input.Drag(_world.ScreenOf(button), _world.ScreenOf("Elsewhere"), seconds: 0.3f);
 
         _world.Run(0.15f);
         Assert.All(tinted, p => Assert.Equal(Grey, ColourOf(p)));
@@ -55,7 +49,7 @@ public class SceneSwitchButtonTests : IDisposable
     [Fact]
     public void ATouchThatStartsElsewhereAndEndsOnAButtonLoadsItsScene()
     {
-        _world.Input.Drag(ScreenOf("Elsewhere"), ScreenOf("garage"), seconds: 0.2f);
+        _world.Input.Drag(_world.ScreenOf("Elsewhere"), _world.ScreenOf("garage"), seconds: 0.2f);
 
         _world.Run(0.4f);
 

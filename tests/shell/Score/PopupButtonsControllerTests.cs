@@ -16,12 +16,6 @@ public class PopupButtonsControllerTests : IDisposable
     private GameObject Menu => _world.Find("Main Camera/Result/Menu");
     private GameObject Replay => _world.Find("Main Camera/Result/Replay");
 
-    private Vector2 ScreenOf(GameObject go)
-    {
-        var p = _world.Game.Cameras.Main!.WorldToScreenPoint(go.Transform.Position);
-        return new Vector2(p.X, p.Y);
-    }
-
     [Fact]
     public void TheMenuButtonGoesToTheMainSceneThroughTheLoadingScene()
     {
@@ -51,7 +45,7 @@ public class PopupButtonsControllerTests : IDisposable
     public void AHeldButtonFadesOutAndBackInAtTheRelease()
     {
         var clips = Replay.GetComponent<ClipPlayer>()!;
-        _world.Input.Drag(ScreenOf(Replay), new Vector2(640, 100), seconds: 0.3f);
+        _world.Input.Drag(_world.ScreenOf(Replay), new Vector2(640, 100), seconds: 0.3f);
 
         _world.Run(0.1f);
         Assert.True(clips.IsPlayingClip("BackButtonFadeOut"));
@@ -64,7 +58,7 @@ public class PopupButtonsControllerTests : IDisposable
     [Fact]
     public void ATouchThatStartsElsewhereAndEndsOnTheMenuButtonLoadsTheMenu()
     {
-        _world.Input.Drag(new Vector2(640, 100), ScreenOf(Menu), seconds: 0.2f);
+        _world.Input.Drag(new Vector2(640, 100), _world.ScreenOf(Menu), seconds: 0.2f);
 
         _world.Run(0.4f);
 
