@@ -90,11 +90,7 @@ public class UiTests : IDisposable
     public void AFingerClicksTheItemItPressedAndLiftedOnAndTypedKeysReachTheManager()
     {
         using var world = TestWorld.Empty(new Device { ScreenWidth = 1024, ScreenHeight = 768 });
-        var cam = world.Add<Camera>("Main Camera");
-        cam.GameObject.Tag = "MainCamera";
-        cam.Orthographic = true;
-        cam.OrthographicSize = 3;
-        cam.Transform.Position = new Vector3(0, 0, -10);
+        world.AddMainCamera(3);
         var manager = world.Add<UiManager>("UI");
         var item = world.Add<UiItem>("Ok");
         item.GameObject.AddComponent<BoxCollider3D>();

@@ -16,10 +16,7 @@ public class SwitchedOffListenerTests : IDisposable
     private static TestWorld Screen()
     {
         var w = TestWorld.Empty();
-        var camera = w.Add("Main Camera");
-        camera.Tag = "MainCamera";
-        camera.AddComponent<Camera>().Orthographic = true;
-        camera.Transform.Position = new Vector3(0, 0, -10);
+        w.AddMainCamera();
         return w;
     }
 

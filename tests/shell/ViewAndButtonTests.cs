@@ -7,10 +7,7 @@ public class ViewAndButtonTests : IDisposable
 
     public ViewAndButtonTests()
     {
-        var camera = _world.Add("Main Camera");
-        camera.Tag = "MainCamera";
-        camera.AddComponent<Camera>().Orthographic = true;
-        camera.Transform.Position = new Vector3(0, 0, -10);
+        _world.AddMainCamera();
         _boxes = BoxPicker.On(_world.Game);
     }
 

@@ -10,11 +10,7 @@ public class TouchGestureTests : IDisposable
     {
         _world = TestWorld.Empty(new Device { ScreenWidth = 1024, ScreenHeight = 768 });
         _picker = BoxPicker.On(_world.Game);
-        var cam = _world.Add<Camera>("Main Camera");
-        cam.GameObject.Tag = "MainCamera";
-        cam.Orthographic = true;
-        cam.OrthographicSize = 3;
-        cam.Transform.Position = new Vector3(0, 0, -10);
+        _world.AddMainCamera(3);
         var g = _world.Game.Gestures;
         g.SimpleTap += e => Note("tap", e);
         g.TouchStart += e => Note("start", e);

@@ -7,11 +7,7 @@ internal sealed class DragScene : IDisposable
 
     public DragScene()
     {
-        var cam = World.Add<Camera>("Main Camera");
-        cam.GameObject.Tag = "MainCamera";
-        cam.Orthographic = true;
-        cam.OrthographicSize = 3;
-        cam.Transform.Position = new Vector3(0, 0, -10);
+        World.AddMainCamera(3);
     }
 
     public void Dispose() => World.Dispose();

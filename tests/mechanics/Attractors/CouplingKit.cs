@@ -14,11 +14,7 @@ internal static class CouplingKit
     {
         var w = TestWorld.Empty(Screen());
         w.FrameTime = 0.02f;
-        var cam = w.Add<Camera>("Main Camera");
-        cam.GameObject.Tag = "MainCamera";
-        cam.Orthographic = true;
-        cam.OrthographicSize = 3;
-        cam.Transform.Position = new Vector3(0, 0, -10);
+        w.AddMainCamera(3);
         return w;
     }
 

@@ -9,11 +9,7 @@ public class HosePipeTests : IDisposable
     // A hose at the origin whose coil, a fixed circle of radius 0.5, stands at its start.
     private HosePipe Hose(float length = 5f, bool spin = false, bool texture = true)
     {
-        var cam = _world.Add<Camera>("Main Camera");
-        cam.GameObject.Tag = "MainCamera";
-        cam.Orthographic = true;
-        cam.OrthographicSize = 3;
-        cam.Transform.Position = new Vector3(0, 0, -10);
+        _world.AddMainCamera(3);
         var coil = _world.Add<CircleCollider2D>("Coil");
         coil.Radius = 0.5f;
         coil.GameObject.AddComponent<Body2D>().BodyType = BodyType2D.Static;

@@ -9,11 +9,7 @@ public class CarEngine3DTests : IDisposable
 
     public CarEngine3DTests()
     {
-        var camera = _world.Add<Camera>("Main Camera");
-        camera.GameObject.Tag = "MainCamera";
-        camera.Orthographic = true;
-        camera.OrthographicSize = 5;
-        camera.Transform.Position = new Vector3(0, 0, -10);
+        _world.AddMainCamera(5);
 
         var truck = _world.Add("Truck");
         truck.Tag = "Player";
