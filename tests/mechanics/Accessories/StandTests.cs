@@ -14,7 +14,6 @@ public class StandTests : IDisposable
 
     public void Dispose() => _world.Dispose();
 
-    private StandController Stand => _world.Get<StandController>("Truck/Stand");
     private Body2D Body => _world.Get<Body2D>("Truck");
     private float LegY => _world.Find("Truck/Stand/Leg").Transform.LocalPosition.Y;
 

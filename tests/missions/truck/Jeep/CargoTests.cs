@@ -3,13 +3,8 @@ namespace Missions.Truck.Tests.Jeep;
 public class CargoTests : IDisposable
 {
     private readonly TestWorld _world = TestWorld.Load("jeep-loading");
-    private readonly HubRecord _hub;
 
-    public CargoTests()
-    {
-        _hub = _world.RecordHub();
-        _world.Frame();
-    }
+    public CargoTests() => _world.Frame();
 
     public void Dispose() => _world.Dispose();
 
