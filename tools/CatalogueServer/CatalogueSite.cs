@@ -15,7 +15,7 @@ namespace CatalogueServer;
 /// whose "If-None-Match" holds the current tag is answered 304 with no body. It also serves the parents'
 /// catalogue at "/apps" (GET, with the query "name") with its icons at "/icons/ID.png", takes the newsletter
 /// sign-up at "/subscribe" (a form POST), and stands in for the advert server: the house advert at
-/// "/adv2/NAME" (POST) and its pictures at "/adv/FILE". Every request is told to <paramref name="log"/>.
+/// "/adv2/NAME" (POST) and its pictures at "/adv/FILE". <see cref="Start"/> tells every request to its log.
 /// </summary>
 public static class CatalogueSite
 {

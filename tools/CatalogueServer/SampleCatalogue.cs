@@ -36,10 +36,10 @@ public sealed class SampleCatalogue
 
     public SampleCatalogue()
     {
-        foreach (var app in Apps) _pictures[app.Id] = Draw(app.Title, app.Colour, app.Category == "big" ? 512 : 256, 256);
-        _pictures["background"] = Draw("", new SKColor(0xFF, 0xF3, 0xE0), 640, 400);
-        _advertPictures["house_tanker.png"] = Draw("", new SKColor(0x1E, 0x88, 0xE5), 400, 300);
-        _advertPictures["house_tanker_hd.png"] = Draw("", new SKColor(0x1E, 0x88, 0xE5), 800, 600);
+        foreach (var app in Apps) _pictures[app.Id] = Draw(app.Colour, app.Category == "big" ? 512 : 256, 256);
+        _pictures["background"] = Draw(new SKColor(0xFF, 0xF3, 0xE0), 640, 400);
+        _advertPictures["house_tanker.png"] = Draw(new SKColor(0x1E, 0x88, 0xE5), 400, 300);
+        _advertPictures["house_tanker_hd.png"] = Draw(new SKColor(0x1E, 0x88, 0xE5), 800, 600);
     }
 
     /// <summary>The ids of the pictures served, "background" among them.</summary>
@@ -93,7 +93,7 @@ public sealed class SampleCatalogue
     /// <summary>An entity tag of the bytes: the same bytes always get the same tag.</summary>
     public static string Tag(byte[] bytes) => "\"" + Convert.ToHexString(SHA256.HashData(bytes))[..16].ToLowerInvariant() + "\"";
 
-    private static byte[] Draw(string title, SKColor colour, int width, int height)
+    private static byte[] Draw(SKColor colour, int width, int height)
     {
         using var surface = SKSurface.Create(new SKImageInfo(width, height));
         var canvas = surface.Canvas;
