@@ -46,8 +46,8 @@ public class AntenaAnimation : Component
             _audioSource.Play();
         }
         // While the finger stays on the antenna the stop keeps moving 5 s ahead.
-        CancelInvoke("Stop");
-        Invoke("Stop", 5f);
+        CancelInvoke(nameof(Stop));
+        Invoke(nameof(Stop), 5f);
     }
 
     private void OnTouchUp(Gesture gesture)

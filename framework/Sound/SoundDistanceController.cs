@@ -11,7 +11,7 @@ public class SoundDistanceController : Component
     private float _initialVolume;
     private bool _start;
 
-    protected override void OnStart() => Invoke("StartScriptWork", _startDelay);
+    protected override void OnStart() => Invoke(nameof(StartScriptWork), _startDelay);
 
     protected override void OnStep()
     {

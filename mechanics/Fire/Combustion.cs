@@ -8,7 +8,7 @@ public class Combustion : Component
     public GameObject? _rackParent;
     public float _burningTime = 5f;
 
-    protected override void OnStart() => StartRoutine("CombustionTimer");
+    protected override void OnStart() => StartRoutine(nameof(CombustionTimer));
 
     private IEnumerator CombustionTimer()
     {

@@ -45,7 +45,7 @@ public class FireController : Component
         // A fire stopped or burnt down counts as out, whatever rate its flames were left at.
         bool isOut = _fire.EmissionRate <= 0 || _isOut;
         if (isOut && _audioSource.Volume > 0 && (_fade == null || _fade.IsDone))
-            _fade = StartRoutine("DecreaseVolume");
+            _fade = StartRoutine(nameof(DecreaseVolume));
     }
 
     protected override void OnDisable() => SceneMessenger.Instance.Unsubscribe(this);
@@ -55,7 +55,7 @@ public class FireController : Component
     public void StartFire(SceneMessage? message)
     {
         _isOut = false;
-        StartRoutine("SmoothStartFire");
+        StartRoutine(nameof(SmoothStartFire));
     }
 
     public void StopFire(SceneMessage? message)
@@ -71,7 +71,7 @@ public class FireController : Component
     {
         if (isStopping) return;
         isStopping = true;
-        StartRoutine("StopSmoothFire");
+        StartRoutine(nameof(StopSmoothFire));
     }
 
     private IEnumerator SmoothStartFire()
