@@ -142,7 +142,12 @@ internal static class PolygonVsPolygon
         }
         int inc2 = inc + 1 < incident.Count ? inc + 1 : 0;
         Vector2 w1 = incident.Points[inc], w2 = incident.Points[inc2];
-        uint id1 = (uint)(edge << 8 | inc), id2 = (uint)(edge << 8 | inc2);
+        // A point is named by the corner of each shape at its end of the overlap: the incident edge runs against
+        // the reference one, so its first corner lies toward the reference edge's second. Named A's corner first,
+        // the same point keeps its name when the other shape's face becomes the reference (two boxes lying flat on
+        // each other swap it as they rock), so it keeps its impulse for the warm start.
+        int edge2 = edge + 1 < reference.Count ? edge + 1 : 0;
+        uint id1 = PointId(edge2, inc, flip), id2 = PointId(edge, inc2, flip);
 
         var tangent = v2 - v1;
         float len = tangent.Length();
@@ -164,9 +169,13 @@ internal static class PolygonVsPolygon
         if (sep > Manifold2D.Margin) return;
         var onRef = w - n * gap + n * rRef;
         var onInc = w - n * rInc;
-        if (flip) m.Add(onInc, onRef, sep, id | 0x10000u);
+        if (flip) m.Add(onInc, onRef, sep, id);
         else m.Add(onRef, onInc, sep, id);
     }
+
+    // A clipped point's name from the reference and incident corners at its end: A's corner, then B's.
+    private static uint PointId(int referenceCorner, int incidentCorner, bool flip) =>
+        flip ? (uint)(incidentCorner << 8 | referenceCorner) : (uint)(referenceCorner << 8 | incidentCorner);
 
     // Keeps the part of the segment w1-w2 where dot(dir, p) >= offset.
     private static bool ClipSide(ref Vector2 w1, ref Vector2 w2, ref uint id1, ref uint id2, Vector2 dir, float offset)
