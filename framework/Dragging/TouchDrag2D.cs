@@ -33,6 +33,12 @@ public class TouchDrag2D : SpringTouchDrag
     // lifted instead of throwing it off the world. Without a limit it keeps the speed it was carried at.
     public float _maxReleaseSpeed = float.PositiveInfinity;
 
+    // The fastest the finger pulls the held point along, in units a second: the pull fades as the point nears
+    // this speed toward the finger and stops at it, as a motor's does. A tow bar hinged on a truck then tows the
+    // truck no faster than it drives, even while the camera follows the truck and so carries the held finger's
+    // point on ahead of it. Without a limit the pull is the same at any speed.
+    public float _maxSpeed = float.PositiveInfinity;
+
     private Collider2D? _coll;
     private float _defaultDrag;
     private float _oldGravity;
@@ -120,6 +126,7 @@ public class TouchDrag2D : SpringTouchDrag
                     dragger.Position = new Vector2(f.X, ceiling);
                     _springJoint2D.ConnectedAnchor = _springJoint2D.ConnectedAnchor with { Y = 0 };
                 }
+                if (float.IsFinite(_maxSpeed)) _springJoint2D.MaxForce = Pull(body, dragger.Position);
             }
             yield return null;
         }
@@ -195,6 +202,19 @@ public class TouchDrag2D : SpringTouchDrag
         float most = _maxForce;
         if (force.Length() > most) force *= most / force.Length();
         body.AddForceAtPosition(force, anchor);
+    }
+
+    // The pull on the held point this frame: the whole force limit while the point moves toward the dragger
+    // slower than it, less as it nears the speed limit, none at or past it.
+    private float Pull(Body2D body, Vector2 dragger)
+    {
+        var held = body.GetWorldPoint(_springJoint2D!.ConnectedAnchor);
+        var toward = dragger - held;
+        float distance = toward.Length();
+        if (distance < 1e-4f) return _maxForce;
+        float speed = Vector2.Dot(body.GetPointVelocity(held), toward) / distance;
+        if (speed >= _maxSpeed) return 0;
+        return speed <= 0 ? _maxForce : _maxForce * (1 - speed / _maxSpeed);
     }
 
     private Vector2 FingerPoint(Gesture gesture)

@@ -88,6 +88,42 @@ public class TouchDrag2DTests : IDisposable
         Assert.True(crate.Velocity.Length() < 0.01f, $"crate moving at {crate.Velocity}");
     }
 
+    // A handle on a free cart, held while the camera follows the cart: the finger stays where it is on the screen,
+    // so its point in the world runs on ahead of the cart for as long as it is held. With a speed limit the cart
+    // is pulled no faster than that; without one it goes faster the longer the finger holds.
+    [Theory]
+    [InlineData(float.PositiveInfinity, 5f, float.PositiveInfinity)]
+    [InlineData(3f, 2f, 3.05f)]
+    public void AHandleHeldWhileTheCameraFollowsItsCartTowsTheCartNoFasterThanTheSpeedLimit(float maxSpeed, float least, float most)
+    {
+        var handle = Crate();
+        handle.Mass = 0.3f;
+        handle.GravityScale = 0;
+        var cart = _scene.Box("Cart", -2f, 0, 2, 0.5f);
+        cart.Mass = 10;
+        cart.GravityScale = 0;
+        var arm = handle.GameObject.AddComponent<DistanceJoint2D>();
+        arm.ConnectedBody = cart;
+        Dragger(d =>
+        {
+            d._maxForce = 20;
+            d._maxSpeed = maxSpeed;
+        });
+        var camera = World.Find("Main Camera").Transform;
+        World.Frame();
+
+        _scene.Input.Drag(DragScene.Screen(0, 0), DragScene.Screen(1.5f, 0), seconds: 0.2f, lift: false);
+        float fastest = 0;
+        for (int frame = 0; frame < 300; frame++)
+        {
+            World.Frame();
+            camera.Position = new Vector3(cart.Position.X + 2f, 0, -10);
+            fastest = MathF.Max(fastest, cart.Velocity.Length());
+        }
+
+        Assert.InRange(fastest, least, most);
+    }
+
     // A fast flick on a soft spring, let go mid-swing: with a limit the crate drops on near where the finger lifted, without
     // one it flies on at the finger's speed.
     [Theory]

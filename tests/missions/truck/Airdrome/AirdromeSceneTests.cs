@@ -1,0 +1,40 @@
+namespace Missions.Truck.Tests.Airdrome;
+
+/// <summary>The airdrome's own scene: the tow bar hung on the truck's front, the plane and its hook.</summary>
+public class AirdromeSceneTests : IDisposable
+{
+    private readonly TestWorld _world = TestWorld.Load("airdrome");
+    private readonly HubRecord _hub;
+
+    public AirdromeSceneTests()
+    {
+        _hub = _world.RecordHub();
+        _world.Frame();
+    }
+
+    public void Dispose() => _world.Dispose();
+
+    private Body2D Truck => _world.Get<Body2D>("Truck");
+
+    private Vector2 On(string path) => _world.ScreenPoint(_world.Find(path).Transform.Position);
+
+    // The finger keeps its place on the screen while the camera follows the truck, so the bar's point runs on
+    // ahead of the truck as long as the finger holds it.
+    [Fact]
+    public void ATowBarHeldAheadOfTheTruckTowsItNoFasterThanItDrives()
+    {
+        float limit = _world.Get<CarEngine>("Truck")._MaxSpeed;
+        _world.Input.TouchDown(On("Link"));
+        _world.Input.TouchMove(_world.ScreenPoint(new Vector3(3.5f, -1.1f, 0)), after: 0.3f);
+
+        float fastest = 0;
+        for (int frame = 0; frame < 60 * 10; frame++)
+        {
+            _world.Frame();
+            fastest = MathF.Max(fastest, Truck.Velocity.Length());
+        }
+
+        Assert.True(fastest > 2, $"the truck was towed at {fastest} units/s at most");
+        Assert.True(fastest <= limit + 0.05f, $"the tow bar towed the truck at {fastest} units/s");
+    }
+}
