@@ -1,10 +1,8 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
-using System.Runtime.Intrinsics;
 
 namespace Engine;
 
-// Contact bookkeeping: this step's shapes, the sweep that pairs up overlapping boxes, the manifolds made for
+// Contact bookkeeping: this step's shapes, the pairs of overlapping boxes, the manifolds made for
 // them and warm started from last step's, and the pairs kept in key order.
 public sealed partial class Physics3DWorld
 {
@@ -15,8 +13,6 @@ public sealed partial class Physics3DWorld
         {
             Array.Resize(ref _shapes, n * 2);
             Array.Resize(ref _shapeColliders, n * 2);
-            Array.Resize(ref _sortKeys, n * 2 + SweepWidth);
-            Array.Resize(ref _order, n * 2);
         }
         _shapeCount = 0;
         foreach (var c in _colliders)
@@ -68,93 +64,11 @@ public sealed partial class Physics3DWorld
             if (own is { _inWorld: true }) _jointedBodies.Add(PairKey(own._slot, j.LiveConnected?._slot ?? 0));
         }
 
-        // Sweep and prune along x.
-        int n = _shapeCount;
-        for (int i = 0; i < n; i++)
-        {
-            _order[i] = i;
-            _sortKeys[i] = _shapes[i].Bounds.Min.X;
-        }
-        Array.Sort(_sortKeys, _order, 0, n);
-        Sweep(n);
+        _broad.Find(_shapes, _shapeCount);
+        var order = _broad.Order;
+        var pairs = _broad.Pairs;
+        for (int k = 0; k < _broad.Count; k++) TryPair(order[pairs[2 * k]], order[pairs[2 * k + 1]]);
         SortPairs();
-    }
-
-    private const int SweepWidth = 8;
-
-    // Each box meets the boxes after it in sorted order until one starts beyond its end, eight at a time where
-    // the machine has the vectors for it; pairs are tried in the same order either way.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void Sweep(int n)
-    {
-        int size = n + SweepWidth;
-        if (_sweepCenters.Length < 3 * size)
-        {
-            _sweepCenters = new float[6 * size];
-            _sweepExtents = new float[6 * size];
-        }
-        int stride = _sweepCenters.Length / 3;
-        for (int oi = 0; oi < n; oi++)
-        {
-            var b = _shapes[_order[oi]].Bounds;
-            _sweepCenters[oi] = b.Center.X;
-            _sweepCenters[stride + oi] = b.Center.Y;
-            _sweepCenters[2 * stride + oi] = b.Center.Z;
-            _sweepExtents[oi] = b.Extents.X;
-            _sweepExtents[stride + oi] = b.Extents.Y;
-            _sweepExtents[2 * stride + oi] = b.Extents.Z;
-        }
-        // Past the last box, boxes that start nowhere end each scan.
-        for (int k = n; k < n + SweepWidth; k++) _sortKeys[k] = float.PositiveInfinity;
-        bool wide = Vector256.IsHardwareAccelerated;
-        ref float keys = ref _sortKeys[0];
-        ref float cx = ref _sweepCenters[0];
-        ref float cy = ref _sweepCenters[stride];
-        ref float cz = ref _sweepCenters[2 * stride];
-        ref float ex = ref _sweepExtents[0];
-        ref float ey = ref _sweepExtents[stride];
-        ref float ez = ref _sweepExtents[2 * stride];
-        for (int oi = 0; oi < n; oi++)
-        {
-            float x = _sweepCenters[oi], y = _sweepCenters[stride + oi], z = _sweepCenters[2 * stride + oi];
-            float hx = _sweepExtents[oi], hy = _sweepExtents[stride + oi], hz = _sweepExtents[2 * stride + oi];
-            float maxX = x + hx;
-            int oj = oi + 1;
-            if (!wide)
-            {
-                for (; oj < n && _sortKeys[oj] <= maxX; oj++)
-                {
-                    // As Bounds.Intersects: the centres' distance within the half-sizes' sum on each axis.
-                    if (MathF.Abs(_sweepCenters[oj] - x) <= hx + _sweepExtents[oj]
-                        && MathF.Abs(_sweepCenters[stride + oj] - y) <= hy + _sweepExtents[stride + oj]
-                        && MathF.Abs(_sweepCenters[2 * stride + oj] - z) <= hz + _sweepExtents[2 * stride + oj])
-                        TryPair(_order[oi], _order[oj]);
-                }
-                continue;
-            }
-            var vMax = Vector256.Create(maxX);
-            Vector256<float> vx = Vector256.Create(x), vy = Vector256.Create(y), vz = Vector256.Create(z);
-            Vector256<float> wx = Vector256.Create(hx), wy = Vector256.Create(hy), wz = Vector256.Create(hz);
-            for (; ; oj += SweepWidth)
-            {
-                uint beyond = Vector256.GreaterThan(Vector256.LoadUnsafe(ref keys, (nuint)oj), vMax).ExtractMostSignificantBits();
-                // The scan ends at the last box whatever the keys say: a box whose end is not a number is beyond none.
-                int left = n - oj;
-                if (left < SweepWidth) beyond |= 1u << Math.Max(left, 0);
-                uint live = beyond == 0 ? 0xFFu : (1u << BitOperations.TrailingZeroCount(beyond)) - 1;
-                var meet = Vector256.LessThanOrEqual(Vector256.Abs(Vector256.LoadUnsafe(ref cx, (nuint)oj) - vx), wx + Vector256.LoadUnsafe(ref ex, (nuint)oj))
-                    & Vector256.LessThanOrEqual(Vector256.Abs(Vector256.LoadUnsafe(ref cy, (nuint)oj) - vy), wy + Vector256.LoadUnsafe(ref ey, (nuint)oj))
-                    & Vector256.LessThanOrEqual(Vector256.Abs(Vector256.LoadUnsafe(ref cz, (nuint)oj) - vz), wz + Vector256.LoadUnsafe(ref ez, (nuint)oj));
-                uint hits = meet.ExtractMostSignificantBits() & live;
-                while (hits != 0)
-                {
-                    int k = BitOperations.TrailingZeroCount(hits);
-                    hits &= hits - 1;
-                    TryPair(_order[oi], _order[oj + k]);
-                }
-                if (beyond != 0) break;
-            }
-        }
     }
 
     private void TryPair(int i, int j)

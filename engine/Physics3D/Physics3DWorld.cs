@@ -56,13 +56,8 @@ public sealed partial class Physics3DWorld
     private Shape3D[] _shapes = new Shape3D[16];
     // By shape: the collider it was made from.
     private Collider3D[] _shapeColliders = new Collider3D[16];
-    // The shapes' boxes' lowest x in sorted order, then SweepWidth ends that stop every scan.
-    private float[] _sortKeys = new float[16 + SweepWidth];
-    // The shapes' indices in the order of _sortKeys.
-    private int[] _order = new int[16];
-    // The boxes' centres and half-sizes in sorted order, axis by axis (x, y, z), for the sweep.
-    private float[] _sweepCenters = new float[3 * 16];
-    private float[] _sweepExtents = new float[3 * 16];
+    // Pairs up this step's shapes whose boxes overlap.
+    private readonly BroadPhase3D _broad = new();
     // This step's manifolds of the solid pairs, and last step's, which warm start them.
     private Manifold3D[] _manifolds = new Manifold3D[16];
     private Manifold3D[] _oldManifolds = new Manifold3D[16];
