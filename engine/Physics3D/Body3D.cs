@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace Engine;
 
@@ -197,19 +198,48 @@ public sealed class Body3D : Component
     {
         float m = UsableMass;
         var size = new Vector3(1f);
-        var collider = GameObject.GetComponent<Collider3D>();
-        if (collider != null) size = collider.InertiaSize();
+        var components = GameObject._components;
+        for (int k = 0; k < components.Count; k++)
+            if (!components[k]._destroyed && components[k] is Collider3D collider)
+            {
+                size = collider.InertiaSize();
+                break;
+            }
         var s = size * size;
         return new Vector3(s.Y + s.Z, s.X + s.Z, s.X + s.Y) * (m / 12f);
     }
+
+    // The world-space inverse inertia last made, and the rotation, body-space inverse moments and constraints
+    // it was made from: a body that did not turn (and did not change) keeps it.
+    private Mat3 _inverseInertia;
+    private Quaternion _inverseInertiaRotation;
+    private Vector3 _inverseInertiaLocal;
+    private BodyConstraints3D _inverseInertiaConstraints;
+    private bool _inverseInertiaMade;
 
     internal Mat3 InverseInertiaWorld()
     {
         if (IsKinematic) return Mat3.Zero;
         var i = LocalInertia();
         var inv = new Vector3(1f / i.X, 1f / i.Y, 1f / i.Z);
-        return FreezeRotation(Mat3.Rotated(Transform.Rotation, inv));
+        var rotation = Transform.Rotation;
+        if (_inverseInertiaMade && Same(rotation, _inverseInertiaRotation) && Same(inv, _inverseInertiaLocal) && Constraints == _inverseInertiaConstraints)
+            return _inverseInertia;
+        var world = Mat3.Rotated(rotation, inv);
+        // Unfrozen rows and columns are kept as they are.
+        if ((Constraints & (BodyConstraints3D.FreezeRotationX | BodyConstraints3D.FreezeRotationY | BodyConstraints3D.FreezeRotationZ)) != 0) world = FreezeRotation(world);
+        _inverseInertia = world;
+        _inverseInertiaRotation = rotation;
+        _inverseInertiaLocal = inv;
+        _inverseInertiaConstraints = Constraints;
+        _inverseInertiaMade = true;
+        return world;
     }
+
+    // Equal to the bit, so that a cached result is the one a fresh one would be (not a number, and signed zeros, too).
+    private static bool Same(Quaternion a, Quaternion b) => a.AsVector128().AsInt32() == b.AsVector128().AsInt32();
+
+    private static bool Same(Vector3 a, Vector3 b) => a.AsVector128().AsInt32() == b.AsVector128().AsInt32();
 
     private Mat3 InertiaWorld() => Mat3.Rotated(Transform.Rotation, LocalInertia());
 
