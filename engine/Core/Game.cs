@@ -304,6 +304,7 @@ public sealed class Game : IDisposable
     internal void ComponentAdded(Component c)
     {
         AddToLists(c);
+        if (c._kind.Contacts3D != 0) Physics3D.ListenerAdded();
         if (c._owner!._activeInHierarchy) Activate(c);
     }
 

@@ -10,5 +10,7 @@ public sealed class BoxCollider3D : Collider3D
 
     internal override bool MakeShape(ref Shape3D shape) => MakeBox(ref shape, Size);
 
+    internal override Vector4 Sizes() => new(Size, 0);
+
     internal override Vector3 InertiaSize() => Vector3.Abs(Size * Transform.LossyScale);
 }

@@ -31,6 +31,8 @@ public sealed class CapsuleCollider3D : Collider3D
         return true;
     }
 
+    internal override Vector4 Sizes() => new(Radius, Height, Direction, 0);
+
     internal override Vector3 InertiaSize()
     {
         var scale = Vector3.Abs(Transform.LossyScale);

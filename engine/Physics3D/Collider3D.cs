@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace Engine;
 
@@ -74,6 +75,26 @@ public abstract class Collider3D : Component
 
     /// <summary>Fills the world shape from the transform; false when the collider has no solid shape.</summary>
     internal abstract bool MakeShape(ref Shape3D shape);
+
+    /// <summary>The shape's own sizes (as its fields hold them, before the transform), packed for comparing.</summary>
+    internal abstract Vector4 Sizes();
+
+    // The trigger flag, centre and sizes as a step that ended with every body asleep saw them.
+    private bool _keptTrigger;
+    private Vector3 _keptCenter;
+    private Vector4 _keptSizes;
+
+    /// <summary>Notes the collider's settings, which game code may change without the world hearing of it.</summary>
+    internal void KeepSettings()
+    {
+        _keptTrigger = IsTrigger;
+        _keptCenter = Center;
+        _keptSizes = Sizes();
+    }
+
+    /// <summary>Whether the settings are as noted, to the bit.</summary>
+    internal bool SettingsKept() =>
+        IsTrigger == _keptTrigger && Center.AsVector128().AsInt32() == _keptCenter.AsVector128().AsInt32() && Sizes().AsVector128().AsInt32() == _keptSizes.AsVector128().AsInt32();
 
     /// <summary>The size of the box whose inertia stands for this shape's, in the object's space.</summary>
     internal abstract Vector3 InertiaSize();

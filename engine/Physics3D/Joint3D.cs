@@ -37,6 +37,9 @@ public abstract class Joint3D : Component
     internal Vector3 _stepLinear, _stepAngular;
     internal Quaternion _restRotation = Quaternion.Identity;
     internal bool _broken;
+    // The connected body and collision flag as a step that ended with every body asleep saw them.
+    internal Body3D? _keptConnected;
+    internal bool _keptEnableCollision;
     private bool _configured;
     private Body3D? _configuredFor;
     private bool _reportedMissingBody;

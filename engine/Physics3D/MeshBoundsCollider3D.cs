@@ -19,5 +19,7 @@ public sealed class MeshBoundsCollider3D : Collider3D
 
     internal override bool MakeShape(ref Shape3D shape) => HasMesh && MakeBox(ref shape, Size);
 
+    internal override Vector4 Sizes() => new(Size, HasMesh ? 1 : 0);
+
     internal override Vector3 InertiaSize() => Vector3.Abs(Size * Transform.LossyScale);
 }

@@ -48,6 +48,37 @@ public sealed partial class Physics3DWorld
         for (int i = 0; i < _oldPairCount; i++) _oldPairs[i] = default;
     }
 
+    // A step whose pairs are last step's, each with its manifold: every contact that anything listens to is heard
+    // staying.
+    private void ReportStays()
+    {
+        foreach (int i in _heard) Send(ref _pairs[i], Phase.Stay, _pairs[i].Manifold);
+    }
+
+    // The pairs that a component listens to (enabled or not) on either side's object or body's object.
+    private void FindHeard()
+    {
+        _heard.Clear();
+        for (int i = 0; i < _pairCount; i++)
+        {
+            ref var p = ref _pairs[i];
+            int flag = p.Trigger ? 1 : 2;
+            if (Listening(p.A, flag) || Listening(p.B, flag) || Listening(p.BodyA, flag) || Listening(p.BodyB, flag)) _heard.Add(i);
+        }
+    }
+
+    private static bool Listening(Component? c, int flag)
+    {
+        if (c?._owner is not { } go) return false;
+        var components = go._components;
+        for (int i = 0; i < components.Count; i++)
+            if ((Listens(components[i]) & flag) != 0) return true;
+        return false;
+    }
+
+    /// <summary>A component that hears contacts joined an object: the next step finds out whose contacts by looking at all.</summary>
+    internal void ListenerAdded() => _lookAtAll = true;
+
     private enum Phase { Enter, Stay, Exit }
 
     private void Send(ref ContactPair3D pair, Phase phase, int manifold)

@@ -9,6 +9,7 @@ public sealed partial class Physics3DWorld
     internal void AddBody(Body3D b)
     {
         if (b._inWorld) return;
+        _lookAtAll = true;
         b._inWorld = true;
         _bodies.Add(b);
     }
@@ -16,6 +17,7 @@ public sealed partial class Physics3DWorld
     internal void RemoveBody(Body3D b)
     {
         if (!b._inWorld) return;
+        _lookAtAll = true;
         // What rested on it wakes.
         for (int i = 0; i < _manifoldCount; i++)
         {
@@ -32,6 +34,7 @@ public sealed partial class Physics3DWorld
     internal void AddCollider(Collider3D c)
     {
         if (c._inWorld) return;
+        _lookAtAll = true;
         Id(c);
         c._inWorld = true;
         _colliders.Add(c);
@@ -40,6 +43,7 @@ public sealed partial class Physics3DWorld
     internal void RemoveCollider(Collider3D c)
     {
         if (!c._inWorld) return;
+        _lookAtAll = true;
         // What rested on it wakes.
         for (int i = 0; i < _pairCount; i++)
         {
@@ -54,12 +58,14 @@ public sealed partial class Physics3DWorld
 
     internal void AddJoint(Joint3D j)
     {
+        _lookAtAll = true;
         if (!_joints.Contains(j)) _joints.Add(j);
         WakeJointBodies(j);
     }
 
     internal void RemoveJoint(Joint3D j)
     {
+        _lookAtAll = true;
         if (_joints.Remove(j)) WakeJointBodies(j);
     }
 

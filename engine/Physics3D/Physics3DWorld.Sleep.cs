@@ -17,6 +17,7 @@ public sealed partial class Physics3DWorld
     /// <summary>Wakes a sleeping body and every body that fell asleep with it; in a step, they take part from now on.</summary>
     internal void Wake(Body3D body)
     {
+        _lookAtAll = true;
         int island = body._island;
         foreach (var b in _bodies)
         {
@@ -31,6 +32,42 @@ public sealed partial class Physics3DWorld
             }
         }
         body._asleep = false;
+    }
+
+    // Whether the step ends with every body asleep and nothing else to do: then the settings that game code may
+    // change without the world hearing of it (plain fields) are noted, for StaysAsleep to compare.
+    private bool EndsQuiet()
+    {
+        if (_active.Count > 0 || _broken.Count > 0 || _wheelCount > 0) return false;
+        foreach (var b in _bodies)
+            if (!b._asleep) return false;
+        foreach (var c in _colliders) c.KeepSettings();
+        FindHeard();
+        foreach (var j in _joints)
+        {
+            j._keptConnected = j.ConnectedBody;
+            j._keptEnableCollision = j.EnableCollision;
+        }
+        return true;
+    }
+
+    // A world whose bodies all slept through the last step, where nothing came, went, woke or was moved since,
+    // would end this step as the last: the same pairs, each with the same manifold, and no body moving. So only
+    // the contacts are heard staying, and no body is looked at. Game code may still have changed a plain field
+    // that the step reads: a body made kinematic, a collider made a trigger or resized, a joint reconnected or
+    // made to collide; those are compared with the last step's, and any change makes the step look at all.
+    private bool StaysAsleep()
+    {
+        if (_lookAtAll || !_quiet || Game.PoseWrites != _posesSeen) return false;
+        foreach (var b in _bodies)
+            if (b.IsKinematic || !b._asleep) return false;
+        foreach (var c in _colliders)
+            if (!c.SettingsKept()) return false;
+        foreach (var j in _joints)
+            if (!ReferenceEquals(j.ConnectedBody, j._keptConnected) || j.EnableCollision != j._keptEnableCollision) return false;
+        BodiesVisited = 0;
+        ReportStays();
+        return true;
     }
 
     // Sleep: bodies joined by touching contacts and joints form islands; an island whose bodies have all been

@@ -24,6 +24,7 @@ public sealed partial class Physics3DWorld
         _states[0].Place(Vector3.Zero, Quaternion.Identity);
         _slotBodies[0] = null;
         _bodyCount = 1;
+        BodiesVisited = _bodies.Count;
         foreach (var b in _bodies)
         {
             int slot = _bodyCount++;
@@ -133,9 +134,11 @@ public sealed partial class Physics3DWorld
 
     private void SenseWheels(float dt)
     {
+        _wheelCount = 0;
         foreach (var c in _colliders)
         {
             if (c is not WheelCollider3D wheel) continue;
+            _wheelCount++;
             var body = wheel.AttachedBody;
             int slot = body != null && body._slot > 0 ? body._slot : 0;
             _wheeled[slot] = true;

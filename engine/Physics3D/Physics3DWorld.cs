@@ -83,6 +83,16 @@ public sealed partial class Physics3DWorld
     private readonly SleepIslands _islands = new();
     // The first island number not yet given to bodies that fell asleep together.
     private int _nextIsland = 1;
+    // The last step ended with every body asleep, no wheel sensing and no joint at work (see StaysAsleep).
+    private bool _quiet;
+    // Something came, went or woke since that step, which the next step finds only by looking at every body.
+    private bool _lookAtAll = true;
+    // Game.PoseWrites as the last step stored its poses.
+    private long _posesSeen = -1;
+    // How many wheel colliders the last step sensed the ground with.
+    private int _wheelCount;
+    // The pairs, as places in _pairs, heard staying while the world stays asleep.
+    private readonly List<int> _heard = new();
 
     internal Physics3DWorld(Game game)
     {
@@ -105,6 +115,9 @@ public sealed partial class Physics3DWorld
     /// <summary>The bodies in the world, in the order they joined it.</summary>
     public IReadOnlyList<Body3D> Bodies => _bodies;
 
+    /// <summary>Bodies loaded into the solver in the last step: the count a world asleep keeps at zero.</summary>
+    internal int BodiesVisited { get; private set; }
+
     /// <summary>Whether bodies at rest may sleep: left out of the solver until something touches, moves or pushes them.</summary>
     public bool AllowSleeping
     {
@@ -112,6 +125,7 @@ public sealed partial class Physics3DWorld
         set
         {
             _allowSleeping = value;
+            _lookAtAll = true;
             if (!value)
                 foreach (var b in _bodies) b.Wake();
         }
@@ -128,6 +142,7 @@ public sealed partial class Physics3DWorld
             return;
         }
         var key = PairKey(Id(a), Id(b));
+        _lookAtAll = true;
         if (ignore) _ignoredPairs.Add(key);
         else _ignoredPairs.Remove(key);
         // A sleeper resting on the other falls through it, or meets it again.
@@ -146,6 +161,7 @@ public sealed partial class Physics3DWorld
             return;
         }
         int maskA = _layerMasks[layerA];
+        _lookAtAll = true;
         if (ignore)
         {
             _layerMasks[layerA] &= ~(1 << layerB);
@@ -169,7 +185,8 @@ public sealed partial class Physics3DWorld
     internal void Step(float dt)
     {
         if (dt <= 0) return;
-        if (StaysEmpty()) return;
+        if (StaysEmpty() || StaysAsleep()) return;
+        _lookAtAll = false;
         int substeps = SoftStep.Substeps(Iterations());
         float h = dt / substeps;
         LoadBodies(dt);
@@ -206,7 +223,9 @@ public sealed partial class Physics3DWorld
         KeepFinite();
         FindBrokenJoints(1f / dt);
         StoreBodies();
+        _posesSeen = Game.PoseWrites;
         if (_allowSleeping) FallAsleep(dt);
+        _quiet = EndsQuiet();
         ReportJointBreaks();
         ReportContacts();
     }
@@ -224,6 +243,7 @@ public sealed partial class Physics3DWorld
         _oldManifoldCount = _oldPairCount = 0;
         _broken.Clear();
         _active.Clear();
+        BodiesVisited = 0;
         return true;
     }
 

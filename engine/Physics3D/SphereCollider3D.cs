@@ -19,5 +19,7 @@ public sealed class SphereCollider3D : Collider3D
     }
 
     // A cube of side r·√2.4 has the inertia of a solid sphere of radius r and the same mass.
+    internal override Vector4 Sizes() => new(Radius, 0, 0, 0);
+
     internal override Vector3 InertiaSize() => new(MathF.Abs(Radius) * MaxAbs(Transform.LossyScale) * 1.5492f);
 }

@@ -43,6 +43,8 @@ public sealed class WheelCollider3D : Collider3D
 
     internal override bool MakeShape(ref Shape3D shape) => false;
 
+    internal override Vector4 Sizes() => new(Radius, SuspensionDistance, 0, 0);
+
     internal override Vector3 InertiaSize() => new(2f * MathF.Abs(Radius));
 
     /// <summary>Casts the wheel's ray and pushes its body; runs in the step before the contacts are solved.</summary>
