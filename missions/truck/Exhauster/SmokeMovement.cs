@@ -24,12 +24,22 @@ public class SmokeMovement : Component
     protected override void OnFrame()
     {
         if (!_active) return;
+        float before = _time;
         _time += Game.Time.Delta;
         if (_time <= _delay) return;
-        // Added every frame, not kept from a rest point: the puff draws its circle as it goes.
+        // The puff draws its circle as it goes, at the pace the factors were set for, a step of sin and cos of
+        // the time each frame at 60 frames a second: moved by that pace's sum over the frame's stretch of game
+        // time, it draws the same circle at any frame rate.
+        float from = MathF.Max(before, _delay);
         var p = Transform.LocalPosition;
-        Transform.LocalPosition = new Vector3(p.X + MathF.Sin(_time) * _cX, p.Y + MathF.Cos(_time) * _cY, p.Z);
+        Transform.LocalPosition = new Vector3(
+            p.X + PaceFrameRate * _cX * (MathF.Cos(from) - MathF.Cos(_time)),
+            p.Y + PaceFrameRate * _cY * (MathF.Sin(_time) - MathF.Sin(from)),
+            p.Z);
     }
+
+    // The frame rate at which the factors are the wobble's step a frame.
+    private const float PaceFrameRate = 60f;
 
     /// <summary>Ends the wobble for good.</summary>
     public void Stop() => _active = false;

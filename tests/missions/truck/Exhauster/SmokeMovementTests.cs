@@ -61,6 +61,31 @@ public class SmokeMovementTests : IDisposable
         Assert.InRange(up, 85, 115);
     }
 
+    // A device drawing 30 frames a second and one drawing 60 show every puff at one place at one moment.
+    [Fact]
+    public void PuffsWobbleAlikeAtThirtyAndSixtyFramesASecond()
+    {
+        var places = new List<Vector3>[2];
+        foreach (var (rate, i) in new[] { (30f, 0), (60f, 1) })
+        {
+            using var world = TestWorld.Empty();
+            world.FrameTime = 1f / rate;
+            var puffs = new List<Transform>();
+            for (int n = 0; n < 20; n++)
+            {
+                var puff = world.Add("Puff" + n);
+                puff.AddComponent<SmokeMovement>();
+                puffs.Add(puff.Transform);
+            }
+            world.Run(8f);
+            places[i] = puffs.Select(p => p.Position).ToList();
+        }
+
+        Assert.True(places[1].Max(p => p.Length()) > 0.01f, "the puffs did not wobble");
+        for (int n = 0; n < places[0].Count; n++)
+            Assert.True(Vector3.Distance(places[0][n], places[1][n]) < 0.0002f, $"puff {n}: {places[0][n]} at 30 frames a second, {places[1][n]} at 60");
+    }
+
     // A puff taken by suction wobbles no more: it goes where the suction takes it.
     [Fact]
     public void AStoppedPuffWobblesNoMore()
