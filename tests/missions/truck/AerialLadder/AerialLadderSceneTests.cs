@@ -50,6 +50,25 @@ public class AerialLadderSceneTests : IDisposable
         Assert.Equal(["firemanDropped", "firemanGotPipe"], hub.Names("firemanDropped", "firemanGotPipe").Distinct());
     }
 
+    // The small door opened with the fireman still on the truck: the hose comes out of its reel and lies on the
+    // road where the child sees it, none of it hanging through the road.
+    [Fact]
+    public void AHoseLetOutEarlyLiesOnTheRoad()
+    {
+        _world.Input.Hold(_world.Find("Truck/Body"), 2.2f, after: 0.5f);
+        _world.Input.Hold(_world.Find("MainCamera/PedalRight"), 1.2f, after: 3.2f);
+        _world.Input.Tap(_world.Find("MainCamera/Key"), after: 4.5f);
+        _world.Run(7f);
+        OpenTheSmallDoor();
+        _world.Run(4f);
+
+        var bones = _world.Find("Truck/Body3D/PipeShaft/Hose/Bones").Transform;
+        float road = _world.Find("Ground").Transform.Position.Y + 0.5f;
+        float lowest = Enumerable.Range(0, bones.ChildCount).Min(i => bones.GetChild(i).Position.Y);
+        Assert.Equal(10, bones.ChildCount);
+        Assert.InRange(lowest, road, road + 1.5f);
+    }
+
     private void OpenTheSmallDoor()
     {
         _world.Input.Tap(_world.Find("Truck/Body3D/SmallDoor"));
