@@ -38,18 +38,26 @@ public sealed partial class Physics2DWorld
         j._angularImpulse = 0;
     }
 
-    // The bodies that move, after a pass over the contacts, and the world's slot too: a contact with the ground
+    // The bodies that move, after a pass over the contacts, and the world's place too: a contact with the ground
     // must not hand a bad speed to everything else on the ground. (What stands as the world takes no speed
     // from an impulse that is a number.)
     private void KeepFinite()
     {
         if (!Finite(_solver[0])) Stop(0);
-        for (int m = 0; m < _moverCount; m++)
-            if (!Finite(_solver[_movers[m]])) Stop(_movers[m]);
+        if (!Finite(_motion[0]))
+        {
+            _motion[0].Velocity = Vector2.Zero;
+            _motion[0].AngularVelocity = 0;
+        }
+        for (int m = 1; m <= _moverCount; m++)
+            if (!Finite(_motion[m])) Stop(_movers[m - 1]);
     }
 
     // A speed counts only while its square is a number too: past that the step's own sums overflow.
     private static bool Finite(in SolverBody2D s) =>
+        float.IsFinite(s.Velocity.X * s.Velocity.X + s.Velocity.Y * s.Velocity.Y + s.AngularVelocity * s.AngularVelocity);
+
+    private static bool Finite(in BodyMotion2D s) =>
         float.IsFinite(s.Velocity.X * s.Velocity.X + s.Velocity.Y * s.Velocity.Y + s.AngularVelocity * s.AngularVelocity);
 
     // The body goes back to where the step began, still, and nothing moves it for the rest of the step; one that
@@ -61,7 +69,11 @@ public sealed partial class Physics2DWorld
         s.AngularVelocity = 0;
         s.Pull = Vector2.Zero;
         s.Turn = 0;
-        if (slot == 0 || _bodies[slot - 1].BodyType == BodyType2D.Static || _bodies[slot - 1]._asleep) return;
+        if (slot == 0 || _bodies[slot - 1].BodyType == BodyType2D.Static || _bodies[slot - 1]._asleep)
+        {
+            StopMotion(slot, s);
+            return;
+        }
         s.InvMass = Vector2.Zero;
         s.InvInertia = 0;
         s.DeltaPosition = Vector2.Zero;
@@ -69,6 +81,28 @@ public sealed partial class Physics2DWorld
         s.DeltaCos = 1;
         s.DeltaSin = 0;
         s.Flags |= SolverBody2D.Stopped;
+        StopMotion(slot, s);
+    }
+
+    // A mover's compact motion and push stopped as its solver body was.
+    private void StopMotion(int slot, in SolverBody2D s)
+    {
+        int m = slot < _motionOf.Length ? _motionOf[slot] : 0;
+        if (m == 0 || m >= _motion.Length) return;
+        ref var motion = ref _motion[m];
+        motion.Velocity = Vector2.Zero;
+        motion.AngularVelocity = 0;
+        if ((s.Flags & SolverBody2D.Stopped) != 0)
+        {
+            motion.DeltaPosition = Vector2.Zero;
+            motion.DeltaAngle = 0;
+            motion.DeltaCos = 1;
+            motion.DeltaSin = 0;
+        }
+        ref var push = ref _push[m];
+        push.Pull = Vector2.Zero;
+        push.Turn = 0;
+        push.Flags |= s.Flags & SolverBody2D.Stopped;
     }
 
     // Whether a body ends the step with a pose and speed that are numbers; one that does not keeps the pose it

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Engine;
 
@@ -7,6 +8,19 @@ namespace Engine;
 // poses and speeds stored back.
 public sealed partial class Physics2DWorld
 {
+    // By place: the motion of the bodies that move, which the sub-steps work on in this compact array and write
+    // back once at the end; place 0 stands for the world and every body that does not move, and mover m has place m + 1.
+    private BodyMotion2D[] _motion = new BodyMotion2D[16];
+    // By place: what the step's forces add to a held body's speed in each sub-step, and its damping.
+    private MoverPush2D[] _push = new MoverPush2D[16];
+    // By solver slot: the body's place in _motion, or 0; all 0 between steps.
+    private int[] _motionOf = new int[16];
+    // The solver slots of moving bodies that joints or the rows past the colours read in the solver's own array,
+    // which is brought up to date for them around those passes.
+    private int[] _shared = new int[16];
+    // How many of _shared are this step's.
+    private int _sharedCount;
+
     // The soft step: sub-steps of forces, warm starts, solves with push-out, moves and relax passes; then the bounce.
     private void Solve(float h)
     {
@@ -16,7 +30,9 @@ public sealed partial class Physics2DWorld
         var constraints = _constraints.AsSpan(0, _constraintCount);
         _colors.Build(constraints, _solver, _bodies.Count + 1);
         var overflow = GatherOverflow(constraints);
-        _wide.Prepare(_contacts, constraints, _colors, _solver, hs);
+        LoadMotion();
+        FindShared(overflow);
+        _wide.Prepare(_contacts, constraints, _colors, _solver, _motionOf, hs);
         ContactSolver2D.Prepare(_contacts, overflow, _solver, hs);
         foreach (var j in _active) j.Prepare(_solver, hs);
         // After each joint and each pass over the contacts, a body whose speed is no longer a number is
@@ -24,25 +40,114 @@ public sealed partial class Physics2DWorld
         for (int i = 0; i < substeps; i++)
         {
             IntegrateVelocities();
+            ShareOut();
             WarmStartJoints();
             ContactSolver2D.WarmStart(overflow, _solver);
-            _wide.WarmStart(_solver);
+            ShareIn();
+            _wide.WarmStart(_motion);
+            ShareOut();
             SolveJoints(hs, true);
             ContactSolver2D.Solve(overflow, _solver, hs, true);
-            _wide.Solve(_solver, hs, true);
+            ShareIn();
+            _wide.Solve(_motion, hs, true);
             KeepFinite();
             IntegratePositions(h, hs);
+            ShareOut();
             SolveJoints(hs, false);
             ContactSolver2D.Solve(overflow, _solver, hs, false);
-            _wide.Solve(_solver, hs, false);
+            ShareIn();
+            _wide.Solve(_motion, hs, false);
             KeepFinite();
             foreach (var j in _active) j.Gather();
         }
+        ShareOut();
         ContactSolver2D.Restitute(overflow, _solver);
-        _wide.Restitute(_solver);
+        ShareIn();
+        _wide.Restitute(_motion);
         KeepFinite();
+        StoreMotion();
         ContactSolver2D.Store(overflow, _contacts);
         _wide.Store(constraints, _contacts);
+    }
+
+    // The movers' motion and pushes into the compact arrays, once the step's forces are in.
+    private void LoadMotion()
+    {
+        Grow(ref _motion, _moverCount + 1);
+        Grow(ref _push, _moverCount + 1);
+        _motion[0] = Motion(_solver[0]);
+        _push[0] = default;
+        for (int m = 0; m < _moverCount; m++)
+        {
+            int slot = _movers[m];
+            ref readonly var s = ref _solver[slot];
+            _motion[m + 1] = Motion(s);
+            ref var p = ref _push[m + 1];
+            p.Pull = s.Pull;
+            p.Turn = s.Turn;
+            p.LinearDamping = s.LinearDamping;
+            p.AngularDamping = s.AngularDamping;
+            p.Held = _constrained[slot];
+            p.Flags = s.Flags;
+        }
+    }
+
+    // The movers' motion back into the solver's bodies, and every place given up for the next step.
+    private void StoreMotion()
+    {
+        for (int m = 0; m < _moverCount; m++)
+        {
+            int slot = _movers[m];
+            MotionPart(ref _solver[slot]) = _motion[m + 1];
+            _solver[slot].Flags = _push[m + 1].Flags;
+            _motionOf[slot] = 0;
+        }
+    }
+
+    private static BodyMotion2D Motion(in SolverBody2D s) => Unsafe.As<SolverBody2D, BodyMotion2D>(ref Unsafe.AsRef(in s));
+
+    private static ref BodyMotion2D MotionPart(ref SolverBody2D s) => ref Unsafe.As<SolverBody2D, BodyMotion2D>(ref s);
+
+    // The moving bodies that joints and the rows past the colours touch.
+    private void FindShared(ReadOnlySpan<ContactConstraint2D> overflow)
+    {
+        _sharedCount = 0;
+        Grow(ref _shared, 2 * (overflow.Length + _active.Count));
+        foreach (var j in _active)
+        {
+            Share(j._ia);
+            Share(j._ib);
+        }
+        foreach (ref readonly var k in overflow)
+        {
+            Share(k.BodyA);
+            Share(k.BodyB);
+        }
+    }
+
+    private void Share(int slot)
+    {
+        if (_motionOf[slot] > 0) _shared[_sharedCount++] = slot;
+    }
+
+    // The shared bodies' motion into the solver's own array, for the joints and the rows past the colours.
+    private void ShareOut()
+    {
+        for (int i = 0; i < _sharedCount; i++)
+        {
+            int slot = _shared[i];
+            MotionPart(ref _solver[slot]) = _motion[_motionOf[slot]];
+        }
+    }
+
+    // And back into the compact array.
+    private void ShareIn()
+    {
+        for (int i = 0; i < _sharedCount; i++)
+        {
+            int slot = _shared[i];
+            _motion[_motionOf[slot]] = Motion(_solver[slot]);
+        }
     }
 
     /// <summary>Bodies looked at in the last step as it began: the count an asleep world keeps at zero.</summary>
@@ -169,14 +274,14 @@ public sealed partial class Physics2DWorld
 
     private void IntegrateVelocities()
     {
-        for (int m = 0; m < _moverCount; m++)
+        for (int m = 1; m <= _moverCount; m++)
         {
-            int i = _movers[m];
-            if (!_constrained[i]) continue;
-            ref var s = ref _solver[i];
-            s.Velocity = (s.Velocity + s.Pull) * s.LinearDamping;
-            s.AngularVelocity = (s.AngularVelocity + s.Turn) * s.AngularDamping;
-            if (!Finite(s)) Stop(i);
+            ref readonly var p = ref _push[m];
+            if (!p.Held) continue;
+            ref var s = ref _motion[m];
+            s.Velocity = (s.Velocity + p.Pull) * p.LinearDamping;
+            s.AngularVelocity = (s.AngularVelocity + p.Turn) * p.AngularDamping;
+            if (!Finite(s)) Stop(_movers[m - 1]);
         }
     }
 
@@ -278,27 +383,30 @@ public sealed partial class Physics2DWorld
     {
         _moverCount = 0;
         Grow(ref _movers, _bodies.Count);
+        Grow(ref _motionOf, _solver.Length);
         var awake = AwakeBodies();
         for (int i = 0; i < awake.Count; i++)
         {
             var b = awake[i];
             _solver[b._slot].Flags = (b._moveTarget is null ? SolverBody2D.FreeMove : 0) | (b._rotateTarget is null ? SolverBody2D.FreeTurn : 0);
             _movers[_moverCount++] = b._slot;
+            _motionOf[b._slot] = _moverCount;
         }
     }
 
     private void IntegratePositions(float h, float hs)
     {
-        for (int m = 0; m < _moverCount; m++)
+        for (int m = 1; m <= _moverCount; m++)
         {
-            ref var s = ref _solver[_movers[m]];
-            if ((s.Flags & SolverBody2D.Stopped) != 0) continue;
+            int flags = _push[m].Flags;
+            if ((flags & SolverBody2D.Stopped) != 0) continue;
+            ref var s = ref _motion[m];
             // Cap a step's travel, so one bad push cannot throw a body out of the world.
             var move = h * s.Velocity;
-            if (move.LengthSquared() > 4f && (s.Flags & SolverBody2D.FreeMove) != 0) s.Velocity *= 2f / move.Length();
+            if (move.LengthSquared() > 4f && (flags & SolverBody2D.FreeMove) != 0) s.Velocity *= 2f / move.Length();
             float turn = h * s.AngularVelocity;
-            if (MathF.Abs(turn) > MathF.PI / 2 && (s.Flags & SolverBody2D.FreeTurn) != 0) s.AngularVelocity *= MathF.PI / 2 / MathF.Abs(turn);
-            s.Integrate(hs);
+            if (MathF.Abs(turn) > MathF.PI / 2 && (flags & SolverBody2D.FreeTurn) != 0) s.AngularVelocity *= MathF.PI / 2 / MathF.Abs(turn);
+            SolverBody2D.Integrate(ref s, hs);
         }
     }
 

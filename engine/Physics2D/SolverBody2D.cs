@@ -61,17 +61,17 @@ internal struct SolverBody2D
         DeltaAngle = 0;
     }
 
-    /// <summary>Moves the body by its velocities over a sub-step; the turn stays a unit cosine/sine pair.</summary>
+    /// <summary>Moves a body by its velocities over a sub-step; the turn stays a unit cosine/sine pair.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public void Integrate(float h)
+    public static void Integrate(ref BodyMotion2D m, float h)
     {
-        DeltaPosition += h * Velocity;
-        float da = h * AngularVelocity;
-        DeltaAngle += da;
-        float c = DeltaCos - da * DeltaSin, s = DeltaSin + da * DeltaCos;
+        m.DeltaPosition += h * m.Velocity;
+        float da = h * m.AngularVelocity;
+        m.DeltaAngle += da;
+        float c = m.DeltaCos - da * m.DeltaSin, s = m.DeltaSin + da * m.DeltaCos;
         float inv = 1f / MathF.Sqrt(c * c + s * s);
-        DeltaCos = c * inv;
-        DeltaSin = s * inv;
+        m.DeltaCos = c * inv;
+        m.DeltaSin = s * inv;
     }
 
     /// <summary>The world point of a point given relative to the body's origin.</summary>

@@ -36,9 +36,12 @@ internal sealed class WideContacts2D
     private int[] _blockStart = new int[ContactColors2D.MaxColors + 1];
     private int _blocks, _colors;
 
-    /// <summary>Fills the blocks colour by colour from the coloured constraints; empty lanes hold the world on both sides.</summary>
+    /// <summary>
+    /// Fills the blocks colour by colour from the coloured constraints; empty lanes hold the world on both sides.
+    /// A lane's bodies are their places in the compact motion array (motionOf, by solver slot; 0 for one that does not move).
+    /// </summary>
     public void Prepare(ReadOnlySpan<Contact2D> contacts, ReadOnlySpan<ContactConstraint2D> constraints, ContactColors2D colors,
-        SolverBody2D[] bodies, float h)
+        SolverBody2D[] bodies, ReadOnlySpan<int> motionOf, float h)
     {
         _colors = colors.Colors;
         int blocks = 0;
@@ -77,8 +80,8 @@ internal sealed class WideContacts2D
                 int index = colors.Order[first + i];
                 ref readonly var k = ref constraints[index];
                 _constraint[lane] = index;
-                _bodyA[lane] = k.BodyA;
-                _bodyB[lane] = k.BodyB;
+                _bodyA[lane] = motionOf[k.BodyA];
+                _bodyB[lane] = motionOf[k.BodyB];
                 PrepareLane(lane, contacts[k.Contact], ref bodies[k.BodyA], ref bodies[k.BodyB], soft, hard);
             }
         }
@@ -168,7 +171,7 @@ internal sealed class WideContacts2D
     private static readonly bool Rows = Avx.IsSupported && Vector<float>.Count == 8;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void Gather(SolverBody2D[] bodies, ReadOnlySpan<int> index, out Side side)
+    private static void Gather(BodyMotion2D[] bodies, ReadOnlySpan<int> index, out Side side)
     {
         ref var first = ref MemoryMarshal.GetArrayDataReference(bodies);
         if (Rows)
@@ -213,7 +216,7 @@ internal sealed class WideContacts2D
     // Writes the bodies' first 32 bytes back: new velocities, the rest as read. Lanes without a contact write
     // the world back onto itself, and lanes that share a body that does not move write the same values.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void Scatter(SolverBody2D[] bodies, ReadOnlySpan<int> index, in Side side)
+    private static void Scatter(BodyMotion2D[] bodies, ReadOnlySpan<int> index, in Side side)
     {
         ref var first = ref MemoryMarshal.GetArrayDataReference(bodies);
         if (Rows)
@@ -240,16 +243,16 @@ internal sealed class WideContacts2D
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector256<float> Row(ref SolverBody2D first, int index) =>
-        Unsafe.ReadUnaligned<Vector256<float>>(ref Unsafe.As<SolverBody2D, byte>(ref Unsafe.Add(ref first, index)));
+    private static Vector256<float> Row(ref BodyMotion2D first, int index) =>
+        Unsafe.ReadUnaligned<Vector256<float>>(ref Unsafe.As<BodyMotion2D, byte>(ref Unsafe.Add(ref first, index)));
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void Put(ref SolverBody2D first, int index, Vector256<float> row) =>
-        Unsafe.WriteUnaligned(ref Unsafe.As<SolverBody2D, byte>(ref Unsafe.Add(ref first, index)), row);
+    private static void Put(ref BodyMotion2D first, int index, Vector256<float> row) =>
+        Unsafe.WriteUnaligned(ref Unsafe.As<BodyMotion2D, byte>(ref Unsafe.Add(ref first, index)), row);
 
     // A block's first float, with its lanes' bodies gathered from both sides.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private ref float Open(SolverBody2D[] bodies, int block, out Side a, out Side b)
+    private ref float Open(BodyMotion2D[] bodies, int block, out Side a, out Side b)
     {
         Gather(bodies, _bodyA.AsSpan(block * W, W), out a);
         Gather(bodies, _bodyB.AsSpan(block * W, W), out b);
@@ -258,13 +261,13 @@ internal sealed class WideContacts2D
 
     // Scatters a block's bodies back.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void Close(SolverBody2D[] bodies, int block, in Side a, in Side b)
+    private void Close(BodyMotion2D[] bodies, int block, in Side a, in Side b)
     {
         Scatter(bodies, _bodyA.AsSpan(block * W, W), a);
         Scatter(bodies, _bodyB.AsSpan(block * W, W), b);
     }
 
-    public void WarmStart(SolverBody2D[] bodies)
+    public void WarmStart(BodyMotion2D[] bodies)
     {
         for (int block = 0; block < _blocks; block++)
         {
@@ -300,7 +303,7 @@ internal sealed class WideContacts2D
     }
 
     /// <summary>One pass over the colours, each colour's blocks in turn; with the push-out on (solve) or off (relax).</summary>
-    public void Solve(SolverBody2D[] bodies, float h, bool useBias)
+    public void Solve(BodyMotion2D[] bodies, float h, bool useBias)
     {
         var invH = new Vector<float>(1f / h);
         var maxPush = new Vector<float>(-ContactSolver2D.MaxPushOut);
@@ -423,7 +426,7 @@ internal sealed class WideContacts2D
     }
 
     /// <summary>After the sub-steps: bouncy contacts that were hit hard enough give back part of the approach speed.</summary>
-    public void Restitute(SolverBody2D[] bodies)
+    public void Restitute(BodyMotion2D[] bodies)
     {
         var threshold = new Vector<float>(-ContactSolver2D.BounceThreshold);
         var zero = Vector<float>.Zero;
