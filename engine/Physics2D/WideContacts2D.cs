@@ -61,92 +61,214 @@ internal sealed class WideContacts2D
             Array.Resize(ref _constraint, size);
         }
         if (_data.Length < lanes * Fields) Array.Resize(ref _data, Math.Max(lanes * Fields, _data.Length * 2));
-        Array.Clear(_data, 0, lanes * Fields);
 
         var soft = ContactSolver2D.Softness(h, out var hard);
         for (int c = 0; c < _colors; c++)
         {
             int first = colors.Start[c], count = colors.Start[c + 1] - first;
             int block0 = _blockStart[c];
-            for (int i = 0; i < (_blockStart[c + 1] - block0) * W; i++)
+            for (int block = block0; block < _blockStart[c + 1]; block++)
             {
-                int lane = block0 * W + i;
-                if (i >= count)
+                int from = (block - block0) * W;
+                for (int at = 0; at < W; at++)
                 {
-                    _bodyA[lane] = _bodyB[lane] = 0;
-                    _constraint[lane] = -1;
-                    continue;
+                    int lane = block * W + at;
+                    if (from + at >= count)
+                    {
+                        _bodyA[lane] = _bodyB[lane] = 0;
+                        _constraint[lane] = -1;
+                        GatherEmpty(at);
+                        continue;
+                    }
+                    int index = colors.Order[first + from + at];
+                    ref readonly var k = ref constraints[index];
+                    _constraint[lane] = index;
+                    _bodyA[lane] = motionOf[k.BodyA];
+                    _bodyB[lane] = motionOf[k.BodyB];
+                    GatherLane(at, contacts[k.Contact], bodies[k.BodyA], bodies[k.BodyB]);
                 }
-                int index = colors.Order[first + i];
-                ref readonly var k = ref constraints[index];
-                _constraint[lane] = index;
-                _bodyA[lane] = motionOf[k.BodyA];
-                _bodyB[lane] = motionOf[k.BodyB];
-                PrepareLane(lane, contacts[k.Contact], ref bodies[k.BodyA], ref bodies[k.BodyB], soft, hard);
+                PrepareBlock(block, soft, hard);
             }
         }
     }
 
-    private void PrepareLane(int lane, in Contact2D c, ref SolverBody2D a, ref SolverBody2D b, in Softness soft, in Softness hard)
+    // What a block's preparation reads, gathered lane by lane: the contact's normal, material and points with
+    // the impulses they kept, and both bodies' centres, inverse masses and speeds.
+    private const int GNx = 0, GNy = 1, GFriction = 2, GRestitution = 3, GCount = 4, GPoint0 = 5;
+    private const int GAx = 0, GAy = 1, GBx = 2, GBy = 3, GSeparation = 4, GNormal = 5, GTangent = 6, GPointFields = 7;
+    private const int GBodyA = GPoint0 + 2 * GPointFields;
+    private const int GCx = 0, GCy = 1, GInvMassX = 2, GInvMassY = 3, GInvInertia = 4, GVx = 5, GVy = 6, GW = 7, GBodyFields = 8;
+    private const int GBodyB = GBodyA + GBodyFields;
+    private const int GatherFields = GBodyB + GBodyFields;
+    private readonly float[] _gathered = new float[GatherFields * Vector<float>.Count];
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Put(int field, int at, float value) => _gathered[field * W + at] = value;
+
+    private void GatherEmpty(int at)
     {
-        int block = lane / W, at = lane % W;
-        var n = c.Manifold.Normal;
-        Set(block, Nx, at, n.X);
-        Set(block, Ny, at, n.Y);
-        Set(block, Friction, at, c.Friction);
-        Set(block, Restitution, at, c.Restitution);
-        var s = a.InvInertia == 0 && a.InvMass == Vector2.Zero || b.InvInertia == 0 && b.InvMass == Vector2.Zero ? hard : soft;
-        Set(block, BiasRate, at, s.BiasRate);
-        Set(block, MassScale, at, s.MassScale);
-        Set(block, ImpulseScale, at, s.ImpulseScale);
-        Set(block, InvMassAx, at, a.InvMass.X);
-        Set(block, InvMassAy, at, a.InvMass.Y);
-        Set(block, InvInertiaA, at, a.InvInertia);
-        Set(block, InvMassBx, at, b.InvMass.X);
-        Set(block, InvMassBy, at, b.InvMass.Y);
-        Set(block, InvInertiaB, at, b.InvInertia);
-        PreparePoint(block, at, Point0, c.Manifold.P0, c.S0, ref a, ref b, n, out var rA0, out var rB0);
-        if (c.Manifold.Count < 2) return;
-        PreparePoint(block, at, Point0 + PointFields, c.Manifold.P1, c.S1, ref a, ref b, n, out var rA1, out var rB1);
+        for (int f = 0; f < GatherFields; f++) Put(f, at, 0);
+    }
+
+    private void GatherLane(int at, in Contact2D c, in SolverBody2D a, in SolverBody2D b)
+    {
+        ref readonly var m = ref c.Manifold;
+        Put(GNx, at, m.Normal.X);
+        Put(GNy, at, m.Normal.Y);
+        Put(GFriction, at, c.Friction);
+        Put(GRestitution, at, c.Restitution);
+        // A lane with a contact counts one point at least: its first point is always prepared.
+        Put(GCount, at, Math.Max(m.Count, 1));
+        GatherPoint(GPoint0, at, m.P0, c.S0);
+        GatherPoint(GPoint0 + GPointFields, at, m.P1, c.S1);
+        GatherBody(GBodyA, at, a);
+        GatherBody(GBodyB, at, b);
+    }
+
+    private void GatherPoint(int f, int at, in ManifoldPoint2D p, in ContactPointState2D kept)
+    {
+        Put(f + GAx, at, p.PointA.X);
+        Put(f + GAy, at, p.PointA.Y);
+        Put(f + GBx, at, p.PointB.X);
+        Put(f + GBy, at, p.PointB.Y);
+        Put(f + GSeparation, at, p.Separation);
+        Put(f + GNormal, at, kept.NormalImpulse);
+        Put(f + GTangent, at, kept.TangentImpulse);
+    }
+
+    private void GatherBody(int f, int at, in SolverBody2D s)
+    {
+        var center = s.Center;
+        Put(f + GCx, at, center.X);
+        Put(f + GCy, at, center.Y);
+        Put(f + GInvMassX, at, s.InvMass.X);
+        Put(f + GInvMassY, at, s.InvMass.Y);
+        Put(f + GInvInertia, at, s.InvInertia);
+        Put(f + GVx, at, s.Velocity.X);
+        Put(f + GVy, at, s.Velocity.Y);
+        Put(f + GW, at, s.AngularVelocity);
+    }
+
+    // A block's fields from its gathered lanes, every lane at once, with the sums ContactSolver2D.PreparePoint
+    // makes for one point: a lane of one point has its second point's fields zero, an empty lane all of them.
+    private void PrepareBlock(int block, in Softness soft, in Softness hard)
+    {
+        ref float g = ref _gathered[0];
+        ref float blk = ref Block(block);
+        var zero = Vector<float>.Zero;
+        var nx = F(ref g, GNx);
+        var ny = F(ref g, GNy);
+        var count = F(ref g, GCount);
+        var used = Vector.GreaterThan(count, zero);
+        var two = Vector.GreaterThanOrEqual(count, new Vector<float>(2));
+        F(ref blk, Nx) = nx;
+        F(ref blk, Ny) = ny;
+        F(ref blk, Friction) = F(ref g, GFriction);
+        F(ref blk, Restitution) = F(ref g, GRestitution);
+
+        var imAx = F(ref g, GBodyA + GInvMassX);
+        var imAy = F(ref g, GBodyA + GInvMassY);
+        var iiA = F(ref g, GBodyA + GInvInertia);
+        var imBx = F(ref g, GBodyB + GInvMassX);
+        var imBy = F(ref g, GBodyB + GInvMassY);
+        var iiB = F(ref g, GBodyB + GInvInertia);
+        // Against a body that cannot move at all, the hard softness.
+        var fixedA = Vector.Equals(iiA, zero) & Vector.Equals(imAx, zero) & Vector.Equals(imAy, zero);
+        var fixedB = Vector.Equals(iiB, zero) & Vector.Equals(imBx, zero) & Vector.Equals(imBy, zero);
+        var isHard = fixedA | fixedB;
+        F(ref blk, BiasRate) = Vector.ConditionalSelect(used, Vector.ConditionalSelect(isHard, new Vector<float>(hard.BiasRate), new Vector<float>(soft.BiasRate)), zero);
+        F(ref blk, MassScale) = Vector.ConditionalSelect(used, Vector.ConditionalSelect(isHard, new Vector<float>(hard.MassScale), new Vector<float>(soft.MassScale)), zero);
+        F(ref blk, ImpulseScale) = Vector.ConditionalSelect(used, Vector.ConditionalSelect(isHard, new Vector<float>(hard.ImpulseScale), new Vector<float>(soft.ImpulseScale)), zero);
+        F(ref blk, InvMassAx) = imAx;
+        F(ref blk, InvMassAy) = imAy;
+        F(ref blk, InvInertiaA) = iiA;
+        F(ref blk, InvMassBx) = imBx;
+        F(ref blk, InvMassBy) = imBy;
+        F(ref blk, InvInertiaB) = iiB;
+
+        const int P1 = Point0 + PointFields;
+        PreparePoints(ref g, ref blk, GPoint0, Point0, nx, ny, used, out var rax0, out var ray0, out var rbx0, out var rby0);
+        PreparePoints(ref g, ref blk, GPoint0 + GPointFields, P1, nx, ny, two, out var rax1, out var ray1, out var rbx1, out var rby1);
 
         // Both points' normal rows are solved as one, so that neither goes first: a pair of points and its
         // mirror image are treated alike. Points too close together for that are solved as one point.
-        float mn = n.X * n.X * (a.InvMass.X + b.InvMass.X) + n.Y * n.Y * (a.InvMass.Y + b.InvMass.Y);
-        float a0 = Math2D.Cross(rA0, n), a1 = Math2D.Cross(rA1, n), b0 = Math2D.Cross(rB0, n), b1 = Math2D.Cross(rB1, n);
-        float k11 = mn + a.InvInertia * a0 * a0 + b.InvInertia * b0 * b0;
-        float k22 = mn + a.InvInertia * a1 * a1 + b.InvInertia * b1 * b1;
-        float k12 = mn + a.InvInertia * a0 * a1 + b.InvInertia * b0 * b1;
-        float det = k11 * k22 - k12 * k12;
-        if (k11 * k11 >= MaxCondition * det) return;
-        float inv = 1f / det;
-        Set(block, K11, at, k11);
-        Set(block, K12, at, k12);
-        Set(block, K22, at, k22);
-        Set(block, I11, at, inv * k22);
-        Set(block, I12, at, -inv * k12);
-        Set(block, I22, at, inv * k11);
-        Set(block, Pair, at, 1);
+        var mn = nx * nx * (imAx + imBx) + ny * ny * (imAy + imBy);
+        var a0 = rax0 * ny - ray0 * nx;
+        var a1 = rax1 * ny - ray1 * nx;
+        var b0 = rbx0 * ny - rby0 * nx;
+        var b1 = rbx1 * ny - rby1 * nx;
+        var k11 = mn + iiA * a0 * a0 + iiB * b0 * b0;
+        var k22 = mn + iiA * a1 * a1 + iiB * b1 * b1;
+        var k12 = mn + iiA * a0 * a1 + iiB * b0 * b1;
+        var det = k11 * k22 - k12 * k12;
+        var pair = two & ~Vector.GreaterThanOrEqual(k11 * k11, new Vector<float>(MaxCondition) * det);
+        var inv = Vector<float>.One / det;
+        F(ref blk, K11) = Vector.ConditionalSelect(pair, k11, zero);
+        F(ref blk, K12) = Vector.ConditionalSelect(pair, k12, zero);
+        F(ref blk, K22) = Vector.ConditionalSelect(pair, k22, zero);
+        F(ref blk, I11) = Vector.ConditionalSelect(pair, inv * k22, zero);
+        F(ref blk, I12) = Vector.ConditionalSelect(pair, -inv * k12, zero);
+        F(ref blk, I22) = Vector.ConditionalSelect(pair, inv * k11, zero);
+        F(ref blk, Pair) = Vector.ConditionalSelect(pair, Vector<float>.One, zero);
     }
 
     /// <summary>How ill-conditioned the two rows' matrix may be for them to be solved together.</summary>
     private const float MaxCondition = 1000f;
 
-    private void PreparePoint(int block, int at, int p, in ManifoldPoint2D m, in ContactPointState2D kept, ref SolverBody2D a, ref SolverBody2D b, Vector2 n,
-        out Vector2 rA, out Vector2 rB)
+    // One point of every lane (those of the mask; the rest zero), as ContactSolver2D.PreparePoint makes it.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void PreparePoints(ref float g, ref float blk, int gp, int p, Vector<float> nx, Vector<float> ny, Vector<int> mask,
+        out Vector<float> rax, out Vector<float> ray, out Vector<float> rbx, out Vector<float> rby)
     {
-        ContactSolver2D.PreparePoint(out var q, m, kept, ref a, ref b, n);
-        rA = q.ArmA;
-        rB = q.ArmB;
-        Set(block, p + RAx, at, q.ArmA.X);
-        Set(block, p + RAy, at, q.ArmA.Y);
-        Set(block, p + RBx, at, q.ArmB.X);
-        Set(block, p + RBy, at, q.ArmB.Y);
-        Set(block, p + Separation, at, q.AdjustedSeparation);
-        Set(block, p + NormalMass, at, q.NormalMass);
-        Set(block, p + TangentMass, at, q.TangentMass);
-        Set(block, p + NormalImpulse, at, q.NormalImpulse);
-        Set(block, p + TangentImpulse, at, q.TangentImpulse);
-        Set(block, p + Approach, at, q.RelativeVelocity);
+        var zero = Vector<float>.Zero;
+        var half = new Vector<float>(0.5f);
+        var midx = (F(ref g, gp + GAx) + F(ref g, gp + GBx)) * half;
+        var midy = (F(ref g, gp + GAy) + F(ref g, gp + GBy)) * half;
+        rax = Vector.ConditionalSelect(mask, midx - F(ref g, GBodyA + GCx), zero);
+        ray = Vector.ConditionalSelect(mask, midy - F(ref g, GBodyA + GCy), zero);
+        rbx = Vector.ConditionalSelect(mask, midx - F(ref g, GBodyB + GCx), zero);
+        rby = Vector.ConditionalSelect(mask, midy - F(ref g, GBodyB + GCy), zero);
+        var imAx = F(ref g, GBodyA + GInvMassX);
+        var imAy = F(ref g, GBodyA + GInvMassY);
+        var iiA = F(ref g, GBodyA + GInvInertia);
+        var imBx = F(ref g, GBodyB + GInvMassX);
+        var imBy = F(ref g, GBodyB + GInvMassY);
+        var iiB = F(ref g, GBodyB + GInvInertia);
+        var separation = F(ref g, gp + GSeparation) - ((rbx - rax) * nx + (rby - ray) * ny);
+        // The tangent is the normal turned a quarter clockwise: (ny, -nx).
+        var tx = ny;
+        var ty = -nx;
+        var kn = MassAlong(nx, ny, imAx, imAy, iiA, rax, ray) + MassAlong(nx, ny, imBx, imBy, iiB, rbx, rby);
+        var kt = MassAlong(tx, ty, imAx, imAy, iiA, rax, ray) + MassAlong(tx, ty, imBx, imBy, iiB, rbx, rby);
+        var tiny = new Vector<float>(1e-12f);
+        var normalMass = Vector.ConditionalSelect(Vector.GreaterThan(kn, tiny), Vector<float>.One / kn, zero);
+        var tangentMass = Vector.ConditionalSelect(Vector.GreaterThan(kt, tiny), Vector<float>.One / kt, zero);
+        var vax = F(ref g, GBodyA + GVx) - F(ref g, GBodyA + GW) * ray;
+        var vay = F(ref g, GBodyA + GVy) + F(ref g, GBodyA + GW) * rax;
+        var vbx = F(ref g, GBodyB + GVx) - F(ref g, GBodyB + GW) * rby;
+        var vby = F(ref g, GBodyB + GVy) + F(ref g, GBodyB + GW) * rbx;
+        var approach = (vbx - vax) * nx + (vby - vay) * ny;
+        F(ref blk, p + RAx) = rax;
+        F(ref blk, p + RAy) = ray;
+        F(ref blk, p + RBx) = rbx;
+        F(ref blk, p + RBy) = rby;
+        F(ref blk, p + Separation) = Vector.ConditionalSelect(mask, separation, zero);
+        F(ref blk, p + NormalMass) = Vector.ConditionalSelect(mask, normalMass, zero);
+        F(ref blk, p + TangentMass) = Vector.ConditionalSelect(mask, tangentMass, zero);
+        F(ref blk, p + NormalImpulse) = Vector.ConditionalSelect(mask, F(ref g, gp + GNormal), zero);
+        F(ref blk, p + TangentImpulse) = Vector.ConditionalSelect(mask, F(ref g, gp + GTangent), zero);
+        F(ref blk, p + MaxNormalImpulse) = zero;
+        F(ref blk, p + Approach) = Vector.ConditionalSelect(mask, approach, zero);
+        F(ref blk, p + TotalNormalImpulse) = zero;
+    }
+
+    // SolverBody2D.MassAlong, lane by lane.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector<float> MassAlong(Vector<float> nx, Vector<float> ny, Vector<float> imx, Vector<float> imy, Vector<float> ii,
+        Vector<float> armx, Vector<float> army)
+    {
+        var rn = armx * ny - army * nx;
+        return nx * nx * imx + ny * ny * imy + ii * rn * rn;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
