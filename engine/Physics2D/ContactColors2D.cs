@@ -24,7 +24,7 @@ internal sealed class ContactColors2D
 
     public int Colors { get; private set; }
 
-    public void Build(ReadOnlySpan<ContactConstraint2D> constraints, SolverBody2D[] bodies, int bodyCount)
+    public void Build(ReadOnlySpan<ContactRow2D> constraints, SolverBody2D[] bodies, int bodyCount)
     {
         int n = constraints.Length;
         if (_used.Length < bodyCount) Array.Resize(ref _used, Math.Max(bodyCount, _used.Length * 2));

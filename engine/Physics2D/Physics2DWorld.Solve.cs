@@ -67,7 +67,7 @@ public sealed partial class Physics2DWorld
         KeepFinite();
         StoreMotion();
         ContactSolver2D.Store(overflow, _contacts);
-        _wide.Store(constraints, _contacts);
+        _wide.Store(_contacts);
     }
 
     // The movers' motion and pushes into the compact arrays, once the step's forces are in.
@@ -286,11 +286,15 @@ public sealed partial class Physics2DWorld
     }
 
     // The constraints no colour could take, in order, solved one after another.
-    private Span<ContactConstraint2D> GatherOverflow(ReadOnlySpan<ContactConstraint2D> constraints)
+    private Span<ContactConstraint2D> GatherOverflow(ReadOnlySpan<ContactRow2D> constraints)
     {
         int first = _colors.Start[ContactColors2D.MaxColors], count = constraints.Length - first;
         Grow(ref _overflow, count);
-        for (int i = 0; i < count; i++) _overflow[i] = constraints[_colors.Order[first + i]];
+        for (int i = 0; i < count; i++)
+        {
+            ref readonly var row = ref constraints[_colors.Order[first + i]];
+            _overflow[i] = new ContactConstraint2D { Contact = row.Contact, BodyA = row.BodyA, BodyB = row.BodyB };
+        }
         return _overflow.AsSpan(0, count);
     }
 

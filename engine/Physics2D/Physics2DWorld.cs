@@ -95,7 +95,7 @@ public sealed partial class Physics2DWorld
     // How many of _woken are still to be gathered.
     private int _wokenCount;
     // This step's rows for the solid contacts, in the order of _awake.
-    private ContactConstraint2D[] _constraints = new ContactConstraint2D[16];
+    private ContactRow2D[] _constraints = new ContactRow2D[16];
     // The solver slots of the bodies that move in the sub-steps.
     private int[] _movers = new int[16];
     // How many of _movers are this step's.

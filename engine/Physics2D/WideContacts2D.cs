@@ -32,7 +32,8 @@ internal sealed class WideContacts2D
     private float[] _data = new float[16];
     private int[] _bodyA = new int[16];
     private int[] _bodyB = new int[16];
-    private int[] _constraint = new int[16];
+    // By lane: the contact slot, or -1 for an empty lane.
+    private int[] _contact = new int[16];
     private int[] _blockStart = new int[ContactColors2D.MaxColors + 1];
     private int _blocks, _colors;
 
@@ -40,7 +41,7 @@ internal sealed class WideContacts2D
     /// Fills the blocks colour by colour from the coloured constraints; empty lanes hold the world on both sides.
     /// A lane's bodies are their places in the compact motion array (motionOf, by solver slot; 0 for one that does not move).
     /// </summary>
-    public void Prepare(ReadOnlySpan<Contact2D> contacts, ReadOnlySpan<ContactConstraint2D> constraints, ContactColors2D colors,
+    public void Prepare(ReadOnlySpan<Contact2D> contacts, ReadOnlySpan<ContactRow2D> constraints, ContactColors2D colors,
         SolverBody2D[] bodies, ReadOnlySpan<int> motionOf, float h)
     {
         _colors = colors.Colors;
@@ -58,7 +59,7 @@ internal sealed class WideContacts2D
             int size = Math.Max(lanes, _bodyA.Length * 2);
             Array.Resize(ref _bodyA, size);
             Array.Resize(ref _bodyB, size);
-            Array.Resize(ref _constraint, size);
+            Array.Resize(ref _contact, size);
         }
         if (_data.Length < lanes * Fields) Array.Resize(ref _data, Math.Max(lanes * Fields, _data.Length * 2));
 
@@ -76,13 +77,13 @@ internal sealed class WideContacts2D
                     if (from + at >= count)
                     {
                         _bodyA[lane] = _bodyB[lane] = 0;
-                        _constraint[lane] = -1;
+                        _contact[lane] = -1;
                         GatherEmpty(at);
                         continue;
                     }
                     int index = colors.Order[first + from + at];
                     ref readonly var k = ref constraints[index];
-                    _constraint[lane] = index;
+                    _contact[lane] = k.Contact;
                     _bodyA[lane] = motionOf[k.BodyA];
                     _bodyB[lane] = motionOf[k.BodyB];
                     GatherLane(at, contacts[k.Contact], bodies[k.BodyA], bodies[k.BodyB]);
@@ -587,13 +588,13 @@ internal sealed class WideContacts2D
     }
 
     /// <summary>Hands the impulses back to the contacts, for next step's warm start and the callbacks.</summary>
-    public void Store(ReadOnlySpan<ContactConstraint2D> constraints, Span<Contact2D> contacts)
+    public void Store(Span<Contact2D> contacts)
     {
         for (int lane = 0; lane < _blocks * W; lane++)
         {
-            int index = _constraint[lane];
+            int index = _contact[lane];
             if (index < 0) continue;
-            ref var c = ref contacts[constraints[index].Contact];
+            ref var c = ref contacts[index];
             int block = lane / W, at = lane % W, p0 = (block * Fields + Point0) * W + at, p1 = p0 + PointFields * W;
             c.S0 = ContactSolver2D.Keep(_data[p0 + NormalImpulse * W], _data[p0 + TangentImpulse * W], _data[p0 + TotalNormalImpulse * W]);
             c.S1 = ContactSolver2D.Keep(_data[p1 + NormalImpulse * W], _data[p1 + TangentImpulse * W], _data[p1 + TotalNormalImpulse * W]);
