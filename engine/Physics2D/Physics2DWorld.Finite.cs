@@ -43,14 +43,21 @@ public sealed partial class Physics2DWorld
     // from an impulse that is a number.)
     private void KeepFinite()
     {
+        KeepWorldFinite();
+        for (int m = 1; m <= _moverCount; m++)
+            if (!Finite(_motion[m])) Stop(_movers[m - 1]);
+    }
+
+    // The world's slot and its place in the compact motion; the passes that check the movers body by body
+    // (IntegrateVelocities and IntegratePositions) call this first, as KeepFinite does.
+    private void KeepWorldFinite()
+    {
         if (!Finite(_solver[0])) Stop(0);
         if (!Finite(_motion[0]))
         {
             _motion[0].Velocity = Vector2.Zero;
             _motion[0].AngularVelocity = 0;
         }
-        for (int m = 1; m <= _moverCount; m++)
-            if (!Finite(_motion[m])) Stop(_movers[m - 1]);
     }
 
     // A speed counts only while its square is a number too: past that the step's own sums overflow.

@@ -1,5 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 
 namespace Engine;
 
@@ -39,7 +41,8 @@ public sealed partial class Physics2DWorld
         // stopped before anything else reads it (see KeepFinite).
         for (int i = 0; i < substeps; i++)
         {
-            IntegrateVelocities();
+            // The relax pass's check rides on the next sub-step's speeds (it reads nothing else of another body).
+            IntegrateVelocities(i > 0);
             ShareOut();
             WarmStartJoints();
             ContactSolver2D.WarmStart(overflow, _solver);
@@ -50,14 +53,13 @@ public sealed partial class Physics2DWorld
             ContactSolver2D.Solve(overflow, _solver, hs, true);
             ShareIn();
             _wide.Solve(_motion, hs, true);
-            KeepFinite();
             IntegratePositions(h, hs);
             ShareOut();
             SolveJoints(hs, false);
             ContactSolver2D.Solve(overflow, _solver, hs, false);
             ShareIn();
             _wide.Solve(_motion, hs, false);
-            KeepFinite();
+            if (i == substeps - 1) KeepFinite();
             foreach (var j in _active) j.Gather();
         }
         ShareOut();
@@ -272,13 +274,17 @@ public sealed partial class Physics2DWorld
         }
     }
 
-    private void IntegrateVelocities()
+    // The speeds of the held bodies take the sub-step's forces and damping; with keepFinite, the pass before is
+    // checked first as KeepFinite does, body by body.
+    private void IntegrateVelocities(bool keepFinite)
     {
+        if (keepFinite) KeepWorldFinite();
         for (int m = 1; m <= _moverCount; m++)
         {
+            ref var s = ref _motion[m];
+            if (keepFinite && !Finite(s)) Stop(_movers[m - 1]);
             ref readonly var p = ref _push[m];
             if (!p.Held) continue;
-            ref var s = ref _motion[m];
             s.Velocity = (s.Velocity + p.Pull) * p.LinearDamping;
             s.AngularVelocity = (s.AngularVelocity + p.Turn) * p.AngularDamping;
             if (!Finite(s)) Stop(_movers[m - 1]);
@@ -398,20 +404,84 @@ public sealed partial class Physics2DWorld
         }
     }
 
+    // After the solve: the pass checked as KeepFinite does, and the bodies moved by their speeds, eight at a time.
     private void IntegratePositions(float h, float hs)
     {
-        for (int m = 1; m <= _moverCount; m++)
+        KeepWorldFinite();
+        int m = 1;
+        if (MotionRows)
         {
-            int flags = _push[m].Flags;
-            if ((flags & SolverBody2D.Stopped) != 0) continue;
-            ref var s = ref _motion[m];
-            // Cap a step's travel, so one bad push cannot throw a body out of the world.
-            var move = h * s.Velocity;
-            if (move.LengthSquared() > 4f && (flags & SolverBody2D.FreeMove) != 0) s.Velocity *= 2f / move.Length();
-            float turn = h * s.AngularVelocity;
-            if (MathF.Abs(turn) > MathF.PI / 2 && (flags & SolverBody2D.FreeTurn) != 0) s.AngularVelocity *= MathF.PI / 2 / MathF.Abs(turn);
-            SolverBody2D.Integrate(ref s, hs);
+            for (; m + 8 <= _moverCount + 1; m += 8)
+                if (!MoveEight(m, h, hs)) for (int k = m; k < m + 8; k++) MoveOne(k, h, hs);
         }
+        for (; m <= _moverCount; m++) MoveOne(m, h, hs);
+    }
+
+    private void MoveOne(int m, float h, float hs)
+    {
+        ref var s = ref _motion[m];
+        if (!Finite(s)) Stop(_movers[m - 1]);
+        int flags = _push[m].Flags;
+        if ((flags & SolverBody2D.Stopped) != 0) return;
+        // Cap a step's travel, so one bad push cannot throw a body out of the world.
+        var move = h * s.Velocity;
+        if (move.LengthSquared() > 4f && (flags & SolverBody2D.FreeMove) != 0) s.Velocity *= 2f / move.Length();
+        float turn = h * s.AngularVelocity;
+        if (MathF.Abs(turn) > MathF.PI / 2 && (flags & SolverBody2D.FreeTurn) != 0) s.AngularVelocity *= MathF.PI / 2 / MathF.Abs(turn);
+        SolverBody2D.Integrate(ref s, hs);
+    }
+
+    private static readonly bool MotionRows = Avx.IsSupported && Vector<float>.Count == 8;
+
+    // MoveOne for eight bodies side by side, the same sums lane by lane; false, moving none, when one of them
+    // has a speed that is not a number (those go one by one, to be stopped).
+    private bool MoveEight(int m, float h, float hs)
+    {
+        ref var row = ref Unsafe.As<BodyMotion2D, Vector256<float>>(ref _motion[m]);
+        Transpose8.Of(Unsafe.Add(ref row, 0), Unsafe.Add(ref row, 1), Unsafe.Add(ref row, 2), Unsafe.Add(ref row, 3),
+            Unsafe.Add(ref row, 4), Unsafe.Add(ref row, 5), Unsafe.Add(ref row, 6), Unsafe.Add(ref row, 7),
+            out var vx, out var vy, out var w, out var angle, out var dx, out var dy, out var c, out var s);
+        var speed = vx * vx + vy * vy + w * w;
+        if (!Vector256.EqualsAll(speed - speed, Vector256<float>.Zero)) return false;
+        var f = Vector256.Create(_push[m].Flags, _push[m + 1].Flags, _push[m + 2].Flags, _push[m + 3].Flags,
+            _push[m + 4].Flags, _push[m + 5].Flags, _push[m + 6].Flags, _push[m + 7].Flags);
+        var zero = Vector256<int>.Zero;
+        var moving = Vector256.Equals(f & Vector256.Create(SolverBody2D.Stopped), zero).AsSingle();
+        var freeMove = ~Vector256.Equals(f & Vector256.Create(SolverBody2D.FreeMove), zero).AsSingle();
+        var freeTurn = ~Vector256.Equals(f & Vector256.Create(SolverBody2D.FreeTurn), zero).AsSingle();
+        var vh = Vector256.Create(h);
+        var mx = vh * vx;
+        var my = vh * vy;
+        var travel = mx * mx + my * my;
+        var capMove = Vector256.GreaterThan(travel, Vector256.Create(4f)) & freeMove;
+        var moveScale = Vector256.Create(2f) / Vector256.Sqrt(travel);
+        var nvx = Vector256.ConditionalSelect(capMove, vx * moveScale, vx);
+        var nvy = Vector256.ConditionalSelect(capMove, vy * moveScale, vy);
+        var turn = Vector256.Abs(vh * w);
+        var capTurn = Vector256.GreaterThan(turn, Vector256.Create(MathF.PI / 2)) & freeTurn;
+        var nw = Vector256.ConditionalSelect(capTurn, w * (Vector256.Create(MathF.PI / 2) / turn), w);
+        var vhs = Vector256.Create(hs);
+        var ndx = dx + vhs * nvx;
+        var ndy = dy + vhs * nvy;
+        var da = vhs * nw;
+        var nangle = angle + da;
+        var nc = c - da * s;
+        var ns = s + da * c;
+        var inv = Vector256<float>.One / Vector256.Sqrt(nc * nc + ns * ns);
+        Transpose8.Of(Vector256.ConditionalSelect(moving, nvx, vx), Vector256.ConditionalSelect(moving, nvy, vy),
+            Vector256.ConditionalSelect(moving, nw, w), Vector256.ConditionalSelect(moving, nangle, angle),
+            Vector256.ConditionalSelect(moving, ndx, dx), Vector256.ConditionalSelect(moving, ndy, dy),
+            Vector256.ConditionalSelect(moving, nc * inv, c), Vector256.ConditionalSelect(moving, ns * inv, s),
+            out var r0, out var r1, out var r2, out var r3, out var r4, out var r5, out var r6, out var r7);
+        Unsafe.Add(ref row, 0) = r0;
+        Unsafe.Add(ref row, 1) = r1;
+        Unsafe.Add(ref row, 2) = r2;
+        Unsafe.Add(ref row, 3) = r3;
+        Unsafe.Add(ref row, 4) = r4;
+        Unsafe.Add(ref row, 5) = r5;
+        Unsafe.Add(ref row, 6) = r6;
+        Unsafe.Add(ref row, 7) = r7;
+        return true;
     }
 
     private void StoreBodies()

@@ -6,6 +6,70 @@ public class Physics2DBodyTests : IDisposable
 
     public void Dispose() => _w.Dispose();
 
+    // Speeds (units/s), spins (degrees/s) and kinds of bodies far apart: the first eight are moved side by side
+    // in each sub-step, the rest one by one. Among them travel and turn over the step's caps, and moves asked for
+    // past them (which the caps leave alone).
+    private static readonly (Vector2 Speed, float Spin, string Kind)[] Movers =
+    {
+        (new(1, 0), 30, "dynamic"),
+        (new(150, -40), 0, "dynamic"),
+        (new(-3, 7), 9000, "dynamic"),
+        (new(0, 0), -45, "kinematic"),
+        (new(2, 2), 0, "move"),
+        (new(-0.25f, 0.5f), 720, "dynamic"),
+        (new(60, 90), -12000, "kinematic"),
+        (new(5, -5), 0, "rotate"),
+        (new(-120, 3), 5000, "dynamic"),
+        (new(0, 0), 0, "dynamic"),
+        (new(4, 1), -90, "kinematic"),
+    };
+
+    private static Body2D Mover(TestWorld w, int i)
+    {
+        var (speed, spin, kind) = Movers[i];
+        var body = Physics2DKit.Box(w, "M" + i, new Vector2(i * 500, 0), new Vector2(1, 0.5f + 0.1f * i), 10 * i);
+        if (kind == "kinematic") body.BodyType = BodyType2D.Kinematic;
+        body.Velocity = speed;
+        body.AngularVelocity = spin;
+        return body;
+    }
+
+    [Fact]
+    public void BodiesMovedSideBySideMoveExactlyAsEachMovesAlone()
+    {
+        var crowd = Enumerable.Range(0, Movers.Length).Select(i => Mover(_w, i)).ToList();
+        for (int step = 0; step < 20; step++)
+        {
+            Move(crowd, step);
+            _w.Steps(1);
+        }
+        for (int i = 0; i < Movers.Length; i++)
+        {
+            using var w = Physics2DKit.World();
+            var alone = new List<Body2D>();
+            for (int k = 0; k < Movers.Length; k++) alone.Add(k == i ? Mover(w, k) : null!);
+            for (int step = 0; step < 20; step++)
+            {
+                Move(alone, step);
+                w.Steps(1);
+            }
+            Assert.Equal(alone[i].Position, crowd[i].Position);
+            Assert.Equal(alone[i].Rotation, crowd[i].Rotation);
+            Assert.Equal(alone[i].Velocity, crowd[i].Velocity);
+            Assert.Equal(alone[i].AngularVelocity, crowd[i].AngularVelocity);
+        }
+    }
+
+    private static void Move(List<Body2D> bodies, int step)
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            if (bodies[i] is not { } b) continue;
+            if (Movers[i].Kind == "move") b.MovePosition(b.Position + new Vector2(0.3f * step, -0.1f * step));
+            if (Movers[i].Kind == "rotate") b.MoveRotation(b.Rotation + 25 * step);
+        }
+    }
+
     [Theory]
     [InlineData(0f, 1f, 0f)]
     [InlineData(1f, 1f, 0f)]
