@@ -127,7 +127,7 @@ internal sealed class Runner
             }
             device.Language = known;
         }
-        if (_options.Screen is var (width, height))
+        if ((_options.Screen ?? header.Screen) is var (width, height))
         {
             device.ScreenWidth = width;
             device.ScreenHeight = height;

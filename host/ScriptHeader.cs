@@ -4,14 +4,14 @@ namespace Host;
 
 /// <summary>
 /// What a script's first line says about its run, so anyone can play it without knowing the command:
-/// <c># scene: truck-basic, seconds: 10</c> (keys "scene", "seconds", "language" and "server", each once). A
-/// first line that does not begin with one of these keys is an ordinary note.
+/// <c># scene: truck-basic, seconds: 10</c> (keys "scene", "seconds", "language", "server" and "screen", each
+/// once). A first line that does not begin with one of these keys is an ordinary note.
 /// </summary>
-internal sealed record ScriptHeader(string? Scene, float? Seconds, string? Language, string? Server)
+internal sealed record ScriptHeader(string? Scene, float? Seconds, string? Language, string? Server, (int Width, int Height)? Screen = null)
 {
     public static readonly ScriptHeader None = new(null, null, null, null);
 
-    private static readonly string[] Keys = ["scene", "seconds", "language", "server"];
+    private static readonly string[] Keys = ["scene", "seconds", "language", "server", "screen"];
 
     /// <summary>The header of a script text; a header with a fault gives none and the fault.</summary>
     public static ScriptHeader Read(string script, out string? fault)
@@ -43,6 +43,12 @@ internal sealed record ScriptHeader(string? Scene, float? Seconds, string? Langu
             {
                 if (HostOptions.ServerAddress(value) is { } server) header = header with { Server = server };
                 else fault = $"the header's server is not a web address such as http://127.0.0.1:5080: '{value}'";
+            }
+            else if (key == "screen")
+            {
+                // A script's points are the device's pixels, so a script written on another screen says which.
+                try { header = header with { Screen = OptionValues.Screen(value, 1, 16384) }; }
+                catch (ArgumentException) { fault = $"the header's screen is not a width and height such as 1280x800: '{value}'"; }
             }
             else if (key == "scene") header = header with { Scene = value };
             else header = header with { Language = value };

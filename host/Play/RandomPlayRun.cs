@@ -33,15 +33,18 @@ internal sealed class RandomPlayRun
         _opening = opening;
     }
 
-    /// <summary>Plays a scene for a number of game seconds with the random player of a seed.</summary>
-    public static PlayOutcome Play(string scene, int seed, float seconds, string? resources = null)
+    /// <summary>
+    /// Plays a scene for a number of game seconds with the random player of a seed, on the runner's screen or
+    /// on the one given.
+    /// </summary>
+    public static PlayOutcome Play(string scene, int seed, float seconds, string? resources = null, (int Width, int Height)? screen = null)
     {
-        string[] opening = [Header(scene, seconds), $"# random play of seed {seed}"];
+        string[] opening = [Header(scene, seconds, screen), $"# random play of seed {seed}"];
         var run = new RandomPlayRun(scene, seed, opening);
         var (log, played) = run.Through(string.Join('\n', opening) + "\n", "random play", resources);
         var script = run._player!.Script;
         // The replay stops where the failure was seen, or where play stopped.
-        script = Header(scene, (float)played) + script[script.IndexOf('\n')..];
+        script = Header(scene, (float)played, screen) + script[script.IndexOf('\n')..];
         if (run._failure != null) script += $"# broke: {run._failure}\n";
         return new PlayOutcome(scene, seed, run._failure, script, log, played, run._left, run._stars);
     }
@@ -56,9 +59,10 @@ internal sealed class RandomPlayRun
         return new PlayOutcome(header.Scene, run._seed, run._failure, script, log, played, run._left, run._stars);
     }
 
-    /// <summary>The script's first line for a run of a scene.</summary>
-    public static string Header(string scene, float seconds) =>
-        string.Create(CultureInfo.InvariantCulture, $"# scene: {scene}, seconds: {seconds:0.0###}");
+    /// <summary>The script's first line for a run of a scene; its touches are points of the screen it names.</summary>
+    public static string Header(string scene, float seconds, (int Width, int Height)? screen = null) =>
+        string.Create(CultureInfo.InvariantCulture, $"# scene: {scene}, seconds: {seconds:0.0###}")
+        + (screen is var (width, height) ? string.Create(CultureInfo.InvariantCulture, $", screen: {width}x{height}") : "");
 
     private (string Log, double Seconds) Through(string script, string source, string? resources)
     {

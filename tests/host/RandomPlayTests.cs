@@ -111,6 +111,18 @@ public class RandomPlayTests
     }
 
     [Fact]
+    public void ARunOnAnotherScreenNamesItInItsScriptAndReplaysOnIt()
+    {
+        var played = RandomPlayRun.Play("trapdoor", seed: 1, seconds: 60, Fixtures, screen: (2340, 1080));
+
+        Assert.EndsWith(", screen: 2340x1080", played.Script[..played.Script.IndexOf('\n')]);
+        Assert.NotEqual(RandomPlayRun.Play("trapdoor", seed: 1, seconds: 60, Fixtures).Script, played.Script);
+        var replayed = RandomPlayRun.Replay(played.Script, Fixtures);
+        Assert.Equal(played.Failure, replayed.Failure);
+        Assert.Equal(played.Log, replayed.Log);
+    }
+
+    [Fact]
     public void TheToolPrintsEachFailureAndWritesItsReplayWhichItPlaysAgainToTheSameFailure()
     {
         var folder = Directory.CreateTempSubdirectory("fire-trucks-random-play-").FullName;

@@ -30,6 +30,18 @@ public class RunnerTests : IDisposable
     }
 
     [Theory]
+    [InlineData("# scene: a, screen: 2340x1080", 2340, 1080, null)]
+    [InlineData("# scene: a, screen: 2340", 0, 0, "line 1: the header's screen is not a width and height such as 1280x800: '2340'")]
+    [InlineData("# scene: a, screen: 0x800", 0, 0, "line 1: the header's screen is not a width and height such as 1280x800: '0x800'")]
+    public void AScriptsHeaderNamesTheScreenItsPointsWereWrittenOn(string script, int width, int height, string? fault)
+    {
+        var header = ScriptHeader.Read(script, out var found);
+
+        Assert.Equal(fault, found);
+        Assert.Equal(fault == null ? (width, height) : null, header.Screen);
+    }
+
+    [Theory]
     [InlineData(new string[0], "stopped in scene \"truck-basic\" after 60 frames")]
     [InlineData(new[] { "--seconds", "0.5" }, "stopped in scene \"truck-basic\" after 30 frames")]
     [InlineData(new[] { "--scene", "fire-demo" }, "stopped in scene \"fire-demo\" after 60 frames")]

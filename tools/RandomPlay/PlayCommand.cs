@@ -25,6 +25,7 @@ internal static class PlayCommand
 
           --seeds LIST       the seeds, such as 1-50 or 1,4,9 (default 1-3)
           --seconds N        game seconds a seed plays (default 120)
+          --screen WxH       the device's screen in pixels (default the runner's, 1280x800)
           --out DIR          where replay scripts are written (default random-play in the current folder)
           --resources DIR    the resources folder (default the one built beside the tool)
           --replay FILE      play a written script under the checks instead, and say what it breaks
@@ -37,6 +38,7 @@ internal static class PlayCommand
         float seconds = 120;
         string outFolder = "random-play";
         string? resources = null, replay = null;
+        (int Width, int Height)? screen = null;
         try
         {
             for (int i = 0; i < args.Length; i++)
@@ -48,6 +50,7 @@ internal static class PlayCommand
                     case "--seconds":
                         seconds = OptionValues.Seconds(Next(), positive: true);
                         break;
+                    case "--screen": screen = OptionValues.Screen(Next(), 1, 16384); break;
                     case "--out": outFolder = Next(); break;
                     case "--resources": resources = Next(); break;
                     case "--replay": replay = Next(); break;
@@ -79,10 +82,10 @@ internal static class PlayCommand
                 return 2;
             }
         }
-        return Play(scenes, seeds, seconds, outFolder, resources, output, error);
+        return Play(scenes, seeds, seconds, screen, outFolder, resources, output, error);
     }
 
-    private static int Play(List<string> scenes, List<int> seeds, float seconds, string outFolder, string? resources, TextWriter output, TextWriter error)
+    private static int Play(List<string> scenes, List<int> seeds, float seconds, (int Width, int Height)? screen, string outFolder, string? resources, TextWriter output, TextWriter error)
     {
         var clock = Stopwatch.StartNew();
         int runs = 0, failures = 0;
@@ -91,7 +94,7 @@ internal static class PlayCommand
             {
                 PlayOutcome outcome;
                 // A scene that cannot be played at all (a name the resources lack) ends the tool with what the runner said.
-                try { outcome = RandomPlayRun.Play(scene, seed, seconds, resources); }
+                try { outcome = RandomPlayRun.Play(scene, seed, seconds, resources, screen); }
                 catch (InvalidOperationException e)
                 {
                     error.WriteLine(e.Message.TrimEnd());
