@@ -28,6 +28,28 @@ public class RandomPlayTests
             Assert.True(failed.Count == 0, string.Join("\n\n", failed.Select(o => $"{o.Failure}\nThe script that replays it:\n{o.Script}")));
     }
 
+    // A 4:3 tablet shows less of the world's width than the runner's 16:10, a tall phone more: the buttons riding
+    // with the camera must stay on screen and clear of the back button on both.
+    public static TheoryData<string, int, int> ScenesOnOtherScreens()
+    {
+        var rows = new TheoryData<string, int, int>();
+        foreach (var scene in PlayScenes.Of(GoldenLog.Resources))
+        {
+            rows.Add(scene, 2048, 1536);
+            rows.Add(scene, 2340, 1080);
+        }
+        return rows;
+    }
+
+    [Theory]
+    [MemberData(nameof(ScenesOnOtherScreens))]
+    public void RandomPlayBreaksNoRuleOnATabletOrATallPhone(string scene, int width, int height)
+    {
+        var outcome = RandomPlayRun.Play(scene, seed: 1, seconds: 20, GoldenLog.Resources, (width, height));
+
+        Assert.True(outcome.Failure == null, $"{outcome.Failure}\nThe script that replays it:\n{outcome.Script}");
+    }
+
     // Seeds that broke a rule only in longer play than the seeds above, each played a little past the frame where
     // it broke.
     [Theory]
