@@ -33,6 +33,13 @@ public sealed class TouchGestures
     /// <summary>The layers whose objects can be picked, as a bit mask; "IgnoreTouch" never is.</summary>
     public int PickableLayers { get; set; } = -1;
 
+    /// <summary>
+    /// The layers a touch picks from before any other, as a bit mask (none by default): a window standing in front
+    /// of the world takes the touches on it, where its 3D buttons would otherwise come after every 2D collider
+    /// behind them.
+    /// </summary>
+    public int FrontLayers { get; set; }
+
     /// <summary>The layers a touch picks from: the pickable ones without "IgnoreTouch", where locked objects sit.</summary>
     public int TouchableLayers => PickMask();
 
@@ -130,8 +137,12 @@ public sealed class TouchGestures
             camera ??= c;
             int m = mask & c.CullingMask;
             var point = c.ScreenToPlaneZ(screen, 0);
-            var hit = PickPoint(new Vector2(point.X, point.Y), m)
-                      ?? PickRay(c.ScreenPointToRay(screen), c.FarClipPlane - c.NearClipPlane, m);
+            var ray = c.ScreenPointToRay(screen);
+            float reach = c.FarClipPlane - c.NearClipPlane;
+            int front = m & FrontLayers;
+            var hit = (front != 0 ? PickPoint(new Vector2(point.X, point.Y), front) ?? PickRay(ray, reach, front) : null)
+                      ?? PickPoint(new Vector2(point.X, point.Y), m)
+                      ?? PickRay(ray, reach, m);
             if (hit != null)
             {
                 camera = c;

@@ -7,8 +7,8 @@ namespace Host;
 /// stay finite; every dynamic body stays inside the scene's world (<see cref="SceneWorld"/>; a body marked
 /// <see cref="LeavesWorld"/> may go); the player's vehicle stays where a finger can reach it
 /// (<see cref="VehicleReach"/>); a mission (a scene with a star score or a back button) can be left: a finger on
-/// its back button, or on a button of its result window, reaches that button (or a body it can move off it);
-/// nothing is logged as an error. A body, a vehicle or the way out only
+/// its back button, or on a button of its result window, reaches that button (or a body it can move off it), and
+/// once the result window is open a finger reaches each of its buttons; nothing is logged as an error. A body, a vehicle or the way out only
 /// counts as lost once it has stayed so for <see cref="Grace"/> seconds, so one flung high that falls back, a
 /// truck the camera is still catching up with, or a button on its way onto the screen is sound play.
 /// </summary>
@@ -23,6 +23,7 @@ internal sealed class PlayInvariants : IDisposable
     private SceneWorld? _world;
     private List<GameObject>? _vehicles;
     private double? _shutInSince;
+    private double? _windowCoveredSince;
     private bool? _mission;
     private string? _error;
 
@@ -48,7 +49,7 @@ internal sealed class PlayInvariants : IDisposable
         if (_error != null) return new PlayBreach("error", "log", $"an error was logged: {_error}");
         if (!bodies) return null;
         double now = _game.Time.TimeAsDouble;
-        return Finite() ?? InWorld(now) ?? InReach(now) ?? WayOut(now);
+        return Finite() ?? InWorld(now) ?? InReach(now) ?? WayOut(now) ?? WindowButtons(now);
     }
 
     private PlayBreach? Finite()
@@ -144,6 +145,26 @@ internal sealed class PlayInvariants : IDisposable
         }
     }
 
+    // The result window's menu and replay buttons both answer a finger: one covered by what lay behind the window
+    // is a button the child sees and cannot use.
+    private PlayBreach? WindowButtons(double now)
+    {
+        foreach (var window in _game.FindAll<PopupButtonsController>())
+        {
+            if (!window.IsActiveAndEnabled) continue;
+            foreach (var button in new[] { window._menuButton, window._repeatButton })
+            {
+                if (button == null || !button.ActiveInHierarchy || Reached(button)) continue;
+                _windowCoveredSince ??= now;
+                if (now - _windowCoveredSince < Grace) return null;
+                return new PlayBreach("window", ScenePath.Of(button),
+                    $"for {Seconds(now - _windowCoveredSince.Value)} s a finger has not reached the result window's button ('{ScenePath.Of(button)}' is {Where(button)})");
+            }
+        }
+        _windowCoveredSince = null;
+        return null;
+    }
+
     // A finger reaches a button when the touch at its screen point picks the button itself, or a thing that
     // moves and can be moved off it again (a dragged candy parked on it); a wall or a zone in front is for good.
     private bool Reached(GameObject? button)
@@ -176,6 +197,7 @@ internal sealed class PlayInvariants : IDisposable
         _outSince.Clear();
         _unreachedSince.Clear();
         _shutInSince = null;
+        _windowCoveredSince = null;
         _mission = null;
     }
 

@@ -41,6 +41,23 @@ public class PopupButtonsControllerTests : IDisposable
         Assert.False(_world.Find("Main Camera/Result").ActiveSelf);
     }
 
+    // The world's 2D colliders are picked before 3D ones wherever they lie: one behind the window must not take
+    // its buttons' touches, and once the window has gone with its scene every layer answers fingers again.
+    [Fact]
+    public void AColliderOfTheWorldBehindTheWindowTakesNoneOfItsButtonsTouches()
+    {
+        var zone = _world.Add<BoxCollider2D>("Zone");
+        zone.Size = new Vector2(20, 20);
+        zone.IsTrigger = true;
+        _world.Frame();
+
+        _world.Input.Tap(Menu);
+        _world.Frame(5);
+
+        Assert.Equal("mainMenu", _world.Game.Scenes.Current);
+        Assert.Equal(0, _world.Game.Gestures.FrontLayers);
+    }
+
     [Fact]
     public void AHeldButtonFadesOutAndBackInAtTheRelease()
     {
