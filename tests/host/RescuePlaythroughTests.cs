@@ -42,6 +42,27 @@ public class RescuePlaythroughTests
         Assert.EndsWith("0 warnings, 0 errors", printed.TrimEnd());
     }
 
+    // A net let go at its place while it still moves glides on: it must stay under the falling ball, however fast it
+    // came and on whichever frame the drag began.
+    [Theory]
+    [InlineData(0.5, 1.2)]
+    [InlineData(0.54, 1.2)]
+    [InlineData(0.64, 1.2)]
+    [InlineData(0.5, 0.6)]
+    [InlineData(0.52, 0.3)]
+    public void ANetBroughtToItsPlaceAtAnyPaceCatchesTheBall(double start, double seconds)
+    {
+        var script = Path.Combine(Directory.CreateTempSubdirectory("fire-trucks-net-").FullName, "net.input");
+        File.WriteAllText(script, FormattableString.Invariant($"# scene: rescue-ball, seconds: 7\n{start} drag @Net 890 150 {seconds}\n"));
+
+        var (exit, printed, _) = GoldenLog.Play(script);
+        Directory.Delete(Path.GetDirectoryName(script)!, recursive: true);
+
+        Assert.Equal(0, exit);
+        Assert.Contains("hub \"IncrementScore\" sender=MessageRelay on 'Landed'", printed);
+        Assert.DoesNotContain("hub \"failBall\"", printed);
+    }
+
     // Every level, and the retro mission, can be left half way by the back button at the top left.
     [Theory]
     [InlineData("retro")]
