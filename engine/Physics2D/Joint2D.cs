@@ -51,6 +51,7 @@ public abstract class Joint2D : Component
         {
             if (ReferenceEquals(_connectedBody, value)) return;
             _connectedBody = value;
+            if (_inWorld && _owner != null) Game.Physics2D.JointRetied();
             Reconfigure();
         }
     }
@@ -122,10 +123,16 @@ public abstract class Joint2D : Component
     {
         Changed();
         _configured = false;
+        LetGo();
+        TakeHold();
+    }
+
+    /// <summary>Lets go of every impulse the joint gathered, so that its next step starts from none.</summary>
+    internal void LetGo()
+    {
         _linearImpulse = Vector2.Zero;
         _angularImpulse = 0;
         ResetImpulses();
-        TakeHold();
     }
 
     /// <summary>Takes the auto-set values from where the bodies stand now, if the joint is in the world.</summary>

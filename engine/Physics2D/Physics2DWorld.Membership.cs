@@ -107,6 +107,7 @@ public sealed partial class Physics2DWorld
         j._configured = false;
         TakeHold(j);
         _joints.Add(j);
+        _awakeDirty = true;
         WakeJointBodies(j);
     }
 
@@ -115,8 +116,12 @@ public sealed partial class Physics2DWorld
         if (!j._inWorld) return;
         j._inWorld = false;
         _joints.Remove(j);
+        _awakeDirty = true;
         WakeJointBodies(j);
     }
+
+    /// <summary>A joint was tied to another body: the joints a step looks at are found again.</summary>
+    internal void JointRetied() => _awakeDirty = true;
 
     // A joint takes hold where its bodies stand as it joins the world (or is changed), so that what game code
     // does to the bodies after that, such as winding a hose in its start, moves them against the joint.

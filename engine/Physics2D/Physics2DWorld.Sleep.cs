@@ -21,18 +21,29 @@ public sealed partial class Physics2DWorld
         return _awakeColliders;
     }
 
+    // The joints with a body that may move: a joint whose bodies all sleep or stand still costs a step nothing.
+    private List<Joint2D> AwakeJoints()
+    {
+        if (_awakeDirty) FindAwake();
+        return _awakeJoints;
+    }
+
     private void FindAwake()
     {
         _awakeDirty = false;
         _awakeBodies.Clear();
         _awakeColliders.Clear();
+        _awakeJoints.Clear();
         foreach (var b in _bodies)
             if (MayMove(b)) _awakeBodies.Add(b);
         foreach (var c in _colliders)
             if (c._body is { } b && MayMove(b)) _awakeColliders.Add(c);
+        foreach (var j in _joints)
+            if (!j._broken && (MayMove(j.GetComponent<Body2D>()) || MayMove(j.ConnectedBody))) _awakeJoints.Add(j);
     }
 
-    private static bool MayMove(Body2D b) => b.BodyType == BodyType2D.Dynamic ? !b._asleep : b.BodyType == BodyType2D.Kinematic;
+    private static bool MayMove(Body2D? b) =>
+        b is not null && (b.BodyType == BodyType2D.Dynamic ? !b._asleep : b.BodyType == BodyType2D.Kinematic);
 
     /// <summary>Something changed that a step finds only by looking at every body and collider.</summary>
     internal void LookAtAll() => _lookAtAll = true;
@@ -143,6 +154,10 @@ public sealed partial class Physics2DWorld
         }
         if (!fell) return;
         _awakeDirty = true;
+        // A joint whose bodies all fell asleep leaves the steps; it lets go of what it gathered, and takes hold
+        // afresh when its island wakes.
+        foreach (var j in _active)
+            if (!MayMove(j._own) && !MayMove(j.ConnectedBody)) j.LetGo();
         // Touching contacts that fell asleep are still heard staying, if anything listens; the rest cost nothing.
         for (int i = 0; i < _awakeCount; i++)
         {

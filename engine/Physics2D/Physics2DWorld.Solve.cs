@@ -344,22 +344,24 @@ public sealed partial class Physics2DWorld
         }
     }
 
+    /// <summary>Joints looked at in the last step: those with a body that may move.</summary>
+    internal int JointsVisited { get; private set; }
+
     private void PrepareJoints()
     {
         _active.Clear();
-        foreach (var j in _joints)
+        // A body on the move pulls the sleeping body on a joint's other end awake, and with it its island, whose
+        // own joints then come into the step too: until nothing more wakes.
+        var joints = AwakeJoints();
+        while (WakeJointEnds(joints)) joints = AwakeJoints();
+        JointsVisited = joints.Count;
+        foreach (var j in joints)
         {
             if (j._broken) continue;
             var own = j.GetComponent<Body2D>();
             if (own == null || !own._inWorld || j.ConnectedBodyLost) continue;
             var other = j.ConnectedBody;
             if (ReferenceEquals(other, own)) continue;
-            // A body on the move pulls the sleeping body on the joint's other end awake.
-            if (other != null)
-            {
-                if (own._asleep && Pulls(other)) Wake(own);
-                else if (other._asleep && Pulls(own)) Wake(other);
-            }
             j._own = own;
             j._stepLinear = Vector2.Zero;
             j._stepAngular = 0;
@@ -372,6 +374,23 @@ public sealed partial class Physics2DWorld
             }
             _active.Add(j);
         }
+    }
+
+    // Wakes the sleeping end of each joint whose other end is on the move; whether any woke.
+    private bool WakeJointEnds(List<Joint2D> joints)
+    {
+        bool woke = false;
+        foreach (var j in joints)
+        {
+            var own = j.GetComponent<Body2D>();
+            var other = j.ConnectedBody;
+            if (own == null || other == null || !own._inWorld || j.ConnectedBodyLost || ReferenceEquals(other, own)) continue;
+            if (own._asleep && Pulls(other)) Wake(own);
+            else if (other._asleep && Pulls(own)) Wake(other);
+            else continue;
+            woke = true;
+        }
+        return woke;
     }
 
     private void FindBrokenJoints(float h)

@@ -115,7 +115,10 @@ public sealed partial class Physics2DWorld
     private readonly List<Body2D> _awakeBodies = new();
     // The colliders on the bodies of _awakeBodies, in the order of _colliders.
     private readonly List<Collider2D> _awakeColliders = new();
-    // Whether _awakeBodies is to be made again: a body woke or fell asleep.
+    // The joints with a body in _awakeBodies, in the order of _joints: the only ones a step looks at.
+    private readonly List<Joint2D> _awakeJoints = new();
+    // Whether _awakeBodies, _awakeColliders and _awakeJoints are to be made again: a body woke or fell asleep,
+    // or a joint came, left or was tied to another body.
     private bool _awakeDirty = true;
     // Whether the next step looks at every body and collider: something changed that only a full look finds.
     private bool _lookAtAll = true;

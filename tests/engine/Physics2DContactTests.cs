@@ -264,6 +264,86 @@ public class Physics2DSleepTests : IDisposable
         Assert.True(boxes[^1].Position.Y < 29.9f, $"the top box hangs at {boxes[^1].Position}");
     }
 
+    // Where a joint's own anchor and its connected anchor stand in the world now.
+    private static float JointGap(Joint2D j)
+    {
+        static Vector2 World(Body2D? b, Vector2 p) => b is null ? p : b.Position + Math2D.Rotate(p, MathF.Cos(b.Rotation * Angles.Deg2Rad), MathF.Sin(b.Rotation * Angles.Deg2Rad));
+        return Vector2.Distance(World(j.Body, j.Anchor), World(j.ConnectedBody, j.ConnectedAnchor));
+    }
+
+    [Fact]
+    public void JointsWhoseBodiesSleepCostAStepNothingAndWakeWithTheirIsland()
+    {
+        Physics2DKit.Ground(_w);
+        // Two boxes on the ground hinged together, and a third hinged to a point in the world.
+        var left = Physics2DKit.Box(_w, "Left", new Vector2(0, 0.5f));
+        var right = Physics2DKit.Box(_w, "Right", new Vector2(1.2f, 0.5f));
+        var pair = right.GameObject.AddComponent<HingeJoint2D>();
+        pair.ConnectedBody = left;
+        pair.Anchor = new Vector2(-0.6f, 0);
+        var pinned = Physics2DKit.Box(_w, "Pinned", new Vector2(4, 0.5f));
+        var pin = pinned.GameObject.AddComponent<HingeJoint2D>();
+        var bodies = new[] { left, right, pinned };
+        Assert.True(_w.RunUntil(() => bodies.All(b => b.IsSleeping), 5f));
+        var rest = bodies.Select(b => b.Position).ToList();
+
+        var visited = new List<int>();
+        for (int i = 0; i < 20; i++)
+        {
+            _w.Steps(1);
+            visited.Add(_w.Game.Physics2D.JointsVisited + _w.Game.Physics2D.BodiesVisited + _w.Game.Physics2D.ContactsVisited);
+        }
+        Assert.All(visited, v => Assert.Equal(0, v));
+        Assert.Equal(rest, bodies.Select(b => b.Position));
+
+        // Flicking one box of the pair up wakes the other with it: the box swings up about the hinge, which holds.
+        left.Velocity = new Vector2(0, 4);
+        _w.Steps(1);
+        Assert.False(right.IsSleeping);
+        Assert.True(pinned.IsSleeping);
+        Assert.Equal(1, _w.Game.Physics2D.JointsVisited);
+        float widest = 0;
+        for (int i = 0; i < 30; i++)
+        {
+            _w.Steps(1);
+            widest = MathF.Max(widest, JointGap(pair));
+        }
+        Assert.True(left.Rotation < -30, $"the left box turned {left.Rotation} degrees about the hinge");
+        Assert.True(widest < 0.02f, $"the hinge opened {widest}");
+        Assert.True(JointGap(pin) < 0.001f);
+    }
+
+    [Fact]
+    public void AKinematicBodySetMovingCarriesTheSleepingChainHungFromItWhole()
+    {
+        var hook = _w.Add("Hook").AddComponent<Body2D>();
+        hook.BodyType = BodyType2D.Kinematic;
+        var links = new List<HingeJoint2D>();
+        Body2D above = hook;
+        for (int i = 0; i < 3; i++)
+        {
+            var link = Physics2DKit.Ball(_w, $"Link{i}", new Vector2(0, -1 - i), 0.2f);
+            var hinge = link.GameObject.AddComponent<HingeJoint2D>();
+            hinge.ConnectedBody = above;
+            hinge.Anchor = new Vector2(0, 1);
+            links.Add(hinge);
+            above = link;
+        }
+        Assert.True(_w.RunUntil(() => links.All(l => l.Body!.IsSleeping), 10f));
+
+        // The hook starts up: the first link wakes, and with it the links below, whose hinges hold from the first step.
+        hook.Velocity = new Vector2(0, 2);
+        float widest = 0;
+        for (int i = 0; i < 10; i++)
+        {
+            _w.Steps(1);
+            widest = MathF.Max(widest, links.Max(JointGap));
+        }
+        Assert.All(links, l => Assert.False(l.Body!.IsSleeping));
+        Assert.True(widest < 0.005f, $"a hinge opened {widest}");
+        Assert.Equal(-3, links[^1].Body!.Position.Y - hook.Position.Y, 0.02f);
+    }
+
     [Theory]
     [InlineData("disable ground")]
     [InlineData("move ground")]
