@@ -1,0 +1,46 @@
+namespace Missions.Truck.Tests.Exhauster;
+
+/// <summary>The exhauster's nozzle pulled about hard: the truck may be tugged along, never lifted off its wheels.</summary>
+public class NozzlePullTests
+{
+    // Into the open house and out along the screen's foot, both ways; and swept along the foot, over the truck
+    // and down behind it, under the truck and across the top of the screen.
+    [Theory]
+    [InlineData("""
+        0.5 tap @House/Door
+        1.0 drag @Hose/Nozzle 1100 100 0.5
+        2.0 drag 1100 100 1150 15 0.3
+        2.5 drag 1150 15 300 15 1.0
+        4.0 drag @Hose/Nozzle 1150 20 0.3
+        5.0 drag @Hose/Nozzle 1100 90 0.2
+        5.5 drag 1100 90 100 10 0.6
+        7.0 drag @Hose/Nozzle 1250 10 0.2
+        """)]
+    [InlineData("""
+        1.0 drag @Hose/Nozzle 300 20 0.5
+        2.0 drag 300 20 100 20 0.5
+        3.0 drag @Hose/Nozzle 250 300 0.3
+        4.0 drag @Hose/Nozzle 600 20 0.2
+        5.0 drag @Hose/Nozzle 100 700 0.2
+        6.0 drag @Hose/Nozzle 1250 700 0.4
+        7.0 drag @Hose/Nozzle 1250 10 0.4
+        8.0 drag @Hose/Nozzle 10 10 0.4
+        """)]
+    public void TheTruckStaysOnItsWheelsWhateverTheNozzleIsPulledThrough(string touches)
+    {
+        using var world = TestWorld.Load("exhauster");
+        var truck = world.Get<Engine.Body2D>("Truck");
+        Assert.Empty(world.Input.Load(touches));
+        float resting = truck.Position.Y, highest = resting;
+
+        for (int frame = 0; frame < 12 * 60; frame++)
+        {
+            world.Frame();
+            highest = MathF.Max(highest, truck.Position.Y);
+        }
+
+        // A bump against the house may tip it a few degrees onto one wheel, no more.
+        Assert.InRange(highest - resting, 0f, 0.3f);
+        Assert.Empty(world.Errors);
+    }
+}
