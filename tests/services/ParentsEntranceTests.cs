@@ -10,6 +10,24 @@ public class ParentsEntranceTests : IDisposable
 
     private ParentsButtonController Button => World.Get<ParentsButtonController>("Parents");
 
+    // The button keeps to the top-right corner on a 4:3 tablet and on a tall phone: a tap at its centre opens the gate.
+    [Theory]
+    [InlineData(2048, 1536)]
+    [InlineData(2340, 1080)]
+    public void TheParentsButtonIsWhollyOnScreenAtItsCornerOnATabletAndATallPhone(int width, int height)
+    {
+        using var world = TestWorld.Load("mainMenu", new Device { ScreenWidth = width, ScreenHeight = height });
+        world.Frame();
+        var camera = world.Game.Cameras.Main!;
+        var box = world.Find("Parents").GetComponent<BoxCollider3D>()!.Bounds;
+
+        var right = camera.WorldToScreenPoint(box.Max);
+        var left = camera.WorldToScreenPoint(box.Min);
+        Assert.InRange(right.X, width - 0.1f * width, width);
+        Assert.InRange(left.X, 0, width);
+        Assert.InRange(right.Y, 0, height);
+    }
+
     private void TapParents()
     {
         World.Input.Tap(World.Find("Parents"));

@@ -1,0 +1,8 @@
+/// <summary>A corner of the screen.</summary>
+public enum ScreenCorner
+{
+    TopLeft,
+    TopRight,
+    BottomLeft,
+    BottomRight,
+}
