@@ -24,8 +24,24 @@ public class ChildPlayTests
         var printed = GoldenLog.PlayClean("airdrome-drag-towbar");
 
         Assert.Equal(0, GoldenLog.Count(printed, "TransportPlaneCompleted"));
-        Assert.Equal(0, GoldenLog.Count(printed, "IncrementScore"));
+        Assert.Equal(2, GoldenLog.Count(printed, "IncrementScore"));
         Assert.Contains("log info: Truck at x=9.98 y=-1.10, speed ", printed.Split('\n').Last(l => l.Contains("Truck at", StringComparison.Ordinal)));
+    }
+
+    // A burning plane towed into the hangar would blow up there: its hook opens only once its fires are out.
+    [Fact]
+    public void ATowBarDroppedOnTheBurningPlaneHooksOnlyOnceItsFiresAreOut()
+    {
+        var lines = GoldenLog.PlayClean("airdrome-tow-burning").Split('\n');
+        int At(string text) => Array.FindIndex(lines, l => l.Contains(text, StringComparison.Ordinal));
+
+        Assert.Single(lines, l => l.Contains("connect name: Plane", StringComparison.Ordinal));
+        Assert.True(At("touch tap finger 0 at (480,206) on Link") < At("hub \"PlaneDone\""));
+        Assert.True(At("hub \"PlaneDone\"") < At("connect name: Plane"));
+        Assert.True(At("connect name: Plane") < At("hub \"TransportPlaneCompleted\""));
+        Assert.Equal(4, lines.Count(l => l.Contains("hub \"IncrementScore\"", StringComparison.Ordinal)));
+        Assert.Equal(0, lines.Count(l => l.Contains("hub \"PlaneFail\"", StringComparison.Ordinal)));
+        Assert.Single(lines, l => l.Contains("hub \"FINISH_SCENE\"", StringComparison.Ordinal));
     }
 
     [Fact]

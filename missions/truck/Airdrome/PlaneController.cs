@@ -20,7 +20,10 @@ public class PlaneController : Component
     /// <summary>Sent when the plane blows up, so the tow lets the wreck go.</summary>
     public string _releaseTowMessage = "DestroyCarLinkJoint";
 
-    /// <summary>The tow hook's zone, switched off once the plane has burned: a burned plane is towed nowhere.</summary>
+    /// <summary>
+    /// The tow hook's zone: shut while the plane burns and for good once it has burned, so that only a plane put
+    /// out is towed (a burning plane towed into the hangar would blow up there), and open again once it is saved.
+    /// </summary>
     public GameObject? _towHook;
 
     internal const string DamageClip = "PlaneDamage";
@@ -60,6 +63,7 @@ public class PlaneController : Component
     public void StartFire(SceneMessage? message)
     {
         if (_saved || _burned) return;
+        _towHook?.SetActive(false);
         StartRoutine(DamageTimer(), nameof(DamageTimer));
     }
 
@@ -74,6 +78,7 @@ public class PlaneController : Component
         if (_saved || _burned || _firesDone != _fires.Length) return;
         _saved = true;
         _animation?.Stop(DamageClip);
+        _towHook?.SetActive(true);
         SceneMessenger.Instance.Send(_planeDoneMessage);
     }
 

@@ -147,6 +147,21 @@ public class AirdromeGoalTests : IDisposable
         Assert.Empty(_world.Errors);
     }
 
+    // Only a plane put out is towed: its hook is shut from the moment it catches fire until both its fires are out.
+    [Fact]
+    public void TheTowHookIsShutWhileThePlaneBurnsAndOpensOnceItIsPutOut()
+    {
+        var hook = _world.Find("Plane/HookZone");
+
+        SceneMessenger.Instance.Send("startFire");
+        Assert.False(hook.ActiveSelf);
+        Assert.True(Water.PutOut(_world, "Jet", FireA));
+        Assert.False(hook.ActiveSelf);
+
+        Assert.True(Water.PutOut(_world, "Jet", FireB));
+        Assert.True(hook.ActiveSelf);
+    }
+
     // Water on the hut's fire does nothing for the plane: only its own fires out save it.
     [Fact]
     public void AnotherFireGoingOutCountsNothingTowardThePlane()
