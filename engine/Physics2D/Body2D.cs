@@ -350,7 +350,7 @@ public sealed class Body2D : Component
         if (!float.IsFinite(p.X + p.Y) || !float.IsFinite(q.X + q.Y + q.Z + q.W))
         {
             // A pose the physics cannot hold: the body stays where it was, and the transform goes back there.
-            GameLog.Error($"Body2D on '{_owner?.Name}' ignored a pose that is not a number: {p}, {q}");
+            if (_refused.First("pose")) GameLog.Error($"Body2D on '{_owner?.Name}' ignored a pose that is not a number: {p}, {q}");
             WriteTransform();
             return;
         }
@@ -387,17 +387,20 @@ public sealed class Body2D : Component
     /// <summary>Whether a body's step left it with a pose or speed that is not a number (logged once).</summary>
     internal bool _reportedNotFinite;
 
+    // The settings that refused a value that is not a number, each logged once.
+    private RefusedSettings _refused;
+
     private bool Finite(Vector2 v, string what)
     {
         if (float.IsFinite(v.X) && float.IsFinite(v.Y)) return true;
-        GameLog.Error($"Body2D.{what} on '{_owner?.Name}' ignored a value that is not a number: {v}");
+        if (_refused.First(what)) GameLog.Error($"Body2D.{what} on '{_owner?.Name}' ignored a value that is not a number: {v}");
         return false;
     }
 
     private bool Finite(float v, string what)
     {
         if (float.IsFinite(v)) return true;
-        GameLog.Error($"Body2D.{what} on '{_owner?.Name}' ignored a value that is not a number: {v}");
+        if (_refused.First(what)) GameLog.Error($"Body2D.{what} on '{_owner?.Name}' ignored a value that is not a number: {v}");
         return false;
     }
 

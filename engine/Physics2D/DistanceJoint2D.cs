@@ -22,6 +22,7 @@ public sealed class DistanceJoint2D : Joint2D
         get => _distance;
         set
         {
+            if (!Accepts(value, nameof(Distance))) return;
             _distance = MathF.Max(0, value);
             _autoConfigureDistance = false;
             Changed();

@@ -19,8 +19,8 @@ public sealed class FixedJoint2D : Joint2D
     private Vector2 _impulse, _carried;
     private float _angular;
 
-    public float Frequency { get => _frequency; set { _frequency = MathF.Max(0, value); Changed(); } }
-    public float DampingRatio { get => _dampingRatio; set { _dampingRatio = MathF.Max(0, value); Changed(); } }
+    public float Frequency { get => _frequency; set { if (!Accepts(value, nameof(Frequency))) return; _frequency = MathF.Max(0, value); Changed(); } }
+    public float DampingRatio { get => _dampingRatio; set { if (!Accepts(value, nameof(DampingRatio))) return; _dampingRatio = MathF.Max(0, value); Changed(); } }
 
     /// <summary>The connected-to-own angle the weld holds, in degrees.</summary>
     public float ReferenceAngle => _referenceAngle * Angles.Rad2Deg;

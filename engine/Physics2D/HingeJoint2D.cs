@@ -26,9 +26,9 @@ public sealed class HingeJoint2D : Joint2D
     private float _motorImpulse, _lowerImpulse, _upperImpulse;
 
     public bool UseMotor { get => _useMotor; set { _useMotor = value; Changed(); } }
-    public JointMotor2D Motor { get => _motor; set { _motor = value; Changed(); } }
+    public JointMotor2D Motor { get => _motor; set { if (!Accepts(value, nameof(Motor))) return; _motor = value; Changed(); } }
     public bool UseLimits { get => _useLimits; set { _useLimits = value; Changed(); } }
-    public JointLimits2D Limits { get => _limits; set { _limits = value; Changed(); } }
+    public JointLimits2D Limits { get => _limits; set { if (!Accepts(value, nameof(Limits))) return; _limits = value; Changed(); } }
 
     /// <summary>The relative angle at which the joint angle reads 0, in degrees.</summary>
     public float ReferenceAngle => _referenceAngle * Angles.Rad2Deg;

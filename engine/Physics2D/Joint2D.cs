@@ -61,6 +61,7 @@ public abstract class Joint2D : Component
         get => _anchor;
         set
         {
+            if (!Accepts(value, nameof(Anchor))) return;
             _anchor = value;
             if (_autoConfigureConnectedAnchor) Reconfigure();
         }
@@ -72,6 +73,7 @@ public abstract class Joint2D : Component
         get => _connectedAnchor;
         set
         {
+            if (!Accepts(value, nameof(ConnectedAnchor))) return;
             _connectedAnchor = value;
             _autoConfigureConnectedAnchor = false;
             Changed();
@@ -93,8 +95,29 @@ public abstract class Joint2D : Component
     /// <summary>Whether the two bodies still collide with each other.</summary>
     public bool EnableCollision { get => _enableCollision; set { _enableCollision = value; Changed(); } }
 
-    public float BreakForce { get => _breakForce; set { _breakForce = MathF.Max(0, value); Changed(); } }
-    public float BreakTorque { get => _breakTorque; set { _breakTorque = MathF.Max(0, value); Changed(); } }
+    /// <summary>The pull that breaks the joint, in newtons; infinity (the default) never does.</summary>
+    public float BreakForce
+    {
+        get => _breakForce;
+        set
+        {
+            if (!AcceptsLimit(value, nameof(BreakForce))) return;
+            _breakForce = MathF.Max(0, value);
+            Changed();
+        }
+    }
+
+    /// <summary>The twist that breaks the joint; infinity (the default) never does.</summary>
+    public float BreakTorque
+    {
+        get => _breakTorque;
+        set
+        {
+            if (!AcceptsLimit(value, nameof(BreakTorque))) return;
+            _breakTorque = MathF.Max(0, value);
+            Changed();
+        }
+    }
 
     /// <summary>The force the joint applied to the own body in the last step (over the whole step).</summary>
     public Vector2 ReactionForce => _stepLinear / _step;
@@ -110,6 +133,52 @@ public abstract class Joint2D : Component
     protected override void OnEnable() => Game.Physics2D.Add(this);
 
     protected override void OnDisable() => Game.Physics2D.Remove(this);
+
+    // The settings that refused a value that is not a number, each logged once.
+    private RefusedSettings _refused;
+
+    /// <summary>Whether a setting takes a value: a number, or else the old value stays and the refusal is logged once.</summary>
+    protected bool Accepts(float value, string setting)
+    {
+        if (float.IsFinite(value)) return true;
+        Refuse(setting, value);
+        return false;
+    }
+
+    /// <summary>As <see cref="Accepts(float, string)"/>, for a limit that infinity lifts.</summary>
+    protected bool AcceptsLimit(float value, string setting)
+    {
+        if (!float.IsNaN(value)) return true;
+        Refuse(setting, value);
+        return false;
+    }
+
+    protected bool Accepts(Vector2 value, string setting)
+    {
+        if (float.IsFinite(value.X) && float.IsFinite(value.Y)) return true;
+        Refuse(setting, value);
+        return false;
+    }
+
+    /// <summary>A motor takes a speed that is a number and a most torque or force that is not NaN.</summary>
+    protected bool Accepts(JointMotor2D motor, string setting)
+    {
+        if (float.IsFinite(motor.Speed) && !float.IsNaN(motor.MaxTorque)) return true;
+        Refuse(setting, $"speed {motor.Speed}, most {motor.MaxTorque}");
+        return false;
+    }
+
+    protected bool Accepts(JointLimits2D limits, string setting)
+    {
+        if (float.IsFinite(limits.Min) && float.IsFinite(limits.Max)) return true;
+        Refuse(setting, $"{limits.Min} to {limits.Max}");
+        return false;
+    }
+
+    private void Refuse(string setting, object value)
+    {
+        if (_refused.First(setting)) GameLog.Error($"{GetType().Name}.{setting} on '{_owner?.Name}' ignored a value that is not a number: {value}");
+    }
 
     /// <summary>Wakes the bodies, so a changed setting takes effect on resting bodies.</summary>
     protected void Changed()

@@ -140,6 +140,8 @@ public sealed partial class Physics2DWorld
     private long _nextIsland;
     // This step's islands of bodies, which fall asleep together.
     private readonly SleepIslands _islands = new();
+    // The settings that refused a value that is not a number, each logged once.
+    private RefusedSettings _refused;
 
     // A body moving slower than this and turning slower than this is at rest (see SleepIslands).
     private const float SleepSpeed = 0.05f;
@@ -162,7 +164,7 @@ public sealed partial class Physics2DWorld
         {
             if (!float.IsFinite(value.X) || !float.IsFinite(value.Y))
             {
-                _game.Log.Error($"Physics2D.Gravity ignored a value that is not a number: {value}");
+                if (_refused.First(nameof(Gravity))) _game.Log.Error($"Physics2D.Gravity ignored a value that is not a number: {value}");
                 return;
             }
             if (_gravity == value) return;

@@ -31,6 +31,7 @@ public sealed class SliderJoint2D : Joint2D
         get => _angle;
         set
         {
+            if (!Accepts(value, nameof(Angle))) return;
             _angle = value;
             _autoConfigureAngle = false;
             Changed();
@@ -50,9 +51,9 @@ public sealed class SliderJoint2D : Joint2D
     }
 
     public bool UseMotor { get => _useMotor; set { _useMotor = value; Changed(); } }
-    public JointMotor2D Motor { get => _motor; set { _motor = value; Changed(); } }
+    public JointMotor2D Motor { get => _motor; set { if (!Accepts(value, nameof(Motor))) return; _motor = value; Changed(); } }
     public bool UseLimits { get => _useLimits; set { _useLimits = value; Changed(); } }
-    public JointLimits2D Limits { get => _limits; set { _limits = value; Changed(); } }
+    public JointLimits2D Limits { get => _limits; set { if (!Accepts(value, nameof(Limits))) return; _limits = value; Changed(); } }
 
     /// <summary>The connected anchor's distance along the line from the own anchor.</summary>
     public float JointTranslation => _translation;

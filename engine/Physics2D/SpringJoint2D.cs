@@ -24,6 +24,7 @@ public sealed class SpringJoint2D : Joint2D
         get => _distance;
         set
         {
+            if (!Accepts(value, nameof(Distance))) return;
             _distance = MathF.Max(0, value);
             _autoConfigureDistance = false;
             Changed();
@@ -41,11 +42,11 @@ public sealed class SpringJoint2D : Joint2D
         }
     }
 
-    public float Frequency { get => _frequency; set { _frequency = MathF.Max(0, value); Changed(); } }
-    public float DampingRatio { get => _dampingRatio; set { _dampingRatio = MathF.Max(0, value); Changed(); } }
+    public float Frequency { get => _frequency; set { if (!Accepts(value, nameof(Frequency))) return; _frequency = MathF.Max(0, value); Changed(); } }
+    public float DampingRatio { get => _dampingRatio; set { if (!Accepts(value, nameof(DampingRatio))) return; _dampingRatio = MathF.Max(0, value); Changed(); } }
 
     /// <summary>The hardest the spring pulls or pushes, in newtons; without a limit (the default) it is as strong as it is stiff.</summary>
-    public float MaxForce { get => _maxForce; set { _maxForce = MathF.Max(0, value); Changed(); } }
+    public float MaxForce { get => _maxForce; set { if (!AcceptsLimit(value, nameof(MaxForce))) return; _maxForce = MathF.Max(0, value); Changed(); } }
 
     internal override void Configure(SolverBody2D[] bodies)
     {

@@ -23,6 +23,7 @@ public sealed class TargetJoint2D : Joint2D
         get => _target;
         set
         {
+            if (!Accepts(value, nameof(Target))) return;
             _target = value;
             _autoConfigureTarget = false;
             Changed();
@@ -32,9 +33,9 @@ public sealed class TargetJoint2D : Joint2D
     /// <summary>When on, the target starts where the anchor is when the joint takes hold.</summary>
     public bool AutoConfigureTarget { get => _autoConfigureTarget; set { _autoConfigureTarget = value; Changed(); } }
 
-    public float Frequency { get => _frequency; set { _frequency = MathF.Max(0, value); Changed(); } }
-    public float DampingRatio { get => _dampingRatio; set { _dampingRatio = MathF.Max(0, value); Changed(); } }
-    public float MaxForce { get => _maxForce; set { _maxForce = MathF.Max(0, value); Changed(); } }
+    public float Frequency { get => _frequency; set { if (!Accepts(value, nameof(Frequency))) return; _frequency = MathF.Max(0, value); Changed(); } }
+    public float DampingRatio { get => _dampingRatio; set { if (!Accepts(value, nameof(DampingRatio))) return; _dampingRatio = MathF.Max(0, value); Changed(); } }
+    public float MaxForce { get => _maxForce; set { if (!AcceptsLimit(value, nameof(MaxForce))) return; _maxForce = MathF.Max(0, value); Changed(); } }
 
     internal override void Configure(SolverBody2D[] bodies)
     {
@@ -43,7 +44,9 @@ public sealed class TargetJoint2D : Joint2D
 
     internal override void ResetImpulses() => _impulse = Vector2.Zero;
 
-    internal override void Prepare(SolverBody2D[] bodies, float h) => _spring = new Softness(_frequency, _dampingRatio, h);
+    // A spring stiffer than a quarter of the sub-step rate is more than the sub-steps can follow: it overshoots
+    // the point further each pass and flings the body. It pulls at that stiffness at most, as contacts do.
+    internal override void Prepare(SolverBody2D[] bodies, float h) => _spring = new Softness(MathF.Min(_frequency, 0.25f / h), _dampingRatio, h);
 
     internal override void WarmStart(SolverBody2D[] bodies)
     {

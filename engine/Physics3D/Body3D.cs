@@ -156,7 +156,7 @@ public sealed class Body3D : Component
     {
         if (!float.IsFinite(rotation.X + rotation.Y + rotation.Z + rotation.W))
         {
-            GameLog.Error($"Body3D.{nameof(MoveRotation)} on '{_owner?.Name}' ignored a value that is not a number: {rotation}");
+            if (_refused.First(nameof(MoveRotation))) GameLog.Error($"Body3D.{nameof(MoveRotation)} on '{_owner?.Name}' ignored a value that is not a number: {rotation}");
             return;
         }
         _moveRotation = Quaternion.Normalize(rotation);
@@ -173,6 +173,9 @@ public sealed class Body3D : Component
 
     /// <summary>Whether a step left the body with a pose or speed that is not a number (logged once).</summary>
     internal bool _reportedNotFinite;
+
+    /// <summary>The settings (and the pose game code wrote) that refused a value that is not a number, each logged once.</summary>
+    internal RefusedSettings _refused;
 
     /// <summary>The mass, or 1 with a single error logged while it is not a positive number.</summary>
     internal float UsableMass
@@ -266,7 +269,7 @@ public sealed class Body3D : Component
     private bool Finite(Vector3 v, string what)
     {
         if (float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z)) return true;
-        GameLog.Error($"Body3D.{what} on '{_owner?.Name}' ignored a value that is not a number: {v}");
+        if (_refused.First(what)) GameLog.Error($"Body3D.{what} on '{_owner?.Name}' ignored a value that is not a number: {v}");
         return false;
     }
 }

@@ -91,7 +91,7 @@ public sealed partial class Physics3DWorld
         var p = t.Position;
         var q = t.Rotation;
         if (float.IsFinite(p.X + p.Y + p.Z) && float.IsFinite(q.X + q.Y + q.Z + q.W)) return;
-        Game.Log.Error($"Body3D on '{b._owner?.Name}' ignored a pose that is not a number: {p}, {q}");
+        if (b._refused.First("pose")) Game.Log.Error($"Body3D on '{b._owner?.Name}' ignored a pose that is not a number: {p}, {q}");
         t.Position = b._writtenPosition;
         // (A body not yet stepped has no pose written: it stands upright.)
         t.Rotation = b._writtenRotation == default ? Quaternion.Identity : b._writtenRotation;

@@ -178,29 +178,106 @@ public class Physics2DFiniteTests : IDisposable
         var at = box.Position;
 
         float nan = float.NaN;
-        switch (what)
+        // Game code setting the bad value every frame: refused every time, logged once.
+        for (int frame = 0; frame < 5; frame++)
         {
-            case "Velocity": box.Velocity = new Vector2(nan, 0); break;
-            case "AngularVelocity": box.AngularVelocity = float.PositiveInfinity; break;
-            case "Position": box.Position = new Vector2(0, nan); break;
-            case "Rotation": box.Rotation = nan; break;
-            case "AddForce": box.AddForce(new Vector2(nan, 1)); break;
-            case "AddTorque": box.AddTorque(float.NegativeInfinity, ForceMode2D.Impulse); break;
-            case "MovePosition": box.MovePosition(new Vector2(nan, nan)); break;
-            case "MoveRotation": box.MoveRotation(nan); break;
-            case "Mass": box.Mass = nan; break;
-            case "GravityScale": box.GravityScale = float.PositiveInfinity; break;
-            case "Drag": box.Drag = nan; break;
-            case "Gravity": _w.Game.Physics2D.Gravity = new Vector2(0, nan); break;
-            default: box.Transform.Position = new Vector3(nan, 2, 0); break;
+            switch (what)
+            {
+                case "Velocity": box.Velocity = new Vector2(nan, 0); break;
+                case "AngularVelocity": box.AngularVelocity = float.PositiveInfinity; break;
+                case "Position": box.Position = new Vector2(0, nan); break;
+                case "Rotation": box.Rotation = nan; break;
+                case "AddForce": box.AddForce(new Vector2(nan, 1)); break;
+                case "AddTorque": box.AddTorque(float.NegativeInfinity, ForceMode2D.Impulse); break;
+                case "MovePosition": box.MovePosition(new Vector2(nan, nan)); break;
+                case "MoveRotation": box.MoveRotation(nan); break;
+                case "Mass": box.Mass = nan; break;
+                case "GravityScale": box.GravityScale = float.PositiveInfinity; break;
+                case "Drag": box.Drag = nan; break;
+                case "Gravity": _w.Game.Physics2D.Gravity = new Vector2(0, nan); break;
+                default: box.Transform.Position = new Vector3(nan, 2, 0); break;
+            }
+            // (A transform set by game code is read, and refused, by the next step.)
+            if (what != "transform" && frame == 0) Assert.Equal(at, box.Position);
+            _w.Steps(1);
         }
-        // (A transform set by game code is read, and refused, by the next step.)
-        if (what != "transform") Assert.Equal(at, box.Position);
         _w.Steps(5);
 
         Assert.Single(_w.Errors);
         Assert.Contains(what == "Gravity" ? "Physics2D.Gravity ignored" : "on 'Box' ignored", _w.Errors[0]);
         Assert.True(box.Position.X > at.X, $"the box stopped at {box.Position}");
         Assert.True(float.IsFinite(box.Position.Y + box.Rotation + box.Velocity.X + box.Velocity.Y + box.AngularVelocity + box.Mass));
+    }
+
+    // A joint setting given a value that is not a number keeps the value it had, says so once however often it
+    // is given, and the joint holds on.
+    [Theory]
+    [InlineData("HingeJoint2D", "Anchor")]
+    [InlineData("HingeJoint2D", "ConnectedAnchor")]
+    [InlineData("HingeJoint2D", "BreakForce")]
+    [InlineData("HingeJoint2D", "Motor")]
+    [InlineData("HingeJoint2D", "Limits")]
+    [InlineData("SliderJoint2D", "Angle")]
+    [InlineData("DistanceJoint2D", "Distance")]
+    [InlineData("SpringJoint2D", "Frequency")]
+    [InlineData("SpringJoint2D", "MaxForce")]
+    [InlineData("FixedJoint2D", "DampingRatio")]
+    [InlineData("TargetJoint2D", "Target")]
+    [InlineData("TargetJoint2D", "BreakTorque")]
+    public void AJointSettingThatIsNotANumberIsRefusedAndLoggedOnce(string kind, string setting)
+    {
+        var bob = Physics2DKit.Ball(_w, "Bob", new Vector2(0, -1), 0.2f);
+        Joint2D joint = kind switch
+        {
+            "HingeJoint2D" => bob.GameObject.AddComponent<HingeJoint2D>(),
+            "SliderJoint2D" => bob.GameObject.AddComponent<SliderJoint2D>(),
+            "DistanceJoint2D" => bob.GameObject.AddComponent<DistanceJoint2D>(),
+            "SpringJoint2D" => bob.GameObject.AddComponent<SpringJoint2D>(),
+            "FixedJoint2D" => bob.GameObject.AddComponent<FixedJoint2D>(),
+            _ => bob.GameObject.AddComponent<TargetJoint2D>(),
+        };
+        joint.Anchor = new Vector2(0, 1);
+        _w.Steps(5);
+        object Read() => setting switch
+        {
+            "Anchor" => joint.Anchor,
+            "ConnectedAnchor" => joint.ConnectedAnchor,
+            "BreakForce" => joint.BreakForce,
+            "BreakTorque" => joint.BreakTorque,
+            "Motor" => ((HingeJoint2D)joint).Motor.Speed,
+            "Limits" => ((HingeJoint2D)joint).Limits.Max,
+            "Angle" => ((SliderJoint2D)joint).Angle,
+            "Distance" => ((DistanceJoint2D)joint).Distance,
+            "Frequency" => ((SpringJoint2D)joint).Frequency,
+            "MaxForce" => ((SpringJoint2D)joint).MaxForce,
+            "DampingRatio" => ((FixedJoint2D)joint).DampingRatio,
+            _ => ((TargetJoint2D)joint).Target,
+        };
+        var before = Read();
+
+        float nan = float.NaN;
+        for (int frame = 0; frame < 5; frame++)
+        {
+            switch (setting)
+            {
+                case "Anchor": joint.Anchor = new Vector2(nan, 1); break;
+                case "ConnectedAnchor": joint.ConnectedAnchor = new Vector2(0, float.PositiveInfinity); break;
+                case "BreakForce": joint.BreakForce = nan; break;
+                case "BreakTorque": joint.BreakTorque = nan; break;
+                case "Motor": ((HingeJoint2D)joint).Motor = new JointMotor2D(nan, 100); break;
+                case "Limits": ((HingeJoint2D)joint).Limits = new JointLimits2D(-10, nan); break;
+                case "Angle": ((SliderJoint2D)joint).Angle = nan; break;
+                case "Distance": ((DistanceJoint2D)joint).Distance = nan; break;
+                case "Frequency": ((SpringJoint2D)joint).Frequency = float.NegativeInfinity; break;
+                case "MaxForce": ((SpringJoint2D)joint).MaxForce = nan; break;
+                case "DampingRatio": ((FixedJoint2D)joint).DampingRatio = nan; break;
+                default: ((TargetJoint2D)joint).Target = new Vector2(nan, nan); break;
+            }
+            _w.Steps(1);
+        }
+
+        Assert.Equal(before, Read());
+        Assert.Equal(new[] { $"{kind}.{setting} on 'Bob' ignored a value that is not a number" }, _w.Errors.Select(e => e[..e.IndexOf(':')]));
+        Assert.True(float.IsFinite(bob.Position.X + bob.Position.Y + bob.Velocity.X + bob.Velocity.Y), $"the bob is at {bob.Position}");
     }
 }

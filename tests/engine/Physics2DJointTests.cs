@@ -369,6 +369,36 @@ public class Physics2DJointTests : IDisposable
         Assert.Equal(1f - 9.81f / MathF.Pow(2 * MathF.PI * 5, 2), box.Position.Y, 0.01f);
     }
 
+    // Far stiffer or stronger than a step can hold, the pull is held to the stiffest the step can follow: the
+    // body comes to the point and stays there, where an uncapped spring overshoots it further every pass.
+    [Theory]
+    [InlineData(200f, 1000f)]
+    [InlineData(1e6f, 1000f)]
+    [InlineData(1e9f, 1e12f)]
+    [InlineData(5f, float.PositiveInfinity)]
+    public void ATargetJointFarStifferThanTheStepCanHoldStillBringsTheBodyToItsPoint(float frequency, float maxForce)
+    {
+        Physics2DKit.Ground(_w, top: -3);
+        var box = Physics2DKit.Box(_w, "Crate", Vector2.Zero);
+        var target = box.GameObject.AddComponent<TargetJoint2D>();
+        target.Frequency = frequency;
+        target.MaxForce = maxForce;
+        target.DampingRatio = 0.7f;
+        target.Target = new Vector2(3, 1);
+        float fastest = 0;
+
+        for (int i = 0; i < 150; i++)
+        {
+            _w.Steps(1);
+            fastest = MathF.Max(fastest, box.Velocity.Length());
+        }
+
+        Assert.True(Vector2.Distance(box.Position, target.Target) < 0.02f, $"held at {box.Position}");
+        Assert.True(box.Velocity.Length() < 0.05f, $"still moving at {box.Velocity}");
+        // It crosses the 3.2 units in a few steps at most, not flung.
+        Assert.True(fastest < 200, $"flung at {fastest}");
+    }
+
     [Fact]
     public void AStiffSpringOnAKinematicDraggerCarriesABodyByTheTouchedPoint()
     {
