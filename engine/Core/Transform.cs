@@ -90,6 +90,17 @@ public sealed class Transform
         set => LocalRotation = _parent == null ? value : Quaternion.Inverse(_parent.Rotation) * value;
     }
 
+    /// <summary>
+    /// For a transform without a parent: the position in the plane (the depth kept) and the rotation, set as
+    /// the two setters would, counted as one write.
+    /// </summary>
+    internal void PlaceTopLevel(Vector2 position, Quaternion rotation)
+    {
+        _localPosition = new Vector3(position, _localPosition.Z);
+        _localRotation = Quaternion.Normalize(rotation);
+        Wrote();
+    }
+
     /// <summary>World Euler angles in degrees, read back in 0..360.</summary>
     public Vector3 EulerAngles
     {

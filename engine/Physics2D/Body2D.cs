@@ -54,6 +54,10 @@ public sealed class Body2D : Component
     // body as moved by game code (follows its shapes, wakes it and what it touches).
     internal bool _placed;
 
+    // Whether the transform had no parent when the step last looked at every body: then only its own setters,
+    // which count as pose writes, can move it. False until that first look.
+    internal bool _topLevel;
+
     public BodyType2D BodyType
     {
         get => _bodyType;
@@ -375,9 +379,16 @@ public sealed class Body2D : Component
     internal void WriteTransform()
     {
         var t = Transform;
-        float z = t.Position.Z;
         var half = _angle * 0.5f;
         var qz = new Quaternion(0, 0, MathF.Sin(half), MathF.Cos(half));
+        if (t.Parent == null)
+        {
+            t.PlaceTopLevel(_position, _tilted ? _tilt * qz : qz);
+            _writtenPosition = t.LocalPosition;
+            _writtenRotation = t.LocalRotation;
+            return;
+        }
+        float z = t.Position.Z;
         t.Position = new Vector3(_position, z);
         t.Rotation = _tilted ? _tilt * qz : qz;
         _writtenPosition = t.Position;

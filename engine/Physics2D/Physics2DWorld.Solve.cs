@@ -164,7 +164,7 @@ public sealed partial class Physics2DWorld
         if (!all)
         {
             var awake = AwakeBodies();
-            for (int i = 0; i < awake.Count; i++) LoadBody(awake[i], h);
+            for (int i = 0; i < awake.Count; i++) LoadBody(awake[i], h, false);
             BodiesVisited = awake.Count;
             return;
         }
@@ -176,17 +176,20 @@ public sealed partial class Physics2DWorld
             _bodies[i]._slot = i + 1;
             _solver[i + 1].Flags = 0;
         }
-        for (int i = 0; i < n; i++) LoadBody(_bodies[i], h);
+        for (int i = 0; i < n; i++) LoadBody(_bodies[i], h, true);
         BodiesVisited = n;
         _awakeDirty = true;
     }
 
-    private void LoadBody(Body2D b, float h)
+    // With no pose written since the last step (all false), only a body whose transform hangs under another
+    // can have been moved, by a parent the step itself wrote; the others are not looked at in their transforms.
+    private void LoadBody(Body2D b, float h, bool all)
     {
         // One that stopped after a move is still followed once, so that its contacts see where it came to rest.
         b._movedThisStep = b._moveTarget != null || b._rotateTarget != null || b._movedLastStep;
         b._movedLastStep = false;
-        if (b._placed || b.MovedByGame())
+        if (all) b._topLevel = b.Transform.Parent == null;
+        if (b._placed || ((all || !b._topLevel) && b.MovedByGame()))
         {
             b._placed = false;
             b._movedThisStep = true;
@@ -203,7 +206,8 @@ public sealed partial class Physics2DWorld
     private static void LoadSolverBody(Body2D b, ref SolverBody2D s, float h)
     {
         s.LocalCenter = b._localCenter;
-        s.Place(b._position + Math2D.Rotate(b._localCenter, MathF.Cos(b._angle), MathF.Sin(b._angle)), b._angle);
+        float cos = MathF.Cos(b._angle), sin = MathF.Sin(b._angle);
+        s.Place(b._position + Math2D.Rotate(b._localCenter, cos, sin), b._angle, cos, sin);
         s.Mass = b._massNow;
         s.Pull = Vector2.Zero;
         s.Turn = 0;

@@ -49,12 +49,15 @@ internal struct SolverBody2D
     public readonly float Sin => Sin0 * DeltaCos + Cos0 * DeltaSin;
 
     /// <summary>Starts a step at a pose: centre of mass and angle.</summary>
-    public void Place(Vector2 center, float angle)
+    public void Place(Vector2 center, float angle) => Place(center, angle, MathF.Cos(angle), MathF.Sin(angle));
+
+    /// <summary>Starts a step at a pose, with the angle's cosine and sine already found.</summary>
+    public void Place(Vector2 center, float angle, float cos, float sin)
     {
         Center0 = center;
         Angle0 = angle;
-        Cos0 = MathF.Cos(angle);
-        Sin0 = MathF.Sin(angle);
+        Cos0 = cos;
+        Sin0 = sin;
         DeltaPosition = Vector2.Zero;
         DeltaCos = 1;
         DeltaSin = 0;
