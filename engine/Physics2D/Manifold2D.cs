@@ -30,6 +30,21 @@ internal struct Manifold2D
     /// </summary>
     public ushort Faces;
 
+    /// <summary>Whether the normal is that of a face of B (else of A, or between the nearest points).</summary>
+    public bool ReferenceIsB;
+
+    /// <summary>
+    /// For <see cref="ContactCache2D"/>: whether the points may be kept; B's centre and turn seen from A when
+    /// they were made; and each shape's centre and first face normal as they last moved.
+    /// </summary>
+    public bool Cached;
+    public Vector2 MadeOffset;
+    public Vector2 MadeTurn;
+    public Vector2 CenterA;
+    public Vector2 FrameA;
+    public Vector2 CenterB;
+    public Vector2 FrameB;
+
     public readonly float MinSeparation => Count == 0 ? float.MaxValue : Count == 1 ? P0.Separation : MathF.Min(P0.Separation, P1.Separation);
 
     public void Add(Vector2 pointA, Vector2 pointB, float separation, uint id)
@@ -65,9 +80,9 @@ internal struct Manifold2D
         // A shape of no size can give a normal that is not a number: it touches nothing.
         if (m.Count > 0 && !m.Finite)
         {
-            int kept = m.Faces;
+            int found = m.Faces;
             m = default;
-            m.Faces = (ushort)kept;
+            m.Faces = (ushort)found;
         }
     }
 

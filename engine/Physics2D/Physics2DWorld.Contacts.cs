@@ -53,6 +53,7 @@ public sealed partial class Physics2DWorld
         // A collider that came or changed wakes the sleepers it meets or touched.
         if (c._shapeMoved)
         {
+            ForgetPoints(c);
             WakeTouching(c);
             c._waking = true;
             Grow(ref _wakers, _wakerCount + 1);
@@ -65,6 +66,18 @@ public sealed partial class Physics2DWorld
             if (c._shapeMoved) _broadPhase.MarkMoved(c._proxy);
         }
         c._shapeMoved = false;
+    }
+
+    // A changed shape finds its contacts' points anew, though it stands where it stood.
+    private void ForgetPoints(Collider2D c)
+    {
+        int index = c._index;
+        for (int k = _firstContact[index]; k >= 0;)
+        {
+            ref var contact = ref _contacts[k];
+            contact.Manifold.Cached = false;
+            k = contact.A._index == index ? contact.NextA : contact.NextB;
+        }
     }
 
     // Whether game code moved a collider on a body that stands still, or scaled it; the collider is made
@@ -262,14 +275,29 @@ public sealed partial class Physics2DWorld
             KeepIfHeard(k);
             return;
         }
-        var old = c.Manifold;
+        ref var shapeA = ref _shapes[a._index];
+        ref var shapeB = ref _shapes[b._index];
+        // Two boxes standing as they stood when their points were made keep the points; others are tested.
+        bool kept = ContactCache2D.Holds(c.Manifold, shapeA, shapeB);
+        Manifold2D old;
         var oldS0 = c.S0;
         var oldS1 = c.S1;
-        Manifold2D.Collide(_shapes[a._index], _shapes[b._index], old.Faces, out c.Manifold);
+        if (kept)
+        {
+            old = default;
+            ContactCache2D.Carry(ref c.Manifold, shapeA, shapeB);
+        }
+        else
+        {
+            old = c.Manifold;
+            Manifold2D.Collide(shapeA, shapeB, old.Faces, out c.Manifold);
+            ContactCache2D.Remember(ref c.Manifold, shapeA, shapeB);
+            c.S0 = c.S1 = default;
+        }
         ref var m = ref c.Manifold;
-        c.S0 = c.S1 = default;
         if (m.Count == 0)
         {
+            c.S0 = c.S1 = default;
             c.Touching = c.Solid = false;
             KeepIfHeard(k);
             return;
@@ -289,7 +317,12 @@ public sealed partial class Physics2DWorld
         {
             // A contact seen before it touched keeps the speed of the approach for the enter record.
             if (!c.WasTouching) c.RelativeVelocity = approach;
-            if (c.Solid) CarryImpulses(ref c, old, oldS0, oldS1);
+            // Kept points keep their impulses.
+            if (c.Solid)
+            {
+                if (!kept) CarryImpulses(ref c, old, oldS0, oldS1);
+            }
+            else if (kept) c.S0 = c.S1 = default;
         }
         // Something awake pressing on a sleeping body wakes it and what rests with it.
         if (c.Touching && !c.Trigger && activeA != activeB)

@@ -158,6 +158,7 @@ internal static class PolygonVsPolygon
 
         float rRef = reference.Radius, rInc = incident.Radius;
         m.Normal = flip ? -n : n;
+        m.ReferenceIsB = flip;
         Emit(ref m, w1, v1, n, rRef, rInc, id1, flip);
         Emit(ref m, w2, v1, n, rRef, rInc, id2, flip);
     }

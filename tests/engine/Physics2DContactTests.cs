@@ -95,6 +95,33 @@ public class Physics2DContactTests : IDisposable
     }
 
     [Fact]
+    public void ABoxCreepingOverTheGroundStaysFlatOnItAndTipsOnceItsCentrePassesTheEdge()
+    {
+        // A fraction of a millimetre a step: its points are kept for a step or two at a time and must still
+        // follow it; left behind, they would soon hold it up from beyond its back face, or beyond the edge.
+        Physics2DKit.Ground(_w, width: 4);
+        var box = Physics2DKit.Box(_w, "Creeping", new Vector2(1.3f, 0.5f));
+        box.GetComponent<BoxCollider2D>()!.SharedMaterial = new PhysicsMaterial2D(0, 0);
+        _w.Run(1f);
+        void Creep(int steps)
+        {
+            for (int i = 0; i < steps; i++)
+            {
+                if (box.Position.Y > 0.4f) box.Velocity = new Vector2(0.009f, box.Velocity.Y);
+                _w.Frame();
+            }
+        }
+
+        Creep(3000);
+        Assert.InRange(box.Position.X, 1.8f, 1.9f);
+        Assert.Equal(0.5f, box.Position.Y, 0.02f);
+        Assert.InRange(Angles.DeltaAngle(0, box.Rotation), -0.01f, 0.01f);
+
+        Creep(1500);
+        Assert.True(box.Position.Y < -1f, $"the box stayed up beyond the edge: {box.Position}");
+    }
+
+    [Fact]
     public void ABoxSlidesToAStopByFrictionAndABouncyBallBounces()
     {
         Physics2DKit.Ground(_w);
