@@ -37,6 +37,12 @@ public abstract class Joint3D : Component
     internal Vector3 _stepLinear, _stepAngular;
     internal Quaternion _restRotation = Quaternion.Identity;
     internal bool _broken;
+    // Resting: both bodies slept as the joint was last readied, connected to this body then.
+    internal bool _resting;
+    internal Body3D? _restingConnected;
+    // The connected body and collision flag as the world last noted which bodies the joint keeps apart.
+    internal Body3D? _keyedConnected;
+    internal bool _keyedEnableCollision;
     // The connected body and collision flag as a step that ended with every body asleep saw them.
     internal Body3D? _keptConnected;
     internal bool _keptEnableCollision;

@@ -56,12 +56,18 @@ public sealed partial class Physics3DWorld
             p.BodyB?.Wake();
         }
 
-        _jointedBodies.Clear();
-        foreach (var j in _joints)
+        if (JointedBodiesChanged())
         {
-            if (j.EnableCollision || j._broken) continue;
-            var own = j.Body;
-            if (own is { _inWorld: true }) _jointedBodies.Add(PairKey(own._slot, j.LiveConnected?._slot ?? 0));
+            _jointedBodies.Clear();
+            foreach (var j in _joints)
+            {
+                j._keyedConnected = j.ConnectedBody;
+                j._keyedEnableCollision = j.EnableCollision;
+                if (j.EnableCollision || j._broken) continue;
+                var own = j.Body;
+                if (own is { _inWorld: true }) _jointedBodies.Add(PairKey(own._slot, j.LiveConnected?._slot ?? 0));
+            }
+            _jointedBodiesStale = false;
         }
 
         _broad.Find(_shapes, _shapeCount);
@@ -69,6 +75,16 @@ public sealed partial class Physics3DWorld
         var pairs = _broad.Pairs;
         for (int k = 0; k < _broad.Count; k++) TryPair(order[pairs[2 * k]], order[pairs[2 * k + 1]]);
         SortPairs();
+    }
+
+    // The pairs of bodies that joints keep apart stay as they were while no body, collider or joint came or went
+    // (which moves bodies' slots), no joint broke and no joint was reconnected or let collide.
+    private bool JointedBodiesChanged()
+    {
+        if (_jointedBodiesStale) return true;
+        foreach (var j in _joints)
+            if (!ReferenceEquals(j.ConnectedBody, j._keyedConnected) || j.EnableCollision != j._keyedEnableCollision) return true;
+        return false;
     }
 
     private void TryPair(int i, int j)

@@ -9,7 +9,7 @@ public sealed partial class Physics3DWorld
     internal void AddBody(Body3D b)
     {
         if (b._inWorld) return;
-        _lookAtAll = true;
+        _lookAtAll = _jointedBodiesStale = _jointsRestless = true;
         b._inWorld = true;
         _bodies.Add(b);
     }
@@ -17,7 +17,7 @@ public sealed partial class Physics3DWorld
     internal void RemoveBody(Body3D b)
     {
         if (!b._inWorld) return;
-        _lookAtAll = true;
+        _lookAtAll = _jointedBodiesStale = _jointsRestless = true;
         // What rested on it wakes.
         for (int i = 0; i < _manifoldCount; i++)
         {
@@ -58,14 +58,14 @@ public sealed partial class Physics3DWorld
 
     internal void AddJoint(Joint3D j)
     {
-        _lookAtAll = true;
+        _lookAtAll = _jointedBodiesStale = _jointsRestless = true;
         if (!_joints.Contains(j)) _joints.Add(j);
         WakeJointBodies(j);
     }
 
     internal void RemoveJoint(Joint3D j)
     {
-        _lookAtAll = true;
+        _lookAtAll = _jointedBodiesStale = _jointsRestless = true;
         if (_joints.Remove(j)) WakeJointBodies(j);
     }
 

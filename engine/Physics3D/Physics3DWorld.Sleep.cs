@@ -14,10 +14,13 @@ public sealed partial class Physics3DWorld
         return b._velocity != Vector3.Zero || b._angularVelocity != Vector3.Zero || b._movePosition != null || b._moveRotation != null;
     }
 
+    // A slot that sleeps: the world's own, or a body asleep.
+    private bool Asleep(int slot) => slot == 0 || _slotBodies[slot]!._asleep;
+
     /// <summary>Wakes a sleeping body and every body that fell asleep with it; in a step, they take part from now on.</summary>
     internal void Wake(Body3D body)
     {
-        _lookAtAll = true;
+        _lookAtAll = _jointsRestless = true;
         int island = body._island;
         foreach (var b in _bodies)
         {
@@ -65,7 +68,7 @@ public sealed partial class Physics3DWorld
             if (!c.SettingsKept()) return false;
         foreach (var j in _joints)
             if (!ReferenceEquals(j.ConnectedBody, j._keptConnected) || j.EnableCollision != j._keptEnableCollision) return false;
-        BodiesVisited = 0;
+        BodiesVisited = JointsVisited = 0;
         ReportStays();
         return true;
     }

@@ -146,12 +146,23 @@ public sealed partial class Physics3DWorld
         }
     }
 
+    /// <summary>Joints readied in the last step beyond seeing that they rest.</summary>
+    internal int JointsVisited { get; private set; }
+
+    // A joint whose bodies both sleep (or one sleeps, held to the world) rests until one of them wakes, or a body
+    // or joint comes or goes, or game code reconnects it; a step only sees that it still rests.
     private void PrepareJoints(float h)
     {
         _active.Clear();
+        JointsVisited = 0;
+        bool restless = _jointsRestless;
+        _jointsRestless = false;
         foreach (var j in _joints)
         {
+            if (j._resting && !restless && ReferenceEquals(j.ConnectedBody, j._restingConnected)) continue;
+            j._resting = false;
             if (j._broken) continue;
+            JointsVisited++;
             var own = j.OwnBody();
             if (own == null) continue;
             j.ConfigureIfNeeded();
@@ -161,7 +172,12 @@ public sealed partial class Physics3DWorld
             // A body on the move pulls the sleeping body on the joint's other end awake.
             if (Moving(j._a) != Moving(j._b)) (Moving(j._a) ? j.LiveConnected : own)?.Wake();
             // A joint between bodies that do not move rests, keeping its impulses and its last force.
-            if (!Moving(j._a) && !Moving(j._b)) continue;
+            if (!Moving(j._a) && !Moving(j._b))
+            {
+                j._resting = Asleep(j._a) && Asleep(j._b);
+                j._restingConnected = j.ConnectedBody;
+                continue;
+            }
             j.Prepare(_states, h);
             j._stepLinear = j._stepAngular = Vector3.Zero;
             _active.Add(j);
@@ -181,6 +197,7 @@ public sealed partial class Physics3DWorld
             if (force.Length() > j.BreakForce || torque.Length() > j.BreakTorque)
             {
                 j._broken = true;
+                _jointedBodiesStale = true;
                 _broken.Add(j);
             }
         }

@@ -91,6 +91,10 @@ public sealed partial class Physics3DWorld
     private long _posesSeen = -1;
     // How many wheel colliders the last step sensed the ground with.
     private int _wheelCount;
+    // _jointedBodies must be made again: a body or joint came or went, or a joint broke.
+    private bool _jointedBodiesStale = true;
+    // A body woke, or a body or joint came or went, since PrepareJoints last set joints resting.
+    private bool _jointsRestless = true;
     // The pairs, as places in _pairs, heard staying while the world stays asleep.
     private readonly List<int> _heard = new();
 
@@ -243,7 +247,7 @@ public sealed partial class Physics3DWorld
         _oldManifoldCount = _oldPairCount = 0;
         _broken.Clear();
         _active.Clear();
-        BodiesVisited = 0;
+        BodiesVisited = JointsVisited = 0;
         return true;
     }
 
