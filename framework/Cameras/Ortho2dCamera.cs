@@ -26,7 +26,7 @@ public class Ortho2dCamera : SideScrollCamera
 
     static Ortho2dCamera() => ProcessState.Register(typeof(Ortho2dCamera), _onMoveCamera.Clear);
 
-    /// <summary>Raised with the camera's offset from its start whenever a camera moves; shared by every camera.</summary>
+    /// <summary>Raised with the offset from its start whenever a camera of this kind moves; the parallax layers hear it.</summary>
     public static event CameraHandler OnMoveCamera
     {
         add => _onMoveCamera.Add(value);
