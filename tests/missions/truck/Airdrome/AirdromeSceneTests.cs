@@ -37,4 +37,26 @@ public class AirdromeSceneTests : IDisposable
         Assert.True(fastest > 2, $"the truck was towed at {fastest} units/s at most");
         Assert.True(fastest <= limit + 0.05f, $"the tow bar towed the truck at {fastest} units/s");
     }
+
+    // The bar is a trigger with no weight, hinged on the truck's front: pulled down at the road its far end stays
+    // above the road instead of pointing into it.
+    [Fact]
+    public void ATowBarPulledDownAtTheRoadStaysAboveIt()
+    {
+        var link = _world.Find("Link");
+        var farEnd = link.Transform.Position + new Vector3(0.8f, 0, 0);
+        _world.Input.TouchDown(_world.ScreenPoint(farEnd));
+        _world.Input.TouchMove(_world.ScreenPoint(new Vector3(farEnd.X, -3.2f, 0)), after: 0.3f);
+
+        float lowest = float.MaxValue;
+        for (int frame = 0; frame < 60 * 2; frame++)
+        {
+            _world.Frame();
+            var bar = _world.Get<Body2D>("Link");
+            lowest = MathF.Min(lowest, bar.GetWorldPoint(new Vector2(1, -0.15f)).Y);
+        }
+
+        float road = _world.Find("Ground").Transform.Position.Y + 0.5f;
+        Assert.True(lowest > road, $"the bar's far end went down to y {lowest}, below the road at {road}");
+    }
 }
