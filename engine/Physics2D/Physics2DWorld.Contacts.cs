@@ -11,6 +11,7 @@ public sealed partial class Physics2DWorld
     // looks at all, only the colliders of bodies that may move are looked at: nothing else can have changed.
     private void UpdateProxies(bool all)
     {
+        if (all) _gatherKept = false;
         var list = all ? _colliders : AwakeColliders();
         for (int i = 0; i < list.Count; i++) UpdateProxy(list[i]);
     }
@@ -158,6 +159,7 @@ public sealed partial class Physics2DWorld
     // Puts a contact first on a collider's list; returns the one it goes in front of.
     private int LinkToCollider(int k, int index)
     {
+        _gatherKept = false;
         int first = _firstContact[index];
         if (first >= 0)
         {
@@ -171,6 +173,7 @@ public sealed partial class Physics2DWorld
 
     private void UnlinkFromCollider(int k, int index, int prev, int next)
     {
+        _gatherKept = false;
         if (prev >= 0)
         {
             ref var p = ref _contacts[prev];
@@ -213,19 +216,34 @@ public sealed partial class Physics2DWorld
             var own = j.GetComponent<Body2D>();
             if (own != null) _noCollide.Add(PairKey(own.Id, other.Id));
         }
-        _awakeCount = 0;
         _wokenCount = 0;
         _heardCount = 0;
         var awake = AwakeBodies();
-        for (int i = 0; i < awake.Count; i++) GatherBody(awake[i]);
-        // A changed collider's contacts are looked at again even where nothing moves: a body made static or
-        // switched off no longer meets the ground it rests on.
-        for (int i = 0; i < _wakerCount; i++) GatherCollider(_wakers[i]);
+        // Last step's contacts are this step's while no contact began or ended, no body woke or fell asleep
+        // and nothing else was gathered with them: gathering again would find them in the same order.
+        if (_gatherKept && _gatheredFor == _awakeFound && _wakerCount == 0)
+        {
+            for (int i = 0; i < _awakeCount; i++) _contacts[_awake[i]].Mark = _stepMark;
+        }
+        else
+        {
+            _awakeCount = 0;
+            for (int i = 0; i < awake.Count; i++) GatherBody(awake[i]);
+            // A changed collider's contacts are looked at again even where nothing moves: a body made static or
+            // switched off no longer meets the ground it rests on.
+            for (int i = 0; i < _wakerCount; i++) GatherCollider(_wakers[i]);
+            _gatheredFor = _awakeFound;
+        }
+        _gatherKept = _wakerCount == 0;
         _wakerCount = 0;
         for (int done = 0; done < _awakeCount || _wokenCount > 0;)
         {
             while (done < _awakeCount) UpdateContact(_awake[done++]);
-            while (_wokenCount > 0) GatherBody(_woken[--_wokenCount]);
+            while (_wokenCount > 0)
+            {
+                _gatherKept = false;
+                GatherBody(_woken[--_wokenCount]);
+            }
         }
         ContactsVisited = _awakeCount;
     }

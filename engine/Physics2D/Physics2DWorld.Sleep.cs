@@ -31,6 +31,7 @@ public sealed partial class Physics2DWorld
     private void FindAwake()
     {
         _awakeDirty = false;
+        _awakeFound++;
         _awakeBodies.Clear();
         _awakeColliders.Clear();
         _awakeJoints.Clear();

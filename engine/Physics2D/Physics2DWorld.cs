@@ -80,6 +80,12 @@ public sealed partial class Physics2DWorld
     private int _heardCount;
     // How many of _awake are this step's.
     private int _awakeCount;
+    // Whether _awake holds just what gathering the contacts of the bodies that may move gives (see GatherContacts).
+    private bool _gatherKept;
+    // The count of _awakeFound when _awake was last gathered.
+    private int _gatheredFor;
+    // How many times _awakeBodies has been made.
+    private int _awakeFound;
     // Copies of contacts that ended while touching, heard leaving in the next callbacks.
     private List<Contact2D> _exits = new();
     // The ended contacts being heard leaving now (swapped with _exits as the callbacks begin).
