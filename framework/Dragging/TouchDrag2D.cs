@@ -22,6 +22,11 @@ public class TouchDrag2D : SpringTouchDrag
     public float _garavityScale;
     public float _drag;
     public float _fixUpDrag = float.PositiveInfinity;
+
+    // The lowest height in the world the finger carries the body's centre line to: a finger at the screen's foot,
+    // below the ground's top, then lays the body on the ground instead of pressing it into the ground on the very
+    // stiff spring, which the ground throws back out at speed. Without a floor the body follows the finger down.
+    public float _floor = float.NegativeInfinity;
     public bool _centerOfMass;
     public bool _carDrag;
 
@@ -119,13 +124,19 @@ public class TouchDrag2D : SpringTouchDrag
                 _springJoint2D.ConnectedBody = body;
                 var dragger = _springJoint2D.GetComponent<Body2D>()!;
                 float ceiling = _startDragPosY.Y + _fixUpDrag;
-                if (f.Y + 0.1f < ceiling) dragger.Position = new Vector2(f.X, f.Y - _springJoint2D.Distance);
-                else
+                if (f.Y + 0.1f >= ceiling)
                 {
                     // Above the allowed height the body is carried at that height by its centre line.
                     dragger.Position = new Vector2(f.X, ceiling);
                     _springJoint2D.ConnectedAnchor = _springJoint2D.ConnectedAnchor with { Y = 0 };
                 }
+                else if (f.Y - _springJoint2D.Distance < _floor)
+                {
+                    // Below the floor likewise, at the floor.
+                    dragger.Position = new Vector2(f.X, _floor);
+                    _springJoint2D.ConnectedAnchor = _springJoint2D.ConnectedAnchor with { Y = 0 };
+                }
+                else dragger.Position = new Vector2(f.X, f.Y - _springJoint2D.Distance);
                 if (float.IsFinite(_maxSpeed)) _springJoint2D.MaxForce = Pull(body, dragger.Position);
             }
             yield return null;

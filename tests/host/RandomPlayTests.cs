@@ -56,6 +56,8 @@ public class RandomPlayTests
     // A second finger took the carried nozzle over: it leapt to that finger and whipped the hose and the truck.
     [InlineData("exhauster", 17, 72)]
     [InlineData("exhauster", 26, 42)]
+    // A finger at the screen's foot pressed the nozzle into the ground, which threw it out and tore the hose.
+    [InlineData("exhauster", 155, 93)]
     // A carried figure pressed without bound on the stone or another figure threw it up out of the world.
     [InlineData("cave", 8, 62)]
     [InlineData("cave", 40, 43)]

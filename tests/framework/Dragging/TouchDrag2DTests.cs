@@ -229,6 +229,33 @@ public class TouchDrag2DTests : IDisposable
         Assert.InRange(crate.Position.Y, 1.9f, 2.1f);
     }
 
+    // A finger pushed down below the ground's top: with a floor the crate is carried along the ground at rest on
+    // it; without one the stiff spring presses it into the ground.
+    [Theory]
+    [InlineData(0f, -0.05f)]
+    [InlineData(float.NegativeInfinity, float.NegativeInfinity)]
+    public void BelowTheFloorTheCrateIsCarriedAtTheFloor(float floor, float lowest)
+    {
+        var ground = World.Add("Ground");
+        ground.Transform.Position = new Vector3(0, -1.5f, 0);
+        ground.AddComponent<BoxCollider2D>().Size = new Vector2(20, 2);
+        var crate = Crate();
+        Dragger(d => d._floor = floor);
+        World.Frame();
+
+        _scene.Input.Drag(DragScene.Screen(0, 0.2f), DragScene.Screen(1, -2.9f), seconds: 0.3f, lift: false);
+        float low = float.PositiveInfinity;
+        for (int frame = 0; frame < 60; frame++)
+        {
+            World.Frame();
+            low = MathF.Min(low, crate.Position.Y);
+        }
+
+        Assert.InRange(crate.Position.X, 0.9f, 1.1f);
+        if (float.IsFinite(lowest)) Assert.InRange(low, lowest, 0.05f);
+        else Assert.True(low < -0.2f, $"the crate went down to {low} only");
+    }
+
     [Fact]
     public void ASecondFingerStartsNoDragAndAnyLiftingFingerEndsOne()
     {
