@@ -23,20 +23,7 @@ public class RestingStackBenchmarks
         world.Gravity = new Vector3(0, -9.81f, 0);
         var bodies = new List<Body3D>();
         if (Scene == "stacks asleep")
-        {
-            var ground = new GameObject("Ground");
-            ground.Transform.Position = new Vector3(0, -0.5f, 0);
-            ground.AddComponent<BoxCollider3D>().Size = new Vector3(34, 1, 34);
-            for (int i = 0; i < 10; i++)
-                for (int j = 0; j < 10; j++)
-                    for (int k = 0; k < 10; k++)
-                    {
-                        var go = new GameObject("Box");
-                        go.Transform.Position = new Vector3((i - 4.5f) * 3, 0.5f + k, (j - 4.5f) * 3);
-                        bodies.Add(go.AddComponent<Body3D>());
-                        go.AddComponent<BoxCollider3D>();
-                    }
-        }
+            bodies.AddRange(StackBenchmarks.Build(world.SolverIterations));
         else
         {
             for (int i = 0; i < 500; i++)

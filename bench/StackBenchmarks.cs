@@ -24,9 +24,17 @@ public class StackBenchmarks
         world.Gravity = new Vector3(0, -9.81f, 0);
         world.SolverIterations = Iterations;
         world.AllowSleeping = false;
+        Build(Iterations);
+        for (int i = 0; i < 10; i++) world.Step(0.02f);
+    }
+
+    /// <summary>The ground and the 1,000 boxes, each box solved at <paramref name="iterations"/>; returns the boxes.</summary>
+    internal static List<Body3D> Build(int iterations)
+    {
         var ground = new GameObject("Ground");
         ground.Transform.Position = new Vector3(0, -0.5f, 0);
         ground.AddComponent<BoxCollider3D>().Size = new Vector3(34, 1, 34);
+        var bodies = new List<Body3D>();
         for (int i = 0; i < 10; i++)
             for (int j = 0; j < 10; j++)
                 for (int k = 0; k < 10; k++)
@@ -36,10 +44,11 @@ public class StackBenchmarks
                     var body = go.AddComponent<Body3D>();
                     body.Mass = 1;
                     body.AngularDrag = 0;
-                    body.SolverIterations = Iterations;
+                    body.SolverIterations = iterations;
                     go.AddComponent<BoxCollider3D>();
+                    bodies.Add(body);
                 }
-        for (int i = 0; i < 10; i++) world.Step(0.02f);
+        return bodies;
     }
 
     [GlobalCleanup]
