@@ -10,6 +10,10 @@ namespace Engine;
 /// </summary>
 internal static class PolygonVsPolygon
 {
+    // The name of the one point between nearest points: above every clipped point's two corners (a byte each),
+    // so it never takes the impulse of a clipped point, nor hands its own to one.
+    private const uint NearestPointId = 0x1_0000u;
+
     /// <summary>
     /// The contact of two rounded polygons; <paramref name="faces"/> names the faces of greatest separation
     /// to measure first (A's in the low byte, B's in the next), as <see cref="Manifold2D.Faces"/> left them.
@@ -39,7 +43,7 @@ internal static class PolygonVsPolygon
                 {
                     var n = (cb - ca) / dist;
                     m.Normal = n;
-                    m.Add(ca + n * a.Radius, cb - n * b.Radius, dist - reach, 0x200u);
+                    m.Add(ca + n * a.Radius, cb - n * b.Radius, dist - reach, NearestPointId);
                     return;
                 }
             }

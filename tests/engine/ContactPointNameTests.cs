@@ -31,9 +31,33 @@ public class ContactPointNameTests
         Assert.NotEqual(one.P0.Id, one.P1.Id);
     }
 
-    private static Shape2D Box(Vector2 center, float degrees)
+    // A capsule leaning by its cap on a box's left corner and then tipped right, flat onto the box's top: the
+    // cap's point is neither of the flat contact's points (the nearer lies at the corner, the other 1.25 to the
+    // right), and must not hand its impulse to one of them.
+    [Fact]
+    public void ACapsulesCapPointSharesNoNameWithThePointsOfItsFlatContact()
     {
-        Span<Vector2> corners = [new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0.5f, 0.5f), new(-0.5f, 0.5f)];
+        var box = Box(Vector2.Zero, 0, width: 2);
+        Collide(box, Capsule(new Vector2(-1.5f, 1.366f), 120), out var onCap);
+        Collide(box, Capsule(new Vector2(-0.5f, 0.75f), 180), out var flat);
+
+        Assert.Equal(1, onCap.Count);
+        Assert.Equal(2, flat.Count);
+        Assert.NotEqual(onCap.P0.Id, flat.P0.Id);
+        Assert.NotEqual(onCap.P0.Id, flat.P1.Id);
+    }
+
+    // A capsule 2 long and 0.5 thick, lying along x before it is turned.
+    private static Shape2D Capsule(Vector2 center, float degrees)
+    {
+        Span<Vector2> ends = [new(-0.75f, 0), new(0.75f, 0)];
+        return Shape2D.Polygon(ends, 0.25f).Transformed(center, MathF.Cos(degrees * Angles.Deg2Rad), MathF.Sin(degrees * Angles.Deg2Rad));
+    }
+
+    private static Shape2D Box(Vector2 center, float degrees, float width = 1)
+    {
+        float h = width * 0.5f;
+        Span<Vector2> corners = [new(-h, -0.5f), new(h, -0.5f), new(h, 0.5f), new(-h, 0.5f)];
         return Shape2D.Polygon(corners, 0).Transformed(center, MathF.Cos(degrees * Angles.Deg2Rad), MathF.Sin(degrees * Angles.Deg2Rad));
     }
 
