@@ -25,6 +25,10 @@ public sealed class ConfigurableJoint3D : Joint3D
     /// <summary>Where the drives pull the own anchor: this offset from the connected anchor, along the joint's axes.</summary>
     public Vector3 TargetPosition;
 
+    // The drives and target as last taken (see Joint3D.Vet).
+    private JointDrive3D _takenX = new(0, 0, float.MaxValue), _takenY = new(0, 0, float.MaxValue), _takenZ = new(0, 0, float.MaxValue);
+    private Vector3 _takenTarget;
+
     private Vector3 _e0, _e1, _e2;
     private Vector3 _linear, _drive, _angular;
     private float _dt;
@@ -75,6 +79,22 @@ public sealed class ConfigurableJoint3D : Joint3D
         if (ZMotion == JointMotion3D.Locked) _linear.Z += JointRows3D.Linear(ref a, ref b, _ra, _rb, _e2, Vector3.Dot(offset, _e2), soft, useBias, _linear.Z);
         _linearImpulse = Along(_linear + _drive);
         _angularImpulse = Along(_angular);
+    }
+
+    private protected override void VetRows()
+    {
+        XDrive = Vetted(XDrive, ref _takenX, nameof(XDrive));
+        YDrive = Vetted(YDrive, ref _takenY, nameof(YDrive));
+        ZDrive = Vetted(ZDrive, ref _takenZ, nameof(ZDrive));
+        TargetPosition = Vetted(TargetPosition, ref _takenTarget, nameof(TargetPosition));
+    }
+
+    // A drive takes a spring and a damper that are numbers and a most force that is not NaN.
+    private JointDrive3D Vetted(JointDrive3D drive, ref JointDrive3D taken, string setting)
+    {
+        if (float.IsFinite(drive.PositionSpring) && float.IsFinite(drive.PositionDamper) && !float.IsNaN(drive.MaximumForce)) return taken = drive;
+        Refuse(setting, $"spring {drive.PositionSpring}, damper {drive.PositionDamper}, most {drive.MaximumForce}");
+        return taken;
     }
 
     private protected override void Configured() => _linear = _drive = _angular = Vector3.Zero;

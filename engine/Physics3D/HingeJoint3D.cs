@@ -17,6 +17,9 @@ public sealed class HingeJoint3D : Joint3D
     public JointMotor3D Motor;
 
     internal Vector3 _axisInB;
+    // The axis and motor as last taken (see Joint3D.Vet).
+    private Vector3 _takenAxis = Vector3.UnitX;
+    private JointMotor3D _takenMotor;
     private Vector3 _axisA, _axisB, _p1, _p2;
     private float _motorImpulse, _perp1Impulse, _perp2Impulse;
 
@@ -53,6 +56,18 @@ public sealed class HingeJoint3D : Joint3D
         // The axis as the connected body sees it at rest.
         _axisInB = Vector3.Transform(SafeAxis, _restRotation);
         _motorImpulse = _perp1Impulse = _perp2Impulse = 0;
+    }
+
+    private protected override void VetRows()
+    {
+        Axis = Vetted(Axis, ref _takenAxis, nameof(Axis));
+        // A motor takes a speed that is a number and a most torque that is not NaN.
+        if (float.IsFinite(Motor.TargetVelocity) && !float.IsNaN(Motor.Force)) _takenMotor = Motor;
+        else
+        {
+            Refuse(nameof(Motor), $"speed {Motor.TargetVelocity}, most {Motor.Force}");
+            Motor = _takenMotor;
+        }
     }
 
     private protected override void ResetRows() => _motorImpulse = _perp1Impulse = _perp2Impulse = 0;

@@ -6,7 +6,8 @@ namespace Engine;
 /// Base of the 3D joints. A joint ties the <see cref="Body3D"/> on its own object to a connected body, or
 /// to the world when none is set. Anchors are in each body's local space (a world point without a
 /// connected body). A joint whose load passes its break force or torque breaks: its object hears
-/// <c>OnJointBreak</c> and the joint is removed.
+/// <c>OnJointBreak</c> and the joint is removed. A setting given a value that is not a number goes back, as the
+/// world next readies the joint, to the last value it took, with one error logged for the joint and setting.
 /// </summary>
 public abstract class Joint3D : Component
 {
@@ -49,6 +50,10 @@ public abstract class Joint3D : Component
     private bool _configured;
     private Body3D? _configuredFor;
     private bool _reportedMissingBody;
+    // The settings that refused a value that is not a number, each logged once; and the values last taken.
+    private RefusedSettings _refused;
+    private Vector3 _takenAnchor, _takenConnectedAnchor;
+    private float _takenBreakForce = float.PositiveInfinity, _takenBreakTorque = float.PositiveInfinity;
 
     /// <summary>The constraint force of the last physics step, newtons.</summary>
     public Vector3 CurrentForce { get; internal set; }
@@ -88,6 +93,50 @@ public abstract class Joint3D : Component
     internal Vector3 WorldAnchorB => LiveConnected is { } b ? b.Transform.TransformPoint(ConnectedAnchor) : ConnectedAnchor;
 
     internal Quaternion RotationB => LiveConnected is { } b ? b.Transform.Rotation : Quaternion.Identity;
+
+    /// <summary>
+    /// Puts each setting that is not a number back to the last value it took (fields are written freely by game
+    /// code and files, so they are looked at as the joint is readied, before anything reads them).
+    /// </summary>
+    internal void Vet()
+    {
+        Anchor = Vetted(Anchor, ref _takenAnchor, nameof(Anchor));
+        ConnectedAnchor = Vetted(ConnectedAnchor, ref _takenConnectedAnchor, nameof(ConnectedAnchor));
+        BreakForce = VettedLimit(BreakForce, ref _takenBreakForce, nameof(BreakForce));
+        BreakTorque = VettedLimit(BreakTorque, ref _takenBreakTorque, nameof(BreakTorque));
+        VetRows();
+    }
+
+    /// <summary>Vets the settings of the joint's own rows.</summary>
+    private protected virtual void VetRows() { }
+
+    /// <summary>The value if it is a number (taken), else the last one taken, the refusal logged once.</summary>
+    private protected float Vetted(float value, ref float taken, string setting)
+    {
+        if (float.IsFinite(value)) return taken = value;
+        Refuse(setting, value);
+        return taken;
+    }
+
+    /// <summary>As <see cref="Vetted(float, ref float, string)"/>, for a limit that infinity lifts.</summary>
+    private protected float VettedLimit(float value, ref float taken, string setting)
+    {
+        if (!float.IsNaN(value)) return taken = value;
+        Refuse(setting, value);
+        return taken;
+    }
+
+    private protected Vector3 Vetted(Vector3 value, ref Vector3 taken, string setting)
+    {
+        if (float.IsFinite(value.X) && float.IsFinite(value.Y) && float.IsFinite(value.Z)) return taken = value;
+        Refuse(setting, value);
+        return taken;
+    }
+
+    private protected void Refuse(string setting, object value)
+    {
+        if (_refused.First(setting)) Game.Log.Error($"{GetType().Name}.{setting} on '{Name}' ignored a value that is not a number: {value}");
+    }
 
     /// <summary>Takes the rest pose (and the connected anchor) the first time, and again after a change of connected body.</summary>
     internal void ConfigureIfNeeded()

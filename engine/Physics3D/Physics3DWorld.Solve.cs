@@ -165,6 +165,7 @@ public sealed partial class Physics3DWorld
             JointsVisited++;
             var own = j.OwnBody();
             if (own == null) continue;
+            j.Vet();
             j.ConfigureIfNeeded();
             j._a = own._slot;
             j._b = j.LiveConnected?._slot ?? 0;

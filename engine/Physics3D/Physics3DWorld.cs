@@ -97,6 +97,10 @@ public sealed partial class Physics3DWorld
     private bool _jointsRestless = true;
     // The pairs, as places in _pairs, heard staying while the world stays asleep.
     private readonly List<int> _heard = new();
+    // Backs Gravity.
+    private Vector3 _gravity = new(0, -9.81f, 0);
+    // The settings that refused a value that is not a number, each logged once.
+    private RefusedSettings _refused;
 
     internal Physics3DWorld(Game game)
     {
@@ -111,7 +115,23 @@ public sealed partial class Physics3DWorld
     internal EngineSystem System { get; }
 
     /// <summary>Acceleration of every body that uses gravity, world units per second squared.</summary>
-    public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
+    public Vector3 Gravity
+    {
+        get => _gravity;
+        set
+        {
+            if (!float.IsFinite(value.X) || !float.IsFinite(value.Y) || !float.IsFinite(value.Z))
+            {
+                if (_refused.First(nameof(Gravity))) Game.Log.Error($"Physics3D.Gravity ignored a value that is not a number: {value}");
+                return;
+            }
+            if (_gravity == value) return;
+            _gravity = value;
+            // Sleepers fall the new way.
+            _lookAtAll = true;
+            foreach (var b in _bodies) b.Wake();
+        }
+    }
 
     /// <summary>Velocity passes per step (two a sub-step); a body asking for more raises it for the steps it takes part in.</summary>
     public int SolverIterations { get; set; } = 6;

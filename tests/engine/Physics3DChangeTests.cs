@@ -32,6 +32,21 @@ public class Physics3DChangeTests
         Assert.True(box.Position.Y < -1, $"box at {box.Position}");
     }
 
+    [Fact]
+    public void ABoxAsleepOnTheGroundSlidesOffWhenGravityTurns()
+    {
+        using var w = Physics3DKit.World();
+        w.Ground();
+        var box = w.Box("Box", new Vector3(0, 0.5f, 0));
+        w.Frame(100);
+        Assert.True(box.IsSleeping);
+
+        w.Game.Physics3D.Gravity = new Vector3(9.81f, -2, 0);
+        w.Frame(50);
+
+        Assert.True(box.Position.X > 1, $"box at {box.Position}");
+    }
+
     [Theory]
     [InlineData("disable")]
     [InlineData("destroy")]

@@ -182,4 +182,79 @@ public class Physics3DFiniteTests : IDisposable
         foreach (var link in links)
             Assert.True(Finite(link.Position) && Finite(link.Velocity) && Finite(link.AngularVelocity), $"{link.GameObject.Name} is at {link.Position}");
     }
+
+    // Game code giving the world or a joint a value that is not a number every frame: the setting keeps the value
+    // it had (a field by the next step), says so once however often it is given, and the joint holds the bob on.
+    [Theory]
+    [InlineData("Physics3D", "Gravity")]
+    [InlineData("HingeJoint3D", "Anchor")]
+    [InlineData("HingeJoint3D", "ConnectedAnchor")]
+    [InlineData("HingeJoint3D", "BreakForce")]
+    [InlineData("HingeJoint3D", "Axis")]
+    [InlineData("HingeJoint3D", "Motor")]
+    [InlineData("FixedJoint3D", "BreakTorque")]
+    [InlineData("ConfigurableJoint3D", "YDrive")]
+    [InlineData("ConfigurableJoint3D", "TargetPosition")]
+    public void AWorldOrJointSettingThatIsNotANumberIsRefusedAndLoggedOnce(string kind, string setting)
+    {
+        var bob = _w.Box("Bob", new Vector3(1, 2, 0), 0.4f);
+        Joint3D joint = kind switch
+        {
+            "FixedJoint3D" => bob.GameObject.AddComponent<FixedJoint3D>(),
+            "ConfigurableJoint3D" => bob.GameObject.AddComponent<ConfigurableJoint3D>(),
+            _ => bob.GameObject.AddComponent<HingeJoint3D>(),
+        };
+        joint.Anchor = new Vector3(-1, 0, 0);
+        if (joint is HingeJoint3D hinge)
+        {
+            hinge.Axis = Vector3.UnitZ;
+            hinge.UseMotor = true;
+            hinge.Motor = new JointMotor3D { TargetVelocity = 30, Force = 1 };
+        }
+        if (joint is ConfigurableJoint3D drag) drag.YDrive = new JointDrive3D(50, 5, float.MaxValue);
+        _w.Frame(5);
+        var world = _w.Game.Physics3D;
+        object Read() => setting switch
+        {
+            "Gravity" => world.Gravity,
+            "Anchor" => joint.Anchor,
+            "ConnectedAnchor" => joint.ConnectedAnchor,
+            "BreakForce" => joint.BreakForce,
+            "BreakTorque" => joint.BreakTorque,
+            "Axis" => ((HingeJoint3D)joint).Axis,
+            "Motor" => ((HingeJoint3D)joint).Motor,
+            "YDrive" => ((ConfigurableJoint3D)joint).YDrive,
+            _ => ((ConfigurableJoint3D)joint).TargetPosition,
+        };
+        var before = Read();
+
+        float nan = float.NaN;
+        for (int frame = 0; frame < 5; frame++)
+        {
+            switch (setting)
+            {
+                case "Gravity": world.Gravity = new Vector3(0, nan, 0); break;
+                case "Anchor": joint.Anchor = new Vector3(nan, 0, 0); break;
+                case "ConnectedAnchor": joint.ConnectedAnchor = new Vector3(0, float.PositiveInfinity, 0); break;
+                case "BreakForce": joint.BreakForce = nan; break;
+                case "BreakTorque": joint.BreakTorque = nan; break;
+                case "Axis": ((HingeJoint3D)joint).Axis = new Vector3(0, 0, nan); break;
+                case "Motor": ((HingeJoint3D)joint).Motor.TargetVelocity = float.NegativeInfinity; break;
+                case "YDrive": ((ConfigurableJoint3D)joint).YDrive.PositionSpring = nan; break;
+                default: ((ConfigurableJoint3D)joint).TargetPosition = new Vector3(nan, 0, 0); break;
+            }
+            _w.Frame(1);
+        }
+        _w.Frame(5);
+
+        Assert.Equal(before, Read());
+        string who = kind == "Physics3D" ? "Physics3D.Gravity" : $"{kind}.{setting} on 'Bob'";
+        Assert.Equal(new[] { $"{who} ignored a value that is not a number" }, _w.Errors.Select(e => e[..e.IndexOf(':')]));
+        Assert.True(Finite(bob.Position) && Finite(bob.Velocity), $"the bob is at {bob.Position}");
+        // A hinge or weld keeps the bob's anchor at the pivot; the drag's spring lets it fall a little way.
+        var pivot = new Vector3(0, 2, 0);
+        float off = Vector3.Distance(bob.Transform.TransformPoint(new Vector3(-1, 0, 0)), pivot);
+        Assert.True(joint is ConfigurableJoint3D ? off < 1 : off < 0.05f, $"the bob's anchor is {off} from the pivot");
+        if (setting == "Gravity") Assert.True(bob.Position.Y < 1.9f, $"the bob stopped at {bob.Position}");
+    }
 }
