@@ -64,8 +64,12 @@ internal sealed class BroadPhase2D
         _moved[_movedCount++] = proxy;
     }
 
-    /// <summary>Whether two proxies' enlarged boxes overlap.</summary>
-    public bool Overlap(int a, int b) => _tree.Overlap(a, b);
+    /// <summary>A proxy's enlarged box.</summary>
+    public void Box(int proxy, out Vector2 min, out Vector2 max)
+    {
+        min = _tree.Min(proxy);
+        max = _tree.Max(proxy);
+    }
 
     /// <summary>
     /// Hands the sink every pair of overlapping boxes with at least one moved box, in the order the boxes were

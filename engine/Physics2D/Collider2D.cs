@@ -23,12 +23,7 @@ public abstract class Collider2D : Component
     internal bool _waking;
     internal int _heardMark;
     internal bool _heard;
-    internal int _lookMark;
-    internal int _stepLayer;
     internal int _placedLayer;
-    internal bool _stepTrigger;
-    internal float _stepFriction;
-    internal float _stepBounciness;
     private Shape2D _localShape;
     private Vector2 _localScale;
     private bool _shapeDirty = true;

@@ -22,6 +22,10 @@ internal struct Contact2D
     public long Key;
     public Collider2D A;
     public Collider2D B;
+
+    /// <summary>The colliders' indices in the world.</summary>
+    public int IndexA;
+    public int IndexB;
     public int BodyA;
     public int BodyB;
     public int NextA;

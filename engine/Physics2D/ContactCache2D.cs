@@ -16,16 +16,20 @@ internal static class ContactCache2D
     private const float Turn = 1.5e-4f;
 
     /// <summary>Whether a pair's last points hold for the shapes as they stand now.</summary>
-    public static bool Holds(in Manifold2D m, in Shape2D a, in Shape2D b)
+    public static bool Holds(in Manifold2D m, in Shape2D a, in Shape2D b) => Holds(m, a.Center, a.Normals[0], b.Center, b.Normals[0]);
+
+    /// <summary>
+    /// Whether a pair's last points hold for two shapes standing with these centres and first face normals (the
+    /// normal turns with its shape: it is the shape's frame).
+    /// </summary>
+    public static bool Holds(in Manifold2D m, Vector2 centerA, Vector2 fa, Vector2 centerB, Vector2 fb)
     {
         if (!m.Cached) return false;
-        // A's first face normal turns with it: it is A's frame; B's, seen in it, is B's turn.
-        var fa = a.Normals[0];
-        var d = b.Center - a.Center;
+        // B's frame, seen in A's, is B's turn.
+        var d = centerB - centerA;
         var offset = new Vector2(Vector2.Dot(d, fa), Math2D.Cross(fa, d));
         // Written so that a pose that is not a number never holds.
         if (!(Vector2.DistanceSquared(offset, m.MadeOffset) <= MoveSquared)) return false;
-        var fb = b.Normals[0];
         var turn = new Vector2(Vector2.Dot(fa, fb), Math2D.Cross(fa, fb));
         return MathF.Abs(Math2D.Cross(m.MadeTurn, turn)) <= Turn && Vector2.Dot(m.MadeTurn, turn) > 0;
     }
@@ -35,19 +39,20 @@ internal static class ContactCache2D
     /// as the points last moved to where they stand; the gap is measured again between the moved points, so it
     /// is the true gap of the corner to the face.
     /// </summary>
-    public static void Carry(ref Manifold2D m, in Shape2D a, in Shape2D b)
+    public static void Carry(ref Manifold2D m, in Shape2D a, in Shape2D b) => Carry(ref m, a.Center, a.Normals[0], b.Center, b.Normals[0]);
+
+    /// <summary>Carries the points to two shapes standing with these centres and first face normals.</summary>
+    public static void Carry(ref Manifold2D m, Vector2 centerA, Vector2 fa, Vector2 centerB, Vector2 fb)
     {
-        var fa = a.Normals[0];
-        var fb = b.Normals[0];
         float ca = Vector2.Dot(m.FrameA, fa), sa = Math2D.Cross(m.FrameA, fa);
         float cb = Vector2.Dot(m.FrameB, fb), sb = Math2D.Cross(m.FrameB, fb);
         var n = m.ReferenceIsB ? Math2D.Rotate(m.Normal, cb, sb) : Math2D.Rotate(m.Normal, ca, sa);
         m.Normal = n;
-        Move(ref m.P0, m.CenterA, a.Center, ca, sa, m.CenterB, b.Center, cb, sb, n);
-        if (m.Count > 1) Move(ref m.P1, m.CenterA, a.Center, ca, sa, m.CenterB, b.Center, cb, sb, n);
-        m.CenterA = a.Center;
+        Move(ref m.P0, m.CenterA, centerA, ca, sa, m.CenterB, centerB, cb, sb, n);
+        if (m.Count > 1) Move(ref m.P1, m.CenterA, centerA, ca, sa, m.CenterB, centerB, cb, sb, n);
+        m.CenterA = centerA;
         m.FrameA = fa;
-        m.CenterB = b.Center;
+        m.CenterB = centerB;
         m.FrameB = fb;
     }
 

@@ -77,7 +77,7 @@ public sealed partial class Physics2DWorld
         {
             ref var contact = ref _contacts[k];
             contact.Manifold.Cached = false;
-            k = contact.A._index == index ? contact.NextA : contact.NextB;
+            k = contact.IndexA == index ? contact.NextA : contact.NextB;
         }
     }
 
@@ -144,6 +144,8 @@ public sealed partial class Physics2DWorld
         c.Key = key;
         c.A = a;
         c.B = b;
+        c.IndexA = a._index;
+        c.IndexB = b._index;
         c.Alive = true;
         c.PrevA = c.PrevB = -1;
         c.NextA = LinkToCollider(k, a._index);
@@ -164,7 +166,7 @@ public sealed partial class Physics2DWorld
         if (first >= 0)
         {
             ref var f = ref _contacts[first];
-            if (f.A._index == index) f.PrevA = k;
+            if (f.IndexA == index) f.PrevA = k;
             else f.PrevB = k;
         }
         _firstContact[index] = k;
@@ -177,14 +179,14 @@ public sealed partial class Physics2DWorld
         if (prev >= 0)
         {
             ref var p = ref _contacts[prev];
-            if (p.A._index == index) p.NextA = next;
+            if (p.IndexA == index) p.NextA = next;
             else p.NextB = next;
         }
         else _firstContact[index] = next;
         if (next >= 0)
         {
             ref var n = ref _contacts[next];
-            if (n.A._index == index) n.PrevA = prev;
+            if (n.IndexA == index) n.PrevA = prev;
             else n.PrevB = prev;
         }
     }
@@ -194,13 +196,18 @@ public sealed partial class Physics2DWorld
     {
         ref var c = ref _contacts[k];
         if (exit && c.Touching) _exits.Add(c);
-        UnlinkFromCollider(k, c.A._index, c.PrevA, c.NextA);
-        UnlinkFromCollider(k, c.B._index, c.PrevB, c.NextB);
+        UnlinkFromCollider(k, c.IndexA, c.PrevA, c.NextA);
+        UnlinkFromCollider(k, c.IndexB, c.PrevB, c.NextB);
         _pairs.Remove(c.Key);
         c = default;
         c.NextA = _freeContact;
         _freeContact = k;
     }
+
+    // By collider index: what this step read of the collider (see StepRecord).
+    private ColliderStep2D[] _stepRecords = new ColliderStep2D[16];
+    // Counts the look-ups of the colliders: once a step, and again when a body wakes in the middle of one.
+    private int _recordMark;
 
     /// <summary>Contacts looked at in the last step: the count an asleep world keeps at zero.</summary>
     internal int ContactsVisited { get; private set; }
@@ -218,6 +225,8 @@ public sealed partial class Physics2DWorld
         }
         _wokenCount = 0;
         _heardCount = 0;
+        _recordMark++;
+        Grow(ref _stepRecords, _indexCount);
         var awake = AwakeBodies();
         // Last step's contacts are this step's while no contact began or ended, no body woke or fell asleep
         // and nothing else was gathered with them: gathering again would find them in the same order.
@@ -260,7 +269,7 @@ public sealed partial class Physics2DWorld
         for (int k = _firstContact[index]; k >= 0;)
         {
             ref var c = ref _contacts[k];
-            int next = c.A._index == index ? c.NextA : c.NextB;
+            int next = c.IndexA == index ? c.NextA : c.NextB;
             if (c.Mark != _stepMark)
             {
                 c.Mark = _stepMark;
@@ -275,39 +284,39 @@ public sealed partial class Physics2DWorld
     {
         ref var c = ref _contacts[k];
         if (!c.Alive) return;
-        var a = c.A;
-        var b = c.B;
+        ref var ra = ref StepRecord(c.IndexA, c.A);
+        ref var rb = ref StepRecord(c.IndexB, c.B);
         c.WasTouching = c.Touching;
-        if (!_broadPhase.Overlap(a._proxy, b._proxy))
+        if (!(ra.BoxMin.X <= rb.BoxMax.X && rb.BoxMin.X <= ra.BoxMax.X && ra.BoxMin.Y <= rb.BoxMax.Y && rb.BoxMin.Y <= ra.BoxMax.Y))
         {
             DestroyContact(k, true);
             return;
         }
-        c.BodyA = a._body?._slot ?? 0;
-        c.BodyB = b._body?._slot ?? 0;
+        c.BodyA = ra.Slot;
+        c.BodyB = rb.Slot;
         int hadPoints = c.Manifold.Count;
-        if (!ShouldMeet(a, b))
+        if (!ShouldMeet(ra, rb, c.A, c.B))
         {
             c.Manifold = default;
             c.Touching = c.Solid = false;
-            KeepIfHeard(k);
+            KeepIfHeard(ref c, k, ra.Heard || rb.Heard);
             return;
         }
-        ref var shapeA = ref _shapes[a._index];
-        ref var shapeB = ref _shapes[b._index];
         // Two boxes standing as they stood when their points were made keep the points; others are tested.
-        bool kept = ContactCache2D.Holds(c.Manifold, shapeA, shapeB);
+        bool kept = ContactCache2D.Holds(c.Manifold, ra.Center, ra.Frame, rb.Center, rb.Frame);
         Manifold2D old;
         var oldS0 = c.S0;
         var oldS1 = c.S1;
         if (kept)
         {
             old = default;
-            ContactCache2D.Carry(ref c.Manifold, shapeA, shapeB);
+            ContactCache2D.Carry(ref c.Manifold, ra.Center, ra.Frame, rb.Center, rb.Frame);
         }
         else
         {
             old = c.Manifold;
+            ref var shapeA = ref _shapes[c.IndexA];
+            ref var shapeB = ref _shapes[c.IndexB];
             Manifold2D.Collide(shapeA, shapeB, old.Faces, out c.Manifold);
             ContactCache2D.Remember(ref c.Manifold, shapeA, shapeB);
             c.S0 = c.S1 = default;
@@ -317,15 +326,16 @@ public sealed partial class Physics2DWorld
         {
             c.S0 = c.S1 = default;
             c.Touching = c.Solid = false;
-            KeepIfHeard(k);
+            KeepIfHeard(ref c, k, ra.Heard || rb.Heard);
             return;
         }
-        c.Trigger = a._stepTrigger || b._stepTrigger;
+        c.Trigger = ra.Trigger || rb.Trigger;
         c.Touching = c.Trigger ? m.MinSeparation < 0 : m.MinSeparation <= ContactSolver2D.LinearSlop;
-        bool activeA = Active(a), activeB = Active(b);
-        c.Solid = !c.Trigger && (IsDynamic(a) && activeA || IsDynamic(b) && activeB);
-        c.Friction = MathF.Sqrt(a._stepFriction * b._stepFriction);
-        c.Restitution = MathF.Max(a._stepBounciness, b._stepBounciness);
+        bool activeA = ra.Active, activeB = rb.Active;
+        c.Solid = !c.Trigger && (ra.Dynamic && activeA || rb.Dynamic && activeB);
+        c.Friction = MathF.Sqrt(ra.Friction * rb.Friction);
+        c.Restitution = MathF.Max(ra.Bounciness, rb.Bounciness);
+        bool heard = ra.Heard || rb.Heard;
         ref var sa = ref _solver[c.BodyA];
         ref var sb = ref _solver[c.BodyB];
         var mid = (m.P0.PointA + m.P0.PointB) * 0.5f;
@@ -345,21 +355,22 @@ public sealed partial class Physics2DWorld
         // Something awake pressing on a sleeping body wakes it and what rests with it.
         if (c.Touching && !c.Trigger && activeA != activeB)
         {
-            var sleeper = activeA ? b._body : a._body;
+            var sleeper = activeA ? rb.Body : ra.Body;
             if (sleeper is { _asleep: true })
             {
                 Wake(sleeper);
+                // What woke is read again: its bodies now take part in the step.
+                _recordMark++;
                 c.Solid = true;
             }
         }
-        KeepIfHeard(k);
+        KeepIfHeard(ref c, k, heard);
     }
 
     // Keeps a contact for the callbacks if it touches or stopped touching and something hears it.
-    private void KeepIfHeard(int k)
+    private void KeepIfHeard(ref Contact2D c, int k, bool heard)
     {
-        ref var c = ref _contacts[k];
-        if (!c.Touching && !c.WasTouching || !Heard(c.A) && !Heard(c.B)) return;
+        if (!c.Touching && !c.WasTouching || !heard) return;
         Grow(ref _heardContacts, _heardCount + 1);
         _heardContacts[_heardCount++] = k;
     }
@@ -382,34 +393,49 @@ public sealed partial class Physics2DWorld
         }
     }
 
-    private bool ShouldMeet(Collider2D a, Collider2D b)
+    private bool ShouldMeet(in ColliderStep2D a, in ColliderStep2D b, Collider2D ca, Collider2D cb)
     {
-        var ba = a._body;
-        var bb = b._body;
+        var ba = a.Body;
+        var bb = b.Body;
         if (ba is not null && ReferenceEquals(ba, bb)) return false;
-        ReadForStep(a);
-        ReadForStep(b);
-        bool trigger = a._stepTrigger || b._stepTrigger;
-        bool movingA = ba is not null && ba.BodyType != BodyType2D.Static, movingB = bb is not null && bb.BodyType != BodyType2D.Static;
-        if (!movingA && !movingB) return false;
+        bool trigger = a.Trigger || b.Trigger;
+        if (!a.Moving && !b.Moving) return false;
         // Solid contacts need a dynamic body; kinematic and static shapes pass through each other.
-        if (!trigger && !IsDynamic(a) && !IsDynamic(b)) return false;
-        if ((_layerMasks[a._stepLayer] & 1 << b._stepLayer) == 0) return false;
-        if (_ignored.Count > 0 && _ignored.Contains(PairKey(a.Id, b.Id))) return false;
+        if (!trigger && !a.Dynamic && !b.Dynamic) return false;
+        if ((_layerMasks[a.Layer] & 1 << b.Layer) == 0) return false;
+        if (_ignored.Count > 0 && _ignored.Contains(PairKey(ca.Id, cb.Id))) return false;
         if (ba is not null && bb is not null && _noCollide.Count > 0 && _noCollide.Contains(PairKey(ba.Id, bb.Id))) return false;
         return true;
     }
 
-    // What the step reads of a collider, looked up once a step: layer, trigger flag and material.
-    private void ReadForStep(Collider2D c)
+    // The look-up of a collider for this step, made at its first contact.
+    private ref ColliderStep2D StepRecord(int index, Collider2D c)
     {
-        if (c._lookMark == _stepMark) return;
-        c._lookMark = _stepMark;
-        c._stepLayer = c.GameObject.Layer;
-        c._stepTrigger = c.IsTrigger;
-        c._stepFriction = c.Friction;
-        c._stepBounciness = c.Bounciness;
+        ref var r = ref _stepRecords[index];
+        if (r.Mark != _recordMark) ReadForStep(ref r, c);
+        return ref r;
     }
 
-    private static bool IsDynamic(Collider2D c) => c._body is { } b && b.BodyType == BodyType2D.Dynamic;
+    // What the step reads of a collider, looked up once a step (again once a body woke): its body, box, pose,
+    // layer, trigger flag, material and whether anything hears it.
+    private void ReadForStep(ref ColliderStep2D r, Collider2D c)
+    {
+        r.Mark = _recordMark;
+        var b = c._body;
+        r.Body = b;
+        r.Slot = b?._slot ?? 0;
+        r.Dynamic = b is not null && b.BodyType == BodyType2D.Dynamic;
+        r.Moving = b is not null && b.BodyType != BodyType2D.Static;
+        r.Active = Active(c);
+        _broadPhase.Box(c._proxy, out r.BoxMin, out r.BoxMax);
+        ref readonly var shape = ref _shapes[c._index];
+        r.Center = shape.Center;
+        r.Frame = shape.Normals[0];
+        r.Layer = (byte)c.GameObject.Layer;
+        r.Trigger = c.IsTrigger;
+        r.Friction = c.Friction;
+        r.Bounciness = c.Bounciness;
+        r.Heard = Heard(c);
+    }
+
 }
