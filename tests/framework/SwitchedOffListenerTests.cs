@@ -60,7 +60,7 @@ public class SwitchedOffListenerTests : IDisposable
         {
             var stopper = w.Box("Plank", 0).AddComponent<DragStopper>();
             stopper._maxDistance = 0.2f;
-            return new(stopper, Pokes.Sent(w, () => w.Input.Hold(TouchKit.ScreenOf(0.4f, 0), 0.1f)));
+            return new(stopper, Pokes.Sent(w, () => w.Input.Hold(w.ScreenOf(0.4f, 0), 0.1f)));
         })
         .Add("PointToFollowForCamera", DisableOrDeactivate, w =>
         {
@@ -100,7 +100,7 @@ public class SwitchedOffListenerTests : IDisposable
             stopper._cheeseChilds = [w.Box("Cheese", 2)];
             return new(stopper, () =>
             {
-                w.Input.Hold(TouchKit.ScreenOf(2, 0), 0.1f);
+                w.Input.Hold(w.ScreenOf(2, 0), 0.1f);
                 w.Frame(2);
                 bool frozen = player.States.All(s => s.Speed == 0);
                 w.Run(0.2f);
@@ -115,7 +115,7 @@ public class SwitchedOffListenerTests : IDisposable
             drag._forTag = "Crate";
             return new(drag, () =>
             {
-                w.Input.Hold(TouchKit.ScreenOf(0, 0), 0.1f);
+                w.Input.Hold(w.ScreenOf(0, 0), 0.1f);
                 w.Frame(3);
                 bool carried = w.Game.Find(TouchDrag2D.DraggerName)?.GetComponent<SpringJoint2D>()?.ConnectedBody == crate;
                 w.Run(0.2f);
@@ -127,7 +127,7 @@ public class SwitchedOffListenerTests : IDisposable
             var fixing = Fixing(w, out var cylinder);
             return new(fixing, () =>
             {
-                w.Input.Hold(TouchKit.ScreenOf(3, 0), 0.1f);
+                w.Input.Hold(w.ScreenOf(3, 0), 0.1f);
                 w.Frame(2);
                 bool loose = cylinder.GetComponent<FixedJoint2D>() == null;
                 w.Run(0.2f);
@@ -156,7 +156,7 @@ public class SwitchedOffListenerTests : IDisposable
             return new(camera, () =>
             {
                 camera.MoveCamera(Vector3.Zero);
-                var from = TouchKit.ScreenOf(0, 0);
+                var from = w.ScreenOf(0, 0);
                 w.Input.TouchDown(from);
                 w.Input.TouchMove(from + new Vector2(128, 0), after: 0.05f);
                 w.Input.TouchUp(after: 0.1f);

@@ -19,7 +19,4 @@ internal static class TouchKit
         go.AddComponent<BoxCollider3D>();
         return go;
     }
-
-    /// <summary>The screen point that shows a world point.</summary>
-    public static Vector2 ScreenOf(float x, float y) => new(512 + x * 128, 384 + y * 128);
 }

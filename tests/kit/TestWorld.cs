@@ -88,13 +88,6 @@ public sealed class TestWorld : IDisposable
     public T Get<T>(string path) where T : class =>
         Find(path).GetComponent<T>() ?? throw new InvalidOperationException($"'{path}' has no {typeof(T).Name}");
 
-    /// <summary>The screen point at which the main camera shows a world point, for scripted touches at places.</summary>
-    public Vector2 ScreenPoint(Vector3 world)
-    {
-        var p = (Camera.Main ?? throw new InvalidOperationException("there is no main camera to find the point on screen")).WorldToScreenPoint(world);
-        return new Vector2(p.X, p.Y);
-    }
-
     /// <summary>Makes an empty object, under a parent when given.</summary>
     public GameObject Add(string name, GameObject? parent = null)
     {
@@ -110,7 +103,7 @@ public sealed class TestWorld : IDisposable
         camera.GameObject.Tag = "MainCamera";
         camera.Orthographic = true;
         camera.OrthographicSize = orthographicSize;
-        camera.Transform.Position = new System.Numerics.Vector3(0, 0, -10);
+        camera.Transform.Position = new Vector3(0, 0, -10);
         return camera;
     }
 

@@ -47,8 +47,8 @@ public class TouchPropTests : IDisposable
         var antenna = Antenna();
         var animator = antenna.GetComponent<SpriteAnimator>()!;
         _world.Frame();
-        _world.Input.TouchDown(TouchKit.ScreenOf(0, 0));
-        _world.Input.TouchMove(TouchKit.ScreenOf(3, 0), after: 1f);
+        _world.Input.TouchDown(_world.ScreenOf(0, 0));
+        _world.Input.TouchMove(_world.ScreenOf(3, 0), after: 1f);
         _world.Run(1.2f);
         Assert.True(animator.IsPlaying("Antena"));
 
@@ -71,10 +71,10 @@ public class TouchPropTests : IDisposable
         house.AddComponent<CheeseAnimationStopper>()._cheeseChilds = new GameObject?[] { cheese };
         _world.Frame();
 
-        _world.Input.TouchDown(TouchKit.ScreenOf(2, 0));
+        _world.Input.TouchDown(_world.ScreenOf(2, 0));
         _world.Frame(2);
         Assert.All(player.States, s => Assert.Equal(0f, s.Speed));
-        _world.Input.TouchMove(TouchKit.ScreenOf(0, 2));
+        _world.Input.TouchMove(_world.ScreenOf(0, 2));
         _world.Input.TouchUp(after: 0.1f);
         _world.Run(0.3f);
         Assert.All(player.States, s => Assert.Equal(1f, s.Speed));

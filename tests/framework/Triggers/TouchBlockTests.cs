@@ -74,7 +74,7 @@ public class TouchBlockTests : IDisposable
         _world.Run(0.1f);
         Assert.False(sprite.Enabled);
         _world.Input.Tap(window);
-        _world.Input.Tap(TouchKit.ScreenOf(-2, 0), after: 0.1f);
+        _world.Input.Tap(_world.ScreenOf(-2, 0), after: 0.1f);
         _world.Run(0.3f);
         Assert.True(sprite.Enabled);
     }

@@ -23,7 +23,7 @@ public class SwitchedOffListenerTests : IDisposable
     // A tap on the sky sends the rocket, which misses and comes back to rest.
     private static Func<string> Shot(TestWorld w) => Pokes.Heard(w, () =>
     {
-        w.Input.Tap(w.ScreenPoint(new Vector3(0, -1, 0)));
+        w.Input.Tap(w.ScreenOf(new Vector3(0, -1, 0)));
         w.Frame(3);
     }, 4f);
 
@@ -36,9 +36,9 @@ public class SwitchedOffListenerTests : IDisposable
             return new(launcher.GetComponent<RocketLauncherController>()!, () =>
             {
                 launcher.Transform.EulerAngles = Vector3.Zero;
-                w.Input.TouchDown(w.ScreenPoint(w.Find("Launcher/Base").Transform.Position));
+                w.Input.TouchDown(w.ScreenOf(w.Find("Launcher/Base").Transform.Position));
                 w.Frame(2);
-                w.Input.TouchMove(w.ScreenPoint(new Vector3(0.1f, -2.9f, 0)));
+                w.Input.TouchMove(w.ScreenOf(new Vector3(0.1f, -2.9f, 0)));
                 w.Frame(2);
                 w.Input.TouchUp();
                 w.Frame(2);
@@ -50,7 +50,7 @@ public class SwitchedOffListenerTests : IDisposable
             var arm = w.Find("Arm");
             return new(arm.GetComponent<FanHolderController>()!, () =>
             {
-                w.Input.TouchDown(w.ScreenPoint(arm.Transform.Position));
+                w.Input.TouchDown(w.ScreenOf(arm.Transform.Position));
                 w.Frame(2);
                 bool thick = arm.GetComponent<Body2D>()!.Drag > 0;
                 w.Input.TouchUp();
@@ -88,7 +88,7 @@ public class SwitchedOffListenerTests : IDisposable
             var ramp = w.Find("Holder/Ramp");
             return new(ramp.GetComponent<RampController>()!, () =>
             {
-                w.Input.TouchDown(w.ScreenPoint(ramp.Transform.Position));
+                w.Input.TouchDown(w.ScreenOf(ramp.Transform.Position));
                 w.Frame(2);
                 bool lifted = ramp.Transform.LocalPosition.Z < -1;
                 w.Input.TouchUp();

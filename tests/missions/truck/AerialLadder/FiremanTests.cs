@@ -21,7 +21,7 @@ public class FiremanTests : IDisposable
 
     private static readonly string[] Quenching = { "quenchingStart", "quenchingStop" };
 
-    private Vector2 At(Vector3 world) => _world.ScreenPoint(world);
+    private Vector2 At(Vector3 world) => _world.ScreenOf(world);
 
     private static float ArmAngle(Transform arm) => Angles.DeltaAngle(0, arm.EulerAngles.Z);
 

@@ -16,7 +16,7 @@ public class AirdromeSceneTests : IDisposable
 
     private Body2D Truck => _world.Get<Body2D>("Truck");
 
-    private Vector2 On(string path) => _world.ScreenPoint(_world.Find(path).Transform.Position);
+    private Vector2 On(string path) => _world.ScreenOf(_world.Find(path).Transform.Position);
 
     // The finger keeps its place on the screen while the camera follows the truck, so the bar's point runs on
     // ahead of the truck as long as the finger holds it.
@@ -25,7 +25,7 @@ public class AirdromeSceneTests : IDisposable
     {
         float limit = _world.Get<CarEngine>("Truck")._MaxSpeed;
         _world.Input.TouchDown(On("Link"));
-        _world.Input.TouchMove(_world.ScreenPoint(new Vector3(3.5f, -1.1f, 0)), after: 0.3f);
+        _world.Input.TouchMove(_world.ScreenOf(new Vector3(3.5f, -1.1f, 0)), after: 0.3f);
 
         float fastest = 0;
         for (int frame = 0; frame < 60 * 10; frame++)
@@ -45,8 +45,8 @@ public class AirdromeSceneTests : IDisposable
     {
         var link = _world.Find("Link");
         var farEnd = link.Transform.Position + new Vector3(0.8f, 0, 0);
-        _world.Input.TouchDown(_world.ScreenPoint(farEnd));
-        _world.Input.TouchMove(_world.ScreenPoint(new Vector3(farEnd.X, -3.2f, 0)), after: 0.3f);
+        _world.Input.TouchDown(_world.ScreenOf(farEnd));
+        _world.Input.TouchMove(_world.ScreenOf(new Vector3(farEnd.X, -3.2f, 0)), after: 0.3f);
 
         float lowest = float.MaxValue;
         for (int frame = 0; frame < 60 * 2; frame++)

@@ -21,7 +21,7 @@ public class RampTests : IDisposable
     [Fact]
     public void ARampLetGoOutsideTheSafeZoneGlidesBackUprightAndCannotBeTouchedMeanwhile()
     {
-        _world.Input.Drag(_world.ScreenPoint(Ramp.Transform.Position), _world.ScreenPoint(new Vector3(0, -2, 0)), seconds: 0.5f);
+        _world.Input.Drag(_world.ScreenOf(Ramp.Transform.Position), _world.ScreenOf(new Vector3(0, -2, 0)), seconds: 0.5f);
         _world.Run(0.55f);
 
         Assert.True(_ramp.GetComponent<Body2D>()!.IsKinematic);
@@ -43,7 +43,7 @@ public class RampTests : IDisposable
     {
         var lifted = new List<GameObject?>();
         _world.Game.Gestures.TouchUp += g => lifted.Add(g.PickedObject);
-        _world.Input.Drag(_world.ScreenPoint(Ramp.Transform.Position), _world.ScreenPoint(new Vector3(1, -3, 0)), seconds: 0.5f);
+        _world.Input.Drag(_world.ScreenOf(Ramp.Transform.Position), _world.ScreenOf(new Vector3(1, -3, 0)), seconds: 0.5f);
         _world.Run(0.55f);
         Assert.Equal(new[] { _world.Find("PlaneSide") }, lifted);
 
@@ -84,13 +84,13 @@ public class RampTests : IDisposable
     [Fact]
     public void OnlyAFingerOnTheRampTakesItAndOnlyItsLiftLetsItGo()
     {
-        var side = _world.ScreenPoint(_world.Find("PlaneSide").Transform.Position);
+        var side = _world.ScreenOf(_world.Find("PlaneSide").Transform.Position);
         _world.Input.TouchDown(side);
         _world.Frame(2);
         Assert.True(_ramp.GetComponent<Body2D>()!.IsKinematic);
         Assert.Equal(0f, Ramp.Transform.LocalPosition.Z);
 
-        _world.Input.TouchDown(_world.ScreenPoint(Ramp.Transform.Position), finger: 1);
+        _world.Input.TouchDown(_world.ScreenOf(Ramp.Transform.Position), finger: 1);
         _world.Frame(2);
         _world.Input.TouchUp();
         _world.Frame(2);

@@ -23,7 +23,7 @@ public class CaveOverlayTests : IDisposable
     private void Slide(Vector3 from, Vector3 to, int frames)
     {
         for (int f = 1; f <= frames; f++)
-            _world.Input.TouchMove(_world.ScreenPoint(Vector3.Lerp(from, to, f / (float)frames)), after: f / 60f);
+            _world.Input.TouchMove(_world.ScreenOf(Vector3.Lerp(from, to, f / (float)frames)), after: f / 60f);
         _world.Run((frames + 2) / 60f);
     }
 
@@ -74,7 +74,7 @@ public class CaveOverlayTests : IDisposable
     {
         OpenTheHole();
 
-        _world.Input.Drag(_world.ScreenPoint(Hole.Transform.Position), _world.ScreenPoint(new Vector3(x, y, 0)), 0.5f, lift: false);
+        _world.Input.Drag(_world.ScreenOf(Hole.Transform.Position), _world.ScreenOf(new Vector3(x, y, 0)), 0.5f, lift: false);
         _world.Run(0.7f);
 
         Assert.Equal(holeX, Hole.Transform.Position.X, 2);
@@ -91,7 +91,7 @@ public class CaveOverlayTests : IDisposable
         var top = _world.Get<Sprite>("Overlay/Top");
         var bottom = _world.Get<Sprite>("Overlay/Bottom");
 
-        _world.Input.Drag(_world.ScreenPoint(Hole.Transform.Position), _world.ScreenPoint(new Vector3(1, 1, 0)), 0.5f, lift: false);
+        _world.Input.Drag(_world.ScreenOf(Hole.Transform.Position), _world.ScreenOf(new Vector3(1, 1, 0)), 0.5f, lift: false);
         _world.Run(0.7f);
 
         // Each side is 4 units: a hole moved 1 to the right leaves the right side 3 wide and the left 5.
@@ -112,14 +112,14 @@ public class CaveOverlayTests : IDisposable
         _world.Frame();
 
         // Inside the stored box (x up to 3) but beyond the box where it stands now (x up to -1): the hole stays.
-        _world.Input.TouchDown(_world.ScreenPoint(Hole.Transform.Position));
-        _world.Input.TouchMove(_world.ScreenPoint(new Vector3(0.5f, 0.5f, 0)), after: 0.1f);
+        _world.Input.TouchDown(_world.ScreenOf(Hole.Transform.Position));
+        _world.Input.TouchMove(_world.ScreenOf(new Vector3(0.5f, 0.5f, 0)), after: 0.1f);
         _world.Input.TouchUp(after: 0.2f);
         _world.Run(0.4f);
         Assert.Equal(Vector3.UnitZ * -1, Hole.Transform.Position);
 
         Tell("LightOff LightOn");
-        _world.Input.Drag(_world.ScreenPoint(Hole.Transform.Position), _world.ScreenPoint(new Vector3(3, 0, 0)), 0.3f);
+        _world.Input.Drag(_world.ScreenOf(Hole.Transform.Position), _world.ScreenOf(new Vector3(3, 0, 0)), 0.3f);
         _world.Run(0.5f);
         Assert.Equal(-1, Hole.Transform.Position.X, 2);
     }
@@ -132,7 +132,7 @@ public class CaveOverlayTests : IDisposable
         var flights = bats.Select(b => b.GetComponent<ClipPlayer>()!).ToArray();
         var at = Hole.Transform.Position;
 
-        _world.Input.TouchDown(_world.ScreenPoint(at));
+        _world.Input.TouchDown(_world.ScreenOf(at));
         Slide(at, bats[2].Transform.Position, 20);
         Assert.Equal("CowboyEyes", _world.Get<Sprite>("Bat2/Eyes").CurrentSpriteName);
         Assert.False(bats[2].GetComponent<Collider3D>()!.Enabled);
@@ -162,7 +162,7 @@ public class CaveOverlayTests : IDisposable
         OpenTheHole();
         var at = Hole.Transform.Position;
         var bat0 = _world.Find("Bat0").Transform.Position;
-        _world.Input.TouchDown(_world.ScreenPoint(at));
+        _world.Input.TouchDown(_world.ScreenOf(at));
         Slide(at, bat0, 20);
         // Bat1 stands 0.6 to the right of Bat0: the hole crosses to it in two frames.
         Slide(bat0, _world.Find("Bat1").Transform.Position, 2);

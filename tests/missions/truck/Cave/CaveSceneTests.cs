@@ -18,7 +18,7 @@ public class CaveSceneTests : IDisposable
 
     public void Dispose() => _world.Dispose();
 
-    private Vector2 On(string path) => _world.ScreenPoint(_world.Find(path).Transform.Position);
+    private Vector2 On(string path) => _world.ScreenOf(_world.Find(path).Transform.Position);
 
     // Down on a figure, through the places in turn, and up at the last.
     private void Carry(string figure, params string[] through)

@@ -94,7 +94,7 @@ public class ExhausterFanTests : IDisposable
     [Fact]
     public void TouchingTheFanFreesItAndTheLiftOfThatFingerFixesItToTheTruckOnce()
     {
-        var at = _world.ScreenPoint(_fan.Transform.Position);
+        var at = _world.ScreenOf(_fan.Transform.Position);
         _world.Input.TouchDown(at);
         _world.Frame(2);
         Assert.Null(_fan.GetComponent<FixedJoint2D>());
@@ -109,7 +109,7 @@ public class ExhausterFanTests : IDisposable
         Assert.Same(_world.Get<Body2D>("Truck"), joint.ConnectedBody);
         Assert.Same(joint, Controller._fixer);
 
-        _world.Input.Tap(_world.ScreenPoint(new Vector3(0, 0, 0)));
+        _world.Input.Tap(_world.ScreenOf(new Vector3(0, 0, 0)));
         TapFan();
         Assert.Single(_fan.GetComponents<FixedJoint2D>());
         Assert.True(Controller._active);
@@ -119,7 +119,7 @@ public class ExhausterFanTests : IDisposable
     public void TheArmMovesThroughThickAirWhileItIsTouched()
     {
         var arm = _world.Find("Arm");
-        var at = _world.ScreenPoint(arm.Transform.Position);
+        var at = _world.ScreenOf(arm.Transform.Position);
         _world.Input.TouchDown(at);
         _world.Frame(2);
         Assert.Equal(8f, arm.GetComponent<Body2D>()!.Drag);
@@ -140,8 +140,8 @@ public class ExhausterFanTests : IDisposable
         var arm = _world.Find("Arm");
         var drag = arm.GetComponent<Body2D>()!;
         var fanDrag = _fan.GetComponent<Body2D>()!;
-        var onArm = _world.ScreenPoint(arm.Transform.Position);
-        var onButton = _world.ScreenPoint(_world.Find("Button").Transform.Position);
+        var onArm = _world.ScreenOf(arm.Transform.Position);
+        var onButton = _world.ScreenOf(_world.Find("Button").Transform.Position);
         _world.Input.TouchDown(onButton);
         _world.Frame(2);
         Assert.Equal(0f, drag.Drag);

@@ -30,7 +30,7 @@ public class SuctionHoseTests : IDisposable
     // A finger drags the nozzle a little (the nozzle of this scene stays put under it) and lifts.
     private void DragNozzle(float worldDistance = 0.2f)
     {
-        var from = _world.ScreenPoint(_nozzle.Transform.Position);
+        var from = _world.ScreenOf(_nozzle.Transform.Position);
         _world.Input.Drag(from, from + new Vector2(worldDistance * 80, 0), 0.3f);
         _world.Frame(25);
     }
@@ -176,7 +176,7 @@ public class SuctionHoseTests : IDisposable
     [InlineData(2f)]
     public void ADragOfTheNozzleLetsTheHolderSlideOutUntilItsFingerLifts(float distance)
     {
-        var from = _world.ScreenPoint(_nozzle.Transform.Position);
+        var from = _world.ScreenOf(_nozzle.Transform.Position);
         _world.Input.Drag(from, from + new Vector2(distance * 80, 0), 0.5f);
         _world.Frame(25);
         Assert.True(Hose._dragging);

@@ -16,7 +16,7 @@ public class CargoTests : IDisposable
     {
         var inside = _world.Find("Truck/Inside").Transform.Position;
 
-        _world.Input.Drag(_world.ScreenPoint(Crate.Transform.Position), _world.ScreenPoint(inside), 1f);
+        _world.Input.Drag(_world.ScreenOf(Crate.Transform.Position), _world.ScreenOf(inside), 1f);
         _world.Run(0.5f);
         Assert.False(_world.Get<Body2D>("Crate").IsKinematic);
         Assert.True(_world.Get<Collider2D>("Crate/Grip").Enabled);
@@ -31,7 +31,7 @@ public class CargoTests : IDisposable
     [Fact]
     public void ACrateDroppedOutsideTheTruckKeepsItsOutsideDepthAndFallsBackOnItAfterTouchingTheGround()
     {
-        _world.Input.Drag(_world.ScreenPoint(Crate.Transform.Position), _world.ScreenPoint(new Vector3(-3, 3, 0)), 0.5f);
+        _world.Input.Drag(_world.ScreenOf(Crate.Transform.Position), _world.ScreenOf(new Vector3(-3, 3, 0)), 0.5f);
         _world.Run(0.7f);
 
         Assert.Equal(StuffControll.OutsideLayer, Crate.Layer);
@@ -44,7 +44,7 @@ public class CargoTests : IDisposable
     [Fact]
     public void WhileHeldTheInsideTriggerIsOnAndTheSidesOffAndTheScoreTriggerOutlastsTheDropBySevenTenths()
     {
-        _world.Input.TouchDown(_world.ScreenPoint(Crate.Transform.Position));
+        _world.Input.TouchDown(_world.ScreenOf(Crate.Transform.Position));
         _world.Frame(2);
         Assert.True(Trigger("Inside").Enabled);
         Assert.False(Trigger("Side1").Enabled || Trigger("Side2").Enabled);
@@ -73,7 +73,7 @@ public class CargoTests : IDisposable
     [InlineData("in", false)]
     public void OnlyAnEnterOfItsOwnColliderSinceItsLastExitPutsTheCrateInTheTruck(string reports, bool inTruck)
     {
-        _world.Input.TouchDown(_world.ScreenPoint(Crate.Transform.Position));
+        _world.Input.TouchDown(_world.ScreenOf(Crate.Transform.Position));
         _world.Frame(2);
         foreach (var report in reports.Split(' '))
         {

@@ -40,7 +40,7 @@ public class DriverTests : IDisposable
         _world.Run(0.5f);
         Assert.True(Driver.DriverInCar);
 
-        _world.Input.TouchDown(_world.ScreenPoint(Driver.Transform.Position));
+        _world.Input.TouchDown(_world.ScreenOf(Driver.Transform.Position));
         _world.Frame(5);
 
         Assert.False(Driver.DriverInCar);

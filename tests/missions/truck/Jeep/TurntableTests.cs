@@ -45,7 +45,7 @@ public class TurntableTests : IDisposable
         var body = Dino.GetComponent<Body2D>()!;
         body.GravityScale = 0;
 
-        _world.Input.TouchDown(_world.ScreenPoint(Dino.Transform.Position));
+        _world.Input.TouchDown(_world.ScreenOf(Dino.Transform.Position));
         _world.Frame(2);
         Assert.False(body.IsKinematic);
         Assert.Null(Dino.Transform.Parent);

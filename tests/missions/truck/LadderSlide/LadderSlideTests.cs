@@ -160,7 +160,7 @@ public class LadderSlideTests : IDisposable
         _world.Run(0.3f);
         Assert.False(fixer.IsFixedPartTouched);
 
-        _world.Input.TouchDown(_world.ScreenPoint(new Vector3(-4, 4, 0)));
+        _world.Input.TouchDown(_world.ScreenOf(new Vector3(-4, 4, 0)));
         _world.Frame(2);
         Assert.False(fixer.IsFixedPartTouched);
     }

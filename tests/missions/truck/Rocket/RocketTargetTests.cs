@@ -22,7 +22,7 @@ public class RocketTargetTests : IDisposable
 
     private void TapAt(Vector3 world)
     {
-        _world.Input.Tap(_world.ScreenPoint(world));
+        _world.Input.Tap(_world.ScreenOf(world));
         _world.Frame(3);
     }
 
@@ -76,7 +76,7 @@ public class RocketTargetTests : IDisposable
     public void ARocketFiredFromATurnedLauncherComesBackInTheLaunchersTurn()
     {
         var launcher = _world.Find("Launcher");
-        _world.Input.TouchDown(_world.ScreenPoint(new Vector3(0.2f, -2.8f, 0)));
+        _world.Input.TouchDown(_world.ScreenOf(new Vector3(0.2f, -2.8f, 0)));
         _world.Frame(2);
         _world.Input.TouchUp();
         _world.Frame(2);
@@ -118,13 +118,13 @@ public class RocketTargetTests : IDisposable
     public void AFingerHeldOnTheLauncherTurnsItTowardTheFinger()
     {
         var launcher = _world.Find("Launcher");
-        _world.Input.TouchDown(_world.ScreenPoint(_world.Find("Launcher/Base").Transform.Position));
+        _world.Input.TouchDown(_world.ScreenOf(_world.Find("Launcher/Base").Transform.Position));
         _world.Frame(2);
-        _world.Input.TouchMove(_world.ScreenPoint(new Vector3(0.3f, -3f, 0)));
+        _world.Input.TouchMove(_world.ScreenOf(new Vector3(0.3f, -3f, 0)));
         _world.Frame(2);
 
         Assert.Equal(0f, launcher.Transform.EulerAngles.Z, 1);
-        _world.Input.TouchMove(_world.ScreenPoint(new Vector3(0.1f, -2.9f, 0)));
+        _world.Input.TouchMove(_world.ScreenOf(new Vector3(0.1f, -2.9f, 0)));
         _world.Frame(2);
         _world.Input.TouchUp();
         _world.Frame(2);

@@ -26,7 +26,7 @@ public class RoadEndTests
             }
 
             Assert.True(lowest > -1.5f, $"{vehicle} left the road on {pedal}: y {lowest}");
-            var seen = world.ScreenPoint(body.Position);
+            var seen = world.ScreenOf(body.Position);
             Assert.InRange(seen.X, 0, world.Device.ScreenWidth);
             Assert.InRange(seen.Y, 0, world.Device.ScreenHeight);
             // At the end of the road, not short of it: the walls stand beyond the camera's bounds.
@@ -57,7 +57,7 @@ public class RoadEndTests
         }
 
         Assert.True(lowest > start - 1.5f, $"the truck left the ground toward {side}: y {lowest}");
-        var seen = world.ScreenPoint(truck.Transform.Position);
+        var seen = world.ScreenOf(truck.Transform.Position);
         Assert.InRange(seen.X, 0, world.Device.ScreenWidth);
         Assert.InRange(seen.Y, 0, world.Device.ScreenHeight);
     }
