@@ -5,15 +5,5 @@ public class DontDestroy : Component
 
     static DontDestroy() => ProcessState.Register(typeof(DontDestroy), () => _instance = null);
 
-    protected override void OnStart()
-    {
-        if (_instance != null && _instance != this)
-        {
-            Game.Destroy(GameObject);
-            return;
-        }
-        _instance = this;
-        Transform.SetParent(null);
-        Game.KeepAcrossLoads(GameObject);
-    }
+    protected override void OnStart() => FirstKeeper.Keep(this, ref _instance);
 }

@@ -10,17 +10,7 @@ public class DontDestroyOnScenes : Component
 
     static DontDestroyOnScenes() => ProcessState.Register(typeof(DontDestroyOnScenes), () => _instance = null);
 
-    protected override void OnStart()
-    {
-        if (_instance != null && _instance != this)
-        {
-            Game.Destroy(GameObject);
-            return;
-        }
-        _instance = this;
-        Transform.SetParent(null);
-        Game.KeepAcrossLoads(GameObject);
-    }
+    protected override void OnStart() => FirstKeeper.Keep(this, ref _instance);
 
     protected override void OnSceneLoaded(string sceneName)
     {

@@ -14,14 +14,7 @@ public class DontDestroy : Component
 
     protected override void OnCreate()
     {
-        if (_instance != null && _instance != this)
-        {
-            Game.Destroy(GameObject);
-            return;
-        }
-        _instance = this;
-        Transform.SetParent(null);
-        Game.KeepAcrossLoads(GameObject);
+        if (!FirstKeeper.Keep(this, ref _instance)) return;
         if (_activateChild)
             foreach (var child in Transform.Children.ToArray()) child.GameObject.SetActive(true);
     }
