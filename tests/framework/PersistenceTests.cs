@@ -50,6 +50,24 @@ public class PersistenceTests : IDisposable
     }
 
     [Fact]
+    public void AKeeperTakesThePlaceOfOneThatWasRemoved()
+    {
+        var first = _world.Add<DontDestroyOnScenes>("First");
+        _world.Frame();
+        _world.Game.Scenes.Load("keep-b");
+        _world.Frame();
+        Assert.False(first.IsAlive);
+
+        var second = _world.Add<DontDestroyOnScenes>("Second");
+        second._scenes = new List<string> { "keep-a" };
+        _world.Frame();
+        _world.Game.Scenes.Load("keep-a");
+        _world.Frame();
+
+        Assert.True(second.IsAlive);
+    }
+
+    [Fact]
     public void TheBuildSystemKeeperSwitchesOnItsChildrenWhenCreated()
     {
         _world.Game.Scenes.Load("keep-build");
