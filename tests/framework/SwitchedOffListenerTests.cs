@@ -4,17 +4,13 @@ namespace Framework.Tests;
 /// Every listener of the framework whose removal of its handlers nothing else shows: it reacts while on, and
 /// once disabled, deactivated or destroyed (what a scene change does to it) the same poke does nothing.
 /// </summary>
-public class SwitchedOffListenerTests : IDisposable
+public class SwitchedOffListenerTests : SwitchedOffListeners<SwitchedOffListenerTests>, IListenerTable
 {
-    private TestWorld? _world;
-
-    public void Dispose() => _world?.Dispose();
-
     private static readonly SwitchOff[] Disable = [SwitchOff.Disable];
     private static readonly SwitchOff[] DisableOrDeactivate = [SwitchOff.Disable, SwitchOff.Deactivate];
     private static readonly SwitchOff[] Every = [SwitchOff.Disable, SwitchOff.Deactivate, SwitchOff.Destroy];
 
-    private static readonly ListenerTable Table = new ListenerTable(TouchKit.World)
+    public static ListenerTable Table { get; } = new ListenerTable(TouchKit.World)
         .Add("ActivateOnClick", Disable, w =>
         {
             var ladder = w.Add("Ladder");
@@ -187,18 +183,6 @@ public class SwitchedOffListenerTests : IDisposable
                 return hills.Transform.Position.X != before ? "hills moved" : "";
             });
         });
-
-    public static IEnumerable<object[]> Listeners => Table.Rows();
-
-    [Theory]
-    [MemberData(nameof(Listeners))]
-    public void AListenerSwitchedOffNoLongerReacts(string listener, SwitchOff how)
-    {
-        var (on, off) = Table.Watch(listener, how, out _world);
-
-        Assert.NotEqual("", on);
-        Assert.Equal("", off);
-    }
 
 
 

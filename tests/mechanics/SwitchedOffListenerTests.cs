@@ -7,18 +7,14 @@ namespace Mechanics.Tests;
 /// shows: it reacts while on, and once disabled, deactivated or destroyed (what a scene change does to it)
 /// the same poke does nothing.
 /// </summary>
-public class SwitchedOffListenerTests : IDisposable
+public class SwitchedOffListenerTests : SwitchedOffListeners<SwitchedOffListenerTests>, IListenerTable
 {
-    private TestWorld? _world;
-
-    public void Dispose() => _world?.Dispose();
-
     private static readonly SwitchOff[] Disable = [SwitchOff.Disable];
     private static readonly SwitchOff[] DisableOrDestroy = [SwitchOff.Disable, SwitchOff.Destroy];
 
     private static TestWorld Truck() => TestWorld.Load("truck-basic");
 
-    private static readonly ListenerTable Table = new ListenerTable(Truck)
+    public static ListenerTable Table { get; } = new ListenerTable(Truck)
         .Add("CarEngine", Disable, w =>
         {
             var engine = w.Get<CarEngine>("Truck");
@@ -253,18 +249,6 @@ public class SwitchedOffListenerTests : IDisposable
                 return letGo ? "mouse let go" : "";
             });
         });
-
-    public static IEnumerable<object[]> Listeners => Table.Rows();
-
-    [Theory]
-    [MemberData(nameof(Listeners))]
-    public void AListenerSwitchedOffNoLongerReacts(string listener, SwitchOff how)
-    {
-        var (on, off) = Table.Watch(listener, how, out _world);
-
-        Assert.NotEqual("", on);
-        Assert.Equal("", off);
-    }
 
 
 

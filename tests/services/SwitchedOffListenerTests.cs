@@ -4,12 +4,8 @@ namespace Services.Tests;
 /// Every listener of the services whose removal of its handlers nothing else shows: it reacts while on, and
 /// once disabled or destroyed (what a scene change does to it) the same poke does nothing.
 /// </summary>
-public class SwitchedOffListenerTests : IDisposable
+public class SwitchedOffListenerTests : SwitchedOffListeners<SwitchedOffListenerTests>, IListenerTable
 {
-    private TestWorld? _world;
-
-    public void Dispose() => _world?.Dispose();
-
     private static readonly SwitchOff[] Off = [SwitchOff.Disable, SwitchOff.Destroy];
 
     private static TestWorld Gate() => new KeypadKit().World;
@@ -21,7 +17,7 @@ public class SwitchedOffListenerTests : IDisposable
         return w;
     }
 
-    private static readonly ListenerTable Table = new ListenerTable(Gate)
+    public static ListenerTable Table { get; } = new ListenerTable(Gate)
         .Add("MathUnlocker on a request", Off, w =>
         {
             var content = w.Find("KeypadGate/Content");
@@ -99,16 +95,4 @@ public class SwitchedOffListenerTests : IDisposable
                 return moved > 0 ? "content moves" : "";
             });
         });
-
-    public static IEnumerable<object[]> Listeners => Table.Rows();
-
-    [Theory]
-    [MemberData(nameof(Listeners))]
-    public void AListenerSwitchedOffNoLongerReacts(string listener, SwitchOff how)
-    {
-        var (on, off) = Table.Watch(listener, how, out _world);
-
-        Assert.NotEqual("", on);
-        Assert.Equal("", off);
-    }
 }

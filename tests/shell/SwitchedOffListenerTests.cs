@@ -4,12 +4,8 @@ namespace Shell.Tests;
 /// Every listener of the shell whose removal of its handlers nothing else shows: it reacts while on, and
 /// once disabled or destroyed (what a scene change does to it) the same poke does nothing.
 /// </summary>
-public class SwitchedOffListenerTests : IDisposable
+public class SwitchedOffListenerTests : SwitchedOffListeners<SwitchedOffListenerTests>, IListenerTable
 {
-    private TestWorld? _world;
-
-    public void Dispose() => _world?.Dispose();
-
     private static readonly SwitchOff[] Disable = [SwitchOff.Disable];
 
     // An empty scene under an orthographic main camera, where objects are picked as boxes around their positions.
@@ -28,7 +24,7 @@ public class SwitchedOffListenerTests : IDisposable
         return w;
     }
 
-    private static readonly ListenerTable Table = new ListenerTable(Screen)
+    public static ListenerTable Table { get; } = new ListenerTable(Screen)
         .Add("Button", Disable, w =>
         {
             var button = Box(w, "Button").AddComponent<Tovimar.Button>();
@@ -214,18 +210,6 @@ public class SwitchedOffListenerTests : IDisposable
             var clips = menu.GetComponent<ClipPlayer>()!;
             return new(w.Get<PopupButtonsController>("Main Camera/Result"), SlidOff(w, menu, () => clips.IsPlayingClip("BackButtonFadeOut") ? "button fades" : ""));
         });
-
-    public static IEnumerable<object[]> Listeners => Table.Rows();
-
-    [Theory]
-    [MemberData(nameof(Listeners))]
-    public void AListenerSwitchedOffNoLongerReacts(string listener, SwitchOff how)
-    {
-        var (on, off) = Table.Watch(listener, how, out _world);
-
-        Assert.NotEqual("", on);
-        Assert.Equal("", off);
-    }
 
     private sealed class Panel : Tovimar.AbstractView { }
 

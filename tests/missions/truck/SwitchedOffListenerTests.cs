@@ -5,12 +5,8 @@ namespace Missions.Truck.Tests;
 /// or destroyed (what leaving the mission does to it) the same poke does nothing, so a mission played again
 /// hears no handlers of the last one.
 /// </summary>
-public class SwitchedOffListenerTests : IDisposable
+public class SwitchedOffListenerTests : SwitchedOffListeners<SwitchedOffListenerTests>, IListenerTable
 {
-    private TestWorld? _world;
-
-    public void Dispose() => _world?.Dispose();
-
     private static readonly SwitchOff[] DisableOrDestroy = [SwitchOff.Disable, SwitchOff.Destroy];
 
     private static TestWorld Rockets()
@@ -27,7 +23,7 @@ public class SwitchedOffListenerTests : IDisposable
         w.Frame(3);
     }, 4f);
 
-    private static readonly ListenerTable Table = new ListenerTable(Rockets)
+    public static ListenerTable Table { get; } = new ListenerTable(Rockets)
         .Add("RocketController", DisableOrDestroy, w => new(w.Get<RocketController>("Launcher/Rocket"), Shot(w)))
         .Add("AdvancedTargetController", DisableOrDestroy, w => new(w.Get<AdvancedTargetController>("Crosshair"), Shot(w)))
         .Add("RocketLauncherController", DisableOrDestroy, w =>
@@ -97,16 +93,4 @@ public class SwitchedOffListenerTests : IDisposable
                 return lifted ? "ramp lifted to the finger" : "";
             });
         });
-
-    public static IEnumerable<object[]> Listeners => Table.Rows();
-
-    [Theory]
-    [MemberData(nameof(Listeners))]
-    public void AListenerSwitchedOffNoLongerReacts(string listener, SwitchOff how)
-    {
-        var (on, off) = Table.Watch(listener, how, out _world);
-
-        Assert.NotEqual("", on);
-        Assert.Equal("", off);
-    }
 }
