@@ -3,45 +3,6 @@ using System.Numerics;
 
 namespace Engine.Tests;
 
-/// <summary>A component with a field of every kind a scene file may set.</summary>
-public class FieldKinds : Component
-{
-    public object? Free;
-    public string? Text;
-    public bool Flag = true;
-    public LogLevel Level;
-    public Corners Sides;
-    public int Count;
-    public int? Maybe = 7;
-    public byte Small;
-    public long Big;
-    public double Precise;
-    public decimal Money;
-    public Vector2 Flat;
-    public Vector3 Offset;
-    public Vector4 Plane;
-    public Quaternion Turn;
-    public Color Tint;
-    public GameObject? Other;
-    public Transform? Anchor;
-    public Tracer? Partner;
-    public int[] Numbers = Array.Empty<int>();
-    public List<Vector2> Points = new();
-    public Dictionary<string, int> Scores = new();
-    public Stop? Where;
-    public Stop[] Stops = Array.Empty<Stop>();
-}
-
-[Flags]
-public enum Corners { None = 0, Left = 1, Right = 2 }
-
-public class Stop
-{
-    public string Name = "";
-    public Vector2 At;
-    public float Wait = 1;
-}
-
 public class ValueReadingTests : IDisposable
 {
     private readonly TestWorld _world = TestWorld.Empty();
