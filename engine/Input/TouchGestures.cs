@@ -24,6 +24,7 @@ public sealed class TouchGestures
     private GestureHandler[] _simpleTap = [], _touchStart = [], _touchDown = [], _touchUp = [];
     private GestureHandler[] _dragStart = [], _drag = [], _dragEnd = [];
     private GameObject? _pressedObject;
+    private readonly int[] _frontHolds = new int[32];
 
     internal TouchGestures(Game game) => _game = game;
 
@@ -36,9 +37,23 @@ public sealed class TouchGestures
     /// <summary>
     /// The layers a touch picks from before any other, as a bit mask (none by default): a window standing in front
     /// of the world takes the touches on it, where its 3D buttons would otherwise come after every 2D collider
-    /// behind them.
+    /// behind them. A layer stays in front while any hold on it is left (<see cref="HoldFrontLayer"/>).
     /// </summary>
-    public int FrontLayers { get; set; }
+    public int FrontLayers { get; private set; }
+
+    /// <summary>Puts a layer in front, once more: two windows on one layer hold it until both have let go.</summary>
+    public void HoldFrontLayer(int layer)
+    {
+        if ((uint)layer >= 32) return;
+        if (_frontHolds[layer]++ == 0) FrontLayers |= 1 << layer;
+    }
+
+    /// <summary>Lets go of one hold on a layer; the last one puts it back among the others.</summary>
+    public void ReleaseFrontLayer(int layer)
+    {
+        if ((uint)layer >= 32 || _frontHolds[layer] == 0) return;
+        if (--_frontHolds[layer] == 0) FrontLayers &= ~(1 << layer);
+    }
 
     /// <summary>The layers a touch picks from: the pickable ones without "IgnoreTouch", where locked objects sit.</summary>
     public int TouchableLayers => PickMask();

@@ -2,17 +2,17 @@
 /// While its object is active, a touch picks what lies on its object's layer before anything else: a window in
 /// front of the world (the result window, the rate-us view over it) takes the touches on its buttons from the
 /// world's 2D colliders behind it, which a touch would otherwise pick first. Elsewhere the world answers as before.
+/// Each window holds its layer for itself, so one closing leaves it in front for another still open on it.
 /// </summary>
 public class TouchInFront : Component
 {
-    private int _added;
+    private int _heldLayer = -1;
 
     protected override void OnEnable()
     {
-        int layer = 1 << GameObject.Layer;
-        if ((Game.Gestures.FrontLayers & layer) != 0) return;
-        Game.Gestures.FrontLayers |= layer;
-        _added = layer;
+        if (_heldLayer >= 0) return;
+        _heldLayer = GameObject.Layer;
+        Game.Gestures.HoldFrontLayer(_heldLayer);
     }
 
     protected override void OnDisable() => Release();
@@ -21,7 +21,8 @@ public class TouchInFront : Component
 
     private void Release()
     {
-        Game.Gestures.FrontLayers &= ~_added;
-        _added = 0;
+        if (_heldLayer < 0) return;
+        Game.Gestures.ReleaseFrontLayer(_heldLayer);
+        _heldLayer = -1;
     }
 }

@@ -218,4 +218,37 @@ public class RatingPromptTests : IDisposable
         Assert.Null(View(world));
         Assert.Null(BannerViewer.sceneName);
     }
+
+    // The world's 2D colliders come before the window's 3D buttons wherever they lie; the result window keeps its
+    // buttons' touches while it is open, also once the rate-us view over it has closed or its gate has been passed.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheResultWindowsButtonsTakeTheirTapsAgainOnceTheRateUsViewOverItCloses(bool rated)
+    {
+        var (world, gate) = Start();
+        using var _ = world;
+        Finish(world);
+        Assert.True(Finish(world));
+        var zone = world.Add<BoxCollider2D>("Zone");
+        zone.Size = new Vector2(40, 40);
+        world.Frame();
+        if (rated)
+        {
+            TapStar(world, 5);
+            gate.Answer(gate.RightAnswer);
+        }
+        else
+        {
+            world.Input.Tap(View(world)!._closeButton!);
+            world.Frame(3);
+        }
+        Assert.Null(View(world));
+        world.Run(0.5f);
+
+        world.Input.Tap(world.Find("Main Camera/Result/Menu"));
+        world.Frame(3);
+
+        Assert.Equal(new[] { "mainMenu" }, SceneManager.Instanse.History);
+    }
 }

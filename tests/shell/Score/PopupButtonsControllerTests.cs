@@ -58,6 +58,34 @@ public class PopupButtonsControllerTests : IDisposable
         Assert.Equal(0, _world.Game.Gestures.FrontLayers);
     }
 
+    // Two windows open on the result window's layer: the one opened first closing leaves the other's button in
+    // front of the world; once both are gone the world takes the finger again.
+    [Fact]
+    public void AWindowLeftOpenOnTheLayerKeepsItsButtonInFrontWhenTheOtherCloses()
+    {
+        var zone = _world.Add<BoxCollider2D>("Zone");
+        zone.Size = new Vector2(20, 20);
+        var panel = _world.Add("Panel", _world.Find("Main Camera"));
+        panel.LayerName = "UI";
+        panel.AddComponent<TouchInFront>();
+        var ok = _world.Add("Ok", panel);
+        ok.LayerName = "UI";
+        ok.Transform.Position = new Vector3(0, 3, 0);
+        ok.AddComponent<BoxCollider3D>().Size = new Vector3(1, 1, 1);
+        var tapped = new List<string?>();
+        _world.Game.Gestures.SimpleTap += g => tapped.Add(g.PickedObject?.Name);
+        _world.Frame();
+
+        _world.Find("Main Camera/Result").SetActive(false);
+        _world.Input.Tap(ok);
+        _world.Frame(3);
+        panel.SetActive(false);
+        _world.Input.Tap(_world.ScreenOf(ok));
+        _world.Frame(3);
+
+        Assert.Equal(new[] { "Ok", "Zone" }, tapped);
+    }
+
     [Fact]
     public void AHeldButtonFadesOutAndBackInAtTheRelease()
     {
