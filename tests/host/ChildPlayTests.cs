@@ -18,6 +18,19 @@ public class ChildPlayTests
         Assert.Contains("stopped in scene \"mainMenu\"", printed);
     }
 
+    // The truck rolls back through the finish and the small trees burn down behind the result window: the
+    // mission is over, and nothing fails, counts or finishes again.
+    [Fact]
+    public void NothingHappensInAMissionOnceItsResultWindowIsOpen()
+    {
+        var lines = GoldenLog.PlayClean("curved-ladder-5-back-to-start").Split('\n');
+        int finish = Array.FindIndex(lines, l => l.Contains("hub \"FINISH_SCENE\"", StringComparison.Ordinal));
+        int left = Array.FindIndex(lines, l => l.Contains("scene \"Loader\" loaded", StringComparison.Ordinal));
+
+        Assert.InRange(finish, 1, left);
+        Assert.DoesNotContain(lines[(finish + 1)..left], l => l.Contains(" hub \"", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void AHitchedTowBarDraggedLeavesTheTruckOnTheGroundAndGivesNoHangarStar()
     {
