@@ -30,8 +30,9 @@ internal sealed class WideContacts2D
     private const int Fields = Point0 + 2 * PointFields;
 
     private float[] _data = new float[16];
-    private int[] _bodyA = new int[16];
-    private int[] _bodyB = new int[16];
+    // By lane: where the bodies' motion starts in the compact motion array, in bytes.
+    private nint[] _bodyA = new nint[16];
+    private nint[] _bodyB = new nint[16];
     // By lane: the contact slot, or -1 for an empty lane.
     private int[] _contact = new int[16];
     private int[] _blockStart = new int[ContactColors2D.MaxColors + 1];
@@ -39,7 +40,8 @@ internal sealed class WideContacts2D
 
     /// <summary>
     /// Fills the blocks colour by colour from the coloured constraints; empty lanes hold the world on both sides.
-    /// A lane's bodies are their places in the compact motion array (motionOf, by solver slot; 0 for one that does not move).
+    /// A lane's bodies are their places in the compact motion array (motionOf, by solver slot; 0 for one that does
+    /// not move), kept as where their motion starts in it.
     /// </summary>
     public void Prepare(ReadOnlySpan<Contact2D> contacts, ReadOnlySpan<ContactRow2D> constraints, ContactColors2D colors,
         SolverBody2D[] bodies, ReadOnlySpan<int> motionOf, float h)
@@ -84,8 +86,8 @@ internal sealed class WideContacts2D
                     int index = colors.Order[first + from + at];
                     ref readonly var k = ref constraints[index];
                     _contact[lane] = k.Contact;
-                    _bodyA[lane] = motionOf[k.BodyA];
-                    _bodyB[lane] = motionOf[k.BodyB];
+                    _bodyA[lane] = (nint)motionOf[k.BodyA] * MotionSize;
+                    _bodyB[lane] = (nint)motionOf[k.BodyB] * MotionSize;
                     GatherLane(at, contacts[k.Contact], bodies[k.BodyA], bodies[k.BodyB]);
                 }
                 PrepareBlock(block, soft, hard);
@@ -283,135 +285,212 @@ internal sealed class WideContacts2D
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private ref float Block(int block) => ref _data[block * Fields * W];
 
-    // Body motion of a block's lanes, one side.
-    private struct Side
+    // A block's bodies on one side, in two halves of their motion: the speeds (the first 16 bytes of a body's
+    // motion), which the passes change, and the moves in the step (the last 16), which they only read.
+    private struct Speeds
     {
-        public Vector<float> Vx, Vy, W, Turned, Dx, Dy, C, S;
+        public Vector<float> Vx, Vy, W, Turned;
     }
 
-    // Eight lanes wide on a machine with 256-bit vectors: a body's first 32 bytes are loaded as one row and the
-    // eight rows turned into eight fields (and back), instead of lane by lane.
+    private struct Moves
+    {
+        public Vector<float> Dx, Dy, C, S;
+    }
+
+    // Eight lanes wide on a machine with 256-bit vectors: half a body's motion is loaded as a row of four, rows
+    // 0-3 beside rows 4-7, and four rows turned into four fields (and back), instead of lane by lane.
     private static readonly bool Rows = Avx.IsSupported && Vector<float>.Count == 8;
 
+    // A body's motion, and where each half of it starts, in bytes.
+    private const int MotionSize = 32, SpeedsAt = 0, MovesAt = 16;
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void Gather(BodyMotion2D[] bodies, ReadOnlySpan<int> index, out Side side)
+    private static void GatherSpeeds(BodyMotion2D[] bodies, ReadOnlySpan<nint> index, out Speeds side)
     {
-        ref var first = ref MemoryMarshal.GetArrayDataReference(bodies);
-        if (Rows)
+        if (!Rows)
         {
-            Transpose8.Of(Row(ref first, index[0]), Row(ref first, index[1]), Row(ref first, index[2]), Row(ref first, index[3]),
-                Row(ref first, index[4]), Row(ref first, index[5]), Row(ref first, index[6]), Row(ref first, index[7]),
-                out var vx, out var vy, out var w, out var turned, out var dx, out var dy, out var c, out var s);
-            side.Vx = vx.AsVector();
-            side.Vy = vy.AsVector();
-            side.W = w.AsVector();
-            side.Turned = turned.AsVector();
-            side.Dx = dx.AsVector();
-            side.Dy = dy.AsVector();
-            side.C = c.AsVector();
-            side.S = s.AsVector();
+            GatherLanes(bodies, index, SpeedsAt, out side.Vx, out side.Vy, out side.W, out side.Turned);
             return;
         }
-        int lanes = Vector<float>.Count;
-        Span<float> buffer = stackalloc float[8 * Vector<float>.Count];
-        for (int i = 0; i < lanes; i++)
-        {
-            ref readonly var b = ref Unsafe.Add(ref first, index[i]);
-            buffer[i] = b.Velocity.X;
-            buffer[lanes + i] = b.Velocity.Y;
-            buffer[2 * lanes + i] = b.AngularVelocity;
-            buffer[3 * lanes + i] = b.DeltaAngle;
-            buffer[4 * lanes + i] = b.DeltaPosition.X;
-            buffer[5 * lanes + i] = b.DeltaPosition.Y;
-            buffer[6 * lanes + i] = b.DeltaCos;
-            buffer[7 * lanes + i] = b.DeltaSin;
-        }
-        side.Vx = new Vector<float>(buffer);
-        side.Vy = new Vector<float>(buffer[lanes..]);
-        side.W = new Vector<float>(buffer[(2 * lanes)..]);
-        side.Turned = new Vector<float>(buffer[(3 * lanes)..]);
-        side.Dx = new Vector<float>(buffer[(4 * lanes)..]);
-        side.Dy = new Vector<float>(buffer[(5 * lanes)..]);
-        side.C = new Vector<float>(buffer[(6 * lanes)..]);
-        side.S = new Vector<float>(buffer[(7 * lanes)..]);
+        GatherRows(bodies, index, SpeedsAt, out var vx, out var vy, out var w, out var turned);
+        side.Vx = vx.AsVector();
+        side.Vy = vy.AsVector();
+        side.W = w.AsVector();
+        side.Turned = turned.AsVector();
     }
 
-    // Writes the bodies' first 32 bytes back: new velocities, the rest as read. Lanes without a contact write
-    // the world back onto itself, and lanes that share a body that does not move write the same values.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void Scatter(BodyMotion2D[] bodies, ReadOnlySpan<int> index, in Side side)
+    private static void GatherMoves(BodyMotion2D[] bodies, ReadOnlySpan<nint> index, out Moves side)
     {
-        ref var first = ref MemoryMarshal.GetArrayDataReference(bodies);
-        if (Rows)
+        if (!Rows)
         {
-            Transpose8.Of(side.Vx.AsVector256(), side.Vy.AsVector256(), side.W.AsVector256(), side.Turned.AsVector256(),
-                side.Dx.AsVector256(), side.Dy.AsVector256(), side.C.AsVector256(), side.S.AsVector256(),
-                out var r0, out var r1, out var r2, out var r3, out var r4, out var r5, out var r6, out var r7);
-            Put(ref first, index[0], r0);
-            Put(ref first, index[1], r1);
-            Put(ref first, index[2], r2);
-            Put(ref first, index[3], r3);
-            Put(ref first, index[4], r4);
-            Put(ref first, index[5], r5);
-            Put(ref first, index[6], r6);
-            Put(ref first, index[7], r7);
+            GatherLanes(bodies, index, MovesAt, out side.Dx, out side.Dy, out side.C, out side.S);
             return;
         }
+        GatherRows(bodies, index, MovesAt, out var dx, out var dy, out var c, out var s);
+        side.Dx = dx.AsVector();
+        side.Dy = dy.AsVector();
+        side.C = c.AsVector();
+        side.S = s.AsVector();
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void GatherRows(BodyMotion2D[] bodies, ReadOnlySpan<nint> index, int at,
+        out Vector256<float> f0, out Vector256<float> f1, out Vector256<float> f2, out Vector256<float> f3)
+    {
+        ref byte first = ref Unsafe.As<BodyMotion2D, byte>(ref MemoryMarshal.GetArrayDataReference(bodies));
+        var t0 = RowPair(ref first, index[0], index[4], at);
+        var t1 = RowPair(ref first, index[1], index[5], at);
+        var t2 = RowPair(ref first, index[2], index[6], at);
+        var t3 = RowPair(ref first, index[3], index[7], at);
+        var u0 = Avx.UnpackLow(t0, t1);
+        var u1 = Avx.UnpackHigh(t0, t1);
+        var u2 = Avx.UnpackLow(t2, t3);
+        var u3 = Avx.UnpackHigh(t2, t3);
+        f0 = Avx.Shuffle(u0, u2, 0x44);
+        f1 = Avx.Shuffle(u0, u2, 0xEE);
+        f2 = Avx.Shuffle(u1, u3, 0x44);
+        f3 = Avx.Shuffle(u1, u3, 0xEE);
+    }
+
+    // Half of body i's motion in the low lanes and the same half of body j's in the high.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<float> RowPair(ref byte first, nint i, nint j, int at) =>
+        Avx.InsertVector128(Half(ref first, i, at).ToVector256Unsafe(), Half(ref first, j, at), 1);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector128<float> Half(ref byte first, nint body, int at) =>
+        Unsafe.ReadUnaligned<Vector128<float>>(ref Unsafe.AddByteOffset(ref first, body + at));
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void GatherLanes(BodyMotion2D[] bodies, ReadOnlySpan<nint> index, int at,
+        out Vector<float> f0, out Vector<float> f1, out Vector<float> f2, out Vector<float> f3)
+    {
+        int lanes = Vector<float>.Count;
+        Span<float> buffer = stackalloc float[4 * Vector<float>.Count];
+        for (int i = 0; i < lanes; i++)
+        {
+            ref var motion = ref bodies[(int)(index[i] / MotionSize)];
+            var half = MemoryMarshal.CreateReadOnlySpan(ref Unsafe.As<BodyMotion2D, float>(ref motion), 8).Slice(at / sizeof(float), 4);
+            for (int f = 0; f < 4; f++) buffer[f * lanes + i] = half[f];
+        }
+        f0 = new Vector<float>(buffer);
+        f1 = new Vector<float>(buffer[lanes..]);
+        f2 = new Vector<float>(buffer[(2 * lanes)..]);
+        f3 = new Vector<float>(buffer[(3 * lanes)..]);
+    }
+
+    // Writes the bodies' speeds back, the turn in the step with them as read. Lanes without a contact write the
+    // world back onto itself, and lanes that share a body that does not move write the same values; in lane
+    // order, so that the last lane's stands, as it would body by body.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Scatter(BodyMotion2D[] bodies, ReadOnlySpan<nint> index, in Speeds side)
+    {
+        if (!Rows)
+        {
+            ScatterLanes(bodies, index, side);
+            return;
+        }
+        ref byte first = ref Unsafe.As<BodyMotion2D, byte>(ref MemoryMarshal.GetArrayDataReference(bodies));
+        var u0 = Avx.UnpackLow(side.Vx.AsVector256(), side.Vy.AsVector256());
+        var u1 = Avx.UnpackHigh(side.Vx.AsVector256(), side.Vy.AsVector256());
+        var u2 = Avx.UnpackLow(side.W.AsVector256(), side.Turned.AsVector256());
+        var u3 = Avx.UnpackHigh(side.W.AsVector256(), side.Turned.AsVector256());
+        var r04 = Avx.Shuffle(u0, u2, 0x44);
+        var r15 = Avx.Shuffle(u0, u2, 0xEE);
+        var r26 = Avx.Shuffle(u1, u3, 0x44);
+        var r37 = Avx.Shuffle(u1, u3, 0xEE);
+        PutHalf(ref first, index[0], r04.GetLower());
+        PutHalf(ref first, index[1], r15.GetLower());
+        PutHalf(ref first, index[2], r26.GetLower());
+        PutHalf(ref first, index[3], r37.GetLower());
+        PutHalf(ref first, index[4], r04.GetUpper());
+        PutHalf(ref first, index[5], r15.GetUpper());
+        PutHalf(ref first, index[6], r26.GetUpper());
+        PutHalf(ref first, index[7], r37.GetUpper());
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void PutHalf(ref byte first, nint body, Vector128<float> half) =>
+        Unsafe.WriteUnaligned(ref Unsafe.AddByteOffset(ref first, body + SpeedsAt), half);
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void ScatterLanes(BodyMotion2D[] bodies, ReadOnlySpan<nint> index, in Speeds side)
+    {
         for (int i = 0; i < Vector<float>.Count; i++)
         {
-            ref var b = ref Unsafe.Add(ref first, index[i]);
+            ref var b = ref bodies[(int)(index[i] / MotionSize)];
             b.Velocity = new Vector2(side.Vx[i], side.Vy[i]);
             b.AngularVelocity = side.W[i];
         }
     }
 
+    // Vector.Max, Vector.Min and ConditionalSelect on a compare's mask, lane for lane the same (a lane that is not
+    // a number gives one, and -0 is below +0), in a few instructions each where 256-bit vectors have them.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector256<float> Row(ref BodyMotion2D first, int index) =>
-        Unsafe.ReadUnaligned<Vector256<float>>(ref Unsafe.As<BodyMotion2D, byte>(ref Unsafe.Add(ref first, index)));
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void Put(ref BodyMotion2D first, int index, Vector256<float> row) =>
-        Unsafe.WriteUnaligned(ref Unsafe.As<BodyMotion2D, byte>(ref Unsafe.Add(ref first, index)), row);
-
-    // A block's first float, with its lanes' bodies gathered from both sides.
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private ref float Open(BodyMotion2D[] bodies, int block, out Side a, out Side b)
+    private static Vector<float> MaxZero(Vector<float> x)
     {
-        Gather(bodies, _bodyA.AsSpan(block * W, W), out a);
-        Gather(bodies, _bodyB.AsSpan(block * W, W), out b);
-        return ref Block(block);
+        if (!Rows) return Vector.Max(x, Vector<float>.Zero);
+        // The instruction answers its second operand for a NaN or for zeros of either sign; -0 loses its sign.
+        return Avx.And(Avx.Max(Vector256<float>.Zero, x.AsVector256()), Vector256.Create(0x7FFFFFFF).AsSingle()).AsVector();
     }
 
-    // Scatters a block's bodies back.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void Close(BodyMotion2D[] bodies, int block, in Side a, in Side b)
+    private static Vector<float> Max(Vector<float> a, Vector<float> b)
     {
-        Scatter(bodies, _bodyA.AsSpan(block * W, W), a);
-        Scatter(bodies, _bodyB.AsSpan(block * W, W), b);
+        if (!Rows) return Vector.Max(a, b);
+        var x = a.AsVector256();
+        var y = b.AsVector256();
+        // Both ways round, the bits shared keep +0 of a pair of zeros; a lane that is not a number is all ones.
+        return Avx.Or(Avx.And(Avx.Max(x, y), Avx.Max(y, x)), Avx.CompareUnordered(x, y)).AsVector();
     }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector<float> Min(Vector<float> a, Vector<float> b)
+    {
+        if (!Rows) return Vector.Min(a, b);
+        var x = a.AsVector256();
+        var y = b.AsVector256();
+        // Both ways round, the bits of either keep -0 of a pair of zeros and a NaN.
+        return Avx.Or(Avx.Min(x, y), Avx.Min(y, x)).AsVector();
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector<float> Select(Vector<int> mask, Vector<float> yes, Vector<float> no) =>
+        Rows ? Avx.BlendVariable(no.AsVector256(), yes.AsVector256(), mask.AsVector256().AsSingle()).AsVector()
+            : Vector.ConditionalSelect(mask, yes, no);
 
     public void WarmStart(BodyMotion2D[] bodies)
     {
         for (int block = 0; block < _blocks; block++)
         {
-            ref float blk = ref Open(bodies, block, out var a, out var b);
+            ref float blk = ref Block(block);
+            var ia = _bodyA.AsSpan(block * W, W);
+            var ib = _bodyB.AsSpan(block * W, W);
+            GatherSpeeds(bodies, ia, out var a);
+            GatherSpeeds(bodies, ib, out var b);
             var nx = F(ref blk, Nx);
             var ny = F(ref blk, Ny);
-            for (int p = Point0; p < Fields; p += PointFields)
-            {
-                var ln = F(ref blk, p + NormalImpulse);
-                var lt = F(ref blk, p + TangentImpulse);
-                // The tangent is the normal turned a quarter clockwise: (ny, -nx).
-                var px = ln * nx + lt * ny;
-                var py = ln * ny - lt * nx;
-                Apply(ref blk, p, ref a, ref b, px, py);
-            }
-            Close(bodies, block, a, b);
+            WarmStart(ref blk, Point0, ref a, ref b, nx, ny);
+            WarmStart(ref blk, Point0 + PointFields, ref a, ref b, nx, ny);
+            Scatter(bodies, ia, a);
+            Scatter(bodies, ib, b);
         }
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void Apply(ref float blk, int p, ref Side a, ref Side b, Vector<float> px, Vector<float> py)
+    private static void WarmStart(ref float blk, int p, ref Speeds a, ref Speeds b, Vector<float> nx, Vector<float> ny)
+    {
+        var ln = F(ref blk, p + NormalImpulse);
+        var lt = F(ref blk, p + TangentImpulse);
+        // The tangent is the normal turned a quarter clockwise: (ny, -nx).
+        var px = ln * nx + lt * ny;
+        var py = ln * ny - lt * nx;
+        Apply(ref blk, p, ref a, ref b, px, py);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Apply(ref float blk, int p, ref Speeds a, ref Speeds b, Vector<float> px, Vector<float> py)
     {
         var rax = F(ref blk, p + RAx);
         var ray = F(ref blk, p + RAy);
@@ -429,39 +508,33 @@ internal sealed class WideContacts2D
     public void Solve(BodyMotion2D[] bodies, float h, bool useBias)
     {
         var invH = new Vector<float>(1f / h);
-        var maxPush = new Vector<float>(-ContactSolver2D.MaxPushOut);
         var zero = Vector<float>.Zero;
-        var one = Vector<float>.One;
+        const int P1 = Point0 + PointFields;
         for (int block = 0; block < _blocks; block++)
         {
-            ref float blk = ref Open(bodies, block, out var a, out var b);
+            ref float blk = ref Block(block);
+            var ia = _bodyA.AsSpan(block * W, W);
+            var ib = _bodyB.AsSpan(block * W, W);
             var nx = F(ref blk, Nx);
             var ny = F(ref blk, Ny);
-            var dpx = b.Dx - a.Dx;
-            var dpy = b.Dy - a.Dy;
 
+            // The gaps first: the pass moves no body, and the moves are not needed after.
+            GatherMoves(bodies, ia, out var ma);
+            GatherMoves(bodies, ib, out var mb);
+            var dpx = mb.Dx - ma.Dx;
+            var dpy = mb.Dy - ma.Dy;
+            var s0 = Gap(ref blk, Point0, ma, mb, dpx, dpy, nx, ny);
+            var s1 = Gap(ref blk, P1, ma, mb, dpx, dpy, nx, ny);
+
+            GatherSpeeds(bodies, ia, out var a);
+            GatherSpeeds(bodies, ib, out var b);
             // Friction first, so that the non-penetration impulses have the last word.
             var friction = F(ref blk, Friction);
-            for (int p = Point0; p < Fields; p += PointFields)
-            {
-                Relative(ref blk, p, a, b, out var dvx, out var dvy);
-                var vt = dvx * ny - dvy * nx;
-                ref var lt = ref F(ref blk, p + TangentImpulse);
-                // Held by what the push would be now: a body pulled off its support drags on it no more.
-                var vn = Vector.Max(dvx * nx + dvy * ny, zero);
-                var max = friction * Vector.Max(F(ref blk, p + NormalImpulse) - F(ref blk, p + NormalMass) * vn, zero);
-                var total = Vector.Min(Vector.Max(lt - F(ref blk, p + TangentMass) * vt, -max), max);
-                var impulse = total - lt;
-                lt = total;
-                Apply(ref blk, p, ref a, ref b, impulse * ny, -impulse * nx);
-            }
+            SolveFriction(ref blk, Point0, ref a, ref b, nx, ny, friction);
+            SolveFriction(ref blk, P1, ref a, ref b, nx, ny, friction);
 
-            var rate = F(ref blk, BiasRate);
-            var massScale = F(ref blk, MassScale);
-            var impulseScale = F(ref blk, ImpulseScale);
-            const int P1 = Point0 + PointFields;
-            Row(ref blk, Point0, a, b, dpx, dpy, nx, ny, rate, massScale, impulseScale, invH, maxPush, useBias, out var vn0, out var bias0, out var ms0, out var is0);
-            Row(ref blk, P1, a, b, dpx, dpy, nx, ny, rate, massScale, impulseScale, invH, maxPush, useBias, out var vn1, out var bias1, out var ms1, out var is1);
+            Row(ref blk, Point0, a, b, s0, nx, ny, invH, useBias, out var vn0, out var bias0, out var ms0, out var is0);
+            Row(ref blk, P1, a, b, s1, nx, ny, invH, useBias, out var vn1, out var bias1, out var ms1, out var is1);
             ref var l0 = ref F(ref blk, Point0 + NormalImpulse);
             ref var l1 = ref F(ref blk, P1 + NormalImpulse);
             var pair = Vector.GreaterThan(F(ref blk, Pair), zero);
@@ -483,20 +556,20 @@ internal sealed class WideContacts2D
             var second = m1 * r1;
             var secondOnly = pair & Vector.GreaterThanOrEqual(second, zero) & Vector.GreaterThanOrEqual(k12 * second - r0, zero);
             var none = Vector.LessThanOrEqual(r0, zero) & (Vector.LessThanOrEqual(r1, zero) | ~pair);
-            var new0 = Vector.ConditionalSelect(both, x0, Vector.ConditionalSelect(firstOnly, first, Vector.ConditionalSelect(secondOnly | none, zero, l0)));
-            var new1 = Vector.ConditionalSelect(both, x1, Vector.ConditionalSelect(secondOnly, second, Vector.ConditionalSelect(firstOnly | none, zero, l1)));
+            var new0 = Select(both, x0, Select(firstOnly, first, Select(secondOnly | none, zero, l0)));
+            var new1 = Select(both, x1, Select(secondOnly, second, Select(firstOnly | none, zero, l1)));
             // A lone point (no pair) solves its row alone as the scalar solver does.
-            var lone = Vector.Max(l0 - ms0 * m0 * (vn0 + bias0) - is0 * l0, zero);
-            new0 = Vector.ConditionalSelect(pair, new0, lone);
-            new1 = Vector.ConditionalSelect(pair, new1, l1);
+            var lone = MaxZero(l0 - ms0 * m0 * (vn0 + bias0) - is0 * l0);
+            new0 = Select(pair, new0, lone);
+            new1 = Select(pair, new1, l1);
             var d0 = new0 - l0;
             var d1 = new1 - l1;
             l0 = new0;
             l1 = new1;
             ref var most0 = ref F(ref blk, Point0 + MaxNormalImpulse);
-            most0 = Vector.Max(most0, d0);
+            most0 = Max(most0, d0);
             ref var most1 = ref F(ref blk, P1 + MaxNormalImpulse);
-            most1 = Vector.Max(most1, d1);
+            most1 = Max(most1, d1);
             if (!useBias)
             {
                 F(ref blk, Point0 + TotalNormalImpulse) += new0;
@@ -504,24 +577,38 @@ internal sealed class WideContacts2D
             }
             Apply(ref blk, Point0, ref a, ref b, d0 * nx, d0 * ny);
             Apply(ref blk, P1, ref a, ref b, d1 * nx, d1 * ny);
-            Close(bodies, block, a, b);
+            Scatter(bodies, ia, a);
+            Scatter(bodies, ib, b);
         }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void SolveFriction(ref float blk, int p, ref Speeds a, ref Speeds b, Vector<float> nx, Vector<float> ny, Vector<float> friction)
+    {
+        Relative(ref blk, p, a, b, out var dvx, out var dvy);
+        var vt = dvx * ny - dvy * nx;
+        ref var lt = ref F(ref blk, p + TangentImpulse);
+        // Held by what the push would be now: a body pulled off its support drags on it no more.
+        var vn = MaxZero(dvx * nx + dvy * ny);
+        var max = friction * MaxZero(F(ref blk, p + NormalImpulse) - F(ref blk, p + NormalMass) * vn);
+        var total = Min(Max(lt - F(ref blk, p + TangentMass) * vt, -max), max);
+        var impulse = total - lt;
+        lt = total;
+        Apply(ref blk, p, ref a, ref b, impulse * ny, -impulse * nx);
     }
 
     // The speed of B's point relative to A's.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void Relative(ref float blk, int p, in Side a, in Side b, out Vector<float> dvx, out Vector<float> dvy)
+    private static void Relative(ref float blk, int p, in Speeds a, in Speeds b, out Vector<float> dvx, out Vector<float> dvy)
     {
         dvx = b.Vx - b.W * F(ref blk, p + RBy) - a.Vx + a.W * F(ref blk, p + RAy);
         dvy = b.Vy + b.W * F(ref blk, p + RBx) - a.Vy - a.W * F(ref blk, p + RAx);
     }
 
-    // A normal row's speed, bias and softness as the bodies stand: a point apart closes at most its gap within
-    // the sub-step; one overlapping is pushed out softly (with the push-out on) or held rigidly.
+    // A point's gap now: the step's moves of both bodies, the arms turned with them.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void Row(ref float blk, int p, in Side a, in Side b, Vector<float> dpx, Vector<float> dpy, Vector<float> nx, Vector<float> ny,
-        Vector<float> rate, Vector<float> massScale, Vector<float> impulseScale, Vector<float> invH, Vector<float> maxPush, bool useBias,
-        out Vector<float> vn, out Vector<float> bias, out Vector<float> ms, out Vector<float> scale)
+    private static Vector<float> Gap(ref float blk, int p, in Moves a, in Moves b, Vector<float> dpx, Vector<float> dpy,
+        Vector<float> nx, Vector<float> ny)
     {
         var rax = F(ref blk, p + RAx);
         var ray = F(ref blk, p + RAy);
@@ -529,22 +616,33 @@ internal sealed class WideContacts2D
         var rby = F(ref blk, p + RBy);
         var gx = dpx + (b.C * rbx - b.S * rby) - (a.C * rax - a.S * ray);
         var gy = dpy + (b.S * rbx + b.C * rby) - (a.S * rax + a.C * ray);
-        var s = gx * nx + gy * ny + F(ref blk, p + Separation);
+        return gx * nx + gy * ny + F(ref blk, p + Separation);
+    }
+
+    // A normal row's speed, bias and softness as the bodies stand: a point apart closes at most its gap within
+    // the sub-step; one overlapping is pushed out softly (with the push-out on) or held rigidly.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Row(ref float blk, int p, in Speeds a, in Speeds b, Vector<float> s, Vector<float> nx, Vector<float> ny,
+        Vector<float> invH, bool useBias, out Vector<float> vn, out Vector<float> bias, out Vector<float> ms, out Vector<float> scale)
+    {
         var apart = Vector.GreaterThan(s, Vector<float>.Zero);
         if (useBias)
         {
-            bias = Vector.ConditionalSelect(apart, s * invH, Vector.Max(rate * s, maxPush));
-            ms = Vector.ConditionalSelect(apart, Vector<float>.One, massScale);
-            scale = Vector.ConditionalSelect(apart, Vector<float>.Zero, impulseScale);
+            // The push-out's cap is a number below zero: the plain instruction's order keeps a NaN as Vector.Max does.
+            var push = Rows
+                ? Avx.Max(Vector256.Create(-ContactSolver2D.MaxPushOut), (F(ref blk, BiasRate) * s).AsVector256()).AsVector()
+                : Vector.Max(F(ref blk, BiasRate) * s, new Vector<float>(-ContactSolver2D.MaxPushOut));
+            bias = Select(apart, s * invH, push);
+            ms = Select(apart, Vector<float>.One, F(ref blk, MassScale));
+            scale = Select(apart, Vector<float>.Zero, F(ref blk, ImpulseScale));
         }
         else
         {
-            bias = Vector.ConditionalSelect(apart, s * invH, Vector<float>.Zero);
+            bias = Select(apart, s * invH, Vector<float>.Zero);
             ms = Vector<float>.One;
             scale = Vector<float>.Zero;
         }
-        var dvx = b.Vx - b.W * rby - a.Vx + a.W * ray;
-        var dvy = b.Vy + b.W * rbx - a.Vy - a.W * rax;
+        Relative(ref blk, p, a, b, out var dvx, out var dvy);
         vn = dvx * nx + dvy * ny;
     }
 
@@ -556,7 +654,11 @@ internal sealed class WideContacts2D
         for (int block = 0; block < _blocks; block++)
         {
             if (Vector.EqualsAll(F(ref Block(block), Restitution), zero)) continue;
-            ref float blk = ref Open(bodies, block, out var a, out var b);
+            ref float blk = ref Block(block);
+            var ia = _bodyA.AsSpan(block * W, W);
+            var ib = _bodyB.AsSpan(block * W, W);
+            GatherSpeeds(bodies, ia, out var a);
+            GatherSpeeds(bodies, ib, out var b);
             var restitution = F(ref blk, Restitution);
             var nx = F(ref blk, Nx);
             var ny = F(ref blk, Ny);
@@ -583,7 +685,8 @@ internal sealed class WideContacts2D
                     Apply(ref blk, p, ref a, ref b, impulse * nx, impulse * ny);
                 }
             }
-            Close(bodies, block, a, b);
+            Scatter(bodies, ia, a);
+            Scatter(bodies, ib, b);
         }
     }
 
