@@ -105,51 +105,59 @@ internal sealed class WideContacts2D
     private const int GatherFields = GBodyB + GBodyFields;
     private readonly float[] _gathered = new float[GatherFields * Vector<float>.Count];
 
+    // A gathered field of one lane, from the lane's first float: fields lie a vector apart.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void Put(int field, int at, float value) => _gathered[field * W + at] = value;
+    private static void Put(ref float lane, int field, float value) => Unsafe.Add(ref lane, field * Vector<float>.Count) = value;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private ref float Lane(int at) => ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_gathered), at);
 
     private void GatherEmpty(int at)
     {
-        for (int f = 0; f < GatherFields; f++) Put(f, at, 0);
+        ref float lane = ref Lane(at);
+        for (int f = 0; f < GatherFields; f++) Put(ref lane, f, 0);
     }
 
     private void GatherLane(int at, in Contact2D c, in SolverBody2D a, in SolverBody2D b)
     {
+        ref float lane = ref Lane(at);
         ref readonly var m = ref c.Manifold;
-        Put(GNx, at, m.Normal.X);
-        Put(GNy, at, m.Normal.Y);
-        Put(GFriction, at, c.Friction);
-        Put(GRestitution, at, c.Restitution);
+        Put(ref lane, GNx, m.Normal.X);
+        Put(ref lane, GNy, m.Normal.Y);
+        Put(ref lane, GFriction, c.Friction);
+        Put(ref lane, GRestitution, c.Restitution);
         // A lane with a contact counts one point at least: its first point is always prepared.
-        Put(GCount, at, Math.Max(m.Count, 1));
-        GatherPoint(GPoint0, at, m.P0, c.S0);
-        GatherPoint(GPoint0 + GPointFields, at, m.P1, c.S1);
-        GatherBody(GBodyA, at, a);
-        GatherBody(GBodyB, at, b);
+        Put(ref lane, GCount, Math.Max(m.Count, 1));
+        GatherPoint(ref lane, GPoint0, m.P0, c.S0);
+        GatherPoint(ref lane, GPoint0 + GPointFields, m.P1, c.S1);
+        GatherBody(ref lane, GBodyA, a);
+        GatherBody(ref lane, GBodyB, b);
     }
 
-    private void GatherPoint(int f, int at, in ManifoldPoint2D p, in ContactPointState2D kept)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void GatherPoint(ref float lane, int f, in ManifoldPoint2D p, in ContactPointState2D kept)
     {
-        Put(f + GAx, at, p.PointA.X);
-        Put(f + GAy, at, p.PointA.Y);
-        Put(f + GBx, at, p.PointB.X);
-        Put(f + GBy, at, p.PointB.Y);
-        Put(f + GSeparation, at, p.Separation);
-        Put(f + GNormal, at, kept.NormalImpulse);
-        Put(f + GTangent, at, kept.TangentImpulse);
+        Put(ref lane, f + GAx, p.PointA.X);
+        Put(ref lane, f + GAy, p.PointA.Y);
+        Put(ref lane, f + GBx, p.PointB.X);
+        Put(ref lane, f + GBy, p.PointB.Y);
+        Put(ref lane, f + GSeparation, p.Separation);
+        Put(ref lane, f + GNormal, kept.NormalImpulse);
+        Put(ref lane, f + GTangent, kept.TangentImpulse);
     }
 
-    private void GatherBody(int f, int at, in SolverBody2D s)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void GatherBody(ref float lane, int f, in SolverBody2D s)
     {
         var center = s.Center;
-        Put(f + GCx, at, center.X);
-        Put(f + GCy, at, center.Y);
-        Put(f + GInvMassX, at, s.InvMass.X);
-        Put(f + GInvMassY, at, s.InvMass.Y);
-        Put(f + GInvInertia, at, s.InvInertia);
-        Put(f + GVx, at, s.Velocity.X);
-        Put(f + GVy, at, s.Velocity.Y);
-        Put(f + GW, at, s.AngularVelocity);
+        Put(ref lane, f + GCx, center.X);
+        Put(ref lane, f + GCy, center.Y);
+        Put(ref lane, f + GInvMassX, s.InvMass.X);
+        Put(ref lane, f + GInvMassY, s.InvMass.Y);
+        Put(ref lane, f + GInvInertia, s.InvInertia);
+        Put(ref lane, f + GVx, s.Velocity.X);
+        Put(ref lane, f + GVy, s.Velocity.Y);
+        Put(ref lane, f + GW, s.AngularVelocity);
     }
 
     // A block's fields from its gathered lanes, every lane at once, with the sums ContactSolver2D.PreparePoint
@@ -179,9 +187,9 @@ internal sealed class WideContacts2D
         var fixedA = Vector.Equals(iiA, zero) & Vector.Equals(imAx, zero) & Vector.Equals(imAy, zero);
         var fixedB = Vector.Equals(iiB, zero) & Vector.Equals(imBx, zero) & Vector.Equals(imBy, zero);
         var isHard = fixedA | fixedB;
-        F(ref blk, BiasRate) = Vector.ConditionalSelect(used, Vector.ConditionalSelect(isHard, new Vector<float>(hard.BiasRate), new Vector<float>(soft.BiasRate)), zero);
-        F(ref blk, MassScale) = Vector.ConditionalSelect(used, Vector.ConditionalSelect(isHard, new Vector<float>(hard.MassScale), new Vector<float>(soft.MassScale)), zero);
-        F(ref blk, ImpulseScale) = Vector.ConditionalSelect(used, Vector.ConditionalSelect(isHard, new Vector<float>(hard.ImpulseScale), new Vector<float>(soft.ImpulseScale)), zero);
+        F(ref blk, BiasRate) = Select(used, Select(isHard, new Vector<float>(hard.BiasRate), new Vector<float>(soft.BiasRate)), zero);
+        F(ref blk, MassScale) = Select(used, Select(isHard, new Vector<float>(hard.MassScale), new Vector<float>(soft.MassScale)), zero);
+        F(ref blk, ImpulseScale) = Select(used, Select(isHard, new Vector<float>(hard.ImpulseScale), new Vector<float>(soft.ImpulseScale)), zero);
         F(ref blk, InvMassAx) = imAx;
         F(ref blk, InvMassAy) = imAy;
         F(ref blk, InvInertiaA) = iiA;
@@ -206,13 +214,13 @@ internal sealed class WideContacts2D
         var det = k11 * k22 - k12 * k12;
         var pair = two & ~Vector.GreaterThanOrEqual(k11 * k11, new Vector<float>(MaxCondition) * det);
         var inv = Vector<float>.One / det;
-        F(ref blk, K11) = Vector.ConditionalSelect(pair, k11, zero);
-        F(ref blk, K12) = Vector.ConditionalSelect(pair, k12, zero);
-        F(ref blk, K22) = Vector.ConditionalSelect(pair, k22, zero);
-        F(ref blk, I11) = Vector.ConditionalSelect(pair, inv * k22, zero);
-        F(ref blk, I12) = Vector.ConditionalSelect(pair, -inv * k12, zero);
-        F(ref blk, I22) = Vector.ConditionalSelect(pair, inv * k11, zero);
-        F(ref blk, Pair) = Vector.ConditionalSelect(pair, Vector<float>.One, zero);
+        F(ref blk, K11) = Select(pair, k11, zero);
+        F(ref blk, K12) = Select(pair, k12, zero);
+        F(ref blk, K22) = Select(pair, k22, zero);
+        F(ref blk, I11) = Select(pair, inv * k22, zero);
+        F(ref blk, I12) = Select(pair, -inv * k12, zero);
+        F(ref blk, I22) = Select(pair, inv * k11, zero);
+        F(ref blk, Pair) = Select(pair, Vector<float>.One, zero);
     }
 
     /// <summary>How ill-conditioned the two rows' matrix may be for them to be solved together.</summary>
@@ -227,10 +235,10 @@ internal sealed class WideContacts2D
         var half = new Vector<float>(0.5f);
         var midx = (F(ref g, gp + GAx) + F(ref g, gp + GBx)) * half;
         var midy = (F(ref g, gp + GAy) + F(ref g, gp + GBy)) * half;
-        rax = Vector.ConditionalSelect(mask, midx - F(ref g, GBodyA + GCx), zero);
-        ray = Vector.ConditionalSelect(mask, midy - F(ref g, GBodyA + GCy), zero);
-        rbx = Vector.ConditionalSelect(mask, midx - F(ref g, GBodyB + GCx), zero);
-        rby = Vector.ConditionalSelect(mask, midy - F(ref g, GBodyB + GCy), zero);
+        rax = Select(mask, midx - F(ref g, GBodyA + GCx), zero);
+        ray = Select(mask, midy - F(ref g, GBodyA + GCy), zero);
+        rbx = Select(mask, midx - F(ref g, GBodyB + GCx), zero);
+        rby = Select(mask, midy - F(ref g, GBodyB + GCy), zero);
         var imAx = F(ref g, GBodyA + GInvMassX);
         var imAy = F(ref g, GBodyA + GInvMassY);
         var iiA = F(ref g, GBodyA + GInvInertia);
@@ -244,8 +252,8 @@ internal sealed class WideContacts2D
         var kn = MassAlong(nx, ny, imAx, imAy, iiA, rax, ray) + MassAlong(nx, ny, imBx, imBy, iiB, rbx, rby);
         var kt = MassAlong(tx, ty, imAx, imAy, iiA, rax, ray) + MassAlong(tx, ty, imBx, imBy, iiB, rbx, rby);
         var tiny = new Vector<float>(1e-12f);
-        var normalMass = Vector.ConditionalSelect(Vector.GreaterThan(kn, tiny), Vector<float>.One / kn, zero);
-        var tangentMass = Vector.ConditionalSelect(Vector.GreaterThan(kt, tiny), Vector<float>.One / kt, zero);
+        var normalMass = Select(Vector.GreaterThan(kn, tiny), Vector<float>.One / kn, zero);
+        var tangentMass = Select(Vector.GreaterThan(kt, tiny), Vector<float>.One / kt, zero);
         var vax = F(ref g, GBodyA + GVx) - F(ref g, GBodyA + GW) * ray;
         var vay = F(ref g, GBodyA + GVy) + F(ref g, GBodyA + GW) * rax;
         var vbx = F(ref g, GBodyB + GVx) - F(ref g, GBodyB + GW) * rby;
@@ -255,13 +263,13 @@ internal sealed class WideContacts2D
         F(ref blk, p + RAy) = ray;
         F(ref blk, p + RBx) = rbx;
         F(ref blk, p + RBy) = rby;
-        F(ref blk, p + Separation) = Vector.ConditionalSelect(mask, separation, zero);
-        F(ref blk, p + NormalMass) = Vector.ConditionalSelect(mask, normalMass, zero);
-        F(ref blk, p + TangentMass) = Vector.ConditionalSelect(mask, tangentMass, zero);
-        F(ref blk, p + NormalImpulse) = Vector.ConditionalSelect(mask, F(ref g, gp + GNormal), zero);
-        F(ref blk, p + TangentImpulse) = Vector.ConditionalSelect(mask, F(ref g, gp + GTangent), zero);
+        F(ref blk, p + Separation) = Select(mask, separation, zero);
+        F(ref blk, p + NormalMass) = Select(mask, normalMass, zero);
+        F(ref blk, p + TangentMass) = Select(mask, tangentMass, zero);
+        F(ref blk, p + NormalImpulse) = Select(mask, F(ref g, gp + GNormal), zero);
+        F(ref blk, p + TangentImpulse) = Select(mask, F(ref g, gp + GTangent), zero);
         F(ref blk, p + MaxNormalImpulse) = zero;
-        F(ref blk, p + Approach) = Vector.ConditionalSelect(mask, approach, zero);
+        F(ref blk, p + Approach) = Select(mask, approach, zero);
         F(ref blk, p + TotalNormalImpulse) = zero;
     }
 
@@ -693,14 +701,35 @@ internal sealed class WideContacts2D
     /// <summary>Hands the impulses back to the contacts, for next step's warm start and the callbacks.</summary>
     public void Store(Span<Contact2D> contacts)
     {
-        for (int lane = 0; lane < _blocks * W; lane++)
+        for (int block = 0; block < _blocks; block++)
         {
-            int index = _contact[lane];
-            if (index < 0) continue;
-            ref var c = ref contacts[index];
-            int block = lane / W, at = lane % W, p0 = (block * Fields + Point0) * W + at, p1 = p0 + PointFields * W;
-            c.S0 = ContactSolver2D.Keep(_data[p0 + NormalImpulse * W], _data[p0 + TangentImpulse * W], _data[p0 + TotalNormalImpulse * W]);
-            c.S1 = ContactSolver2D.Keep(_data[p1 + NormalImpulse * W], _data[p1 + TangentImpulse * W], _data[p1 + TotalNormalImpulse * W]);
+            ref float blk = ref Block(block);
+            var keep0 = Kept(ref blk, Point0);
+            var keep1 = Kept(ref blk, Point0 + PointFields);
+            for (int at = 0; at < W; at++)
+            {
+                int index = _contact[block * W + at];
+                if (index < 0) continue;
+                ref var c = ref contacts[index];
+                c.S0 = keep0[at] != 0 ? State(ref blk, Point0, at) : default;
+                c.S1 = keep1[at] != 0 ? State(ref blk, Point0 + PointFields, at) : default;
+            }
         }
     }
+
+    // The lanes whose point keeps its impulses, by ContactSolver2D.Keep's rule: all of them numbers, their sum too.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector<int> Kept(ref float blk, int p)
+    {
+        var sum = F(ref blk, p + NormalImpulse) + F(ref blk, p + TangentImpulse) + F(ref blk, p + TotalNormalImpulse);
+        return Vector.Equals(sum - sum, Vector<float>.Zero);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ContactPointState2D State(ref float blk, int p, int at) => new()
+    {
+        NormalImpulse = Unsafe.Add(ref blk, (p + NormalImpulse) * Vector<float>.Count + at),
+        TangentImpulse = Unsafe.Add(ref blk, (p + TangentImpulse) * Vector<float>.Count + at),
+        TotalNormalImpulse = Unsafe.Add(ref blk, (p + TotalNormalImpulse) * Vector<float>.Count + at),
+    };
 }
