@@ -14,8 +14,11 @@ public class HingeJointAttractor : BaseAttractor
         if (_destroyJointMessage.Length > 0) SceneMessenger.Instance.Subscribe(_destroyJointMessage, DestroyJoint);
     }
 
+    // A zone switched off no longer hears its release message, so it lets its body go at once rather than
+    // holding it for good (a plane delivered or burned keeps no tow hanging on it).
     protected override void OnDisable()
     {
+        DestroyJoint(null);
         base.OnDisable();
         SceneMessenger.Instance.Unsubscribe(this);
     }

@@ -26,6 +26,9 @@ public class PlaneController : Component
     /// </summary>
     public GameObject? _towHook;
 
+    /// <summary>The plane has reached its place: its hook shuts for good, so the tow cannot drag it out again.</summary>
+    public string _deliveredMessage = "TransportPlaneCompleted";
+
     internal const string DamageClip = "PlaneDamage";
     internal const string StopFireMessage = "stopFire";
     internal const string UntouchableTag = "Untouchable";
@@ -38,6 +41,7 @@ public class PlaneController : Component
     private ClipPlayer? _animation;
     private bool _saved;
     private bool _burned;
+    private bool _delivered;
 
     /// <summary>All the plane's fires went out in time.</summary>
     public bool IsSaved => _saved;
@@ -45,11 +49,15 @@ public class PlaneController : Component
     /// <summary>The plane blew up.</summary>
     public bool IsBurned => _burned;
 
+    /// <summary>The plane was towed to its place.</summary>
+    public bool IsDelivered => _delivered;
+
     protected override void OnCreate() => _animation = GetComponent<ClipPlayer>();
 
     protected override void OnEnable()
     {
         SceneMessenger.Instance.Subscribe(_startFire, StartFire);
+        if (!string.IsNullOrEmpty(_deliveredMessage)) SceneMessenger.Instance.Subscribe(_deliveredMessage, Delivered);
         if (_fountain != null) _fountain.OnExtintionFinish += FireOut;
     }
 
@@ -67,6 +75,13 @@ public class PlaneController : Component
         StartRoutine(DamageTimer(), nameof(DamageTimer));
     }
 
+    // The hook zone, switched off, lets the tow go itself, whichever hears the delivery first.
+    public void Delivered(SceneMessage? message)
+    {
+        _delivered = true;
+        _towHook?.SetActive(false);
+    }
+
     private void FireOut(GameObject? fireCollider)
     {
         foreach (var fire in _fires)
@@ -78,7 +93,7 @@ public class PlaneController : Component
         if (_saved || _burned || _firesDone != _fires.Length) return;
         _saved = true;
         _animation?.Stop(DamageClip);
-        _towHook?.SetActive(true);
+        if (!_delivered) _towHook?.SetActive(true);
         SceneMessenger.Instance.Send(_planeDoneMessage);
     }
 

@@ -110,6 +110,29 @@ public class AttractorTests : IDisposable
         Assert.Empty(_world.Errors);
     }
 
+    // Switched off, the zone no longer hears its release message: it lets go at once instead of never.
+    [Fact]
+    public void AHookZoneSwitchedOffWhileHoldingTheLinkLetsItGo()
+    {
+        _world.Dispose();
+        _world = CouplingKit.Scene();
+        var link = _world.Find("Link");
+        var plane = _world.Find("Plane");
+        _world.Frame();
+        _world.CarryAndRelease(link, new Vector3(-0.8f, 2.1f, 0));
+        _world.Frame(10);
+        Assert.Single(plane.GetComponents<HingeJoint2D>());
+
+        _world.Find("LinkZone").SetActive(false);
+        _world.Frame(3);
+
+        Assert.Empty(plane.GetComponents<HingeJoint2D>());
+        Assert.Empty(_world.Game.Physics2D.Joints);
+        Assert.False(link.GetComponent<Body2D>()!.IsKinematic);
+        Assert.Equal("Default", link.LayerName);
+        Assert.Empty(_world.Errors);
+    }
+
     [Fact]
     public void ABodyLetGoOutsideEveryZoneStaysWhereItIs()
     {

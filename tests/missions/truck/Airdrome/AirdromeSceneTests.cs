@@ -59,4 +59,39 @@ public class AirdromeSceneTests : IDisposable
         float road = _world.Find("Ground").Transform.Position.Y + 0.5f;
         Assert.True(lowest > road, $"the bar's far end went down to y {lowest}, below the road at {road}");
     }
+
+    // The plane stands with its hook on the bar; the hangar, moved onto it once it is hooked, is its place reached.
+    [Fact]
+    public void ADeliveredPlaneLetsTheTowGoAndIsHookedNoMore()
+    {
+        var hangar = _world.Find("Hangar").Transform;
+        var hangarPlace = hangar.Position;
+        hangar.Position = new Vector3(-20, hangarPlace.Y, 0);
+        var plane = _world.Find("Plane").Transform;
+        plane.Position += _world.Find("Link").Transform.Position - _world.Find("Plane/Hook").Transform.Position;
+        _world.Run(0.5f);
+        var bar = _world.Get<Body2D>("Link");
+        bool Hooked() => _world.Find("Plane").GetComponents<HingeJoint2D>().Any(j => j.ConnectedBody == bar);
+
+        _world.Input.Tap(_world.Find("Link"));
+        Assert.True(_world.RunUntil(Hooked, 2f), "the bar never hooked onto the plane");
+        hangar.Position = plane.Position;
+        _world.Run(0.5f);
+
+        Assert.Single(_hub.Of("TransportPlaneCompleted"));
+        Assert.False(Hooked(), "the delivered plane kept the tow");
+        int logged = _world.Log.Lines.Count;
+
+        // Tapped where it hangs, by the hook, and dragged on into the hook zone, the bar hooks nothing again.
+        _world.Input.Tap(_world.Find("Link"));
+        _world.Run(1f);
+        _world.Input.Drag(_world.Find("Link"), _world.Find("Plane/Hook"), 0.5f);
+        _world.Run(1.5f);
+
+        Assert.False(Hooked(), "the bar hooked onto the delivered plane again");
+        Assert.DoesNotContain(_world.Log.Lines.Skip(logged), l => l.Text.Contains("connect", StringComparison.Ordinal));
+        Assert.Single(_hub.Of("TransportPlaneCompleted"));
+        Assert.Equal(1, _hub.Count("IncrementScore"));
+        Assert.Empty(_world.Errors);
+    }
 }
