@@ -1,9 +1,18 @@
 namespace Engine;
 
-/// <summary>A solid contact taking part in the step's solve: its slot and its two bodies' solver slots, all that colouring and the wide blocks read of it.</summary>
+/// <summary>
+/// A solid contact taking part in the step's solve: its slot and its two bodies' solver slots, which colouring
+/// reads, and a copy of what the wide blocks are prepared from (the manifold, the material and the impulses
+/// kept), so that preparing them walks the rows in order instead of the contacts wherever they lie.
+/// </summary>
 internal struct ContactRow2D
 {
     public int Contact;
     public int BodyA;
     public int BodyB;
+    public float Friction;
+    public float Restitution;
+    public Manifold2D Manifold;
+    public ContactPointState2D S0;
+    public ContactPointState2D S1;
 }

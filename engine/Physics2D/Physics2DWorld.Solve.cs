@@ -34,7 +34,7 @@ public sealed partial class Physics2DWorld
         var overflow = GatherOverflow(constraints);
         LoadMotion();
         FindShared(overflow);
-        _wide.Prepare(_contacts, constraints, _colors, _solver, _motionOf, hs);
+        _wide.Prepare(constraints, _colors, _solver, _motionOf, hs);
         ContactSolver2D.Prepare(_contacts, overflow, _solver, hs);
         foreach (var j in _active) j.Prepare(_solver, hs);
         // After each joint and each pass over the contacts, a body whose speed is no longer a number is
@@ -322,6 +322,11 @@ public sealed partial class Physics2DWorld
             row.Contact = k;
             row.BodyA = c.BodyA;
             row.BodyB = c.BodyB;
+            row.Friction = c.Friction;
+            row.Restitution = c.Restitution;
+            row.Manifold = c.Manifold;
+            row.S0 = c.S0;
+            row.S1 = c.S1;
             _constrained[c.BodyA] = true;
             _constrained[c.BodyB] = true;
         }

@@ -43,7 +43,7 @@ internal sealed class WideContacts2D
     /// A lane's bodies are their places in the compact motion array (motionOf, by solver slot; 0 for one that does
     /// not move), kept as where their motion starts in it.
     /// </summary>
-    public void Prepare(ReadOnlySpan<Contact2D> contacts, ReadOnlySpan<ContactRow2D> constraints, ContactColors2D colors,
+    public void Prepare(ReadOnlySpan<ContactRow2D> constraints, ContactColors2D colors,
         SolverBody2D[] bodies, ReadOnlySpan<int> motionOf, float h)
     {
         _colors = colors.Colors;
@@ -88,7 +88,7 @@ internal sealed class WideContacts2D
                     _contact[lane] = k.Contact;
                     _bodyA[lane] = (nint)motionOf[k.BodyA] * MotionSize;
                     _bodyB[lane] = (nint)motionOf[k.BodyB] * MotionSize;
-                    GatherLane(at, contacts[k.Contact], bodies[k.BodyA], bodies[k.BodyB]);
+                    GatherLane(at, k, bodies[k.BodyA], bodies[k.BodyB]);
                 }
                 PrepareBlock(block, soft, hard);
             }
@@ -118,7 +118,7 @@ internal sealed class WideContacts2D
         for (int f = 0; f < GatherFields; f++) Put(ref lane, f, 0);
     }
 
-    private void GatherLane(int at, in Contact2D c, in SolverBody2D a, in SolverBody2D b)
+    private void GatherLane(int at, in ContactRow2D c, in SolverBody2D a, in SolverBody2D b)
     {
         ref float lane = ref Lane(at);
         ref readonly var m = ref c.Manifold;
