@@ -204,6 +204,10 @@ public sealed partial class Physics2DWorld
         _freeContact = k;
     }
 
+    // By old slot: a contact's new slot while the contacts are renumbered.
+    private int[] _newSlot = new int[16];
+    // The array the contacts are copied into as they are renumbered, then swapped with _contacts.
+    private Contact2D[] _spareContacts = new Contact2D[16];
     // By collider index: what this step read of the collider (see StepRecord).
     private ColliderStep2D[] _stepRecords = new ColliderStep2D[16];
     // Counts the look-ups of the colliders: once a step, and again when a body wakes in the middle of one.
@@ -242,6 +246,7 @@ public sealed partial class Physics2DWorld
             // switched off no longer meets the ground it rests on.
             for (int i = 0; i < _wakerCount; i++) GatherCollider(_wakers[i]);
             _gatheredFor = _awakeFound;
+            if (_awakeCount >= RenumberContactsFrom) RenumberContacts();
         }
         _gatherKept = _wakerCount == 0;
         _wakerCount = 0;
@@ -256,6 +261,51 @@ public sealed partial class Physics2DWorld
         }
         ContactsVisited = _awakeCount;
     }
+
+    /// <summary>The fewest gathered contacts worth renumbering (see RenumberContacts).</summary>
+    internal int RenumberContactsFrom { get; set; } = 256;
+
+    // Gives this step's contacts the first slots, in the order they were gathered, the others following in the
+    // order they stood; every list, link and look-up of slots follows. Bringing contacts up to date, the
+    // rows and the solver then read the contacts one after another instead of all over the array. Which
+    // contact has which slot changes nothing else.
+    private void RenumberContacts()
+    {
+        int n = _contactSlots;
+        int inOrder = 0;
+        while (inOrder < _awakeCount && _awake[inOrder] == inOrder) inOrder++;
+        if (inOrder == _awakeCount) return;
+        Grow(ref _newSlot, n);
+        Array.Fill(_newSlot, -1, 0, n);
+        for (int i = 0; i < _awakeCount; i++) _newSlot[_awake[i]] = i;
+        int next = _awakeCount;
+        for (int k = 0; k < n; k++)
+            if (_newSlot[k] < 0) _newSlot[k] = next++;
+        if (_spareContacts.Length < _contacts.Length) _spareContacts = new Contact2D[_contacts.Length];
+        for (int k = 0; k < n; k++)
+        {
+            ref var c = ref _spareContacts[_newSlot[k]];
+            c = _contacts[k];
+            if (c.Alive)
+            {
+                c.NextA = Renumbered(c.NextA);
+                c.PrevA = Renumbered(c.PrevA);
+                c.NextB = Renumbered(c.NextB);
+                c.PrevB = Renumbered(c.PrevB);
+                _pairs[c.Key] = _newSlot[k];
+            }
+            // A free slot chains to the next free one through NextA.
+            else c.NextA = Renumbered(c.NextA);
+        }
+        (_contacts, _spareContacts) = (_spareContacts, _contacts);
+        Array.Clear(_spareContacts, 0, n);
+        _freeContact = Renumbered(_freeContact);
+        for (int i = 0; i < _indexCount; i++) _firstContact[i] = Renumbered(_firstContact[i]);
+        for (int i = 0; i < _asleepHeard.Count; i++) _asleepHeard[i] = (Renumbered(_asleepHeard[i].Contact), _asleepHeard[i].Key);
+        for (int i = 0; i < _awakeCount; i++) _awake[i] = i;
+    }
+
+    private int Renumbered(int k) => k < 0 ? k : _newSlot[k];
 
     private void GatherBody(Body2D b)
     {
