@@ -95,7 +95,7 @@ public class SwitchedOffListenerTests : SwitchedOffListeners<SwitchedOffListener
             var (stands, _, light) = SecondStands(w);
             return new(stands, () =>
             {
-                w.Input.TouchDown(CouplingKit.ScreenOf(stands._animationLauncher!.Transform.Position));
+                w.Input.TouchDown(w.ScreenOf(stands._animationLauncher!.Transform.Position));
                 w.Frame(2);
                 bool zoomed = light.IsPlayingClip("ZoomOut");
                 w.Input.TouchUp();
@@ -109,7 +109,7 @@ public class SwitchedOffListenerTests : SwitchedOffListeners<SwitchedOffListener
             var (stands, _, light) = SecondStands(w);
             return new(stands, () =>
             {
-                w.Input.TouchDown(CouplingKit.ScreenOf(stands._animationLauncher!.Transform.Position));
+                w.Input.TouchDown(w.ScreenOf(stands._animationLauncher!.Transform.Position));
                 w.Frame(2);
                 light.Stop();
                 w.Input.TouchUp();
@@ -130,7 +130,7 @@ public class SwitchedOffListenerTests : SwitchedOffListeners<SwitchedOffListener
             go.SetActive(true);
             return new(hydrant, () =>
             {
-                w.Input.TouchDown(CouplingKit.ScreenOf(0, 0));
+                w.Input.TouchDown(w.ScreenOf(0, 0));
                 w.Frame(2);
                 bool sprays = water.IsPlaying;
                 w.Input.TouchUp();
@@ -153,7 +153,7 @@ public class SwitchedOffListenerTests : SwitchedOffListeners<SwitchedOffListener
             return new(attracted, () =>
             {
                 body.Transform.Position = new Vector3(-2, 0, 0);
-                w.Input.TouchDown(CouplingKit.ScreenOf(-2, 0));
+                w.Input.TouchDown(w.ScreenOf(-2, 0));
                 w.Frame(2);
                 // Let go while the zone holds it as its own, as a zone does once the body is inside.
                 attracted.Attractor = hook;
@@ -182,7 +182,7 @@ public class SwitchedOffListenerTests : SwitchedOffListeners<SwitchedOffListener
             var body = w.Box("Hose", 0, 0, size: 0.6f);
             return new(body.GameObject.AddComponent<ActiveKinematicObject>(), () =>
             {
-                w.Input.TouchDown(CouplingKit.ScreenOf(0, 0));
+                w.Input.TouchDown(w.ScreenOf(0, 0));
                 w.Frame(4);
                 bool lifted = !body.IsKinematic;
                 w.Input.TouchUp();
@@ -198,7 +198,7 @@ public class SwitchedOffListenerTests : SwitchedOffListeners<SwitchedOffListener
                 // Lifted and carried a little, as the child does.
                 body.IsKinematic = false;
                 body.Transform.Position = new Vector3(0.3f, 0.2f, 0);
-                w.Input.TouchDown(CouplingKit.ScreenOf(0.3f, 0.2f));
+                w.Input.TouchDown(w.ScreenOf(0.3f, 0.2f));
                 w.Frame(2);
                 body.IsKinematic = false;
                 w.Input.TouchUp();
@@ -241,7 +241,7 @@ public class SwitchedOffListenerTests : SwitchedOffListeners<SwitchedOffListener
             {
                 // Held in the basket, the mouse is let go by a touch.
                 mouse.IsKinematic = true;
-                w.Input.TouchDown(CouplingKit.ScreenOf(mouse.Transform.Position));
+                w.Input.TouchDown(w.ScreenOf(mouse.Transform.Position));
                 w.Frame(2);
                 bool letGo = !mouse.IsKinematic;
                 w.Input.TouchUp();
@@ -274,7 +274,7 @@ public class SwitchedOffListenerTests : SwitchedOffListeners<SwitchedOffListener
     private static Func<string> PickedUp(TestWorld w, Body2D body, GameObject? touched = null) => () =>
     {
         body.IsKinematic = true;
-        w.Input.TouchDown(CouplingKit.ScreenOf((touched ?? body.GameObject).Transform.Position));
+        w.Input.TouchDown(w.ScreenOf((touched ?? body.GameObject).Transform.Position));
         w.Frame(2);
         bool picked = !body.IsKinematic;
         w.Input.TouchUp();

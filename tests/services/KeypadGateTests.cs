@@ -133,7 +133,7 @@ public class KeypadGateTests : IDisposable
         var seven = _gate.World.Find("KeypadGate/Content/Digit7");
         var clips = seven.GetComponent<ClipPlayer>()!;
 
-        _gate.World.Input.TouchDown(_gate.World.Game.Cameras.Main!.WorldToScreenPoint(seven.Transform.Position).AsVector2());
+        _gate.World.Input.TouchDown(_gate.World.ScreenOf(seven));
         _gate.World.Frame(2);
         Assert.True(clips.IsPlayingClip("CalcButtonDown"));
         Assert.Equal("", _gate.Answer.Text);

@@ -55,10 +55,10 @@ public class DragHelpersTests : IDisposable
         World.Frame();
 
         SceneMessenger.Instance.Send("touchInputDisable");
-        _scene.Input.Tap(DragScene.Screen(0, 0));
+        _scene.Input.Tap(_scene.Screen(0, 0));
         World.Frame(3);
         SceneMessenger.Instance.Send("touchInputEnable");
-        _scene.Input.Tap(DragScene.Screen(0, 0));
+        _scene.Input.Tap(_scene.Screen(0, 0));
         World.Frame(3);
 
         Assert.Equal(1, taps);
@@ -68,7 +68,7 @@ public class DragHelpersTests : IDisposable
     public void RigidbodyDraggerStaysUnderThePointer()
     {
         var d = World.Add<RigidbodyDragger>("Pointer");
-        _scene.Input.TouchDown(DragScene.Screen(2, -1));
+        _scene.Input.TouchDown(_scene.Screen(2, -1));
         World.Frame(2);
         Assert.Equal(new Vector3(2, -1, -10), d.Transform.Position);
     }

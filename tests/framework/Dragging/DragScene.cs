@@ -14,7 +14,7 @@ internal sealed class DragScene : IDisposable
 
     public InputScript Input => World.Input;
 
-    public static Vector2 Screen(float x, float y) => new(512 + x * 128, 384 + y * 128);
+    public Vector2 Screen(float x, float y) => World.ScreenOf(x, y);
 
     public Body2D Box(string name, float x, float y, float width = 1, float height = 1, string tag = "Untagged")
     {

@@ -31,7 +31,7 @@ public class TargetedDragAndFixingTests : IDisposable
         var hub = World.RecordHub();
         var (drag, target) = Targeted();
 
-        _scene.Input.Drag(DragScene.Screen(-2, 0), DragScene.Screen(-3, -2), seconds: 0.2f, lift: false);
+        _scene.Input.Drag(_scene.Screen(-2, 0), _scene.Screen(-3, -2), seconds: 0.2f, lift: false);
         World.Run(0.4f);
         Assert.Equal(new Vector3(-3, -2, 0.5f), drag.Transform.Position);
         _scene.Input.TouchUp();
@@ -50,7 +50,7 @@ public class TargetedDragAndFixingTests : IDisposable
     {
         var (drag, _) = Targeted(targetTurn: 30, extraTurn: 90);
 
-        _scene.Input.Tap(DragScene.Screen(-2, 0));
+        _scene.Input.Tap(_scene.Screen(-2, 0));
         World.Frame(3);
 
         Assert.Equal(120f, drag.Transform.EulerAngles.Z, 2);
@@ -62,12 +62,12 @@ public class TargetedDragAndFixingTests : IDisposable
         var (drag, _) = Targeted();
         SceneMessenger.Instance.Send("fixedJointConnectorDeactivate");
 
-        _scene.Input.Tap(DragScene.Screen(-2, 0));
+        _scene.Input.Tap(_scene.Screen(-2, 0));
         World.Frame(3);
 
         Assert.Null(drag.Transform.Parent);
         SceneMessenger.Instance.Send("fixedJointConnectorActivate");
-        _scene.Input.Tap(DragScene.Screen(-2, 0));
+        _scene.Input.Tap(_scene.Screen(-2, 0));
         World.Frame(3);
         Assert.NotNull(drag.Transform.Parent);
     }
@@ -103,11 +103,11 @@ public class TargetedDragAndFixingTests : IDisposable
         World.Frame();
         Assert.Equal(1, Welds);
 
-        _scene.Input.TouchDown(DragScene.Screen(3, 0));
+        _scene.Input.TouchDown(_scene.Screen(3, 0));
         World.Frame(2);
         Assert.Equal(weldsWhileHeld, Welds);
 
-        _scene.Input.TouchDown(DragScene.Screen(-2, 2), finger: 1);
+        _scene.Input.TouchDown(_scene.Screen(-2, 2), finger: 1);
         _scene.Input.TouchUp(1, after: 0.05f);
         World.Run(0.2f);
         Assert.Equal(1, Welds);

@@ -53,7 +53,7 @@ public class TouchDrag2DTests : IDisposable
         Dragger(d => d._maxForce = maxForce);
         World.Frame();
 
-        _scene.Input.Drag(DragScene.Screen(0, 0), DragScene.Screen(3, -1), seconds: 0.5f, lift: false);
+        _scene.Input.Drag(_scene.Screen(0, 0), _scene.Screen(3, -1), seconds: 0.5f, lift: false);
         World.Run(1f);
 
         Assert.InRange(cart.Position.X + 1.5f, least, most);
@@ -73,9 +73,9 @@ public class TouchDrag2DTests : IDisposable
         Dragger(d => d._maxForce = maxForce);
         World.Frame();
 
-        _scene.Input.TouchDown(DragScene.Screen(0, 0));
-        _scene.Input.TouchMove(DragScene.Screen(3, turned ? 0 : -1), after: 0.05f);
-        _scene.Input.TouchMove(DragScene.Screen(3, -1), after: 0.4f);
+        _scene.Input.TouchDown(_scene.Screen(0, 0));
+        _scene.Input.TouchMove(_scene.Screen(3, turned ? 0 : -1), after: 0.05f);
+        _scene.Input.TouchMove(_scene.Screen(3, -1), after: 0.4f);
         float farthest = 0;
         for (int frame = 0; frame < 150; frame++)
         {
@@ -112,7 +112,7 @@ public class TouchDrag2DTests : IDisposable
         var camera = World.Find("Main Camera").Transform;
         World.Frame();
 
-        _scene.Input.Drag(DragScene.Screen(0, 0), DragScene.Screen(1.5f, 0), seconds: 0.2f, lift: false);
+        _scene.Input.Drag(_scene.Screen(0, 0), _scene.Screen(1.5f, 0), seconds: 0.2f, lift: false);
         float fastest = 0;
         for (int frame = 0; frame < 300; frame++)
         {
@@ -140,7 +140,7 @@ public class TouchDrag2DTests : IDisposable
         });
         World.Frame();
 
-        _scene.Input.Drag(DragScene.Screen(0, 0), DragScene.Screen(4, 0), seconds: 0.3f, lift: false);
+        _scene.Input.Drag(_scene.Screen(0, 0), _scene.Screen(4, 0), seconds: 0.3f, lift: false);
         World.Run(0.3f);
         _scene.Input.TouchUp();
         World.Frame(3);
@@ -155,7 +155,7 @@ public class TouchDrag2DTests : IDisposable
         Dragger();
         World.Frame();
 
-        _scene.Input.Drag(DragScene.Screen(0, 0), DragScene.Screen(3, 1), seconds: 0.5f, lift: false);
+        _scene.Input.Drag(_scene.Screen(0, 0), _scene.Screen(3, 1), seconds: 0.5f, lift: false);
         World.Run(1.2f);
 
         Assert.Equal(0f, crate.GravityScale);
@@ -180,7 +180,7 @@ public class TouchDrag2DTests : IDisposable
         Dragger(d => d._centerOfMass = centre);
         World.Frame();
 
-        _scene.Input.TouchDown(DragScene.Screen(0.3f, 0));
+        _scene.Input.TouchDown(_scene.Screen(0.3f, 0));
         World.Frame(2);
 
         var spring = _scene.Dragger(TouchDrag2D.DraggerName)!.GetComponent<SpringJoint2D>()!;
@@ -197,8 +197,8 @@ public class TouchDrag2DTests : IDisposable
         Dragger(d => d._carDrag = true);
         World.Frame();
 
-        _scene.Input.TouchDown(DragScene.Screen(0.2f, 0));
-        _scene.Input.TouchMove(DragScene.Screen(0.5f, 0), after: 0.1f);
+        _scene.Input.TouchDown(_scene.Screen(0.2f, 0));
+        _scene.Input.TouchMove(_scene.Screen(0.5f, 0), after: 0.1f);
         World.Run(0.3f);
         Assert.Equal(Vector2.Zero, crate.Position);
 
@@ -208,7 +208,7 @@ public class TouchDrag2DTests : IDisposable
 
         Assert.Equal(0.5f, crate.Drag);
         // A later touch on empty space takes no body: the released crate was forgotten.
-        _scene.Input.Drag(DragScene.Screen(-2, 2), DragScene.Screen(2, 2), 0.3f, lift: false);
+        _scene.Input.Drag(_scene.Screen(-2, 2), _scene.Screen(2, 2), 0.3f, lift: false);
         World.Run(0.5f);
         Assert.Equal(Vector2.Zero, crate.Position);
     }
@@ -220,7 +220,7 @@ public class TouchDrag2DTests : IDisposable
         Dragger(d => d._fixUpDrag = 2);
         World.Frame();
 
-        _scene.Input.Drag(DragScene.Screen(0, 0), DragScene.Screen(1, 2.9f), seconds: 0.3f, lift: false);
+        _scene.Input.Drag(_scene.Screen(0, 0), _scene.Screen(1, 2.9f), seconds: 0.3f, lift: false);
         World.Run(1f);
 
         var dragger = _scene.Dragger(TouchDrag2D.DraggerName)!;
@@ -243,7 +243,7 @@ public class TouchDrag2DTests : IDisposable
         Dragger(d => d._floor = floor);
         World.Frame();
 
-        _scene.Input.Drag(DragScene.Screen(0, 0.2f), DragScene.Screen(1, -2.9f), seconds: 0.3f, lift: false);
+        _scene.Input.Drag(_scene.Screen(0, 0.2f), _scene.Screen(1, -2.9f), seconds: 0.3f, lift: false);
         float low = float.PositiveInfinity;
         for (int frame = 0; frame < 60; frame++)
         {
@@ -263,16 +263,16 @@ public class TouchDrag2DTests : IDisposable
         Dragger();
         World.Frame();
 
-        _scene.Input.TouchDown(DragScene.Screen(2, 2), finger: 1);
-        _scene.Input.TouchDown(DragScene.Screen(0, 0), finger: 0, after: 0.05f);
+        _scene.Input.TouchDown(_scene.Screen(2, 2), finger: 1);
+        _scene.Input.TouchDown(_scene.Screen(0, 0), finger: 0, after: 0.05f);
         World.Run(0.2f);
         Assert.Empty(_events);
 
         _scene.Input.TouchUp(1);
         _scene.Input.TouchUp(0);
         World.Frame(3);
-        _scene.Input.TouchDown(DragScene.Screen(0, 0), finger: 0);
-        _scene.Input.TouchDown(DragScene.Screen(2, 2), finger: 1, after: 0.05f);
+        _scene.Input.TouchDown(_scene.Screen(0, 0), finger: 0);
+        _scene.Input.TouchDown(_scene.Screen(2, 2), finger: 1, after: 0.05f);
         _scene.Input.TouchUp(1, after: 0.1f);
         World.Run(0.3f);
 
@@ -290,8 +290,8 @@ public class TouchDrag2DTests : IDisposable
         Dragger();
         World.Frame();
 
-        _scene.Input.Drag(DragScene.Screen(0, 0), DragScene.Screen(1, 0), seconds: 0.3f, lift: false);
-        _scene.Input.TouchDown(DragScene.Screen(-3, 2), finger: 1, after: 0.4f);
+        _scene.Input.Drag(_scene.Screen(0, 0), _scene.Screen(1, 0), seconds: 0.3f, lift: false);
+        _scene.Input.TouchDown(_scene.Screen(-3, 2), finger: 1, after: 0.4f);
         World.Run(0.8f);
 
         Assert.True(Vector2.Distance(new Vector2(1, 0), crate.Position) < 0.1f, $"crate at {crate.Position}");
@@ -307,7 +307,7 @@ public class TouchDrag2DTests : IDisposable
         Dragger();
         World.Frame();
 
-        _scene.Input.Drag(DragScene.Screen(0, 0), DragScene.Screen(3, 1), seconds: 0.5f);
+        _scene.Input.Drag(_scene.Screen(0, 0), _scene.Screen(3, 1), seconds: 0.5f);
         World.Run(1f);
 
         Assert.DoesNotContain(_events, e => e.StartsWith("start", StringComparison.Ordinal));
@@ -322,7 +322,7 @@ public class TouchDrag2DTests : IDisposable
         Dragger();
         World.Frame();
 
-        _scene.Input.TouchDown(DragScene.Screen(0, 0));
+        _scene.Input.TouchDown(_scene.Screen(0, 0));
         World.Frame(2);
 
         Assert.Empty(_events);
@@ -337,12 +337,12 @@ public class TouchDrag2DTests : IDisposable
         crate.IsKinematic = true;
         Dragger();
         World.Frame();
-        _scene.Input.Tap(DragScene.Screen(0, 0));
+        _scene.Input.Tap(_scene.Screen(0, 0));
         World.Frame(2);
 
         crate.IsKinematic = false;
         crate.GravityScale = 0;
-        _scene.Input.TouchDown(DragScene.Screen(3, 2));
+        _scene.Input.TouchDown(_scene.Screen(3, 2));
         World.Frame(3);
 
         Assert.Equal(new[] { "finish none" }, _events);
@@ -358,7 +358,7 @@ public class TouchDrag2DTests : IDisposable
         Dragger();
         World.Frame();
 
-        _scene.Input.TouchDown(DragScene.Screen(0, 0));
+        _scene.Input.TouchDown(_scene.Screen(0, 0));
         World.Frame(2);
 
         Assert.Equal(new[] { "start Crate" }, _events);
@@ -376,7 +376,7 @@ public class TouchDrag2DTests : IDisposable
         var crate = Crate();
         var drag = Dragger();
         World.Frame();
-        _scene.Input.Drag(DragScene.Screen(0, 0), DragScene.Screen(1, 1), seconds: 0.3f, lift: false);
+        _scene.Input.Drag(_scene.Screen(0, 0), _scene.Screen(1, 1), seconds: 0.3f, lift: false);
         World.Run(0.5f);
 
         drag.GameObject.SetActive(false);
@@ -389,7 +389,7 @@ public class TouchDrag2DTests : IDisposable
         Assert.Null(spring.ConnectedBody);
 
         drag.GameObject.SetActive(true);
-        _scene.Input.TouchMove(DragScene.Screen(-3, 2));
+        _scene.Input.TouchMove(_scene.Screen(-3, 2));
         World.Frame(3);
         _scene.Input.TouchUp();
         World.Frame(2);
@@ -403,11 +403,11 @@ public class TouchDrag2DTests : IDisposable
         var crate = Crate();
         Dragger();
         World.Frame();
-        _scene.Input.TouchDown(DragScene.Screen(0, 0));
+        _scene.Input.TouchDown(_scene.Screen(0, 0));
         World.Frame(2);
 
         SceneMessenger.Instance.Send("DropBody");
-        _scene.Input.TouchMove(DragScene.Screen(2, 2));
+        _scene.Input.TouchMove(_scene.Screen(2, 2));
         World.Frame(3);
 
         Assert.Equal(1f, crate.GravityScale);
@@ -426,7 +426,7 @@ public class TouchDrag2DTests : IDisposable
         plank.GameObject.AddComponent<DragStopper>();
         World.Frame();
 
-        _scene.Input.TouchDown(DragScene.Screen(1 + touchX, 1));
+        _scene.Input.TouchDown(_scene.Screen(1 + touchX, 1));
         World.Frame(1);
 
         Assert.Equal(drops, hub.Count("DropBody"));

@@ -26,9 +26,9 @@ public class TouchDragTests : IDisposable
     public void TheDraggerHalvesItsWayToThePointerEveryFrame()
     {
         Setup();
-        _scene.Input.TouchDown(DragScene.Screen(0, 0));
+        _scene.Input.TouchDown(_scene.Screen(0, 0));
         World.Frame();
-        _scene.Input.TouchMove(DragScene.Screen(4, 1));
+        _scene.Input.TouchMove(_scene.Screen(4, 1));
 
         var xs = new List<float>();
         for (int i = 0; i < 3; i++)
@@ -44,9 +44,9 @@ public class TouchDragTests : IDisposable
     public void WithYOffTheDraggerKeepsItsHeight()
     {
         Setup(d => d.isMoveAtY = false);
-        _scene.Input.TouchDown(DragScene.Screen(0, 0.2f));
+        _scene.Input.TouchDown(_scene.Screen(0, 0.2f));
         World.Frame();
-        _scene.Input.TouchMove(DragScene.Screen(2, 2));
+        _scene.Input.TouchMove(_scene.Screen(2, 2));
         World.Frame(5);
 
         Assert.Equal(0.2f, _scene.Dragger(TouchDrag.DraggerName)!.Transform.Position.Y, 4);
@@ -59,9 +59,9 @@ public class TouchDragTests : IDisposable
         var draggers = new List<GameObject>();
         for (int i = 0; i < 2; i++)
         {
-            _scene.Input.TouchDown(DragScene.Screen(0, 0));
+            _scene.Input.TouchDown(_scene.Screen(0, 0));
             World.Frame();
-            _scene.Input.TouchMove(DragScene.Screen(1, 1));
+            _scene.Input.TouchMove(_scene.Screen(1, 1));
             World.Frame(3);
             draggers.Add(_scene.Dragger(TouchDrag.DraggerName)!);
             _scene.Input.TouchUp();
@@ -82,9 +82,9 @@ public class TouchDragTests : IDisposable
         Setup();
         _scene.Box("Rock", 3, 0, tag: "Rock").GravityScale = 0;
 
-        _scene.Input.TouchDown(DragScene.Screen(3, 0));
+        _scene.Input.TouchDown(_scene.Screen(3, 0));
         _scene.Input.TouchUp(after: 0.1f);
-        _scene.Input.TouchDown(DragScene.Screen(-3, 2), after: 0.2f);
+        _scene.Input.TouchDown(_scene.Screen(-3, 2), after: 0.2f);
         World.Run(0.4f);
 
         Assert.Null(World.Game.Find(TouchDrag.DraggerName));

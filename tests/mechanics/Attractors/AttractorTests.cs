@@ -17,11 +17,11 @@ public class AttractorTests : IDisposable
         var hook = _world.Find("Plane/Hook").Transform.Position;
         _world.Frame();
 
-        _world.Input.TouchDown(CouplingKit.ScreenOf(link.Transform.Position));
+        _world.Input.TouchDown(_world.ScreenOf(link.Transform.Position));
         _world.Frame(4);
         var letGo = new Vector3(-0.6f, 2.3f, 0);
         link.Transform.Position = letGo;
-        _world.Input.TouchMove(CouplingKit.ScreenOf(letGo));
+        _world.Input.TouchMove(_world.ScreenOf(letGo));
         _world.Frame(2);
         _world.Input.TouchUp();
 
@@ -65,11 +65,11 @@ public class AttractorTests : IDisposable
         var link = _world.Find("Link");
         var attracted = link.GetComponent<AttractedObject>()!;
         _world.Frame();
-        _world.Input.TouchDown(CouplingKit.ScreenOf(link.Transform.Position));
+        _world.Input.TouchDown(_world.ScreenOf(link.Transform.Position));
         _world.Frame(4);
         var letGo = new Vector3(-0.6f, 2.3f, 0);
         link.Transform.Position = letGo;
-        _world.Input.TouchMove(CouplingKit.ScreenOf(letGo));
+        _world.Input.TouchMove(_world.ScreenOf(letGo));
         _world.Frame(2);
         var zone = Assert.IsType<HingeJointAttractor>(attracted.Attractor);
 
@@ -187,7 +187,7 @@ public class AttractorTests : IDisposable
         body.Transform.Position = new Vector3(-2, 0, 1);
         body.IsKinematic = true;
 
-        _world.Input.TouchDown(CouplingKit.ScreenOf(-2, 0));
+        _world.Input.TouchDown(_world.ScreenOf(-2, 0));
         _world.Frame();
         Assert.False(body.IsKinematic);
         Assert.Same(holder.Transform, body.Transform.Parent);
@@ -285,10 +285,10 @@ public class AttractorTests : IDisposable
         SceneMessenger.Instance.Send("unweld");
         _world.Frame();
         Assert.True(attracted.IsConnected);
-        _world.Input.TouchDown(CouplingKit.ScreenOf(1.05f, 0));
+        _world.Input.TouchDown(_world.ScreenOf(1.05f, 0));
         _world.Frame(4);
         body.Transform.Position = new Vector3(-2, 0, 0);
-        _world.Input.TouchMove(CouplingKit.ScreenOf(-2, 0));
+        _world.Input.TouchMove(_world.ScreenOf(-2, 0));
         _world.Frame(2);
 
         Assert.False(attracted.IsConnected);
@@ -361,7 +361,7 @@ public class AttractorTests : IDisposable
         _world.Frame(2);
         Assert.True(auto._enter);
 
-        _world.Input.Hold(CouplingKit.ScreenOf(-2, -2), 1f);
+        _world.Input.Hold(_world.ScreenOf(-2, -2), 1f);
         _world.Run(1.2f);
 
         Assert.Single(fixedPart.GetComponents<HingeJoint2D>());
@@ -386,7 +386,7 @@ public class AttractorTests : IDisposable
         Assert.Same(zone, auto.Attractor);
 
         // Only its buttons join it: a touch on the body itself neither frees it nor lets it glide.
-        _world.Input.TouchDown(CouplingKit.ScreenOf(1.4f, 0.3f));
+        _world.Input.TouchDown(_world.ScreenOf(1.4f, 0.3f));
         _world.Frame(3);
         Assert.True(body.IsKinematic);
         _world.Input.TouchUp();

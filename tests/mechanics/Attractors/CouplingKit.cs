@@ -20,11 +20,6 @@ internal static class CouplingKit
 
     private static Device Screen() => new() { ScreenWidth = 1024, ScreenHeight = 768 };
 
-    /// <summary>The screen point that shows a world point.</summary>
-    public static Vector2 ScreenOf(float x, float y) => new(512 + x * 128, 384 + y * 128);
-
-    public static Vector2 ScreenOf(Vector3 p) => ScreenOf(p.X, p.Y);
-
     /// <summary>A floating 2D box body.</summary>
     public static Body2D Box(this TestWorld w, string name, float x, float y, float size = 0.5f)
     {
@@ -61,10 +56,10 @@ internal static class CouplingKit
     /// <summary>The child picks the body up, carries it to a point (the body follows the finger) and lets go there.</summary>
     public static void CarryAndRelease(this TestWorld w, GameObject body, Vector3 to)
     {
-        w.Input.TouchDown(ScreenOf(body.Transform.Position));
+        w.Input.TouchDown(w.ScreenOf(body));
         w.Frame(4);
         body.Transform.Position = to;
-        w.Input.TouchMove(ScreenOf(to));
+        w.Input.TouchMove(w.ScreenOf(to));
         w.Frame(2);
         w.Input.TouchUp();
         w.Frame();

@@ -61,7 +61,7 @@ public class BodyAttractorTests : IDisposable
         float x = Mouse.Transform.Position.X;
         Assert.InRange(x, 0.5f - 0.005f * 21, 0.5f - 0.005f * 18);
 
-        _world.Input.Tap(CouplingKit.ScreenOf(x, 0));
+        _world.Input.Tap(_world.ScreenOf(x, 0));
         _world.Frame(120);
 
         Assert.Equal(x, Mouse.Transform.Position.X, 3);
@@ -78,7 +78,7 @@ public class BodyAttractorTests : IDisposable
         var body = Mouse.GetComponent<Body2D>()!;
         Assert.False(Mouse.GetComponent<BoxCollider2D>()!.Enabled);
 
-        _world.Input.Tap(CouplingKit.ScreenOf(0, 0));
+        _world.Input.Tap(_world.ScreenOf(0, 0));
         _world.Frame(3);
         Assert.True(Mouse.GetComponent<BoxCollider2D>()!.Enabled);
         Assert.False(zone.IsBodyJointed);
@@ -111,7 +111,7 @@ public class BodyAttractorTests : IDisposable
         for (int round = 0; round < 3; round++)
         {
             _world.Run(2.5f);
-            _world.Input.Tap(CouplingKit.ScreenOf(0, 0));
+            _world.Input.Tap(_world.ScreenOf(0, 0));
             _world.Frame(3);
             body.Position = new Vector2(3, 0);
             body.Velocity = Vector2.Zero;

@@ -37,7 +37,7 @@ public class DockTests : IDisposable
         body.Transform.Rotation = Angles.AboutZ(0);
         Assert.True(body.IsKinematic);
 
-        _world.Input.TouchDown(CouplingKit.ScreenOf(0, 0));
+        _world.Input.TouchDown(_world.ScreenOf(0, 0));
         _world.Frame(4);
         Assert.False(body.IsKinematic);
         Assert.Equal(new Vector3(1.2f, 1.2f, 1), dock.Transform.LocalScale);
@@ -45,13 +45,13 @@ public class DockTests : IDisposable
 
         dock.Transform.Position = new Vector3(3, 1, -0.5f);
         dock.Transform.Rotation = Angles.AboutZ(40);
-        _world.Input.TouchMove(CouplingKit.ScreenOf(3, 1));
+        _world.Input.TouchMove(_world.ScreenOf(3, 1));
         _world.Frame(2);
         Assert.Equal(new[] { "left" }, events);
         Assert.True(dock.IsDragable);
 
         dock.Transform.Position = new Vector3(0.3f, 0.2f, -0.5f);
-        _world.Input.TouchMove(CouplingKit.ScreenOf(0.3f, 0.2f));
+        _world.Input.TouchMove(_world.ScreenOf(0.3f, 0.2f));
         _world.Frame(2);
         _world.Input.TouchUp();
         _world.Frame();
@@ -75,12 +75,12 @@ public class DockTests : IDisposable
         var dock = Dock(out _, door.GameObject);
         var body = dock.GetComponent<Body2D>()!;
 
-        _world.Input.Tap(CouplingKit.ScreenOf(0, 0));
+        _world.Input.Tap(_world.ScreenOf(0, 0));
         _world.Frame(4);
         Assert.True(body.IsKinematic);
 
         door.Open = true;
-        _world.Input.TouchDown(CouplingKit.ScreenOf(0, 0));
+        _world.Input.TouchDown(_world.ScreenOf(0, 0));
         _world.Frame(4);
         Assert.False(body.IsKinematic);
     }
