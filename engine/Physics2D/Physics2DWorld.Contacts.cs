@@ -12,6 +12,8 @@ public sealed partial class Physics2DWorld
     private void UpdateProxies(bool all)
     {
         if (all) _gatherKept = false;
+        _recordMark++;
+        Grow(ref _stepRecords, _indexCount);
         var list = all ? _colliders : AwakeColliders();
         for (int i = 0; i < list.Count; i++) UpdateProxy(list[i]);
     }
@@ -67,6 +69,8 @@ public sealed partial class Physics2DWorld
             if (c._shapeMoved) _broadPhase.MarkMoved(c._proxy);
         }
         c._shapeMoved = false;
+        // Read now for the contacts, while the collider, its body and its object are at hand.
+        ReadForStep(ref _stepRecords[c._index], c);
     }
 
     // A changed shape finds its contacts' points anew, though it stands where it stood.
@@ -229,8 +233,8 @@ public sealed partial class Physics2DWorld
         }
         _wokenCount = 0;
         _heardCount = 0;
-        _recordMark++;
-        Grow(ref _stepRecords, _indexCount);
+        // A body woke or fell asleep since the colliders were read as their shapes were placed: read them again.
+        if (_awakeDirty) _recordMark++;
         var awake = AwakeBodies();
         // Last step's contacts are this step's while no contact began or ended, no body woke or fell asleep
         // and nothing else was gathered with them: gathering again would find them in the same order.
@@ -481,7 +485,7 @@ public sealed partial class Physics2DWorld
         ref readonly var shape = ref _shapes[c._index];
         r.Center = shape.Center;
         r.Frame = shape.Normals[0];
-        r.Layer = (byte)c.GameObject.Layer;
+        r.Layer = (byte)c._owner!.Layer;
         r.Trigger = c.IsTrigger;
         r.Friction = c.Friction;
         r.Bounciness = c.Bounciness;
