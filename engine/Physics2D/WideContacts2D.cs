@@ -317,7 +317,7 @@ internal sealed class WideContacts2D
     {
         if (!Rows)
         {
-            GatherLanes(bodies, index, SpeedsAt, out side.Vx, out side.Vy, out side.W, out side.Turned);
+            GatherSpeedLanes(bodies, index, out side);
             return;
         }
         GatherRows(bodies, index, SpeedsAt, out var vx, out var vy, out var w, out var turned);
@@ -332,7 +332,7 @@ internal sealed class WideContacts2D
     {
         if (!Rows)
         {
-            GatherLanes(bodies, index, MovesAt, out side.Dx, out side.Dy, out side.C, out side.S);
+            GatherMoveLanes(bodies, index, out side);
             return;
         }
         GatherRows(bodies, index, MovesAt, out var dx, out var dy, out var c, out var s);
@@ -370,22 +370,43 @@ internal sealed class WideContacts2D
     private static Vector128<float> Half(ref byte first, nint body, int at) =>
         Unsafe.ReadUnaligned<Vector128<float>>(ref Unsafe.AddByteOffset(ref first, body + at));
 
+    // Lane by lane, where vectors are not eight floats wide (or there are no 256-bit instructions). A lane's
+    // turn in the step is left out: it is never written back this way.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static void GatherLanes(BodyMotion2D[] bodies, ReadOnlySpan<nint> index, int at,
-        out Vector<float> f0, out Vector<float> f1, out Vector<float> f2, out Vector<float> f3)
+    private static void GatherSpeedLanes(BodyMotion2D[] bodies, ReadOnlySpan<nint> index, out Speeds side)
+    {
+        int lanes = Vector<float>.Count;
+        Span<float> buffer = stackalloc float[3 * Vector<float>.Count];
+        for (int i = 0; i < lanes; i++)
+        {
+            ref readonly var b = ref bodies[(int)(index[i] / MotionSize)];
+            buffer[i] = b.Velocity.X;
+            buffer[lanes + i] = b.Velocity.Y;
+            buffer[2 * lanes + i] = b.AngularVelocity;
+        }
+        side.Vx = new Vector<float>(buffer);
+        side.Vy = new Vector<float>(buffer[lanes..]);
+        side.W = new Vector<float>(buffer[(2 * lanes)..]);
+        side.Turned = default;
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void GatherMoveLanes(BodyMotion2D[] bodies, ReadOnlySpan<nint> index, out Moves side)
     {
         int lanes = Vector<float>.Count;
         Span<float> buffer = stackalloc float[4 * Vector<float>.Count];
         for (int i = 0; i < lanes; i++)
         {
-            ref var motion = ref bodies[(int)(index[i] / MotionSize)];
-            var half = MemoryMarshal.CreateReadOnlySpan(ref Unsafe.As<BodyMotion2D, float>(ref motion), 8).Slice(at / sizeof(float), 4);
-            for (int f = 0; f < 4; f++) buffer[f * lanes + i] = half[f];
+            ref readonly var b = ref bodies[(int)(index[i] / MotionSize)];
+            buffer[i] = b.DeltaPosition.X;
+            buffer[lanes + i] = b.DeltaPosition.Y;
+            buffer[2 * lanes + i] = b.DeltaCos;
+            buffer[3 * lanes + i] = b.DeltaSin;
         }
-        f0 = new Vector<float>(buffer);
-        f1 = new Vector<float>(buffer[lanes..]);
-        f2 = new Vector<float>(buffer[(2 * lanes)..]);
-        f3 = new Vector<float>(buffer[(3 * lanes)..]);
+        side.Dx = new Vector<float>(buffer);
+        side.Dy = new Vector<float>(buffer[lanes..]);
+        side.C = new Vector<float>(buffer[(2 * lanes)..]);
+        side.S = new Vector<float>(buffer[(3 * lanes)..]);
     }
 
     // Writes the bodies' speeds back, the turn in the step with them as read. Lanes without a contact write the
