@@ -19,24 +19,7 @@ public class HitchBase : TowingHitch
         if (_isMoving || _movedBodyTrigger == null || _movedRigidbody == null) yield break;
         _isMoving = true;
         if (!_keepMovedBodyDynamic) Hold(_movedRigidbody);
-        var point = _movedBodyTrigger.Transform;
-        var moved = _movedRigidbody.Transform;
-        var last = point.Position;
-        float tolerance = MovementSpeed;
-        while (true)
-        {
-            var goal = Transform.Position;
-            var p = point.Position;
-            if (MathF.Abs(goal.X - p.X) <= tolerance && MathF.Abs(goal.Y - p.Y) <= tolerance) break;
-            var target = p + (goal - p) * MovementSpeed;
-            float z = moved.Position.Z;
-            moved.Position += target - last;
-            var m = moved.Position;
-            moved.Position = new Vector3(m.X, m.Y, z);
-            last = point.Position;
-            Log.Info("move to joint");
-            yield return null;
-        }
+        yield return GlideCoupling(keepDepth: true, stepLog: "move to joint");
         _movedRigidbody.IsKinematic = false;
         while (!CreateJoint()) yield return null;
         _isMoving = false;

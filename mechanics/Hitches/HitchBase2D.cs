@@ -11,20 +11,7 @@ public class HitchBase2D : TowingHitch
         if (_isMoving || _movedBodyTrigger == null || _movedRigidbody == null || _baseRigidbody == null) yield break;
         _isMoving = true;
         Hold(_movedRigidbody);
-        var point = _movedBodyTrigger.Transform;
-        var moved = _movedRigidbody.Transform;
-        var last = point.Position;
-        float tolerance = MovementSpeed;
-        while (true)
-        {
-            var goal = Transform.Position;
-            var p = point.Position;
-            if (MathF.Abs(goal.X - p.X) <= tolerance && MathF.Abs(goal.Y - p.Y) <= tolerance) break;
-            var target = p + (goal - p) * MovementSpeed;
-            moved.Position += target - last;
-            last = point.Position;
-            yield return null;
-        }
+        yield return GlideCoupling(keepDepth: false);
         _movedRigidbody.IsKinematic = false;
         var vehicle = _baseRigidbody.GameObject;
         if (_distanceJoint)

@@ -42,6 +42,32 @@ public abstract class TowingHitch : Component
     /// <summary>Glides the trailer's coupling onto the hitch and couples it.</summary>
     public abstract IEnumerator MoveBody();
 
+    /// <summary>
+    /// Glides the trailer until its coupling lies within <see cref="MovementSpeed"/> of the hitch on both axes:
+    /// each frame the coupling covers that share of its way there, the whole trailer moving with it (at its own
+    /// depth when <paramref name="keepDepth"/>), and <paramref name="stepLog"/>, when given, is logged.
+    /// </summary>
+    internal IEnumerator GlideCoupling(bool keepDepth, string? stepLog = null)
+    {
+        var point = _movedBodyTrigger!.Transform;
+        var moved = _movedRigidbody!.Transform;
+        var last = point.Position;
+        float tolerance = MovementSpeed;
+        while (true)
+        {
+            var goal = Transform.Position;
+            var p = point.Position;
+            if (MathF.Abs(goal.X - p.X) <= tolerance && MathF.Abs(goal.Y - p.Y) <= tolerance) yield break;
+            var target = p + (goal - p) * MovementSpeed;
+            float z = moved.Position.Z;
+            moved.Position += target - last;
+            if (keepDepth) moved.Position = moved.Position with { Z = z };
+            last = point.Position;
+            if (stepLog != null) Log.Info(stepLog);
+            yield return null;
+        }
+    }
+
     /// <summary>Uncouples the trailer.</summary>
     public void Unjoint(SceneMessage? message)
     {
