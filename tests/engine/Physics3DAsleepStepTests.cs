@@ -4,7 +4,7 @@ namespace Engine.Tests;
 public class Physics3DAsleepStepTests
 {
     // Two stacks of three boxes on the ground, all asleep; a journal on the top box of the first.
-    private static (TestWorld W, List<Body3D> Boxes, ContactJournal Journal) AsleepStacks()
+    private static (TestWorld W, List<Body3D> Boxes, Contact3DJournal Journal) AsleepStacks()
     {
         var w = Physics3DKit.World();
         w.Ground();
@@ -12,7 +12,7 @@ public class Physics3DAsleepStepTests
         for (int s = 0; s < 2; s++)
             for (int k = 0; k < 3; k++)
                 boxes.Add(w.Box($"Box{s}.{k}", new Vector3(2f * s, 0.5f + k, 0)));
-        var journal = boxes[2].GameObject.AddComponent<ContactJournal>();
+        var journal = boxes[2].GameObject.AddComponent<Contact3DJournal>();
         Assert.True(w.RunUntil(() => boxes.All(b => b.IsSleeping), 5f), $"{boxes.Count(b => !b.IsSleeping)} boxes awake");
         w.Frame();
         return (w, boxes, journal);
@@ -39,7 +39,7 @@ public class Physics3DAsleepStepTests
         Assert.Equal(["j:CollisionStay Box0.1"], journal.Calls());
 
         // One that starts listening meanwhile hears its contact staying too.
-        var other = boxes[5].GameObject.AddComponent<ContactJournal>();
+        var other = boxes[5].GameObject.AddComponent<Contact3DJournal>();
         w.Frame(3);
         Assert.Equal(["j:CollisionStay Box1.1"], other.Calls());
         Assert.Equal(0, w.Game.Physics3D.BodiesVisited);

@@ -3,17 +3,17 @@ namespace Engine.Tests;
 public class Physics3DCallbackTests
 {
     // A static trigger 1 wide at x = 0 and a small kinematic probe moving through it at 5 units a second.
-    private static (TestWorld World, ContactJournal Zone, ContactJournal Probe) TriggerAndProbe()
+    private static (TestWorld World, Contact3DJournal Zone, Contact3DJournal Probe) TriggerAndProbe()
     {
         var w = Physics3DKit.World();
         var zone = w.Add("Zone");
         zone.AddComponent<BoxCollider3D>().IsTrigger = true;
-        var zoneJournal = zone.AddComponent<ContactJournal>();
+        var zoneJournal = zone.AddComponent<Contact3DJournal>();
         zoneJournal.Label = "zone";
         var probe = w.Box("Probe", new Vector3(-1.2f, 0, 0), size: 0.2f);
         probe.IsKinematic = true;
         probe.Velocity = new Vector3(5, 0, 0);
-        var probeJournal = probe.GameObject.AddComponent<ContactJournal>();
+        var probeJournal = probe.GameObject.AddComponent<Contact3DJournal>();
         probeJournal.Label = "probe";
         return (w, zoneJournal, probeJournal);
     }
@@ -65,9 +65,9 @@ public class Physics3DCallbackTests
     {
         using var w = TestWorld.Load("physics3d-rest");
         w.FrameTime = 0.02f;
-        var crate = w.Get<ContactJournal>("Crate");
+        var crate = w.Get<Contact3DJournal>("Crate");
         var ground = w.Find("Ground");
-        var groundJournal = ground.AddComponent<ContactJournal>();
+        var groundJournal = ground.AddComponent<Contact3DJournal>();
         groundJournal.Label = "ground";
 
         w.Run(1.5f);
@@ -95,11 +95,11 @@ public class Physics3DCallbackTests
         truck.UseGravity = true;
         var part = w.Add("Bumper", truck.GameObject);
         part.AddComponent<BoxCollider3D>();
-        var onBody = truck.GameObject.AddComponent<ContactJournal>();
+        var onBody = truck.GameObject.AddComponent<Contact3DJournal>();
         onBody.Label = "truck";
-        var onPart = part.AddComponent<ContactJournal>();
+        var onPart = part.AddComponent<Contact3DJournal>();
         onPart.Label = "part";
-        var asleep = part.AddComponent<ContactJournal>();
+        var asleep = part.AddComponent<Contact3DJournal>();
         asleep.Enabled = false;
 
         w.Run(1.5f);
@@ -117,7 +117,7 @@ public class Physics3DCallbackTests
         using var w = Physics3DKit.World();
         var ground = w.Ground();
         var crate = w.Box("Crate", new Vector3(0, 1, 0));
-        var journal = crate.GameObject.AddComponent<ContactJournal>();
+        var journal = crate.GameObject.AddComponent<Contact3DJournal>();
         var physics = w.Game.Physics3D;
         if (how == "pair") physics.IgnoreCollision(crate.GetComponent<BoxCollider3D>()!, ground.GetComponent<BoxCollider3D>()!);
         else

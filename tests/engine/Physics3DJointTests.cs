@@ -49,7 +49,7 @@ public class Physics3DJointTests
     {
         using var w = Physics3DKit.World();
         var lamp = Hanging(w);
-        var journal = lamp.GameObject.AddComponent<ContactJournal>();
+        var journal = lamp.GameObject.AddComponent<Contact3DJournal>();
         var joint = lamp.GameObject.AddComponent<FixedJoint3D>();
         float limit = shareOfWeight * 2f * 9.81f;
         joint.BreakForce = limit;

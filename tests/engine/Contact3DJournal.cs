@@ -1,7 +1,7 @@
 namespace Engine.Tests;
 
 /// <summary>Writes the 3D physics callbacks it gets into a journal, as "label:Call other@step".</summary>
-public class ContactJournal : Component
+public class Contact3DJournal : Component
 {
     public string Label = "j";
     public readonly List<string> Entries = new();
