@@ -237,12 +237,10 @@ public sealed partial class Physics2DWorld
         if (_awakeDirty) _recordMark++;
         var awake = AwakeBodies();
         // Last step's contacts are this step's while no contact began or ended, no body woke or fell asleep
-        // and nothing else was gathered with them: gathering again would find them in the same order.
-        if (_gatherKept && _gatheredFor == _awakeFound && _wakerCount == 0)
-        {
-            for (int i = 0; i < _awakeCount; i++) _contacts[_awake[i]].Mark = _stepMark;
-        }
-        else
+        // and nothing else was gathered with them: gathering again would find them in the same order. (Each
+        // is marked gathered as it is brought up to date, before any woken body is gathered.)
+        bool sameAsLast = _gatherKept && _gatheredFor == _awakeFound && _wakerCount == 0;
+        if (!sameAsLast)
         {
             _awakeCount = 0;
             for (int i = 0; i < awake.Count; i++) GatherBody(awake[i]);
@@ -338,6 +336,7 @@ public sealed partial class Physics2DWorld
     {
         ref var c = ref _contacts[k];
         if (!c.Alive) return;
+        c.Mark = _stepMark;
         ref var ra = ref StepRecord(c.IndexA, c.A);
         ref var rb = ref StepRecord(c.IndexB, c.B);
         c.WasTouching = c.Touching;
