@@ -11,6 +11,8 @@ public class BeepController : Component
     public bool _useKeyControl = true;
 
     internal bool _mayAwakeSparrow;
+    // Whether the truck is in the wake zone now: a horn blown once the truck has driven off wakes nothing.
+    internal bool _inWakeZone;
     internal int _countOfBeeping;
     internal AudioSource? _audioSource;
 
@@ -69,7 +71,8 @@ public class BeepController : Component
         if (_audioSource != null && !_audioSource.IsPlaying && _audioSource.Clip != null) _audioSource.Play();
     }
 
-    public void EnabledAwakingSparrow() => _mayAwakeSparrow = true;
+    // Settled after the first blow, the sparrow can be woken again, but only by a truck still beside it.
+    public void EnabledAwakingSparrow() => _mayAwakeSparrow = _inWakeZone;
 
     public void SparrowFly()
     {
@@ -77,9 +80,9 @@ public class BeepController : Component
         SceneMessenger.Instance.Send(ScoreMessages.IncrementScore, this, null);
     }
 
-    public void MayAwakeSparrow(SceneMessage? message) => _mayAwakeSparrow = true;
+    public void MayAwakeSparrow(SceneMessage? message) => _mayAwakeSparrow = _inWakeZone = true;
 
-    public void SparrowNotMayAwake(SceneMessage? message) => _mayAwakeSparrow = false;
+    public void SparrowNotMayAwake(SceneMessage? message) => _mayAwakeSparrow = _inWakeZone = false;
 
     private void RemoveHandlers()
     {

@@ -126,4 +126,21 @@ public class SparrowTests : IDisposable
         Blow();
         Assert.Equal(1, _hub.Count("SparrowMustFlyMessage"));
     }
+
+    [Fact]
+    public void ASparrowSettledAfterTheTruckDroveOffIsNotWokenByAHornBlownFarAway()
+    {
+        Zone("MayAwakeSparrow");
+        Blow();
+        _world.Run(1f);
+        Zone("SparrowNotMayAwake");
+        _world.Run(4f);
+        Blow();
+        _world.Run(4f);
+        Assert.Empty(_hub.Names("SparrowMustFlyMessage", "IncrementScore"));
+
+        Zone("MayAwakeSparrow");
+        Blow();
+        Assert.Equal(1, _hub.Count("SparrowMustFlyMessage"));
+    }
 }
