@@ -5,8 +5,8 @@ using System.Runtime.Intrinsics.X86;
 namespace Engine;
 
 /// <summary>
-/// An 8 × 8 transpose of floats with 256-bit vectors: eight rows in, eight columns out. The wide contact solvers
-/// turn eight bodies' rows into lanes with it, and back.
+/// An 8 × 8 transpose of floats with 256-bit vectors: eight rows in, eight columns out. The 3D wide contact solver
+/// and the 2D movers' pass turn eight bodies' rows into lanes with it, and back.
 /// </summary>
 internal static class Transpose8
 {

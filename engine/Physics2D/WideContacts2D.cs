@@ -9,7 +9,8 @@ namespace Engine;
 /// <summary>
 /// The coloured contacts solved a vector's width at a time: each block holds one contact per lane, all of one
 /// colour, so no two lanes move the same body. A block keeps only what the solve reads, field by field
-/// (every field a vector of lanes); body motion is gathered from the solver's bodies and scattered back.
+/// (every field a vector of lanes); the bodies' motion is gathered from the compact motion array and their
+/// speeds scattered back.
 /// The sums are the scalar solver's, lane by lane, in the same order.
 /// </summary>
 internal sealed class WideContacts2D
