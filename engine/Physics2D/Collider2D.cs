@@ -30,6 +30,10 @@ public abstract class Collider2D : Component
     internal Vector3 _staticPosition;
     internal Quaternion _staticRotation;
 
+    // Whether the world's shape of this collider (at its index) is _localShape transformed: then a new pose
+    // rewrites only the points (see Shape2D.TransformInto).
+    internal bool _worldShapeMade;
+
     // Where the world last made the shape: the object's place on its body and its scale.
     private Vector2 _onBodyOffset;
     private float _onBodyTurn;
@@ -109,6 +113,7 @@ public abstract class Collider2D : Component
             _localShape = LocalShape(scale);
             _localScale = scale;
             _shapeDirty = false;
+            _worldShapeMade = false;
         }
         return ref _localShape;
     }
@@ -121,19 +126,39 @@ public abstract class Collider2D : Component
         return ScaledShape().Transformed(new Vector2(p.X, p.Y), MathF.Cos(angle), MathF.Sin(angle));
     }
 
-    /// <summary>The shape in the world for a body pose (origin and angle).</summary>
-    internal Shape2D BodyShapeAt(Vector2 origin, float c, float s)
+    /// <summary>
+    /// The shape in the world for a body pose (origin and angle), written into <paramref name="shape"/>. With
+    /// <paramref name="unchanged"/> no scale or parent was written since the world last made the shape, so the
+    /// scaled shape is as it was then.
+    /// </summary>
+    internal void BodyShapeAt(ref Shape2D shape, Vector2 origin, float c, float s, bool unchanged)
     {
-        ref readonly var local = ref ScaledShape();
+        ref readonly var local = ref unchanged && !_shapeDirty ? ref _localShape : ref ScaledShape();
         _stepScale = _localScale;
-        if (_body == null || _body.GameObject == GameObject) return local.Transformed(origin, c, s);
+        if (_body is null || _body._destroyed || OnBodyObject())
+        {
+            if (_worldShapeMade) local.TransformInto(ref shape, origin, c, s);
+            else shape = local.Transformed(origin, c, s);
+            _worldShapeMade = true;
+            return;
+        }
+        _worldShapeMade = false;
         PlaceOnBody(out _onBodyOffset, out _onBodyTurn);
-        return local.Transformed(_onBodyOffset, MathF.Cos(_onBodyTurn), MathF.Sin(_onBodyTurn)).Transformed(origin, c, s);
+        shape = local.Transformed(_onBodyOffset, MathF.Cos(_onBodyTurn), MathF.Sin(_onBodyTurn)).Transformed(origin, c, s);
+    }
+
+    // Whether the collider stands on its body's own object, as the objects compare with ==.
+    private bool OnBodyObject()
+    {
+        GameObject? mine = _owner, bodys = _body!._owner;
+        if (ReferenceEquals(mine, bodys)) return mine is not null;
+        return mine is { _destroyed: true } && bodys is { _destroyed: true };
     }
 
     /// <summary>The shape in the world as its object stands now, made for the step.</summary>
     internal Shape2D StepShapeNow()
     {
+        _worldShapeMade = false;
         var shape = WorldShapeNow();
         _stepScale = _localScale;
         return shape;

@@ -15,15 +15,16 @@ public sealed partial class Physics2DWorld
         _recordMark++;
         Grow(ref _stepRecords, _indexCount);
         var list = all ? _colliders : AwakeColliders();
-        for (int i = 0; i < list.Count; i++) UpdateProxy(list[i]);
+        for (int i = 0; i < list.Count; i++) UpdateProxy(list[i], all);
     }
 
-    private void UpdateProxy(Collider2D c)
+    private void UpdateProxy(Collider2D c, bool all)
     {
         var margin = new Vector2(Manifold2D.Margin);
         ref var shape = ref _shapes[c._index];
-        // A collider put on another layer meets again what it touches, and its body wakes.
-        int layer = c._owner!.Layer;
+        // A collider put on another layer meets again what it touches, and its body wakes (a layer set counts
+        // as a pose write, so only a step that looks at all can find one).
+        int layer = all ? c._owner!.Layer : c._placedLayer;
         if (layer != c._placedLayer)
         {
             c._placedLayer = layer;
@@ -35,7 +36,7 @@ public sealed partial class Physics2DWorld
             if (!c._shapeMoved && !MayHaveMoved(b) && !PlacedByGame(c, b)) return;
             ref var s = ref _solver[b._slot];
             var origin = s.Center - Math2D.Rotate(s.LocalCenter, s.Cos, s.Sin);
-            shape = c.BodyShapeAt(origin, s.Cos, s.Sin);
+            c.BodyShapeAt(ref shape, origin, s.Cos, s.Sin, !all);
         }
         else
         {

@@ -59,6 +59,7 @@ public sealed partial class Physics2DWorld
         _byIndex[c._index] = c;
         _firstContact[c._index] = -1;
         c._proxy = -1;
+        c._worldShapeMade = false;
         c._shapeMoved = true;
         c._placedLayer = c.GameObject.Layer;
         _colliders.Add(c);

@@ -74,6 +74,22 @@ internal struct Shape2D
         return r;
     }
 
+    /// <summary>
+    /// Transformed, written over a shape that was this one transformed before: only the centre and the points
+    /// in use are written, not the whole inline array (the rest is as it was made). It does not read
+    /// <paramref name="r"/>, so a shape far from the cache costs a store, not a wait.
+    /// </summary>
+    public readonly void TransformInto(ref Shape2D r, Vector2 translation, float c, float s)
+    {
+        r.Center = Math2D.Rotate(Center, c, s) + translation;
+        if (IsCircle) return;
+        for (int i = 0; i < Count; i++)
+        {
+            r.Points[i] = Math2D.Rotate(Points[i], c, s) + translation;
+            r.Normals[i] = Math2D.Rotate(Normals[i], c, s);
+        }
+    }
+
     public readonly Bounds2D Bounds()
     {
         if (IsCircle) return new Bounds2D(Center - new Vector2(Radius), Center + new Vector2(Radius));
