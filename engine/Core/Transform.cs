@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Engine;
 
@@ -13,6 +14,9 @@ public sealed class Transform
     private Vector3 _localScale = Vector3.One;
     private Transform? _parent;
     internal readonly List<Transform> _children = new();
+    // The 2D body on this object, whose pose from the last physics step may still be to put here: every read
+    // or write of the position or rotation puts it on first, so readers see the step's pose and writes land after it.
+    internal Body2D? _body2D;
 
     internal Transform(GameObject owner) => GameObject = owner;
 
@@ -37,18 +41,28 @@ public sealed class Transform
 
     public Vector3 LocalPosition
     {
-        get => _localPosition;
+        get
+        {
+            Settle();
+            return _localPosition;
+        }
         set
         {
+            Settle();
             _localPosition = value;
             Wrote();
         }
     }
     public Quaternion LocalRotation
     {
-        get => _localRotation;
+        get
+        {
+            Settle();
+            return _localRotation;
+        }
         set
         {
+            Settle();
             _localRotation = Quaternion.Normalize(value);
             Wrote();
         }
@@ -66,9 +80,14 @@ public sealed class Transform
     /// <summary>Local Euler angles in degrees, read back in 0..360.</summary>
     public Vector3 LocalEulerAngles
     {
-        get => Angles.ToEuler(_localRotation);
+        get
+        {
+            Settle();
+            return Angles.ToEuler(_localRotation);
+        }
         set
         {
+            Settle();
             _localRotation = Angles.FromEuler(value);
             Wrote();
         }
@@ -76,9 +95,14 @@ public sealed class Transform
 
     public Vector3 Position
     {
-        get => _parent == null ? _localPosition : _parent.TransformPoint(_localPosition);
+        get
+        {
+            Settle();
+            return _parent == null ? _localPosition : _parent.TransformPoint(_localPosition);
+        }
         set
         {
+            Settle();
             _localPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
             Wrote();
         }
@@ -86,7 +110,11 @@ public sealed class Transform
 
     public Quaternion Rotation
     {
-        get => _parent == null ? _localRotation : Quaternion.Normalize(_parent.Rotation * _localRotation);
+        get
+        {
+            Settle();
+            return _parent == null ? _localRotation : Quaternion.Normalize(_parent.Rotation * _localRotation);
+        }
         set => LocalRotation = _parent == null ? value : Quaternion.Inverse(_parent.Rotation) * value;
     }
 
@@ -96,9 +124,23 @@ public sealed class Transform
     /// </summary>
     internal void PlaceTopLevel(Vector2 position, Quaternion rotation)
     {
+        Settle();
+        PutPose(position, rotation);
+        Wrote();
+    }
+
+    // PlaceTopLevel's values, not counted as a write: a body's step pose put on as it is read (the step that
+    // made it counted it).
+    internal void PutPose(Vector2 position, Quaternion rotation)
+    {
         _localPosition = new Vector3(position, _localPosition.Z);
         _localRotation = Quaternion.Normalize(rotation);
-        Wrote();
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Settle()
+    {
+        if (_body2D is { _posePending: true } body) body.PutStepPose();
     }
 
     /// <summary>World Euler angles in degrees, read back in 0..360.</summary>
@@ -118,6 +160,7 @@ public sealed class Transform
     /// <summary>A point from this transform's local space to world space.</summary>
     public Vector3 TransformPoint(Vector3 local)
     {
+        Settle();
         var p = _localPosition + Vector3.Transform(_localScale * local, _localRotation);
         return _parent == null ? p : _parent.TransformPoint(p);
     }
@@ -125,6 +168,7 @@ public sealed class Transform
     /// <summary>A point from world space to this transform's local space.</summary>
     public Vector3 InverseTransformPoint(Vector3 world)
     {
+        Settle();
         var p = _parent == null ? world : _parent.InverseTransformPoint(world);
         p = Vector3.Transform(p - _localPosition, Quaternion.Inverse(_localRotation));
         return new Vector3(Div(p.X, _localScale.X), Div(p.Y, _localScale.Y), Div(p.Z, _localScale.Z));
@@ -149,6 +193,7 @@ public sealed class Transform
     public void SetParent(Transform? parent, bool keepWorldPose = true)
     {
         if (parent == _parent) return;
+        Settle();
         for (var p = parent; p != null; p = p._parent)
             if (p == this) throw new InvalidOperationException($"'{GameObject.Name}' cannot become a child of its own descendant");
         Vector3 pos = Position, scale = LossyScale;

@@ -50,6 +50,11 @@ public sealed class Body2D : Component
     // A kinematic body that moved in the last step: its shapes still stand where that step began.
     internal bool _movedLastStep;
 
+    // Whether the transform has no parent and holds this body (found when the step last looked at every body):
+    // then the step's store leaves the pose pending (_posePending) until the transform is read or written.
+    internal bool _defersPose;
+    internal bool _posePending;
+
     // Set by the position and rotation setters, which read the pose at once: the next step still treats the
     // body as moved by game code (follows its shapes, wakes it and what it touches).
     internal bool _placed;
@@ -343,7 +348,8 @@ public sealed class Body2D : Component
 
     internal float AngleNow() => _inWorld && !MovedByGame() ? _angle : Physics2DWorld.AngleOf(Transform.Rotation);
 
-    internal bool MovedByGame() => Transform.Position != _writtenPosition || Transform.Rotation != _writtenRotation;
+    // A step's pose still pending is one nothing has read or written on the transform since.
+    internal bool MovedByGame() => !_posePending && (Transform.Position != _writtenPosition || Transform.Rotation != _writtenRotation);
 
     /// <summary>Takes the pose from the transform (at joining, and after game code moved the object).</summary>
     internal void ReadTransform()
@@ -378,19 +384,59 @@ public sealed class Body2D : Component
     /// <summary>Puts the pose on the transform, keeping its depth and any tilt out of the plane.</summary>
     internal void WriteTransform()
     {
+        _posePending = false;
         var t = Transform;
-        var half = _angle * 0.5f;
-        var qz = new Quaternion(0, 0, MathF.Sin(half), MathF.Cos(half));
         if (t.Parent == null)
         {
-            t.PlaceTopLevel(_position, _tilted ? _tilt * qz : qz);
+            t.PlaceTopLevel(_position, PlaneRotation());
             _writtenPosition = t.LocalPosition;
             _writtenRotation = t.LocalRotation;
             return;
         }
+        WriteUnderParent(t);
+    }
+
+    /// <summary>
+    /// WriteTransform for the step's store, which counts the writes itself: a body that defers its pose (see
+    /// _defersPose) puts it on the transform only when something reads or writes the transform, with the values
+    /// WriteTransform would put there now; nothing else changes the pose in between.
+    /// </summary>
+    internal void DeferTransform()
+    {
+        if (_defersPose) _posePending = true;
+        else WriteTransform();
+    }
+
+    /// <summary>Whether the body's transform has no parent and knows the body, so that it can defer its pose.</summary>
+    internal bool CanDeferPose()
+    {
+        var t = Transform;
+        return t.Parent == null && ReferenceEquals(t._body2D, this);
+    }
+
+    /// <summary>The pose deferred by DeferTransform, put on the transform as it is read.</summary>
+    internal void PutStepPose()
+    {
+        _posePending = false;
+        var t = Transform;
+        t.PutPose(_position, PlaneRotation());
+        _writtenPosition = t.LocalPosition;
+        _writtenRotation = t.LocalRotation;
+    }
+
+    private Quaternion PlaneRotation()
+    {
+        var half = _angle * 0.5f;
+        var qz = new Quaternion(0, 0, MathF.Sin(half), MathF.Cos(half));
+        return _tilted ? _tilt * qz : qz;
+    }
+
+    private void WriteUnderParent(Transform t)
+    {
+        var qz = PlaneRotation();
         float z = t.Position.Z;
         t.Position = new Vector3(_position, z);
-        t.Rotation = _tilted ? _tilt * qz : qz;
+        t.Rotation = qz;
         _writtenPosition = t.Position;
         _writtenRotation = t.Rotation;
     }

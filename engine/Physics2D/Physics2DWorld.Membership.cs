@@ -20,6 +20,9 @@ public sealed partial class Physics2DWorld
     {
         if (b._inWorld) return;
         _ = b.Id;
+        // The transform knows the first body in the world on its object, whose step poses it puts on as read.
+        var t = b.Transform;
+        if (t._body2D is null || !t._body2D._inWorld) t._body2D = b;
         b.ReadTransform();
         b._inWorld = true;
         b._massDirty = true;
@@ -34,6 +37,9 @@ public sealed partial class Physics2DWorld
         // What hangs on it by a joint wakes too.
         foreach (var j in _joints)
             if (ReferenceEquals(j.ConnectedBody, b) || ReferenceEquals(j._own, b)) WakeJointBodies(j);
+        if (b._posePending) b.PutStepPose();
+        b._defersPose = false;
+        if (ReferenceEquals(b.Transform._body2D, b)) b.Transform._body2D = null;
         b._inWorld = false;
         b._asleep = false;
         _bodies.Remove(b);

@@ -188,7 +188,11 @@ public sealed partial class Physics2DWorld
         // One that stopped after a move is still followed once, so that its contacts see where it came to rest.
         b._movedThisStep = b._moveTarget != null || b._rotateTarget != null || b._movedLastStep;
         b._movedLastStep = false;
-        if (all) b._topLevel = b.Transform.Parent == null;
+        if (all)
+        {
+            b._topLevel = b.Transform.Parent == null;
+            b._defersPose = b.CanDeferPose();
+        }
         if (b._placed || ((all || !b._topLevel) && b.MovedByGame()))
         {
             b._placed = false;
@@ -515,6 +519,7 @@ public sealed partial class Physics2DWorld
     private void StoreBodies()
     {
         var awake = AwakeBodies();
+        bool wrote = false;
         for (int i = 0; i < awake.Count; i++)
         {
             var b = awake[i];
@@ -534,7 +539,10 @@ public sealed partial class Physics2DWorld
             b._moveTarget = null;
             b._rotateTarget = null;
             b._movedLastStep = b.BodyType == BodyType2D.Kinematic;
-            b.WriteTransform();
+            b.DeferTransform();
+            wrote = true;
         }
+        // The poses put on transforms as they are read count as written here, once for the whole store.
+        if (wrote) _game.PoseWrites++;
     }
 }

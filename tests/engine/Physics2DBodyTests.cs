@@ -183,6 +183,57 @@ public class Physics2DBodyTests : IDisposable
         Assert.Equal(1f, rider.Position.X, 1e-3f);
     }
 
+    // The transform shows each step's pose to whatever reads it first, a child's world pose included, and a
+    // write to half of the pose keeps the step's other half and moves the body from there.
+    [Theory]
+    [InlineData("read")]
+    [InlineData("child")]
+    [InlineData("rotate")]
+    [InlineData("move")]
+    public void TheTransformShowsTheStepsPoseAndGameWritesLandOnIt(string touch)
+    {
+        var body = Physics2DKit.Box(_w, "Box", Vector2.Zero);
+        body.GravityScale = 0;
+        body.AngularDrag = 0;
+        body.Velocity = new Vector2(2, 0);
+        body.AngularVelocity = 90;
+        var child = _w.Add("Child");
+        child.Transform.SetParent(body.Transform, keepWorldPose: false);
+        child.Transform.LocalPosition = new Vector3(1, 0, 0);
+        _w.Steps(50);
+
+        var t = body.Transform;
+        switch (touch)
+        {
+            case "read":
+                AssertNear(new Vector3(2, 0, 0), t.Position);
+                AssertTurn(90, t.Rotation);
+                break;
+            case "child":
+                AssertNear(new Vector3(2, 1, 0), child.Transform.Position);
+                break;
+            case "rotate":
+                t.Rotation = Angles.AboutZ(0);
+                AssertNear(new Vector3(2, 0, 0), t.Position);
+                AssertTurn(0, t.Rotation);
+                _w.Steps(1);
+                Assert.Equal(1.8f, body.Rotation, 0.01f);
+                break;
+            case "move":
+                t.LocalPosition = new Vector3(-3, 4, 1);
+                AssertTurn(90, t.Rotation);
+                _w.Steps(1);
+                AssertNear(new Vector3(-2.96f, 4, 1), t.Position);
+                break;
+        }
+    }
+
+    private static void AssertNear(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, was {actual}");
+
+    private static void AssertTurn(float degrees, Quaternion rotation) =>
+        Assert.True(MathF.Abs(Angles.DeltaAngle(degrees, Angles.ToEuler(rotation).Z)) < 0.01f, $"expected {degrees}°, was {Angles.ToEuler(rotation)}");
+
     [Fact]
     public void GameCodeMovingTheTransformTeleportsTheBody()
     {
