@@ -82,6 +82,22 @@ public abstract class BaseAttractor : Component
         ZoneCollider.Offset = new Vector2(ZoneColliderCenter.X, ZoneColliderCenter.Y);
     }
 
+    /// <summary>
+    /// The release of a zone that holds its body by a joint: the joint goes, the zone's collider takes back its
+    /// size, and the body, dynamic again, is no longer locked. False when there was no joint, or no body to let go.
+    /// </summary>
+    internal bool ReleaseJoint<T>(ref T? joint) where T : Component
+    {
+        if (joint == null) return false;
+        Game.Destroy(joint);
+        joint = null;
+        RestoreCollider();
+        if (AttractedObject == null) return false;
+        AttractedObject.ActivatePhysic();
+        AttractedObject.IsLocked = false;
+        return true;
+    }
+
     private bool DestroyIfNoBody()
     {
         if (AttractedObject != null) return false;

@@ -48,14 +48,7 @@ public class FixedJointAttractor : BaseAttractor
     /// <summary>Lets the welded body loose; it counts as connected for one more second.</summary>
     public void DestroyJoint(SceneMessage? message)
     {
-        if (_joint == null) return;
-        Game.Destroy(_joint);
-        _joint = null;
-        RestoreCollider();
-        if (AttractedObject == null) return;
-        AttractedObject.ActivatePhysic();
-        AttractedObject.IsLocked = false;
-        StartRoutine(TimeToUnlocked(), nameof(TimeToUnlocked));
+        if (ReleaseJoint(ref _joint)) StartRoutine(TimeToUnlocked(), nameof(TimeToUnlocked));
     }
 
     internal IEnumerator TimeToUnlocked()

@@ -47,14 +47,5 @@ public class HingeJointAttractor : BaseAttractor
     }
 
     /// <summary>Lets the hinged body fall loose; nothing happens when no joint holds it.</summary>
-    public void DestroyJoint(SceneMessage? message)
-    {
-        if (_joint == null) return;
-        Game.Destroy(_joint);
-        _joint = null;
-        RestoreCollider();
-        if (AttractedObject == null) return;
-        AttractedObject.ActivatePhysic();
-        AttractedObject.IsLocked = false;
-    }
+    public void DestroyJoint(SceneMessage? message) => ReleaseJoint(ref _joint);
 }
