@@ -5,10 +5,21 @@ public class LocalizeText : Component
 {
     public string? Key;
 
+    private bool _listening;
+
+    // A window's texts are right the moment the window opens, before their first frame, and follow a change
+    // from then on.
+    protected override void OnEnable()
+    {
+        if (string.IsNullOrEmpty(Key)) return;
+        UpdateText();
+        Listen();
+    }
+
     protected override void OnStart()
     {
         UpdateText();
-        global::Localization.OnChanged += UpdateText;
+        Listen();
     }
 
     protected override void OnDestroyed() => global::Localization.OnChanged -= UpdateText;
@@ -24,6 +35,16 @@ public class LocalizeText : Component
         var ui = GetComponent<UiText>();
         if (ui != null) ui.Text = text;
         var mesh = GetComponent<TextMesh>();
-        if (mesh != null) mesh.Text = text;
+        if (mesh == null) return;
+        // A text mesh shows what was last committed: a text only set would leave the button blank.
+        mesh.Text = text;
+        mesh.Commit();
+    }
+
+    private void Listen()
+    {
+        if (_listening) return;
+        _listening = true;
+        global::Localization.OnChanged += UpdateText;
     }
 }

@@ -163,10 +163,10 @@ public class RunnerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(null, "exit window shown: \"Are you sure you want to exit?\"")]
-    [InlineData("Russian", "exit window shown: \"Вы действительно хотите выйти?\"")]
-    [InlineData("russian", "exit window shown: \"Вы действительно хотите выйти?\"")]
-    [InlineData("GERMAN", "exit window shown: \"Willst Du wirklich beenden?\"")]
+    [InlineData(null, "exit window shown: \"Are you sure you want to exit?\" \"Yes\" \"No\"")]
+    [InlineData("Russian", "exit window shown: \"Вы действительно хотите выйти?\" \"Да\" \"Нет\"")]
+    [InlineData("russian", "exit window shown: \"Вы действительно хотите выйти?\" \"Да\" \"Нет\"")]
+    [InlineData("GERMAN", "exit window shown: \"Willst Du wirklich beenden?\" \"Ja\" \"Nein\"")]
     public void AShownWindowIsPrintedWithWhatItSaysInTheDeviceLanguage(string? language, string shown)
     {
         var script = Script("# seconds: 5\n4.5 back\n");

@@ -73,6 +73,33 @@ public class DevToolsTests
         Assert.Single(world.Game.FindAll<DevToolsController>(includeInactive: true));
     }
 
+    // The overlay is the only way to another language while the game runs: the windows kept across scenes
+    // follow it too, the exit window's buttons at once and its question the next time it asks.
+    [Fact]
+    public void ALanguageChosenWithTheExitWindowOpenIsTheOneItsTextsShowFromThenOn()
+    {
+        using var world = TestWorld.Empty(new Device { Language = "English" });
+        BuildConfigLoader.UseForTests(BuildConfigLoader.LoadCollection(), new UserSettings { CurrentConfigIndex = 0, DevelopmentBuild = true, _buildTime = "18-12-2026 11:30:05" });
+        world.Game.Scenes.Load(0);
+        Assert.True(world.RunUntil(() => world.Game.Scenes.Current == "mainMenu", maxSeconds: 5));
+        world.Input.Back();
+        world.Frame();
+        string Shown(string path) => world.Get<TextMesh>("ExitWindowComponent/Window/" + path).CommittedText;
+        Assert.Equal(("Are you sure you want to exit?", "Yes"), (Shown("Question"), Shown("Yes")));
+
+        world.Get<DevToolsController>("DevTools").ToggleDevToolsWindow();
+        world.Get<UiToggle>("DevTools/Panel/Localization/ScrollView/ScrollRect/Content/Russian").IsOn = true;
+        Assert.Equal(("Да", "Нет"), (Shown("Yes"), Shown("No")));
+        Assert.True(world.RunUntil(() => world.Game.Scenes.Current == "mainMenu", maxSeconds: 5));
+        Assert.False(ExitWindowController.IsOpen());
+        world.Input.Back();
+        world.Frame();
+
+        Assert.True(ExitWindowController.IsOpen());
+        Assert.Equal(("Вы действительно хотите выйти?", "Да", "Нет"), (Shown("Question"), Shown("Yes"), Shown("No")));
+        Assert.Empty(world.Errors);
+    }
+
     [Fact]
     public void TheWipeDeletesEveryStoredSetting()
     {
