@@ -8,7 +8,8 @@ namespace Host;
 /// <see cref="LeavesWorld"/> may go); the player's vehicle stays where a finger can reach it
 /// (<see cref="VehicleReach"/>); a mission (a scene with a star score or a back button) can be left: a finger on
 /// its back button, or on a button of its result window, reaches that button (or a body it can move off it), and
-/// once the result window is open a finger reaches each of its buttons; nothing is logged as an error. A body, a vehicle or the way out only
+/// once the result window is open a finger reaches each of its buttons; touches are off only while a window
+/// is open; nothing is logged as an error. A body, a vehicle or the way out only
 /// counts as lost once it has stayed so for <see cref="Grace"/> seconds, so one flung high that falls back, a
 /// truck the camera is still catching up with, or a button on its way onto the screen is sound play.
 /// </summary>
@@ -24,6 +25,7 @@ internal sealed class PlayInvariants : IDisposable
     private List<GameObject>? _vehicles;
     private double? _shutInSince;
     private double? _windowCoveredSince;
+    private double? _touchOffSince;
     private bool? _mission;
     private string? _error;
 
@@ -49,7 +51,21 @@ internal sealed class PlayInvariants : IDisposable
         if (_error != null) return new PlayBreach("error", "log", $"an error was logged: {_error}");
         if (!bodies) return null;
         double now = _game.Time.TimeAsDouble;
-        return Finite() ?? InWorld(now) ?? InReach(now) ?? WayOut(now) ?? WindowButtons(now);
+        return Finite() ?? InWorld(now) ?? InReach(now) ?? WayOut(now) ?? WindowButtons(now) ?? TouchOn(now);
+    }
+
+    // Touches go off only while a window that asks for it is open (a gate, the developer panel): off with
+    // none open, every finger is dead.
+    private PlayBreach? TouchOn(double now)
+    {
+        if (_game.Gestures.Enabled || _game.ModalWindows.AnyOpen || _game.FindComponent<DevToolsController>() is { IsShown: true })
+        {
+            _touchOffSince = null;
+            return null;
+        }
+        _touchOffSince ??= now;
+        if (now - _touchOffSince < Grace) return null;
+        return new PlayBreach("touch", "input", $"touches have been switched off for {Seconds(now - _touchOffSince.Value)} s with no window open");
     }
 
     private PlayBreach? Finite()
@@ -123,6 +139,12 @@ internal sealed class PlayInvariants : IDisposable
     {
         _mission ??= _game.FindComponent<ScoreController>(includeInactive: true) != null || _game.FindComponent<BackButton>(includeInactive: true) != null;
         if (_mission == false) return null;
+        // A window over the scene (a gate, the exit window) is closed by its own buttons first.
+        if (_game.ModalWindows.AnyOpen)
+        {
+            _shutInSince = null;
+            return null;
+        }
         GameObject? back = null;
         foreach (var button in _game.FindAll<BackButton>())
         {

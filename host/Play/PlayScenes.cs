@@ -7,6 +7,9 @@ internal static class PlayScenes
 {
     private static readonly string[] Shell = ["Splash", "Loader", "preloader", "mainMenu", "Garage", "ForParents"];
 
+    /// <summary>Whether the scene is one of the shell's, among which random play roams.</summary>
+    public static bool IsShell(string scene) => Shell.Contains(scene);
+
     public static List<string> Of(string resources)
     {
         var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };

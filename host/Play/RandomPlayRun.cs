@@ -81,12 +81,13 @@ internal sealed class RandomPlayRun
         if (_checks == null)
         {
             _checks = new PlayInvariants(game);
-            if (_opening != null) _player = new RandomPlayer(game, _seed, _opening);
+            if (_opening != null) _player = new RandomPlayer(game, _seed, _opening) { Roams = PlayScenes.IsShell(_scene) };
             return true;
         }
         _played = game.Time.UnscaledTimeAsDouble;
         var current = game.Scenes.Current;
-        bool inScene = current == _scene || Passages.Contains(current);
+        // Played from a scene of the shell, the child goes on through all of them; a mission is another play.
+        bool inScene = current == _scene || Passages.Contains(current) || (PlayScenes.IsShell(_scene) && PlayScenes.IsShell(current));
         var breach = _checks!.Check(bodies: inScene);
         if (breach != null)
         {

@@ -9,7 +9,9 @@ namespace Host;
 /// next from what is on screen then (<see cref="TouchTargets"/>) and writes it as lines of the runner's input
 /// script, which it hands to the game's script player as it goes. Taps, holds and drags on touchable objects
 /// and on random screen points, fast flicks, a second finger during a drag, the truck held until it starts,
-/// pedals and buttons held long, and pauses of up to 20 s. The lines written so far are an ordinary script:
+/// pedals and buttons held long, and pauses of up to 20 s. Roaming the shell, it also taps a thing twice
+/// quickly, taps back buttons and presses the device's Back key whenever it likes, while a scene loads or a
+/// window opens as well. The lines written so far are an ordinary script:
 /// played from a fresh start, it gives the same game frame for frame.
 /// </summary>
 internal sealed class RandomPlayer
@@ -27,6 +29,7 @@ internal sealed class RandomPlayer
     private int _lines;
     private double _fingerFreeAt = FirstAt;
     private double _buttonsFreeAt = FirstAt;
+    private double _backFreeAt = FirstAt;
 
     /// <summary>A player of one seed, whose script begins with these lines (the header and a note).</summary>
     public RandomPlayer(Game game, int seed, params string[] opening)
@@ -35,6 +38,9 @@ internal sealed class RandomPlayer
         _random = new Random(seed);
         foreach (var line in opening) Write(line);
     }
+
+    /// <summary>Roaming the shell's scenes: back buttons and the Back key are in play, so is a double tap.</summary>
+    public bool Roams { get; init; }
 
     /// <summary>The script written so far, one line each.</summary>
     public string Script => _script.ToString();
@@ -45,8 +51,15 @@ internal sealed class RandomPlayer
     public void AfterFrame()
     {
         if (Now >= _buttonsFreeAt && Roll(0.004)) UseButton();
+        // The Back key is no finger: it comes in the middle of anything.
+        if (Roams && Now >= _backFreeAt && Roll(0.002)) Back();
         if (Now < _fingerFreeAt) return;
-        var targets = TouchTargets.OnScreen(_game);
+        var targets = TouchTargets.OnScreen(_game, backButtons: Roams);
+        if (Roams && Roll(0.2))
+        {
+            _fingerFreeAt = DoubleTap(targets) + Between(0.05, 0.8);
+            return;
+        }
         double pick = _random.NextDouble() * 100;
         double ends = pick switch
         {
@@ -72,6 +85,25 @@ internal sealed class RandomPlayer
         int at = Start();
         Write($"{Stamp(at)} tap {Place(Any(targets))}");
         return at / 100.0;
+    }
+
+    // A child taps a button twice before the first tap has done its work.
+    private double DoubleTap(List<TouchTarget> targets)
+    {
+        if (targets.Count == 0) return RandomPoint();
+        var place = Place(Any(targets));
+        int at = Start();
+        int again = Later(at, Between(0.06, 0.25));
+        Write($"{Stamp(at)} tap {place}");
+        Write($"{Stamp(again)} tap {place}");
+        return again / 100.0;
+    }
+
+    private void Back()
+    {
+        int at = Start();
+        Write($"{Stamp(at)} back");
+        _backFreeAt = at / 100.0 + Between(0.05, 3);
     }
 
     private double HoldObject(List<TouchTarget> targets, double least, double most)

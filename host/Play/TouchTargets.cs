@@ -5,11 +5,11 @@ namespace Host;
 /// <summary>
 /// What a child's finger can land on now: every object with an active collider or UI box that a touch camera
 /// shows on screen, where a scripted touch would land on it. The ground and what scrolls the camera are left
-/// to random screen points, and the back button is left out, so that play stays in its scene.
+/// to random screen points, and the back button is left out unless asked for, so that play stays in its scene.
 /// </summary>
 internal static class TouchTargets
 {
-    public static List<TouchTarget> OnScreen(Game game)
+    public static List<TouchTarget> OnScreen(Game game, bool backButtons = false)
     {
         var found = new List<TouchTarget>();
         var seen = new HashSet<GameObject>();
@@ -18,7 +18,7 @@ internal static class TouchTargets
         foreach (var go in game.Objects)
         {
             if (!go.ActiveInHierarchy || go.Layer == ignore || go.Layer == ground || go.CompareTag("Scrollable")) continue;
-            if (!Touchable(go) || go.GetComponent<BackButton>() != null || !seen.Add(go)) continue;
+            if (!Touchable(go) || (!backButtons && go.GetComponent<BackButton>() != null) || !seen.Add(go)) continue;
             if (!TouchAim.TryScreenPoint(game, go, out var screen)) continue;
             var path = ScenePath.Of(go);
             if (path.Any(char.IsWhiteSpace) || game.Find(path) != go) path = null;

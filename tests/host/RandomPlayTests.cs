@@ -103,11 +103,29 @@ public class RandomPlayTests
     [InlineData("back", "0.51 tap @Lever", "leave MainCamera/Back")]
     [InlineData("back", "0.51 tap @ParcelLever", "")]
     [InlineData("no-stars", "", "error log")]
+    [InlineData("shut-window", "0.51 tap @Open", "")]
+    [InlineData("shut-window", "0.51 tap @Lever", "touch input")]
     public void AScriptPlayedUnderTheChecksBreaksTheRuleItShows(string scene, string line, string broken)
     {
         var outcome = RandomPlayRun.Replay($"# scene: {scene}, seconds: 8\n{line}\n", Fixtures);
 
         Assert.Equal(broken, outcome.Failure is { Breach: var b } ? $"{b.Invariant} {b.Subject}" : "");
+    }
+
+    // From the splash the child roams the shell: the menus, the garage, the parents' area and its gate, the exit
+    // window, the Back key at any moment and every button tapped twice; only a mission reached, or the exit
+    // window's Yes, ends the play early.
+    [Theory]
+    [InlineData(1280, 800)]
+    [InlineData(2048, 1536)]
+    [InlineData(2400, 1080)]
+    public void RandomPlayRoamsTheShellFromTheSplashAndBreaksNoRule(int width, int height)
+    {
+        var played = Enumerable.Range(31, 10).Select(seed => RandomPlayRun.Play("Splash", seed, Seconds, GoldenLog.Resources, (width, height))).ToList();
+
+        Assert.All(played, o => Assert.True(o.Failure == null, $"{o.Failure}\nThe script that replays it:\n{o.Script}"));
+        var seen = string.Concat(played.Select(o => o.Log));
+        Assert.All(new[] { "scene \"Garage\" loaded", "keypad gate asks", "exit window shown" }, what => Assert.Contains(what, seen));
     }
 
     [Fact]

@@ -27,6 +27,7 @@ internal static class PlayCommand
           --seconds N        game seconds a seed plays (default 120)
           --screen WxH       the device's screen in pixels (default the runner's, 1280x800)
           --out DIR          where replay scripts are written (default random-play in the current folder)
+          --keep             write the script of every run, not only of those that broke a rule
           --resources DIR    the resources folder (default the one built beside the tool)
           --replay FILE      play a written script under the checks instead, and say what it breaks
         """;
@@ -38,6 +39,7 @@ internal static class PlayCommand
         float seconds = 120;
         string outFolder = "random-play";
         string? resources = null, replay = null;
+        bool keep = false;
         (int Width, int Height)? screen = null;
         try
         {
@@ -52,6 +54,7 @@ internal static class PlayCommand
                         break;
                     case "--screen": screen = OptionValues.Screen(Next(), 1, 16384); break;
                     case "--out": outFolder = Next(); break;
+                    case "--keep": keep = true; break;
                     case "--resources": resources = Next(); break;
                     case "--replay": replay = Next(); break;
                     case "--help" or "-h":
@@ -82,10 +85,10 @@ internal static class PlayCommand
                 return 2;
             }
         }
-        return Play(scenes, seeds, seconds, screen, outFolder, resources, output, error);
+        return Play(scenes, seeds, seconds, screen, outFolder, resources, keep, output, error);
     }
 
-    private static int Play(List<string> scenes, List<int> seeds, float seconds, (int Width, int Height)? screen, string outFolder, string? resources, TextWriter output, TextWriter error)
+    private static int Play(List<string> scenes, List<int> seeds, float seconds, (int Width, int Height)? screen, string outFolder, string? resources, bool keep, TextWriter output, TextWriter error)
     {
         var clock = Stopwatch.StartNew();
         int runs = 0, failures = 0;
@@ -112,6 +115,11 @@ internal static class PlayCommand
                 }
                 else
                 {
+                    if (keep)
+                    {
+                        Directory.CreateDirectory(outFolder);
+                        File.WriteAllText(Path.Combine(outFolder, $"{scene}-seed{seed}.input"), outcome.Script);
+                    }
                     var how = outcome.LeftScene ? "left the scene" : "no rule broken";
                     output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                         $"ok   {scene} seed {seed}: {outcome.Seconds:0.0} s played, {outcome.Stars} stars{(outcome.Finished ? ", finished" : "")}, {how}"));
