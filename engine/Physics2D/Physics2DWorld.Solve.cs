@@ -22,6 +22,9 @@ public sealed partial class Physics2DWorld
     private int[] _shared = new int[16];
     // How many of _shared are this step's.
     private int _sharedCount;
+    // The count of _awakeFound when LoadBodies went through the bodies that may move one by one, setting each
+    // one's move flags and putting its slot in _movers for FindMovers; -1 when it went through them all.
+    private int _moversFor = -1;
 
     // The soft step: sub-steps of forces, warm starts, solves with push-out, moves and relax passes; then the bounce.
     private void Solve(float h)
@@ -164,10 +167,20 @@ public sealed partial class Physics2DWorld
         if (!all)
         {
             var awake = AwakeBodies();
-            for (int i = 0; i < awake.Count; i++) LoadBody(awake[i], h, false);
+            Grow(ref _movers, awake.Count);
+            for (int i = 0; i < awake.Count; i++)
+            {
+                var b = awake[i];
+                LoadBody(b, h, false);
+                // What FindMovers would find, while no body wakes or sleeps before it runs.
+                _solver[b._slot].Flags = MoveFlags(b);
+                _movers[i] = b._slot;
+            }
+            _moversFor = _awakeFound;
             BodiesVisited = awake.Count;
             return;
         }
+        _moversFor = -1;
         Grow(ref _solver, n + 1);
         Grow(ref _constrained, n + 1);
         Array.Clear(_constrained, 0, n + 1);
@@ -427,14 +440,24 @@ public sealed partial class Physics2DWorld
         Grow(ref _movers, _bodies.Count);
         Grow(ref _motionOf, _solver.Length);
         var awake = AwakeBodies();
+        // The bodies that may move are still those LoadBodies went through (none woke or slept since).
+        if (_moversFor == _awakeFound)
+        {
+            for (int i = 0; i < awake.Count; i++) _motionOf[_movers[i]] = i + 1;
+            _moverCount = awake.Count;
+            return;
+        }
         for (int i = 0; i < awake.Count; i++)
         {
             var b = awake[i];
-            _solver[b._slot].Flags = (b._moveTarget is null ? SolverBody2D.FreeMove : 0) | (b._rotateTarget is null ? SolverBody2D.FreeTurn : 0);
+            _solver[b._slot].Flags = MoveFlags(b);
             _movers[_moverCount++] = b._slot;
             _motionOf[b._slot] = _moverCount;
         }
     }
+
+    private static int MoveFlags(Body2D b) =>
+        (b._moveTarget is null ? SolverBody2D.FreeMove : 0) | (b._rotateTarget is null ? SolverBody2D.FreeTurn : 0);
 
     // After the solve: the pass checked as KeepFinite does, and the bodies moved by their speeds, eight at a time.
     private void IntegratePositions(float h, float hs)
