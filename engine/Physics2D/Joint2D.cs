@@ -39,6 +39,8 @@ public abstract class Joint2D : Component
     internal Vector2 _stepLinear;
     internal float _stepAngular;
     internal float _step = 0.02f;
+    // No end is an awake dynamic body: the joint moves only while a kinematic end does (see Physics2DWorld.FindAwake).
+    internal bool _kinematicOnly;
 
     /// <summary>The body this joint sits on.</summary>
     public Body2D? Body => GetComponent<Body2D>();

@@ -40,8 +40,16 @@ public sealed partial class Physics2DWorld
         foreach (var c in _colliders)
             if (c._body is { } b && MayMove(b)) _awakeColliders.Add(c);
         foreach (var j in _joints)
-            if (!j._broken && (MayMove(j.GetComponent<Body2D>()) || MayMove(j.ConnectedBody))) _awakeJoints.Add(j);
+        {
+            if (j._broken) continue;
+            Body2D? own = j.GetComponent<Body2D>(), other = j.ConnectedBody;
+            if (!MayMove(own) && !MayMove(other)) continue;
+            j._kinematicOnly = !Awake(own) && !Awake(other);
+            _awakeJoints.Add(j);
+        }
     }
+
+    private static bool Awake(Body2D? b) => b is { BodyType: BodyType2D.Dynamic, _asleep: false };
 
     private static bool MayMove(Body2D? b) =>
         b is not null && (b.BodyType == BodyType2D.Dynamic ? !b._asleep : b.BodyType == BodyType2D.Kinematic);
@@ -188,8 +196,8 @@ public sealed partial class Physics2DWorld
         if (dynB && MovingKinematic(a)) b._sleepTime = 0;
     }
 
-    private static bool MovingKinematic(Body2D b) =>
-        b.BodyType == BodyType2D.Kinematic && (b._velocity != Vector2.Zero || b._angularVelocity != 0 || b._movedThisStep);
+    private static bool MovingKinematic(Body2D? b) =>
+        b is not null && b.BodyType == BodyType2D.Kinematic && (b._velocity != Vector2.Zero || b._angularVelocity != 0 || b._movedThisStep);
 
     private static bool Pulls(Body2D b) => b.BodyType == BodyType2D.Dynamic ? !b._asleep : MovingKinematic(b);
 

@@ -370,7 +370,7 @@ public sealed partial class Physics2DWorld
         }
     }
 
-    /// <summary>Joints looked at in the last step: those with a body that may move.</summary>
+    /// <summary>Joints taken into the last step: those with a body that moves or may move.</summary>
     internal int JointsVisited { get; private set; }
 
     private void PrepareJoints()
@@ -380,10 +380,14 @@ public sealed partial class Physics2DWorld
         // own joints then come into the step too: until nothing more wakes.
         var joints = AwakeJoints();
         while (WakeJointEnds(joints)) joints = AwakeJoints();
-        JointsVisited = joints.Count;
+        JointsVisited = 0;
         foreach (var j in joints)
         {
             if (j._broken) continue;
+            // A joint between kinematic bodies standing still and sleeping or static ones rests as a sleeping
+            // joint does, keeping what it gathered and its last force, the load it holds still.
+            if (j._kinematicOnly && !MovingKinematic(j.GetComponent<Body2D>()) && !MovingKinematic(j.ConnectedBody)) continue;
+            JointsVisited++;
             var own = j.GetComponent<Body2D>();
             if (own == null || !own._inWorld || j.ConnectedBodyLost) continue;
             var other = j.ConnectedBody;

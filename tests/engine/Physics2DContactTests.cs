@@ -340,6 +340,43 @@ public class Physics2DSleepTests : IDisposable
         Assert.True(JointGap(pin) < 0.001f);
     }
 
+    // A bob hung from the world or from a kinematic crane standing still: asleep, its hinge costs a step nothing and
+    // still reads the bob's weight, the load it holds still; the crane starting up takes it into the step again.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ASleepingHingeCostsNothingAndReadsTheLoadItHolds(bool onCrane)
+    {
+        var bob = Physics2DKit.Ball(_w, "Bob", Vector2.Zero, 0.2f);
+        var hinge = bob.GameObject.AddComponent<HingeJoint2D>();
+        hinge.Anchor = new Vector2(0, 1);
+        Body2D? crane = null;
+        if (onCrane)
+        {
+            crane = _w.Add("Crane").AddComponent<Body2D>();
+            crane.Transform.Position = new Vector3(0, 1, 0);
+            crane.BodyType = BodyType2D.Kinematic;
+            hinge.ConnectedBody = crane;
+        }
+        Assert.True(_w.RunUntil(() => bob.IsSleeping, 5f));
+
+        var read = new List<(int Visited, float Force)>();
+        for (int i = 0; i < 20; i++)
+        {
+            _w.Steps(1);
+            read.Add((_w.Game.Physics2D.JointsVisited, hinge.ReactionForce.Y));
+        }
+        Assert.All(read, r => Assert.Equal((0, 9.81f), (r.Visited, MathF.Round(r.Force, 2))));
+
+        if (crane is null) return;
+        crane.Velocity = new Vector2(0, 1);
+        _w.Steps(1);
+        Assert.Equal(1, _w.Game.Physics2D.JointsVisited);
+        Assert.False(bob.IsSleeping);
+        _w.Steps(24);
+        Assert.Equal(-1, bob.Position.Y - crane.Position.Y, 0.01f);
+    }
+
     [Fact]
     public void AKinematicBodySetMovingCarriesTheSleepingChainHungFromItWhole()
     {
