@@ -121,10 +121,14 @@ public abstract class Joint2D : Component
         }
     }
 
-    /// <summary>The force the joint applied to the own body in the last step (over the whole step).</summary>
+    /// <summary>
+    /// The force the joint applied to the own body in the last step (over the whole step). A joint whose bodies
+    /// sleep holds them still, and reads the force it held them with as they fell asleep; one that holds nothing
+    /// (off, or with a body gone) reads none.
+    /// </summary>
     public Vector2 ReactionForce => _stepLinear / _step;
 
-    /// <summary>The torque the joint applied to the own body in the last step.</summary>
+    /// <summary>The torque the joint applied to the own body in the last step, read as <see cref="ReactionForce"/> is.</summary>
     public float ReactionTorque => _stepAngular / _step;
 
     protected override void OnCreate()
@@ -196,6 +200,13 @@ public abstract class Joint2D : Component
         _configured = false;
         LetGo();
         TakeHold();
+    }
+
+    /// <summary>The joint left the world or lost a body: it applies, and reads, no force.</summary>
+    internal void HoldNothing()
+    {
+        _stepLinear = Vector2.Zero;
+        _stepAngular = 0;
     }
 
     /// <summary>Lets go of every impulse the joint gathered, so that its next step starts from none.</summary>

@@ -122,6 +122,7 @@ public sealed partial class Physics2DWorld
     {
         if (!j._inWorld) return;
         j._inWorld = false;
+        j.HoldNothing();
         _joints.Remove(j);
         _awakeDirty = true;
         WakeJointBodies(j);

@@ -389,9 +389,12 @@ public sealed partial class Physics2DWorld
             if (j._kinematicOnly && !MovingKinematic(j.GetComponent<Body2D>()) && !MovingKinematic(j.ConnectedBody)) continue;
             JointsVisited++;
             var own = j.GetComponent<Body2D>();
-            if (own == null || !own._inWorld || j.ConnectedBodyLost) continue;
             var other = j.ConnectedBody;
-            if (ReferenceEquals(other, own)) continue;
+            if (own == null || !own._inWorld || j.ConnectedBodyLost || ReferenceEquals(other, own))
+            {
+                j.HoldNothing();
+                continue;
+            }
             j._own = own;
             j._stepLinear = Vector2.Zero;
             j._stepAngular = 0;

@@ -399,6 +399,75 @@ public class Physics2DJointTests : IDisposable
         Assert.True(fastest < 200, $"flung at {fastest}");
     }
 
+    // A finger drags a box by a point off its centre and holds still: the box swings below the finger as a
+    // pendulum does, at any physics rate, and never gains the energy to spin up about it.
+    [Theory]
+    [InlineData(0.02f, 5f)]
+    [InlineData(0.016f, 5f)]
+    [InlineData(0.01f, 5f)]
+    [InlineData(0.016f, 1e9f)]
+    [InlineData(0.01f, 1e9f)]
+    public void ABoxHeldOffCentreSwingsOnTheEnergyItWasLeftWith(float step, float frequency)
+    {
+        _w.FrameTime = step;
+        _w.Game.Time.FixedDelta = step;
+        var box = Physics2DKit.Box(_w, "Crate", Vector2.Zero);
+        var target = box.GameObject.AddComponent<TargetJoint2D>();
+        var grip = new Vector2(0.4f, 0.4f);
+        target.Anchor = grip;
+        target.Frequency = frequency;
+        float Energy() => 0.5f * box.Mass * box.Velocity.LengthSquared()
+            + 0.5f * box.Inertia * MathF.Pow(box.AngularVelocity * Angles.Deg2Rad, 2) + box.Mass * 9.81f * box.Position.Y;
+        // One unit to the right in half a second, then held.
+        int steps = (int)MathF.Round(0.5f / step);
+        for (int i = 1; i <= steps; i++)
+        {
+            target.Target = grip + new Vector2(i / (float)steps, 0);
+            _w.Steps(1);
+        }
+        float left = Energy(), most = float.MinValue;
+
+        for (int i = 0; i < (int)(10 / step); i++)
+        {
+            _w.Steps(1);
+            most = MathF.Max(most, Energy());
+        }
+
+        Assert.True(MathF.Abs(box.AngularVelocity) > 50, $"the box hangs still, turning {box.AngularVelocity}");
+        Assert.True(most <= left + 0.01f, $"the box gained {most - left} J on a still finger");
+        Assert.True(Vector2.Distance(box.GetWorldPoint(grip), target.Target) < 0.05f);
+    }
+
+    // The crane the bob hangs from goes, or the hinge is switched off: the bob falls, and the hinge that holds
+    // nothing reads no force, not the weight it last held.
+    [Theory]
+    [InlineData("destroy crane")]
+    [InlineData("switch crane off")]
+    [InlineData("switch hinge off")]
+    public void AJointThatHoldsNothingReadsNoForce(string change)
+    {
+        var bob = Physics2DKit.Ball(_w, "Bob", Vector2.Zero, 0.2f);
+        var hinge = bob.GameObject.AddComponent<HingeJoint2D>();
+        hinge.Anchor = new Vector2(0, 1);
+        var crane = _w.Add("Crane").AddComponent<Body2D>();
+        crane.Transform.Position = new Vector3(0, 1, 0);
+        crane.BodyType = BodyType2D.Kinematic;
+        hinge.ConnectedBody = crane;
+        Assert.True(_w.RunUntil(() => bob.IsSleeping, 5f));
+        Assert.Equal(9.81f, hinge.ReactionForce.Length(), 0.01f);
+
+        switch (change)
+        {
+            case "destroy crane": _w.Game.Destroy(crane.GameObject); break;
+            case "switch crane off": crane.GameObject.SetActive(false); break;
+            default: hinge.Enabled = false; break;
+        }
+        _w.Steps(10);
+
+        Assert.True(bob.Position.Y < -0.1f, $"the bob stayed at {bob.Position}");
+        Assert.Equal((Vector2.Zero, 0f), (hinge.ReactionForce, hinge.ReactionTorque));
+    }
+
     [Fact]
     public void AStiffSpringOnAKinematicDraggerCarriesABodyByTheTouchedPoint()
     {
