@@ -1,6 +1,8 @@
 /// <summary>
 /// A mission's back button: it places itself at the screen's top-left corner on its first frame and, when
-/// tapped, leaves for the main scene through the loading scene or the fade loader.
+/// tapped, leaves for the main scene through the loading scene or the fade loader. A scene loaded during a frame
+/// (through the loading scene, say) is shown once before its first frame runs: the button takes the corner as soon
+/// as its scene stands too, so it is never seen where the scene's data left it.
 /// </summary>
 public class BackButton : Component
 {
@@ -32,7 +34,15 @@ public class BackButton : Component
 
     protected override void OnFrame()
     {
-        if (!_isPlaced) Place();
+        if (_isPlaced) return;
+        Place();
+        _isPlaced = true;
+    }
+
+    // The first frame places the button again, after the scene's starts have set up its camera.
+    protected override void OnSceneLoaded(string sceneName)
+    {
+        if (!_isPlaced && IsActiveAndEnabled) Place();
     }
 
     protected override void OnDisable() => Unhook();
@@ -63,7 +73,6 @@ public class BackButton : Component
 
     private void Place()
     {
-        _isPlaced = true;
         var camera = Camera.Main;
         if (_backButton == null || camera == null) return;
         float depth = camera.NearClipPlane + _backButtonCameraDiff;

@@ -25,6 +25,23 @@ public class BackButtonTests : IDisposable
         Assert.Equal(1.3f, Back.Transform.LocalPosition.Z, 4);
     }
 
+    // The replay button reloads the mission through the loading scene, which swaps it in at the end of a frame: the
+    // first picture of the new scene, before any of its frames has run, already has the button in its corner.
+    [Fact]
+    public void AfterAReplayTheButtonIsInItsCornerFromTheFirstFrameShown()
+    {
+        SceneMessenger.Instance.Send("FinishAchieved");
+        _world.Frame();
+        _world.Input.Tap(_world.Find("Main Camera/Result/Replay"));
+        Assert.True(_world.RunUntil(() => _world.Game.Scenes.Current == "Loader", 1f));
+        Assert.True(_world.RunUntil(() => _world.Game.Scenes.Current == "mission-a", 1f));
+
+        // 80 pixels a unit; the button, 1 wide, half of it in from the corner.
+        var corner = _world.ScreenOf(Back);
+        Assert.Equal(40f, corner.X, 2);
+        Assert.Equal(760f, corner.Y, 2);
+    }
+
     [Fact]
     public void ATapFadesTheButtonOutAndInAndOutAndGoesToTheMainSceneThroughTheLoadingScene()
     {
