@@ -63,4 +63,27 @@ public class RescueSceneTests
         Assert.InRange(p.X, -6.4f, 6.4f);
         Assert.InRange(p.Y, -4f, 4f);
     }
+
+    // A thing dragged into the back button's corner and left lying over the button (the corner's block taken away,
+    // as a thing wider than it would overhang the button) does not take the button's tap: the level goes to the menu.
+    [Theory]
+    [InlineData("rescue-cheese", "Mouse")]
+    [InlineData("rescue-frog", "Candy3")]
+    public void AThingLeftOverTheBackButtonLeavesItsTapToTheButton(string level, string thing)
+    {
+        using var world = Level(level);
+        world.Find("Edges/BackCorner").SetActive(false);
+        var back = world.Find("Main Camera/Back");
+        var o = world.Find(thing);
+
+        world.Input.Drag(world.ScreenOf(o), world.ScreenOf(back), 0.5f);
+        world.Run(2f);
+        var corner = back.Transform.Position;
+        Assert.Same(o, world.Game.Physics2D.OverlapPoint(new Vector2(corner.X, corner.Y), -1)?.GameObject);
+
+        world.Input.Tap(back);
+        world.Frame(2);
+        Assert.Equal("Loader", world.Game.Scenes.Current);
+        Assert.Equal(["mainMenu"], SceneManager.Instanse.History);
+    }
 }
