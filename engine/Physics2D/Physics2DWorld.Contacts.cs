@@ -406,8 +406,9 @@ public sealed partial class Physics2DWorld
             }
             else if (kept) c.S0 = c.S1 = default;
         }
-        // Something awake pressing on a sleeping body wakes it and what rests with it.
-        if (c.Touching && !c.Trigger && activeA != activeB)
+        // Something awake pressing on a sleeping body, or about to, wakes it and what rests with it: a solid contact
+        // not yet touching already holds the awake body off, and a sleeper left out of the step would do so as a wall.
+        if ((c.Touching || c.Solid) && !c.Trigger && activeA != activeB)
         {
             var sleeper = activeA ? rb.Body : ra.Body;
             if (sleeper is { _asleep: true })

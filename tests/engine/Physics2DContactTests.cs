@@ -235,6 +235,33 @@ public class Physics2DSleepTests : IDisposable
         Assert.Equal(1.3f, top.Position.Y, 0.02f);
     }
 
+    // The step in which a box first comes within reach of a sleeping one must move both: a sleeper left out of it
+    // stops the box dead like a wall. The speeds and gaps are ones whose first step of contact is such a step.
+    [Theory]
+    [InlineData(6f, 0f)]
+    [InlineData(6f, 0.09f)]
+    [InlineData(9f, 0.06f)]
+    public void ABoxRunningIntoASleepingOneShovesIt(float speed, float gap)
+    {
+        Physics2DKit.Ground(_w);
+        var box = Physics2DKit.Box(_w, "Box", new Vector2(0, 0.5f));
+        var runner = Physics2DKit.Box(_w, "Runner", new Vector2(-30, 0.5f));
+        _w.Steps(60);
+        Assert.True(box.IsSleeping);
+
+        runner.Position = new Vector2(-3 - gap, 0.5f);
+        runner.Velocity = new Vector2(speed, 0);
+        float slowest = float.MaxValue;
+        for (int i = 0; i < 30; i++)
+        {
+            _w.Steps(1);
+            slowest = MathF.Min(slowest, runner.Velocity.X);
+        }
+
+        Assert.True(slowest > 0.5f, $"the runner was stopped at {slowest} units/s");
+        Assert.True(box.Position.X > 0.2f, $"the shoved box is at {box.Position.X}");
+    }
+
     [Fact]
     public void AnAsleepWorldsStepTouchesNoContactUntilSomethingFallsOnIt()
     {
