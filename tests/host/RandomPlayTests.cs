@@ -51,7 +51,7 @@ public class RandomPlayTests
     }
 
     // Seeds that broke a rule only in longer play than the seeds above, each played a little past the frame where
-    // it broke.
+    // it broke, on the runner's screen unless a row names another.
     [Theory]
     // A second finger took the carried nozzle over: it leapt to that finger and whipped the hose and the truck.
     [InlineData("exhauster", 17, 72)]
@@ -61,9 +61,13 @@ public class RandomPlayTests
     // A carried figure pressed without bound on the stone or another figure threw it up out of the world.
     [InlineData("cave", 8, 62)]
     [InlineData("cave", 40, 43)]
-    public void ASeedThatBrokeARuleInLongPlayBreaksNone(string scene, int seed, float seconds)
+    // On a tall phone the view reached past the side walls: a finger beside one dragged the nozzle into it, and
+    // the wall threw the nozzle and the hose up out of the world.
+    [InlineData("exhauster", 226, 117, 2400, 1080)]
+    [InlineData("exhauster", 229, 105, 2400, 1080)]
+    public void ASeedThatBrokeARuleInLongPlayBreaksNone(string scene, int seed, float seconds, int width = 0, int height = 0)
     {
-        var outcome = RandomPlayRun.Play(scene, seed, seconds, GoldenLog.Resources);
+        var outcome = RandomPlayRun.Play(scene, seed, seconds, GoldenLog.Resources, width > 0 ? (width, height) : null);
 
         Assert.True(outcome.Failure == null, $"{outcome.Failure}\nThe script that replays it:\n{outcome.Script}");
     }
