@@ -163,10 +163,8 @@ public sealed partial class Physics2DWorld
         }
         if (!fell) return;
         _awakeDirty = true;
-        // A joint whose bodies all fell asleep leaves the steps; it lets go of what it gathered, and takes hold
-        // afresh when its island wakes.
-        foreach (var j in _active)
-            if (!MayMove(j._own) && !MayMove(j.ConnectedBody)) j.LetGo();
+        // A joint whose bodies all fell asleep leaves the steps keeping what it gathered: the island wakes holding
+        // the load it slept under, where starting from nothing would let it sag and swing back harder than it rested.
         // Touching contacts that fell asleep are still heard staying, if anything listens; the rest cost nothing.
         for (int i = 0; i < _awakeCount; i++)
         {

@@ -194,6 +194,80 @@ public class Physics2DSleepTests : IDisposable
         Assert.Equal(-1, bob.Position.Y - crane.Position.Y, 0.01f);
     }
 
+    // Five links of mass 1 hung from a point in the world, the top one carrying all five: 49.05 at rest. The
+    // chain falls asleep; with a break force just above that load, a wake (by game code, or by a light ball
+    // rolled into the bottom link) must not snap it, nor make it sag and swing back.
+    [Theory]
+    [InlineData("hinges", "wake")]
+    [InlineData("hinges", "ball")]
+    [InlineData("limited hinges", "wake")]
+    [InlineData("rods", "wake")]
+    public void AChainWokenFromSleepHoldsItsRestLoadWithoutOvershoot(string kind, string waker)
+    {
+        var links = new List<Body2D>();
+        var joints = new List<Joint2D>();
+        Body2D? previous = null;
+        for (int i = 0; i < 5; i++)
+        {
+            // Rods tie small balls a unit apart by their centres; hinges tie rods of boxes end to end.
+            Body2D link;
+            Joint2D joint;
+            if (kind == "rods")
+            {
+                link = Physics2DKit.Ball(_w, "Link" + i, new Vector2(0, -1 - i), 0.1f);
+                joint = link.GameObject.AddComponent<DistanceJoint2D>();
+                joint.ConnectedAnchor = Vector2.Zero;
+            }
+            else
+            {
+                link = Physics2DKit.Box(_w, "Link" + i, new Vector2(0, -0.5f - i), new Vector2(0.1f, 1));
+                link.Mass = 1;
+                var hinge = link.GameObject.AddComponent<HingeJoint2D>();
+                if (kind == "limited hinges")
+                {
+                    hinge.UseLimits = true;
+                    hinge.Limits = new JointLimits2D(-30, 30);
+                }
+                joint = hinge;
+                joint.Anchor = new Vector2(0, 0.5f);
+            }
+            joint.ConnectedBody = previous;
+            links.Add(link);
+            joints.Add(joint);
+            previous = link;
+        }
+        Assert.True(_w.RunUntil(() => links.TrueForAll(l => l.IsSleeping), 10f), "the chain never fell asleep");
+        var top = joints[0];
+        float rest = top.ReactionForce.Length();
+        Assert.Equal(5 * 9.81f, rest, 0.5f);
+        var hung = links.ConvertAll(l => l.Position);
+        top.BreakForce = rest + 3;
+
+        if (waker == "wake") links[4].WakeUp();
+        else
+        {
+            var ball = Physics2DKit.Ball(_w, "Ball", links[4].Position - new Vector2(0.3f, 0), 0.1f);
+            ball.Mass = 0.01f;
+            ball.GravityScale = 0;
+            ball.Velocity = new Vector2(2, 0);
+        }
+        float least = rest, most = rest, sag = 0;
+        for (int i = 0; i < 50 && top != null; i++)
+        {
+            _w.Steps(1);
+            if (top == null) break;
+            float load = top.ReactionForce.Length();
+            least = MathF.Min(least, load);
+            most = MathF.Max(most, load);
+            for (int k = 0; k < links.Count; k++) sag = MathF.Max(sag, hung[k].Y - links[k].Position.Y);
+        }
+
+        Assert.True(top != null, "the top joint broke on the wake");
+        Assert.InRange(least, rest - 0.5f, rest + 0.5f);
+        Assert.InRange(most, rest - 0.5f, rest + 0.5f);
+        Assert.InRange(sag, 0f, 1e-4f);
+    }
+
     [Fact]
     public void AKinematicBodySetMovingCarriesTheSleepingChainHungFromItWhole()
     {
