@@ -74,8 +74,8 @@ public sealed partial class Physics2DWorld
         ref var s = ref _solver[slot];
         s.Velocity = Vector2.Zero;
         s.AngularVelocity = 0;
-        s.Pull = Vector2.Zero;
-        s.Turn = 0;
+        s.Accel = Vector2.Zero;
+        s.Torque = 0;
         if (slot == 0 || _bodies[slot - 1].BodyType == BodyType2D.Static || _bodies[slot - 1]._asleep)
         {
             StopMotion(slot, s);

@@ -31,11 +31,10 @@ public sealed partial class Physics2DWorld
     {
         int substeps = Substeps;
         float hs = h / substeps;
-        IntegrateForces(h, hs);
         var constraints = _constraints.AsSpan(0, _constraintCount);
         _colors.Build(constraints, _solver, _bodies.Count + 1);
         var overflow = GatherOverflow(constraints);
-        LoadMotion();
+        LoadMotion(h, hs);
         FindShared(overflow);
         _wide.Prepare(constraints, _colors, _solver, _motionOf, hs);
         ContactSolver2D.Prepare(_contacts, overflow, _solver, hs);
@@ -75,8 +74,10 @@ public sealed partial class Physics2DWorld
         _wide.Store(_contacts);
     }
 
-    // The movers' motion and pushes into the compact arrays, once the step's forces are in.
-    private void LoadMotion()
+    // The movers' motion and pushes into the compact arrays, with the step's forces and drag: a body held by
+    // nothing takes the whole step's at once, v += a·h then v /= 1 + drag·h, so free flight follows that formula
+    // exactly; a body in contact or on a joint takes them a sub-step at a time.
+    private void LoadMotion(float h, float hs)
     {
         Grow(ref _motion, _moverCount + 1);
         Grow(ref _push, _moverCount + 1);
@@ -86,14 +87,33 @@ public sealed partial class Physics2DWorld
         {
             int slot = _movers[m];
             ref readonly var s = ref _solver[slot];
-            _motion[m + 1] = Motion(s);
+            ref var motion = ref _motion[m + 1];
+            motion = Motion(s);
             ref var p = ref _push[m + 1];
-            p.Pull = s.Pull;
-            p.Turn = s.Turn;
-            p.LinearDamping = s.LinearDamping;
-            p.AngularDamping = s.AngularDamping;
-            p.Held = _constrained[slot];
+            bool held = _constrained[slot];
+            p.Held = held;
             p.Flags = s.Flags;
+            p.Pull = Vector2.Zero;
+            p.Turn = 0;
+            p.LinearDamping = 1;
+            p.AngularDamping = 1;
+            if ((s.Flags & SolverBody2D.Pushed) == 0) continue;
+            float dt = held ? hs : h;
+            var dv = dt * s.Accel;
+            float linear = 1f / (1f + dt * s.Drag);
+            float dw = dt * s.InvInertia * s.Torque;
+            float angular = 1f / (1f + dt * s.AngularDrag);
+            if (held)
+            {
+                p.Pull = dv;
+                p.Turn = dw;
+                p.LinearDamping = linear;
+                p.AngularDamping = angular;
+                continue;
+            }
+            motion.Velocity = (motion.Velocity + dv) * linear;
+            motion.AngularVelocity = (motion.AngularVelocity + dw) * angular;
+            if (!Finite(motion)) Stop(slot);
         }
     }
 
@@ -220,16 +240,16 @@ public sealed partial class Physics2DWorld
     }
 
     // A sleeping body stands in the solver like a static one; h is 0 for one woken in the middle of a step.
-    private static void LoadSolverBody(Body2D b, ref SolverBody2D s, float h)
+    private void LoadSolverBody(Body2D b, ref SolverBody2D s, float h)
     {
         s.LocalCenter = b._localCenter;
         float cos = MathF.Cos(b._angle), sin = MathF.Sin(b._angle);
         s.Place(b._position + Math2D.Rotate(b._localCenter, cos, sin), b._angle, cos, sin);
         s.Mass = b._massNow;
-        s.Pull = Vector2.Zero;
-        s.Turn = 0;
-        s.LinearDamping = 1;
-        s.AngularDamping = 1;
+        s.Accel = Vector2.Zero;
+        s.Torque = 0;
+        s.Drag = 0;
+        s.AngularDrag = 0;
         if (b.BodyType == BodyType2D.Static || b._asleep)
         {
             s.InvMass = Vector2.Zero;
@@ -246,52 +266,27 @@ public sealed partial class Physics2DWorld
         if ((frozen & BodyConstraints2D.FreezePositionX) != 0) s.Velocity.X = 0;
         if ((frozen & BodyConstraints2D.FreezePositionY) != 0) s.Velocity.Y = 0;
         if ((frozen & BodyConstraints2D.FreezeRotation) != 0) s.AngularVelocity = 0;
+        if (b.BodyType == BodyType2D.Dynamic) LoadForces(b, ref s);
         if (h <= 0) return;
         // A move asked for this step becomes the velocity that gets there.
         if (b._moveTarget is { } target) s.Velocity = (target - b._position) / h;
         if (b._rotateTarget is { } turn) s.AngularVelocity = Angles.DeltaAngle(b._angle * Angles.Rad2Deg, turn) * Angles.Deg2Rad / h;
     }
 
-    // Forces and drag: a body held by nothing takes the whole step's at once, v += a·h then v /= 1 + drag·h,
-    // so free flight follows that formula exactly; a body in contact or on a joint takes them a sub-step at a time.
-    private void IntegrateForces(float h, float hs)
+    // What the step's forces and drag will do to a dynamic body, read while it is loaded; LoadMotion applies it
+    // over the step or its sub-steps. A body moved to a target this step feels none of them on that axis.
+    private void LoadForces(Body2D b, ref SolverBody2D s)
     {
-        var awake = AwakeBodies();
-        for (int i = 0; i < awake.Count; i++)
+        if (b._moveTarget is null)
         {
-            var b = awake[i];
-            if (b.BodyType != BodyType2D.Dynamic) continue;
-            ref var s = ref _solver[b._slot];
-            bool held = _constrained[b._slot];
-            float dt = held ? hs : h;
-            var dv = Vector2.Zero;
-            float dw = 0, linear = 1, angular = 1;
-            if (b._moveTarget is null)
-            {
-                var pull = _gravity * b.GravityScale + b._force / b._massNow;
-                dv = dt * new Vector2(s.InvMass.X > 0 ? pull.X : 0, s.InvMass.Y > 0 ? pull.Y : 0);
-                linear = 1f / (1f + dt * b.Drag);
-            }
-            if (b._rotateTarget is null)
-            {
-                dw = dt * s.InvInertia * b._torque;
-                angular = 1f / (1f + dt * b.AngularDrag);
-            }
-            b._force = Vector2.Zero;
-            b._torque = 0;
-            if (held)
-            {
-                s.Pull = dv;
-                s.Turn = dw;
-                s.LinearDamping = linear;
-                s.AngularDamping = angular;
-            }
-            else
-            {
-                s.Velocity = (s.Velocity + dv) * linear;
-                s.AngularVelocity = (s.AngularVelocity + dw) * angular;
-                if (!Finite(s)) Stop(b._slot);
-            }
+            var pull = _gravity * b.GravityScale + b._force / b._massNow;
+            s.Accel = new Vector2(s.InvMass.X > 0 ? pull.X : 0, s.InvMass.Y > 0 ? pull.Y : 0);
+            s.Drag = b.Drag;
+        }
+        if (b._rotateTarget is null)
+        {
+            s.Torque = b._torque;
+            s.AngularDrag = b.AngularDrag;
         }
     }
 
@@ -464,7 +459,8 @@ public sealed partial class Physics2DWorld
     }
 
     private static int MoveFlags(Body2D b) =>
-        (b._moveTarget is null ? SolverBody2D.FreeMove : 0) | (b._rotateTarget is null ? SolverBody2D.FreeTurn : 0);
+        (b._moveTarget is null ? SolverBody2D.FreeMove : 0) | (b._rotateTarget is null ? SolverBody2D.FreeTurn : 0)
+        | (b.BodyType == BodyType2D.Dynamic ? SolverBody2D.Pushed : 0);
 
     // After the solve: the pass checked as KeepFinite does, and the bodies moved by their speeds, eight at a time.
     private void IntegratePositions(float h, float hs)
@@ -553,6 +549,9 @@ public sealed partial class Physics2DWorld
         for (int i = 0; i < awake.Count; i++)
         {
             var b = awake[i];
+            // The forces were spent in the step (see LoadForces).
+            b._force = Vector2.Zero;
+            b._torque = 0;
             // A kinematic body at rest keeps its transform, so that one parented under a moving body rides with it.
             if (b.BodyType == BodyType2D.Kinematic && b._velocity == Vector2.Zero && b._angularVelocity == 0
                 && b._moveTarget is null && b._rotateTarget is null) continue;

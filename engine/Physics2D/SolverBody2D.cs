@@ -20,24 +20,26 @@ internal struct SolverBody2D
     public Vector2 InvMass;
     public float InvInertia;
 
-    // The pose at the start of the step, and what the step's forces add to the velocity in each sub-step.
+    // The pose at the start of the step; then the step's forces as the body was loaded (its pull per unit of
+    // time with the frozen axes left out, its torque and its drags), which the motion load turns into speed.
     public Vector2 Center0;
     public float Angle0;
     public float Cos0;
     public float Sin0;
     public Vector2 LocalCenter;
     public float Mass;
-    public Vector2 Pull;
-    public float Turn;
-    public float LinearDamping;
-    public float AngularDamping;
+    public Vector2 Accel;
+    public float Torque;
+    public float Drag;
+    public float AngularDrag;
 
     /// <summary>
-    /// Whether the step's travel and turn are capped (not for a body moved to a target this step), and whether
-    /// the body was stopped in the step for a speed that was not a number.
+    /// Whether the step's travel and turn are capped (not for a body moved to a target this step), whether
+    /// the body was stopped in the step for a speed that was not a number, and whether forces act on it (a
+    /// dynamic body).
     /// </summary>
     public int Flags;
-    public const int FreeMove = 1, FreeTurn = 2, Stopped = 4;
+    public const int FreeMove = 1, FreeTurn = 2, Stopped = 4, Pushed = 8;
 
     /// <summary>The centre of mass now.</summary>
     public readonly Vector2 Center => Center0 + DeltaPosition;
