@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Engine;
 
@@ -461,6 +462,7 @@ public sealed class Body2D : Component
         return false;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal Vector2 InverseMassVector()
     {
         if (_bodyType != BodyType2D.Dynamic) return Vector2.Zero;
@@ -469,6 +471,7 @@ public sealed class Body2D : Component
                            (_constraints & BodyConstraints2D.FreezePositionY) != 0 ? 0 : inv);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal float InverseInertia() =>
         _bodyType != BodyType2D.Dynamic || (_constraints & BodyConstraints2D.FreezeRotation) != 0 || _inertiaNow <= 0 ? 0 : 1f / _inertiaNow;
 

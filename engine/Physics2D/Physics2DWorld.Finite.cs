@@ -114,9 +114,15 @@ public sealed partial class Physics2DWorld
 
     // Whether a body ends the step with a pose and speed that are numbers; one that does not keeps the pose it
     // began the step with (its last good one), stops, and is reported once.
-    private bool EndsFinite(Body2D b, ref SolverBody2D s)
+    private bool EndsFinite(Body2D b, int flags, in BodyMotion2D motion, Vector2 center, float angle)
     {
-        if ((s.Flags & SolverBody2D.Stopped) == 0 && Finite(s) && float.IsFinite(s.Center.X + s.Center.Y + s.Angle)) return true;
+        if ((flags & SolverBody2D.Stopped) == 0 && Finite(motion) && float.IsFinite(center.X + center.Y + angle)) return true;
+        StopWhereItBegan(b);
+        return false;
+    }
+
+    private void StopWhereItBegan(Body2D b)
+    {
         b._velocity = Vector2.Zero;
         b._angularVelocity = 0;
         b._moveTarget = null;
@@ -127,6 +133,5 @@ public sealed partial class Physics2DWorld
             b._reportedNotFinite = true;
             _game.Log.Error($"Body2D on '{b._owner?.Name}' was stopped where it stood: the physics step gave it a pose or speed that is not a number");
         }
-        return false;
     }
 }

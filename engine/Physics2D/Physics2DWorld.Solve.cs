@@ -69,7 +69,8 @@ public sealed partial class Physics2DWorld
         ShareIn();
         _wide.Restitute(_motion);
         KeepFinite();
-        StoreMotion();
+        // The joints read their bodies' last speeds as they finish; StoreBodies takes every mover's motion.
+        ShareOut();
         ContactSolver2D.Store(overflow, _contacts);
         _wide.Store(_contacts);
     }
@@ -114,18 +115,6 @@ public sealed partial class Physics2DWorld
             motion.Velocity = (motion.Velocity + dv) * linear;
             motion.AngularVelocity = (motion.AngularVelocity + dw) * angular;
             if (!Finite(motion)) Stop(slot);
-        }
-    }
-
-    // The movers' motion back into the solver's bodies, and every place given up for the next step.
-    private void StoreMotion()
-    {
-        for (int m = 0; m < _moverCount; m++)
-        {
-            int slot = _movers[m];
-            MotionPart(ref _solver[slot]) = _motion[m + 1];
-            _solver[slot].Flags = _push[m + 1].Flags;
-            _motionOf[slot] = 0;
         }
     }
 
@@ -235,7 +224,7 @@ public sealed partial class Physics2DWorld
             // A static body moved by game code wakes what rested on it.
             if (b.BodyType == BodyType2D.Static) WakeTouching(b, null);
         }
-        b.RefreshMass();
+        if (b._massDirty) b.RefreshMass();
         LoadSolverBody(b, ref _solver[b._slot], h);
     }
 
@@ -273,8 +262,9 @@ public sealed partial class Physics2DWorld
         if (b._rotateTarget is { } turn) s.AngularVelocity = Angles.DeltaAngle(b._angle * Angles.Rad2Deg, turn) * Angles.Deg2Rad / h;
     }
 
-    // What the step's forces and drag will do to a dynamic body, read while it is loaded; LoadMotion applies it
-    // over the step or its sub-steps. A body moved to a target this step feels none of them on that axis.
+    // What the step's forces and drag will do to a dynamic body, read while it is loaded (the forces added since
+    // the last step are used up here); LoadMotion applies it over the step or its sub-steps. A body moved to a
+    // target this step feels none of them on that axis.
     private void LoadForces(Body2D b, ref SolverBody2D s)
     {
         if (b._moveTarget is null)
@@ -288,6 +278,9 @@ public sealed partial class Physics2DWorld
             s.Torque = b._torque;
             s.AngularDrag = b.AngularDrag;
         }
+        // Spent in this step.
+        b._force = Vector2.Zero;
+        b._torque = 0;
     }
 
     // The speeds of the held bodies take the sub-step's forces and damping; with keepFinite, the pass before is
@@ -549,21 +542,30 @@ public sealed partial class Physics2DWorld
         for (int i = 0; i < awake.Count; i++)
         {
             var b = awake[i];
-            // The forces were spent in the step (see LoadForces).
-            b._force = Vector2.Zero;
-            b._torque = 0;
+            // The mover's motion is read from the compact array, and its place given up for the next step; the
+            // solver slot keeps the pose the step began with.
+            ref readonly var s = ref _solver[b._slot];
+            ref int place = ref _motionOf[b._slot];
+            var motion = place > 0 ? _motion[place] : Motion(s);
+            place = 0;
             // A kinematic body at rest keeps its transform, so that one parented under a moving body rides with it.
             if (b.BodyType == BodyType2D.Kinematic && b._velocity == Vector2.Zero && b._angularVelocity == 0
                 && b._moveTarget is null && b._rotateTarget is null) continue;
-            ref var s = ref _solver[b._slot];
-            if (!EndsFinite(b, ref s)) continue;
+            var center = s.Center0 + motion.DeltaPosition;
+            float angle = s.Angle0 + motion.DeltaAngle;
+            if (!EndsFinite(b, s.Flags, motion, center, angle)) continue;
             // A move asked for lands exactly where it was asked, whatever the sub-steps' rounding.
-            b._angle = b._rotateTarget is { } turn ? b._angle + Angles.DeltaAngle(b._angle * Angles.Rad2Deg, turn) * Angles.Deg2Rad : s.Angle;
-            b._position = b._moveTarget ?? s.Center - Math2D.Rotate(s.LocalCenter, s.Cos, s.Sin);
+            b._angle = b._rotateTarget is { } turn ? b._angle + Angles.DeltaAngle(b._angle * Angles.Rad2Deg, turn) * Angles.Deg2Rad : angle;
+            if (b._moveTarget is { } target) b._position = target;
+            else
+            {
+                float cos = s.Cos0 * motion.DeltaCos - s.Sin0 * motion.DeltaSin, sin = s.Sin0 * motion.DeltaCos + s.Cos0 * motion.DeltaSin;
+                b._position = center - Math2D.Rotate(s.LocalCenter, cos, sin);
+            }
             if (b.BodyType == BodyType2D.Dynamic)
             {
-                if (b._moveTarget is null) b._velocity = s.Velocity;
-                if (b._rotateTarget is null) b._angularVelocity = s.AngularVelocity * Angles.Rad2Deg;
+                if (b._moveTarget is null) b._velocity = motion.Velocity;
+                if (b._rotateTarget is null) b._angularVelocity = motion.AngularVelocity * Angles.Rad2Deg;
             }
             b._moveTarget = null;
             b._rotateTarget = null;
