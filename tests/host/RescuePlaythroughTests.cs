@@ -92,4 +92,22 @@ public class RescuePlaythroughTests
         Assert.Contains("stopped in scene \"mainMenu\"", lines.Last(l => l.Length > 0));
         Assert.Contains("0 warnings, 0 errors", lines.Last(l => l.Length > 0));
     }
+
+    // The rising arm grabbed low and flicked down hard, then pulled across: it yanks the truck along the road,
+    // which must stop at the screen's edge, on the road and within a finger's reach.
+    [Fact]
+    public void TheArmLevelsTruckYankedByItsArmStaysWithinReach()
+    {
+        const string script = """
+            # scene: rescue-arm, seconds: 16
+            0.5 tap @Lever
+            1.0 hold @Truck/Body 2.5
+            10.0 drag 276 479 550 702 0.09
+            10.5 drag 990 628 630 411 0.63
+            """;
+
+        var outcome = RandomPlayRun.Replay(script, GoldenLog.Resources);
+
+        Assert.True(outcome.Failure == null, outcome.Failure?.ToString());
+    }
 }
