@@ -155,6 +155,9 @@ public sealed class Game : IDisposable
     /// <summary>Counts writes to any object's pose, scale, parent or layer: the physics looks at what sleeps only after one.</summary>
     internal long PoseWrites;
 
+    /// <summary>Counts components that hear 2D contacts coming to or leaving an object: the physics finds who hears again after one.</summary>
+    internal long ContactListenerChanges;
+
     internal Routines Routines { get; }
     internal Invokes Invokes { get; }
 
@@ -415,6 +418,7 @@ public sealed class Game : IDisposable
         if (c._created) Guard(c, "OnDestroyed", x => x.CallDestroyed());
         Routines.StopAll(c);
         go?._components.Remove(c);
+        if (c._kind.Contacts2D) ContactListenerChanges++;
         _dirty = true;
     }
 

@@ -85,6 +85,7 @@ public sealed class GameObject : EngineObject
         c._owner = this;
         c._kind = ComponentKind.Of(c.GetType());
         _components.Add(c);
+        if (c._kind.Contacts2D) Game.ContactListenerChanges++;
     }
 
     public T? GetComponent<T>() where T : class

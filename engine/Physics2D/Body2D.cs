@@ -217,7 +217,15 @@ public sealed class Body2D : Component
     public Interpolation2D Interpolation { get => _interpolation; set => _interpolation = value; }
 
     /// <summary>The material the body's colliders use when they have none of their own.</summary>
-    public PhysicsMaterial2D? SharedMaterial { get => _material; set => _material = value; }
+    public PhysicsMaterial2D? SharedMaterial
+    {
+        get => _material;
+        set
+        {
+            _material = value;
+            if (_inWorld) Game.Physics2D.MaterialChanged();
+        }
+    }
 
     /// <summary>The body's position in the plane.</summary>
     public Vector2 Position

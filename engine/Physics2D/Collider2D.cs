@@ -23,6 +23,9 @@ public abstract class Collider2D : Component
     internal bool _waking;
     internal int _heardMark;
     internal bool _heard;
+    // The game's count of listener changes and the body when _heard was last found.
+    internal long _heardListeners = -1;
+    internal Body2D? _heardBody;
     internal int _placedLayer;
     private Shape2D _localShape;
     private Vector2 _localScale;
@@ -63,7 +66,15 @@ public abstract class Collider2D : Component
     }
 
     /// <summary>The collider's own material; without one, the body's, else the default (friction 0.4, no bounce).</summary>
-    public PhysicsMaterial2D? SharedMaterial { get => _material; set => _material = value; }
+    public PhysicsMaterial2D? SharedMaterial
+    {
+        get => _material;
+        set
+        {
+            _material = value;
+            if (_inWorld) Game.Physics2D.MaterialChanged();
+        }
+    }
 
     /// <summary>Mass per unit area, used when the body takes its mass from its shapes.</summary>
     public float Density
@@ -110,6 +121,8 @@ public abstract class Collider2D : Component
         var scale = new Vector2(s.X, s.Y);
         if (_shapeDirty || scale != _localScale)
         {
+            // A world shape left to be written from the old shape is written before the old shape goes.
+            if (_worldShapeMade && _inWorld) Game.Physics2D.ShapeRemade(this);
             _localShape = LocalShape(scale);
             _localScale = scale;
             _shapeDirty = false;
@@ -127,24 +140,68 @@ public abstract class Collider2D : Component
     }
 
     /// <summary>
-    /// The shape in the world for a body pose (origin and angle), written into <paramref name="shape"/>. With
-    /// <paramref name="unchanged"/> no scale or parent was written since the world last made the shape, so the
-    /// scaled shape is as it was then.
+    /// The shape in the world for a body pose (origin and angle): its box, its centre and its first normal.
+    /// A polygon the world made from this shape before is not written again: only the pose is kept, and
+    /// <paramref name="pending"/> says the points in <paramref name="shape"/> are still to be written (by
+    /// <see cref="WritePlacedShape"/>) before anything reads them. Otherwise the shape is written into
+    /// <paramref name="shape"/>. With <paramref name="unchanged"/> no scale or parent was written since the
+    /// world last made the shape, so the scaled shape is as it was then.
     /// </summary>
-    internal void BodyShapeAt(ref Shape2D shape, Vector2 origin, float c, float s, bool unchanged)
+    internal Bounds2D BodyShapeAt(ref Shape2D shape, Vector2 origin, float c, float s, bool unchanged, out bool pending, out Vector2 center, out Vector2 frame)
     {
         ref readonly var local = ref unchanged && !_shapeDirty ? ref _localShape : ref ScaledShape();
         _stepScale = _localScale;
         if (_body is null || _body._destroyed || OnBodyObject())
         {
+            if (_worldShapeMade && !local.IsCircle)
+            {
+                pending = true;
+                return local.BoundsAt(origin, c, s, out center, out frame);
+            }
             if (_worldShapeMade) local.TransformInto(ref shape, origin, c, s);
             else shape = local.Transformed(origin, c, s);
             _worldShapeMade = true;
-            return;
         }
-        _worldShapeMade = false;
-        PlaceOnBody(out _onBodyOffset, out _onBodyTurn);
-        shape = local.Transformed(_onBodyOffset, MathF.Cos(_onBodyTurn), MathF.Sin(_onBodyTurn)).Transformed(origin, c, s);
+        else
+        {
+            _worldShapeMade = false;
+            PlaceOnBody(out _onBodyOffset, out _onBodyTurn);
+            shape = local.Transformed(_onBodyOffset, MathF.Cos(_onBodyTurn), MathF.Sin(_onBodyTurn)).Transformed(origin, c, s);
+        }
+        pending = false;
+        center = shape.Center;
+        frame = shape.Normals[0];
+        return shape.Bounds();
+    }
+
+    /// <summary>Writes the points of a shape that <see cref="BodyShapeAt"/> left pending, at the pose it was placed at.</summary>
+    internal void WritePlacedShape(ref Shape2D shape, in ShapePose2D pose) => _localShape.TransformInto(ref shape, pose.Origin, pose.Cos, pose.Sin);
+
+    /// <summary>
+    /// Fills what a step that looks only at the awake bodies reads to place the shape; returns whether the shape
+    /// can be placed from it alone: a polygon of a few corners, already placed once as it is now, on its awake
+    /// dynamic body's own object.
+    /// </summary>
+    internal bool FillPlacement(ref ShapePlacement2D p)
+    {
+        var b = _body;
+        p.Collider = this;
+        p.Body = b;
+        p.Index = _index;
+        p.Proxy = _proxy;
+        p.Listeners = -1;
+        p.Material = _material ?? b?.SharedMaterial;
+        ref readonly var local = ref _localShape;
+        if (b is null || b._destroyed || b.BodyType != BodyType2D.Dynamic || b._asleep || _proxy < 0 || _shapeDirty
+            || !_worldShapeMade || local.IsCircle || local.Count > ShapePlacement2D.MaxCorners || !OnBodyObject())
+            return p.Quick = false;
+        p.Slot = b._slot;
+        p.Count = local.Count;
+        p.Radius = local.Radius;
+        p.Center = local.Center;
+        p.Normal = local.Normals[0];
+        for (int i = 0; i < local.Count; i++) p.Corners[i] = local.Points[i];
+        return p.Quick = true;
     }
 
     // Whether the collider stands on its body's own object, as the objects compare with ==.

@@ -16,7 +16,10 @@ internal struct ColliderStep2D
     public Vector2 BoxMin;
     public Vector2 BoxMax;
 
-    /// <summary>The shape's centre and first face normal as the step began: its pose, for the contact cache.</summary>
+    /// <summary>
+    /// The shape's centre and first face normal where it was last placed (as the step began, for a shape that
+    /// moves): its pose, for the contact cache. Kept from step to step; only placing the shape writes them.
+    /// </summary>
     public Vector2 Center;
     public Vector2 Frame;
 
@@ -39,4 +42,10 @@ internal struct ColliderStep2D
 
     /// <summary>Whether anything hears the collider's contacts.</summary>
     public bool Heard;
+
+    /// <summary>
+    /// Whether the world's shape of the collider was placed without writing its points, which are written when
+    /// the narrow phase first reads them (see Physics2DWorld.WorldShape). Kept from step to step.
+    /// </summary>
+    public bool ShapePending;
 }

@@ -86,11 +86,16 @@ public sealed partial class Physics2DWorld
 
     // Whether anything on the collider's object or its body's object hears contacts.
     // (Looked up once a step per collider: components may come and go in the callbacks, but not so as to matter
-    // within the step's own.)
+    // within the step's own. The objects are looked at again only once a listening component came or went
+    // anywhere, or the collider went to another body.)
     private bool Heard(Collider2D c)
     {
         if (c._heardMark == _stepMark) return c._heard;
         c._heardMark = _stepMark;
+        long listeners = _game.ContactListenerChanges;
+        if (c._heardListeners == listeners && ReferenceEquals(c._heardBody, c._body)) return c._heard;
+        c._heardListeners = listeners;
+        c._heardBody = c._body;
         var go = c._owner;
         if (go is not null && Listens(go)) return c._heard = true;
         var bodyObject = c._body?._owner;

@@ -14,14 +14,86 @@ public sealed partial class Physics2DWorld
         if (all) _gatherKept = false;
         _recordMark++;
         Grow(ref _stepRecords, _indexCount);
-        var list = all ? _colliders : AwakeColliders();
-        for (int i = 0; i < list.Count; i++) UpdateProxy(list[i], all);
+        Grow(ref _placedPoses, _indexCount);
+        if (all)
+        {
+            for (int i = 0; i < _colliders.Count; i++) UpdateProxy(_colliders[i], true);
+            // Shapes, bodies and materials may have changed: the placements are made again.
+            _placementsFor = -1;
+            return;
+        }
+        var list = AwakeColliders();
+        if (_placementsFor != _awakeFound) MakePlacements(list);
+        long listeners = _game.ContactListenerChanges;
+        for (int i = 0; i < _placementCount; i++)
+        {
+            ref var p = ref _placements[i];
+            if (p.Quick) PlaceQuickly(ref p, listeners);
+            else UpdateProxy(p.Collider, false);
+        }
+    }
+
+    // What placing the awake colliders reads, made again when the awake bodies change.
+    private void MakePlacements(List<Collider2D> list)
+    {
+        _placementsFor = _awakeFound;
+        _placementCount = list.Count;
+        Grow(ref _placements, list.Count);
+        for (int i = 0; i < list.Count; i++) list[i].FillPlacement(ref _placements[i]);
+    }
+
+    // Places a collider from its placement alone, as UpdateProxy and ReadForStep would: its body is awake and
+    // dynamic, and nothing changed it since the placement was made (that would make the step look at all).
+    // The layer and trigger flag in its step record stay as last read: only a step that looks at all changes them.
+    private void PlaceQuickly(ref ShapePlacement2D p, long listeners)
+    {
+        var margin = new Vector2(Manifold2D.Margin);
+        int index = p.Index;
+        ref var s = ref _solver[p.Slot];
+        ref var r = ref _stepRecords[index];
+        float cos = s.Cos, sin = s.Sin;
+        var origin = s.Center - Math2D.Rotate(s.LocalCenter, cos, sin);
+        var box = Shape2D.BoundsAt(p.Corners[..p.Count], p.Radius, origin, cos, sin);
+        r.Center = Math2D.Rotate(p.Center, cos, sin) + origin;
+        r.Frame = Math2D.Rotate(p.Normal, cos, sin);
+        r.ShapePending = true;
+        ref var pose = ref _placedPoses[index];
+        pose.Origin = origin;
+        pose.Cos = cos;
+        pose.Sin = sin;
+        _broadPhase.Update(p.Proxy, box.Min - margin, box.Max + margin);
+        r.Mark = _recordMark;
+        r.Body = p.Body;
+        r.Slot = p.Slot;
+        r.Dynamic = r.Moving = r.Active = true;
+        _broadPhase.Box(p.Proxy, out r.BoxMin, out r.BoxMax);
+        var material = p.Material;
+        r.Friction = material?.Friction ?? 0.4f;
+        r.Bounciness = material?.Bounciness ?? 0f;
+        if (p.Listeners != listeners)
+        {
+            p.Heard = Heard(p.Collider);
+            p.Listeners = listeners;
+        }
+        r.Heard = p.Heard;
+    }
+
+    /// <summary>A collider's or body's material was set: the placements read it again.</summary>
+    internal void MaterialChanged() => _placementsFor = -1;
+
+    /// <summary>A collider's shape in its object's space is about to be made anew.</summary>
+    internal void ShapeRemade(Collider2D c)
+    {
+        _placementsFor = -1;
+        // A world shape left to be written from the old shape is written now.
+        if (c._index >= 0 && c._index < _stepRecords.Length) WorldShape(c._index);
     }
 
     private void UpdateProxy(Collider2D c, bool all)
     {
         var margin = new Vector2(Manifold2D.Margin);
         ref var shape = ref _shapes[c._index];
+        ref var record = ref _stepRecords[c._index];
         // A collider put on another layer meets again what it touches, and its body wakes (a layer set counts
         // as a pose write, so only a step that looks at all can find one).
         int layer = all ? c._owner!.Layer : c._placedLayer;
@@ -31,12 +103,20 @@ public sealed partial class Physics2DWorld
             c._shapeMoved = true;
             c._body?.Wake();
         }
+        Bounds2D box;
         if (c._body is { } b)
         {
             if (!c._shapeMoved && !MayHaveMoved(b) && !PlacedByGame(c, b)) return;
             ref var s = ref _solver[b._slot];
             var origin = s.Center - Math2D.Rotate(s.LocalCenter, s.Cos, s.Sin);
-            c.BodyShapeAt(ref shape, origin, s.Cos, s.Sin, !all);
+            box = c.BodyShapeAt(ref shape, origin, s.Cos, s.Sin, !all, out record.ShapePending, out record.Center, out record.Frame);
+            if (record.ShapePending)
+            {
+                ref var pose = ref _placedPoses[c._index];
+                pose.Origin = origin;
+                pose.Cos = s.Cos;
+                pose.Sin = s.Sin;
+            }
         }
         else
         {
@@ -52,8 +132,11 @@ public sealed partial class Physics2DWorld
             if (!c._shapeMoved && c.Rescaled()) c._shapeMoved = true;
             if (!moved && !c._shapeMoved) return;
             shape = c.StepShapeNow();
+            record.ShapePending = false;
+            record.Center = shape.Center;
+            record.Frame = shape.Normals[0];
+            box = shape.Bounds();
         }
-        var box = shape.Bounds();
         // A collider that came or changed wakes the sleepers it meets or touched.
         if (c._shapeMoved)
         {
@@ -71,7 +154,20 @@ public sealed partial class Physics2DWorld
         }
         c._shapeMoved = false;
         // Read now for the contacts, while the collider, its body and its object are at hand.
-        ReadForStep(ref _stepRecords[c._index], c);
+        ReadForStep(ref record, c);
+    }
+
+    // A collider's shape in the world where it was last placed, its points written first if placing left them.
+    private ref Shape2D WorldShape(int index)
+    {
+        ref var shape = ref _shapes[index];
+        ref var record = ref _stepRecords[index];
+        if (record.ShapePending)
+        {
+            _byIndex[index]!.WritePlacedShape(ref shape, _placedPoses[index]);
+            record.ShapePending = false;
+        }
+        return ref shape;
     }
 
     // A changed shape finds its contacts' points anew, though it stands where it stood.
@@ -215,6 +311,14 @@ public sealed partial class Physics2DWorld
     private Contact2D[] _spareContacts = new Contact2D[16];
     // By collider index: what this step read of the collider (see StepRecord).
     private ColliderStep2D[] _stepRecords = new ColliderStep2D[16];
+    // By collider index: the body pose a shape was placed at while its points are still to be written.
+    private ShapePose2D[] _placedPoses = new ShapePose2D[16];
+    // What placing the awake colliders reads, in the order of _awakeColliders (see ShapePlacement2D).
+    private ShapePlacement2D[] _placements = new ShapePlacement2D[16];
+    // How many of _placements are made.
+    private int _placementCount;
+    // The count of _awakeFound when _placements were made, or -1 when they are to be made again.
+    private int _placementsFor = -1;
     // Counts the look-ups of the colliders: once a step, and again when a body wakes in the middle of one.
     private int _recordMark;
 
@@ -369,8 +473,8 @@ public sealed partial class Physics2DWorld
         else
         {
             old = c.Manifold;
-            ref var shapeA = ref _shapes[c.IndexA];
-            ref var shapeB = ref _shapes[c.IndexB];
+            ref var shapeA = ref WorldShape(c.IndexA);
+            ref var shapeB = ref WorldShape(c.IndexB);
             Manifold2D.Collide(shapeA, shapeB, old.Faces, out c.Manifold);
             ContactCache2D.Remember(ref c.Manifold, shapeA, shapeB);
             c.S0 = c.S1 = default;
@@ -471,7 +575,7 @@ public sealed partial class Physics2DWorld
         return ref r;
     }
 
-    // What the step reads of a collider, looked up once a step (again once a body woke): its body, box, pose,
+    // What the step reads of a collider, looked up once a step (again once a body woke): its body, box,
     // layer, trigger flag, material and whether anything hears it.
     private void ReadForStep(ref ColliderStep2D r, Collider2D c)
     {
@@ -483,10 +587,8 @@ public sealed partial class Physics2DWorld
         r.Moving = b is not null && b.BodyType != BodyType2D.Static;
         r.Active = Active(c);
         _broadPhase.Box(c._proxy, out r.BoxMin, out r.BoxMax);
-        ref readonly var shape = ref _shapes[c._index];
-        r.Center = shape.Center;
-        r.Frame = shape.Normals[0];
-        r.Layer = (byte)c._owner!.Layer;
+        // The object's layer as the step placed the shape (a layer set makes the step look at all).
+        r.Layer = (byte)c._placedLayer;
         r.Trigger = c.IsTrigger;
         r.Friction = c.Friction;
         r.Bounciness = c.Bounciness;

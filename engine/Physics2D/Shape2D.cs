@@ -90,6 +90,31 @@ internal struct Shape2D
         }
     }
 
+    /// <summary>
+    /// The box around this polygon moved by a rotation (cosine, sine) and then a translation, its moved centre
+    /// and first normal, worked out as <see cref="TransformInto"/> would place them but without writing the
+    /// shape: a shape the step may never look at costs its box, not a store of every point.
+    /// </summary>
+    public readonly Bounds2D BoundsAt(Vector2 translation, float c, float s, out Vector2 center, out Vector2 frame)
+    {
+        center = Math2D.Rotate(Center, c, s) + translation;
+        frame = Math2D.Rotate(Normals[0], c, s);
+        return BoundsAt(Points[..Count], Radius, translation, c, s);
+    }
+
+    /// <summary>The box around points moved by a rotation (cosine, sine) and then a translation, grown by a radius.</summary>
+    public static Bounds2D BoundsAt(ReadOnlySpan<Vector2> points, float radius, Vector2 translation, float c, float s)
+    {
+        Vector2 min = Math2D.Rotate(points[0], c, s) + translation, max = min;
+        for (int i = 1; i < points.Length; i++)
+        {
+            var p = Math2D.Rotate(points[i], c, s) + translation;
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+        return new Bounds2D(min - new Vector2(radius), max + new Vector2(radius));
+    }
+
     public readonly Bounds2D Bounds()
     {
         if (IsCircle) return new Bounds2D(Center - new Vector2(Radius), Center + new Vector2(Radius));

@@ -127,6 +127,7 @@ internal sealed class ObjectReader
             {
                 var c = FindComponent(go, key, path, "removeComponents", template);
                 go._components.Remove(c);
+                if (c._kind.Contacts2D) go.Game.ContactListenerChanges++;
                 c._destroyed = true;
             }
         if (node.TryGetProperty("set", out v))

@@ -73,6 +73,52 @@ public class Physics2DChangeTests : IDisposable
         Assert.Single(journal.Kinds("CollisionExit"));
     }
 
+    // A box slid over the ground on ice, then given grip while it slides: by its collider's material, its
+    // body's, or the ice itself changed.
+    [Theory]
+    [InlineData("collider")]
+    [InlineData("body")]
+    [InlineData("material")]
+    public void ABoxSlidingOnIceStopsWhenItsMaterialIsMadeToGrip(string how)
+    {
+        Physics2DKit.Ground(_w);
+        var box = Physics2DKit.Box(_w, "Box", new Vector2(0, 0.5f));
+        var collider = box.GetComponent<BoxCollider2D>()!;
+        var ice = new PhysicsMaterial2D(0, 0);
+        if (how == "body") box.SharedMaterial = ice;
+        else collider.SharedMaterial = ice;
+        _w.Steps(10);
+        box.Velocity = new Vector2(3, 0);
+        _w.Steps(25);
+        Assert.Equal(3f, box.Velocity.X, 0.01f);
+
+        var grip = new PhysicsMaterial2D(1, 0);
+        if (how == "collider") collider.SharedMaterial = grip;
+        else if (how == "body") box.SharedMaterial = grip;
+        else ice.Friction = 1;
+        _w.Steps(50);
+        Assert.Equal(0f, box.Velocity.X, 0.01f);
+    }
+
+    // Something that hears contacts, put on a sliding box or on the ground it slides over while they touch.
+    [Theory]
+    [InlineData("box")]
+    [InlineData("ground")]
+    public void AListenerAddedWhileABoxSlidesOverTheGroundHearsItStay(string on)
+    {
+        var ground = Physics2DKit.Ground(_w);
+        var box = Physics2DKit.Box(_w, "Box", new Vector2(0, 0.5f));
+        box.GetComponent<BoxCollider2D>()!.SharedMaterial = new PhysicsMaterial2D(0, 0);
+        _w.Steps(10);
+        box.Velocity = new Vector2(3, 0);
+        _w.Steps(5);
+
+        var journal = (on == "box" ? box.GameObject : ground.GameObject).AddComponent<Contact2DJournal>();
+        _w.Steps(3);
+        Assert.Equal(3, journal.Kinds("CollisionStay").Count);
+        Assert.All(journal.Heard, h => Assert.EndsWith(on == "box" ? ":Ground" : ":Box", h));
+    }
+
     [Fact]
     public void AGroundThatSlidesFromUnderASleepingBoxLetsItFall()
     {
