@@ -5,13 +5,15 @@ public class CarBodyController : Component
     public float _deltaAngle = 5f;
     internal Vector3 _prevAngl;
 
+    private Body2D? _body;
+
     protected override void OnStart()
     {
-        var body = GetComponent<Body2D>();
-        if (body != null && CenterOfMass != null)
+        _body = GetComponent<Body2D>();
+        if (_body != null && CenterOfMass != null)
         {
             var p = CenterOfMass.Transform.LocalPosition;
-            body.CenterOfMass = new Vector2(p.X, p.Y);
+            _body.CenterOfMass = new Vector2(p.X, p.Y);
         }
         _prevAngl = Transform.EulerAngles;
     }
@@ -19,8 +21,16 @@ public class CarBodyController : Component
     protected override void OnFrame()
     {
         float z = Transform.EulerAngles.Z;
+        bool noseUp = z <= 180f && z > _deltaAngle;
+        bool noseDown = z > 180f && z < 360f - _deltaAngle;
         // A frame that would end tilted past the limit either way is undone whole.
-        if ((z <= 180f && z > _deltaAngle) || (z > 180f && z < 360f - _deltaAngle)) Transform.EulerAngles = _prevAngl;
+        if (noseUp || noseDown)
+        {
+            Transform.EulerAngles = _prevAngl;
+            // The limit stops the turn as a stop would: the spin that drives on past it goes, or it gathers while
+            // the pose is held and flings the truck back the moment the hold lets go. Spin back toward level stays.
+            if (_body != null && (noseUp ? _body.AngularVelocity > 0f : _body.AngularVelocity < 0f)) _body.AngularVelocity = 0f;
+        }
         _prevAngl = Transform.EulerAngles;
     }
 }
