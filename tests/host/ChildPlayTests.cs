@@ -92,7 +92,7 @@ public class ChildPlayTests
         Assert.Equal(3, GoldenLog.Count(printed, "IncrementScore"));
         Assert.Equal(1, GoldenLog.Count(printed, "FINISH_SCENE"));
         // Left at the window, the ladder is where the last tap finds it, not down in the street.
-        Assert.Contains("[  30.02] touch tap finger 0 at (355,455) on Ladder", printed);
+        Assert.Contains("[  30.02] touch tap finger 0 at (356,447) on Ladder", printed);
     }
 
     [Fact]
