@@ -17,10 +17,15 @@ internal static class JointMarks
     public static void Add(Game game, SceneSketch sketch)
     {
         foreach (var joint in game.FindAll<Joint2D>())
-            if (joint.IsActiveAndEnabled && joint.Body is { } body) Add2D(joint, body, sketch);
+            if (joint.IsActiveAndEnabled && joint.Body is { } body && HoldsSomething(joint, body)) Add2D(joint, body, sketch);
         foreach (var joint in game.FindAll<Joint3D>())
             if (joint.IsActiveAndEnabled) Add3D(joint, sketch);
     }
+
+    // A joint of which neither end can move holds nothing and is left out: a touch drag's dragger, left where the
+    // finger lifted and hooked to no body, would otherwise show a line from there to its world point.
+    private static bool HoldsSomething(Joint2D joint, Body2D body) =>
+        body.BodyType == BodyType2D.Dynamic || (joint.ConnectedBody is { } other && other && other.BodyType == BodyType2D.Dynamic);
 
     private static void Add2D(Joint2D joint, Body2D body, SceneSketch sketch)
     {

@@ -110,6 +110,17 @@ public sealed class ScenePictureTests : IDisposable
     }
 
     [Fact]
+    public void LeavesOutAJointThatHoldsNothing()
+    {
+        Assert.Equal(0, Picture("picture", "--at", "2").Exit);
+        using var picture = Open("picture-002.00s.png");
+
+        // The dragger's spring would run from (6, -1) to the world's origin: through (3, -0.5), the pixel (880, 440).
+        Assert.False(Near(picture, 880, 440, SKColors.White), "a line from the dragger to the origin");
+        Assert.False(Near(picture, 1120, 480, SKColors.White), "a ring on the dragger");
+    }
+
+    [Fact]
     public void ShowsTheScriptsTouchWhereItsFingerIs()
     {
         var (exit, _, errors) = Picture("--input", Path.Combine(Fixtures, "hold.input"), "--at", "0.2", "0.6");
