@@ -199,8 +199,11 @@ public abstract class Collider2D : Component
         p.Count = local.Count;
         p.Radius = local.Radius;
         p.Center = local.Center;
-        p.Normal = local.Normals[0];
-        for (int i = 0; i < local.Count; i++) p.Corners[i] = local.Points[i];
+        for (int i = 0; i < local.Count; i++)
+        {
+            p.Corners[i] = local.Points[i];
+            p.Normals[i] = local.Normals[i];
+        }
         return p.Quick = true;
     }
 

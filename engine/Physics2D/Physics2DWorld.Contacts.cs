@@ -39,7 +39,12 @@ public sealed partial class Physics2DWorld
         _placementsFor = _awakeFound;
         _placementCount = list.Count;
         Grow(ref _placements, list.Count);
-        for (int i = 0; i < list.Count; i++) list[i].FillPlacement(ref _placements[i]);
+        Grow(ref _placementAt, _indexCount);
+        for (int i = 0; i < list.Count; i++)
+        {
+            list[i].FillPlacement(ref _placements[i]);
+            _placementAt[_placements[i].Index] = i;
+        }
     }
 
     // Places a collider from its placement alone, as UpdateProxy and ReadForStep would: its body is awake and
@@ -55,7 +60,7 @@ public sealed partial class Physics2DWorld
         var origin = s.Center - Math2D.Rotate(s.LocalCenter, cos, sin);
         var box = Shape2D.BoundsAt(p.Corners[..p.Count], p.Radius, origin, cos, sin);
         r.Center = Math2D.Rotate(p.Center, cos, sin) + origin;
-        r.Frame = Math2D.Rotate(p.Normal, cos, sin);
+        r.Frame = Math2D.Rotate(p.Normals[0], cos, sin);
         r.ShapePending = true;
         ref var pose = ref _placedPoses[index];
         pose.Origin = origin;
@@ -164,10 +169,27 @@ public sealed partial class Physics2DWorld
         ref var record = ref _stepRecords[index];
         if (record.ShapePending)
         {
-            _byIndex[index]!.WritePlacedShape(ref shape, _placedPoses[index]);
             record.ShapePending = false;
+            ref readonly var pose = ref _placedPoses[index];
+            // The collider's own shape is as its placement has it while the placements stand (a shape made
+            // anew throws them away), so the collider need not be looked at.
+            int at = _placementsFor >= 0 && index < _placementAt.Length ? _placementAt[index] : -1;
+            if (at >= 0 && at < _placementCount && _placements[at].Index == index && _placements[at].Quick)
+                WritePlacedShape(ref shape, _placements[at], pose);
+            else _byIndex[index]!.WritePlacedShape(ref shape, pose);
         }
         return ref shape;
+    }
+
+    // What the collider's Shape2D.TransformInto writes, from its placement.
+    private static void WritePlacedShape(ref Shape2D shape, in ShapePlacement2D p, in ShapePose2D pose)
+    {
+        shape.Center = Math2D.Rotate(p.Center, pose.Cos, pose.Sin) + pose.Origin;
+        for (int i = 0; i < p.Count; i++)
+        {
+            shape.Points[i] = Math2D.Rotate(p.Corners[i], pose.Cos, pose.Sin) + pose.Origin;
+            shape.Normals[i] = Math2D.Rotate(p.Normals[i], pose.Cos, pose.Sin);
+        }
     }
 
     // A changed shape finds its contacts' points anew, though it stands where it stood.
@@ -315,6 +337,8 @@ public sealed partial class Physics2DWorld
     private ShapePose2D[] _placedPoses = new ShapePose2D[16];
     // What placing the awake colliders reads, in the order of _awakeColliders (see ShapePlacement2D).
     private ShapePlacement2D[] _placements = new ShapePlacement2D[16];
+    // By collider index: the collider's slot in _placements when they were made.
+    private int[] _placementAt = new int[16];
     // How many of _placements are made.
     private int _placementCount;
     // The count of _awakeFound when _placements were made, or -1 when they are to be made again.

@@ -103,6 +103,7 @@ internal struct Shape2D
     }
 
     /// <summary>The box around points moved by a rotation (cosine, sine) and then a translation, grown by a radius.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Bounds2D BoundsAt(ReadOnlySpan<Vector2> points, float radius, Vector2 translation, float c, float s)
     {
         Vector2 min = Math2D.Rotate(points[0], c, s) + translation, max = min;

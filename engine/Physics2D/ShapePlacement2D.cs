@@ -36,10 +36,12 @@ internal struct ShapePlacement2D
     public bool Quick;
     public bool Heard;
 
-    /// <summary>The shape in the object's space (its scale taken in): centre, first normal, corners, radius.</summary>
+    /// <summary>The shape in the object's space (its scale taken in): centre, corners, radius.</summary>
     public int Count;
     public float Radius;
     public Vector2 Center;
-    public Vector2 Normal;
     public ShapeCorners Corners;
+
+    /// <summary>The shape's face normals in the object's space, read only when its points are written.</summary>
+    public ShapeCorners Normals;
 }
