@@ -93,4 +93,24 @@ public class CaveSceneTests : IDisposable
         Assert.Equal(StuffControll.OutsideLayer, _world.Find("Dino").Layer);
         Assert.Equal(1, _hub.Count("DecrementCount"));
     }
+
+    // Figures let go over the bed count once they lie there, on the bed's floor or on one another: three stacked
+    // in the middle of the bed all ride in the jeep, and the jeep's star comes.
+    [Fact]
+    public void FiguresStackedInTheBedAllCount()
+    {
+        var over = _world.Add("OverTheBed");
+        over.Transform.Position = _world.Find("Jeep/Slot2").Transform.Position + new Vector3(0, 0.9f, 0);
+        Carry("Stone", "StoneLift", "StonePlace");
+
+        Carry("Dino", "Jeep/Slot2");
+        Carry("FigureA", "OverTheBed");
+        Carry("FigureB", "OverTheBed");
+        _world.Run(2f);
+
+        Assert.All(new[] { "Dino", "FigureA", "FigureB" }, f => Assert.Equal(StuffControll.InTruckLayer, _world.Find(f).Layer));
+        Assert.True(_world.Find("FigureB").Transform.Position.Y > _world.Find("FigureA").Transform.Position.Y + 0.5f, "the figures are not stacked");
+        Assert.Equal(3, _hub.Count("IncrementCount") - _hub.Count("DecrementCount"));
+        Assert.Equal(2, _world.Game.FindComponent<ScoreController>()!.StarsToShow);
+    }
 }
