@@ -6,7 +6,8 @@ namespace Engine;
 
 /// <summary>
 /// An 8 × 8 transpose of floats with 256-bit vectors: eight rows in, eight columns out. The 3D wide contact solver
-/// and the 2D movers' pass turn eight bodies' rows into lanes with it, and back.
+/// and the 2D movers' pass turn eight bodies' rows into lanes with it, and back. <see cref="Of4"/> does the same
+/// for rows four floats long.
 /// </summary>
 internal static class Transpose8
 {
@@ -40,5 +41,24 @@ internal static class Transpose8
         c5 = Avx.Permute2x128(u1, u5, 0x31);
         c6 = Avx.Permute2x128(u2, u6, 0x31);
         c7 = Avx.Permute2x128(u3, u7, 0x31);
+    }
+
+    /// <summary>
+    /// Four floats of eight rows into four columns, or back: t0 holds row 0 in its low half and row 4 in its high,
+    /// t1 rows 1 and 5, t2 rows 2 and 6, t3 rows 3 and 7; c0 to c3 are the columns. The turn is its own inverse, so
+    /// columns given as t0 to t3 come out as rows paired the same way.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void Of4(Vector256<float> t0, Vector256<float> t1, Vector256<float> t2, Vector256<float> t3,
+        out Vector256<float> c0, out Vector256<float> c1, out Vector256<float> c2, out Vector256<float> c3)
+    {
+        var u0 = Avx.UnpackLow(t0, t1);
+        var u1 = Avx.UnpackHigh(t0, t1);
+        var u2 = Avx.UnpackLow(t2, t3);
+        var u3 = Avx.UnpackHigh(t2, t3);
+        c0 = Avx.Shuffle(u0, u2, 0x44);
+        c1 = Avx.Shuffle(u0, u2, 0xEE);
+        c2 = Avx.Shuffle(u1, u3, 0x44);
+        c3 = Avx.Shuffle(u1, u3, 0xEE);
     }
 }

@@ -288,16 +288,71 @@ public sealed partial class Physics2DWorld
     private void IntegrateVelocities(bool keepFinite)
     {
         if (keepFinite) KeepWorldFinite();
-        for (int m = 1; m <= _moverCount; m++)
+        int m = 1;
+        if (MotionRows)
         {
-            ref var s = ref _motion[m];
-            if (keepFinite && !Finite(s)) Stop(_movers[m - 1]);
-            ref readonly var p = ref _push[m];
-            if (!p.Held) continue;
-            s.Velocity = (s.Velocity + p.Pull) * p.LinearDamping;
-            s.AngularVelocity = (s.AngularVelocity + p.Turn) * p.AngularDamping;
-            if (!Finite(s)) Stop(_movers[m - 1]);
+            for (; m + 8 <= _moverCount + 1; m += 8)
+                if (!PushEight(m, keepFinite)) for (int k = m; k < m + 8; k++) PushOne(k, keepFinite);
         }
+        for (; m <= _moverCount; m++) PushOne(m, keepFinite);
+    }
+
+    private void PushOne(int m, bool keepFinite)
+    {
+        ref var s = ref _motion[m];
+        if (keepFinite && !Finite(s)) Stop(_movers[m - 1]);
+        ref readonly var p = ref _push[m];
+        if (!p.Held) return;
+        s.Velocity = (s.Velocity + p.Pull) * p.LinearDamping;
+        s.AngularVelocity = (s.AngularVelocity + p.Turn) * p.AngularDamping;
+        if (!Finite(s)) Stop(_movers[m - 1]);
+    }
+
+    // PushOne for eight bodies side by side, the same sums lane by lane; false, changing none, when one of them
+    // has a speed that is not a number before (when checked) or after (those go one by one, to be stopped).
+    private bool PushEight(int m, bool keepFinite)
+    {
+        ref var row = ref Unsafe.As<BodyMotion2D, byte>(ref _motion[m]);
+        Transpose8.Of4(SpeedPair(ref row, 0), SpeedPair(ref row, 1), SpeedPair(ref row, 2), SpeedPair(ref row, 3),
+            out var vx, out var vy, out var w, out var turned);
+        if (keepFinite && !Finite(vx, vy, w)) return false;
+        ref var push = ref Unsafe.As<MoverPush2D, Vector256<float>>(ref _push[m]);
+        Transpose8.Of(Unsafe.Add(ref push, 0), Unsafe.Add(ref push, 1), Unsafe.Add(ref push, 2), Unsafe.Add(ref push, 3),
+            Unsafe.Add(ref push, 4), Unsafe.Add(ref push, 5), Unsafe.Add(ref push, 6), Unsafe.Add(ref push, 7),
+            out var pullX, out var pullY, out var turn, out var linear, out var angular, out _, out var heldByte, out _);
+        var held = ~Vector256.Equals(heldByte.AsInt32() & Vector256.Create(0xFF), Vector256<int>.Zero).AsSingle();
+        var nvx = Vector256.ConditionalSelect(held, (vx + pullX) * linear, vx);
+        var nvy = Vector256.ConditionalSelect(held, (vy + pullY) * linear, vy);
+        var nw = Vector256.ConditionalSelect(held, (w + turn) * angular, w);
+        if (!Finite(nvx, nvy, nw)) return false;
+        Transpose8.Of4(nvx, nvy, nw, turned, out var r04, out var r15, out var r26, out var r37);
+        PutSpeeds(ref row, 0, r04.GetLower());
+        PutSpeeds(ref row, 1, r15.GetLower());
+        PutSpeeds(ref row, 2, r26.GetLower());
+        PutSpeeds(ref row, 3, r37.GetLower());
+        PutSpeeds(ref row, 4, r04.GetUpper());
+        PutSpeeds(ref row, 5, r15.GetUpper());
+        PutSpeeds(ref row, 6, r26.GetUpper());
+        PutSpeeds(ref row, 7, r37.GetUpper());
+        return true;
+    }
+
+    // The speeds of body i of eight in the low half and those of body i + 4 in the high: a body's first 16 bytes.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<float> SpeedPair(ref byte row, int i) =>
+        Vector256.Create(Unsafe.ReadUnaligned<Vector128<float>>(ref Unsafe.Add(ref row, i * Unsafe.SizeOf<BodyMotion2D>())),
+            Unsafe.ReadUnaligned<Vector128<float>>(ref Unsafe.Add(ref row, (i + 4) * Unsafe.SizeOf<BodyMotion2D>())));
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void PutSpeeds(ref byte row, int i, Vector128<float> speeds) =>
+        Unsafe.WriteUnaligned(ref Unsafe.Add(ref row, i * Unsafe.SizeOf<BodyMotion2D>()), speeds);
+
+    // Finite for eight bodies: whether every lane's is.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Finite(Vector256<float> vx, Vector256<float> vy, Vector256<float> w)
+    {
+        var speed = vx * vx + vy * vy + w * w;
+        return Vector256.EqualsAll(speed - speed, Vector256<float>.Zero);
     }
 
     // The constraints no colour could take, in order, solved one after another.
@@ -492,8 +547,7 @@ public sealed partial class Physics2DWorld
         Transpose8.Of(Unsafe.Add(ref row, 0), Unsafe.Add(ref row, 1), Unsafe.Add(ref row, 2), Unsafe.Add(ref row, 3),
             Unsafe.Add(ref row, 4), Unsafe.Add(ref row, 5), Unsafe.Add(ref row, 6), Unsafe.Add(ref row, 7),
             out var vx, out var vy, out var w, out var angle, out var dx, out var dy, out var c, out var s);
-        var speed = vx * vx + vy * vy + w * w;
-        if (!Vector256.EqualsAll(speed - speed, Vector256<float>.Zero)) return false;
+        if (!Finite(vx, vy, w)) return false;
         var f = Vector256.Create(_push[m].Flags, _push[m + 1].Flags, _push[m + 2].Flags, _push[m + 3].Flags,
             _push[m + 4].Flags, _push[m + 5].Flags, _push[m + 6].Flags, _push[m + 7].Flags);
         var zero = Vector256<int>.Zero;

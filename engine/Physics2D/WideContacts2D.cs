@@ -352,14 +352,7 @@ internal sealed class WideContacts2D
         var t1 = RowPair(ref first, index[1], index[5], at);
         var t2 = RowPair(ref first, index[2], index[6], at);
         var t3 = RowPair(ref first, index[3], index[7], at);
-        var u0 = Avx.UnpackLow(t0, t1);
-        var u1 = Avx.UnpackHigh(t0, t1);
-        var u2 = Avx.UnpackLow(t2, t3);
-        var u3 = Avx.UnpackHigh(t2, t3);
-        f0 = Avx.Shuffle(u0, u2, 0x44);
-        f1 = Avx.Shuffle(u0, u2, 0xEE);
-        f2 = Avx.Shuffle(u1, u3, 0x44);
-        f3 = Avx.Shuffle(u1, u3, 0xEE);
+        Transpose8.Of4(t0, t1, t2, t3, out f0, out f1, out f2, out f3);
     }
 
     // Half of body i's motion in the low lanes and the same half of body j's in the high.
@@ -422,14 +415,8 @@ internal sealed class WideContacts2D
             return;
         }
         ref byte first = ref Unsafe.As<BodyMotion2D, byte>(ref MemoryMarshal.GetArrayDataReference(bodies));
-        var u0 = Avx.UnpackLow(side.Vx.AsVector256(), side.Vy.AsVector256());
-        var u1 = Avx.UnpackHigh(side.Vx.AsVector256(), side.Vy.AsVector256());
-        var u2 = Avx.UnpackLow(side.W.AsVector256(), side.Turned.AsVector256());
-        var u3 = Avx.UnpackHigh(side.W.AsVector256(), side.Turned.AsVector256());
-        var r04 = Avx.Shuffle(u0, u2, 0x44);
-        var r15 = Avx.Shuffle(u0, u2, 0xEE);
-        var r26 = Avx.Shuffle(u1, u3, 0x44);
-        var r37 = Avx.Shuffle(u1, u3, 0xEE);
+        Transpose8.Of4(side.Vx.AsVector256(), side.Vy.AsVector256(), side.W.AsVector256(), side.Turned.AsVector256(),
+            out var r04, out var r15, out var r26, out var r37);
         PutHalf(ref first, index[0], r04.GetLower());
         PutHalf(ref first, index[1], r15.GetLower());
         PutHalf(ref first, index[2], r26.GetLower());
