@@ -284,9 +284,6 @@ internal sealed class WideContacts2D
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void Set(int block, int field, int at, float value) => _data[(block * Fields + field) * W + at] = value;
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static ref Vector<float> F(ref float block, int field) =>
         ref Unsafe.As<float, Vector<float>>(ref Unsafe.Add(ref block, field * W));
 
@@ -524,14 +521,40 @@ internal sealed class WideContacts2D
     /// <summary>One pass over the colours, each colour's blocks in turn; with the push-out on (solve) or off (relax).</summary>
     public void Solve(BodyMotion2D[] bodies, float h, bool useBias)
     {
+        if (useBias) Solve<PushOut>(bodies, h);
+        else Solve<Relax>(bodies, h);
+    }
+
+    // Which pass Solve makes, as a type, so that each pass is compiled on its own with its choices made.
+    private interface IPass
+    {
+        bool UseBias { get; }
+    }
+
+    private struct PushOut : IPass
+    {
+        public readonly bool UseBias => true;
+    }
+
+    private struct Relax : IPass
+    {
+        public readonly bool UseBias => false;
+    }
+
+    private void Solve<TPass>(BodyMotion2D[] bodies, float h) where TPass : struct, IPass
+    {
+        bool useBias = default(TPass).UseBias;
         var invH = new Vector<float>(1f / h);
         var zero = Vector<float>.Zero;
         const int P1 = Point0 + PointFields;
+        ref nint firstA = ref MemoryMarshal.GetArrayDataReference(_bodyA);
+        ref nint firstB = ref MemoryMarshal.GetArrayDataReference(_bodyB);
         for (int block = 0; block < _blocks; block++)
         {
             ref float blk = ref Block(block);
-            var ia = _bodyA.AsSpan(block * W, W);
-            var ib = _bodyB.AsSpan(block * W, W);
+            // Prepare made the lanes' arrays a whole number of blocks long.
+            var ia = MemoryMarshal.CreateReadOnlySpan(ref Unsafe.Add(ref firstA, block * W), W);
+            var ib = MemoryMarshal.CreateReadOnlySpan(ref Unsafe.Add(ref firstB, block * W), W);
             var nx = F(ref blk, Nx);
             var ny = F(ref blk, Ny);
 
@@ -561,8 +584,14 @@ internal sealed class WideContacts2D
 
             // The new impulses x solve K x = r on the rows that push, r the soft rows' target; rows that would
             // pull are let go (x = 0), trying both, each alone, then neither. A lone point is its own row.
-            var r0 = ms0 * (k11 * l0 + k12 * l1 - vn0 - bias0);
-            var r1 = ms1 * (k12 * l0 + k22 * l1 - vn1 - bias1);
+            // The relax pass's rows are rigid: its mass scale is one, and left out.
+            var r0 = k11 * l0 + k12 * l1 - vn0 - bias0;
+            var r1 = k12 * l0 + k22 * l1 - vn1 - bias1;
+            if (useBias)
+            {
+                r0 = ms0 * r0;
+                r1 = ms1 * r1;
+            }
             var m0 = F(ref blk, Point0 + NormalMass);
             var m1 = F(ref blk, P1 + NormalMass);
             var x0 = F(ref blk, I11) * r0 + F(ref blk, I12) * r1;
@@ -576,17 +605,21 @@ internal sealed class WideContacts2D
             var new0 = Select(both, x0, Select(firstOnly, first, Select(secondOnly | none, zero, l0)));
             var new1 = Select(both, x1, Select(secondOnly, second, Select(firstOnly | none, zero, l1)));
             // A lone point (no pair) solves its row alone as the scalar solver does.
-            var lone = MaxZero(l0 - ms0 * m0 * (vn0 + bias0) - is0 * l0);
+            var lone = MaxZero(l0 - (useBias ? ms0 * m0 : m0) * (vn0 + bias0) - is0 * l0);
             new0 = Select(pair, new0, lone);
             new1 = Select(pair, new1, l1);
             var d0 = new0 - l0;
             var d1 = new1 - l1;
             l0 = new0;
             l1 = new1;
-            ref var most0 = ref F(ref blk, Point0 + MaxNormalImpulse);
-            most0 = Max(most0, d0);
-            ref var most1 = ref F(ref blk, P1 + MaxNormalImpulse);
-            most1 = Max(most1, d1);
+            // The largest push is read only by the bounce, which passes over a block with no restitution.
+            if (!Vector.EqualsAll(F(ref blk, Restitution), zero))
+            {
+                ref var most0 = ref F(ref blk, Point0 + MaxNormalImpulse);
+                most0 = Max(most0, d0);
+                ref var most1 = ref F(ref blk, P1 + MaxNormalImpulse);
+                most1 = Max(most1, d1);
+            }
             if (!useBias)
             {
                 F(ref blk, Point0 + TotalNormalImpulse) += new0;
