@@ -30,7 +30,10 @@ internal sealed class WideContacts2D
     private const int PointFields = 12;
     private const int Fields = Point0 + 2 * PointFields;
 
-    private float[] _data = new float[16];
+    // The blocks, from _start: a block begins on a cache line, so that no field is split between two lines. The
+    // array is pinned, so that the start found for it stays on the line.
+    private float[] _data = [];
+    private int _start;
     // By lane: where the bodies' motion starts in the compact motion array, in bytes.
     private nint[] _bodyA = new nint[16];
     private nint[] _bodyB = new nint[16];
@@ -64,7 +67,7 @@ internal sealed class WideContacts2D
             Array.Resize(ref _bodyB, size);
             Array.Resize(ref _contact, size);
         }
-        if (_data.Length < lanes * Fields) Array.Resize(ref _data, Math.Max(lanes * Fields, _data.Length * 2));
+        if (_data.Length - _start < lanes * Fields) GrowData(Math.Max(lanes * Fields, 2 * (_data.Length - _start)));
 
         var soft = ContactSolver2D.Softness(h, out var hard);
         for (int c = 0; c < _colors; c++)
@@ -283,13 +286,24 @@ internal sealed class WideContacts2D
         return nx * nx * imx + ny * ny * imy + ii * rn * rn;
     }
 
+    private const int LineFloats = 64 / sizeof(float);
+
+    private void GrowData(int floats)
+    {
+        var data = GC.AllocateArray<float>(floats + LineFloats, pinned: true);
+        int start = (int)((LineFloats - Marshal.UnsafeAddrOfPinnedArrayElement(data, 0) % 64 / sizeof(float)) % LineFloats);
+        Array.Copy(_data, _start, data, start, _data.Length - _start);
+        _data = data;
+        _start = start;
+    }
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static ref Vector<float> F(ref float block, int field) =>
         ref Unsafe.As<float, Vector<float>>(ref Unsafe.Add(ref block, field * W));
 
     // The first float of a block.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private ref float Block(int block) => ref _data[block * Fields * W];
+    private ref float Block(int block) => ref _data[_start + block * Fields * W];
 
     // A block's bodies on one side, in two halves of their motion: the speeds (the first 16 bytes of a body's
     // motion), which the passes change, and the moves in the step (the last 16), which they only read.
