@@ -44,8 +44,19 @@ public sealed partial class Physics2DWorld
     private void KeepFinite()
     {
         KeepWorldFinite();
-        for (int m = 1; m <= _moverCount; m++)
-            if (!Finite(_motion[m])) Stop(_movers[m - 1]);
+        int m = 1;
+        if (MotionRows)
+        {
+            // Eight at a time, looked at one by one only where one of them has gone bad.
+            for (; m + 8 <= _moverCount + 1; m += 8)
+                if (!FiniteEight(m)) for (int k = m; k < m + 8; k++) KeepFinite(k);
+        }
+        for (; m <= _moverCount; m++) KeepFinite(m);
+    }
+
+    private void KeepFinite(int m)
+    {
+        if (!Finite(_motion[m])) Stop(_movers[m - 1]);
     }
 
     // The world's slot and its place in the compact motion; the passes that check the movers body by body

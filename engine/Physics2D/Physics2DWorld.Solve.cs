@@ -347,6 +347,15 @@ public sealed partial class Physics2DWorld
     private static void PutSpeeds(ref byte row, int i, Vector128<float> speeds) =>
         Unsafe.WriteUnaligned(ref Unsafe.Add(ref row, i * Unsafe.SizeOf<BodyMotion2D>()), speeds);
 
+    // Whether the eight bodies from place m all have speeds that are numbers.
+    private bool FiniteEight(int m)
+    {
+        ref var row = ref Unsafe.As<BodyMotion2D, byte>(ref _motion[m]);
+        Transpose8.Of4(SpeedPair(ref row, 0), SpeedPair(ref row, 1), SpeedPair(ref row, 2), SpeedPair(ref row, 3),
+            out var vx, out var vy, out var w, out _);
+        return Finite(vx, vy, w);
+    }
+
     // Finite for eight bodies: whether every lane's is.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool Finite(Vector256<float> vx, Vector256<float> vy, Vector256<float> w)
