@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Engine;
 
@@ -576,6 +577,9 @@ public sealed partial class Physics2DWorld
         }
     }
 
+    // Whether a pair's shapes meet in this step. Worked out for every contact of the step, so kept small enough
+    // to sit in the contact's update; the look-ups of pairs told apart are made only while there are any.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool ShouldMeet(in ColliderStep2D a, in ColliderStep2D b, Collider2D ca, Collider2D cb)
     {
         var ba = a.Body;
@@ -586,10 +590,14 @@ public sealed partial class Physics2DWorld
         // Solid contacts need a dynamic body; kinematic and static shapes pass through each other.
         if (!trigger && !a.Dynamic && !b.Dynamic) return false;
         if ((_layerMasks[a.Layer] & 1 << b.Layer) == 0) return false;
-        if (_ignored.Count > 0 && _ignored.Contains(PairKey(ca.Id, cb.Id))) return false;
-        if (ba is not null && bb is not null && _noCollide.Count > 0 && _noCollide.Contains(PairKey(ba.Id, bb.Id))) return false;
-        return true;
+        return _ignored.Count == 0 && _noCollide.Count == 0 || !ToldApart(ba, bb, ca, cb);
     }
+
+    // Whether two colliders were told to ignore each other, or a joint keeps their bodies from colliding.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private bool ToldApart(Body2D? ba, Body2D? bb, Collider2D ca, Collider2D cb) =>
+        _ignored.Count > 0 && _ignored.Contains(PairKey(ca.Id, cb.Id))
+        || ba is not null && bb is not null && _noCollide.Count > 0 && _noCollide.Contains(PairKey(ba.Id, bb.Id));
 
     // The look-up of a collider for this step, made at its first contact.
     private ref ColliderStep2D StepRecord(int index, Collider2D c)
