@@ -60,6 +60,31 @@ public class StandTests : IDisposable
         else Assert.True(moved > 0.5f, $"the free truck stayed at {Body.Position}");
     }
 
+    // A truck in a hop (thrown up off a bump), or tipped back on its wheels, when the stand goes down: it stops
+    // rolling at once, comes down onto its wheels, and only there is held against a pull.
+    [Theory]
+    [InlineData(5f, 0f)]
+    [InlineData(3f, 120f)]
+    public void AStandLoweredInAHopHoldsTheTruckOnlyOnceItRestsOnItsWheels(float up, float spin)
+    {
+        _world.Run(0.5f);
+        float road = Body.Position.Y;
+        foreach (var path in new[] { "Truck", "Truck/WheelFront", "Truck/WheelBack" }) _world.Get<Body2D>(path).Velocity = new Vector2(2, up);
+        Body.AngularVelocity = spin;
+        _world.Frame(12);
+        Assert.True(Body.Position.Y > road + 0.3f, $"the truck is not in the air: {Body.Position}");
+
+        _world.Input.Tap(_world.Find("StandButton"));
+        _world.Frame(2);
+        float x = Body.Position.X;
+        _world.Run(2.5f);
+
+        Assert.True(MathF.Abs(Body.Position.X - x) < 0.05f, $"the truck rolled from {x} to {Body.Position.X}");
+        Assert.True(MathF.Abs(Body.Position.Y - road) < 0.02f, $"the truck is held at {Body.Position}, the road's at {road}");
+        Assert.True(MathF.Abs(Angles.DeltaAngle(0f, Body.Rotation)) < 1f, $"the truck is held tilted {Body.Rotation}");
+        Assert.Equal(BodyConstraints2D.FreezeAll, Body.Constraints);
+    }
+
     [Fact]
     public void RaisedAgainTheStandLetsGoOfWhatItHeldAndLeavesTheTrucksOwnFreeze()
     {
