@@ -17,6 +17,7 @@ public class DevToolsController : Component
     private UserSettings? _userSettings;
     private bool _collectingData = true;
     private bool _isShown;
+    private bool _touchWasOn = true;
     private DateTime _buildTime;
     private string _platform = "";
     private Dictionary<string, string> _locales = new();
@@ -77,16 +78,26 @@ public class DevToolsController : Component
         foreach (var b in GameObject.GetComponentsInChildren<UiButton>(includeInactive: true)) b.Interactable = usable;
     }
 
-    /// <summary>Opens or closes the panel; touch input to the game is off while it is open.</summary>
+    /// <summary>
+    /// Opens or closes the panel; touch input to the game is off while it is open, and on closing it is as the
+    /// panel found it, so that a scene that keeps touches off (its intro, a window of its own) still has them off.
+    /// </summary>
     public void ToggleDevToolsWindow()
     {
         if (DevToolsWindow == null) return;
         DevToolsWindow.SetActive(!DevToolsWindow.ActiveSelf);
         _isShown = DevToolsWindow.ActiveSelf;
+        if (_isShown) _touchWasOn = Game.Gestures.Enabled;
+        else Game.Gestures.Enabled = _touchWasOn;
         ToggleTouchInput();
     }
 
-    public void ToggleTouchInput() => Game.Gestures.Enabled = !_isShown;
+    // Called by name a frame after each scene load as well: the open panel keeps the new scene's touches off,
+    // and a closed one leaves them as the scene set them.
+    public void ToggleTouchInput()
+    {
+        if (_isShown) Game.Gestures.Enabled = false;
+    }
 
     public void ChangePlatform(UiToggle toggle)
     {

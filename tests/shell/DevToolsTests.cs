@@ -73,6 +73,31 @@ public class DevToolsTests
         Assert.Single(world.Game.FindAll<DevToolsController>(includeInactive: true));
     }
 
+    // A scene that opens a window as it loads has touches off for as long as the window is open: neither the
+    // overlay's look a frame after the load nor its panel opened and closed over the window switch them on.
+    [Fact]
+    public void ASceneThatSwitchesTouchesOffAsItLoadsKeepsThemOff()
+    {
+        using var world = Start(development: true);
+        world.Frame();
+
+        world.Game.Scenes.Load("exit-a");
+        var window = world.Get<ExitWindow>("Exit");
+        window.Show();
+        world.Run(seconds: 1);
+        Assert.False(world.Game.Gestures.Enabled);
+
+        var devTools = world.Get<DevToolsController>("DevTools");
+        devTools.ToggleDevToolsWindow();
+        devTools.ToggleDevToolsWindow();
+        world.Frame();
+        Assert.False(world.Game.Gestures.Enabled);
+
+        window.Close();
+        world.Run(seconds: 0.5f);
+        Assert.True(world.Game.Gestures.Enabled);
+    }
+
     // The overlay is the only way to another language while the game runs: the windows kept across scenes
     // follow it too, the exit window's buttons at once and its question the next time it asks.
     [Fact]
