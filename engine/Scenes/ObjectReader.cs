@@ -144,13 +144,18 @@ internal sealed class ObjectReader
         if (node.TryGetProperty("objects", out v))
         {
             if (v.ValueKind != JsonValueKind.Object) throw Fault(path, "objects", "expected a JSON object of paths inside the template and their changes");
+            // Every path names an object as the template names it: all are found before any is renamed.
+            var insides = new List<(GameObject Inside, JsonElement Changes, string Path)>();
             foreach (var p in v.EnumerateObject())
             {
                 var inside = p.Name.Length == 0 ? null : go.Transform.Find(p.Name)?.GameObject;
                 if (inside == null || inside == go) throw Fault(path, "objects", $"there is no object '{p.Name}' inside template '{template}'");
                 if (p.Value.ValueKind != JsonValueKind.Object) throw Fault(path + "/" + p.Name, null, "the changes to an object are a JSON object");
-                Apply(inside, p.Value, path + "/" + p.Name, NodeKind.Inside, template);
+                insides.Add((inside, p.Value, path + "/" + p.Name));
             }
+            // Renamed before any is changed, so that an object added beside one may take the name it gave up.
+            foreach (var (inside, changes, insidePath) in insides) Rename(inside, changes, insidePath);
+            foreach (var (inside, changes, insidePath) in insides) Apply(inside, changes, insidePath, NodeKind.Inside, template);
         }
         if (node.TryGetProperty("components", out v))
         {
@@ -173,8 +178,10 @@ internal sealed class ObjectReader
         {
             case "tag" or "layer" or "active" or "position" or "rotation" or "scale" or "components" or "children":
                 return;
-            case "name" or "template":
-                if (kind == NodeKind.Inside) throw Fault(path, key, "an object inside a template keeps its name and kind; change the template itself");
+            case "name":
+                return;
+            case "template":
+                if (kind == NodeKind.Inside) throw Fault(path, key, "an object inside a template keeps its kind; change the template itself");
                 return;
             case "set" or "removeComponents" or "removeChildren":
                 if (kind == NodeKind.Plain) throw Fault(path, key, "only an object made from a template is changed this way; write the object's own components and children in full");
@@ -189,6 +196,21 @@ internal sealed class ObjectReader
                     ? "unknown object key (expected name, tag, layer, active, position, rotation, scale, components, children, template)"
                     : "unknown object key (expected name, tag, layer, active, position, rotation, scale, set, objects, components, children, removeComponents, removeChildren)");
         }
+    }
+
+    // An object inside a copy takes the name a scene gives it, as long as no object beside it has that name.
+    private void Rename(GameObject inside, JsonElement changes, string path)
+    {
+        if (!changes.TryGetProperty("name", out var n)) return;
+        if (n.ValueKind != JsonValueKind.String) throw Fault(path, "name", $"an object's name is a string, not {ValueText(n)}");
+        string name = n.GetString()!;
+        if (name.Length == 0) throw Fault(path, "name", "an object's name may not be empty");
+        if (name == inside.Name) return;
+        var parent = inside.Transform.Parent!;
+        foreach (var sibling in parent.Children)
+            if (sibling.GameObject.Name == name)
+                throw Fault(path, "name", $"another object beside it is called '{name}'; a path must name one object");
+        inside.Name = name;
     }
 
     // A component of an object by its type as the files write it ("CarEngine", "Engine.Sprite"); "[i]"

@@ -55,6 +55,33 @@ public class TemplateInstanceTests : IDisposable
         Assert.Equal("lamp", TracerOf("Lamp").Label);
     }
 
+    // A copy's object renamed by the scene: the template's own references and the scene's follow it, the scene's
+    // other paths still name it as the template does, its old name is free beside it, and other copies keep it.
+    [Fact]
+    public void ASceneRenamesAnObjectInsideItsCopyWithoutWritingItAgain()
+    {
+        File.WriteAllText(Path.Combine(_folder, "Scenes", "renamed.scene.json"), """
+            { "objects": [
+              { "name": "Sign", "components": [ { "type": "Engine.Tests.Tracer", "Other": "Street/Top/Light/Glow" } ] },
+              { "name": "Street", "template": "Kit/Post",
+                "objects": {
+                  "Top": { "children": [ { "name": "Bulb", "components": [ { "type": "Engine.Tests.Tracer", "Label": "new bulb" } ] } ] },
+                  "Top/Bulb/Glow": { "set": { "Engine.Tests.Tracer": { "Label": "dim" } } },
+                  "Top/Bulb": { "name": "Light" } } },
+              { "name": "Park", "template": "Kit/Post" } ] }
+            """);
+
+        Assert.True(_world.Game.Scenes.Load("renamed"));
+        Assert.Empty(_world.Errors);
+
+        Assert.Equal("post-bulb", TracerOf("Street/Top/Light").Label);
+        Assert.Same(_world.Find("Street/Top/Light/Glow"), TracerOf("Street/Top/Light").Other);
+        Assert.Same(_world.Find("Street/Top/Light/Glow"), TracerOf("Sign").Other);
+        Assert.Equal("dim", TracerOf("Street/Top/Light/Glow").Label);
+        Assert.Equal("new bulb", TracerOf("Street/Top/Bulb").Label);
+        Assert.Equal("glow", TracerOf("Park/Top/Bulb/Glow").Label);
+    }
+
     [Theory]
     [InlineData("""{ "name": "Street", "template": "Kit/Post", "objects": { "Top/Bulp": { "active": false } } }""",
         "object 'Street', field 'objects': there is no object 'Top/Bulp' inside template 'Kit/Post'")]
@@ -68,8 +95,10 @@ public class TemplateInstanceTests : IDisposable
         "object 'Street', field 'removeComponents': the object has 1 component(s) Engine.Tests.Tracer, so there is no Engine.Tests.Tracer[1]")]
     [InlineData("""{ "name": "Street", "template": "Kit/Post", "removeChildren": ["Top/Spare/Bolt"] }""",
         "object 'Street', field 'removeChildren': there is no object 'Top/Spare/Bolt' below it in template 'Kit/Post'")]
-    [InlineData("""{ "name": "Street", "template": "Kit/Post", "objects": { "Top": { "name": "Lamp" } } }""",
-        "object 'Street/Top', field 'name': an object inside a template keeps its name")]
+    [InlineData("""{ "name": "Street", "template": "Kit/Post", "objects": { "Top": { "template": "Kit/Post" } } }""",
+        "object 'Street/Top', field 'template': an object inside a template keeps its kind")]
+    [InlineData("""{ "name": "Street", "template": "Kit/Post", "objects": { "Top/Bulb": { "name": "Spare" } } }""",
+        "object 'Street/Top/Bulb', field 'name': another object beside it is called 'Spare'")]
     [InlineData("""{ "name": "Street", "set": { "Engine.Tests.Tracer": {} } }""",
         "object 'Street', field 'set': only an object made from a template is changed this way")]
     [InlineData("""{ "name": "Street", "template": "Kit/Post", "children": [ { "name": "Top" } ] }""",
