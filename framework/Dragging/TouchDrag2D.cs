@@ -137,7 +137,6 @@ public class TouchDrag2D : SpringTouchDrag
                     _springJoint2D.ConnectedAnchor = _springJoint2D.ConnectedAnchor with { Y = 0 };
                 }
                 else dragger.Position = new Vector2(f.X, f.Y - _springJoint2D.Distance);
-                if (float.IsFinite(_maxSpeed)) _springJoint2D.MaxForce = Pull(body, dragger.Position);
             }
             yield return null;
         }
@@ -184,6 +183,31 @@ public class TouchDrag2D : SpringTouchDrag
         StopAnyDrag();
     }
 
+    // The held point and its speed are worked out once a step, for both limits, from the body as the step finds it.
+    protected override void OnStep()
+    {
+        if (_springJoint2D == null || !_touched) return;
+        var body = _springJoint2D.ConnectedBody;
+        var dragger = _springJoint2D.GetComponent<Body2D>();
+        if (body == null || dragger == null) return;
+        var held = body.GetWorldPoint(_springJoint2D.ConnectedAnchor);
+        var velocity = body.GetPointVelocity(held);
+        if (float.IsFinite(_maxSpeed)) _springJoint2D.MaxForce = Pull(dragger.Position, held, velocity);
+        if (float.IsFinite(_maxForce) && body.Mass > 0) Brake(body, dragger.Position, held, velocity);
+    }
+
+    // The pull on the held point: the whole force limit while the point moves toward the dragger slower than it,
+    // less as it nears the speed limit, none at or past it.
+    private float Pull(Vector2 dragger, Vector2 held, Vector2 velocity)
+    {
+        var toward = dragger - held;
+        float distance = toward.Length();
+        if (distance < 1e-4f) return _maxForce;
+        float speed = Vector2.Dot(velocity, toward) / distance;
+        if (speed >= _maxSpeed) return 0;
+        return speed <= 0 ? _maxForce : _maxForce * (1 - speed / _maxSpeed);
+    }
+
     // A spring that may pull no harder than its limit cannot stop the body in less than v² / 2a, a the limit
     // over the body's mass. Stiff and hung straight on the finger, it asks for the speed that closes the whole
     // gap in a step, throws the body past the finger and swings it to and fro round it. So each step it is
@@ -192,40 +216,21 @@ public class TouchDrag2D : SpringTouchDrag
     // most omega / 2ζ, and ζ = omega / 2 × sqrt(gap / a) keeps it within that. The spring only pulls along the
     // line to the finger, so the body's speed across that line is damped here too, or a body that came in a
     // little aside would circle the finger.
-    protected override void OnStep()
+    private void Brake(Body2D body, Vector2 dragger, Vector2 held, Vector2 velocity)
     {
-        if (!float.IsFinite(_maxForce) || _springJoint2D == null || !_touched) return;
-        var body = _springJoint2D.ConnectedBody;
-        var dragger = _springJoint2D.GetComponent<Body2D>();
-        if (body == null || dragger == null || body.Mass <= 0) return;
         float braking = _maxForce / body.Mass;
-        var anchor = body.GetWorldPoint(_springJoint2D.ConnectedAnchor);
-        var line = dragger.Position - anchor;
-        float gap = MathF.Max(0, line.Length() - _springJoint2D.Distance);
+        var line = dragger - held;
+        float gap = MathF.Max(0, line.Length() - _springJoint2D!.Distance);
         float omega = 2f * MathF.PI * _springJoint2D.Frequency;
         _springJoint2D.DampingRatio = braking > 0 ? MathF.Max(_damperFactor, 0.5f * omega * MathF.Sqrt(gap / braking)) : _damperFactor;
         if (line.LengthSquared() < 1e-12f) return;
         var along = Vector2.Normalize(line);
-        var velocity = body.GetPointVelocity(anchor);
         var across = velocity - Vector2.Dot(velocity, along) * along;
         // Half the speed across goes in a step, with no more than the limit.
         var force = -across * (body.Mass * 0.5f / Game.Time.Delta);
         float most = _maxForce;
         if (force.Length() > most) force *= most / force.Length();
-        body.AddForceAtPosition(force, anchor);
-    }
-
-    // The pull on the held point this frame: the whole force limit while the point moves toward the dragger
-    // slower than it, less as it nears the speed limit, none at or past it.
-    private float Pull(Body2D body, Vector2 dragger)
-    {
-        var held = body.GetWorldPoint(_springJoint2D!.ConnectedAnchor);
-        var toward = dragger - held;
-        float distance = toward.Length();
-        if (distance < 1e-4f) return _maxForce;
-        float speed = Vector2.Dot(body.GetPointVelocity(held), toward) / distance;
-        if (speed >= _maxSpeed) return 0;
-        return speed <= 0 ? _maxForce : _maxForce * (1 - speed / _maxSpeed);
+        body.AddForceAtPosition(force, held);
     }
 
     private Vector2 FingerPoint(Gesture gesture)
