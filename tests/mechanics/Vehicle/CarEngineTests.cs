@@ -28,11 +28,15 @@ public class CarEngineTests : IDisposable
 
     private void NoteStart() => _order.Add("event");
 
+    // A running engine as the rest of the scene and the child see it: its last word on the hub was that it started,
+    // and the starter hint is gone.
+    private bool EngineRuns => _hub.Names("onEngineStart", "onEngineStop").LastOrDefault() == "onEngineStart" && !Hint.ActiveSelf;
+
     private void Start()
     {
         _world.Input.Hold(_world.Find("Truck/Body"), seconds: 2.1f);
         _world.Run(2.2f);
-        Assert.True(Engine._isWorked);
+        Assert.True(EngineRuns);
     }
 
     [Fact]
@@ -45,7 +49,7 @@ public class CarEngineTests : IDisposable
 
         _world.Input.Hold(_world.Find("Truck/Body"), seconds: 2.1f);
         _world.Run(1f);
-        Assert.False(Engine._isWorked);
+        Assert.False(EngineRuns);
         Assert.Equal("Starter", Engine._source!.Clip!.Name);
         Assert.True(Engine._source.IsPlaying && Engine._source.Loop);
 
@@ -67,13 +71,13 @@ public class CarEngineTests : IDisposable
         _world.Input.Hold(_world.Find("Truck/Body"), seconds: 1.9f);
         _world.Run(2f);
 
-        Assert.False(Engine._isWorked);
+        Assert.False(EngineRuns);
         Assert.Equal("StarterStop", _sounds.Last());
         Assert.False(Engine._source!.Loop);
 
         _world.Input.Hold(_world.Find("Truck/Body"), seconds: 1.9f);
         _world.Run(2f);
-        Assert.False(Engine._isWorked);
+        Assert.False(EngineRuns);
         Assert.Empty(_hub.Names("onEngineStart"));
     }
 
@@ -87,7 +91,7 @@ public class CarEngineTests : IDisposable
 
         _world.Run(3.2f);
 
-        Assert.False(Engine._isWorked);
+        Assert.False(EngineRuns);
         Assert.DoesNotContain("Starter", _sounds);
     }
 
@@ -104,7 +108,7 @@ public class CarEngineTests : IDisposable
         Assert.Equal("Starter", _sounds.FirstOrDefault());
         _world.Run(2f);
 
-        Assert.True(Engine._isWorked);
+        Assert.True(EngineRuns);
         Assert.Single(_hub.Names("onEngineStart"));
     }
 
@@ -118,7 +122,7 @@ public class CarEngineTests : IDisposable
         Assert.Equal("Starter", _sounds.FirstOrDefault());
         _world.Run(2.1f);
 
-        Assert.True(Engine._isWorked);
+        Assert.True(EngineRuns);
     }
 
     [Fact]
@@ -129,7 +133,7 @@ public class CarEngineTests : IDisposable
 
         _world.Run(1.2f);
 
-        Assert.False(Engine._isWorked);
+        Assert.False(EngineRuns);
         Assert.Equal(new[] { "Starter", "StarterStop" }, _sounds);
     }
 
@@ -154,7 +158,7 @@ public class CarEngineTests : IDisposable
         _world.Input.Tap(_world.Find("Key"));
         _world.Frame(2);
 
-        Assert.False(Engine._isWorked);
+        Assert.False(EngineRuns);
         Assert.Equal(new[] { "onEngineStart", "onEngineStop" }, _hub.Names("onEngineStart", "onEngineStop"));
         Assert.Same(Engine, _hub.Of("onEngineStop").Single().Sender);
         Assert.Equal(new[] { "EngineStop" }, _sounds);
@@ -172,7 +176,7 @@ public class CarEngineTests : IDisposable
         _world.Input.Tap(_world.Find("Elsewhere"));
         _world.Frame(2);
 
-        Assert.True(Engine._isWorked);
+        Assert.True(EngineRuns);
         Assert.Empty(_hub.Names("onEngineStop"));
     }
 
@@ -260,8 +264,11 @@ public class CarEngineTests : IDisposable
         SceneMessenger.Instance.Send("OpenDoor");
 
         Assert.Equal(0.5f, Body.Drag);
-        Assert.Equal(50f, Engine._pinchModefer);
         Assert.Equal(0.55f, Engine._source!.Volume, 3);
+        Body.Drag = 0;
+        Body.Velocity = new Vector2(-10, 0);
+        _world.Frame();
+        Assert.Equal(1.2f, Engine._source.Pitch, 3);
     }
 
     [Fact]
@@ -302,7 +309,7 @@ public class CarEngineTests : IDisposable
 
         _world.Input.Tap(_world.Find("Key"));
         _world.Frame(2);
-        Assert.False(Engine._isWorked);
+        Assert.False(EngineRuns);
         Body.Drag = 0;
         float stopped = Body.Velocity.Y;
         _world.Run(0.5f);
@@ -320,6 +327,6 @@ public class CarEngineTests : IDisposable
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
 
         Assert.Equal(0, bytes);
-        Assert.True(Engine._isWorked && Engine._source!.IsPlaying);
+        Assert.True(EngineRuns && Engine._source!.IsPlaying);
     }
 }
