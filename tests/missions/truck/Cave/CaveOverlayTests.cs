@@ -141,12 +141,11 @@ public class CaveOverlayTests : IDisposable
         Assert.True(flights[2].IsPlaying);
         Slide(bats[2].Transform.Position, bats[1].Transform.Position, 30);
         Assert.Empty(_hub.Names("BatOutCave"));
-        Assert.Equal(1, Cave._batInCave);
+        Assert.False(flights[0].IsPlaying);
 
         Slide(bats[1].Transform.Position, bats[0].Transform.Position, 10);
         _world.Run(0.15f);
 
-        Assert.Equal(0, Cave._batInCave);
         Assert.True(flights[0].IsPlaying && flights[1].IsPlaying);
         Assert.Null(Assert.Single(_hub.Of("BatOutCave")).Message);
         foreach (var side in new[] { "Overlay/Right", "Overlay/Left", "Overlay/Top", "Overlay/Bottom", "Overlay/Hole", "Overlay/BottomLine" })
@@ -168,9 +167,13 @@ public class CaveOverlayTests : IDisposable
         Slide(bat0, _world.Find("Bat1").Transform.Position, 2);
         _world.Run(0.3f);
 
-        Assert.Equal(1, Cave._batInCave);
         Assert.True(_world.Get<ClipPlayer>("Bat0").IsPlaying);
         Assert.True(_world.Get<ClipPlayer>("Bat1").IsPlaying);
+        // Both were counted: the third bat is the last one out.
+        Assert.Empty(_hub.Names("BatOutCave"));
+        Slide(_world.Find("Bat1").Transform.Position, _world.Find("Bat2").Transform.Position, 20);
+        _world.Run(0.15f);
+        Assert.Single(_hub.Names("BatOutCave"));
     }
 
     [Theory]
