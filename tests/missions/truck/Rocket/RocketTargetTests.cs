@@ -18,7 +18,8 @@ public class RocketTargetTests : IDisposable
     private AdvancedTargetController Crosshair => _world.Get<AdvancedTargetController>("Crosshair");
     private Sprite Cross => _world.Get<Sprite>("Crosshair/Cross");
     private string RocketSprite => _rocket.GetComponent<Sprite>()!.CurrentSpriteName;
-    private bool AtRest => _rocket.Transform.Parent?.GameObject.Name == "Launcher" && !Crosshair._rocketOnRoute;
+    // At rest the rocket sits in its seat on the launcher; anywhere else it is on its way.
+    private bool AtRest => _rocket.Transform.Parent?.GameObject.Name == "Launcher" && _rocket.Transform.LocalPosition == new Vector3(0, 0.5f, 0);
 
     private void TapAt(Vector3 world)
     {
@@ -61,7 +62,7 @@ public class RocketTargetTests : IDisposable
     public void AMissBringsTheRocketStraightBackAndHidesTheCrosshair()
     {
         TapAt(new Vector3(0, -1, 0));
-        Assert.True(Crosshair._rocketOnRoute);
+        Assert.False(AtRest);
 
         Assert.True(_world.RunUntil(() => AtRest, 5));
 
@@ -130,7 +131,7 @@ public class RocketTargetTests : IDisposable
         _world.Frame(2);
 
         Assert.Equal(45f, launcher.Transform.EulerAngles.Z, 1);
-        Assert.False(Crosshair._rocketOnRoute);
+        Assert.True(AtRest);
     }
 
     // The rocket's splat is seen on the target, not behind it.
@@ -153,7 +154,7 @@ public class RocketTargetTests : IDisposable
     public void TheRocketHitsOnlyATargetThatIsStillUnderTheCrosshair()
     {
         TapAt(_world.Find("Launcher/Base").Transform.Position);
-        Assert.False(Crosshair._rocketOnRoute);
+        Assert.True(AtRest);
         Assert.Equal("kapsyla", RocketSprite);
 
         var target = _world.Find("Target1");
