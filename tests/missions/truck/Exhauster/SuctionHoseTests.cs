@@ -126,7 +126,6 @@ public class SuctionHoseTests : IDisposable
         _world.Run(2);
 
         Assert.False(mover.Started);
-        Assert.DoesNotContain(_puff1, Hose._smokeToSwamp);
         Assert.True(Vector3.Distance(stoppedAt, _puff1.Transform.Position) < 0.05f);
 
         // Sucked a second time, its arrivals are heard twice, and it still walks every bone once.
@@ -142,13 +141,13 @@ public class SuctionHoseTests : IDisposable
         _world.Run(5);
 
         Assert.True(Hose._hoseRolledUp);
-        Assert.Empty(Hose._smokeToSwamp);
         Assert.False(Mover(_puff1).Started);
+        Assert.False(Mover(_puff2).Started);
 
         DragNozzle();
         Assert.False(Hose._hoseRolledUp);
-        Assert.Contains(_puff1, Hose._smokeToSwamp);
-        Assert.Contains(_puff2, Hose._smokeToSwamp);
+        Assert.True(Mover(_puff1).Started);
+        Assert.True(Mover(_puff2).Started);
     }
 
     [Fact]
