@@ -6,6 +6,8 @@ namespace Engine;
 /// The running game: its clock, objects and components, scenes, resources, stored settings, log and
 /// device. The runner calls <see cref="Frame"/> once per frame; one frame does, in order:
 /// <list type="number">
+/// <item>a scene load asked for during the frame before takes place, so that the new scene's starts and first
+/// frame have run before anything shows it;</item>
 /// <item>engine systems begin the frame (input);</item>
 /// <item>each physics step due on the fixed step: pending starts, <c>OnStep</c>, the physics world, routines waiting for a step;</item>
 /// <item>pending starts, then <c>OnFrame</c>;</item>
@@ -13,7 +15,7 @@ namespace Engine;
 /// <item>engine systems after the frame (animation, tweens, sound);</item>
 /// <item><c>OnLateFrame</c>, then the GUI pass <c>OnGui</c>;</item>
 /// <item>routines waiting for the end of the frame, engine systems end the frame;</item>
-/// <item>objects destroyed during the frame go, and a scene load asked for takes place.</item>
+/// <item>objects destroyed during the frame go.</item>
 /// </list>
 /// </summary>
 public sealed class Game : IDisposable
@@ -168,6 +170,7 @@ public sealed class Game : IDisposable
     public void Frame(float realDelta)
     {
         if (Current != this) Current = this;
+        Scenes.ApplyPending();
         _inFrame = true;
         try
         {
@@ -196,7 +199,6 @@ public sealed class Game : IDisposable
         {
             _inFrame = false;
         }
-        Scenes.ApplyPending();
         if (_dirty) Compact();
     }
 

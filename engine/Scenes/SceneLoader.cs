@@ -2,7 +2,8 @@ namespace Engine;
 
 /// <summary>
 /// Loads scenes ("Scenes/Name.scene.json") by name or by their index in the build list. A load asked for
-/// during a frame happens at the end of that frame; an asynchronous load at the end of the next one.
+/// during a frame happens as the next frame begins, an asynchronous load as the one after it begins: until then
+/// the scene before it is what stands, and the new one is first seen after its first frame.
 /// Loading replaces every top-level object that is not kept across loads. A scene file with a fault is
 /// reported and not loaded: the current scene stays.
 /// </summary>
@@ -66,7 +67,7 @@ public sealed class SceneLoader
         return Load(_build[index]);
     }
 
-    /// <summary>Starts loading a scene; it replaces the current one at the end of the next frame.</summary>
+    /// <summary>Starts loading a scene; it replaces the current one as the frame after the next begins.</summary>
     public SceneLoading? LoadAsync(string name)
     {
         var roots = Read(name);

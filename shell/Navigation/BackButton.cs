@@ -1,8 +1,7 @@
 /// <summary>
-/// A mission's back button: it places itself at the screen's top-left corner on its first frame and, when
-/// tapped, leaves for the main scene through the loading scene or the fade loader. A scene loaded during a frame
-/// (through the loading scene, say) is shown once before its first frame runs: the button takes the corner as soon
-/// as its scene stands too, so it is never seen where the scene's data left it.
+/// A mission's back button: it places itself at the screen's top-left corner on its first frame, after the
+/// scene's starts have set up its camera, and, when tapped, leaves for the main scene through the loading scene or
+/// the fade loader.
 /// </summary>
 public class BackButton : Component
 {
@@ -37,12 +36,6 @@ public class BackButton : Component
         if (_isPlaced) return;
         Place();
         _isPlaced = true;
-    }
-
-    // The first frame places the button again, after the scene's starts have set up its camera.
-    protected override void OnSceneLoaded(string sceneName)
-    {
-        if (!_isPlaced && IsActiveAndEnabled) Place();
     }
 
     protected override void OnDisable() => Unhook();

@@ -163,12 +163,17 @@ public class SceneFileTests : IDisposable
         var loading = _world.Game.Scenes.LoadAsync("lifecycle")!;
 
         _world.Frame();
+        Assert.Equal("other", _world.Game.Scenes.Current);
+        Assert.False(loading.IsDone);
+        _world.Frame();
         Assert.Equal("lifecycle", _world.Game.Scenes.Current);
         Assert.True(loading.IsDone);
     }
 
+    // The scene before stands until the frame after the one that asked begins; the new one is never seen before its
+    // components have started and run their first frame.
     [Fact]
-    public void ALoadAskedForDuringAFrameHappensAtItsEnd()
+    public void ALoadAskedForDuringAFrameIsFirstSeenAfterItsOwnFirstFrame()
     {
         _world.Game.Scenes.Load("other");
         var loader = _world.Add<LoadOnFrame>("Loader");
@@ -176,9 +181,15 @@ public class SceneFileTests : IDisposable
         _world.Game.KeepAcrossLoads(loader.GameObject);
 
         _world.Frame();
-
-        Assert.Equal("lifecycle", _world.Game.Scenes.Current);
+        Assert.Equal("other", _world.Game.Scenes.Current);
         Assert.Equal("other", loader.SeenDuringFrame);
+
+        Tracer.Journal.Clear();
+        _world.Frame();
+        Assert.Equal("lifecycle", _world.Game.Scenes.Current);
+        Assert.Equal(new[] { "o:Disable", "o:Destroyed", "a:Create", "a:Enable", "b:Create", "b:Enable", "a:Loaded lifecycle", "b:Loaded lifecycle", "a:Start", "b:Start" },
+            Tracer.Journal.Take(10));
+        Assert.Contains("a:Frame", Tracer.Journal);
     }
 
     [Fact]

@@ -20,7 +20,7 @@ public class SceneManagerTests : IDisposable
 
         _world.Frame(); // the loading scene starts its background load
         Assert.Equal("Loader", Current);
-        _world.Frame();
+        _world.Frame(2);
         Assert.Equal("mission", Current);
         Assert.NotNull(_world.Game.Find("Goal"));
     }
@@ -77,7 +77,7 @@ public class SceneManagerTests : IDisposable
         SceneManager.Restart();
         Assert.Equal(new[] { "mainMenu", "mission", "mission" }, _manager.History);
         Assert.Equal("Loader", Current);
-        _world.Frame(2);
+        _world.Frame(3);
         Assert.Equal("mission", Current);
 
         SceneManager.Previous();
@@ -94,7 +94,7 @@ public class SceneManagerTests : IDisposable
         _manager.ReloadLevel();
 
         Assert.Equal(new[] { "mission" }, _manager.History);
-        _world.Frame(2);
+        _world.Frame(3);
         _manager.ReloadLevel();
         Assert.Equal(new[] { "mission", "mission" }, _manager.History);
     }

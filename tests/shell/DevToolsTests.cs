@@ -66,7 +66,7 @@ public class DevToolsTests
         world.Frame();
         Assert.False(world.Get<UiToggle>("DevTools/Panel/Platform/2x").Interactable);
         Assert.False(world.Game.Gestures.Enabled);
-        world.Frame();
+        world.Frame(2);
         Assert.Equal("devtools", world.Game.Scenes.Current);
         Assert.True(world.Get<UiToggle>("DevTools/Panel/Platform/2x").Interactable);
         Assert.False(world.Game.Gestures.Enabled);

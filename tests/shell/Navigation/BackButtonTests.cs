@@ -49,7 +49,7 @@ public class BackButtonTests : IDisposable
         _world.Frame();
         Assert.Equal("out", Playing());
         _world.Input.TouchUp();
-        _world.Frame();
+        _world.Frame(2);
 
         Assert.Equal("Loader", _world.Game.Scenes.Current);
         Assert.Equal(new[] { "mainMenu" }, SceneManager.Instanse.History);

@@ -19,7 +19,7 @@ public class SceneSwitchButtonTests : IDisposable
     public void AButtonLoadsTheSceneOfItsNameThroughTheLoadingSceneOnRelease(string button)
     {
         _world.Input.Tap(_world.Find(button));
-        _world.Frame(2);
+        _world.Frame(3);
 
         Assert.Equal("Loader", _world.Game.Scenes.Current);
         Assert.Equal(new[] { button }, SceneManager.Instanse.History);

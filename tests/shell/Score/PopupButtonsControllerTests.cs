@@ -20,7 +20,7 @@ public class PopupButtonsControllerTests : IDisposable
     public void TheMenuButtonGoesToTheMainSceneThroughTheLoadingScene()
     {
         _world.Input.Tap(Menu);
-        _world.Frame(2);
+        _world.Frame(3);
 
         Assert.Equal("Loader", _world.Game.Scenes.Current);
         Assert.Equal(new[] { "mainMenu" }, SceneManager.Instanse.History);
@@ -32,7 +32,7 @@ public class PopupButtonsControllerTests : IDisposable
     public void TheReplayButtonLoadsTheMissionAgainThroughTheLoadingScene()
     {
         _world.Input.Tap(Replay);
-        _world.Frame(2);
+        _world.Frame(3);
         Assert.Equal("Loader", _world.Game.Scenes.Current);
         _world.Frame(3);
 
@@ -120,7 +120,7 @@ public class PopupButtonsControllerTests : IDisposable
         buttons.Enabled = true;
 
         _world.Input.Tap(Menu);
-        _world.Frame(2);
+        _world.Frame(3);
 
         Assert.Equal(new[] { "fade-target" }, SceneManager.Instanse.History);
     }

@@ -37,13 +37,14 @@ public class LevelLoadFadeTests : IDisposable
         for (int i = 1; i < v.Count; i++) Assert.True(v[i] >= v[i - 1] - 1e-5f, $"{v[i]} after {v[i - 1]}");
     }
 
-    // One entry per frame: the scene shown and the overlay's opacity drawn over it (-1 for none).
+    // One entry per frame: the scene shown and the overlay's opacity drawn over it (-1 for none). A scene swapped
+    // in takes its place as a frame begins, so the scene standing after a frame is the one it drew over.
     private void Step(int frames)
     {
         for (int i = 0; i < frames; i++)
         {
-            var scene = _world.Game.Scenes.Current;
             _world.Frame();
+            var scene = _world.Game.Scenes.Current;
             var overlay = _world.Game.Gui.Items.Where(g => g.Control == GuiControl.Texture).ToList();
             _frames.Add((scene, overlay.Count == 0 ? -1 : overlay[0].Color.A));
         }

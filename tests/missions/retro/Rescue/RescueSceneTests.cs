@@ -129,7 +129,7 @@ public class RescueSceneTests
         Assert.Same(o, world.Game.Physics2D.OverlapPoint(new Vector2(corner.X, corner.Y), -1)?.GameObject);
 
         world.Input.Tap(back);
-        world.Frame(2);
+        world.Frame(3);
         Assert.Equal("Loader", world.Game.Scenes.Current);
         Assert.Equal(["mainMenu"], SceneManager.Instanse.History);
     }
