@@ -255,9 +255,9 @@ public class SwitchedOffListenerTests : SwitchedOffListeners<SwitchedOffListener
     // Starts the truck's engine by the right pedal's button, as a player holding it does.
     private static void StartEngine(TestWorld w, Action? whileRunning = null)
     {
-        var engine = w.Get<CarEngine>("Truck");
+        var hub = w.RecordHub();
         w.Input.Press("Right");
-        Assert.True(w.RunUntil(() => engine._isWorked, 3f));
+        Assert.True(w.RunUntil(() => hub.Count("onEngineStart") > 0, 3f));
         w.Input.Release("Right");
         w.Frame(2);
         whileRunning?.Invoke();
@@ -265,9 +265,10 @@ public class SwitchedOffListenerTests : SwitchedOffListeners<SwitchedOffListener
 
     private static void StopEngine(TestWorld w)
     {
+        var hub = w.RecordHub();
         w.Input.Tap(w.Find("Key"));
         w.Run(0.3f);
-        Assert.False(w.Get<CarEngine>("Truck")._isWorked);
+        Assert.Single(hub.Names("onEngineStop"));
     }
 
     // A kinematic body that a touch picks up: it turns dynamic until it is let go.

@@ -3,23 +3,27 @@ namespace Mechanics.Tests.Drive;
 public class DriveTests : IDisposable
 {
     private readonly TestWorld _world;
+    private readonly HubRecord _hub;
 
     public DriveTests()
     {
         _world = TestWorld.Load("truck-basic");
+        _hub = _world.RecordHub();
         _world.Frame();
     }
 
     public void Dispose() => _world.Dispose();
 
-    private CarEngine Engine => _world.Get<CarEngine>("Truck");
     private Body2D Body => _world.Get<Body2D>("Truck");
     private CarButtonController Pedal => _world.Get<CarButtonController>("PedalRight");
+
+    // The engine runs, as the scene hears it, while its last word on the hub is that it started.
+    private bool EngineRuns => _hub.Names("onEngineStart", "onEngineStop").LastOrDefault() == "onEngineStart";
 
     private void StartEngine()
     {
         _world.Input.Press("Left");
-        Assert.True(_world.RunUntil(() => Engine._isWorked, 3f));
+        Assert.True(_world.RunUntil(() => EngineRuns, 3f));
         _world.Input.Release("Left");
     }
 
@@ -75,7 +79,7 @@ public class DriveTests : IDisposable
         StartEngine();
         _world.Input.Tap(_world.Find("Key"));
         _world.Run(1f);
-        Assert.False(Engine._isWorked);
+        Assert.False(EngineRuns);
         Assert.False(Pedal._carWorked);
 
         _world.Input.Hold(_world.Find("PedalRight"), seconds: 0.5f);
@@ -91,7 +95,7 @@ public class DriveTests : IDisposable
         Pedal.Enabled = false;
         _world.Input.Tap(_world.Find("Key"));
         _world.Run(1f);
-        Assert.False(Engine._isWorked);
+        Assert.False(EngineRuns);
         Pedal.Enabled = true;
         Body.Velocity = Vector2.Zero;
 
