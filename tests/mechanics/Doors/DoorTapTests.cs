@@ -43,11 +43,13 @@ public class DoorTapTests : IDisposable
         _world.Input.Tap(hatchObject, after: 0.1f);
         _world.Run(0.2f);
         Assert.True(hatch.GetDoorState());
-        Assert.True(hatch._locked);
+        Assert.Equal(new[] { "HatchOpen" }, _hub.Names("HatchOpen", "HatchClose"));
+        _world.Input.Tap(hatchObject);
+        _world.Frame(2);
+        Assert.True(hatch.GetDoorState());
         Assert.Equal(new[] { "HatchOpen" }, _hub.Names("HatchOpen", "HatchClose"));
 
         _world.Run(0.3f);
-        Assert.False(hatch._locked);
         Assert.Equal(0f, hatchObject.Transform.LocalPosition.Z);
 
         _world.Input.Tap(hatchObject);
@@ -69,7 +71,6 @@ public class DoorTapTests : IDisposable
         _world.Input.Tap(hatchObject);
         _world.Run(0.2f);
         Assert.True(hatch.GetDoorState());
-        Assert.False(hatch._locked);
         _world.Input.Tap(hatchObject);
         _world.Run(0.2f);
 

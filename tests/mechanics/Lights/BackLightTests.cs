@@ -29,7 +29,6 @@ public class BackLightTests : IDisposable
         car.Velocity = new Vector2(speed, 0);
         _world.Frame();
 
-        Assert.Equal(on, lights._lightsNowOn);
         Assert.Equal(on ? "on" : "off", sprite.CurrentSpriteName);
     }
 }
