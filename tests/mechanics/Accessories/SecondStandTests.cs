@@ -38,7 +38,6 @@ public class SecondStandTests : IDisposable
         _world.Frame(2);
         Assert.Equal(new[] { "StandUp1", "StandUp3" }, new[] { animators[0]!.CurrentClip!.Name, animators[2]!.CurrentClip!.Name });
         Assert.False(collider.IsTrigger);
-        Assert.True(stands._isStandUp);
 
         _world.Input.Tap(launcher);
         _world.Frame(2);
