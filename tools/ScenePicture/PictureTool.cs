@@ -111,9 +111,11 @@ internal sealed class PictureTool
         return 0;
     }
 
-    // Called by the runner once the scene is loaded and after every frame; false once every picture is taken.
+    // Called by the runner once the scene is loaded and after every frame; false once every picture is taken. A
+    // scene is first seen after its first frame, once its starts have laid it out, so nothing is pictured before.
     private bool Watch(Game game)
     {
+        if (game.Time.FrameCount == 0) return true;
         double now = game.Time.TimeAsDouble;
         _lastTime = now;
         _touches.AfterFrame(game.Input, now);

@@ -81,7 +81,7 @@ public sealed class ScenePictureTests : IDisposable
         var (exit, printed, errors) = Picture("picture", "--at", "0.5", "0");
         Assert.True(exit == 0, errors);
 
-        // The crate's top edge stands at y 2.5, between the rows 199 and 200, as the scene loads; half a second of
+        // The crate's top edge stands at y 2.5, between the rows 199 and 200, as the scene is first seen; half a second of
         // falling takes it about 1.2 units (100 pixels) lower. It is read right of the crate's name, x 600 to 680.
         using var start = Open("picture-000.00s.png");
         using var later = Open("picture-000.50s.png");
