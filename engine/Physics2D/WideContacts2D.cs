@@ -17,16 +17,18 @@ internal sealed class WideContacts2D
 {
     private static readonly int W = Vector<float>.Count;
 
-    // Fields of a block.
-    private const int Nx = 0, Ny = 1, Friction = 2, Restitution = 3, BiasRate = 4, MassScale = 5, ImpulseScale = 6;
-    private const int InvMassAx = 7, InvMassAy = 8, InvInertiaA = 9, InvMassBx = 10, InvMassBy = 11, InvInertiaB = 12;
+    // Fields of a block. A block starts on a cache line and two fields fill one, so the order says which lines a
+    // pass reads: what the warm start reads comes first in the block and in each point, in as few lines as it fits.
+    private const int Nx = 0, Ny = 1;
+    private const int InvMassAx = 2, InvMassAy = 3, InvInertiaA = 4, InvMassBx = 5, InvMassBy = 6, InvInertiaB = 7;
+    private const int Friction = 8, Restitution = 9, BiasRate = 10, MassScale = 11, ImpulseScale = 12;
     // The two normal rows' mass matrix, its inverse, and whether the block solves both rows together.
     private const int K11 = 13, K12 = 14, K22 = 15, I11 = 16, I12 = 17, I22 = 18, Pair = 19;
     private const int Point0 = 20;
 
-    // Fields of a point, from its start.
-    private const int RAx = 0, RAy = 1, RBx = 2, RBy = 3, Separation = 4, NormalMass = 5, TangentMass = 6;
-    private const int NormalImpulse = 7, TangentImpulse = 8, MaxNormalImpulse = 9, Approach = 10, TotalNormalImpulse = 11;
+    // Fields of a point, from its start. The last line holds what only the bounce needs.
+    private const int RAx = 0, RAy = 1, RBx = 2, RBy = 3, NormalImpulse = 4, TangentImpulse = 5;
+    private const int Separation = 6, NormalMass = 7, TangentMass = 8, TotalNormalImpulse = 9, MaxNormalImpulse = 10, Approach = 11;
     private const int PointFields = 12;
     private const int Fields = Point0 + 2 * PointFields;
 
