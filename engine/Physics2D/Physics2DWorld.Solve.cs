@@ -568,12 +568,19 @@ public sealed partial class Physics2DWorld
         var my = vh * vy;
         var travel = mx * mx + my * my;
         var capMove = Vector256.GreaterThan(travel, Vector256.Create(4f)) & freeMove;
-        var moveScale = Vector256.Create(2f) / Vector256.Sqrt(travel);
-        var nvx = Vector256.ConditionalSelect(capMove, vx * moveScale, vx);
-        var nvy = Vector256.ConditionalSelect(capMove, vy * moveScale, vy);
+        var nvx = vx;
+        var nvy = vy;
+        // The caps' square root and divisions only where some lane is capped: hardly ever.
+        if (capMove.ExtractMostSignificantBits() != 0)
+        {
+            var moveScale = Vector256.Create(2f) / Vector256.Sqrt(travel);
+            nvx = Vector256.ConditionalSelect(capMove, vx * moveScale, vx);
+            nvy = Vector256.ConditionalSelect(capMove, vy * moveScale, vy);
+        }
         var turn = Vector256.Abs(vh * w);
         var capTurn = Vector256.GreaterThan(turn, Vector256.Create(MathF.PI / 2)) & freeTurn;
-        var nw = Vector256.ConditionalSelect(capTurn, w * (Vector256.Create(MathF.PI / 2) / turn), w);
+        var nw = w;
+        if (capTurn.ExtractMostSignificantBits() != 0) nw = Vector256.ConditionalSelect(capTurn, w * (Vector256.Create(MathF.PI / 2) / turn), w);
         var vhs = Vector256.Create(hs);
         var ndx = dx + vhs * nvx;
         var ndy = dy + vhs * nvy;
