@@ -12,16 +12,19 @@ namespace Engine;
 /// </summary>
 public sealed class Body2D : Component
 {
-    private BodyType2D _bodyType = BodyType2D.Dynamic;
-    private bool _useAutoMass;
+    // The runtime lays the fields out by size, and those of a size in the order declared: what the step reads
+    // and writes of every body in every step is declared after the rest of its size (from _sleepTime among the
+    // four-byte fields, from _velocity among the vectors), so that it lies in as few cache lines as that allows.
     private float _mass = 1f;
     private float _inertia;
-    private Vector2? _centerOfMass;
+    private Interpolation2D _interpolation;
+    internal float _sleepTime;
+    private BodyType2D _bodyType = BodyType2D.Dynamic;
+    private bool _useAutoMass;
     private float _drag;
     private float _angularDrag = 0.05f;
     private float _gravityScale = 1f;
     private BodyConstraints2D _constraints;
-    private Interpolation2D _interpolation;
     private PhysicsMaterial2D? _material;
     internal Vector2 _velocity;
     internal float _angularVelocity;
@@ -39,13 +42,13 @@ public sealed class Body2D : Component
     internal float _torque;
     internal Vector2? _moveTarget;
     internal float? _rotateTarget;
+    private Vector2? _centerOfMass;
     internal Vector3 _writtenPosition;
     internal Quaternion _writtenRotation;
     internal Quaternion _tilt = Quaternion.Identity;
     internal bool _tilted;
     internal readonly List<Collider2D> _colliders = new();
     internal bool _asleep;
-    internal float _sleepTime;
     internal long _island;
     internal bool _movedThisStep;
     // A kinematic body that moved in the last step: its shapes still stand where that step began.
