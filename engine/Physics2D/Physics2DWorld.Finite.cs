@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Engine;
 
@@ -125,6 +126,7 @@ public sealed partial class Physics2DWorld
 
     // Whether a body ends the step with a pose and speed that are numbers; one that does not keeps the pose it
     // began the step with (its last good one), stops, and is reported once.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool EndsFinite(Body2D b, int flags, in BodyMotion2D motion, Vector2 center, float angle)
     {
         if ((flags & SolverBody2D.Stopped) == 0 && Finite(motion) && float.IsFinite(center.X + center.Y + angle)) return true;

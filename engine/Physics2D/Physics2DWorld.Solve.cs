@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 using System.Runtime.Intrinsics.X86;
 
@@ -175,9 +176,9 @@ public sealed partial class Physics2DWorld
         _solver[0].Place(Vector2.Zero, 0);
         if (!all)
         {
-            var awake = AwakeBodies();
-            Grow(ref _movers, awake.Count);
-            for (int i = 0; i < awake.Count; i++)
+            var awake = CollectionsMarshal.AsSpan(AwakeBodies());
+            Grow(ref _movers, awake.Length);
+            for (int i = 0; i < awake.Length; i++)
             {
                 var b = awake[i];
                 LoadBody(b, h, false);
@@ -186,7 +187,7 @@ public sealed partial class Physics2DWorld
                 _movers[i] = b._slot;
             }
             _moversFor = _awakeFound;
-            BodiesVisited = awake.Count;
+            BodiesVisited = awake.Length;
             return;
         }
         _moversFor = -1;
@@ -607,9 +608,10 @@ public sealed partial class Physics2DWorld
 
     private void StoreBodies()
     {
-        var awake = AwakeBodies();
+        // Nothing in the store wakes a body or puts one to sleep, so the list stays as it is.
+        var awake = CollectionsMarshal.AsSpan(AwakeBodies());
         bool wrote = false;
-        for (int i = 0; i < awake.Count; i++)
+        for (int i = 0; i < awake.Length; i++)
         {
             var b = awake[i];
             // The mover's motion is read from the compact array, and its place given up for the next step; the
