@@ -363,6 +363,7 @@ public sealed partial class Physics2DWorld
         }
         _wokenCount = 0;
         _heardCount = 0;
+        _constraintCount = 0;
         // A body woke or fell asleep since the colliders were read as their shapes were placed: read them again.
         if (_awakeDirty) _recordMark++;
         var awake = AwakeBodies();
@@ -548,7 +549,26 @@ public sealed partial class Physics2DWorld
                 c.Solid = true;
             }
         }
+        if (c.Solid) AddRow(ref c, k);
         KeepIfHeard(ref c, k, heard);
+    }
+
+    // A solid contact's row for the solve, made as the contact is brought up to date (so in the order of _awake),
+    // and its bodies marked held.
+    private void AddRow(ref Contact2D c, int k)
+    {
+        Grow(ref _constraints, _constraintCount + 1);
+        ref var row = ref _constraints[_constraintCount++];
+        row.Contact = k;
+        row.BodyA = c.BodyA;
+        row.BodyB = c.BodyB;
+        row.Friction = c.Friction;
+        row.Restitution = c.Restitution;
+        row.Manifold = c.Manifold;
+        row.S0 = c.S0;
+        row.S1 = c.S1;
+        _heldMark[c.BodyA] = _stepMark;
+        _heldMark[c.BodyB] = _stepMark;
     }
 
     // Keeps a contact for the callbacks if it touches or stopped touching and something hears it.

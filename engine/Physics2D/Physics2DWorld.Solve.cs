@@ -92,7 +92,7 @@ public sealed partial class Physics2DWorld
             ref var motion = ref _motion[m + 1];
             motion = Motion(s);
             ref var p = ref _push[m + 1];
-            bool held = _constrained[slot];
+            bool held = Held(slot);
             p.Held = held;
             p.Flags = s.Flags;
             p.Pull = Vector2.Zero;
@@ -192,8 +192,7 @@ public sealed partial class Physics2DWorld
         }
         _moversFor = -1;
         Grow(ref _solver, n + 1);
-        Grow(ref _constrained, n + 1);
-        Array.Clear(_constrained, 0, n + 1);
+        Grow(ref _heldMark, n + 1);
         for (int i = 0; i < n; i++)
         {
             _bodies[i]._slot = i + 1;
@@ -378,50 +377,18 @@ public sealed partial class Physics2DWorld
         return _overflow.AsSpan(0, count);
     }
 
-    // The solid contacts that take part in the solve, and which bodies they or joints hold.
-    private void MakeConstraints()
+    // The bodies the step's joints hold; the solid contacts' bodies were marked as their rows were made.
+    private void HoldJointBodies()
     {
-        _constraintCount = 0;
-        for (int i = 0; i < _awakeCount; i++)
-        {
-            int k = _awake[i];
-            ref var c = ref _contacts[k];
-            if (!c.Solid) continue;
-            Grow(ref _constraints, _constraintCount + 1);
-            ref var row = ref _constraints[_constraintCount++];
-            row.Contact = k;
-            row.BodyA = c.BodyA;
-            row.BodyB = c.BodyB;
-            row.Friction = c.Friction;
-            row.Restitution = c.Restitution;
-            row.Manifold = c.Manifold;
-            row.S0 = c.S0;
-            row.S1 = c.S1;
-            _constrained[c.BodyA] = true;
-            _constrained[c.BodyB] = true;
-        }
         foreach (var j in _active)
         {
-            _constrained[j._ia] = true;
-            _constrained[j._ib] = true;
+            _heldMark[j._ia] = _stepMark;
+            _heldMark[j._ib] = _stepMark;
         }
-        _constrained[0] = false;
     }
 
-    // Leaves _constrained all false for the next step, at the cost of this step's rows and joints.
-    private void ClearConstrained()
-    {
-        for (int i = 0; i < _constraintCount; i++)
-        {
-            _constrained[_constraints[i].BodyA] = false;
-            _constrained[_constraints[i].BodyB] = false;
-        }
-        foreach (var j in _active)
-        {
-            _constrained[j._ia] = false;
-            _constrained[j._ib] = false;
-        }
-    }
+    // Whether a solid contact or a joint holds the body in this step; never the world.
+    private bool Held(int slot) => slot != 0 && _heldMark[slot] == _stepMark;
 
     /// <summary>Joints taken into the last step: those with a body that moves or may move.</summary>
     internal int JointsVisited { get; private set; }

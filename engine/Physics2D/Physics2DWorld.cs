@@ -112,8 +112,9 @@ public sealed partial class Physics2DWorld
     private readonly ContactColors2D _colors = new();
     // The coloured rows solved several side by side.
     private readonly WideContacts2D _wide = new();
-    // By solver slot: whether a solid contact or a joint holds the body in this step.
-    private bool[] _constrained = new bool[16];
+    // By solver slot: the step (_stepMark) in which a solid contact or a joint last held the body; a mark of an
+    // earlier step means free, so nothing is cleared between steps.
+    private int[] _heldMark = new int[16];
     // How many of _constraints are this step's.
     private int _constraintCount;
     // The bodies that may move, kinematic or awake and dynamic, in the order of _bodies: all that a step looks
@@ -271,14 +272,13 @@ public sealed partial class Physics2DWorld
         FindNewPairs();
         GatherContacts();
         PrepareJoints();
-        MakeConstraints();
+        HoldJointBodies();
         FindMovers();
         // With nothing awake and no joint, the soft step has nothing to move.
         if (_moverCount > 0 || _active.Count > 0) Solve(h);
         FindBrokenJoints(h);
         StoreBodies();
         _posesSeen = _game.PoseWrites;
-        ClearConstrained();
         _stepping = false;
         if (_allowSleeping) FallAsleep(h);
         SendCallbacks();
