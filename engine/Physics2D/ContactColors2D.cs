@@ -24,7 +24,11 @@ internal sealed class ContactColors2D
 
     public int Colors { get; private set; }
 
-    public void Build(ReadOnlySpan<ContactRow2D> constraints, SolverBody2D[] bodies, int bodyCount)
+    /// <summary>
+    /// Colours the rows, reading whether each body moves from the bodies, or (bodies null) from the rows' own
+    /// flags where they still say so.
+    /// </summary>
+    public void Build(ReadOnlySpan<ContactRow2D> constraints, SolverBody2D[]? bodies, int bodyCount)
     {
         int n = constraints.Length;
         if (_used.Length < bodyCount) Array.Resize(ref _used, Math.Max(bodyCount, _used.Length * 2));
@@ -36,8 +40,19 @@ internal sealed class ContactColors2D
         Colors = 0;
         for (int i = 0; i < n; i++)
         {
-            int a = constraints[i].BodyA, b = constraints[i].BodyB;
-            bool movesA = Moves(bodies[a]), movesB = Moves(bodies[b]);
+            ref readonly var row = ref constraints[i];
+            int a = row.BodyA, b = row.BodyB;
+            bool movesA, movesB;
+            if (bodies is null)
+            {
+                movesA = (row.Moves & ContactRow2D.MovesA) != 0;
+                movesB = (row.Moves & ContactRow2D.MovesB) != 0;
+            }
+            else
+            {
+                movesA = Moves(bodies[a]);
+                movesB = Moves(bodies[b]);
+            }
             ulong used = (movesA ? _used[a] : 0) | (movesB ? _used[b] : 0);
             int color = BitOperations.TrailingZeroCount(~used);
             if (color >= MaxColors) color = MaxColors;
@@ -58,5 +73,6 @@ internal sealed class ContactColors2D
         for (int i = 0; i < n; i++) Order[next[_colorOf[i]]++] = i;
     }
 
-    private static bool Moves(in SolverBody2D s) => s.InvMass != Vector2.Zero || s.InvInertia != 0;
+    /// <summary>Whether contacts move a body: it has mass or inertia the solver can push.</summary>
+    public static bool Moves(in SolverBody2D s) => s.InvMass != Vector2.Zero || s.InvInertia != 0;
 }

@@ -367,6 +367,10 @@ public sealed partial class Physics2DWorld
         // A body woke or fell asleep since the colliders were read as their shapes were placed: read them again.
         if (_awakeDirty) _recordMark++;
         var awake = AwakeBodies();
+        _rowsAwakeFound = _awakeFound;
+        _rowsStops = _stops;
+        _rowsRepeat = _colorsMatchRows;
+        _colorsMatchRows = false;
         // Last step's contacts are this step's while no contact began or ended, no body woke or fell asleep
         // and nothing else was gathered with them: gathering again would find them in the same order. (Each
         // is marked gathered as it is brought up to date, before any woken body is gathered.)
@@ -549,19 +553,24 @@ public sealed partial class Physics2DWorld
                 c.Solid = true;
             }
         }
-        if (c.Solid) AddRow(ref c, k);
+        if (c.Solid) AddRow(ref c, k, sa, sb);
         KeepIfHeard(ref c, k, heard);
     }
 
     // A solid contact's row for the solve, made as the contact is brought up to date (so in the order of _awake),
-    // and its bodies marked held.
-    private void AddRow(ref Contact2D c, int k)
+    // and its bodies marked held; it notes whether it repeats the row it takes the place of (see ColorRows).
+    private void AddRow(ref Contact2D c, int k, in SolverBody2D sa, in SolverBody2D sb)
     {
         Grow(ref _constraints, _constraintCount + 1);
-        ref var row = ref _constraints[_constraintCount++];
+        var moves = (byte)((ContactColors2D.Moves(sa) ? ContactRow2D.MovesA : 0) | (ContactColors2D.Moves(sb) ? ContactRow2D.MovesB : 0));
+        ref var row = ref _constraints[_constraintCount];
+        if (_rowsRepeat && (_constraintCount >= _coloredRows || row.BodyA != c.BodyA || row.BodyB != c.BodyB || row.Moves != moves))
+            _rowsRepeat = false;
+        _constraintCount++;
         row.Contact = k;
         row.BodyA = c.BodyA;
         row.BodyB = c.BodyB;
+        row.Moves = moves;
         row.Friction = c.Friction;
         row.Restitution = c.Restitution;
         row.Manifold = c.Manifold;

@@ -83,6 +83,7 @@ public sealed partial class Physics2DWorld
     // stands in the solver as the world (static or asleep) only loses the bad speed.
     private void Stop(int slot)
     {
+        _stops++;
         ref var s = ref _solver[slot];
         s.Velocity = Vector2.Zero;
         s.AngularVelocity = 0;

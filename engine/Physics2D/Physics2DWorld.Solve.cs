@@ -33,7 +33,7 @@ public sealed partial class Physics2DWorld
         int substeps = Substeps;
         float hs = h / substeps;
         var constraints = _constraints.AsSpan(0, _constraintCount);
-        _colors.Build(constraints, _solver, _bodies.Count + 1);
+        ColorRows(constraints);
         var overflow = GatherOverflow(constraints);
         LoadMotion(h, hs);
         FindShared(overflow);
@@ -362,6 +362,25 @@ public sealed partial class Physics2DWorld
     {
         var speed = vx * vx + vy * vy + w * w;
         return Vector256.EqualsAll(speed - speed, Vector256<float>.Zero);
+    }
+
+    /// <summary>
+    /// Whether a step keeps the last colours for rows that repeat them, and reads from the rows which bodies move;
+    /// off, every step colours its rows afresh from the bodies (tests compare the two).
+    /// </summary>
+    internal bool KeepColors { get; set; } = true;
+
+    // Colours the rows, unless they repeat those last coloured, bodies moving alike: colouring them again would
+    // give the same colours. Which bodies move is read from the rows unless a body woke or stopped since the
+    // first was made (a row with a sleeper wakes it before the row is made, so this is a guard for what may
+    // come, not what happens).
+    private void ColorRows(ReadOnlySpan<ContactRow2D> rows)
+    {
+        bool flagsHold = KeepColors && !_awakeDirty && _awakeFound == _rowsAwakeFound && _stops == _rowsStops;
+        if (!(flagsHold && _rowsRepeat && rows.Length == _coloredRows))
+            _colors.Build(rows, flagsHold ? null : _solver, _bodies.Count + 1);
+        _colorsMatchRows = flagsHold;
+        _coloredRows = rows.Length;
     }
 
     // The constraints no colour could take, in order, solved one after another.

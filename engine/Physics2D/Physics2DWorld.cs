@@ -110,6 +110,19 @@ public sealed partial class Physics2DWorld
     private ContactConstraint2D[] _overflow = new ContactConstraint2D[16];
     // This step's rows sorted into colours, no two rows of a colour sharing a moving body.
     private readonly ContactColors2D _colors = new();
+    // Whether _colors holds the colouring of the rows in _constraints, with the bodies moving as the rows say.
+    private bool _colorsMatchRows;
+    // How many rows _colors was made for.
+    private int _coloredRows;
+    // Whether this step's rows, as far as they are made, repeat those _colors was made for: the same bodies,
+    // moving alike.
+    private bool _rowsRepeat;
+    // The count of _awakeFound and of stopped bodies as this step's rows began: a body woken or stopped since
+    // moves otherwise than the rows made before say.
+    private int _rowsAwakeFound;
+    private int _rowsStops;
+    // How many times a body was stopped for a speed that was not a number.
+    private int _stops;
     // The coloured rows solved several side by side.
     private readonly WideContacts2D _wide = new();
     // By solver slot: the step (_stepMark) in which a solid contact or a joint last held the body; a mark of an

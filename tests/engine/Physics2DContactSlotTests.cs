@@ -1,15 +1,21 @@
 namespace Engine.Tests;
 
-/// <summary>Where the world keeps its contacts is its own business: renumbering them changes nothing a player or a listener sees.</summary>
+/// <summary>
+/// Where the world keeps its contacts and how it sorts their rows is its own business: renumbering them, or
+/// keeping the last step's colours, changes nothing a player or a listener sees.
+/// </summary>
 public class Physics2DContactSlotTests
 {
     // Boxes and balls rain onto a floor and fall asleep in heaps, heard by journals on half of them; some are
     // destroyed, switched off and on, switched off and on at once, and a late box lands on a sleeping heap. Contacts begin, end, sleep and
-    // wake throughout, so the contacts are gathered anew (and renumbered) again and again.
-    private static (List<string> heard, List<string> poses) Play(int renumberFrom)
+    // wake throughout, so the contacts are gathered anew (and renumbered) again and again; between those
+    // changes the heaps rest awake, their rows repeating step after step. A resting box pushed with a force
+    // too large for the step is stopped in the middle of one.
+    private static (List<string> heard, List<string> poses) Play(int renumberFrom, bool keepColors = true)
     {
         using var w = Physics2DKit.World();
         w.Game.Physics2D.RenumberContactsFrom = renumberFrom;
+        w.Game.Physics2D.KeepColors = keepColors;
         Physics2DKit.Ground(w);
         var bodies = new List<Body2D>();
         var journals = new List<Contact2DJournal>();
@@ -33,6 +39,7 @@ public class Physics2DContactSlotTests
                 collider.Enabled = false;
                 collider.Enabled = true;
             }
+            if (step == 150) bodies[1].AddForce(new Vector2(0, float.MaxValue));
             if (step == 180) Physics2DKit.Box(w, "Late", new Vector2(0.2f, 9));
             w.Steps(1);
             if (step % 20 == 0)
@@ -55,5 +62,14 @@ public class Physics2DContactSlotTests
         Assert.Contains(heardNever, h => h.Contains("CollisionExit"));
         Assert.Equal(heardNever, heardAlways);
         Assert.Equal(posesNever, posesAlways);
+    }
+
+    [Fact]
+    public void KeepingTheLastColoursPlaysAsColouringEveryStep()
+    {
+        var (heardEvery, posesEvery) = Play(0, keepColors: false);
+        var (heardKept, posesKept) = Play(0);
+        Assert.Equal(heardEvery, heardKept);
+        Assert.Equal(posesEvery, posesKept);
     }
 }
