@@ -492,20 +492,16 @@ public sealed partial class Physics2DWorld
         }
         // Two boxes standing as they stood when their points were made keep the points; others are tested.
         bool kept = ContactCache2D.Holds(c.Manifold, ra.Center, ra.Frame, rb.Center, rb.Frame);
-        Manifold2D old;
+        // New points take the impulses of the old ones of the same features.
+        uint oldId0 = c.Manifold.P0.Id, oldId1 = c.Manifold.P1.Id;
         var oldS0 = c.S0;
         var oldS1 = c.S1;
-        if (kept)
-        {
-            old = default;
-            ContactCache2D.Carry(ref c.Manifold, ra.Center, ra.Frame, rb.Center, rb.Frame);
-        }
+        if (kept) ContactCache2D.Carry(ref c.Manifold, ra.Center, ra.Frame, rb.Center, rb.Frame);
         else
         {
-            old = c.Manifold;
             ref var shapeA = ref WorldShape(c.IndexA);
             ref var shapeB = ref WorldShape(c.IndexB);
-            Manifold2D.Collide(shapeA, shapeB, old.Faces, out c.Manifold);
+            Manifold2D.Collide(shapeA, shapeB, c.Manifold.Faces, out c.Manifold);
             ContactCache2D.Remember(ref c.Manifold, shapeA, shapeB);
             c.S0 = c.S1 = default;
         }
@@ -536,7 +532,7 @@ public sealed partial class Physics2DWorld
             // Kept points keep their impulses.
             if (c.Solid)
             {
-                if (!kept) CarryImpulses(ref c, old, oldS0, oldS1);
+                if (!kept) CarryImpulses(ref c, hadPoints, oldId0, oldId1, oldS0, oldS1);
             }
             else if (kept) c.S0 = c.S1 = default;
         }
@@ -588,15 +584,15 @@ public sealed partial class Physics2DWorld
         _heardContacts[_heardCount++] = k;
     }
 
-    private static void CarryImpulses(ref Contact2D c, in Manifold2D old, in ContactPointState2D s0, in ContactPointState2D s1)
+    private static void CarryImpulses(ref Contact2D c, int oldCount, uint oldId0, uint oldId1, in ContactPointState2D s0, in ContactPointState2D s1)
     {
         for (int i = 0; i < c.Manifold.Count; i++)
         {
             uint id = i == 0 ? c.Manifold.P0.Id : c.Manifold.P1.Id;
             ref var s = ref i == 0 ? ref c.S0 : ref c.S1;
-            for (int j = 0; j < old.Count; j++)
+            for (int j = 0; j < oldCount; j++)
             {
-                uint oldId = j == 0 ? old.P0.Id : old.P1.Id;
+                uint oldId = j == 0 ? oldId0 : oldId1;
                 if (oldId != id) continue;
                 var o = j == 0 ? s0 : s1;
                 s.NormalImpulse = o.NormalImpulse;
