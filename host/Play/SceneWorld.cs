@@ -93,8 +93,9 @@ internal sealed class SceneWorld
         var camera = game.Gestures.GetCamera(0);
         if (camera != null && camera.Orthographic)
         {
-            var centre = camera.Transform.Position;
-            var half = camera.OrthographicViewSize * 0.5f + new Vector2(ViewMargin);
+            var view = CameraView.Of(camera);
+            var centre = view.Centre;
+            var half = view.Half + new Vector2(ViewMargin);
             return new SceneWorld(
                 new Vector3(centre.X - half.X, centre.Y - half.Y, float.NegativeInfinity),
                 new Vector3(centre.X + half.X, centre.Y + half.Y, float.PositiveInfinity),

@@ -34,10 +34,10 @@ internal static class VehicleReach
     {
         var camera = game.Gestures.GetCamera(0);
         if (camera == null || !camera.IsActiveAndEnabled || !camera.Orthographic) return null;
-        var centre = camera.Transform.Position;
-        var half = camera.OrthographicViewSize * 0.5f;
-        var min = new Vector2(centre.X, centre.Y) - half;
-        var max = new Vector2(centre.X, centre.Y) + half;
+        var view = CameraView.Of(camera);
+        var half = view.Half;
+        var min = view.Min;
+        var max = view.Max;
         var scroll = camera.GetComponent<SideScrollCamera>();
         if (scroll != null && scroll.IsActiveAndEnabled)
         {

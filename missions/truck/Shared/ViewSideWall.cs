@@ -19,12 +19,11 @@ public class ViewSideWall : Component
             Log.Warning($"ViewSideWall on '{Name}': it needs a 2D box collider and an orthographic main camera; the wall stays where it is");
             return;
         }
-        float centre = camera.Transform.Position.X;
-        float half = camera.OrthographicViewSize.X * 0.5f;
+        var view = CameraView.Of(camera);
         var bounds = wall.Bounds;
-        float shift = bounds.Center.X >= centre
-            ? MathF.Max(0, centre + half - bounds.Min.X)
-            : MathF.Min(0, centre - half - bounds.Max.X);
+        float shift = bounds.Center.X >= view.Centre.X
+            ? MathF.Max(0, view.Max.X - bounds.Min.X)
+            : MathF.Min(0, view.Min.X - bounds.Max.X);
         if (MathF.Abs(shift) < Tolerance) return;
         var p = Transform.Position;
         Transform.Position = p with { X = p.X + shift };

@@ -30,7 +30,7 @@ public class ViewEdges : Component
             return;
         }
         // How far each edge of this screen's view lies beyond the made-for one's: negative on a narrower view.
-        var beyond = (camera.OrthographicViewSize - _madeFor) / 2f;
+        var beyond = CameraView.Of(camera).Half - _madeFor / 2f;
         Step(_left, -beyond.X, 0, new Vector2(0, 2 * beyond.Y));
         Step(_right, beyond.X, 0, new Vector2(0, 2 * beyond.Y));
         Step(_top, 0, beyond.Y, new Vector2(2 * beyond.X, 0));
