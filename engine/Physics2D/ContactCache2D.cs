@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Engine;
 
@@ -22,16 +23,18 @@ internal static class ContactCache2D
     /// Whether a pair's last points hold for two shapes standing with these centres and first face normals (the
     /// normal turns with its shape: it is the shape's frame).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool Holds(in Manifold2D m, Vector2 centerA, Vector2 fa, Vector2 centerB, Vector2 fb)
     {
         if (!m.Cached) return false;
-        // B's frame, seen in A's, is B's turn.
-        var d = centerB - centerA;
-        var offset = new Vector2(Vector2.Dot(d, fa), Math2D.Cross(fa, d));
+        // B's frame, seen in A's, is B's turn. The sums are written out: they are a few steps of a chain
+        // every kept contact waits on, and give what the vector forms give.
+        float dx = centerB.X - centerA.X, dy = centerB.Y - centerA.Y;
+        float ox = dx * fa.X + dy * fa.Y - m.MadeOffset.X, oy = fa.X * dy - fa.Y * dx - m.MadeOffset.Y;
         // Written so that a pose that is not a number never holds.
-        if (!(Vector2.DistanceSquared(offset, m.MadeOffset) <= MoveSquared)) return false;
-        var turn = new Vector2(Vector2.Dot(fa, fb), Math2D.Cross(fa, fb));
-        return MathF.Abs(Math2D.Cross(m.MadeTurn, turn)) <= Turn && Vector2.Dot(m.MadeTurn, turn) > 0;
+        if (!(ox * ox + oy * oy <= MoveSquared)) return false;
+        float tc = fa.X * fb.X + fa.Y * fb.Y, ts = fa.X * fb.Y - fa.Y * fb.X;
+        return MathF.Abs(m.MadeTurn.X * ts - m.MadeTurn.Y * tc) <= Turn && m.MadeTurn.X * tc + m.MadeTurn.Y * ts > 0;
     }
 
     /// <summary>
@@ -44,23 +47,30 @@ internal static class ContactCache2D
     /// <summary>Carries the points to two shapes standing with these centres and first face normals.</summary>
     public static void Carry(ref Manifold2D m, Vector2 centerA, Vector2 fa, Vector2 centerB, Vector2 fb)
     {
-        float ca = Vector2.Dot(m.FrameA, fa), sa = Math2D.Cross(m.FrameA, fa);
-        float cb = Vector2.Dot(m.FrameB, fb), sb = Math2D.Cross(m.FrameB, fb);
+        float ca = m.FrameA.X * fa.X + m.FrameA.Y * fa.Y, sa = m.FrameA.X * fa.Y - m.FrameA.Y * fa.X;
+        float cb = m.FrameB.X * fb.X + m.FrameB.Y * fb.Y, sb = m.FrameB.X * fb.Y - m.FrameB.Y * fb.X;
         var n = m.ReferenceIsB ? Math2D.Rotate(m.Normal, cb, sb) : Math2D.Rotate(m.Normal, ca, sa);
         m.Normal = n;
-        Move(ref m.P0, m.CenterA, centerA, ca, sa, m.CenterB, centerB, cb, sb, n);
-        if (m.Count > 1) Move(ref m.P1, m.CenterA, centerA, ca, sa, m.CenterB, centerB, cb, sb, n);
+        var fromA = m.CenterA;
+        var fromB = m.CenterB;
+        Move(ref m.P0, fromA, centerA, ca, sa, fromB, centerB, cb, sb, n);
+        if (m.Count > 1) Move(ref m.P1, fromA, centerA, ca, sa, fromB, centerB, cb, sb, n);
         m.CenterA = centerA;
         m.FrameA = fa;
         m.CenterB = centerB;
         m.FrameB = fb;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void Move(ref ManifoldPoint2D p, Vector2 fromA, Vector2 toA, float ca, float sa, Vector2 fromB, Vector2 toB, float cb, float sb, Vector2 n)
     {
-        p.PointA = toA + Math2D.Rotate(p.PointA - fromA, ca, sa);
-        p.PointB = toB + Math2D.Rotate(p.PointB - fromB, cb, sb);
-        p.Separation = Vector2.Dot(p.PointB - p.PointA, n);
+        // The moved points are kept at hand for the gap rather than read back from the point just written.
+        var pa = toA + Math2D.Rotate(p.PointA - fromA, ca, sa);
+        var pb = toB + Math2D.Rotate(p.PointB - fromB, cb, sb);
+        p.PointA = pa;
+        p.PointB = pb;
+        float gx = pb.X - pa.X, gy = pb.Y - pa.Y;
+        p.Separation = gx * n.X + gy * n.Y;
     }
 
     /// <summary>Notes how two shapes stood to each other as their points were made, if they are plain polygons.</summary>
