@@ -19,6 +19,9 @@ public class WaterTowerCatcher : Component
     internal Body2D? _lastPipeRB;
     internal Routine? movePipe;
 
+    // With the hose in, the truck stands still: a hose pulled on it can neither roll, lift nor tip it.
+    private readonly TruckHold _hold = new();
+
     /// <summary>Raised first when the hose end is caught: the reel stops taking taps.</summary>
     public static event EventHand? ChangeRollTouch;
 
@@ -46,6 +49,8 @@ public class WaterTowerCatcher : Component
         _collider = GetComponent<Collider2D>();
         _lastPipeRB = _lastPipe != null ? _lastPipe.GetComponent<Body2D>() : null;
     }
+
+    protected override void OnFrame() => _hold.Frame(Game.Time.Delta);
 
     protected override void OnDisable() => RemoveHandlers();
 
@@ -84,20 +89,16 @@ public class WaterTowerCatcher : Component
     {
         Game.Log.Info("disconnected");
         isCatched = false;
-        if (_car != null) _car.IsKinematic = false;
+        _hold.Release();
         if (_lastPipe != null)
             foreach (var c in _lastPipe.GetComponents<Collider2D>()) c.Enabled = true;
         if (_lastPipeRB != null) _lastPipeRB.Constraints = BodyConstraints2D.None;
         if (_rollRigidbody != null) _rollRigidbody.Constraints = BodyConstraints2D.None;
     }
 
-    // A kinematic body keeps moving at the speed it had; the truck is to stand still while the hose is in.
     private void HoldCar()
     {
-        if (_car == null) return;
-        _car.IsKinematic = true;
-        _car.Velocity = Vector2.Zero;
-        _car.AngularVelocity = 0;
+        if (_car != null) _hold.Take(_car);
     }
 
     private IEnumerator MovePipe()

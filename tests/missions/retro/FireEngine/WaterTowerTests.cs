@@ -68,11 +68,11 @@ public class WaterTowerTests : IDisposable
         Assert.Equal(new[] { "ChangeRollTouch", "LastPipeInTower" }, events);
         Assert.Equal(new[] { "LastPipeInTower" }, hub.Names("LastPipeInTower", "LastPipeNotInTower"));
         Assert.True(Catcher.isCatched);
-        Assert.True(Car.IsKinematic);
         Assert.Equal(Vector2.Zero, Car.Velocity);
         float held = Car.Position.X;
         _world.Frame(10);
         Assert.Equal(held, Car.Position.X);
+        Assert.Equal(BodyConstraints2D.FreezeAll, Car.Constraints);
         Assert.False(HoseEnd.GetComponent<Collider2D>()!.Enabled);
         Assert.False(Inlet.GetComponent<Collider2D>()!.Enabled);
         Assert.False(Motor.AcceptsTaps);
@@ -81,6 +81,40 @@ public class WaterTowerTests : IDisposable
         Assert.Equal(-2.2f, HoseEnd.Transform.Position.X, 2);
         Assert.Equal(-1.8f, HoseEnd.Transform.Position.Y, 2);
         Assert.Equal(270f, HoseEnd.Transform.EulerAngles.Z, 0);
+    }
+
+    // The hose end caught while the truck is in a hop (thrown up off a bump), or tipped back: it stops rolling at
+    // once, comes down onto the road, and only there is held, level, until the tower lets the hose go.
+    [Theory]
+    [InlineData(5f, 0f)]
+    [InlineData(3f, 120f)]
+    public void AHoseEndCaughtInAHopHoldsTheTruckOnlyOnceItRestsOnTheRoad(float up, float spin)
+    {
+        var road = _world.Add("Road");
+        road.Transform.Position = new Vector3(-3.5f, -3.1f, 0);
+        road.AddComponent<Body2D>().BodyType = BodyType2D.Static;
+        road.AddComponent<BoxCollider2D>().Size = new Vector2(8, 1);
+        _world.Find("Car").AddComponent<BoxCollider2D>().Size = new Vector2(2, 0.6f);
+        Car.GravityScale = 1;
+        _world.Run(1f);
+        float rest = Car.Position.Y;
+        Car.Velocity = new Vector2(2, up);
+        Car.AngularVelocity = spin;
+        _world.Frame(12);
+        Assert.True(Car.Position.Y > rest + 0.3f, $"the truck is not in the air: {Car.Position}");
+
+        RestInInlet();
+        float x = Car.Position.X;
+        _world.Run(2.5f);
+
+        Assert.True(Catcher.isCatched);
+        Assert.True(MathF.Abs(Car.Position.X - x) < 0.05f, $"the truck rolled from {x} to {Car.Position.X}");
+        Assert.True(MathF.Abs(Car.Position.Y - rest) < 0.02f, $"the truck is held at {Car.Position}, resting it was at {rest}");
+        Assert.True(MathF.Abs(Angles.DeltaAngle(0f, Car.Rotation)) < 1f, $"the truck is held tilted {Car.Rotation}");
+        Assert.Equal(BodyConstraints2D.FreezeAll, Car.Constraints);
+
+        _world.Get<WaterTowerCatcher>("Inlet").Disconnet();
+        Assert.Equal(BodyConstraints2D.None, Car.Constraints);
     }
 
     // The hose end faces into the inlet, the inlet's angle plus 180 degrees, whichever way round that is counted.
@@ -122,7 +156,7 @@ public class WaterTowerTests : IDisposable
         Assert.Equal(new[] { "DisconnectPipe", "LastPipeNotInTower" }, hub.Names("DisconnectPipe", "LastPipeNotInTower"));
         Assert.True(Motor.IsSpinning);
         Assert.False(Inlet.ActiveSelf);
-        Assert.False(Car.IsKinematic);
+        Assert.Equal(BodyConstraints2D.None, Car.Constraints);
         Assert.True(HoseEnd.GetComponent<Collider2D>()!.Enabled);
         Assert.Equal(BodyConstraints2D.None, HoseBody.Constraints);
         Assert.Contains("disconnected", _world.Log.Texts(LogLevel.Info));
