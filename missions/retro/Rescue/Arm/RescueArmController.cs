@@ -1,7 +1,8 @@
 /// <summary>
 /// The rescue vehicle's two-link arm: held by two locking joints until the level opens it, driven by its hinge
-/// motors once the engine runs, limp while the child holds it; let go, it stays rigid where it was left until the
-/// engine runs, and after that its motors lift it on. It reports each time it has been lifted close to its upper limit.
+/// motors once the engine runs, limp while the child holds it (the truck under it held still meanwhile); let go,
+/// it stays rigid where it was left until the engine runs, and after that its motors lift it on. It reports each
+/// time it has been lifted close to its upper limit.
 /// </summary>
 public class RescueArmController : Component
 {
@@ -21,6 +22,10 @@ public class RescueArmController : Component
 
     // The fingers whose touch began on the arm; the arm hangs limp until the last of them lifts, wherever it lifts.
     private readonly List<int> _fingers = new(2);
+
+    // The truck stands still while the child holds its arm: a finger pulling the arm can neither lift the truck
+    // off its wheels nor press it into the road, from which it would spring up when let go.
+    private readonly TruckHold _truckHold = new();
 
     // "Up" is 10 degrees short of the upper limit; 3 degrees either side of it keep a trembling arm from reporting twice.
     internal const float UpBelowLimit = 10f;
@@ -48,6 +53,7 @@ public class RescueArmController : Component
 
     protected override void OnFrame()
     {
+        _truckHold.Frame(Game.Time.Delta);
         if (BodyArmJoint == null) return;
         float angle = BodyArmJoint.JointAngle;
         if (!_armWasUp && angle > _limitBodyArmAngle + Hysteresis)
@@ -91,8 +97,9 @@ public class RescueArmController : Component
         // A latched arm stays held by its locks: freezing its base or freeing its links would fight them.
         if (IsLocked) return;
         if (!_fingers.Contains(gesture.FingerIndex)) _fingers.Add(gesture.FingerIndex);
-        var baseBody = BodyArmJoint?.Body;
-        if (baseBody != null) baseBody.Constraints = BodyConstraints2D.FreezeAll;
+        // The base link is not frozen in place itself: frozen, a body holds its centre still, and the link turning
+        // under the finger about its centre would tear its hinge off the truck, to spring back when let go.
+        if (BodyArmJoint?.ConnectedBody is { BodyType: BodyType2D.Dynamic } truck) _truckHold.Take(truck);
         var collider = picked.GetComponent<Collider2D>();
         if (collider == null || Array.IndexOf(_colliders, collider) < 0) return;
         // The arm hangs free for the child to move.
@@ -106,6 +113,7 @@ public class RescueArmController : Component
         if (!_fingers.Remove(gesture.FingerIndex) || _fingers.Count > 0) return;
         var baseBody = BodyArmJoint?.Body;
         if (baseBody != null) baseBody.Constraints = BodyConstraints2D.FreezeRotation;
+        _truckHold.Release();
         SetMotors(true);
         // Before the engine runs the arm stays rigid where it was left; once it runs, its motors take it on up.
         SetLinksRotationFrozen(!_engineStarted);
@@ -152,5 +160,6 @@ public class RescueArmController : Component
         Game.Gestures.TouchStart -= OnTouchStart;
         Game.Gestures.TouchUp -= OnTouchUp;
         _fingers.Clear();
+        _truckHold.Release();
     }
 }

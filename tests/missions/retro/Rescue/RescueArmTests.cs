@@ -106,8 +106,8 @@ public class RescueArmTests : IDisposable
 
         _world.Input.TouchDown(OnUpper);
         _world.Frame(2);
-        // The base link is held in place (frozen whole, then its rotation freed with the other link's).
-        Assert.Equal(BodyConstraints2D.FreezePosition, _lower.Constraints);
+        // Both links hang free on their hinges, the base link held only by its hinge on the vehicle.
+        Assert.Equal(BodyConstraints2D.None, _lower.Constraints);
         Assert.Equal(BodyConstraints2D.None, _upper.Constraints);
         Assert.False(_arm.BodyArmJoint!.UseMotor || _arm.ArmArmJoint!.UseMotor);
 
