@@ -140,7 +140,7 @@ public sealed class Transform
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Settle()
     {
-        if (_body2D is { _posePending: true } body) body.PutStepPose();
+        if (_body2D is { } body && body.State.PosePending) body.PutStepPose();
     }
 
     /// <summary>World Euler angles in degrees, read back in 0..360.</summary>

@@ -12,60 +12,78 @@ namespace Engine;
 /// </summary>
 public sealed class Body2D : Component
 {
-    // The runtime lays the fields out by size, and those of a size in the order declared: what the step reads
-    // and writes of every body in every step is declared after the rest of its size (from _sleepTime among the
-    // four-byte fields, from _velocity among the vectors), so that it lies in as few cache lines as that allows.
     private float _mass = 1f;
     private float _inertia;
     private Interpolation2D _interpolation;
-    internal float _sleepTime;
-    private BodyType2D _bodyType = BodyType2D.Dynamic;
     private bool _useAutoMass;
+    private PhysicsMaterial2D? _material;
+    private Vector2? _centerOfMass;
+    // The settings a scene gives by name. They always hold the body's values; the world's copy of its state
+    // (see State) repeats them for the step while the body is in the world.
+    private BodyType2D _bodyType = BodyType2D.Dynamic;
     private float _drag;
     private float _angularDrag = 0.05f;
     private float _gravityScale = 1f;
     private BodyConstraints2D _constraints;
-    private PhysicsMaterial2D? _material;
+    // The velocity while the body is in no world (a scene gives the starting one by name).
     internal Vector2 _velocity;
-    internal float _angularVelocity;
 
-    internal long _id;
+    // What the step reads and writes of the body every step: the body's own while it is in no world, and in
+    // the world's array by its slot while it is in one (see State). The settings above and the velocity are kept
+    // in the fields above while it is in no world, not here.
+    internal BodyState2D _own = BodyState2D.New();
+    internal Physics2DWorld? _world;
     internal int _slot = -1;
     internal bool _inWorld;
-    internal bool _massDirty = true;
-    internal Vector2 _position;
-    internal float _angle;
-    internal Vector2 _localCenter;
-    internal float _massNow = 1f;
-    internal float _inertiaNow = 1f;
-    internal Vector2 _force;
-    internal float _torque;
-    internal Vector2? _moveTarget;
-    internal float? _rotateTarget;
-    private Vector2? _centerOfMass;
+
+    internal long _id;
     internal Vector3 _writtenPosition;
     internal Quaternion _writtenRotation;
     internal Quaternion _tilt = Quaternion.Identity;
     internal bool _tilted;
     internal readonly List<Collider2D> _colliders = new();
-    internal bool _asleep;
     internal long _island;
-    internal bool _movedThisStep;
-    // A kinematic body that moved in the last step: its shapes still stand where that step began.
-    internal bool _movedLastStep;
 
-    // Whether the transform has no parent and holds this body (found when the step last looked at every body):
-    // then the step's store leaves the pose pending (_posePending) until the transform is read or written.
-    internal bool _defersPose;
-    internal bool _posePending;
+    /// <summary>The velocity, wherever it is kept now.</summary>
+    private ref Vector2 VelocityNow
+    {
+        get
+        {
+            if (_inWorld) return ref _world!._states[_slot].Velocity;
+            return ref _velocity;
+        }
+    }
 
-    // Set by the position and rotation setters, which read the pose at once: the next step still treats the
-    // body as moved by game code (follows its shapes, wakes it and what it touches).
-    internal bool _placed;
+    /// <summary>The state the body takes into a world's array as it joins: its own with its settings.</summary>
+    internal BodyState2D StateToSeat()
+    {
+        var s = _own;
+        s.Type = _bodyType;
+        s.Drag = _drag;
+        s.AngularDrag = _angularDrag;
+        s.GravityScale = _gravityScale;
+        s.Constraints = _constraints;
+        s.Velocity = _velocity;
+        return s;
+    }
 
-    // Whether the transform had no parent when the step last looked at every body: then only its own setters,
-    // which count as pose writes, can move it. False until that first look.
-    internal bool _topLevel;
+    /// <summary>Takes the state back from the world's array as the body leaves it.</summary>
+    internal void Unseat(in BodyState2D s)
+    {
+        _own = s;
+        _velocity = s.Velocity;
+    }
+
+    /// <summary>The body's step state, wherever it is kept now (the settings and the velocity only in a world).</summary>
+    internal ref BodyState2D State
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get
+        {
+            if (_inWorld) return ref _world!._states[_slot];
+            return ref _own;
+        }
+    }
 
     public BodyType2D BodyType
     {
@@ -74,12 +92,13 @@ public sealed class Body2D : Component
         {
             if (_bodyType == value) return;
             _bodyType = value;
+            if (_inWorld) State.Type = value;
             Wake();
             if (_inWorld) Game.Physics2D.BodyTypeChanged(this);
             if (value == BodyType2D.Static)
             {
-                _velocity = Vector2.Zero;
-                _angularVelocity = 0;
+                VelocityNow = Vector2.Zero;
+                State.AngularVelocity = 0;
             }
             MarkMassDirty();
         }
@@ -109,7 +128,7 @@ public sealed class Body2D : Component
         get
         {
             RefreshMass();
-            return _massNow;
+            return State.Mass;
         }
         set
         {
@@ -126,7 +145,7 @@ public sealed class Body2D : Component
         get
         {
             RefreshMass();
-            return _inertiaNow;
+            return State.Inertia;
         }
         set
         {
@@ -142,7 +161,7 @@ public sealed class Body2D : Component
         get
         {
             RefreshMass();
-            return _localCenter;
+            return State.LocalCenter;
         }
         set
         {
@@ -164,11 +183,11 @@ public sealed class Body2D : Component
     /// <summary>Velocity in units per second.</summary>
     public Vector2 Velocity
     {
-        get => _velocity;
+        get => VelocityNow;
         set
         {
             if (!Finite(value, nameof(Velocity))) return;
-            _velocity = _bodyType == BodyType2D.Static ? Vector2.Zero : value;
+            VelocityNow = _bodyType == BodyType2D.Static ? Vector2.Zero : value;
             Wake();
         }
     }
@@ -176,20 +195,36 @@ public sealed class Body2D : Component
     /// <summary>Angular velocity in degrees per second, counter-clockwise positive.</summary>
     public float AngularVelocity
     {
-        get => _angularVelocity;
+        get => State.AngularVelocity;
         set
         {
             if (!Finite(value, nameof(AngularVelocity))) return;
-            _angularVelocity = _bodyType == BodyType2D.Static ? 0 : value;
+            State.AngularVelocity = _bodyType == BodyType2D.Static ? 0 : value;
             Wake();
         }
     }
 
     /// <summary>Linear drag: each step the velocity is multiplied by 1 / (1 + drag × step).</summary>
-    public float Drag { get => _drag; set => _drag = Finite(value, nameof(Drag)) ? MathF.Max(0, value) : _drag; }
+    public float Drag
+    {
+        get => _drag;
+        set
+        {
+            _drag = Finite(value, nameof(Drag)) ? MathF.Max(0, value) : _drag;
+            if (_inWorld) State.Drag = _drag;
+        }
+    }
 
     /// <summary>Angular drag, applied to the angular velocity as <see cref="Drag"/> is to the velocity.</summary>
-    public float AngularDrag { get => _angularDrag; set => _angularDrag = Finite(value, nameof(AngularDrag)) ? MathF.Max(0, value) : _angularDrag; }
+    public float AngularDrag
+    {
+        get => _angularDrag;
+        set
+        {
+            _angularDrag = Finite(value, nameof(AngularDrag)) ? MathF.Max(0, value) : _angularDrag;
+            if (_inWorld) State.AngularDrag = _angularDrag;
+        }
+    }
 
     /// <summary>How strongly the world's gravity pulls this body (0 floats, -1 falls up).</summary>
     public float GravityScale
@@ -199,6 +234,7 @@ public sealed class Body2D : Component
         {
             if (!Finite(value, nameof(GravityScale))) return;
             _gravityScale = value;
+            if (_inWorld) State.GravityScale = value;
             Wake();
         }
     }
@@ -209,10 +245,11 @@ public sealed class Body2D : Component
         set
         {
             _constraints = value;
+            if (_inWorld) State.Constraints = value;
             Wake();
-            if ((value & BodyConstraints2D.FreezePositionX) != 0) _velocity.X = 0;
-            if ((value & BodyConstraints2D.FreezePositionY) != 0) _velocity.Y = 0;
-            if ((value & BodyConstraints2D.FreezeRotation) != 0) _angularVelocity = 0;
+            if ((value & BodyConstraints2D.FreezePositionX) != 0) VelocityNow.X = 0;
+            if ((value & BodyConstraints2D.FreezePositionY) != 0) VelocityNow.Y = 0;
+            if ((value & BodyConstraints2D.FreezeRotation) != 0) State.AngularVelocity = 0;
         }
     }
 
@@ -239,9 +276,9 @@ public sealed class Body2D : Component
             if (!Finite(value, nameof(Position))) return;
             var p = Transform.Position;
             Transform.Position = new Vector3(value, p.Z);
-            _moveTarget = null;
+            State.MoveTarget = null;
             if (_inWorld) ReadTransform();
-            _placed = true;
+            State.Placed = true;
             Wake();
         }
     }
@@ -254,9 +291,9 @@ public sealed class Body2D : Component
         {
             if (!Finite(value, nameof(Rotation))) return;
             Transform.Rotation = _tilted ? _tilt * Angles.AboutZ(value) : Angles.AboutZ(value);
-            _rotateTarget = null;
+            State.RotateTarget = null;
             if (_inWorld) ReadTransform();
-            _placed = true;
+            State.Placed = true;
             Wake();
         }
     }
@@ -269,11 +306,11 @@ public sealed class Body2D : Component
     {
         if (_bodyType != BodyType2D.Dynamic || !Finite(force, nameof(AddForce))) return;
         Wake();
-        if (mode == ForceMode2D.Force) _force += force;
+        if (mode == ForceMode2D.Force) State.Force += force;
         else
         {
             RefreshMass();
-            _velocity += force * InverseMassVector();
+            VelocityNow += force * InverseMassVector();
         }
     }
 
@@ -290,11 +327,11 @@ public sealed class Body2D : Component
     {
         if (_bodyType != BodyType2D.Dynamic || !Finite(torque, nameof(AddTorque))) return;
         Wake();
-        if (mode == ForceMode2D.Force) _torque += torque;
+        if (mode == ForceMode2D.Force) State.Torque += torque;
         else
         {
             RefreshMass();
-            _angularVelocity += torque * InverseInertia() * Angles.Rad2Deg;
+            State.AngularVelocity += torque * InverseInertia() * Angles.Rad2Deg;
         }
     }
 
@@ -302,7 +339,7 @@ public sealed class Body2D : Component
     public void MovePosition(Vector2 position)
     {
         if (!Finite(position, nameof(MovePosition))) return;
-        _moveTarget = position;
+        State.MoveTarget = position;
         Wake();
     }
 
@@ -310,13 +347,13 @@ public sealed class Body2D : Component
     public void MoveRotation(float degrees)
     {
         if (!Finite(degrees, nameof(MoveRotation))) return;
-        _rotateTarget = degrees;
+        State.RotateTarget = degrees;
         Wake();
     }
 
     /// <summary>The velocity of a world point carried by the body.</summary>
     public Vector2 GetPointVelocity(Vector2 worldPoint) =>
-        _velocity + Math2D.Cross(_angularVelocity * Angles.Deg2Rad, worldPoint - WorldCenterOfMass);
+        VelocityNow + Math2D.Cross(State.AngularVelocity * Angles.Deg2Rad, worldPoint - WorldCenterOfMass);
 
     /// <summary>A point from the body's space into the world.</summary>
     public Vector2 GetWorldPoint(Vector2 local) => PositionNow() + Math2D.Rotate(local, MathF.Cos(AngleNow()), MathF.Sin(AngleNow()));
@@ -332,36 +369,36 @@ public sealed class Body2D : Component
 
     internal void MarkMassDirty()
     {
-        _massDirty = true;
+        State.MassDirty = true;
         Wake();
     }
 
     /// <summary>Whether the body has come to rest and is left out of the solver until something disturbs it.</summary>
-    public bool IsSleeping => _asleep;
+    public bool IsSleeping => State.Asleep;
 
     /// <summary>Wakes the body (with everything resting against it).</summary>
     public void WakeUp() => Wake();
 
     internal void Wake()
     {
-        _sleepTime = 0;
+        State.SleepTime = 0;
         if (_owner == null) return;
-        if (_asleep) Game.Physics2D.Wake(this);
+        if (State.Asleep) Game.Physics2D.Wake(this);
         // The steps look at a static body only when something changed.
         else if (_inWorld && _bodyType == BodyType2D.Static) Game.Physics2D.LookAtAll();
     }
 
     internal Vector2 PositionNow()
     {
-        if (_inWorld && !MovedByGame()) return _position;
+        if (_inWorld && !MovedByGame()) return State.Position;
         var p = Transform.Position;
         return new Vector2(p.X, p.Y);
     }
 
-    internal float AngleNow() => _inWorld && !MovedByGame() ? _angle : Physics2DWorld.AngleOf(Transform.Rotation);
+    internal float AngleNow() => _inWorld && !MovedByGame() ? State.Angle : Physics2DWorld.AngleOf(Transform.Rotation);
 
     // A step's pose still pending is one nothing has read or written on the transform since.
-    internal bool MovedByGame() => !_posePending && (Transform.Position != _writtenPosition || Transform.Rotation != _writtenRotation);
+    internal bool MovedByGame() => !State.PosePending && (Transform.Position != _writtenPosition || Transform.Rotation != _writtenRotation);
 
     /// <summary>Takes the pose from the transform (at joining, and after game code moved the object).</summary>
     internal void ReadTransform()
@@ -376,18 +413,19 @@ public sealed class Body2D : Component
             WriteTransform();
             return;
         }
-        _position = new Vector2(p.X, p.Y);
+        ref var s = ref State;
+        s.Position = new Vector2(p.X, p.Y);
         if (MathF.Abs(q.X) < 1e-6f && MathF.Abs(q.Y) < 1e-6f)
         {
             _tilted = false;
-            _angle = 2f * MathF.Atan2(q.Z, q.W);
+            s.Angle = 2f * MathF.Atan2(q.Z, q.W);
         }
         else
         {
             var e = Angles.ToEuler(q);
             _tilted = true;
             _tilt = Angles.FromEuler(e.X, e.Y, 0);
-            _angle = e.Z * Angles.Deg2Rad;
+            s.Angle = e.Z * Angles.Deg2Rad;
         }
         _writtenPosition = p;
         _writtenRotation = q;
@@ -396,27 +434,16 @@ public sealed class Body2D : Component
     /// <summary>Puts the pose on the transform, keeping its depth and any tilt out of the plane.</summary>
     internal void WriteTransform()
     {
-        _posePending = false;
+        State.PosePending = false;
         var t = Transform;
         if (t.Parent == null)
         {
-            t.PlaceTopLevel(_position, PlaneRotation());
+            t.PlaceTopLevel(State.Position, PlaneRotation());
             _writtenPosition = t.LocalPosition;
             _writtenRotation = t.LocalRotation;
             return;
         }
         WriteUnderParent(t);
-    }
-
-    /// <summary>
-    /// WriteTransform for the step's store, which counts the writes itself: a body that defers its pose (see
-    /// _defersPose) puts it on the transform only when something reads or writes the transform, with the values
-    /// WriteTransform would put there now; nothing else changes the pose in between.
-    /// </summary>
-    internal void DeferTransform()
-    {
-        if (_defersPose) _posePending = true;
-        else WriteTransform();
     }
 
     /// <summary>Whether the body's transform has no parent and knows the body, so that it can defer its pose.</summary>
@@ -429,16 +456,16 @@ public sealed class Body2D : Component
     /// <summary>The pose deferred by DeferTransform, put on the transform as it is read.</summary>
     internal void PutStepPose()
     {
-        _posePending = false;
+        State.PosePending = false;
         var t = Transform;
-        t.PutPose(_position, PlaneRotation());
+        t.PutPose(State.Position, PlaneRotation());
         _writtenPosition = t.LocalPosition;
         _writtenRotation = t.LocalRotation;
     }
 
     private Quaternion PlaneRotation()
     {
-        var half = _angle * 0.5f;
+        var half = State.Angle * 0.5f;
         var qz = new Quaternion(0, 0, MathF.Sin(half), MathF.Cos(half));
         return _tilted ? _tilt * qz : qz;
     }
@@ -447,7 +474,7 @@ public sealed class Body2D : Component
     {
         var qz = PlaneRotation();
         float z = t.Position.Z;
-        t.Position = new Vector3(_position, z);
+        t.Position = new Vector3(State.Position, z);
         t.Rotation = qz;
         _writtenPosition = t.Position;
         _writtenRotation = t.Rotation;
@@ -473,24 +500,22 @@ public sealed class Body2D : Component
         return false;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal Vector2 InverseMassVector()
+    private Vector2 InverseMassVector()
     {
         if (_bodyType != BodyType2D.Dynamic) return Vector2.Zero;
-        float inv = 1f / _massNow;
+        float inv = 1f / State.Mass;
         return new Vector2((_constraints & BodyConstraints2D.FreezePositionX) != 0 ? 0 : inv,
                            (_constraints & BodyConstraints2D.FreezePositionY) != 0 ? 0 : inv);
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal float InverseInertia() =>
-        _bodyType != BodyType2D.Dynamic || (_constraints & BodyConstraints2D.FreezeRotation) != 0 || _inertiaNow <= 0 ? 0 : 1f / _inertiaNow;
+    private float InverseInertia() =>
+        _bodyType != BodyType2D.Dynamic || (_constraints & BodyConstraints2D.FreezeRotation) != 0 || State.Inertia <= 0 ? 0 : 1f / State.Inertia;
 
     /// <summary>Mass, centre and inertia from the attached solid colliders, or as set.</summary>
     internal void RefreshMass()
     {
-        if (!_massDirty) return;
-        _massDirty = false;
+        if (!State.MassDirty) return;
+        State.MassDirty = false;
         float mass = 0, inertia = 0;
         var center = Vector2.Zero;
         bool settled = _inWorld && !Game.Physics2D._attachmentsDirty;
@@ -506,10 +531,11 @@ public sealed class Body2D : Component
         // Inertia of the shapes about their own centre.
         float shapeInertia = mass > 0 ? inertia - mass * shapesCenter.LengthSquared() : 0;
         float finalMass = _useAutoMass && mass > 0 ? mass : _mass;
-        _localCenter = _centerOfMass ?? shapesCenter;
+        ref var s = ref State;
+        s.LocalCenter = _centerOfMass ?? shapesCenter;
         float scaled = mass > 0 ? shapeInertia * (finalMass / mass) : finalMass * 0.125f;
-        scaled += finalMass * (_localCenter - shapesCenter).LengthSquared();
-        _massNow = finalMass;
-        _inertiaNow = _inertia > 0 ? _inertia : MathF.Max(scaled, 1e-6f);
+        scaled += finalMass * (s.LocalCenter - shapesCenter).LengthSquared();
+        s.Mass = finalMass;
+        s.Inertia = _inertia > 0 ? _inertia : MathF.Max(scaled, 1e-6f);
     }
 }

@@ -192,7 +192,7 @@ public abstract class Collider2D : Component
         p.Listeners = -1;
         p.Material = _material ?? b?.SharedMaterial;
         ref readonly var local = ref _localShape;
-        if (b is null || b._destroyed || b.BodyType != BodyType2D.Dynamic || b._asleep || _proxy < 0 || _shapeDirty
+        if (b is null || b._destroyed || b.BodyType != BodyType2D.Dynamic || b.IsSleeping || _proxy < 0 || _shapeDirty
             || !_worldShapeMade || local.IsCircle || local.Count > ShapePlacement2D.MaxCorners || !OnBodyObject())
             return p.Quick = false;
         p.Slot = b._slot;

@@ -217,7 +217,7 @@ public sealed partial class Physics2DWorld
 
     // Whether a body's shapes may have moved since the last step.
     private static bool MayHaveMoved(Body2D b) =>
-        b.BodyType == BodyType2D.Dynamic ? !b._asleep : b._movedThisStep || b._velocity != Vector2.Zero || b._angularVelocity != 0;
+        b.BodyType == BodyType2D.Dynamic ? !b.IsSleeping : b.State.MovedThisStep || b.Velocity != Vector2.Zero || b.AngularVelocity != 0;
 
     private struct NewPairs : IPairSink2D
     {
@@ -541,7 +541,7 @@ public sealed partial class Physics2DWorld
         if ((c.Touching || c.Solid) && !c.Trigger && activeA != activeB)
         {
             var sleeper = activeA ? rb.Body : ra.Body;
-            if (sleeper is { _asleep: true })
+            if (sleeper is { IsSleeping: true })
             {
                 Wake(sleeper);
                 // What woke is read again: its bodies now take part in the step.

@@ -89,7 +89,7 @@ public sealed partial class Physics2DWorld
         s.AngularVelocity = 0;
         s.Accel = Vector2.Zero;
         s.Torque = 0;
-        if (slot == 0 || _bodies[slot - 1].BodyType == BodyType2D.Static || _bodies[slot - 1]._asleep)
+        if (slot == 0 || _states[slot].Type == BodyType2D.Static || _states[slot].Asleep)
         {
             StopMotion(slot, s);
             return;
@@ -128,19 +128,21 @@ public sealed partial class Physics2DWorld
     // Whether a body ends the step with a pose and speed that are numbers; one that does not keeps the pose it
     // began the step with (its last good one), stops, and is reported once.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private bool EndsFinite(Body2D b, int flags, in BodyMotion2D motion, Vector2 center, float angle)
+    private bool EndsFinite(int slot, int flags, in BodyMotion2D motion, Vector2 center, float angle)
     {
         if ((flags & SolverBody2D.Stopped) == 0 && Finite(motion) && float.IsFinite(center.X + center.Y + angle)) return true;
-        StopWhereItBegan(b);
+        StopWhereItBegan(slot);
         return false;
     }
 
-    private void StopWhereItBegan(Body2D b)
+    private void StopWhereItBegan(int slot)
     {
-        b._velocity = Vector2.Zero;
-        b._angularVelocity = 0;
-        b._moveTarget = null;
-        b._rotateTarget = null;
+        ref var s = ref _states[slot];
+        s.Velocity = Vector2.Zero;
+        s.AngularVelocity = 0;
+        s.MoveTarget = null;
+        s.RotateTarget = null;
+        var b = _bodies[slot - 1];
         b.WriteTransform();
         if (!b._reportedNotFinite)
         {

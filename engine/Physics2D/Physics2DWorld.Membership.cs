@@ -24,10 +24,16 @@ public sealed partial class Physics2DWorld
         var t = b.Transform;
         if (t._body2D is null || !t._body2D._inWorld) t._body2D = b;
         b.ReadTransform();
-        b._inWorld = true;
-        b._massDirty = true;
         _bodies.Add(b);
+        // Body i stands in slot i + 1 while it is in the world, and its step state there.
+        b._slot = _bodies.Count;
+        Grow(ref _states, b._slot + 1);
+        _states[b._slot] = b.StateToSeat();
+        b._world = this;
+        b._inWorld = true;
+        b.State.MassDirty = true;
         _attachmentsDirty = true;
+        _awakeDirty = true;
     }
 
     internal void Remove(Body2D b)
@@ -37,12 +43,20 @@ public sealed partial class Physics2DWorld
         // What hangs on it by a joint wakes too.
         foreach (var j in _joints)
             if (ReferenceEquals(j.ConnectedBody, b) || ReferenceEquals(j._own, b)) WakeJointBodies(j);
-        if (b._posePending) b.PutStepPose();
-        b._defersPose = false;
+        if (b.State.PosePending) b.PutStepPose();
         if (ReferenceEquals(b.Transform._body2D, b)) b.Transform._body2D = null;
+        // The body takes its state with it; those after it move down a slot, their states with them.
+        int slot = b._slot;
+        b.Unseat(_states[slot]);
         b._inWorld = false;
-        b._asleep = false;
-        _bodies.Remove(b);
+        b._slot = -1;
+        b._own.DefersPose = false;
+        b._own.Asleep = false;
+        _bodies.RemoveAt(slot - 1);
+        int count = _bodies.Count;
+        Array.Copy(_states, slot + 1, _states, slot, count + 1 - slot);
+        for (int i = slot - 1; i < count; i++) _bodies[i]._slot = i + 1;
+        _awakeDirty = true;
         // Its colliders stay as static ones, which meet again what they touch.
         foreach (var c in b._colliders)
         {
@@ -154,7 +168,7 @@ public sealed partial class Physics2DWorld
         foreach (var b in _bodies)
         {
             b._colliders.Clear();
-            b._massDirty = true;
+            b.State.MassDirty = true;
         }
         foreach (var c in _colliders)
         {

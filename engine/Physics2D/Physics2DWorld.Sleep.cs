@@ -14,6 +14,13 @@ public sealed partial class Physics2DWorld
         return _awakeBodies;
     }
 
+    // The slots of the bodies that may move, in the same order.
+    private ReadOnlySpan<int> AwakeSlots()
+    {
+        if (_awakeDirty) FindAwake();
+        return _awakeSlots.AsSpan(0, _awakeBodies.Count);
+    }
+
     // The colliders of the bodies that may move.
     private List<Collider2D> AwakeColliders()
     {
@@ -35,8 +42,13 @@ public sealed partial class Physics2DWorld
         _awakeBodies.Clear();
         _awakeColliders.Clear();
         _awakeJoints.Clear();
-        foreach (var b in _bodies)
-            if (MayMove(b)) _awakeBodies.Add(b);
+        Grow(ref _awakeSlots, _bodies.Count);
+        for (int slot = 1; slot <= _bodies.Count; slot++)
+        {
+            if (!_states[slot].MayMove) continue;
+            _awakeSlots[_awakeBodies.Count] = slot;
+            _awakeBodies.Add(_bodies[slot - 1]);
+        }
         foreach (var c in _colliders)
             if (c._body is { } b && MayMove(b)) _awakeColliders.Add(c);
         foreach (var j in _joints)
@@ -49,10 +61,10 @@ public sealed partial class Physics2DWorld
         }
     }
 
-    private static bool Awake(Body2D? b) => b is { BodyType: BodyType2D.Dynamic, _asleep: false };
+    private static bool Awake(Body2D? b) => b is not null && b.BodyType == BodyType2D.Dynamic && !b.IsSleeping;
 
     private static bool MayMove(Body2D? b) =>
-        b is not null && (b.BodyType == BodyType2D.Dynamic ? !b._asleep : b.BodyType == BodyType2D.Kinematic);
+        b is not null && (b.BodyType == BodyType2D.Dynamic ? !b.IsSleeping : b.BodyType == BodyType2D.Kinematic);
 
     /// <summary>Something changed that a step finds only by looking at every body and collider.</summary>
     internal void LookAtAll() => _lookAtAll = true;
@@ -94,39 +106,39 @@ public sealed partial class Physics2DWorld
     {
         _awakeDirty = true;
         long island = body._island;
-        foreach (var b in _bodies)
-            if (b._asleep && b._island == island)
+        for (int slot = 1; slot <= _bodies.Count; slot++)
+        {
+            ref var st = ref _states[slot];
+            if (!st.Asleep || _bodies[slot - 1]._island != island) continue;
+            st.Asleep = false;
+            st.SleepTime = 0;
+            // A body that joined since the last step has no solver slot yet; the next step loads it.
+            if (slot >= _solver.Length) continue;
+            LoadSolverBody(ref st, ref _solver[slot], 0);
+            // Woken in the middle of a step: its contacts join this step's.
+            if (_stepping)
             {
-                b._asleep = false;
-                b._sleepTime = 0;
-                // A slot is from the last step: bodies that left the world since may have moved the others down.
-                if (b._slot > 0 && b._slot < _solver.Length && b._slot <= _bodies.Count && ReferenceEquals(_bodies[b._slot - 1], b))
-                {
-                    LoadSolverBody(b, ref _solver[b._slot], 0);
-                    // Woken in the middle of a step: its contacts join this step's.
-                    if (_stepping)
-                    {
-                        Grow(ref _woken, _wokenCount + 1);
-                        _woken[_wokenCount++] = b;
-                    }
-                }
+                Grow(ref _woken, _wokenCount + 1);
+                _woken[_wokenCount++] = _bodies[slot - 1];
             }
-        body._asleep = false;
+        }
+        body.State.Asleep = false;
     }
 
     private void FallAsleep(float h)
     {
         _islands.Grow(_bodies.Count + 1);
         // Only awake bodies take part: a touching contact or a joint never joins one to a sleeping body.
-        var awake = AwakeBodies();
-        for (int i = 0; i < awake.Count; i++)
+        var awake = AwakeSlots();
+        for (int i = 0; i < awake.Length; i++)
         {
-            var b = awake[i];
-            _islands.Start(b._slot);
-            if (b.BodyType != BodyType2D.Dynamic) continue;
-            bool resting = b._velocity.LengthSquared() < SleepSpeed * SleepSpeed && MathF.Abs(b._angularVelocity * Angles.Deg2Rad) < SleepTurn
-                && b._moveTarget is null && b._rotateTarget is null;
-            b._sleepTime = resting ? b._sleepTime + h : 0;
+            int slot = awake[i];
+            _islands.Start(slot);
+            ref var st = ref _states[slot];
+            if (st.Type != BodyType2D.Dynamic) continue;
+            bool resting = st.Velocity.LengthSquared() < SleepSpeed * SleepSpeed && MathF.Abs(st.AngularVelocity * Angles.Deg2Rad) < SleepTurn
+                && st.MoveTarget is null && st.RotateTarget is null;
+            st.SleepTime = resting ? st.SleepTime + h : 0;
         }
         for (int i = 0; i < _awakeCount; i++)
         {
@@ -137,26 +149,27 @@ public sealed partial class Physics2DWorld
         foreach (var j in _active)
             if (!j._broken) JoinIslands(j._own, j.ConnectedBody);
 
-        for (int i = 0; i < awake.Count; i++)
+        for (int i = 0; i < awake.Length; i++)
         {
-            var b = awake[i];
-            if (b.BodyType != BodyType2D.Dynamic) continue;
-            _islands.Rested(b._slot, b._sleepTime);
+            ref readonly var st = ref _states[awake[i]];
+            if (st.Type != BodyType2D.Dynamic) continue;
+            _islands.Rested(awake[i], st.SleepTime);
         }
         long first = _nextIsland;
         bool fell = false;
-        for (int i = 0; i < awake.Count; i++)
+        for (int i = 0; i < awake.Length; i++)
         {
-            var b = awake[i];
-            if (b.BodyType != BodyType2D.Dynamic) continue;
-            if (!_islands.FallsAsleep(b._slot, out int root)) continue;
-            b._asleep = true;
-            b._island = first + root;
-            b._velocity = Vector2.Zero;
-            b._angularVelocity = 0;
+            int slot = awake[i];
+            ref var st = ref _states[slot];
+            if (st.Type != BodyType2D.Dynamic) continue;
+            if (!_islands.FallsAsleep(slot, out int root)) continue;
+            st.Asleep = true;
+            _bodies[slot - 1]._island = first + root;
+            st.Velocity = Vector2.Zero;
+            st.AngularVelocity = 0;
             // It stands in its slot as the world until it wakes: the steps meanwhile do not look at it.
-            ref var s = ref _solver[b._slot];
-            LoadSolverBody(b, ref s, 0);
+            ref var s = ref _solver[slot];
+            LoadSolverBody(ref st, ref s, 0);
             s.Flags = 0;
             _nextIsland = Math.Max(_nextIsland, first + root + 1);
             fell = true;
@@ -176,30 +189,35 @@ public sealed partial class Physics2DWorld
     }
 
     // Whether a collider's contacts are gathered each step: its body is awake and dynamic, or kinematic.
-    private static bool Gathered(Collider2D c) =>
-        c._body is { } b && (b.BodyType == BodyType2D.Dynamic ? !b._asleep : b.BodyType == BodyType2D.Kinematic);
+    private static bool Gathered(Collider2D c) => c._body is { } b && MayMove(b);
 
     // Joins the islands of two bodies; a moving kinematic body keeps what it touches awake.
     private void JoinIslands(Body2D? a, Body2D? b)
     {
         if (a == null || b == null) return;
+        ref var sa = ref a.State;
+        ref var sb = ref b.State;
         bool dynA = a.BodyType == BodyType2D.Dynamic, dynB = b.BodyType == BodyType2D.Dynamic;
-        if (dynA && a._asleep || dynB && b._asleep) return;
+        if (dynA && sa.Asleep || dynB && sb.Asleep) return;
         if (dynA && dynB)
         {
             _islands.Join(a._slot, b._slot);
             return;
         }
-        if (dynA && MovingKinematic(b)) a._sleepTime = 0;
-        if (dynB && MovingKinematic(a)) b._sleepTime = 0;
+        if (dynA && MovingKinematic(b)) sa.SleepTime = 0;
+        if (dynB && MovingKinematic(a)) sb.SleepTime = 0;
     }
 
-    private static bool MovingKinematic(Body2D? b) =>
-        b is not null && b.BodyType == BodyType2D.Kinematic && (b._velocity != Vector2.Zero || b._angularVelocity != 0 || b._movedThisStep);
+    private static bool MovingKinematic(Body2D? b)
+    {
+        if (b is null) return false;
+        ref readonly var s = ref b.State;
+        return b.BodyType == BodyType2D.Kinematic && (b.Velocity != Vector2.Zero || s.AngularVelocity != 0 || s.MovedThisStep);
+    }
 
-    private static bool Pulls(Body2D b) => b.BodyType == BodyType2D.Dynamic ? !b._asleep : MovingKinematic(b);
+    private static bool Pulls(Body2D b) => b.BodyType == BodyType2D.Dynamic ? !b.IsSleeping : MovingKinematic(b);
 
     // Whether a collider's body takes part in this step's solve: awake and dynamic, or a kinematic one on the move.
     private static bool Active(Collider2D c) =>
-        c._body is { } b && (b.BodyType == BodyType2D.Dynamic ? !b._asleep : MovingKinematic(b));
+        c._body is { } b && (b.BodyType == BodyType2D.Dynamic ? !b.IsSleeping : MovingKinematic(b));
 }

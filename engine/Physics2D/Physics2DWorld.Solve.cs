@@ -176,15 +176,15 @@ public sealed partial class Physics2DWorld
         _solver[0].Place(Vector2.Zero, 0);
         if (!all)
         {
-            var awake = CollectionsMarshal.AsSpan(AwakeBodies());
+            var awake = AwakeSlots();
             Grow(ref _movers, awake.Length);
             for (int i = 0; i < awake.Length; i++)
             {
-                var b = awake[i];
-                LoadBody(b, h, false);
+                int slot = awake[i];
+                LoadBody(slot, h, false);
                 // What FindMovers would find, while no body wakes or sleeps before it runs.
-                _solver[b._slot].Flags = MoveFlags(b);
-                _movers[i] = b._slot;
+                _solver[slot].Flags = MoveFlags(_states[slot]);
+                _movers[i] = slot;
             }
             _moversFor = _awakeFound;
             BodiesVisited = awake.Length;
@@ -193,53 +193,55 @@ public sealed partial class Physics2DWorld
         _moversFor = -1;
         Grow(ref _solver, n + 1);
         Grow(ref _heldMark, n + 1);
-        for (int i = 0; i < n; i++)
-        {
-            _bodies[i]._slot = i + 1;
-            _solver[i + 1].Flags = 0;
-        }
-        for (int i = 0; i < n; i++) LoadBody(_bodies[i], h, true);
+        for (int slot = 1; slot <= n; slot++) _solver[slot].Flags = 0;
+        for (int slot = 1; slot <= n; slot++) LoadBody(slot, h, true);
         BodiesVisited = n;
         _awakeDirty = true;
     }
 
     // With no pose written since the last step (all false), only a body whose transform hangs under another
-    // can have been moved, by a parent the step itself wrote; the others are not looked at in their transforms.
-    private void LoadBody(Body2D b, float h, bool all)
+    // can have been moved, by a parent the step itself wrote; the others are not looked at in their transforms,
+    // nor in their objects: the step reads them from their states alone.
+    private void LoadBody(int slot, float h, bool all)
     {
+        ref var st = ref _states[slot];
         // One that stopped after a move is still followed once, so that its contacts see where it came to rest.
-        b._movedThisStep = b._moveTarget != null || b._rotateTarget != null || b._movedLastStep;
-        b._movedLastStep = false;
-        if (all)
+        st.MovedThisStep = st.MoveTarget != null || st.RotateTarget != null || st.MovedLastStep;
+        st.MovedLastStep = false;
+        if (all || st.Placed || !st.TopLevel)
         {
-            b._topLevel = b.Transform.Parent == null;
-            b._defersPose = b.CanDeferPose();
+            var b = _bodies[slot - 1];
+            if (all)
+            {
+                st.TopLevel = b.Transform.Parent == null;
+                st.DefersPose = b.CanDeferPose();
+            }
+            if (st.Placed || ((all || !st.TopLevel) && b.MovedByGame()))
+            {
+                st.Placed = false;
+                st.MovedThisStep = true;
+                b.ReadTransform();
+                b.Wake();
+                // A static body moved by game code wakes what rested on it.
+                if (st.Type == BodyType2D.Static) WakeTouching(b, null);
+            }
         }
-        if (b._placed || ((all || !b._topLevel) && b.MovedByGame()))
-        {
-            b._placed = false;
-            b._movedThisStep = true;
-            b.ReadTransform();
-            b.Wake();
-            // A static body moved by game code wakes what rested on it.
-            if (b.BodyType == BodyType2D.Static) WakeTouching(b, null);
-        }
-        if (b._massDirty) b.RefreshMass();
-        LoadSolverBody(b, ref _solver[b._slot], h);
+        if (st.MassDirty) _bodies[slot - 1].RefreshMass();
+        LoadSolverBody(ref st, ref _solver[slot], h);
     }
 
     // A sleeping body stands in the solver like a static one; h is 0 for one woken in the middle of a step.
-    private void LoadSolverBody(Body2D b, ref SolverBody2D s, float h)
+    private void LoadSolverBody(ref BodyState2D b, ref SolverBody2D s, float h)
     {
-        s.LocalCenter = b._localCenter;
-        float cos = MathF.Cos(b._angle), sin = MathF.Sin(b._angle);
-        s.Place(b._position + Math2D.Rotate(b._localCenter, cos, sin), b._angle, cos, sin);
-        s.Mass = b._massNow;
+        s.LocalCenter = b.LocalCenter;
+        float cos = MathF.Cos(b.Angle), sin = MathF.Sin(b.Angle);
+        s.Place(b.Position + Math2D.Rotate(b.LocalCenter, cos, sin), b.Angle, cos, sin);
+        s.Mass = b.Mass;
         s.Accel = Vector2.Zero;
         s.Torque = 0;
         s.Drag = 0;
         s.AngularDrag = 0;
-        if (b.BodyType == BodyType2D.Static || b._asleep)
+        if (b.Type == BodyType2D.Static || b.Asleep)
         {
             s.InvMass = Vector2.Zero;
             s.InvInertia = 0;
@@ -249,38 +251,38 @@ public sealed partial class Physics2DWorld
         }
         s.InvMass = b.InverseMassVector();
         s.InvInertia = b.InverseInertia();
-        s.Velocity = b._velocity;
-        s.AngularVelocity = b._angularVelocity * Angles.Deg2Rad;
+        s.Velocity = b.Velocity;
+        s.AngularVelocity = b.AngularVelocity * Angles.Deg2Rad;
         var frozen = b.Constraints;
         if ((frozen & BodyConstraints2D.FreezePositionX) != 0) s.Velocity.X = 0;
         if ((frozen & BodyConstraints2D.FreezePositionY) != 0) s.Velocity.Y = 0;
         if ((frozen & BodyConstraints2D.FreezeRotation) != 0) s.AngularVelocity = 0;
-        if (b.BodyType == BodyType2D.Dynamic) LoadForces(b, ref s);
+        if (b.Type == BodyType2D.Dynamic) LoadForces(ref b, ref s);
         if (h <= 0) return;
         // A move asked for this step becomes the velocity that gets there.
-        if (b._moveTarget is { } target) s.Velocity = (target - b._position) / h;
-        if (b._rotateTarget is { } turn) s.AngularVelocity = Angles.DeltaAngle(b._angle * Angles.Rad2Deg, turn) * Angles.Deg2Rad / h;
+        if (b.MoveTarget is { } target) s.Velocity = (target - b.Position) / h;
+        if (b.RotateTarget is { } turn) s.AngularVelocity = Angles.DeltaAngle(b.Angle * Angles.Rad2Deg, turn) * Angles.Deg2Rad / h;
     }
 
     // What the step's forces and drag will do to a dynamic body, read while it is loaded (the forces added since
     // the last step are used up here); LoadMotion applies it over the step or its sub-steps. A body moved to a
     // target this step feels none of them on that axis.
-    private void LoadForces(Body2D b, ref SolverBody2D s)
+    private void LoadForces(ref BodyState2D b, ref SolverBody2D s)
     {
-        if (b._moveTarget is null)
+        if (b.MoveTarget is null)
         {
-            var pull = _gravity * b.GravityScale + b._force / b._massNow;
+            var pull = _gravity * b.GravityScale + b.Force / b.Mass;
             s.Accel = new Vector2(s.InvMass.X > 0 ? pull.X : 0, s.InvMass.Y > 0 ? pull.Y : 0);
             s.Drag = b.Drag;
         }
-        if (b._rotateTarget is null)
+        if (b.RotateTarget is null)
         {
-            s.Torque = b._torque;
+            s.Torque = b.Torque;
             s.AngularDrag = b.AngularDrag;
         }
         // Spent in this step.
-        b._force = Vector2.Zero;
-        b._torque = 0;
+        b.Force = Vector2.Zero;
+        b.Torque = 0;
     }
 
     // The speeds of the held bodies take the sub-step's forces and damping; with keepFinite, the pass before is
@@ -457,8 +459,8 @@ public sealed partial class Physics2DWorld
             var own = j.GetComponent<Body2D>();
             var other = j.ConnectedBody;
             if (own == null || other == null || !own._inWorld || j.ConnectedBodyLost || ReferenceEquals(other, own)) continue;
-            if (own._asleep && Pulls(other)) Wake(own);
-            else if (other._asleep && Pulls(own)) Wake(other);
+            if (own.IsSleeping && Pulls(other)) Wake(own);
+            else if (other.IsSleeping && Pulls(own)) Wake(other);
             else continue;
             woke = true;
         }
@@ -485,26 +487,26 @@ public sealed partial class Physics2DWorld
         _moverCount = 0;
         Grow(ref _movers, _bodies.Count);
         Grow(ref _motionOf, _solver.Length);
-        var awake = AwakeBodies();
+        var awake = AwakeSlots();
         // The bodies that may move are still those LoadBodies went through (none woke or slept since).
         if (_moversFor == _awakeFound)
         {
-            for (int i = 0; i < awake.Count; i++) _motionOf[_movers[i]] = i + 1;
-            _moverCount = awake.Count;
+            for (int i = 0; i < awake.Length; i++) _motionOf[_movers[i]] = i + 1;
+            _moverCount = awake.Length;
             return;
         }
-        for (int i = 0; i < awake.Count; i++)
+        for (int i = 0; i < awake.Length; i++)
         {
-            var b = awake[i];
-            _solver[b._slot].Flags = MoveFlags(b);
-            _movers[_moverCount++] = b._slot;
-            _motionOf[b._slot] = _moverCount;
+            int slot = awake[i];
+            _solver[slot].Flags = MoveFlags(_states[slot]);
+            _movers[_moverCount++] = slot;
+            _motionOf[slot] = _moverCount;
         }
     }
 
-    private static int MoveFlags(Body2D b) =>
-        (b._moveTarget is null ? SolverBody2D.FreeMove : 0) | (b._rotateTarget is null ? SolverBody2D.FreeTurn : 0)
-        | (b.BodyType == BodyType2D.Dynamic ? SolverBody2D.Pushed : 0);
+    private static int MoveFlags(in BodyState2D b) =>
+        (b.MoveTarget is null ? SolverBody2D.FreeMove : 0) | (b.RotateTarget is null ? SolverBody2D.FreeTurn : 0)
+        | (b.Type == BodyType2D.Dynamic ? SolverBody2D.Pushed : 0);
 
     // After the solve: the pass checked as KeepFinite does, and the bodies moved by their speeds, eight at a time.
     private void IntegratePositions(float h, float hs)
@@ -595,40 +597,45 @@ public sealed partial class Physics2DWorld
     private void StoreBodies()
     {
         // Nothing in the store wakes a body or puts one to sleep, so the list stays as it is.
-        var awake = CollectionsMarshal.AsSpan(AwakeBodies());
+        var awake = AwakeSlots();
         bool wrote = false;
         for (int i = 0; i < awake.Length; i++)
         {
-            var b = awake[i];
+            int slot = awake[i];
+            ref var b = ref _states[slot];
             // The mover's motion is read from the compact array, and its place given up for the next step; the
             // solver slot keeps the pose the step began with.
-            ref readonly var s = ref _solver[b._slot];
-            ref int place = ref _motionOf[b._slot];
+            ref readonly var s = ref _solver[slot];
+            ref int place = ref _motionOf[slot];
             var motion = place > 0 ? _motion[place] : Motion(s);
             place = 0;
             // A kinematic body at rest keeps its transform, so that one parented under a moving body rides with it.
-            if (b.BodyType == BodyType2D.Kinematic && b._velocity == Vector2.Zero && b._angularVelocity == 0
-                && b._moveTarget is null && b._rotateTarget is null) continue;
+            if (b.Type == BodyType2D.Kinematic && b.Velocity == Vector2.Zero && b.AngularVelocity == 0
+                && b.MoveTarget is null && b.RotateTarget is null) continue;
             var center = s.Center0 + motion.DeltaPosition;
             float angle = s.Angle0 + motion.DeltaAngle;
-            if (!EndsFinite(b, s.Flags, motion, center, angle)) continue;
+            if (!EndsFinite(slot, s.Flags, motion, center, angle)) continue;
             // A move asked for lands exactly where it was asked, whatever the sub-steps' rounding.
-            b._angle = b._rotateTarget is { } turn ? b._angle + Angles.DeltaAngle(b._angle * Angles.Rad2Deg, turn) * Angles.Deg2Rad : angle;
-            if (b._moveTarget is { } target) b._position = target;
+            b.Angle = b.RotateTarget is { } turn ? b.Angle + Angles.DeltaAngle(b.Angle * Angles.Rad2Deg, turn) * Angles.Deg2Rad : angle;
+            if (b.MoveTarget is { } target) b.Position = target;
             else
             {
                 float cos = s.Cos0 * motion.DeltaCos - s.Sin0 * motion.DeltaSin, sin = s.Sin0 * motion.DeltaCos + s.Cos0 * motion.DeltaSin;
-                b._position = center - Math2D.Rotate(s.LocalCenter, cos, sin);
+                b.Position = center - Math2D.Rotate(s.LocalCenter, cos, sin);
             }
-            if (b.BodyType == BodyType2D.Dynamic)
+            if (b.Type == BodyType2D.Dynamic)
             {
-                if (b._moveTarget is null) b._velocity = motion.Velocity;
-                if (b._rotateTarget is null) b._angularVelocity = motion.AngularVelocity * Angles.Rad2Deg;
+                if (b.MoveTarget is null) b.Velocity = motion.Velocity;
+                if (b.RotateTarget is null) b.AngularVelocity = motion.AngularVelocity * Angles.Rad2Deg;
             }
-            b._moveTarget = null;
-            b._rotateTarget = null;
-            b._movedLastStep = b.BodyType == BodyType2D.Kinematic;
-            b.DeferTransform();
+            b.MoveTarget = null;
+            b.RotateTarget = null;
+            b.MovedLastStep = b.Type == BodyType2D.Kinematic;
+            // A body that defers its pose (see BodyState2D.DefersPose) puts it on the transform only when something
+            // reads or writes the transform, with the values WriteTransform would put there now; nothing else
+            // changes the pose in between.
+            if (b.DefersPose) b.PosePending = true;
+            else _bodies[slot - 1].WriteTransform();
             wrote = true;
         }
         // The poses put on transforms as they are read count as written here, once for the whole store.

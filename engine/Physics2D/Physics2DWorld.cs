@@ -44,6 +44,11 @@ public sealed partial class Physics2DWorld
     private readonly Dictionary<long, int> _pairs = new(PairKeyComparer.Instance);
     // The tree of the colliders' enlarged boxes, whose items are the colliders' indices.
     private readonly BroadPhase2D _broadPhase = new();
+    // By solver slot: the step state of the body in that slot (see BodyState2D), the body's own while it is in
+    // the world; slot 0 is unused.
+    internal BodyState2D[] _states = new BodyState2D[16];
+    // The solver slots of _awakeBodies, in that order: what the step walks to load and store them.
+    private int[] _awakeSlots = new int[16];
     // By solver slot: the bodies as the solver sees them; slot 0 is the world itself, fixed at the origin.
     private SolverBody2D[] _solver = new SolverBody2D[16];
     // The origin, the connected body and the own body, where a joint taking hold reads them.

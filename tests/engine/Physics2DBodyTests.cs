@@ -60,6 +60,73 @@ public class Physics2DBodyTests : IDisposable
         }
     }
 
+    // One of the crowd leaves the world and comes back (or is destroyed): the bodies after it move down a place
+    // and back up. Every other body still moves exactly as it does alone, and the one that left stands still
+    // while out and takes up its flight where it left it, as it does when it is alone.
+    [Theory]
+    [InlineData(0, "body off")]
+    [InlineData(4, "object off")]
+    [InlineData(7, "destroyed")]
+    [InlineData(10, "body off")]
+    public void ABodyLeavingAndComingBackLeavesTheOthersMovingAsAlone(int leaving, string how)
+    {
+        var crowd = Enumerable.Range(0, Movers.Length).Select(i => Mover(_w, i)).ToList();
+        var (whileOut, backAgain) = Fly(_w, crowd, leaving, how);
+        using var w = Physics2DKit.World();
+        var alone = Enumerable.Range(0, Movers.Length).Select(i => i == leaving ? Mover(w, i) : null!).ToList();
+        var (aloneOut, aloneBack) = Fly(w, alone, leaving, how);
+        for (int i = 0; i < Movers.Length; i++)
+        {
+            if (i == leaving) continue;
+            using var other = Physics2DKit.World();
+            var one = Enumerable.Range(0, Movers.Length).Select(k => k == i ? Mover(other, k) : null!).ToList();
+            Fly(other, one, -1, how);
+            Assert.Equal(one[i].Position, crowd[i].Position);
+            Assert.Equal(one[i].Rotation, crowd[i].Rotation);
+            Assert.Equal(one[i].Velocity, crowd[i].Velocity);
+            Assert.Equal(one[i].AngularVelocity, crowd[i].AngularVelocity);
+        }
+        Assert.Equal(aloneOut, whileOut);
+        Assert.Equal(aloneBack, backAgain);
+        if (how == "destroyed") return;
+        Assert.Equal(whileOut.Position, backAgain.Position);
+        Assert.Equal(whileOut.Velocity, backAgain.Velocity);
+        Assert.Equal(alone[leaving].Position, crowd[leaving].Position);
+        Assert.Equal(alone[leaving].Velocity, crowd[leaving].Velocity);
+        Assert.Equal(alone[leaving].AngularVelocity, crowd[leaving].AngularVelocity);
+    }
+
+    // Twenty steps of the movers, body `leaving` out of the world from step 5 to step 12; its pose and speed as
+    // it was about to leave and to come back.
+    private static ((Vector2 Position, Vector2 Velocity), (Vector2 Position, Vector2 Velocity)) Fly(
+        TestWorld w, List<Body2D> bodies, int leaving, string how)
+    {
+        (Vector2, Vector2) whileOut = default, backAgain = default;
+        Body2D? away = null;
+        for (int step = 0; step < 20; step++)
+        {
+            if (step == 5 && leaving >= 0)
+            {
+                away = bodies[leaving];
+                whileOut = (away.Position, away.Velocity);
+                if (how == "body off") away.Enabled = false;
+                else if (how == "object off") away.GameObject.SetActive(false);
+                else w.Game.Destroy(away.GameObject);
+                bodies[leaving] = null!;
+            }
+            if (step == 12 && away != null && how != "destroyed")
+            {
+                backAgain = (away.Position, away.Velocity);
+                bodies[leaving] = away;
+                if (how == "body off") away.Enabled = true;
+                else away.GameObject.SetActive(true);
+            }
+            Move(bodies, step);
+            w.Steps(1);
+        }
+        return (whileOut, backAgain);
+    }
+
     private static void Move(List<Body2D> bodies, int step)
     {
         for (int i = 0; i < bodies.Count; i++)
