@@ -58,6 +58,48 @@ public class ShellTemplatesTests
         Assert.Empty(world.Game.Gestures.AddedCameras);
     }
 
+    // A tablet's 4:3 is the narrowest screen the game is played on: the question and both answers must show
+    // whole there in every language the game has texts for.
+    [Theory]
+    [InlineData("Chinese")]
+    [InlineData("Dutch")]
+    [InlineData("English")]
+    [InlineData("French")]
+    [InlineData("German")]
+    [InlineData("Italian")]
+    [InlineData("Japanese")]
+    [InlineData("Korean")]
+    [InlineData("Portuguese")]
+    [InlineData("Russian")]
+    [InlineData("Spanish")]
+    [InlineData("Swedish")]
+    public void TheExitWindowShowsItsWholeQuestionAndAnswersOnATablet(string language)
+    {
+        using var world = TestWorld.Load("Splash", new Device { Language = language, ScreenWidth = 2048, ScreenHeight = 1536 });
+        Assert.True(world.RunUntil(() => world.Game.Scenes.Current == "mainMenu", maxSeconds: 5));
+        world.Frame();
+        world.Input.Back();
+        world.Frame(2);
+
+        var controller = Assert.Single(world.Game.FindAll<ExitWindowController>(includeInactive: true));
+        Assert.True(ExitWindowController.IsOpen());
+        var camera = controller.GetComponent<Camera>()!;
+        var centre = camera.Transform.Position;
+        var half = camera.OrthographicViewSize / 2f;
+        foreach (var shown in new[] { controller._exitText!.GameObject, controller._closeButton!, controller._cancelButton! })
+        {
+            var text = shown.GetComponent<TextMesh>()!;
+            Assert.False(string.IsNullOrEmpty(text.CommittedText), $"'{shown.Name}' shows no text");
+            var box = text.Bounds;
+            Assert.True(box.Min.X >= centre.X - half.X && box.Max.X <= centre.X + half.X,
+                $"'{shown.Name}' \"{text.CommittedText}\" spans x {box.Min.X:0.##}..{box.Max.X:0.##}; the window's view is {centre.X - half.X:0.##}..{centre.X + half.X:0.##}");
+            var button = shown.GetComponent<BoxCollider3D>();
+            if (button != null)
+                Assert.True(box.Size.X <= button.Size.X * shown.Transform.LossyScale.X,
+                    $"'{shown.Name}' \"{text.CommittedText}\" is {box.Size.X:0.##} wide, its button {button.Size.X:0.##}");
+        }
+    }
+
     [Fact]
     public void TheOverlayTemplateIsGoneInAReleaseBuild()
     {
