@@ -157,6 +157,15 @@ public sealed class Game : IDisposable
     /// <summary>Counts writes to any object's pose, scale, parent or layer: the physics looks at what sleeps only after one.</summary>
     internal long PoseWrites;
 
+    /// <summary>
+    /// Counts the pose writes that may move a 2D collider or body (one stands on the object written or below it)
+    /// and layer sets: the 2D physics looks at everything only after one.
+    /// </summary>
+    internal long Physics2DPoseWrites;
+
+    /// <summary>Counts 2D colliders and bodies coming into or leaving the 2D world and parents changing: a transform finds again whether a 2D collider or body stands on it or below after one.</summary>
+    internal long Physics2DLayout;
+
     /// <summary>Counts components that hear 2D contacts coming to or leaving an object: the physics finds who hears again after one.</summary>
     internal long ContactListenerChanges;
 

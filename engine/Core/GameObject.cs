@@ -36,6 +36,7 @@ public sealed class GameObject : EngineObject
         {
             _layer = Math.Clamp(value, 0, 31);
             Game.PoseWrites++;
+            Game.Physics2DPoseWrites++;
         }
     }
 

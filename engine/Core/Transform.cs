@@ -17,6 +17,10 @@ public sealed class Transform
     // The 2D body on this object, whose pose from the last physics step may still be to put here: every read
     // or write of the position or rotation puts it on first, so readers see the step's pose and writes land after it.
     internal Body2D? _body2D;
+    // Whether a 2D collider or body in the world stands on this object or below it, as found when
+    // Game.Physics2DLayout stood at _physics2DFor.
+    private bool _physics2DBelow;
+    private long _physics2DFor = -1;
 
     internal Transform(GameObject owner) => GameObject = owner;
 
@@ -201,6 +205,7 @@ public sealed class Transform
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
+        GameObject.Game.Physics2DLayout++;
         if (keepWorldPose)
         {
             Position = pos;
@@ -249,10 +254,32 @@ public sealed class Transform
     {
         _parent?._children.Remove(this);
         _parent = null;
+        GameObject.Game.Physics2DLayout++;
     }
 
-    // Any pose written anywhere in the game counts, so that the physics can tell a step in which nothing moved.
-    private void Wrote() => GameObject.Game.PoseWrites++;
+    // Any pose written anywhere in the game counts, so that the physics can tell a step in which nothing moved;
+    // the 2D physics counts only those that can move one of its colliders or bodies, so that a camera or a
+    // picture moved every frame leaves it the steps that look only at what is awake.
+    private void Wrote()
+    {
+        var game = GameObject.Game;
+        game.PoseWrites++;
+        if (_physics2DFor != game.Physics2DLayout)
+        {
+            _physics2DFor = game.Physics2DLayout;
+            _physics2DBelow = HoldsPhysics2D(this);
+        }
+        if (_physics2DBelow) game.Physics2DPoseWrites++;
+    }
+
+    private static bool HoldsPhysics2D(Transform t)
+    {
+        foreach (var c in t.GameObject._components)
+            if (c is Collider2D { _inWorld: true } or Body2D { _inWorld: true }) return true;
+        foreach (var child in t._children)
+            if (HoldsPhysics2D(child)) return true;
+        return false;
+    }
 
     private static float Div(float a, float b) => b == 0 ? 0 : a / b;
 }

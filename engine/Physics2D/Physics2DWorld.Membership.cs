@@ -34,6 +34,7 @@ public sealed partial class Physics2DWorld
         b.State.MassDirty = true;
         _attachmentsDirty = true;
         _awakeDirty = true;
+        _game.Physics2DLayout++;
     }
 
     internal void Remove(Body2D b)
@@ -65,6 +66,7 @@ public sealed partial class Physics2DWorld
         }
         b._colliders.Clear();
         _attachmentsDirty = true;
+        _game.Physics2DLayout++;
     }
 
     internal void Add(Collider2D c)
@@ -85,6 +87,7 @@ public sealed partial class Physics2DWorld
         _colliders.Add(c);
         c.FindBody()?.Wake();
         _attachmentsDirty = true;
+        _game.Physics2DLayout++;
     }
 
     internal void Remove(Collider2D c)
@@ -104,6 +107,7 @@ public sealed partial class Physics2DWorld
         c._body?._colliders.Remove(c);
         c._body?.MarkMassDirty();
         _attachmentsDirty = true;
+        _game.Physics2DLayout++;
     }
 
     /// <summary>A collider's shape or trigger flag changed: its shape is made again and its pairs looked for again.</summary>

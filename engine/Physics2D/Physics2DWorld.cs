@@ -147,7 +147,8 @@ public sealed partial class Physics2DWorld
     private bool _awakeDirty = true;
     // Whether the next step looks at every body and collider: something changed that only a full look finds.
     private bool _lookAtAll = true;
-    // The game's count of pose writes once the last step had written its own: any since moved something.
+    // The game's count of pose writes that may move a 2D collider or body, once the last step had written its
+    // own: any since moved something.
     private long _posesSeen = -1;
     // Whether colliders may have come to another body since the step last found each one's body.
     internal bool _attachmentsDirty = true;
@@ -282,7 +283,7 @@ public sealed partial class Physics2DWorld
         _stepping = true;
         _stepMark++;
         // Unless game code wrote a pose or changed what the world holds, what sleeps or stands still is as it was.
-        bool all = _lookAtAll || _attachmentsDirty || _game.PoseWrites != _posesSeen;
+        bool all = _lookAtAll || _attachmentsDirty || _game.Physics2DPoseWrites != _posesSeen;
         _lookAtAll = false;
         if (_attachmentsDirty) RefreshAttachments();
         LoadBodies(h, all);
@@ -296,7 +297,7 @@ public sealed partial class Physics2DWorld
         if (_moverCount > 0 || _active.Count > 0) Solve(h);
         FindBrokenJoints(h);
         StoreBodies();
-        _posesSeen = _game.PoseWrites;
+        _posesSeen = _game.Physics2DPoseWrites;
         _stepping = false;
         if (_allowSleeping) FallAsleep(h);
         SendCallbacks();

@@ -108,6 +108,40 @@ public class Physics2DSleepTests : IDisposable
         Assert.True(boxes[^1].Position.Y < 29.9f, $"the top box hangs at {boxes[^1].Position}");
     }
 
+    // A camera following the play moves nothing of the 2D world, so the steps look only at what is awake; a
+    // written object that holds a collider below it is still seen moving, and what rests on it wakes.
+    [Fact]
+    public void ACameraMovedEveryStepLeavesTheStepToWhatIsAwake()
+    {
+        var platform = _w.Add("Platform");
+        var ledge = _w.Add<BoxCollider2D>("Ledge", platform);
+        ledge.Size = new Vector2(4, 1);
+        ledge.Transform.Position = new Vector3(0, -0.5f, 0);
+        var resting = new List<Body2D>();
+        for (int k = 0; k < 3; k++) resting.Add(Physics2DKit.Box(_w, $"Rest{k}", new Vector2((k - 1) * 1.05f, 0.5f)));
+        Physics2DKit.Ground(_w, top: -20, name: "Floor");
+        Assert.True(_w.RunUntil(() => resting.All(b => b.IsSleeping), 5f));
+        var camera = _w.AddMainCamera();
+        var falling = Physics2DKit.Box(_w, "Falling", new Vector2(10, 0));
+        _w.Steps(1);
+
+        var visited = new List<int>();
+        for (int i = 0; i < 30; i++)
+        {
+            camera.Transform.Position += new Vector3(0.05f, 0, 0);
+            _w.Steps(1);
+            visited.Add(_w.Game.Physics2D.BodiesVisited);
+        }
+        Assert.All(visited, v => Assert.Equal(1, v));
+        Assert.True(falling.Position.Y < -1, $"the falling box is at {falling.Position}");
+        Assert.All(resting, b => Assert.True(b.IsSleeping));
+
+        // The ledge's parent carried off to the side: the boxes that slept on the ledge fall.
+        platform.Transform.Position = new Vector3(-6, 0, 0);
+        _w.Steps(40);
+        Assert.All(resting, b => Assert.True(b.Position.Y < -1.5f, $"{b.Name} stays at {b.Position}"));
+    }
+
     // Where a joint's own anchor and its connected anchor stand in the world now.
     private static float JointGap(Joint2D j)
     {
