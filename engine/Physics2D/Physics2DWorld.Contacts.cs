@@ -558,7 +558,7 @@ public sealed partial class Physics2DWorld
     private void AddRow(ref Contact2D c, int k, in SolverBody2D sa, in SolverBody2D sb)
     {
         Grow(ref _constraints, _constraintCount + 1);
-        var moves = (byte)((ContactColors2D.Moves(sa) ? ContactRow2D.MovesA : 0) | (ContactColors2D.Moves(sb) ? ContactRow2D.MovesB : 0));
+        int moves = (ContactColors2D.Moves(sa) ? ContactRow2D.MovesA : 0) | (ContactColors2D.Moves(sb) ? ContactRow2D.MovesB : 0);
         ref var row = ref _constraints[_constraintCount];
         if (_rowsRepeat && (_constraintCount >= _coloredRows || row.BodyA != c.BodyA || row.BodyB != c.BodyB || row.Moves != moves))
             _rowsRepeat = false;
@@ -569,11 +569,23 @@ public sealed partial class Physics2DWorld
         row.Moves = moves;
         row.Friction = c.Friction;
         row.Restitution = c.Restitution;
-        row.Manifold = c.Manifold;
-        row.S0 = c.S0;
-        row.S1 = c.S1;
+        ref readonly var m = ref c.Manifold;
+        row.Normal = m.Normal;
+        row.Count = Math.Max(m.Count, 1);
+        RowPoint(ref row.P0, m.P0, c.S0);
+        RowPoint(ref row.P1, m.P1, c.S1);
         _heldMark[c.BodyA] = _stepMark;
         _heldMark[c.BodyB] = _stepMark;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void RowPoint(ref ContactRowPoint2D p, in ManifoldPoint2D m, in ContactPointState2D kept)
+    {
+        p.PointA = m.PointA;
+        p.PointB = m.PointB;
+        p.Separation = m.Separation;
+        p.NormalImpulse = kept.NormalImpulse;
+        p.TangentImpulse = kept.TangentImpulse;
     }
 
     // Keeps a contact for the callbacks if it touches or stopped touching and something hears it.

@@ -72,37 +72,70 @@ internal sealed class WideContacts2D
         if (_data.Length - _start < lanes * Fields) GrowData(Math.Max(lanes * Fields, 2 * (_data.Length - _start)));
 
         var soft = ContactSolver2D.Softness(h, out var hard);
+        var order = colors.Order;
         for (int c = 0; c < _colors; c++)
         {
             int first = colors.Start[c], count = colors.Start[c + 1] - first;
             int block0 = _blockStart[c];
             for (int block = block0; block < _blockStart[c + 1]; block++)
             {
-                int from = (block - block0) * W;
+                int from = first + (block - block0) * W;
+                int filled = Math.Min(W, first + count - from);
+                FetchRows(constraints, order, bodies, from, first + count);
                 for (int at = 0; at < W; at++)
                 {
                     int lane = block * W + at;
-                    if (from + at >= count)
-                    {
-                        _bodyA[lane] = _bodyB[lane] = 0;
-                        _contact[lane] = -1;
-                        GatherEmpty(at);
-                        continue;
-                    }
-                    int index = colors.Order[first + from + at];
-                    ref readonly var k = ref constraints[index];
+                    ref readonly var k = ref at < filled ? ref constraints[order[from + at]] : ref NoRow[0];
                     _contact[lane] = k.Contact;
                     _bodyA[lane] = (nint)motionOf[k.BodyA] * MotionSize;
                     _bodyB[lane] = (nint)motionOf[k.BodyB] * MotionSize;
-                    GatherLane(at, k, bodies[k.BodyA], bodies[k.BodyB]);
+                }
+                if (BodyRows) GatherBlock(constraints, order, from, filled, bodies);
+                else
+                {
+                    for (int at = 0; at < W; at++)
+                    {
+                        if (at >= filled) GatherEmpty(at);
+                        else
+                        {
+                            ref readonly var k = ref constraints[order[from + at]];
+                            GatherLane(at, k, bodies[k.BodyA], bodies[k.BodyB]);
+                        }
+                    }
                 }
                 PrepareBlock(block, soft, hard);
             }
         }
     }
 
+    // The rows lie all over their array, and their bodies all over theirs: the rows of a block further on are
+    // fetched while this one is prepared, and the bodies of the next block's rows, fetched a block before.
+    private static void FetchRows(ReadOnlySpan<ContactRow2D> rows, int[] order, SolverBody2D[] bodies, int from, int end)
+    {
+        int ahead = from + FetchAhead * W, next = from + W;
+        for (int at = 0; at < W; at++)
+        {
+            if (ahead + at < end)
+            {
+                ref var row = ref Unsafe.As<ContactRow2D, byte>(ref Unsafe.AsRef(in rows[order[ahead + at]]));
+                Fetch(ref row);
+                Fetch(ref Unsafe.Add(ref row, Unsafe.SizeOf<ContactRow2D>() - 1));
+            }
+            if (next + at < end)
+            {
+                ref readonly var row = ref rows[order[next + at]];
+                Fetch(ref bodies[row.BodyA]);
+                Fetch(ref bodies[row.BodyB]);
+            }
+        }
+    }
+
+    // What an empty lane reads: no contact, no points, the world on both sides.
+    private static readonly ContactRow2D[] NoRow = [new ContactRow2D { Contact = -1 }];
+
     // What a block's preparation reads, gathered lane by lane: the contact's normal, material and points with
-    // the impulses they kept, and both bodies' centres, inverse masses and speeds.
+    // the impulses they kept (a row's first nineteen floats, in its order), and both bodies' centres, inverse
+    // masses and speeds.
     private const int GNx = 0, GNy = 1, GFriction = 2, GRestitution = 3, GCount = 4, GPoint0 = 5;
     private const int GAx = 0, GAy = 1, GBx = 2, GBy = 3, GSeparation = 4, GNormal = 5, GTangent = 6, GPointFields = 7;
     private const int GBodyA = GPoint0 + 2 * GPointFields;
@@ -127,29 +160,27 @@ internal sealed class WideContacts2D
     private void GatherLane(int at, in ContactRow2D c, in SolverBody2D a, in SolverBody2D b)
     {
         ref float lane = ref Lane(at);
-        ref readonly var m = ref c.Manifold;
-        Put(ref lane, GNx, m.Normal.X);
-        Put(ref lane, GNy, m.Normal.Y);
+        Put(ref lane, GNx, c.Normal.X);
+        Put(ref lane, GNy, c.Normal.Y);
         Put(ref lane, GFriction, c.Friction);
         Put(ref lane, GRestitution, c.Restitution);
-        // A lane with a contact counts one point at least: its first point is always prepared.
-        Put(ref lane, GCount, Math.Max(m.Count, 1));
-        GatherPoint(ref lane, GPoint0, m.P0, c.S0);
-        GatherPoint(ref lane, GPoint0 + GPointFields, m.P1, c.S1);
+        Put(ref lane, GCount, c.Count);
+        GatherPoint(ref lane, GPoint0, c.P0);
+        GatherPoint(ref lane, GPoint0 + GPointFields, c.P1);
         GatherBody(ref lane, GBodyA, a);
         GatherBody(ref lane, GBodyB, b);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void GatherPoint(ref float lane, int f, in ManifoldPoint2D p, in ContactPointState2D kept)
+    private static void GatherPoint(ref float lane, int f, in ContactRowPoint2D p)
     {
         Put(ref lane, f + GAx, p.PointA.X);
         Put(ref lane, f + GAy, p.PointA.Y);
         Put(ref lane, f + GBx, p.PointB.X);
         Put(ref lane, f + GBy, p.PointB.Y);
         Put(ref lane, f + GSeparation, p.Separation);
-        Put(ref lane, f + GNormal, kept.NormalImpulse);
-        Put(ref lane, f + GTangent, kept.TangentImpulse);
+        Put(ref lane, f + GNormal, p.NormalImpulse);
+        Put(ref lane, f + GTangent, p.TangentImpulse);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -164,6 +195,105 @@ internal sealed class WideContacts2D
         Put(ref lane, f + GVx, s.Velocity.X);
         Put(ref lane, f + GVy, s.Velocity.Y);
         Put(ref lane, f + GW, s.AngularVelocity);
+    }
+
+    // Whether the rows can be turned into lanes four floats at a time: eight lanes of 256-bit vectors, and a solver
+    // body whose speeds, moves, inverse masses and centre lie in its first 52 bytes as GatherBlock reads them.
+    private static readonly bool BodyRows = Avx.IsSupported && Vector<float>.Count == 8 && BodyLayoutHolds();
+
+    private static bool BodyLayoutHolds()
+    {
+        var s = default(SolverBody2D);
+        return Unsafe.SizeOf<SolverBody2D>() >= 64 && Unsafe.SizeOf<ContactRow2D>() == 24 * sizeof(float)
+            && At(ref s, ref s.Velocity.X) == 0 && At(ref s, ref s.Velocity.Y) == 4 && At(ref s, ref s.AngularVelocity) == 8
+            && At(ref s, ref s.DeltaPosition.X) == 16 && At(ref s, ref s.DeltaPosition.Y) == 20
+            && At(ref s, ref s.InvMass.X) == 32 && At(ref s, ref s.InvMass.Y) == 36 && At(ref s, ref s.InvInertia) == 40
+            && At(ref s, ref s.Center0.X) == 44 && At(ref s, ref s.Center0.Y) == 48;
+    }
+
+    private static nint At(ref SolverBody2D s, ref float field) =>
+        Unsafe.ByteOffset(ref Unsafe.As<SolverBody2D, float>(ref s), ref field);
+
+    // GatherLane for a whole block, eight rows and their bodies turned into lanes four floats at a time: the same
+    // values in the same places.
+    private void GatherBlock(ReadOnlySpan<ContactRow2D> rows, int[] order, int from, int filled, SolverBody2D[] bodies)
+    {
+        ref byte r0 = ref RowAt(rows, order, from, filled, 0);
+        ref byte r1 = ref RowAt(rows, order, from, filled, 1);
+        ref byte r2 = ref RowAt(rows, order, from, filled, 2);
+        ref byte r3 = ref RowAt(rows, order, from, filled, 3);
+        ref byte r4 = ref RowAt(rows, order, from, filled, 4);
+        ref byte r5 = ref RowAt(rows, order, from, filled, 5);
+        ref byte r6 = ref RowAt(rows, order, from, filled, 6);
+        ref byte r7 = ref RowAt(rows, order, from, filled, 7);
+        ref float g = ref MemoryMarshal.GetArrayDataReference(_gathered);
+        for (int f = 0; f < GBodyA; f += 4)
+        {
+            int at = f * sizeof(float);
+            Transpose8.Of4(Halves(ref r0, ref r4, at), Halves(ref r1, ref r5, at), Halves(ref r2, ref r6, at), Halves(ref r3, ref r7, at),
+                out var c0, out var c1, out var c2, out var c3);
+            G(ref g, f) = c0;
+            G(ref g, f + 1) = c1;
+            G(ref g, f + 2) = c2;
+            // The row's twentieth float is no field: its lanes would be body A's centre, written below.
+            if (f + 3 < GBodyA) G(ref g, f + 3) = c3;
+        }
+        ref var body = ref MemoryMarshal.GetArrayDataReference(bodies);
+        GatherBodies(ref g, GBodyA, ref body, BodyA(ref r0), BodyA(ref r1), BodyA(ref r2), BodyA(ref r3),
+            BodyA(ref r4), BodyA(ref r5), BodyA(ref r6), BodyA(ref r7));
+        GatherBodies(ref g, GBodyB, ref body, BodyB(ref r0), BodyB(ref r1), BodyB(ref r2), BodyB(ref r3),
+            BodyB(ref r4), BodyB(ref r5), BodyB(ref r6), BodyB(ref r7));
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ref byte RowAt(ReadOnlySpan<ContactRow2D> rows, int[] order, int from, int filled, int at) =>
+        ref Unsafe.As<ContactRow2D, byte>(ref Unsafe.AsRef(in at < filled ? ref rows[order[from + at]] : ref NoRow[0]));
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int BodyA(ref byte row) => Unsafe.As<byte, ContactRow2D>(ref row).BodyA;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int BodyB(ref byte row) => Unsafe.As<byte, ContactRow2D>(ref row).BodyB;
+
+    // Four floats of row i in the low half and the same four of row j in the high.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<float> Halves(ref byte i, ref byte j, int at) =>
+        Vector256.Create(Unsafe.ReadUnaligned<Vector128<float>>(ref Unsafe.Add(ref i, at)),
+            Unsafe.ReadUnaligned<Vector128<float>>(ref Unsafe.Add(ref j, at)));
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ref Vector256<float> G(ref float gathered, int field) =>
+        ref Unsafe.As<float, Vector256<float>>(ref Unsafe.Add(ref gathered, field * 8));
+
+    // One side's bodies into its gathered fields: speeds from the first four floats, the moves from the next four
+    // (the centre is where the step began plus the move), inverse masses and the centre's x from the next, its y after.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void GatherBodies(ref float g, int f, ref SolverBody2D first, int s0, int s1, int s2, int s3, int s4, int s5, int s6, int s7)
+    {
+        ref byte b0 = ref Unsafe.As<SolverBody2D, byte>(ref Unsafe.Add(ref first, s0));
+        ref byte b1 = ref Unsafe.As<SolverBody2D, byte>(ref Unsafe.Add(ref first, s1));
+        ref byte b2 = ref Unsafe.As<SolverBody2D, byte>(ref Unsafe.Add(ref first, s2));
+        ref byte b3 = ref Unsafe.As<SolverBody2D, byte>(ref Unsafe.Add(ref first, s3));
+        ref byte b4 = ref Unsafe.As<SolverBody2D, byte>(ref Unsafe.Add(ref first, s4));
+        ref byte b5 = ref Unsafe.As<SolverBody2D, byte>(ref Unsafe.Add(ref first, s5));
+        ref byte b6 = ref Unsafe.As<SolverBody2D, byte>(ref Unsafe.Add(ref first, s6));
+        ref byte b7 = ref Unsafe.As<SolverBody2D, byte>(ref Unsafe.Add(ref first, s7));
+        Transpose8.Of4(Halves(ref b0, ref b4, 0), Halves(ref b1, ref b5, 0), Halves(ref b2, ref b6, 0), Halves(ref b3, ref b7, 0),
+            out var vx, out var vy, out var w, out _);
+        Transpose8.Of4(Halves(ref b0, ref b4, 16), Halves(ref b1, ref b5, 16), Halves(ref b2, ref b6, 16), Halves(ref b3, ref b7, 16),
+            out var dx, out var dy, out _, out _);
+        Transpose8.Of4(Halves(ref b0, ref b4, 32), Halves(ref b1, ref b5, 32), Halves(ref b2, ref b6, 32), Halves(ref b3, ref b7, 32),
+            out var imx, out var imy, out var ii, out var cx);
+        Transpose8.Of4(Halves(ref b0, ref b4, 48), Halves(ref b1, ref b5, 48), Halves(ref b2, ref b6, 48), Halves(ref b3, ref b7, 48),
+            out var cy, out _, out _, out _);
+        G(ref g, f + GCx) = cx + dx;
+        G(ref g, f + GCy) = cy + dy;
+        G(ref g, f + GInvMassX) = imx;
+        G(ref g, f + GInvMassY) = imy;
+        G(ref g, f + GInvInertia) = ii;
+        G(ref g, f + GVx) = vx;
+        G(ref g, f + GVy) = vy;
+        G(ref g, f + GW) = w;
     }
 
     // A block's fields from its gathered lanes, every lane at once, with the sums ContactSolver2D.PreparePoint
@@ -761,6 +891,15 @@ internal sealed class WideContacts2D
     {
         for (int block = 0; block < _blocks; block++)
         {
+            // The contacts lie all over their array: those of a block further on are fetched while this one is stored.
+            if (block + FetchAhead < _blocks)
+            {
+                for (int at = 0; at < W; at++)
+                {
+                    int ahead = _contact[(block + FetchAhead) * W + at];
+                    if (ahead >= 0) Fetch(ref contacts[ahead].S0);
+                }
+            }
             ref float blk = ref Block(block);
             var keep0 = Kept(ref blk, Point0);
             var keep1 = Kept(ref blk, Point0 + PointFields);
@@ -773,6 +912,15 @@ internal sealed class WideContacts2D
                 c.S1 = keep1[at] != 0 ? State(ref blk, Point0 + PointFields, at) : default;
             }
         }
+    }
+
+    // How many blocks ahead the passes that read lanes all over an array fetch them.
+    private const int FetchAhead = 2;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static unsafe void Fetch<T>(ref T at)
+    {
+        if (Sse.IsSupported) Sse.Prefetch0(Unsafe.AsPointer(ref at));
     }
 
     // The lanes whose point keeps its impulses, by ContactSolver2D.Keep's rule: all of them numbers, their sum too.
