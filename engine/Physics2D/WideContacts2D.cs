@@ -82,25 +82,15 @@ internal sealed class WideContacts2D
                 int from = first + (block - block0) * W;
                 int filled = Math.Min(W, first + count - from);
                 FetchRows(constraints, order, bodies, from, first + count);
-                for (int at = 0; at < W; at++)
-                {
-                    int lane = block * W + at;
-                    ref readonly var k = ref at < filled ? ref constraints[order[from + at]] : ref NoRow[0];
-                    _contact[lane] = k.Contact;
-                    _bodyA[lane] = (nint)motionOf[k.BodyA] * MotionSize;
-                    _bodyB[lane] = (nint)motionOf[k.BodyB] * MotionSize;
-                }
-                if (BodyRows) GatherBlock(constraints, order, from, filled, bodies);
+                if (BodyRows) GatherBlock(constraints, order, from, filled, block * W, bodies, motionOf);
                 else
                 {
                     for (int at = 0; at < W; at++)
                     {
+                        ref readonly var k = ref at < filled ? ref constraints[order[from + at]] : ref NoRow[0];
+                        Place(block * W + at, k, motionOf);
                         if (at >= filled) GatherEmpty(at);
-                        else
-                        {
-                            ref readonly var k = ref constraints[order[from + at]];
-                            GatherLane(at, k, bodies[k.BodyA], bodies[k.BodyB]);
-                        }
+                        else GatherLane(at, k, bodies[k.BodyA], bodies[k.BodyB]);
                     }
                 }
                 PrepareBlock(block, soft, hard);
@@ -112,21 +102,23 @@ internal sealed class WideContacts2D
     // fetched while this one is prepared, and the bodies of the next block's rows, fetched a block before.
     private static void FetchRows(ReadOnlySpan<ContactRow2D> rows, int[] order, SolverBody2D[] bodies, int from, int end)
     {
+        // The orders and slots were checked as the rows were made and coloured: the fetches look at no bounds.
+        ref int first = ref MemoryMarshal.GetArrayDataReference(order);
+        ref var row0 = ref MemoryMarshal.GetReference(rows);
+        ref var body0 = ref MemoryMarshal.GetArrayDataReference(bodies);
         int ahead = from + FetchAhead * W, next = from + W;
-        for (int at = 0; at < W; at++)
+        int aheadEnd = Math.Min(ahead + W, end), nextEnd = Math.Min(next + W, end);
+        for (int i = ahead; i < aheadEnd; i++)
         {
-            if (ahead + at < end)
-            {
-                ref var row = ref Unsafe.As<ContactRow2D, byte>(ref Unsafe.AsRef(in rows[order[ahead + at]]));
-                Fetch(ref row);
-                Fetch(ref Unsafe.Add(ref row, Unsafe.SizeOf<ContactRow2D>() - 1));
-            }
-            if (next + at < end)
-            {
-                ref readonly var row = ref rows[order[next + at]];
-                Fetch(ref bodies[row.BodyA]);
-                Fetch(ref bodies[row.BodyB]);
-            }
+            ref var row = ref Unsafe.As<ContactRow2D, byte>(ref Unsafe.Add(ref row0, Unsafe.Add(ref first, i)));
+            Fetch(ref row);
+            Fetch(ref Unsafe.Add(ref row, Unsafe.SizeOf<ContactRow2D>() - 1));
+        }
+        for (int i = next; i < nextEnd; i++)
+        {
+            ref readonly var row = ref Unsafe.Add(ref row0, Unsafe.Add(ref first, i));
+            Fetch(ref Unsafe.Add(ref body0, row.BodyA));
+            Fetch(ref Unsafe.Add(ref body0, row.BodyB));
         }
     }
 
@@ -216,7 +208,8 @@ internal sealed class WideContacts2D
 
     // GatherLane for a whole block, eight rows and their bodies turned into lanes four floats at a time: the same
     // values in the same places.
-    private void GatherBlock(ReadOnlySpan<ContactRow2D> rows, int[] order, int from, int filled, SolverBody2D[] bodies)
+    private void GatherBlock(ReadOnlySpan<ContactRow2D> rows, int[] order, int from, int filled, int lane, SolverBody2D[] bodies,
+        ReadOnlySpan<int> motionOf)
     {
         ref byte r0 = ref RowAt(rows, order, from, filled, 0);
         ref byte r1 = ref RowAt(rows, order, from, filled, 1);
@@ -226,6 +219,14 @@ internal sealed class WideContacts2D
         ref byte r5 = ref RowAt(rows, order, from, filled, 5);
         ref byte r6 = ref RowAt(rows, order, from, filled, 6);
         ref byte r7 = ref RowAt(rows, order, from, filled, 7);
+        Place(lane, ref r0, motionOf);
+        Place(lane + 1, ref r1, motionOf);
+        Place(lane + 2, ref r2, motionOf);
+        Place(lane + 3, ref r3, motionOf);
+        Place(lane + 4, ref r4, motionOf);
+        Place(lane + 5, ref r5, motionOf);
+        Place(lane + 6, ref r6, motionOf);
+        Place(lane + 7, ref r7, motionOf);
         ref float g = ref MemoryMarshal.GetArrayDataReference(_gathered);
         for (int f = 0; f < GBodyA; f += 4)
         {
@@ -248,6 +249,18 @@ internal sealed class WideContacts2D
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static ref byte RowAt(ReadOnlySpan<ContactRow2D> rows, int[] order, int from, int filled, int at) =>
         ref Unsafe.As<ContactRow2D, byte>(ref Unsafe.AsRef(in at < filled ? ref rows[order[from + at]] : ref NoRow[0]));
+
+    // A lane's contact, and where its bodies' motion starts in the compact motion array.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Place(int lane, in ContactRow2D k, ReadOnlySpan<int> motionOf)
+    {
+        _contact[lane] = k.Contact;
+        _bodyA[lane] = (nint)motionOf[k.BodyA] * MotionSize;
+        _bodyB[lane] = (nint)motionOf[k.BodyB] * MotionSize;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Place(int lane, ref byte row, ReadOnlySpan<int> motionOf) => Place(lane, Unsafe.As<byte, ContactRow2D>(ref row), motionOf);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static int BodyA(ref byte row) => Unsafe.As<byte, ContactRow2D>(ref row).BodyA;
@@ -889,27 +902,30 @@ internal sealed class WideContacts2D
     /// <summary>Hands the impulses back to the contacts, for next step's warm start and the callbacks.</summary>
     public void Store(Span<Contact2D> contacts)
     {
+        ref int lanes = ref MemoryMarshal.GetArrayDataReference(_contact);
+        ref var first = ref MemoryMarshal.GetReference(contacts);
         for (int block = 0; block < _blocks; block++)
         {
-            // The contacts lie all over their array: those of a block further on are fetched while this one is stored.
+            // The contacts lie all over their array: those of a block further on are fetched while this one is
+            // stored. Lanes hold slots of contacts in the span, or -1.
             if (block + FetchAhead < _blocks)
             {
                 for (int at = 0; at < W; at++)
                 {
-                    int ahead = _contact[(block + FetchAhead) * W + at];
-                    if (ahead >= 0) Fetch(ref contacts[ahead].S0);
+                    int ahead = Unsafe.Add(ref lanes, (block + FetchAhead) * W + at);
+                    if (ahead >= 0) Fetch(ref Unsafe.Add(ref first, ahead).S0);
                 }
             }
             ref float blk = ref Block(block);
-            var keep0 = Kept(ref blk, Point0);
-            var keep1 = Kept(ref blk, Point0 + PointFields);
+            uint keep0 = Bits(Kept(ref blk, Point0));
+            uint keep1 = Bits(Kept(ref blk, Point0 + PointFields));
             for (int at = 0; at < W; at++)
             {
-                int index = _contact[block * W + at];
+                int index = Unsafe.Add(ref lanes, block * W + at);
                 if (index < 0) continue;
-                ref var c = ref contacts[index];
-                c.S0 = keep0[at] != 0 ? State(ref blk, Point0, at) : default;
-                c.S1 = keep1[at] != 0 ? State(ref blk, Point0 + PointFields, at) : default;
+                ref var c = ref Unsafe.Add(ref first, index);
+                c.S0 = (keep0 >> at & 1) != 0 ? State(ref blk, Point0, at) : default;
+                c.S1 = (keep1 >> at & 1) != 0 ? State(ref blk, Point0 + PointFields, at) : default;
             }
         }
     }
@@ -921,6 +937,16 @@ internal sealed class WideContacts2D
     private static unsafe void Fetch<T>(ref T at)
     {
         if (Sse.IsSupported) Sse.Prefetch0(Unsafe.AsPointer(ref at));
+    }
+
+    // A lane mask as bits, lane 0 the lowest.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static uint Bits(Vector<int> mask)
+    {
+        if (Rows) return mask.AsVector256().ExtractMostSignificantBits();
+        uint bits = 0;
+        for (int i = 0; i < Vector<int>.Count; i++) bits |= mask[i] != 0 ? 1u << i : 0;
+        return bits;
     }
 
     // The lanes whose point keeps its impulses, by ContactSolver2D.Keep's rule: all of them numbers, their sum too.
