@@ -1,4 +1,5 @@
 using System.Text.Json;
+using static Engine.ResourceEntries;
 
 namespace Engine;
 
@@ -55,13 +56,4 @@ internal static class AnimationClipLoader
             }
         return clip;
     }
-
-    private static List<JsonElement> Array(string file, string field, JsonElement v) =>
-        v.ValueKind == JsonValueKind.Array ? v.EnumerateArray().ToList() : throw new ResourceException(file, null, field, "expected an array");
-
-    private static float Number(string file, string field, JsonElement v) => JsonNumber.Single(v, file, null, field);
-
-    private static string Text(string file, string field, JsonElement v, string key) =>
-        v.ValueKind == JsonValueKind.Object && v.TryGetProperty(key, out var s) && s.ValueKind == JsonValueKind.String
-            ? s.GetString()! : throw new ResourceException(file, null, field, $"each entry needs a \"{key}\"");
 }

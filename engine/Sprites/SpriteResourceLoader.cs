@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using static Engine.ResourceEntries;
 
 namespace Engine;
 
@@ -92,13 +93,4 @@ internal static class SpriteResourceLoader
 
     private static JsonElement Object(string file, JsonElement v, string what) =>
         v.ValueKind == JsonValueKind.Object ? v : throw new ResourceException(file, null, null, what + " is a JSON object");
-
-    private static List<JsonElement> Array(string file, string field, JsonElement v) =>
-        v.ValueKind == JsonValueKind.Array ? v.EnumerateArray().ToList() : throw new ResourceException(file, null, field, "expected an array");
-
-    private static float Number(string file, string field, JsonElement v) => JsonNumber.Single(v, file, null, field);
-
-    private static string Text(string file, string field, JsonElement v, string key) =>
-        v.ValueKind == JsonValueKind.Object && v.TryGetProperty(key, out var s) && s.ValueKind == JsonValueKind.String
-            ? s.GetString()! : throw new ResourceException(file, null, field, $"each entry needs a \"{key}\"");
 }
