@@ -23,7 +23,6 @@ public class PopUpTests : IDisposable
         var (popup, clips) = Make<PopUp>();
         _world.Frame();
         Assert.True(clips.IsPlayingClip("InfoPopUpShow"));
-        Assert.False(popup._hide);
 
         _world.Run(1f);
         popup.ShowInfo();
@@ -31,22 +30,25 @@ public class PopUpTests : IDisposable
         Assert.False(clips.IsPlayingClip("InfoPopUpHide"));
         _world.Run(0.2f);
         Assert.True(clips.IsPlayingClip("InfoPopUpHide"));
-        Assert.True(popup._hide);
     }
 
     [Fact]
-    public void ACallWhileAClipPlaysIsIgnored()
+    public void ACallWhileTheBubbleClosesIsIgnoredAndOneAfterItOpensItAgain()
     {
         var (popup, clips) = Make<PopUpControlHelp>();
         _world.Run(1f);
-        Assert.True(popup._hide);
+        Assert.False(clips.IsPlaying);
 
         popup.ShowInfo();
-        popup._hide = true;
-        popup.ShowInfo();
-        _world.Run(3.2f);
-
+        _world.Run(3.1f);
         Assert.True(clips.IsPlayingClip("InfoPopUpHide"));
+        popup.ShowInfo();
+        Assert.True(clips.IsPlayingClip("InfoPopUpHide"));
+        _world.Run(0.5f);
+        Assert.False(clips.IsPlaying);
+
+        popup.ShowInfo();
+        Assert.True(clips.IsPlayingClip("InfoPopUpShow"));
     }
 
     [Fact]
