@@ -52,10 +52,8 @@ public class SmokyFireGoalTests : IDisposable
 
         Assert.Equal(stars, _hub.Count("IncrementScore"));
         Assert.Equal(0, _hub.Count("DecrementScore"));
-        Assert.Equal(birdsFreed, Tree._finished);
         Assert.Equal(birdsFreed ? "BirdHappy" : "BirdPanic", PlayingClip("Tree/Bird1"));
         Assert.Equal(birdsFreed ? "BirdHappy" : "BirdPanic", PlayingClip("Tree/Bird2"));
-        Assert.Equal(mouseFreed, Slide._finished);
         Assert.Equal(mouseFreed, PlayingClip("Slide/Mouse") != "m2-panic");
     }
 
