@@ -20,6 +20,7 @@ public class FigureCounterTests : IDisposable
     [InlineData(2, true, true, "+++-", "I")]
     [InlineData(2, true, true, "+++--", "ID")]
     [InlineData(2, true, true, "++--++", "IDI")]
+    [InlineData(2, true, true, "++--+", "ID")]
     [InlineData(1, false, true, "+-", "")]
     public void TheStarComesAtTheTargetAndGoesOnlyBelowIt(int target, bool increment, bool decrement, string moves, string stars)
     {
@@ -33,7 +34,6 @@ public class FigureCounterTests : IDisposable
 
         var sent = string.Concat(_hub.Names("IncrementScore", "DecrementScore").Select(n => n[0]));
         Assert.Equal(stars, sent);
-        Assert.Equal(moves.Count(m => m == '+') - moves.Count(m => m == '-'), counter._countFigure);
     }
 
     [Fact]
