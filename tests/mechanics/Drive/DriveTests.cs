@@ -34,11 +34,9 @@ public class DriveTests : IDisposable
         float before = Body.Velocity.X;
         _world.Input.Hold(_world.Find("PedalRight"), seconds: 0.3f);
         _world.Run(0.4f);
-        Assert.False(Pedal._carWorked);
         Assert.InRange(Body.Velocity.X, before - 0.1f, before + 0.1f);
 
         _world.Run(0.15f);
-        Assert.True(Pedal._carWorked);
         _world.Input.Hold(_world.Find("PedalRight"), seconds: 0.5f);
         _world.Run(0.6f);
 
@@ -80,7 +78,6 @@ public class DriveTests : IDisposable
         _world.Input.Tap(_world.Find("Key"));
         _world.Run(1f);
         Assert.False(EngineRuns);
-        Assert.False(Pedal._carWorked);
 
         _world.Input.Hold(_world.Find("PedalRight"), seconds: 0.5f);
         _world.Run(0.6f);

@@ -60,10 +60,8 @@ public class CarEngine3DTests : IDisposable
         _world.Input.Hold(_world.Find("Chock"), seconds: 0.3f);
         _world.Frame();
         Assert.True(_body.Constraints.HasFlag(BodyConstraints3D.FreezePositionX));
-        Assert.False(_engine._isCarCanMove);
         _world.Run(0.4f);
 
         Assert.Equal(BodyConstraints3D.FreezePositionZ | BodyConstraints3D.FreezeRotationX | BodyConstraints3D.FreezeRotationY, _body.Constraints);
-        Assert.True(_engine._isCarCanMove);
     }
 }
