@@ -126,25 +126,33 @@ public class Ortho2dCameraTests : IDisposable
         a.RightBound = _rig.Mark("ARight", 10);
         var b = World.Add<TemporaryBoundsController>("B");
         b.RightBound = _rig.Mark("BRight", 6);
-        var bounds = new CameraBounds { Right = right };
-        _rig.Build(c => c._bounds = bounds);
-        World.Frame();
+        _rig.Build(c => c._bounds = new CameraBounds { Right = right });
+        World.Run(3);
         var hub = SceneMessenger.Instance;
 
+        // Where the camera comes back to after a step far beyond every bound: the ordinary bound itself, or half a
+        // view inside a temporary one.
+        float RestsAt()
+        {
+            _rig.Camera.SmoothMoveCamera(new Vector3(40, 0, 0), 0);
+            World.Run(3);
+            return _rig.At.X;
+        }
+
         hub.Send("OnBoundsTurnOff");
-        Assert.Same(right, _rig.Camera._bounds!.Right);
+        Assert.Equal(20f, RestsAt(), 1);
 
         a.TurnBoundsOn(null);
         b.TurnBoundsOn(null);
-        Assert.Same(b.RightBound, _rig.Camera._bounds!.Right);
+        Assert.Equal(2f, RestsAt(), 1);
         b.TurnBoundsOff(null);
 
-        Assert.Same(right, _rig.Camera._bounds!.Right);
+        Assert.Equal(20f, RestsAt(), 1);
         Assert.False(b.RightBound!.ActiveSelf);
 
         hub.Send("OnBoundsTurnOn", this, null);
         Assert.Equal(new[] { "Incorrect bounds" }, World.Log.Texts(LogLevel.Warning));
-        Assert.Same(right, _rig.Camera._bounds!.Right);
+        Assert.Equal(20f, RestsAt(), 1);
     }
 
     [Fact]
