@@ -1,8 +1,5 @@
 namespace Engine;
 
-/// <summary>The platforms a game build can run on.</summary>
-public enum RuntimePlatform { Android, IPhone, Windows, Linux, OSX, WebPlayer }
-
 /// <summary>
 /// What the game knows of the device it runs on, and the actions it can ask of it. Every value can be
 /// set, so tests and the runner decide what device the game sees; opened links and quit requests are kept.

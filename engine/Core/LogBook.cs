@@ -2,14 +2,6 @@ using System.Collections;
 
 namespace Engine;
 
-public enum LogLevel { Info, Warning, Error }
-
-/// <summary>One line of the log.</summary>
-public readonly record struct LogLine(LogLevel Level, string Text)
-{
-    public override string ToString() => $"[{Level}] {Text}";
-}
-
 /// <summary>
 /// The game's log: every line is announced to listeners and counted; the most recent lines are kept, so
 /// tests can read the exact texts while a long run's memory stays flat.
@@ -102,19 +94,4 @@ public sealed class LogBook
 
         IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
     }
-}
-
-/// <summary>Writes to the running game's log. Lines written while no game runs go to a spare log.</summary>
-public static class Log
-{
-    private static LogBook _spare = new();
-
-    static Log() => ProcessState.Register(typeof(Log), () => _spare = new LogBook());
-
-    /// <summary>The log lines go to now.</summary>
-    public static LogBook Book => Game.Current?.Log ?? _spare;
-
-    public static void Info(string text) => Book.Info(text);
-    public static void Warning(string text) => Book.Warning(text);
-    public static void Error(string text) => Book.Error(text);
 }

@@ -1,8 +1,5 @@
 namespace Engine;
 
-/// <summary>One message as the hub sent it: its name, its sender and data, and the record itself (none when sent without one).</summary>
-public readonly record struct TracedMessage(string Name, object? Sender, object? Data, object? Record);
-
 /// <summary>
 /// The game's message traffic: the hub reports each send here before its handlers run, so the runner can
 /// print it and tests can record it without knowing the hub.
