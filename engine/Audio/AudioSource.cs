@@ -182,9 +182,6 @@ public sealed class AudioSource : Component
         return v * Attenuate(distance);
     }
 
-    /// <summary>The volume heard at a listener's world position.</summary>
-    public float VolumeAt(Vector3 listener) => VolumeAtDistance(Vector3.Distance(Transform.Position, listener));
-
     private float EffectiveVolume => _mute ? 0f : _volume;
 
     private float Attenuate(float distance) => distance <= 0 ? 1f : Math.Min(1f, Math.Max(_minDistance, 1e-3f) / distance);

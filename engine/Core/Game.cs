@@ -526,13 +526,6 @@ public sealed class Game : IDisposable
         return null;
     }
 
-    public GameObject? FindWithTag(string tag)
-    {
-        foreach (var o in _objects)
-            if (!o._destroyed && o._activeInHierarchy && o.Tag == tag) return o;
-        return null;
-    }
-
     public List<GameObject> FindAllWithTag(string tag)
     {
         var r = new List<GameObject>();

@@ -187,9 +187,6 @@ public sealed class Transform
     /// <summary>Moves the transform by a world offset.</summary>
     public void Translate(Vector3 worldOffset) => Position += worldOffset;
 
-    /// <summary>Rotates about the world z axis by the given degrees.</summary>
-    public void RotateZ(float degrees) => Rotation = Angles.AboutZ(degrees) * Rotation;
-
     /// <summary>
     /// Moves the transform under a new parent (or to the top with null). With <paramref name="keepWorldPose"/>
     /// the world position, rotation and scale stay; otherwise the local values stay.

@@ -7,10 +7,8 @@ public sealed class Shader : EngineObject
 
     public string Name { get; }
 
-    /// <summary>The shader of this name; none for an empty name. Two shaders are the same way of drawing when their names are equal.</summary>
+    /// <summary>The shader of this name; none for an empty name.</summary>
     public static Shader? Find(string name) => string.IsNullOrWhiteSpace(name) ? null : new Shader(name);
-
-    public bool IsSameAs(Shader? other) => other != null && other.Name == Name;
 
     public override string ToString() => $"Shader '{Name}'";
 }

@@ -18,15 +18,6 @@ public sealed class SlicedSprite : Sprite
         }
     }
 
-    public void SetBorder(float left, float bottom, float right, float top)
-    {
-        _borderLeft = left;
-        _borderBottom = bottom;
-        _borderRight = right;
-        _borderTop = top;
-        Build();
-    }
-
     public override Vector2 Size => new(_dimensions.X * _scale.X, _dimensions.Y * _scale.Y);
 
     /// <summary>The stretched middle's size: the dimensions less the borders, never negative.</summary>

@@ -52,16 +52,6 @@ public sealed class SpriteToolkit
             if (!Sprites[i]._destroyed) Sprites[i].Build();
     }
 
-    /// <summary>Every live sprite, in creation order.</summary>
-    public List<Sprite> AllSprites()
-    {
-        Sprites.Compact();
-        var r = new List<Sprite>();
-        for (int i = 0; i < Sprites.Count; i++)
-            if (!Sprites[i]._destroyed) r.Add(Sprites[i]);
-        return r;
-    }
-
     private SpriteCollection? Keep(SpriteCollection? c)
     {
         if (c == null) return null;

@@ -33,8 +33,6 @@ public sealed class DataFiles
 
     public bool Exists(string relative) => File.Exists(PathOf(relative));
 
-    public bool FolderExists(string relative) => Directory.Exists(PathOf(relative));
-
     /// <summary>The file's bytes, or null when there is no such file.</summary>
     public byte[]? ReadBytes(string relative)
     {

@@ -63,27 +63,6 @@ public sealed class TweenSystem
         return n;
     }
 
-    /// <summary>Kills every running tween.</summary>
-    public int KillAll(bool complete = false)
-    {
-        int n = 0;
-        foreach (var t in _running.ToArray())
-            if (t.IsActive)
-            {
-                t.Kill(complete);
-                n++;
-            }
-        return n;
-    }
-
-    /// <summary>True when the target has a running tween.</summary>
-    public bool IsTweening(object target)
-    {
-        foreach (var t in _running)
-            if (t.IsActive && ReferenceEquals(t.Target, target)) return true;
-        return false;
-    }
-
     internal T Add<T>(T tween) where T : Tween
     {
         if (!tween._inSequence && !_running.Contains(tween)) _running.Add(tween);

@@ -71,13 +71,6 @@ public sealed class ScrollableArea : Component
 
     public event Action<ScrollableArea>? OnScroll;
 
-    /// <summary>Scrolls by a distance in world units.</summary>
-    public void ScrollBy(float distance)
-    {
-        float range = _contentLength - _visibleAreaLength;
-        if (range > 0) Value = _value + distance / range;
-    }
-
     protected override void OnCreate() => PlaceContent();
 
     protected override void OnEnable()

@@ -15,7 +15,7 @@ public sealed class UiToggle : Component
     public bool IsOn
     {
         get => _isOn;
-        set => Set(value, notify: true);
+        set => Set(value);
     }
 
     public UiToggleGroup? Group
@@ -34,9 +34,6 @@ public sealed class UiToggle : Component
 
     protected override void OnDestroyed() => _group?.Unregister(this);
 
-    /// <summary>Sets the state without telling the listeners.</summary>
-    public void SetIsOnWithoutNotify(bool value) => Set(value, notify: false);
-
     /// <summary>Taps the toggle as a finger would: it flips, unless its group keeps the only one on.</summary>
     public bool Click()
     {
@@ -46,11 +43,11 @@ public sealed class UiToggle : Component
         return true;
     }
 
-    private void Set(bool value, bool notify)
+    private void Set(bool value)
     {
         if (_isOn == value) return;
         _isOn = value;
         if (value) _group?.TurnedOn(this);
-        if (notify) ValueChanged?.Invoke(value);
+        ValueChanged?.Invoke(value);
     }
 }

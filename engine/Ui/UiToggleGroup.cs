@@ -14,11 +14,6 @@ public sealed class UiToggleGroup : Component
     /// <summary>The toggle that is on, or null.</summary>
     public UiToggle? Active => _toggles.Find(t => t.IsOn && t.IsAlive);
 
-    public void SetAllTogglesOff()
-    {
-        foreach (var t in _toggles.ToArray()) t.IsOn = false;
-    }
-
     internal void Register(UiToggle t)
     {
         if (!_toggles.Contains(t)) _toggles.Add(t);
