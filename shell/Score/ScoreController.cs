@@ -87,7 +87,7 @@ public class ScoreController : Component
         if (_centerAlign && camera != null)
         {
             int n = _overallStars;
-            _offsetForLeftBound = camera.Aspect * camera.OrthographicSize - (_starBounds.X * n + _starsOffset * (n - 1)) / 2;
+            _offsetForLeftBound = CameraView.Of(camera).Half.X - (_starBounds.X * n + _starsOffset * (n - 1)) / 2;
         }
     }
 
