@@ -87,6 +87,24 @@ public class HosePipe : Component
 
     private Collider2D? Collider(int bone) => bones![bone] != null ? bones[bone].GameObject.GetComponent<Collider2D>() : null;
 
+    /// <summary>
+    /// The nearest point to a world point that one of the hose's bones can be carried to: the point itself
+    /// while the bones between the coil and that bone reach it, else the point that far from the first bone
+    /// (which turns on the coil), toward it. A bone of no hose built is carried anywhere.
+    /// </summary>
+    public Vector2 Reach(Transform bone, Vector2 point)
+    {
+        if (bones == null || bones.Length == 0 || bones[0] == null) return point;
+        int index = Array.IndexOf(bones, bone);
+        if (index < 0) return point;
+        // Each bone turns on its hinge at the centre of the one before, one bone length from it.
+        var pin = new Vector2(bones[0].Position.X, bones[0].Position.Y);
+        float reach = index * NormalBoneSize;
+        var away = point - pin;
+        float distance = away.Length();
+        return distance <= reach ? point : pin + away * (reach / distance);
+    }
+
     /// <summary>Winds the chain onto its coil: every bone turned by the same angle from the one before.</summary>
     public void Spin()
     {

@@ -27,4 +27,37 @@ public class HoseDragTests
         Assert.True(fastest < 9, $"the hose towed the truck at {fastest} units a second");
         Assert.Empty(world.Errors);
     }
+
+    // The hose end is carried by the finger whatever holds it, but only as far as the hose reaches: held at the
+    // corner of a wide screen, far beyond the hose's length, it stays at the hose's end instead of hauling the
+    // truck after it (and with it the camera and the finger's point) off the road and into the wall at its end.
+    [Theory]
+    [InlineData(1280, 800)]
+    [InlineData(2400, 1080)]
+    public void TheHoseEndHeldFarBeyondTheHosesLengthStaysOnTheHoseAndLeavesTheTruckOnTheRoad(int width, int height)
+    {
+        using var world = TestWorld.Load("retro", new Device { ScreenWidth = width, ScreenHeight = height });
+        world.Frame();
+        var truck = world.Find("Truck").GetComponent<Body2D>()!;
+        var hose = world.Get<HosePipe>("Hose");
+        var bones = hose.bones!.Select(b => b.GameObject.GetComponent<Body2D>()!).ToArray();
+        var corner = new Vector2(width - 10, height - 10);
+        float road = truck.Position.Y, start = truck.Position.X;
+        world.Input.Drag(world.ScreenOf("Hose/Bones/Bone5"), corner, seconds: 1);
+        world.Input.Hold(corner, seconds: 8, after: 1.05f);
+
+        float rise = 0, stretch = 0;
+        for (int i = 0; i < 9 * 60; i++)
+        {
+            world.Frame();
+            rise = MathF.Max(rise, truck.Position.Y - road);
+            for (int b = 1; b < bones.Length; b++)
+                stretch = MathF.Max(stretch, Vector2.Distance(bones[b].Position, bones[b - 1].Position) - hose.NormalBoneSize);
+        }
+
+        Assert.True(rise < 0.25f, $"the truck rose {rise:0.00} off the road");
+        Assert.True(stretch < 0.1f, $"the hose's bones came {stretch:0.00} apart");
+        Assert.True(truck.Position.X - start < 5, $"the hose end hauled the truck {truck.Position.X - start:0.0} along the road");
+        Assert.Empty(world.Errors);
+    }
 }
