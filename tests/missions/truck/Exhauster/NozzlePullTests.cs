@@ -44,4 +44,31 @@ public class NozzlePullTests
         Assert.InRange(highest - resting, 0f, 0.35f);
         Assert.Empty(world.Errors);
     }
+
+    // The finger's pull on the nozzle is softer than the walls' push: dragged slowly up along the house's wall
+    // and over its roof, the nozzle slides along them and the hose follows as slowly. Pulled harder than the
+    // wall pushes back, the nozzle was rammed into the wall and thrown back out each step, whipping the hose
+    // at tens of units a second until its bones were torn apart and flung off the world.
+    [Fact]
+    public void TheNozzleDraggedUpTheHousesWallSlidesAlongItAndTheHoseFollowsWhole()
+    {
+        using var world = TestWorld.Load("exhauster");
+        var hose = world.Get<HosePipe>("Hose");
+        var bones = hose.bones!.Select(b => b.GameObject.GetComponent<Engine.Body2D>()!).ToArray();
+        // From beside the house's door to above its roof, at about 4 units a second.
+        Assert.Empty(world.Input.Load("1.0 drag @Hose/Nozzle 1157 628 2.2"));
+
+        float stretch = 0, fastest = 0;
+        for (int frame = 0; frame < 4 * 60; frame++)
+        {
+            world.Frame();
+            for (int b = 1; b < bones.Length; b++)
+                stretch = MathF.Max(stretch, Vector2.Distance(bones[b].Position, bones[b - 1].Position) - hose.NormalBoneSize);
+            fastest = MathF.Max(fastest, bones.Max(b => b.Velocity.Length()));
+        }
+
+        Assert.True(stretch < 0.1f, $"the hose's bones came {stretch:0.00} apart");
+        Assert.True(fastest < 20, $"the hose was whipped at {fastest:0.0} units a second");
+        Assert.Empty(world.Errors);
+    }
 }
