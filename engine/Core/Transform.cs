@@ -17,10 +17,13 @@ public sealed class Transform
     // The 2D body on this object, whose pose from the last physics step may still be to put here: every read
     // or write of the position or rotation puts it on first, so readers see the step's pose and writes land after it.
     internal Body2D? _body2D;
-    // Whether a 2D collider or body in the world stands on this object or below it, as found when
-    // Game.Physics2DLayout stood at _physics2DFor.
-    private bool _physics2DBelow;
+    // What of the 2D world stands on this object or below it, as found when Game.Physics2DLayout stood at
+    // _physics2DFor: colliders on no body (static ones), and bodies or colliders on one.
+    private bool _staticColliders2DBelow;
+    private bool _bodies2DBelow;
     private long _physics2DFor = -1;
+    // The 2D world's count of handed-over writes when this transform was last handed to it as written.
+    internal long _staticWriteRound = -1;
 
     internal Transform(GameObject owner) => GameObject = owner;
 
@@ -254,9 +257,10 @@ public sealed class Transform
         GameObject.Game.Physics2DLayout++;
     }
 
-    // Any pose written anywhere in the game counts, so that the physics can tell a step in which nothing moved;
-    // the 2D physics counts only those that can move one of its colliders or bodies, so that a camera or a
-    // picture moved every frame leaves it the steps that look only at what is awake.
+    // Any pose written anywhere in the game counts, so that the physics can tell a step in which nothing moved.
+    // The 2D physics hears only of writes that can move one of its colliders or bodies, so that a camera or a
+    // picture moved every frame leaves it the steps that look only at what is awake; static colliders moved
+    // (buttons riding on a camera, a house's animated parts) it places again on their own.
     private void Wrote()
     {
         var game = GameObject.Game;
@@ -264,18 +268,29 @@ public sealed class Transform
         if (_physics2DFor != game.Physics2DLayout)
         {
             _physics2DFor = game.Physics2DLayout;
-            _physics2DBelow = HoldsPhysics2D(this);
+            _staticColliders2DBelow = _bodies2DBelow = false;
+            FindPhysics2D(this, ref _staticColliders2DBelow, ref _bodies2DBelow);
         }
-        if (_physics2DBelow) game.Physics2DPoseWrites++;
+        if (_bodies2DBelow) game.Physics2DPoseWrites++;
+        else if (_staticColliders2DBelow) game.Physics2D.StaticsWritten(this);
     }
 
-    private static bool HoldsPhysics2D(Transform t)
+    private static void FindPhysics2D(Transform t, ref bool statics, ref bool bodies)
     {
         foreach (var c in t.GameObject._components)
-            if (c is Collider2D { _inWorld: true } or Body2D { _inWorld: true }) return true;
+        {
+            if (c is Body2D { _inWorld: true }) bodies = true;
+            else if (c is Collider2D { _inWorld: true } collider)
+            {
+                if (collider._body is null) statics = true;
+                else bodies = true;
+            }
+        }
         foreach (var child in t._children)
-            if (HoldsPhysics2D(child)) return true;
-        return false;
+        {
+            if (bodies) return;
+            FindPhysics2D(child, ref statics, ref bodies);
+        }
     }
 
     private static float Div(float a, float b) => b == 0 ? 0 : a / b;

@@ -18,6 +18,7 @@ public sealed partial class Physics2DWorld
         Grow(ref _placedPoses, _indexCount);
         if (all)
         {
+            ForgetStaticWrites();
             for (int i = 0; i < _colliders.Count; i++) UpdateProxy(_colliders[i], true);
             // Shapes, bodies and materials may have changed: the placements are made again.
             _placementsFor = -1;
@@ -32,6 +33,40 @@ public sealed partial class Physics2DWorld
             if (p.Quick) PlaceQuickly(ref p, listeners);
             else UpdateProxy(p.Collider, false);
         }
+        PlaceWrittenStatics();
+    }
+
+    /// <summary>
+    /// Game code wrote the pose of an object with static colliders on it or below it, and no body or a body's
+    /// collider: the next step places those colliders again, without looking at everything.
+    /// </summary>
+    internal void StaticsWritten(Transform t)
+    {
+        if (t._staticWriteRound == _staticWriteRound) return;
+        t._staticWriteRound = _staticWriteRound;
+        _staticWrites.Add(t);
+    }
+
+    // The static colliders below the objects written since the last step, placed as a step that looks at all
+    // places them: one that moved wakes what rests on it.
+    private void PlaceWrittenStatics()
+    {
+        for (int i = 0; i < _staticWrites.Count; i++) PlaceStaticsBelow(_staticWrites[i]);
+        ForgetStaticWrites();
+    }
+
+    private void PlaceStaticsBelow(Transform t)
+    {
+        foreach (var c in t.GameObject._components)
+            if (c is Collider2D { _inWorld: true, _body: null } collider) UpdateProxy(collider, true);
+        foreach (var child in t._children) PlaceStaticsBelow(child);
+    }
+
+    // A step that looks at all places every collider anyway.
+    private void ForgetStaticWrites()
+    {
+        _staticWrites.Clear();
+        _staticWriteRound++;
     }
 
     // What placing the awake colliders reads, made again when the awake bodies change.
@@ -344,6 +379,11 @@ public sealed partial class Physics2DWorld
     private int _placementCount;
     // The count of _awakeFound when _placements were made, or -1 when they are to be made again.
     private int _placementsFor = -1;
+    // Objects whose poses game code wrote since the last step, with static colliders on them or below (see
+    // StaticsWritten), each once.
+    private readonly List<Transform> _staticWrites = new();
+    // Counts the times _staticWrites was emptied: a transform marked with the current count is in it.
+    private long _staticWriteRound;
     // Counts the look-ups of the colliders: once a step, and again when a body wakes in the middle of one.
     private int _recordMark;
 

@@ -169,6 +169,8 @@ public sealed partial class Physics2DWorld
     private void RefreshAttachments()
     {
         _attachmentsDirty = false;
+        // Which colliders stand on no body may change: transforms find what stands below them again.
+        _game.Physics2DLayout++;
         foreach (var b in _bodies)
         {
             b._colliders.Clear();

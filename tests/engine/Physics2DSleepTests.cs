@@ -109,18 +109,19 @@ public class Physics2DSleepTests : IDisposable
     }
 
     // A camera following the play moves nothing of the 2D world, so the steps look only at what is awake; a
-    // written object that holds a collider below it is still seen moving, and what rests on it wakes.
+    // static collider carried by a written object is placed again on its own, and what rests on it wakes.
     [Fact]
     public void ACameraMovedEveryStepLeavesTheStepToWhatIsAwake()
     {
+        Physics2DKit.Ground(_w, top: -20, name: "Floor");
         var platform = _w.Add("Platform");
         var ledge = _w.Add<BoxCollider2D>("Ledge", platform);
         ledge.Size = new Vector2(4, 1);
         ledge.Transform.Position = new Vector3(0, -0.5f, 0);
         var resting = new List<Body2D>();
         for (int k = 0; k < 3; k++) resting.Add(Physics2DKit.Box(_w, $"Rest{k}", new Vector2((k - 1) * 1.05f, 0.5f)));
-        Physics2DKit.Ground(_w, top: -20, name: "Floor");
-        Assert.True(_w.RunUntil(() => resting.All(b => b.IsSleeping), 5f));
+        var aside = Physics2DKit.Box(_w, "Aside", new Vector2(-20, -19.5f));
+        Assert.True(_w.RunUntil(() => resting.All(b => b.IsSleeping) && aside.IsSleeping, 5f));
         var camera = _w.AddMainCamera();
         var falling = Physics2DKit.Box(_w, "Falling", new Vector2(10, 0));
         _w.Steps(1);
@@ -136,10 +137,19 @@ public class Physics2DSleepTests : IDisposable
         Assert.True(falling.Position.Y < -1, $"the falling box is at {falling.Position}");
         Assert.All(resting, b => Assert.True(b.IsSleeping));
 
-        // The ledge's parent carried off to the side: the boxes that slept on the ledge fall.
+        // The ledge's parent carried off to the side: the boxes that slept on the ledge fall, and the box
+        // asleep on the floor stays out of the steps.
         platform.Transform.Position = new Vector3(-6, 0, 0);
-        _w.Steps(40);
+        visited.Clear();
+        for (int i = 0; i < 40; i++)
+        {
+            camera.Transform.Position += new Vector3(0.05f, 0, 0);
+            _w.Steps(1);
+            visited.Add(_w.Game.Physics2D.BodiesVisited);
+        }
         Assert.All(resting, b => Assert.True(b.Position.Y < -1.5f, $"{b.Name} stays at {b.Position}"));
+        Assert.True(aside.IsSleeping);
+        Assert.True(visited.Max() <= 4, $"steps looked at {visited.Max()} bodies");
     }
 
     // Where a joint's own anchor and its connected anchor stand in the world now.
