@@ -45,7 +45,8 @@ internal struct Manifold2D
     public Vector2 CenterB;
     public Vector2 FrameB;
 
-    public readonly float MinSeparation => Count == 0 ? float.MaxValue : Count == 1 ? P0.Separation : MathF.Min(P0.Separation, P1.Separation);
+    /// <summary>The smaller gap (the points' gaps are numbers: see Collide), or the largest float with no point.</summary>
+    public readonly float MinSeparation => Count == 0 ? float.MaxValue : Count == 1 || P0.Separation <= P1.Separation ? P0.Separation : P1.Separation;
 
     public void Add(Vector2 pointA, Vector2 pointB, float separation, uint id)
     {

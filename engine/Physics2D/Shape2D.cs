@@ -102,7 +102,11 @@ internal struct Shape2D
         return BoundsAt(Points[..Count], Radius, translation, c, s);
     }
 
-    /// <summary>The box around points moved by a rotation (cosine, sine) and then a translation, grown by a radius.</summary>
+    /// <summary>
+    /// The box around points moved by a rotation (cosine, sine) and then a translation, grown by a radius. The
+    /// processor's own min and max serve: the points of a placed shape are numbers (a pose that is not one is
+    /// refused before), and a box that may differ in the sign of a zero is grown by a margin before use.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Bounds2D BoundsAt(ReadOnlySpan<Vector2> points, float radius, Vector2 translation, float c, float s)
     {
@@ -110,8 +114,8 @@ internal struct Shape2D
         for (int i = 1; i < points.Length; i++)
         {
             var p = Math2D.Rotate(points[i], c, s) + translation;
-            min = Vector2.Min(min, p);
-            max = Vector2.Max(max, p);
+            min = Vector2.MinNative(min, p);
+            max = Vector2.MaxNative(max, p);
         }
         return new Bounds2D(min - new Vector2(radius), max + new Vector2(radius));
     }
