@@ -6,15 +6,21 @@ namespace Bench;
 /// One 2D physics step of the pyramid scene measured beside the native anchors: rows of unit boxes (row r
 /// holds N - r boxes 1.05 apart) on a static ground 200 wide, step 0.02 s, 8 velocity and 3 position
 /// iterations; awake (sleeping off) at N = 40, 90 and 128, and at N = 40 and 90 once every box sleeps (an asleep
-/// pyramid's step looks at no body, so it costs next to nothing however tall).
+/// pyramid's step looks at no body, so it costs next to nothing however tall). "pyramid-40-camera" is the awake
+/// pyramid-40 under a camera that game code moves before every step, carrying a button's static collider, as
+/// a mission's camera follows the play: the step should cost what pyramid-40's does.
 /// </summary>
 [MemoryDiagnoser]
 public class PyramidBenchmarks
 {
     private Game _game = null!;
 
-    [Params("pyramid-40", "pyramid-90", "pyramid-128", "pyramid-40-asleep", "pyramid-90-asleep")]
+    [Params("pyramid-40", "pyramid-90", "pyramid-128", "pyramid-40-asleep", "pyramid-90-asleep", "pyramid-40-camera")]
     public string Scene = "pyramid-40";
+
+    // The moving camera of pyramid-40-camera, or null.
+    private Transform? _camera;
+    private int _cameraSteps;
 
     [GlobalSetup]
     public void Setup()
@@ -44,6 +50,14 @@ public class PyramidBenchmarks
                 var box = go.AddComponent<BoxCollider2D>();
                 box.SharedMaterial = material;
             }
+        if (Scene.EndsWith("-camera", StringComparison.Ordinal))
+        {
+            _camera = new GameObject("Camera").Transform;
+            var button = new GameObject("Button");
+            button.Transform.SetParent(_camera, false);
+            button.Transform.LocalPosition = new Vector3(-8, 45, 10);
+            button.AddComponent<BoxCollider2D>().Size = new Vector2(1, 0.5f);
+        }
         // Ten warm-up steps as the anchors take; an asleep pyramid runs until every box sleeps.
         for (int i = 0; i < 10; i++) world.Step(0.02f);
         if (asleep)
@@ -61,5 +75,10 @@ public class PyramidBenchmarks
     public void Cleanup() => _game.Dispose();
 
     [Benchmark]
-    public void Step() => _game.Physics2D.Step(0.02f);
+    public void Step()
+    {
+        // A camera drifting from side to side, its button above the pyramid's top.
+        if (_camera is { } camera) camera.Position = new Vector3(MathF.Sin(++_cameraSteps * 0.05f), 0, -10);
+        _game.Physics2D.Step(0.02f);
+    }
 }
