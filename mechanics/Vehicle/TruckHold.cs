@@ -23,21 +23,24 @@ public sealed class TruckHold
     /// <summary>The truck's body while it is held; none once it is let go.</summary>
     public Body2D? Body => _body;
 
-    /// <summary>Stops the truck rolling now; <see cref="Frame"/> holds the rest once it has come to rest.</summary>
-    public void Take(Body2D truck)
+    /// <summary>
+    /// Stops the truck rolling now; <see cref="Frame"/> holds the rest once it has come to rest. A truck taken
+    /// where nothing can throw it up (not by a bump of the road) that already goes neither up nor down nor turns
+    /// may be held whole at once: a pull that lifts it slowly would otherwise never let it count as resting.
+    /// </summary>
+    public void Take(Body2D truck, bool wholeIfStill = false)
     {
         if (_body != null && _body != truck) Release();
         _body = truck;
         _restingFor = 0f;
-        Freeze(AtOnce);
+        Freeze(wholeIfStill && Still(truck) ? Whole : AtOnce);
     }
 
     /// <summary>Called every frame while held: a truck that has rested long enough is held whole.</summary>
     public void Frame(float delta)
     {
         if (_body == null || (_body.Constraints & Whole) == Whole) return;
-        bool resting = MathF.Abs(_body.Velocity.Y) < RestSpeed && MathF.Abs(_body.AngularVelocity) < RestSpin;
-        _restingFor = resting ? _restingFor + delta : 0f;
+        _restingFor = Still(_body) ? _restingFor + delta : 0f;
         if (_restingFor >= RestTime) Freeze(Whole);
     }
 
@@ -48,6 +51,8 @@ public sealed class TruckHold
         _added = 0;
         _body = null;
     }
+
+    private static bool Still(Body2D truck) => MathF.Abs(truck.Velocity.Y) < RestSpeed && MathF.Abs(truck.AngularVelocity) < RestSpin;
 
     private void Freeze(BodyConstraints2D freezes)
     {

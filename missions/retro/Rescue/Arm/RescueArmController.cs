@@ -99,7 +99,8 @@ public class RescueArmController : Component
         if (!_fingers.Contains(gesture.FingerIndex)) _fingers.Add(gesture.FingerIndex);
         // The base link is not frozen in place itself: frozen, a body holds its centre still, and the link turning
         // under the finger about its centre would tear its hinge off the truck, to spring back when let go.
-        if (BodyArmJoint?.ConnectedBody is { BodyType: BodyType2D.Dynamic } truck) _truckHold.Take(truck);
+        // A truck standing still is held whole at once: the finger, pulling slowly up, would never let it rest.
+        if (BodyArmJoint?.ConnectedBody is { BodyType: BodyType2D.Dynamic } truck) _truckHold.Take(truck, wholeIfStill: true);
         var collider = picked.GetComponent<Collider2D>();
         if (collider == null || Array.IndexOf(_colliders, collider) < 0) return;
         // The arm hangs free for the child to move.
