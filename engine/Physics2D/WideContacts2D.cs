@@ -37,8 +37,8 @@ internal sealed class WideContacts2D
     private float[] _data = [];
     private int _start;
     // By lane: where the bodies' motion starts in the compact motion array, in bytes.
-    private nint[] _bodyA = new nint[16];
-    private nint[] _bodyB = new nint[16];
+    private int[] _bodyA = new int[16];
+    private int[] _bodyB = new int[16];
     // By lane: the contact slot, or -1 for an empty lane.
     private int[] _contact = new int[16];
     private int[] _blockStart = new int[ContactColors2D.MaxColors + 1];
@@ -255,8 +255,8 @@ internal sealed class WideContacts2D
     private void Place(int lane, in ContactRow2D k, ReadOnlySpan<int> motionOf)
     {
         _contact[lane] = k.Contact;
-        _bodyA[lane] = (nint)motionOf[k.BodyA] * MotionSize;
-        _bodyB[lane] = (nint)motionOf[k.BodyB] * MotionSize;
+        _bodyA[lane] = motionOf[k.BodyA] * MotionSize;
+        _bodyB[lane] = motionOf[k.BodyB] * MotionSize;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -467,10 +467,10 @@ internal sealed class WideContacts2D
     private static readonly bool Rows = Avx.IsSupported && Vector<float>.Count == 8;
 
     // A body's motion, and where each half of it starts, in bytes.
-    private const int MotionSize = 32, SpeedsAt = 0, MovesAt = 16;
+    private const int MotionSize = 32, SpeedsAt = 0;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void GatherSpeeds(BodyMotion2D[] bodies, ReadOnlySpan<nint> index, out Speeds side)
+    private static void GatherSpeeds(BodyMotion2D[] bodies, ReadOnlySpan<int> index, out Speeds side)
     {
         if (!Rows)
         {
@@ -484,23 +484,37 @@ internal sealed class WideContacts2D
         side.Turned = turned.AsVector();
     }
 
+    // A side's whole motion, for the passes that read the moves too: each body's 32 bytes in one load, and the
+    // eight rows turned into eight fields.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void GatherMoves(BodyMotion2D[] bodies, ReadOnlySpan<nint> index, out Moves side)
+    private static void GatherBodies(BodyMotion2D[] bodies, ReadOnlySpan<int> index, out Speeds speeds, out Moves moves)
     {
         if (!Rows)
         {
-            GatherMoveLanes(bodies, index, out side);
+            GatherSpeedLanes(bodies, index, out speeds);
+            GatherMoveLanes(bodies, index, out moves);
             return;
         }
-        GatherRows(bodies, index, MovesAt, out var dx, out var dy, out var c, out var s);
-        side.Dx = dx.AsVector();
-        side.Dy = dy.AsVector();
-        side.C = c.AsVector();
-        side.S = s.AsVector();
+        ref byte first = ref Unsafe.As<BodyMotion2D, byte>(ref MemoryMarshal.GetArrayDataReference(bodies));
+        Transpose8.Of(Whole(ref first, index[0]), Whole(ref first, index[1]), Whole(ref first, index[2]), Whole(ref first, index[3]),
+            Whole(ref first, index[4]), Whole(ref first, index[5]), Whole(ref first, index[6]), Whole(ref first, index[7]),
+            out var vx, out var vy, out var w, out var turned, out var dx, out var dy, out var c, out var s);
+        speeds.Vx = vx.AsVector();
+        speeds.Vy = vy.AsVector();
+        speeds.W = w.AsVector();
+        speeds.Turned = turned.AsVector();
+        moves.Dx = dx.AsVector();
+        moves.Dy = dy.AsVector();
+        moves.C = c.AsVector();
+        moves.S = s.AsVector();
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void GatherRows(BodyMotion2D[] bodies, ReadOnlySpan<nint> index, int at,
+    private static Vector256<float> Whole(ref byte first, int body) =>
+        Unsafe.ReadUnaligned<Vector256<float>>(ref Unsafe.AddByteOffset(ref first, body));
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void GatherRows(BodyMotion2D[] bodies, ReadOnlySpan<int> index, int at,
         out Vector256<float> f0, out Vector256<float> f1, out Vector256<float> f2, out Vector256<float> f3)
     {
         ref byte first = ref Unsafe.As<BodyMotion2D, byte>(ref MemoryMarshal.GetArrayDataReference(bodies));
@@ -513,23 +527,23 @@ internal sealed class WideContacts2D
 
     // Half of body i's motion in the low lanes and the same half of body j's in the high.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector256<float> RowPair(ref byte first, nint i, nint j, int at) =>
+    private static Vector256<float> RowPair(ref byte first, int i, int j, int at) =>
         Avx.InsertVector128(Half(ref first, i, at).ToVector256Unsafe(), Half(ref first, j, at), 1);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector128<float> Half(ref byte first, nint body, int at) =>
+    private static Vector128<float> Half(ref byte first, int body, int at) =>
         Unsafe.ReadUnaligned<Vector128<float>>(ref Unsafe.AddByteOffset(ref first, body + at));
 
     // Lane by lane, where vectors are not eight floats wide (or there are no 256-bit instructions). A lane's
     // turn in the step is left out: it is never written back this way.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static void GatherSpeedLanes(BodyMotion2D[] bodies, ReadOnlySpan<nint> index, out Speeds side)
+    private static void GatherSpeedLanes(BodyMotion2D[] bodies, ReadOnlySpan<int> index, out Speeds side)
     {
         int lanes = Vector<float>.Count;
         Span<float> buffer = stackalloc float[3 * Vector<float>.Count];
         for (int i = 0; i < lanes; i++)
         {
-            ref readonly var b = ref bodies[(int)(index[i] / MotionSize)];
+            ref readonly var b = ref bodies[index[i] / MotionSize];
             buffer[i] = b.Velocity.X;
             buffer[lanes + i] = b.Velocity.Y;
             buffer[2 * lanes + i] = b.AngularVelocity;
@@ -541,13 +555,13 @@ internal sealed class WideContacts2D
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static void GatherMoveLanes(BodyMotion2D[] bodies, ReadOnlySpan<nint> index, out Moves side)
+    private static void GatherMoveLanes(BodyMotion2D[] bodies, ReadOnlySpan<int> index, out Moves side)
     {
         int lanes = Vector<float>.Count;
         Span<float> buffer = stackalloc float[4 * Vector<float>.Count];
         for (int i = 0; i < lanes; i++)
         {
-            ref readonly var b = ref bodies[(int)(index[i] / MotionSize)];
+            ref readonly var b = ref bodies[index[i] / MotionSize];
             buffer[i] = b.DeltaPosition.X;
             buffer[lanes + i] = b.DeltaPosition.Y;
             buffer[2 * lanes + i] = b.DeltaCos;
@@ -563,7 +577,7 @@ internal sealed class WideContacts2D
     // world back onto itself, and lanes that share a body that does not move write the same values; in lane
     // order, so that the last lane's stands, as it would body by body.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void Scatter(BodyMotion2D[] bodies, ReadOnlySpan<nint> index, in Speeds side)
+    private static void Scatter(BodyMotion2D[] bodies, ReadOnlySpan<int> index, in Speeds side)
     {
         if (!Rows)
         {
@@ -584,15 +598,15 @@ internal sealed class WideContacts2D
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void PutHalf(ref byte first, nint body, Vector128<float> half) =>
+    private static void PutHalf(ref byte first, int body, Vector128<float> half) =>
         Unsafe.WriteUnaligned(ref Unsafe.AddByteOffset(ref first, body + SpeedsAt), half);
 
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static void ScatterLanes(BodyMotion2D[] bodies, ReadOnlySpan<nint> index, in Speeds side)
+    private static void ScatterLanes(BodyMotion2D[] bodies, ReadOnlySpan<int> index, in Speeds side)
     {
         for (int i = 0; i < Vector<float>.Count; i++)
         {
-            ref var b = ref bodies[(int)(index[i] / MotionSize)];
+            ref var b = ref bodies[index[i] / MotionSize];
             b.Velocity = new Vector2(side.Vx[i], side.Vy[i]);
             b.AngularVelocity = side.W[i];
         }
@@ -618,14 +632,16 @@ internal sealed class WideContacts2D
         return Avx.Or(Avx.And(Avx.Max(x, y), Avx.Max(y, x)), Avx.CompareUnordered(x, y)).AsVector();
     }
 
+    // Min(Max(x, -limit), limit) as Vector.Min and Vector.Max give it, for a limit that is not below zero (or not
+    // a number): the plain instructions answer their second operand for zeros of either sign or a NaN, which keeps
+    // x's zero and x's NaN; a limit that is not a number is caught on its own.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector<float> Min(Vector<float> a, Vector<float> b)
+    private static Vector<float> Clamp(Vector<float> x, Vector<float> limit)
     {
-        if (!Rows) return Vector.Min(a, b);
-        var x = a.AsVector256();
-        var y = b.AsVector256();
-        // Both ways round, the bits of either keep -0 of a pair of zeros and a NaN.
-        return Avx.Or(Avx.Min(x, y), Avx.Min(y, x)).AsVector();
+        if (!Rows) return Vector.Min(Vector.Max(x, -limit), limit);
+        var l = limit.AsVector256();
+        var clamped = Avx.Min(l, Avx.Max(Avx.Xor(l, Vector256.Create(-0f)), x.AsVector256()));
+        return Avx.Or(clamped, Avx.CompareUnordered(l, l)).AsVector();
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -706,8 +722,8 @@ internal sealed class WideContacts2D
         var invH = new Vector<float>(1f / h);
         var zero = Vector<float>.Zero;
         const int P1 = Point0 + PointFields;
-        ref nint firstA = ref MemoryMarshal.GetArrayDataReference(_bodyA);
-        ref nint firstB = ref MemoryMarshal.GetArrayDataReference(_bodyB);
+        ref int firstA = ref MemoryMarshal.GetArrayDataReference(_bodyA);
+        ref int firstB = ref MemoryMarshal.GetArrayDataReference(_bodyB);
         for (int block = 0; block < _blocks; block++)
         {
             ref float blk = ref Block(block);
@@ -718,15 +734,13 @@ internal sealed class WideContacts2D
             var ny = F(ref blk, Ny);
 
             // The gaps first: the pass moves no body, and the moves are not needed after.
-            GatherMoves(bodies, ia, out var ma);
-            GatherMoves(bodies, ib, out var mb);
+            GatherBodies(bodies, ia, out var a, out var ma);
+            GatherBodies(bodies, ib, out var b, out var mb);
             var dpx = mb.Dx - ma.Dx;
             var dpy = mb.Dy - ma.Dy;
             var s0 = Gap(ref blk, Point0, ma, mb, dpx, dpy, nx, ny);
             var s1 = Gap(ref blk, P1, ma, mb, dpx, dpy, nx, ny);
 
-            GatherSpeeds(bodies, ia, out var a);
-            GatherSpeeds(bodies, ib, out var b);
             // Friction first, so that the non-penetration impulses have the last word.
             var friction = F(ref blk, Friction);
             SolveFriction(ref blk, Point0, ref a, ref b, nx, ny, friction);
@@ -764,7 +778,8 @@ internal sealed class WideContacts2D
             var new0 = Select(both, x0, Select(firstOnly, first, Select(secondOnly | none, zero, l0)));
             var new1 = Select(both, x1, Select(secondOnly, second, Select(firstOnly | none, zero, l1)));
             // A lone point (no pair) solves its row alone as the scalar solver does.
-            var lone = MaxZero(l0 - (useBias ? ms0 * m0 : m0) * (vn0 + bias0) - is0 * l0);
+            // The relax pass's rows keep no part of the old push (the scale is zero), and leave its product out.
+            var lone = MaxZero(useBias ? l0 - ms0 * m0 * (vn0 + bias0) - is0 * l0 : l0 - m0 * (vn0 + bias0));
             new0 = Select(pair, new0, lone);
             new1 = Select(pair, new1, l1);
             var d0 = new0 - l0;
@@ -800,7 +815,7 @@ internal sealed class WideContacts2D
         // Held by what the push would be now: a body pulled off its support drags on it no more.
         var vn = MaxZero(dvx * nx + dvy * ny);
         var max = friction * MaxZero(F(ref blk, p + NormalImpulse) - F(ref blk, p + NormalMass) * vn);
-        var total = Min(Max(lt - F(ref blk, p + TangentMass) * vt, -max), max);
+        var total = Clamp(lt - F(ref blk, p + TangentMass) * vt, max);
         var impulse = total - lt;
         lt = total;
         Apply(ref blk, p, ref a, ref b, impulse * ny, -impulse * nx);
