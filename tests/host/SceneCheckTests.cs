@@ -66,4 +66,26 @@ public class SceneCheckTests
 
         Assert.Empty(Complaints(world));
     }
+
+    // A key that a language lacks shows its English text, and one that English lacks too shows the key itself.
+    [Fact]
+    public void EveryLanguageHasATextForEveryKeyTheScenesShow()
+    {
+        var keys = Directory.GetFiles(Resources, "*.json", SearchOption.AllDirectories)
+            .SelectMany(f => System.Text.RegularExpressions.Regex.Matches(File.ReadAllText(f),
+                    "\"type\":\\s*\"Tovimar\\.LocalizeText\",\\s*\"Key\":\\s*\"([^\"]+)\"")
+                .Select(m => (Key: m.Groups[1].Value, File: Path.GetFileName(f))))
+            .ToList();
+        Assert.NotEmpty(keys);
+
+        var missing = new List<string>();
+        foreach (var file in Directory.GetFiles(Path.Combine(Resources, "Xml", "Localization"), "*.xml"))
+        {
+            var texts = System.Xml.Linq.XDocument.Load(file).Descendants("language")
+                .SelectMany(e => e.Attributes()).Select(a => a.Name.LocalName).ToHashSet();
+            missing.AddRange(keys.Where(k => !texts.Contains(k.Key)).Select(k => $"{Path.GetFileName(file)} has no \"{k.Key}\" ({k.File})"));
+        }
+
+        Assert.True(missing.Count == 0, string.Join("\n", missing.Distinct()));
+    }
 }

@@ -67,9 +67,9 @@ public sealed class ParentsKit : IDisposable
     /// A game on the kit's data folder, its build configuration pointing at the server, replies taken one frame
     /// after each request; in a scene when one is named, and with the parents' service unless told not to.
     /// </summary>
-    public TestWorld StartGame(string? scene = null, StoreType? store = null, bool service = true, bool waitForReplies = true)
+    public TestWorld StartGame(string? scene = null, StoreType? store = null, bool service = true, bool waitForReplies = true, Device? device = null)
     {
-        var world = scene == null ? TestWorld.Empty(dataFolder: DataFolder) : TestWorld.Load(scene, dataFolder: DataFolder);
+        var world = scene == null ? TestWorld.Empty(device, DataFolder) : TestWorld.Load(scene, device, DataFolder);
         world.Game.Web.Offline = false;
         world.Game.Web.WaitForReplies = waitForReplies;
         // Only bounds a hang: on a busy machine a reply may take seconds, and a test that holds one back on purpose
@@ -85,9 +85,9 @@ public sealed class ParentsKit : IDisposable
     }
 
     /// <summary>Starts a game and runs it until the service's first download attempt has ended.</summary>
-    public TestWorld Start(string? scene = null, StoreType? store = null)
+    public TestWorld Start(string? scene = null, StoreType? store = null, Device? device = null)
     {
-        var world = StartGame(scene, store);
+        var world = StartGame(scene, store, device: device);
         Assert.True(world.RunUntil(() => ForParentsHelper.Instance!.DownloadFinished, 3), "the download did not end");
         world.Frame();
         return world;

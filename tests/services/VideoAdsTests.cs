@@ -150,6 +150,18 @@ public class VideoAdsTests : IDisposable
     }
 
     [Theory]
+    [InlineData("English", "Video")]
+    [InlineData("Russian", "Видео")]
+    [InlineData("Korean", "동영상")]
+    public void TheMenusVideoButtonIsLabelledInTheDevicesLanguage(string language, string label)
+    {
+        using var world = TestWorld.Load("mainMenu", new Device { Language = language });
+        world.Frame();
+
+        Assert.Equal(label, world.Get<UiText>("Video/Label").Text);
+    }
+
+    [Theory]
     [InlineData(ShowResult.Finished, "Garage", LogLevel.Info, "End of ads", true)]
     [InlineData(ShowResult.Skipped, "Garage", LogLevel.Info, "The player skipped the video - DO NOT REWARD!", true)]
     [InlineData(ShowResult.Failed, "Garage", LogLevel.Error, "Video failed to show", false)]
