@@ -88,6 +88,26 @@ public class ParentsPageTextTests : IDisposable
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    // A 4:3 tablet's view is narrower than the page: it shows more height, and the page's sides stay on screen.
+    [Theory]
+    [InlineData(1280, 800)]
+    [InlineData(2048, 1536)]
+    [InlineData(2400, 1080)]
+    public void ThePageStandsWholeAcrossTheViewOnEveryScreen(int width, int height)
+    {
+        _kit.ServeCatalogue(version: 1, count: 7);
+        using var world = _kit.Start("ForParents", device: new Device { ScreenWidth = width, ScreenHeight = height });
+        var camera = world.Game.Cameras.Main!;
+        float half = camera.OrthographicViewSize.X / 2f, centre = camera.Transform.Position.X;
+
+        foreach (var path in new[] { "Border/Left", "Border/Right", "Contact", "Subscribe", "Rate", "Stars/RatingStar_1" })
+        {
+            var box = world.Get<Renderer>(Page + path).Bounds;
+            Assert.True(box.Min.X >= centre - half && box.Max.X <= centre + half,
+                $"{path} spans x {box.Min.X:0.##}..{box.Max.X:0.##}; the view shows {centre - half:0.##}..{centre + half:0.##}");
+        }
+    }
+
     private readonly ParentsKit _kit = new();
 
     public void Dispose() => _kit.Dispose();

@@ -1,12 +1,12 @@
 /// <summary>
-/// Keeps a fixed level's whole width in its orthographic camera's view: on a screen narrower than the one the
-/// level was laid out for (a 4:3 tablet against 16:10) the camera shows more height instead of cutting off the
-/// level's sides, where a switch or a candy would be out of a finger's reach. A wider screen keeps the height
-/// and shows more on either side.
+/// Keeps a fixed scene's whole width in its orthographic camera's view: on a screen narrower than the one the
+/// scene was laid out for (a 4:3 tablet against 16:10) the camera shows more height instead of cutting off the
+/// scene's sides, where a switch, a candy or a page's button would be out of a finger's reach. A wider screen
+/// keeps the height and shows more on either side.
 /// </summary>
 public class ViewWidthKeeper : Component
 {
-    /// <summary>The width of the world the view shows at least, world units.</summary>
+    /// <summary>The width of the world the view shows at least, world units (a rescue level's 12.8 by default).</summary>
     public float _width = 12.8f;
 
     // Set as the camera comes up, before any start reads the view to lay a wall or a button out on it.
