@@ -96,6 +96,41 @@ public class Physics2DBodyTests : IDisposable
         Assert.Equal(alone[leaving].AngularVelocity, crowd[leaving].AngularVelocity);
     }
 
+    // What game code gives a body while it is out of the world holds when it comes back: a box switched off,
+    // given a speed, a spin, a frozen turn, a pull upward and a kind, flies on as it was told (a kinematic one
+    // feels no pull).
+    [Theory]
+    [InlineData(BodyType2D.Dynamic)]
+    [InlineData(BodyType2D.Kinematic)]
+    public void WhatABodyIsGivenWhileOutOfTheWorldHoldsWhenItComesBack(BodyType2D kind)
+    {
+        var box = Physics2DKit.Box(_w, "Box", new Vector2(0, 5));
+        box.Velocity = new Vector2(-2, 1);
+        _w.Steps(5);
+        box.Enabled = false;
+        var start = box.Position;
+        box.BodyType = kind;
+        box.GravityScale = -1;
+        box.Drag = 0;
+        box.Velocity = new Vector2(3, 0);
+        box.Constraints = BodyConstraints2D.FreezeRotation;
+        box.AngularVelocity = 90;
+        _w.Steps(3);
+        Assert.Equal(start, box.Position);
+
+        box.Enabled = true;
+        _w.Steps(10);
+
+        // Ten steps of 0.02 s, each adding the pull to the speed before moving: 55 steps' worth of pull in all.
+        bool pulled = kind == BodyType2D.Dynamic;
+        Assert.Equal(start.X + 3 * 0.2f, box.Position.X, 3);
+        Assert.Equal(start.Y + (pulled ? 9.81f * 0.02f * 0.02f * 55 : 0), box.Position.Y, 3);
+        Assert.Equal(0, box.Rotation, 4);
+        Assert.Equal(3, box.Velocity.X, 4);
+        Assert.Equal(pulled ? 9.81f * 0.2f : 0, box.Velocity.Y, 3);
+        Assert.Equal(kind, box.BodyType);
+    }
+
     // Twenty steps of the movers, body `leaving` out of the world from step 5 to step 12; its pose and speed as
     // it was about to leave and to come back.
     private static ((Vector2 Position, Vector2 Velocity), (Vector2 Position, Vector2 Velocity)) Fly(
