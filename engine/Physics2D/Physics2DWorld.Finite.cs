@@ -142,7 +142,7 @@ public sealed partial class Physics2DWorld
         s.AngularVelocity = 0;
         s.MoveTarget = null;
         s.RotateTarget = null;
-        var b = _bodies[slot - 1];
+        var b = _bySlot[slot]!;
         b.WriteTransform();
         if (!b._reportedNotFinite)
         {

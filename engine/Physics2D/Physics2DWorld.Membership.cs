@@ -25,15 +25,16 @@ public sealed partial class Physics2DWorld
         if (t._body2D is null || !t._body2D._inWorld) t._body2D = b;
         b.ReadTransform();
         _bodies.Add(b);
-        // Body i stands in slot i + 1 while it is in the world, and its step state there.
-        b._slot = _bodies.Count;
-        Grow(ref _states, b._slot + 1);
+        // The body's step state stands in its slot while it is in the world.
+        b._slot = ++_slotCount;
+        Grow(ref _states, _slotCount + 1);
+        Grow(ref _bySlot, _slotCount + 1);
+        _bySlot[b._slot] = b;
         _states[b._slot] = b.StateToSeat();
         b._world = this;
         b._inWorld = true;
         b.State.MassDirty = true;
         _attachmentsDirty = true;
-        _awakeDirty = true;
         _game.Physics2DLayout++;
     }
 
@@ -46,18 +47,17 @@ public sealed partial class Physics2DWorld
             if (ReferenceEquals(j.ConnectedBody, b) || ReferenceEquals(j._own, b)) WakeJointBodies(j);
         if (b.State.PosePending) b.PutStepPose();
         if (ReferenceEquals(b.Transform._body2D, b)) b.Transform._body2D = null;
-        // The body takes its state with it; those after it move down a slot, their states with them.
+        // The body takes its state with it; its slot stands empty, as a static body nothing touches, until the
+        // next step closes the gap (CloseSlots).
         int slot = b._slot;
         b.Unseat(_states[slot]);
         b._inWorld = false;
         b._slot = -1;
         b._own.DefersPose = false;
         b._own.Asleep = false;
-        _bodies.RemoveAt(slot - 1);
-        int count = _bodies.Count;
-        Array.Copy(_states, slot + 1, _states, slot, count + 1 - slot);
-        for (int i = slot - 1; i < count; i++) _bodies[i]._slot = i + 1;
-        _awakeDirty = true;
+        _states[slot] = new BodyState2D { Type = BodyType2D.Static };
+        _bySlot[slot] = null;
+        _bodies.Remove(b);
         // Its colliders stay as static ones, which meet again what they touch.
         foreach (var c in b._colliders)
         {
@@ -164,6 +164,25 @@ public sealed partial class Physics2DWorld
         j._ib = 2;
         j.Configure(_poses);
         j._configured = true;
+    }
+
+    // Moves the bodies down into the slots left empty since the last step, in the order they joined: body i
+    // into slot i + 1, its step state with it.
+    private void CloseSlots()
+    {
+        int n = _bodies.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var b = _bodies[i];
+            int slot = i + 1;
+            if (b._slot == slot) continue;
+            _states[slot] = _states[b._slot];
+            _bySlot[slot] = b;
+            b._slot = slot;
+        }
+        Array.Clear(_bySlot, n + 1, _slotCount - n);
+        _slotCount = n;
+        _awakeDirty = true;
     }
 
     private void RefreshAttachments()

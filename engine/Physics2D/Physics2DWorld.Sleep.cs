@@ -42,12 +42,12 @@ public sealed partial class Physics2DWorld
         _awakeBodies.Clear();
         _awakeColliders.Clear();
         _awakeJoints.Clear();
-        Grow(ref _awakeSlots, _bodies.Count);
-        for (int slot = 1; slot <= _bodies.Count; slot++)
+        Grow(ref _awakeSlots, _slotCount);
+        for (int slot = 1; slot <= _slotCount; slot++)
         {
-            if (!_states[slot].MayMove) continue;
+            if (_bySlot[slot] is not { } b || !_states[slot].MayMove) continue;
             _awakeSlots[_awakeBodies.Count] = slot;
-            _awakeBodies.Add(_bodies[slot - 1]);
+            _awakeBodies.Add(b);
         }
         foreach (var c in _colliders)
             if (c._body is { } b && MayMove(b)) _awakeColliders.Add(c);
@@ -106,10 +106,10 @@ public sealed partial class Physics2DWorld
     {
         _awakeDirty = true;
         long island = body._island;
-        for (int slot = 1; slot <= _bodies.Count; slot++)
+        for (int slot = 1; slot <= _slotCount; slot++)
         {
             ref var st = ref _states[slot];
-            if (!st.Asleep || _bodies[slot - 1]._island != island) continue;
+            if (!st.Asleep || _bySlot[slot]!._island != island) continue;
             st.Asleep = false;
             st.SleepTime = 0;
             // A body that joined since the last step has no solver slot yet; the next step loads it.
@@ -119,7 +119,7 @@ public sealed partial class Physics2DWorld
             if (_stepping)
             {
                 Grow(ref _woken, _wokenCount + 1);
-                _woken[_wokenCount++] = _bodies[slot - 1];
+                _woken[_wokenCount++] = _bySlot[slot]!;
             }
         }
         body.State.Asleep = false;
@@ -164,7 +164,7 @@ public sealed partial class Physics2DWorld
             if (st.Type != BodyType2D.Dynamic) continue;
             if (!_islands.FallsAsleep(slot, out int root)) continue;
             st.Asleep = true;
-            _bodies[slot - 1]._island = first + root;
+            _bySlot[slot]!._island = first + root;
             st.Velocity = Vector2.Zero;
             st.AngularVelocity = 0;
             // It stands in its slot as the world until it wakes: the steps meanwhile do not look at it.

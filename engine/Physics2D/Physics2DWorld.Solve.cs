@@ -210,7 +210,7 @@ public sealed partial class Physics2DWorld
         st.MovedLastStep = false;
         if (all || st.Placed || !st.TopLevel)
         {
-            var b = _bodies[slot - 1];
+            var b = _bySlot[slot]!;
             if (all)
             {
                 st.TopLevel = b.Transform.Parent == null;
@@ -226,7 +226,7 @@ public sealed partial class Physics2DWorld
                 if (st.Type == BodyType2D.Static) WakeTouching(b, null);
             }
         }
-        if (st.MassDirty) _bodies[slot - 1].RefreshMass();
+        if (st.MassDirty) _bySlot[slot]!.RefreshMass();
         LoadSolverBody(ref st, ref _solver[slot], h);
     }
 
@@ -635,7 +635,7 @@ public sealed partial class Physics2DWorld
             // reads or writes the transform, with the values WriteTransform would put there now; nothing else
             // changes the pose in between.
             if (b.DefersPose) b.PosePending = true;
-            else _bodies[slot - 1].WriteTransform();
+            else _bySlot[slot]!.WriteTransform();
             wrote = true;
         }
         // The poses put on transforms as they are read count as written here, once for the whole store.

@@ -47,6 +47,12 @@ public sealed partial class Physics2DWorld
     // By solver slot: the step state of the body in that slot (see BodyState2D), the body's own while it is in
     // the world; slot 0 is unused.
     internal BodyState2D[] _states = new BodyState2D[16];
+    // By solver slot: the body in it. A body that leaves leaves its slot empty until the next step begins and
+    // moves the bodies after it down, so that a pile leaving at once costs no more than the bodies in it.
+    private Body2D?[] _bySlot = new Body2D?[16];
+    // The slots handed out since the last step moved the bodies down: body i of _bodies stands in slot i + 1
+    // when this is their count.
+    private int _slotCount;
     // The solver slots of _awakeBodies, in that order: what the step walks to load and store them.
     private int[] _awakeSlots = new int[16];
     // By solver slot: the bodies as the solver sees them; slot 0 is the world itself, fixed at the origin.
@@ -286,6 +292,7 @@ public sealed partial class Physics2DWorld
         bool all = _lookAtAll || _attachmentsDirty || _game.Physics2DPoseWrites != _posesSeen;
         _lookAtAll = false;
         if (_attachmentsDirty) RefreshAttachments();
+        if (_slotCount != _bodies.Count) CloseSlots();
         LoadBodies(h, all);
         UpdateProxies(all);
         FindNewPairs();
