@@ -34,6 +34,7 @@ public class HosePipe : Component
     {
         if (_spinAtStart) Spin();
         PassThroughItself();
+        PassThroughItsVehicle();
     }
 
     // The windings lie on one circle, so the hose's bones pass through each other (neighbours never meet anyway);
@@ -52,6 +53,25 @@ public class HosePipe : Component
             if (_coil == null || !OnCoil(a)) continue;
             physics.IgnoreCollision(a, _coil);
             _passingCoil.Add(a);
+        }
+    }
+
+    // A coil hinged on a vehicle is its reel: the hose hangs from the vehicle and lies beside it, so that a hose
+    // drawn along the ground under it passes its wheels instead of wedging beneath one and lifting it off them.
+    // Its triggers still see the bones.
+    private void PassThroughItsVehicle()
+    {
+        if (bones == null || _coil == null) return;
+        var physics = Game.Physics2D;
+        foreach (var joint in _coil.GetComponents<Joint2D>())
+        {
+            if (joint.ConnectedBody is not { } vehicle) continue;
+            foreach (var part in vehicle.GameObject.GetComponentsInChildren<Collider2D>(includeInactive: true))
+            {
+                if (part.IsTrigger) continue;
+                for (int i = 0; i < bones.Length; i++)
+                    if (Collider(i) is { } bone) physics.IgnoreCollision(bone, part);
+            }
         }
     }
 

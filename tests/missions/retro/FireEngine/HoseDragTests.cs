@@ -60,4 +60,34 @@ public class HoseDragTests
         Assert.True(truck.Position.X - start < 5, $"the hose end hauled the truck {truck.Position.X - start:0.0} along the road");
         Assert.Empty(world.Errors);
     }
+
+    // The hose hangs from the truck's reel and passes the truck: trailed along the road behind it and then drawn
+    // in toward it by its end, it slides past the back wheel instead of wedging beneath it and lifting the truck.
+    [Fact]
+    public void TheHoseDrawnInAlongTheRoadUnderTheTruckLeavesItOnItsWheels()
+    {
+        using var world = TestWorld.Load("retro", new Device { ScreenWidth = 1280, ScreenHeight = 800 });
+        var truck = world.Find("Truck").GetComponent<Body2D>()!;
+        var wheel = world.Find("Truck/WheelBack").GetComponent<Body2D>()!;
+        Assert.Empty(world.Input.Load("""
+            0.5 hold @Truck/Body 2.5
+            3.5 drag @Hose/Bones/Bone5 140 70 1
+            5.0 press Right
+            7.0 release Right
+            10.0 drag @Hose/Bones/Bone5 @Hose/Bones/Bone4 1.9
+            12.5 drag @Hose/Bones/Bone5 @Hose/Bones/Bone3 1.9
+            """));
+        world.Run(9.5f);
+        float road = truck.Position.Y, ground = wheel.Position.Y, rise = 0, lift = 0;
+        for (int i = 0; i < 6 * 60; i++)
+        {
+            world.Frame();
+            rise = MathF.Max(rise, truck.Position.Y - road);
+            lift = MathF.Max(lift, wheel.Position.Y - ground);
+        }
+
+        Assert.True(rise < 0.05f && lift < 0.05f, $"the truck rose {rise:0.00}, its back wheel {lift:0.00}, off the road");
+        Assert.Empty(world.Errors);
+    }
 }
+
