@@ -44,18 +44,7 @@ public class ParentsPageTextTests : IDisposable
     }
 
     [Theory]
-    [InlineData("Chinese")]
-    [InlineData("Dutch")]
-    [InlineData("English")]
-    [InlineData("French")]
-    [InlineData("German")]
-    [InlineData("Italian")]
-    [InlineData("Japanese")]
-    [InlineData("Korean")]
-    [InlineData("Portuguese")]
-    [InlineData("Russian")]
-    [InlineData("Spanish")]
-    [InlineData("Swedish")]
+    [ClassData(typeof(GameLanguages))]
     public void EveryTextOfThePageShowsWholeWhereItStands(string language)
     {
         using var world = OpenForm(language);

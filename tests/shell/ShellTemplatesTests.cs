@@ -61,18 +61,7 @@ public class ShellTemplatesTests
     // A tablet's 4:3 is the narrowest screen the game is played on: the question and both answers must show
     // whole there in every language the game has texts for.
     [Theory]
-    [InlineData("Chinese")]
-    [InlineData("Dutch")]
-    [InlineData("English")]
-    [InlineData("French")]
-    [InlineData("German")]
-    [InlineData("Italian")]
-    [InlineData("Japanese")]
-    [InlineData("Korean")]
-    [InlineData("Portuguese")]
-    [InlineData("Russian")]
-    [InlineData("Spanish")]
-    [InlineData("Swedish")]
+    [ClassData(typeof(GameLanguages))]
     public void TheExitWindowShowsItsWholeQuestionAndAnswersOnATablet(string language)
     {
         using var world = TestWorld.Load("Splash", new Device { Language = language, ScreenWidth = 2048, ScreenHeight = 1536 });
