@@ -22,6 +22,9 @@ public sealed class Transform
     private bool _staticColliders2DBelow;
     private bool _bodies2DBelow;
     private long _physics2DFor = -1;
+    // The 2D body on this object when it is the only one at or below it and every 2D collider at or below is
+    // its own: then a write of the position or rotation moves that body alone, and the 2D world looks at it alone.
+    private Body2D? _soleBody2D;
     // The 2D world's count of handed-over writes when this transform was last handed to it as written.
     internal long _staticWriteRound = -1;
 
@@ -57,7 +60,7 @@ public sealed class Transform
         {
             Settle();
             _localPosition = value;
-            Wrote();
+            Wrote(true);
         }
     }
     public Quaternion LocalRotation
@@ -71,7 +74,7 @@ public sealed class Transform
         {
             Settle();
             _localRotation = Quaternion.Normalize(value);
-            Wrote();
+            Wrote(true);
         }
     }
     public Vector3 LocalScale
@@ -80,7 +83,7 @@ public sealed class Transform
         set
         {
             _localScale = value;
-            Wrote();
+            Wrote(false);
         }
     }
 
@@ -96,7 +99,7 @@ public sealed class Transform
         {
             Settle();
             _localRotation = Angles.FromEuler(value);
-            Wrote();
+            Wrote(true);
         }
     }
 
@@ -111,7 +114,7 @@ public sealed class Transform
         {
             Settle();
             _localPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
-            Wrote();
+            Wrote(true);
         }
     }
 
@@ -133,7 +136,7 @@ public sealed class Transform
     {
         Settle();
         PutPose(position, rotation);
-        Wrote();
+        Wrote(true);
     }
 
     // PlaceTopLevel's values, not counted as a write: a body's step pose put on as it is read (the step that
@@ -213,7 +216,7 @@ public sealed class Transform
             var ps = parent == null ? Vector3.One : parent.LossyScale;
             _localScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
         }
-        Wrote();
+        Wrote(false);
         GameObject.ParentChanged();
     }
 
@@ -260,36 +263,60 @@ public sealed class Transform
     // Any pose written anywhere in the game counts, so that the physics can tell a step in which nothing moved.
     // The 2D physics hears only of writes that can move one of its colliders or bodies, so that a camera or a
     // picture moved every frame leaves it the steps that look only at what is awake; static colliders moved
-    // (buttons riding on a camera, a house's animated parts) it places again on their own.
-    private void Wrote()
+    // (buttons riding on a camera, a house's animated parts) it places again on their own, and so it looks at a
+    // body alone whose position or rotation was written on its own object (a scale or a parent changed moves
+    // more than the body's pose).
+    private void Wrote(bool pose)
     {
         var game = GameObject.Game;
         game.PoseWrites++;
-        if (_physics2DFor != game.Physics2DLayout)
+        if (_physics2DFor != game.Physics2DLayout) FindPhysics2D(game.Physics2DLayout);
+        if (_bodies2DBelow)
         {
-            _physics2DFor = game.Physics2DLayout;
-            _staticColliders2DBelow = _bodies2DBelow = false;
-            FindPhysics2D(this, ref _staticColliders2DBelow, ref _bodies2DBelow);
+            if (pose && _soleBody2D is { } body) game.Physics2D.BodyWritten(body);
+            else game.Physics2DPoseWrites++;
         }
-        if (_bodies2DBelow) game.Physics2DPoseWrites++;
         else if (_staticColliders2DBelow) game.Physics2D.StaticsWritten(this);
     }
 
-    private static void FindPhysics2D(Transform t, ref bool statics, ref bool bodies)
+    private void FindPhysics2D(long layout)
+    {
+        _physics2DFor = layout;
+        Body2D? own = null;
+        bool shared = false;
+        foreach (var c in GameObject._components)
+        {
+            if (c is not Body2D { _inWorld: true } b) continue;
+            if (own is null) own = b;
+            else shared = true;
+        }
+        _staticColliders2DBelow = _bodies2DBelow = false;
+        FindPhysics2D(this, own, ref _staticColliders2DBelow, ref _bodies2DBelow, ref shared);
+        _soleBody2D = shared ? null : own;
+    }
+
+    // What stands at or below t: static colliders, bodies or colliders on one, and whether any of them is not
+    // own's (shared); it stops once the answer cannot change.
+    private static void FindPhysics2D(Transform t, Body2D? own, ref bool statics, ref bool bodies, ref bool shared)
     {
         foreach (var c in t.GameObject._components)
         {
-            if (c is Body2D { _inWorld: true }) bodies = true;
+            if (c is Body2D { _inWorld: true } b)
+            {
+                bodies = true;
+                if (!ReferenceEquals(b, own)) shared = true;
+            }
             else if (c is Collider2D { _inWorld: true } collider)
             {
                 if (collider._body is null) statics = true;
                 else bodies = true;
+                if (!ReferenceEquals(collider._body, own)) shared = true;
             }
         }
         foreach (var child in t._children)
         {
-            if (bodies) return;
-            FindPhysics2D(child, ref statics, ref bodies);
+            if (bodies && (own is null || shared)) return;
+            FindPhysics2D(child, own, ref statics, ref bodies, ref shared);
         }
     }
 

@@ -36,6 +36,9 @@ internal struct BodyState2D
     // Set by the position and rotation setters, which read the pose at once: the next step still treats the
     // body as moved by game code (follows its shapes, wakes it and what it touches).
     public bool Placed;
+    // Set when game code wrote the position or rotation of the body's own object, the body alone standing on it
+    // (see Physics2DWorld.BodyWritten): the next step looks at whether the transform moved it.
+    public bool Written;
     // Whether the transform had no parent when the step last looked at every body: then only its own setters,
     // which count as pose writes, can move it. False until that first look.
     public bool TopLevel;

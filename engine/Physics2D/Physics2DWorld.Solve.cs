@@ -168,6 +168,27 @@ public sealed partial class Physics2DWorld
     /// <summary>Bodies looked at in the last step as it began: the count an asleep world keeps at zero.</summary>
     internal int BodiesVisited { get; private set; }
 
+    /// <summary>
+    /// Game code wrote the position or rotation of a body's own object, nothing else of the 2D world standing on
+    /// it or below: the next step looks at that body, where a write it cannot pin to one body makes it look at
+    /// every one. The step's own writes are its own.
+    /// </summary>
+    internal void BodyWritten(Body2D b)
+    {
+        if (_stepping || !b._inWorld) return;
+        ref var st = ref b.State;
+        if (st.Written) return;
+        // A static body moved wakes what rests on it, which only a look at everything finds.
+        if (st.Type == BodyType2D.Static)
+        {
+            _lookAtAll = true;
+            return;
+        }
+        st.Written = true;
+        Grow(ref _written, _writtenCount + 1);
+        _written[_writtenCount++] = b;
+    }
+
     // Every body, with its solver slot, or only those that may move.
     private void LoadBodies(float h, bool all)
     {
@@ -176,6 +197,7 @@ public sealed partial class Physics2DWorld
         _solver[0].Place(Vector2.Zero, 0);
         if (!all)
         {
+            int lookedAt = WakeWritten();
             var awake = AwakeSlots();
             Grow(ref _movers, awake.Length);
             for (int i = 0; i < awake.Length; i++)
@@ -187,10 +209,12 @@ public sealed partial class Physics2DWorld
                 _movers[i] = slot;
             }
             _moversFor = _awakeFound;
-            BodiesVisited = awake.Length;
+            BodiesVisited = awake.Length + lookedAt;
+            _writtenCount = 0;
             return;
         }
         _moversFor = -1;
+        _writtenCount = 0;
         Grow(ref _solver, n + 1);
         Grow(ref _heldMark, n + 1);
         for (int slot = 1; slot <= n; slot++) _solver[slot].Flags = 0;
@@ -199,16 +223,40 @@ public sealed partial class Physics2DWorld
         _awakeDirty = true;
     }
 
-    // With no pose written since the last step (all false), only a body whose transform hangs under another
-    // can have been moved, by a parent the step itself wrote; the others are not looked at in their transforms,
-    // nor in their objects: the step reads them from their states alone.
+    // The written bodies asleep: one that game code moved wakes, and is looked at as it loads with the others
+    // that may move; one it did not move is done with (those are counted).
+    private int WakeWritten()
+    {
+        int unmoved = 0;
+        for (int i = 0; i < _writtenCount; i++)
+        {
+            var b = _written[i];
+            if (!b._inWorld) continue;
+            ref var st = ref b.State;
+            if (!st.Written || !st.Asleep) continue;
+            if (b.MovedByGame()) b.Wake();
+            else
+            {
+                st.Written = false;
+                unmoved++;
+            }
+        }
+        return unmoved;
+    }
+
+    // With no pose written since the last step that the step could not pin to its bodies (all false), only a
+    // body written (see BodyWritten) or whose transform hangs under another can have been moved by game code
+    // (a parent the step itself wrote, among others); the others are not looked at in their transforms, nor in
+    // their objects: the step reads them from their states alone.
     private void LoadBody(int slot, float h, bool all)
     {
         ref var st = ref _states[slot];
         // One that stopped after a move is still followed once, so that its contacts see where it came to rest.
         st.MovedThisStep = st.MoveTarget != null || st.RotateTarget != null || st.MovedLastStep;
         st.MovedLastStep = false;
-        if (all || st.Placed || !st.TopLevel)
+        bool look = all || st.Written;
+        st.Written = false;
+        if (look || st.Placed || !st.TopLevel)
         {
             var b = _bySlot[slot]!;
             if (all)
@@ -216,7 +264,7 @@ public sealed partial class Physics2DWorld
                 st.TopLevel = b.Transform.Parent == null;
                 st.DefersPose = b.CanDeferPose();
             }
-            if (st.Placed || ((all || !st.TopLevel) && b.MovedByGame()))
+            if (st.Placed || ((look || !st.TopLevel) && b.MovedByGame()))
             {
                 st.Placed = false;
                 st.MovedThisStep = true;

@@ -156,6 +156,11 @@ public sealed partial class Physics2DWorld
     // The game's count of pose writes that may move a 2D collider or body, once the last step had written its
     // own: any since moved something.
     private long _posesSeen = -1;
+    // Bodies whose own objects game code wrote the position or rotation of since the last step, each once
+    // (BodyState2D.Written): the next step looks at them, not at every body.
+    private Body2D[] _written = new Body2D[16];
+    // How many of _written are still to be looked at.
+    private int _writtenCount;
     // Whether colliders may have come to another body since the step last found each one's body.
     internal bool _attachmentsDirty = true;
     // The last id handed to a body or collider; ids order pairs and make pair keys.

@@ -152,6 +152,54 @@ public class Physics2DSleepTests : IDisposable
         Assert.True(visited.Max() <= 4, $"steps looked at {visited.Max()} bodies");
     }
 
+    // A body carried by game code through its transform (a puff of smoke on its way down a hose) is looked at
+    // alone, while the pile beside it sleeps; it still meets what it is carried into, and a sleeper carried off
+    // by its transform wakes where it was put.
+    [Theory]
+    [InlineData(BodyType2D.Kinematic)]
+    [InlineData(BodyType2D.Dynamic)]
+    public void ABodyWrittenEveryStepIsLookedAtAlone(BodyType2D type)
+    {
+        Physics2DKit.Ground(_w, width: 40);
+        var pile = new List<Body2D>();
+        for (int r = 0; r < 3; r++)
+            for (int k = 0; k < 3 - r; k++)
+                pile.Add(Physics2DKit.Box(_w, $"B{r}.{k}", new Vector2((k - (2 - r) * 0.5f) * 1.05f, 0.5f + r)));
+        var carried = Physics2DKit.Box(_w, "Carried", new Vector2(-10, 0.5f), new Vector2(0.5f, 0.5f));
+        carried.BodyType = type;
+        carried.GravityScale = 0;
+        Assert.True(_w.RunUntil(() => pile.All(b => b.IsSleeping), 5f));
+
+        var visited = new List<int>();
+        for (int i = 0; i < 30; i++)
+        {
+            carried.Transform.Position += new Vector3(0.1f, 0, 0);
+            _w.Steps(1);
+            visited.Add(_w.Game.Physics2D.BodiesVisited);
+        }
+        Assert.All(visited, v => Assert.Equal(1, v));
+        Assert.All(pile, b => Assert.True(b.IsSleeping));
+        Assert.Equal(-7f, carried.Position.X, 0.01f);
+
+        // Carried into the pile's foot, it wakes the pile.
+        for (int i = 0; i < 40 && pile[0].IsSleeping; i++)
+        {
+            carried.Transform.Position += new Vector3(0.2f, 0, 0);
+            _w.Steps(1);
+        }
+        Assert.False(pile[0].IsSleeping);
+
+        // A sleeping box carried off by its transform wakes there and falls.
+        Assert.True(_w.RunUntil(() => pile.All(b => b.IsSleeping), 10f));
+        var top = pile[^1];
+        top.Transform.Position = new Vector3(6, 3, 0);
+        _w.Steps(1);
+        Assert.False(top.IsSleeping);
+        _w.Steps(60);
+        Assert.Equal(6f, top.Position.X, 0.01f);
+        Assert.Equal(0.5f, top.Position.Y, 0.02f);
+    }
+
     // Where a joint's own anchor and its connected anchor stand in the world now.
     private static float JointGap(Joint2D j)
     {
