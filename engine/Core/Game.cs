@@ -137,8 +137,11 @@ public sealed partial class Game : IDisposable
 
     internal void TellUiClicked(GameObject control) => UiClicked?.Invoke(control);
 
-    /// <summary>Counts writes to any object's pose, scale, parent or layer: the physics looks at what sleeps only after one.</summary>
-    internal long PoseWrites;
+    /// <summary>
+    /// Counts the writes of a pose, scale or parent that may move a 3D collider or body (one stands on the object
+    /// written or below it), and layer sets: a 3D world asleep looks at its bodies again only after one.
+    /// </summary>
+    internal long Physics3DPoseWrites;
 
     /// <summary>
     /// Counts the pose writes that may move a 2D collider or body (one stands on the object written or below it)
@@ -146,8 +149,8 @@ public sealed partial class Game : IDisposable
     /// </summary>
     internal long Physics2DPoseWrites;
 
-    /// <summary>Counts 2D colliders and bodies coming into or leaving the 2D world and parents changing: a transform finds again whether a 2D collider or body stands on it or below after one.</summary>
-    internal long Physics2DLayout;
+    /// <summary>Counts colliders and bodies (2D or 3D) coming into or leaving their worlds and parents changing: a transform finds again what of the physics stands on it or below after one.</summary>
+    internal long PhysicsLayout;
 
     /// <summary>Counts components that hear 2D contacts coming to or leaving an object: the physics finds who hears again after one.</summary>
     internal long ContactListenerChanges;

@@ -35,7 +35,7 @@ public sealed class GameObject : EngineObject
         set
         {
             _layer = Math.Clamp(value, 0, 31);
-            Game.PoseWrites++;
+            Game.Physics3DPoseWrites++;
             Game.Physics2DPoseWrites++;
         }
     }

@@ -17,11 +17,12 @@ public sealed class Transform
     // The 2D body on this object, whose pose from the last physics step may still be to put here: every read
     // or write of the position or rotation puts it on first, so readers see the step's pose and writes land after it.
     internal Body2D? _body2D;
-    // What of the 2D world stands on this object or below it, as found when Game.Physics2DLayout stood at
-    // _physics2DFor: colliders on no body (static ones), and bodies or colliders on one.
+    // What of the physics stands on this object or below it, as found when Game.PhysicsLayout stood at
+    // _physicsFor: 2D colliders on no body (static ones), 2D bodies or colliders on one, and 3D colliders or bodies.
     private bool _staticColliders2DBelow;
     private bool _bodies2DBelow;
-    private long _physics2DFor = -1;
+    private bool _physics3DBelow;
+    private long _physicsFor = -1;
     // The 2D body on this object when it is the only one at or below it and every 2D collider at or below is
     // its own: then a write of the position or rotation moves that body alone, and the 2D world looks at it alone.
     private Body2D? _soleBody2D;
@@ -208,7 +209,7 @@ public sealed class Transform
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
-        GameObject.Game.Physics2DLayout++;
+        GameObject.Game.PhysicsLayout++;
         if (keepWorldPose)
         {
             Position = pos;
@@ -257,20 +258,19 @@ public sealed class Transform
     {
         _parent?._children.Remove(this);
         _parent = null;
-        GameObject.Game.Physics2DLayout++;
+        GameObject.Game.PhysicsLayout++;
     }
 
-    // Any pose written anywhere in the game counts, so that the physics can tell a step in which nothing moved.
-    // The 2D physics hears only of writes that can move one of its colliders or bodies, so that a camera or a
-    // picture moved every frame leaves it the steps that look only at what is awake; static colliders moved
-    // (buttons riding on a camera, a house's animated parts) it places again on their own, and so it looks at a
-    // body alone whose position or rotation was written on its own object (a scale or a parent changed moves
-    // more than the body's pose).
+    // Each physics world hears only of writes that can move one of its colliders or bodies, so that a camera or
+    // a picture moved every frame leaves the 2D world the steps that look only at what is awake, and lets a 3D
+    // world that sleeps sleep on. Static 2D colliders moved (buttons riding on a camera, a house's animated parts)
+    // the 2D world places again on their own, and a 2D body whose position or rotation was written on its own
+    // object it looks at alone (a scale or a parent changed moves more than the body's pose).
     private void Wrote(bool pose)
     {
         var game = GameObject.Game;
-        game.PoseWrites++;
-        if (_physics2DFor != game.Physics2DLayout) FindPhysics2D(game.Physics2DLayout);
+        if (_physicsFor != game.PhysicsLayout) FindPhysics(game.PhysicsLayout);
+        if (_physics3DBelow) game.Physics3DPoseWrites++;
         if (_bodies2DBelow)
         {
             if (pose && _soleBody2D is { } body) game.Physics2D.BodyWritten(body);
@@ -279,9 +279,18 @@ public sealed class Transform
         else if (_staticColliders2DBelow) game.Physics2D.StaticsWritten(this);
     }
 
-    private void FindPhysics2D(long layout)
+    /// <summary>Whether a 3D collider or body stands on this object or below it.</summary>
+    internal bool Physics3DBelow()
     {
-        _physics2DFor = layout;
+        var game = GameObject.Game;
+        if (_physicsFor != game.PhysicsLayout) FindPhysics(game.PhysicsLayout);
+        return _physics3DBelow;
+    }
+
+    private void FindPhysics(long layout)
+    {
+        _physicsFor = layout;
+        _physics3DBelow = FindPhysics3D(this);
         Body2D? own = null;
         bool shared = false;
         foreach (var c in GameObject._components)
@@ -318,6 +327,15 @@ public sealed class Transform
             if (bodies && (own is null || shared)) return;
             FindPhysics2D(child, own, ref statics, ref bodies, ref shared);
         }
+    }
+
+    private static bool FindPhysics3D(Transform t)
+    {
+        foreach (var c in t.GameObject._components)
+            if (c is Body3D { _inWorld: true } or Collider3D { _inWorld: true }) return true;
+        foreach (var child in t._children)
+            if (FindPhysics3D(child)) return true;
+        return false;
     }
 
     private static float Div(float a, float b) => b == 0 ? 0 : a / b;

@@ -446,11 +446,14 @@ public sealed class Body2D : Component
         WriteUnderParent(t);
     }
 
-    /// <summary>Whether the body's transform has no parent and knows the body, so that it can defer its pose.</summary>
+    /// <summary>
+    /// Whether the body's transform has no parent and knows the body, so that it can defer its pose; not one that
+    /// carries 3D physics, whose world hears of the pose as it is written.
+    /// </summary>
     internal bool CanDeferPose()
     {
         var t = Transform;
-        return t.Parent == null && ReferenceEquals(t._body2D, this);
+        return t.Parent == null && ReferenceEquals(t._body2D, this) && !t.Physics3DBelow();
     }
 
     /// <summary>The pose deferred by DeferTransform, put on the transform as it is read.</summary>

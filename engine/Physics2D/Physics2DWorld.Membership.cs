@@ -35,7 +35,7 @@ public sealed partial class Physics2DWorld
         b._inWorld = true;
         b.State.MassDirty = true;
         _attachmentsDirty = true;
-        _game.Physics2DLayout++;
+        _game.PhysicsLayout++;
     }
 
     internal void Remove(Body2D b)
@@ -67,7 +67,7 @@ public sealed partial class Physics2DWorld
         }
         b._colliders.Clear();
         _attachmentsDirty = true;
-        _game.Physics2DLayout++;
+        _game.PhysicsLayout++;
     }
 
     internal void Add(Collider2D c)
@@ -88,7 +88,7 @@ public sealed partial class Physics2DWorld
         _colliders.Add(c);
         c.FindBody()?.Wake();
         _attachmentsDirty = true;
-        _game.Physics2DLayout++;
+        _game.PhysicsLayout++;
     }
 
     internal void Remove(Collider2D c)
@@ -108,7 +108,7 @@ public sealed partial class Physics2DWorld
         c._body?._colliders.Remove(c);
         c._body?.MarkMassDirty();
         _attachmentsDirty = true;
-        _game.Physics2DLayout++;
+        _game.PhysicsLayout++;
     }
 
     /// <summary>A collider's shape or trigger flag changed: its shape is made again and its pairs looked for again.</summary>
@@ -190,7 +190,7 @@ public sealed partial class Physics2DWorld
     {
         _attachmentsDirty = false;
         // Which colliders stand on no body may change: transforms find what stands below them again.
-        _game.Physics2DLayout++;
+        _game.PhysicsLayout++;
         foreach (var b in _bodies)
         {
             b._colliders.Clear();

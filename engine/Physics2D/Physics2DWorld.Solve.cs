@@ -646,7 +646,6 @@ public sealed partial class Physics2DWorld
     {
         // Nothing in the store wakes a body or puts one to sleep, so the list stays as it is.
         var awake = AwakeSlots();
-        bool wrote = false;
         for (int i = 0; i < awake.Length; i++)
         {
             int slot = awake[i];
@@ -684,9 +683,6 @@ public sealed partial class Physics2DWorld
             // changes the pose in between.
             if (b.DefersPose) b.PosePending = true;
             else _bySlot[slot]!.WriteTransform();
-            wrote = true;
         }
-        // The poses put on transforms as they are read count as written here, once for the whole store.
-        if (wrote) _game.PoseWrites++;
     }
 }

@@ -12,6 +12,7 @@ public sealed partial class Physics3DWorld
         _lookAtAll = _jointedBodiesStale = _jointsRestless = true;
         b._inWorld = true;
         _bodies.Add(b);
+        LayoutChanged();
     }
 
     internal void RemoveBody(Body3D b)
@@ -29,6 +30,7 @@ public sealed partial class Physics3DWorld
         b._inWorld = false;
         b._slot = -1;
         _bodies.Remove(b);
+        LayoutChanged();
     }
 
     internal void AddCollider(Collider3D c)
@@ -38,6 +40,7 @@ public sealed partial class Physics3DWorld
         Id(c);
         c._inWorld = true;
         _colliders.Add(c);
+        LayoutChanged();
     }
 
     internal void RemoveCollider(Collider3D c)
@@ -54,6 +57,15 @@ public sealed partial class Physics3DWorld
         }
         c._inWorld = false;
         _colliders.Remove(c);
+        LayoutChanged();
+    }
+
+    // Transforms find again whether a 3D collider or body stands below them, and the 2D step looks at all its
+    // bodies, so that one whose transform now carries 3D physics puts its poses on at once (Body2D.CanDeferPose).
+    private void LayoutChanged()
+    {
+        Game.PhysicsLayout++;
+        Game.Physics2D.LookAtAll();
     }
 
     internal void AddJoint(Joint3D j)

@@ -61,7 +61,7 @@ public sealed partial class Physics3DWorld
     // made to collide; those are compared with the last step's, and any change makes the step look at all.
     private bool StaysAsleep()
     {
-        if (_lookAtAll || !_quiet || Game.PoseWrites != _posesSeen) return false;
+        if (_lookAtAll || !_quiet || Game.Physics3DPoseWrites != _posesSeen) return false;
         foreach (var b in _bodies)
             if (b.IsKinematic || !b._asleep) return false;
         foreach (var c in _colliders)

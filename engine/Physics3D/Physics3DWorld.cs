@@ -87,7 +87,7 @@ public sealed partial class Physics3DWorld
     private bool _quiet;
     // Something came, went or woke since that step, which the next step finds only by looking at every body.
     private bool _lookAtAll = true;
-    // Game.PoseWrites as the last step stored its poses.
+    // Game.Physics3DPoseWrites as the last step stored its poses.
     private long _posesSeen = -1;
     // How many wheel colliders the last step sensed the ground with.
     private int _wheelCount;
@@ -247,7 +247,7 @@ public sealed partial class Physics3DWorld
         KeepFinite();
         FindBrokenJoints(1f / dt);
         StoreBodies();
-        _posesSeen = Game.PoseWrites;
+        _posesSeen = Game.Physics3DPoseWrites;
         if (_allowSleeping) FallAsleep(dt);
         _quiet = EndsQuiet();
         ReportJointBreaks();

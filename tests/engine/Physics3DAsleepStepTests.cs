@@ -45,6 +45,30 @@ public class Physics3DAsleepStepTests
         Assert.Equal(0, w.Game.Physics3D.BodiesVisited);
     }
 
+    // A camera following the play and a 2D box falling beside the stacks move nothing of the 3D world.
+    [Fact]
+    public void AWorldAllAsleepSleepsOnWhileTheGameMovesWhatIsNotItsOwn()
+    {
+        var (w, boxes, _) = AsleepStacks();
+        using var __ = w;
+        var camera = w.AddMainCamera();
+        Physics2DKit.Ground(w, top: -20);
+        var falling = Physics2DKit.Box(w, "Falling2D", new Vector2(10, 0));
+        var rest = boxes.Select(b => (b.Position, b.Rotation)).ToList();
+
+        var visited = new List<int>();
+        for (int i = 0; i < 20; i++)
+        {
+            camera.Transform.Position += new Vector3(0.05f, 0, 0);
+            w.Frame();
+            visited.Add(w.Game.Physics3D.BodiesVisited);
+        }
+
+        Assert.All(visited, v => Assert.Equal(0, v));
+        Assert.True(falling.Position.Y < -0.5f, $"the 2D box is at {falling.Position}");
+        Assert.Equal(rest, boxes.Select(b => (b.Position, b.Rotation)));
+    }
+
     // Each change, left unseen, would leave the stacks as they slept.
     [Theory]
     [InlineData("pose written")]
