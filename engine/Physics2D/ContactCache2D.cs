@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace Engine;
 
@@ -45,32 +46,57 @@ internal static class ContactCache2D
     public static void Carry(ref Manifold2D m, in Shape2D a, in Shape2D b) => Carry(ref m, a.Center, a.Normals[0], b.Center, b.Normals[0]);
 
     /// <summary>Carries the points to two shapes standing with these centres and first face normals.</summary>
+    /// <remarks>
+    /// Each point's two ends are moved together, four floats at a time: A's end turns by A's turn, B's by B's,
+    /// every lane doing the products and sums the scalar rotation does, in its order (a difference is the sum
+    /// of the negated product), so the numbers are those of rotating each end on its own.
+    /// </remarks>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void Carry(ref Manifold2D m, Vector2 centerA, Vector2 fa, Vector2 centerB, Vector2 fb)
     {
-        float ca = m.FrameA.X * fa.X + m.FrameA.Y * fa.Y, sa = m.FrameA.X * fa.Y - m.FrameA.Y * fa.X;
-        float cb = m.FrameB.X * fb.X + m.FrameB.Y * fb.Y, sb = m.FrameB.X * fb.Y - m.FrameB.Y * fb.X;
+        // The turns since the points last moved: (ca, ca, cb, cb) and (sa, sa, sb, sb), where
+        // ca = from.X * to.X + from.Y * to.Y and sa = from.X * to.Y - from.Y * to.X for each shape.
+        var from = Unsafe.As<Vector2, Vector128<float>>(ref m.FrameA);
+        var to = Pair(fa, fb);
+        var dots = from * to;
+        var cos = dots + Swapped(dots);
+        var crosses = from * Swapped(to);
+        var sin = Vector128.Shuffle(crosses - Swapped(crosses), Vector128.Create(0, 0, 2, 2));
+        float ca = cos.GetElement(0), sa = sin.GetElement(0), cb = cos.GetElement(2), sb = sin.GetElement(2);
         var n = m.ReferenceIsB ? Math2D.Rotate(m.Normal, cb, sb) : Math2D.Rotate(m.Normal, ca, sa);
         m.Normal = n;
-        var fromA = m.CenterA;
-        var fromB = m.CenterB;
-        Move(ref m.P0, fromA, centerA, ca, sa, fromB, centerB, cb, sb, n);
-        if (m.Count > 1) Move(ref m.P1, fromA, centerA, ca, sa, fromB, centerB, cb, sb, n);
+        var fromCenters = Unsafe.As<Vector2, Vector128<float>>(ref m.CenterA);
+        var toCenters = Pair(centerA, centerB);
+        Move(ref m.P0, fromCenters, toCenters, cos, sin, n);
+        if (m.Count > 1) Move(ref m.P1, fromCenters, toCenters, cos, sin, n);
         m.CenterA = centerA;
         m.FrameA = fa;
         m.CenterB = centerB;
         m.FrameB = fb;
     }
 
+    // (a.X, a.Y, b.X, b.Y).
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void Move(ref ManifoldPoint2D p, Vector2 fromA, Vector2 toA, float ca, float sa, Vector2 fromB, Vector2 toB, float cb, float sb, Vector2 n)
+    private static Vector128<float> Pair(Vector2 a, Vector2 b) =>
+        Vector128.Create(a.AsVector128().AsDouble().ToScalar(), b.AsVector128().AsDouble().ToScalar()).AsSingle();
+
+    // (y, x) of each pair of lanes.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector128<float> Swapped(Vector128<float> v) => Vector128.Shuffle(v, Vector128.Create(1, 0, 3, 2));
+
+    // A point's ends (A's x and y, then B's) moved from the centres where they last stood to where they stand,
+    // each turned about its own shape's centre; the gap is measured between the moved ends.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Move(ref ManifoldPoint2D p, Vector128<float> from, Vector128<float> to, Vector128<float> cos, Vector128<float> sin, Vector2 n)
     {
-        // The moved points are kept at hand for the gap rather than read back from the point just written.
-        var pa = toA + Math2D.Rotate(p.PointA - fromA, ca, sa);
-        var pb = toB + Math2D.Rotate(p.PointB - fromB, cb, sb);
-        p.PointA = pa;
-        p.PointB = pb;
-        float gx = pb.X - pa.X, gy = pb.Y - pa.Y;
-        p.Separation = gx * n.X + gy * n.Y;
+        ref var ends = ref Unsafe.As<Vector2, Vector128<float>>(ref p.PointA);
+        var d = ends - from;
+        // Rotating (x, y) by (c, s) is (c x - s y, s x + c y): the first lane of a pair adds -(s y).
+        var turned = cos * d + ((sin * Swapped(d)) ^ Vector128.Create(-0f, 0f, -0f, 0f));
+        var moved = to + turned;
+        ends = moved;
+        var gap = Vector128.Shuffle(moved, Vector128.Create(2, 3, 2, 3)) - moved;
+        p.Separation = gap.GetElement(0) * n.X + gap.GetElement(1) * n.Y;
     }
 
     /// <summary>Notes how two shapes stood to each other as their points were made, if they are plain polygons.</summary>

@@ -5,6 +5,7 @@ namespace Engine;
 /// <summary>One point of a contact: the nearest surface points of both shapes and their signed gap.</summary>
 internal struct ManifoldPoint2D
 {
+    // The two ends stay side by side: the contact cache moves them as one four-float vector.
     public Vector2 PointA;
     public Vector2 PointB;
     public float Separation;
@@ -35,15 +36,16 @@ internal struct Manifold2D
 
     /// <summary>
     /// For <see cref="ContactCache2D"/>: whether the points may be kept; B's centre and turn seen from A when
-    /// they were made; and each shape's centre and first face normal as they last moved.
+    /// they were made; and each shape's first face normal and centre as they last moved (A's and B's side by
+    /// side, which the cache reads as one four-float vector each).
     /// </summary>
     public bool Cached;
     public Vector2 MadeOffset;
     public Vector2 MadeTurn;
-    public Vector2 CenterA;
     public Vector2 FrameA;
-    public Vector2 CenterB;
     public Vector2 FrameB;
+    public Vector2 CenterA;
+    public Vector2 CenterB;
 
     /// <summary>The smaller gap (the points' gaps are numbers: see Collide), or the largest float with no point.</summary>
     public readonly float MinSeparation => Count == 0 ? float.MaxValue : Count == 1 || P0.Separation <= P1.Separation ? P0.Separation : P1.Separation;
