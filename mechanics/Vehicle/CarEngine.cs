@@ -51,6 +51,7 @@ public class CarEngine : Component
     internal bool _startingTry;
     internal float _keyTimer;
     internal bool _isCarCanMove = true;
+    private bool _chockMadeKinematic;
     internal float _normalPinch;
     internal Vector2 _carClickPoint;
     internal Vector2 _carMovePoint;
@@ -181,7 +182,15 @@ public class CarEngine : Component
         {
             if (_2D)
             {
-                if (Body != null) Body.Velocity = Vector2.Zero;
+                // Held still for as long as the finger stays, as the 3D truck is held along x: a pedal or a bump
+                // under the chock moves nothing.
+                if (Body != null && !Body.IsKinematic)
+                {
+                    Body.Velocity = Vector2.Zero;
+                    Body.AngularVelocity = 0f;
+                    Body.IsKinematic = true;
+                    _chockMadeKinematic = true;
+                }
             }
             else if (body3D != null) body3D.Constraints |= BodyConstraints3D.FreezePositionX;
             _isCarCanMove = false;
@@ -213,7 +222,9 @@ public class CarEngine : Component
         {
             if (_2D)
             {
-                if (Body != null) Body.IsKinematic = false;
+                // A truck held kinematic by something else (a dock) stays so.
+                if (Body != null && _chockMadeKinematic) Body.IsKinematic = false;
+                _chockMadeKinematic = false;
             }
             else if (GetComponent<Body3D>() is { } body3D) body3D.Constraints &= KeptFreezes;
             _isCarCanMove = true;
