@@ -46,4 +46,11 @@ internal struct Contact2D
     public Vector2 RelativeVelocity;
     public ContactPointState2D S0;
     public ContactPointState2D S1;
+
+    /// <summary>
+    /// The row this contact was last solved in and the solve (the world's count of them) whose impulses it has
+    /// yet to take from it: S0 and S1 stand only once taken (see Physics2DWorld.TakeKept).
+    /// </summary>
+    public int KeptRow;
+    public int KeptSolve;
 }

@@ -189,6 +189,8 @@ internal static class ContactSolver2D
             ref var c = ref contacts[k.Contact];
             c.S0 = Keep(k.P0.NormalImpulse, k.P0.TangentImpulse, k.P0.TotalNormalImpulse);
             c.S1 = Keep(k.P1.NormalImpulse, k.P1.TangentImpulse, k.P1.TotalNormalImpulse);
+            // Written back here: the wide blocks keep nothing for it.
+            c.KeptSolve = 0;
         }
     }
 

@@ -119,6 +119,7 @@ public sealed partial class Physics2DWorld
         if (bodyObject != null && (bodyObject == go || !bodyObject.ActiveInHierarchy)) bodyObject = null;
         // A record is made only for a phase someone hears: a resting wheel heard only on touching down costs nothing a step.
         if (!HearsCollision(go, phase) && (bodyObject == null || !HearsCollision(bodyObject, phase))) return;
+        TakeKept(ref c);
         record = MakeRecord(ref c, selfIsA, phase);
         DeliverContact(go, other, record, phase);
         if (bodyObject != null) DeliverContact(bodyObject, other, record, phase);

@@ -415,8 +415,11 @@ public sealed partial class Physics2DWorld
         // and nothing else was gathered with them: gathering again would find them in the same order. (Each
         // is marked gathered as it is brought up to date, before any woken body is gathered.)
         bool sameAsLast = _gatherKept && _gatheredFor == _awakeFound && _wakerCount == 0;
+        _rowSet++;
         if (!sameAsLast)
         {
+            // Contacts of the last step that this one may not bring up to date take their impulses now.
+            for (int i = 0; i < _awakeCount; i++) TakeKept(ref _contacts[_awake[i]]);
             _awakeCount = 0;
             for (int i = 0; i < awake.Count; i++) GatherBody(awake[i]);
             // A changed collider's contacts are looked at again even where nothing moves: a body made static or
@@ -511,6 +514,7 @@ public sealed partial class Physics2DWorld
     {
         ref var c = ref _contacts[k];
         if (!c.Alive) return;
+        TakeKept(ref c);
         c.Mark = _stepMark;
         ref var ra = ref StepRecord(c.IndexA, c.A);
         ref var rb = ref StepRecord(c.IndexB, c.B);
@@ -616,6 +620,20 @@ public sealed partial class Physics2DWorld
         RowPoint(ref row.P1, m.P1, c.S1);
         _heldMark[c.BodyA] = _stepMark;
         _heldMark[c.BodyB] = _stepMark;
+        c.KeptRow = _constraintCount - 1;
+        c.KeptSolve = _rowSet;
+    }
+
+    // A contact solved in the wide blocks takes the impulses they kept for it (see WideContacts2D.Store), before
+    // anything reads them: as it is next brought up to date, heard, or left out of a step.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void TakeKept(ref Contact2D c)
+    {
+        if (c.KeptSolve != _keptSolve) return;
+        ref readonly var kept = ref _wide.Kept(c.KeptRow);
+        c.S0 = kept.S0;
+        c.S1 = kept.S1;
+        c.KeptSolve = 0;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

@@ -73,7 +73,10 @@ public sealed partial class Physics2DWorld
         // The joints read their bodies' last speeds as they finish; StoreBodies takes every mover's motion.
         ShareOut();
         ContactSolver2D.Store(overflow, _contacts);
-        _wide.Store(_contacts);
+        _wide.Store();
+        _keptSolve = _rowSet;
+        if (!TakeImpulsesLater)
+            foreach (ref readonly var row in _constraints.AsSpan(0, _constraintCount)) TakeKept(ref _contacts[row.Contact]);
     }
 
     // The movers' motion and pushes into the compact arrays, with the step's forces and drag: a body held by
@@ -419,6 +422,12 @@ public sealed partial class Physics2DWorld
     /// off, every step colours its rows afresh from the bodies (tests compare the two).
     /// </summary>
     internal bool KeepColors { get; set; } = true;
+
+    /// <summary>
+    /// Whether a contact solved in the wide blocks takes its impulses from them only when it is next looked at;
+    /// off, every contact takes them as the solve ends (tests compare the two).
+    /// </summary>
+    internal bool TakeImpulsesLater { get; set; } = true;
 
     // Colours the rows, unless they repeat those last coloured, bodies moving alike: colouring them again would
     // give the same colours. Which bodies move is read from the rows unless a body woke or stopped since the

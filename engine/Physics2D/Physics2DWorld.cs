@@ -136,6 +136,10 @@ public sealed partial class Physics2DWorld
     private int _stops;
     // The coloured rows solved several side by side.
     private readonly WideContacts2D _wide = new();
+    // Counts the steps that made rows; a contact's row is marked with the count of its step.
+    private int _rowSet;
+    // The count of the step whose impulses _wide keeps for contacts yet to take them (-1: none).
+    private int _keptSolve = -1;
     // By solver slot: the step (_stepMark) in which a solid contact or a joint last held the body; a mark of an
     // earlier step means free, so nothing is cleared between steps.
     private int[] _heldMark = new int[16];

@@ -39,8 +39,10 @@ internal sealed class WideContacts2D
     // By lane: where the bodies' motion starts in the compact motion array, in bytes.
     private int[] _bodyA = new int[16];
     private int[] _bodyB = new int[16];
-    // By lane: the contact slot, or -1 for an empty lane.
-    private int[] _contact = new int[16];
+    // By lane: the row, or -1 for an empty lane.
+    private int[] _row = new int[16];
+    // By row: the impulses its contact keeps for the next step, as the last Store left them.
+    private KeptImpulses2D[] _kept = new KeptImpulses2D[16];
     private int[] _blockStart = new int[ContactColors2D.MaxColors + 1];
     private int _blocks, _colors;
 
@@ -67,8 +69,9 @@ internal sealed class WideContacts2D
             int size = Math.Max(lanes, _bodyA.Length * 2);
             Array.Resize(ref _bodyA, size);
             Array.Resize(ref _bodyB, size);
-            Array.Resize(ref _contact, size);
+            Array.Resize(ref _row, size);
         }
+        if (_kept.Length < constraints.Length) Array.Resize(ref _kept, Math.Max(constraints.Length, 2 * _kept.Length));
         if (_data.Length - _start < lanes * Fields) GrowData(Math.Max(lanes * Fields, 2 * (_data.Length - _start)));
 
         var soft = ContactSolver2D.Softness(h, out var hard);
@@ -87,8 +90,9 @@ internal sealed class WideContacts2D
                 {
                     for (int at = 0; at < W; at++)
                     {
-                        ref readonly var k = ref at < filled ? ref constraints[order[from + at]] : ref NoRow[0];
-                        Place(block * W + at, k, motionOf);
+                        int row = at < filled ? order[from + at] : -1;
+                        ref readonly var k = ref row >= 0 ? ref constraints[row] : ref NoRow[0];
+                        Place(block * W + at, row, k, motionOf);
                         if (at >= filled) GatherEmpty(at);
                         else GatherLane(at, k, bodies[k.BodyA], bodies[k.BodyB]);
                     }
@@ -219,14 +223,14 @@ internal sealed class WideContacts2D
         ref byte r5 = ref RowAt(rows, order, from, filled, 5);
         ref byte r6 = ref RowAt(rows, order, from, filled, 6);
         ref byte r7 = ref RowAt(rows, order, from, filled, 7);
-        Place(lane, ref r0, motionOf);
-        Place(lane + 1, ref r1, motionOf);
-        Place(lane + 2, ref r2, motionOf);
-        Place(lane + 3, ref r3, motionOf);
-        Place(lane + 4, ref r4, motionOf);
-        Place(lane + 5, ref r5, motionOf);
-        Place(lane + 6, ref r6, motionOf);
-        Place(lane + 7, ref r7, motionOf);
+        Place(lane, RowOf(order, from, filled, 0), ref r0, motionOf);
+        Place(lane + 1, RowOf(order, from, filled, 1), ref r1, motionOf);
+        Place(lane + 2, RowOf(order, from, filled, 2), ref r2, motionOf);
+        Place(lane + 3, RowOf(order, from, filled, 3), ref r3, motionOf);
+        Place(lane + 4, RowOf(order, from, filled, 4), ref r4, motionOf);
+        Place(lane + 5, RowOf(order, from, filled, 5), ref r5, motionOf);
+        Place(lane + 6, RowOf(order, from, filled, 6), ref r6, motionOf);
+        Place(lane + 7, RowOf(order, from, filled, 7), ref r7, motionOf);
         ref float g = ref MemoryMarshal.GetArrayDataReference(_gathered);
         for (int f = 0; f < GBodyA; f += 4)
         {
@@ -250,17 +254,21 @@ internal sealed class WideContacts2D
     private static ref byte RowAt(ReadOnlySpan<ContactRow2D> rows, int[] order, int from, int filled, int at) =>
         ref Unsafe.As<ContactRow2D, byte>(ref Unsafe.AsRef(in at < filled ? ref rows[order[from + at]] : ref NoRow[0]));
 
-    // A lane's contact, and where its bodies' motion starts in the compact motion array.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void Place(int lane, in ContactRow2D k, ReadOnlySpan<int> motionOf)
+    private static int RowOf(int[] order, int from, int filled, int at) => at < filled ? order[from + at] : -1;
+
+    // A lane's row, and where its bodies' motion starts in the compact motion array.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Place(int lane, int row, in ContactRow2D k, ReadOnlySpan<int> motionOf)
     {
-        _contact[lane] = k.Contact;
+        _row[lane] = row;
         _bodyA[lane] = motionOf[k.BodyA] * MotionSize;
         _bodyB[lane] = motionOf[k.BodyB] * MotionSize;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void Place(int lane, ref byte row, ReadOnlySpan<int> motionOf) => Place(lane, Unsafe.As<byte, ContactRow2D>(ref row), motionOf);
+    private void Place(int lane, int index, ref byte row, ReadOnlySpan<int> motionOf) =>
+        Place(lane, index, Unsafe.As<byte, ContactRow2D>(ref row), motionOf);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static int BodyA(ref byte row) => Unsafe.As<byte, ContactRow2D>(ref row).BodyA;
@@ -914,36 +922,33 @@ internal sealed class WideContacts2D
         }
     }
 
-    /// <summary>Hands the impulses back to the contacts, for next step's warm start and the callbacks.</summary>
-    public void Store(Span<Contact2D> contacts)
+    /// <summary>
+    /// Keeps each row's impulses for its contact, for next step's warm start and the callbacks: by row, so that a
+    /// contact takes them as it is next brought up to date, in order, instead of each being written back here
+    /// all over the contacts (see <see cref="Kept"/>).
+    /// </summary>
+    public void Store()
     {
-        ref int lanes = ref MemoryMarshal.GetArrayDataReference(_contact);
-        ref var first = ref MemoryMarshal.GetReference(contacts);
+        ref int lanes = ref MemoryMarshal.GetArrayDataReference(_row);
+        ref var kept = ref MemoryMarshal.GetArrayDataReference(_kept);
         for (int block = 0; block < _blocks; block++)
         {
-            // The contacts lie all over their array: those of a block further on are fetched while this one is
-            // stored. Lanes hold slots of contacts in the span, or -1.
-            if (block + FetchAhead < _blocks)
-            {
-                for (int at = 0; at < W; at++)
-                {
-                    int ahead = Unsafe.Add(ref lanes, (block + FetchAhead) * W + at);
-                    if (ahead >= 0) Fetch(ref Unsafe.Add(ref first, ahead).S0);
-                }
-            }
             ref float blk = ref Block(block);
             uint keep0 = Bits(Kept(ref blk, Point0));
             uint keep1 = Bits(Kept(ref blk, Point0 + PointFields));
             for (int at = 0; at < W; at++)
             {
-                int index = Unsafe.Add(ref lanes, block * W + at);
-                if (index < 0) continue;
-                ref var c = ref Unsafe.Add(ref first, index);
-                c.S0 = (keep0 >> at & 1) != 0 ? State(ref blk, Point0, at) : default;
-                c.S1 = (keep1 >> at & 1) != 0 ? State(ref blk, Point0 + PointFields, at) : default;
+                int row = Unsafe.Add(ref lanes, block * W + at);
+                if (row < 0) continue;
+                ref var k = ref Unsafe.Add(ref kept, row);
+                k.S0 = (keep0 >> at & 1) != 0 ? State(ref blk, Point0, at) : default;
+                k.S1 = (keep1 >> at & 1) != 0 ? State(ref blk, Point0 + PointFields, at) : default;
             }
         }
     }
+
+    /// <summary>The impulses the last Store kept for a row's contact.</summary>
+    public ref readonly KeptImpulses2D Kept(int row) => ref _kept[row];
 
     // How many blocks ahead the passes that read lanes all over an array fetch them.
     private const int FetchAhead = 2;

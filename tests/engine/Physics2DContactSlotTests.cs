@@ -1,8 +1,9 @@
 namespace Engine.Tests;
 
 /// <summary>
-/// Where the world keeps its contacts and how it sorts their rows is its own business: renumbering them, or
-/// keeping the last step's colours, changes nothing a player or a listener sees.
+/// Where the world keeps its contacts and how it sorts their rows is its own business: renumbering them,
+/// keeping the last step's colours, or leaving the solved impulses with the rows until each contact is next
+/// looked at, changes nothing a player or a listener sees.
 /// </summary>
 public class Physics2DContactSlotTests
 {
@@ -11,11 +12,12 @@ public class Physics2DContactSlotTests
     // wake throughout, so the contacts are gathered anew (and renumbered) again and again; between those
     // changes the heaps rest awake, their rows repeating step after step. A resting box pushed with a force
     // too large for the step is stopped in the middle of one.
-    private static (List<string> heard, List<string> poses) Play(int renumberFrom, bool keepColors = true)
+    private static (List<string> heard, List<string> poses) Play(int renumberFrom, bool keepColors = true, bool takeImpulsesLater = true)
     {
         using var w = Physics2DKit.World();
         w.Game.Physics2D.RenumberContactsFrom = renumberFrom;
         w.Game.Physics2D.KeepColors = keepColors;
+        w.Game.Physics2D.TakeImpulsesLater = takeImpulsesLater;
         Physics2DKit.Ground(w);
         var bodies = new List<Body2D>();
         var journals = new List<Contact2DJournal>();
@@ -71,5 +73,14 @@ public class Physics2DContactSlotTests
         var (heardKept, posesKept) = Play(0);
         Assert.Equal(heardEvery, heardKept);
         Assert.Equal(posesEvery, posesKept);
+    }
+
+    [Fact]
+    public void ImpulsesTakenAsEachContactIsNextLookedAtPlayAsImpulsesHandedBackAtOnce()
+    {
+        var (heardAtOnce, posesAtOnce) = Play(0, takeImpulsesLater: false);
+        var (heardLater, posesLater) = Play(0);
+        Assert.Equal(heardAtOnce, heardLater);
+        Assert.Equal(posesAtOnce, posesLater);
     }
 }
