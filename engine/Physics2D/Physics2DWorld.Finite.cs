@@ -87,8 +87,6 @@ public sealed partial class Physics2DWorld
         ref var s = ref _solver[slot];
         s.Velocity = Vector2.Zero;
         s.AngularVelocity = 0;
-        s.Accel = Vector2.Zero;
-        s.Torque = 0;
         if (slot == 0 || _states[slot].Type == BodyType2D.Static || _states[slot].Asleep)
         {
             StopMotion(slot, s);

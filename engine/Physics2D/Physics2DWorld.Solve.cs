@@ -81,7 +81,8 @@ public sealed partial class Physics2DWorld
 
     // The movers' motion and pushes into the compact arrays, with the step's forces and drag: a body held by
     // nothing takes the whole step's at once, v += a·h then v /= 1 + drag·h, so free flight follows that formula
-    // exactly; a body in contact or on a joint takes them a sub-step at a time.
+    // exactly; a body in contact or on a joint takes them a sub-step at a time. The forces added since the last
+    // step are used up here, read from the bodies' states (see Forces).
     private void LoadMotion(float h, float hs)
     {
         Grow(ref _motion, _moverCount + 1);
@@ -103,11 +104,12 @@ public sealed partial class Physics2DWorld
             p.LinearDamping = 1;
             p.AngularDamping = 1;
             if ((s.Flags & SolverBody2D.Pushed) == 0) continue;
+            Forces(ref _states[slot], s, out var accel, out float drag, out float torque, out float angularDrag);
             float dt = held ? hs : h;
-            var dv = dt * s.Accel;
-            float linear = 1f / (1f + dt * s.Drag);
-            float dw = dt * s.InvInertia * s.Torque;
-            float angular = 1f / (1f + dt * s.AngularDrag);
+            var dv = dt * accel;
+            float linear = 1f / (1f + dt * drag);
+            float dw = dt * s.InvInertia * torque;
+            float angular = 1f / (1f + dt * angularDrag);
             if (held)
             {
                 p.Pull = dv;
@@ -288,10 +290,6 @@ public sealed partial class Physics2DWorld
         float cos = MathF.Cos(b.Angle), sin = MathF.Sin(b.Angle);
         s.Place(b.Position + Math2D.Rotate(b.LocalCenter, cos, sin), b.Angle, cos, sin);
         s.Mass = b.Mass;
-        s.Accel = Vector2.Zero;
-        s.Torque = 0;
-        s.Drag = 0;
-        s.AngularDrag = 0;
         if (b.Type == BodyType2D.Static || b.Asleep)
         {
             s.InvMass = Vector2.Zero;
@@ -308,28 +306,32 @@ public sealed partial class Physics2DWorld
         if ((frozen & BodyConstraints2D.FreezePositionX) != 0) s.Velocity.X = 0;
         if ((frozen & BodyConstraints2D.FreezePositionY) != 0) s.Velocity.Y = 0;
         if ((frozen & BodyConstraints2D.FreezeRotation) != 0) s.AngularVelocity = 0;
-        if (b.Type == BodyType2D.Dynamic) LoadForces(ref b, ref s);
         if (h <= 0) return;
         // A move asked for this step becomes the velocity that gets there.
         if (b.MoveTarget is { } target) s.Velocity = (target - b.Position) / h;
         if (b.RotateTarget is { } turn) s.AngularVelocity = Angles.DeltaAngle(b.Angle * Angles.Rad2Deg, turn) * Angles.Deg2Rad / h;
     }
 
-    // What the step's forces and drag will do to a dynamic body, read while it is loaded (the forces added since
-    // the last step are used up here); LoadMotion applies it over the step or its sub-steps. A body moved to a
-    // target this step feels none of them on that axis.
-    private void LoadForces(ref BodyState2D b, ref SolverBody2D s)
+    // What the step's forces and drag do to a dynamic body that moves (its pull per unit of time with the frozen
+    // axes left out, its torque and its drags), the forces added since the last step used up. A body moved to a
+    // target this step feels none of them on that axis. Nothing changes them between the load and the motion
+    // load: a body woken in the step slept, so no force was added to it.
+    private void Forces(ref BodyState2D b, in SolverBody2D s, out Vector2 accel, out float drag, out float torque, out float angularDrag)
     {
+        accel = Vector2.Zero;
+        drag = 0;
+        torque = 0;
+        angularDrag = 0;
         if (b.MoveTarget is null)
         {
             var pull = _gravity * b.GravityScale + b.Force / b.Mass;
-            s.Accel = new Vector2(s.InvMass.X > 0 ? pull.X : 0, s.InvMass.Y > 0 ? pull.Y : 0);
-            s.Drag = b.Drag;
+            accel = new Vector2(s.InvMass.X > 0 ? pull.X : 0, s.InvMass.Y > 0 ? pull.Y : 0);
+            drag = b.Drag;
         }
         if (b.RotateTarget is null)
         {
-            s.Torque = b.Torque;
-            s.AngularDrag = b.AngularDrag;
+            torque = b.Torque;
+            angularDrag = b.AngularDrag;
         }
         // Spent in this step.
         b.Force = Vector2.Zero;

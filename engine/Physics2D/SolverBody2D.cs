@@ -20,18 +20,13 @@ internal struct SolverBody2D
     public Vector2 InvMass;
     public float InvInertia;
 
-    // The pose at the start of the step; then the step's forces as the body was loaded (its pull per unit of
-    // time with the frozen axes left out, its torque and its drags), which the motion load turns into speed.
+    // The pose at the start of the step.
     public Vector2 Center0;
     public float Angle0;
     public float Cos0;
     public float Sin0;
     public Vector2 LocalCenter;
     public float Mass;
-    public Vector2 Accel;
-    public float Torque;
-    public float Drag;
-    public float AngularDrag;
 
     /// <summary>
     /// Whether the step's travel and turn are capped (not for a body moved to a target this step), whether
