@@ -1,12 +1,13 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Engine;
 
 /// <summary>
-/// A moving body's motion in the sub-steps, as the solver's compact array keeps it: velocities, and how far the
-/// body has moved and turned since the step began. The same 32 bytes, in the same order, as the start of
-/// <see cref="SolverBody2D"/>, so one is copied onto the other whole.
+/// A body's motion in the sub-steps: velocities, and how far the body has moved and turned since the step began
+/// (the turn as a cosine/sine pair). It opens every <see cref="SolverBody2D"/>, and the solver's compact array
+/// keeps the moving bodies' alone.
 /// </summary>
 [StructLayout(LayoutKind.Sequential, Size = 32)]
 internal struct BodyMotion2D
@@ -17,4 +18,17 @@ internal struct BodyMotion2D
     public Vector2 DeltaPosition;
     public float DeltaCos;
     public float DeltaSin;
+
+    /// <summary>Moves the body by its velocities over a sub-step; the turn stays a unit cosine/sine pair.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void Integrate(float h)
+    {
+        DeltaPosition += h * Velocity;
+        float da = h * AngularVelocity;
+        DeltaAngle += da;
+        float c = DeltaCos - da * DeltaSin, s = DeltaSin + da * DeltaCos;
+        float inv = 1f / MathF.Sqrt(c * c + s * s);
+        DeltaCos = c * inv;
+        DeltaSin = s * inv;
+    }
 }

@@ -108,7 +108,7 @@ internal static class ContactSolver2D
             ref var a = ref bodies[k.BodyA];
             ref var b = ref bodies[k.BodyB];
             var n = k.Normal;
-            var dp = b.DeltaPosition - a.DeltaPosition;
+            var dp = b.Motion.DeltaPosition - a.Motion.DeltaPosition;
 
             // Friction first, so that the non-penetration impulses have the last word.
             var t = new Vector2(n.Y, -n.X);

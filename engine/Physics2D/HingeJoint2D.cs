@@ -98,7 +98,7 @@ public sealed class HingeJoint2D : Joint2D
 
         if (_useMotor && _axialMass > 0)
         {
-            float cdot = b.AngularVelocity - a.AngularVelocity - _motor.Speed * Angles.Deg2Rad;
+            float cdot = b.Motion.AngularVelocity - a.Motion.AngularVelocity - _motor.Speed * Angles.Deg2Rad;
             float max = MathF.Max(0, _motor.MaxTorque) * h, old = _motorImpulse;
             _motorImpulse = Math.Clamp(old - _axialMass * cdot, -max, max);
             SolverBody2D.TurnPair(ref a, ref b, _motorImpulse - old);
@@ -115,10 +115,10 @@ public sealed class HingeJoint2D : Joint2D
             {
                 float angle = AngleOf(a, b);
                 float lower = _limits.Min * Angles.Deg2Rad, upper = _limits.Max * Angles.Deg2Rad;
-                float turn = SolveStop(angle - lower, b.AngularVelocity - a.AngularVelocity, mass, _soft, h, useBias, ref _lowerImpulse);
+                float turn = SolveStop(angle - lower, b.Motion.AngularVelocity - a.Motion.AngularVelocity, mass, _soft, h, useBias, ref _lowerImpulse);
                 TurnAboutPin(ref a, ref b, rA, rB, carry, turn, ref _carried);
                 // The upper stop is the lower one seen from the other side.
-                turn = -SolveStop(upper - angle, a.AngularVelocity - b.AngularVelocity, mass, _soft, h, useBias, ref _upperImpulse);
+                turn = -SolveStop(upper - angle, a.Motion.AngularVelocity - b.Motion.AngularVelocity, mass, _soft, h, useBias, ref _upperImpulse);
                 TurnAboutPin(ref a, ref b, rA, rB, carry, turn, ref _carried);
             }
         }

@@ -292,7 +292,7 @@ public abstract class Joint2D : Component
     /// <summary>One pass on a row that holds the bodies' relative angle at a target; returns the angular impulse to apply.</summary>
     internal static float SolveAngle(in SolverBody2D a, in SolverBody2D b, float error, float mass, in Softness soft, bool useBias, ref float accumulated)
     {
-        float impulse = soft.Impulse(mass, b.AngularVelocity - a.AngularVelocity, error, accumulated, useBias);
+        float impulse = soft.Impulse(mass, b.Motion.AngularVelocity - a.Motion.AngularVelocity, error, accumulated, useBias);
         accumulated += impulse;
         return impulse;
     }

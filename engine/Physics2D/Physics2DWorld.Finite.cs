@@ -73,8 +73,7 @@ public sealed partial class Physics2DWorld
     }
 
     // A speed counts only while its square is a number too: past that the step's own sums overflow.
-    private static bool Finite(in SolverBody2D s) =>
-        float.IsFinite(s.Velocity.X * s.Velocity.X + s.Velocity.Y * s.Velocity.Y + s.AngularVelocity * s.AngularVelocity);
+    private static bool Finite(in SolverBody2D s) => Finite(s.Motion);
 
     private static bool Finite(in BodyMotion2D s) =>
         float.IsFinite(s.Velocity.X * s.Velocity.X + s.Velocity.Y * s.Velocity.Y + s.AngularVelocity * s.AngularVelocity);
@@ -85,8 +84,8 @@ public sealed partial class Physics2DWorld
     {
         _stops++;
         ref var s = ref _solver[slot];
-        s.Velocity = Vector2.Zero;
-        s.AngularVelocity = 0;
+        s.Motion.Velocity = Vector2.Zero;
+        s.Motion.AngularVelocity = 0;
         if (slot == 0 || _states[slot].Type == BodyType2D.Static || _states[slot].Asleep)
         {
             StopMotion(slot, s);
@@ -94,10 +93,10 @@ public sealed partial class Physics2DWorld
         }
         s.InvMass = Vector2.Zero;
         s.InvInertia = 0;
-        s.DeltaPosition = Vector2.Zero;
-        s.DeltaAngle = 0;
-        s.DeltaCos = 1;
-        s.DeltaSin = 0;
+        s.Motion.DeltaPosition = Vector2.Zero;
+        s.Motion.DeltaAngle = 0;
+        s.Motion.DeltaCos = 1;
+        s.Motion.DeltaSin = 0;
         s.Flags |= SolverBody2D.Stopped;
         StopMotion(slot, s);
     }

@@ -87,14 +87,14 @@ public sealed partial class Physics2DWorld
     {
         Grow(ref _motion, _moverCount + 1);
         Grow(ref _push, _moverCount + 1);
-        _motion[0] = Motion(_solver[0]);
+        _motion[0] = _solver[0].Motion;
         _push[0] = default;
         for (int m = 0; m < _moverCount; m++)
         {
             int slot = _movers[m];
             ref readonly var s = ref _solver[slot];
             ref var motion = ref _motion[m + 1];
-            motion = Motion(s);
+            motion = s.Motion;
             ref var p = ref _push[m + 1];
             bool held = Held(slot);
             p.Held = held;
@@ -124,10 +124,6 @@ public sealed partial class Physics2DWorld
         }
     }
 
-    private static BodyMotion2D Motion(in SolverBody2D s) => Unsafe.As<SolverBody2D, BodyMotion2D>(ref Unsafe.AsRef(in s));
-
-    private static ref BodyMotion2D MotionPart(ref SolverBody2D s) => ref Unsafe.As<SolverBody2D, BodyMotion2D>(ref s);
-
     // The moving bodies that joints and the rows past the colours touch.
     private void FindShared(ReadOnlySpan<ContactConstraint2D> overflow)
     {
@@ -156,7 +152,7 @@ public sealed partial class Physics2DWorld
         for (int i = 0; i < _sharedCount; i++)
         {
             int slot = _shared[i];
-            MotionPart(ref _solver[slot]) = _motion[_motionOf[slot]];
+            _solver[slot].Motion = _motion[_motionOf[slot]];
         }
     }
 
@@ -166,7 +162,7 @@ public sealed partial class Physics2DWorld
         for (int i = 0; i < _sharedCount; i++)
         {
             int slot = _shared[i];
-            _motion[_motionOf[slot]] = Motion(_solver[slot]);
+            _motion[_motionOf[slot]] = _solver[slot].Motion;
         }
     }
 
@@ -294,22 +290,22 @@ public sealed partial class Physics2DWorld
         {
             s.InvMass = Vector2.Zero;
             s.InvInertia = 0;
-            s.Velocity = Vector2.Zero;
-            s.AngularVelocity = 0;
+            s.Motion.Velocity = Vector2.Zero;
+            s.Motion.AngularVelocity = 0;
             return;
         }
         s.InvMass = b.InverseMassVector();
         s.InvInertia = b.InverseInertia();
-        s.Velocity = b.Velocity;
-        s.AngularVelocity = b.AngularVelocity * Angles.Deg2Rad;
+        s.Motion.Velocity = b.Velocity;
+        s.Motion.AngularVelocity = b.AngularVelocity * Angles.Deg2Rad;
         var frozen = b.Constraints;
-        if ((frozen & BodyConstraints2D.FreezePositionX) != 0) s.Velocity.X = 0;
-        if ((frozen & BodyConstraints2D.FreezePositionY) != 0) s.Velocity.Y = 0;
-        if ((frozen & BodyConstraints2D.FreezeRotation) != 0) s.AngularVelocity = 0;
+        if ((frozen & BodyConstraints2D.FreezePositionX) != 0) s.Motion.Velocity.X = 0;
+        if ((frozen & BodyConstraints2D.FreezePositionY) != 0) s.Motion.Velocity.Y = 0;
+        if ((frozen & BodyConstraints2D.FreezeRotation) != 0) s.Motion.AngularVelocity = 0;
         if (h <= 0) return;
         // A move asked for this step becomes the velocity that gets there.
-        if (b.MoveTarget is { } target) s.Velocity = (target - b.Position) / h;
-        if (b.RotateTarget is { } turn) s.AngularVelocity = Angles.DeltaAngle(b.Angle * Angles.Rad2Deg, turn) * Angles.Deg2Rad / h;
+        if (b.MoveTarget is { } target) s.Motion.Velocity = (target - b.Position) / h;
+        if (b.RotateTarget is { } turn) s.Motion.AngularVelocity = Angles.DeltaAngle(b.Angle * Angles.Rad2Deg, turn) * Angles.Deg2Rad / h;
     }
 
     // What the step's forces and drag do to a dynamic body that moves (its pull per unit of time with the frozen
@@ -591,7 +587,7 @@ public sealed partial class Physics2DWorld
         if (move.LengthSquared() > 4f && (flags & SolverBody2D.FreeMove) != 0) s.Velocity *= 2f / move.Length();
         float turn = h * s.AngularVelocity;
         if (MathF.Abs(turn) > MathF.PI / 2 && (flags & SolverBody2D.FreeTurn) != 0) s.AngularVelocity *= MathF.PI / 2 / MathF.Abs(turn);
-        SolverBody2D.Integrate(ref s, hs);
+        s.Integrate(hs);
     }
 
     private static readonly bool MotionRows = Avx.IsSupported && Vector<float>.Count == 8;
@@ -665,7 +661,7 @@ public sealed partial class Physics2DWorld
             // solver slot keeps the pose the step began with.
             ref readonly var s = ref _solver[slot];
             ref int place = ref _motionOf[slot];
-            var motion = place > 0 ? _motion[place] : Motion(s);
+            var motion = place > 0 ? _motion[place] : s.Motion;
             place = 0;
             // A kinematic body at rest keeps its transform, so that one parented under a moving body rides with it.
             if (b.Type == BodyType2D.Kinematic && b.Velocity == Vector2.Zero && b.AngularVelocity == 0

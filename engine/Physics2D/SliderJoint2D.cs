@@ -100,14 +100,14 @@ public sealed class SliderJoint2D : Joint2D
     // Applies an impulse along a row of the line: linear part n, angular arms sA on a and sB on b.
     private static void Apply(ref SolverBody2D a, ref SolverBody2D b, Vector2 n, float sA, float sB, float lambda)
     {
-        a.Velocity += a.InvMass * (n * lambda);
-        a.AngularVelocity += a.InvInertia * sA * lambda;
-        b.Velocity -= b.InvMass * (n * lambda);
-        b.AngularVelocity -= b.InvInertia * sB * lambda;
+        a.Motion.Velocity += a.InvMass * (n * lambda);
+        a.Motion.AngularVelocity += a.InvInertia * sA * lambda;
+        b.Motion.Velocity -= b.InvMass * (n * lambda);
+        b.Motion.AngularVelocity -= b.InvInertia * sB * lambda;
     }
 
     private static float Speed(in SolverBody2D a, in SolverBody2D b, Vector2 n, float sA, float sB) =>
-        Vector2.Dot(n, a.Velocity - b.Velocity) + a.AngularVelocity * sA - b.AngularVelocity * sB;
+        Vector2.Dot(n, a.Motion.Velocity - b.Motion.Velocity) + a.Motion.AngularVelocity * sA - b.Motion.AngularVelocity * sB;
 
     internal override void Prepare(SolverBody2D[] bodies, float h)
     {
@@ -125,8 +125,8 @@ public sealed class SliderJoint2D : Joint2D
         Geometry(a, b);
         Apply(ref a, ref b, _perp, _s1, _s2, _perpImpulse);
         Apply(ref a, ref b, _axis, _a1, _a2, _motorImpulse + _lowerImpulse - _upperImpulse);
-        a.AngularVelocity += a.InvInertia * _angularImpulseNow;
-        b.AngularVelocity -= b.InvInertia * _angularImpulseNow;
+        a.Motion.AngularVelocity += a.InvInertia * _angularImpulseNow;
+        b.Motion.AngularVelocity -= b.InvInertia * _angularImpulseNow;
     }
 
     internal override void Solve(SolverBody2D[] bodies, float h, bool useBias)
@@ -155,10 +155,10 @@ public sealed class SliderJoint2D : Joint2D
         if (_angularMass > 0)
         {
             float c = Math2D.Unwind(a.Angle - b.Angle - _referenceAngle);
-            float lambda = _soft.Impulse(_angularMass, a.AngularVelocity - b.AngularVelocity, c, _angularImpulseNow, useBias);
+            float lambda = _soft.Impulse(_angularMass, a.Motion.AngularVelocity - b.Motion.AngularVelocity, c, _angularImpulseNow, useBias);
             _angularImpulseNow += lambda;
-            a.AngularVelocity += a.InvInertia * lambda;
-            b.AngularVelocity -= b.InvInertia * lambda;
+            a.Motion.AngularVelocity += a.InvInertia * lambda;
+            b.Motion.AngularVelocity -= b.InvInertia * lambda;
         }
 
         float perpMass = Mass(a, b, _perp, _s1, _s2);

@@ -4,19 +4,14 @@ using System.Runtime.CompilerServices;
 namespace Engine;
 
 /// <summary>
-/// A body's motion as the solver works on it through a step: velocities and inverse masses (per axis, so a
-/// frozen axis has none), and how far it has moved and turned since the step began (the rotation as a
-/// cosine/sine pair). Slot 0 of the solver's array is the world: it never moves.
+/// A body as the solver works on it through a step: its motion (velocities, and how far it has moved and turned
+/// since the step began), inverse masses (per axis, so a frozen axis has none) and the pose the step began at.
+/// Slot 0 of the solver's array is the world: it never moves.
 /// </summary>
 internal struct SolverBody2D
 {
-    // What the contact solver reads and writes comes first, in 32 bytes.
-    public Vector2 Velocity;
-    public float AngularVelocity;
-    public float DeltaAngle;
-    public Vector2 DeltaPosition;
-    public float DeltaCos;
-    public float DeltaSin;
+    // What the contact solver reads and writes comes first: the part the sub-steps keep in their compact array.
+    public BodyMotion2D Motion;
     public Vector2 InvMass;
     public float InvInertia;
 
@@ -37,13 +32,13 @@ internal struct SolverBody2D
     public const int FreeMove = 1, FreeTurn = 2, Stopped = 4, Pushed = 8;
 
     /// <summary>The centre of mass now.</summary>
-    public readonly Vector2 Center => Center0 + DeltaPosition;
+    public readonly Vector2 Center => Center0 + Motion.DeltaPosition;
 
     /// <summary>The angle now, unwrapped, in radians.</summary>
-    public readonly float Angle => Angle0 + DeltaAngle;
+    public readonly float Angle => Angle0 + Motion.DeltaAngle;
 
-    public readonly float Cos => Cos0 * DeltaCos - Sin0 * DeltaSin;
-    public readonly float Sin => Sin0 * DeltaCos + Cos0 * DeltaSin;
+    public readonly float Cos => Cos0 * Motion.DeltaCos - Sin0 * Motion.DeltaSin;
+    public readonly float Sin => Sin0 * Motion.DeltaCos + Cos0 * Motion.DeltaSin;
 
     /// <summary>Starts a step at a pose: centre of mass and angle.</summary>
     public void Place(Vector2 center, float angle) => Place(center, angle, MathF.Cos(angle), MathF.Sin(angle));
@@ -55,23 +50,10 @@ internal struct SolverBody2D
         Angle0 = angle;
         Cos0 = cos;
         Sin0 = sin;
-        DeltaPosition = Vector2.Zero;
-        DeltaCos = 1;
-        DeltaSin = 0;
-        DeltaAngle = 0;
-    }
-
-    /// <summary>Moves a body by its velocities over a sub-step; the turn stays a unit cosine/sine pair.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static void Integrate(ref BodyMotion2D m, float h)
-    {
-        m.DeltaPosition += h * m.Velocity;
-        float da = h * m.AngularVelocity;
-        m.DeltaAngle += da;
-        float c = m.DeltaCos - da * m.DeltaSin, s = m.DeltaSin + da * m.DeltaCos;
-        float inv = 1f / MathF.Sqrt(c * c + s * s);
-        m.DeltaCos = c * inv;
-        m.DeltaSin = s * inv;
+        Motion.DeltaPosition = Vector2.Zero;
+        Motion.DeltaCos = 1;
+        Motion.DeltaSin = 0;
+        Motion.DeltaAngle = 0;
     }
 
     /// <summary>The world point of a point given relative to the body's origin.</summary>
@@ -85,10 +67,10 @@ internal struct SolverBody2D
 
     /// <summary>An arm fixed at the start of the step, turned as the body has turned since.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public readonly Vector2 Turned(Vector2 arm) => Math2D.Rotate(arm, DeltaCos, DeltaSin);
+    public readonly Vector2 Turned(Vector2 arm) => Math2D.Rotate(arm, Motion.DeltaCos, Motion.DeltaSin);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public readonly Vector2 PointVelocity(Vector2 arm) => Velocity + Math2D.Cross(AngularVelocity, arm);
+    public readonly Vector2 PointVelocity(Vector2 arm) => Motion.Velocity + Math2D.Cross(Motion.AngularVelocity, arm);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public readonly float MassAlong(Vector2 n, Vector2 arm)
@@ -110,8 +92,8 @@ internal struct SolverBody2D
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void ApplyImpulse(Vector2 impulse, Vector2 arm)
     {
-        Velocity += InvMass * impulse;
-        AngularVelocity += InvInertia * Math2D.Cross(arm, impulse);
+        Motion.Velocity += InvMass * impulse;
+        Motion.AngularVelocity += InvInertia * Math2D.Cross(arm, impulse);
     }
 
     /// <summary>An impulse between two bodies at their arms: b takes it, a the opposite.</summary>
@@ -126,8 +108,8 @@ internal struct SolverBody2D
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void TurnPair(ref SolverBody2D a, ref SolverBody2D b, float impulse)
     {
-        a.AngularVelocity -= a.InvInertia * impulse;
-        b.AngularVelocity += b.InvInertia * impulse;
+        a.Motion.AngularVelocity -= a.InvInertia * impulse;
+        b.Motion.AngularVelocity += b.InvInertia * impulse;
     }
 
     /// <summary>The 2×2 effective mass matrix of a point pinned between two bodies, with its inverse.</summary>

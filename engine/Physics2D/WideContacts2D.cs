@@ -188,9 +188,9 @@ internal sealed class WideContacts2D
         Put(ref lane, f + GInvMassX, s.InvMass.X);
         Put(ref lane, f + GInvMassY, s.InvMass.Y);
         Put(ref lane, f + GInvInertia, s.InvInertia);
-        Put(ref lane, f + GVx, s.Velocity.X);
-        Put(ref lane, f + GVy, s.Velocity.Y);
-        Put(ref lane, f + GW, s.AngularVelocity);
+        Put(ref lane, f + GVx, s.Motion.Velocity.X);
+        Put(ref lane, f + GVy, s.Motion.Velocity.Y);
+        Put(ref lane, f + GW, s.Motion.AngularVelocity);
     }
 
     // Whether the rows can be turned into lanes four floats at a time: eight lanes of 256-bit vectors, and a solver
@@ -201,8 +201,8 @@ internal sealed class WideContacts2D
     {
         var s = default(SolverBody2D);
         return Unsafe.SizeOf<SolverBody2D>() >= 64 && Unsafe.SizeOf<ContactRow2D>() == 24 * sizeof(float)
-            && At(ref s, ref s.Velocity.X) == 0 && At(ref s, ref s.Velocity.Y) == 4 && At(ref s, ref s.AngularVelocity) == 8
-            && At(ref s, ref s.DeltaPosition.X) == 16 && At(ref s, ref s.DeltaPosition.Y) == 20
+            && At(ref s, ref s.Motion.Velocity.X) == 0 && At(ref s, ref s.Motion.Velocity.Y) == 4 && At(ref s, ref s.Motion.AngularVelocity) == 8
+            && At(ref s, ref s.Motion.DeltaPosition.X) == 16 && At(ref s, ref s.Motion.DeltaPosition.Y) == 20
             && At(ref s, ref s.InvMass.X) == 32 && At(ref s, ref s.InvMass.Y) == 36 && At(ref s, ref s.InvInertia) == 40
             && At(ref s, ref s.Center0.X) == 44 && At(ref s, ref s.Center0.Y) == 48;
     }
