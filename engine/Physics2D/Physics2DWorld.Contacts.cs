@@ -536,19 +536,8 @@ public sealed partial class Physics2DWorld
         }
         // Two boxes standing as they stood when their points were made keep the points; others are tested.
         bool kept = ContactCache2D.Holds(c.Manifold, ra.Center, ra.Frame, rb.Center, rb.Frame);
-        // New points take the impulses of the old ones of the same features.
-        uint oldId0 = c.Manifold.P0.Id, oldId1 = c.Manifold.P1.Id;
-        var oldS0 = c.S0;
-        var oldS1 = c.S1;
         if (kept) ContactCache2D.Carry(ref c.Manifold, ra.Center, ra.Frame, rb.Center, rb.Frame);
-        else
-        {
-            ref var shapeA = ref WorldShape(c.IndexA);
-            ref var shapeB = ref WorldShape(c.IndexB);
-            Manifold2D.Collide(shapeA, shapeB, c.Manifold.Faces, out c.Manifold);
-            ContactCache2D.Remember(ref c.Manifold, shapeA, shapeB);
-            c.S0 = c.S1 = default;
-        }
+        else MakePoints(ref c, hadPoints);
         ref var m = ref c.Manifold;
         if (m.Count == 0)
         {
@@ -573,12 +562,8 @@ public sealed partial class Physics2DWorld
         {
             // A contact seen before it touched keeps the speed of the approach for the enter record.
             if (!c.WasTouching) c.RelativeVelocity = approach;
-            // Kept points keep their impulses.
-            if (c.Solid)
-            {
-                if (!kept) CarryImpulses(ref c, hadPoints, oldId0, oldId1, oldS0, oldS1);
-            }
-            else if (kept) c.S0 = c.S1 = default;
+            // Points keep their impulses only in a solid contact.
+            if (!c.Solid) c.S0 = c.S1 = default;
         }
         // Something awake pressing on a sleeping body, or about to, wakes it and what rests with it: a solid contact
         // not yet touching already holds the awake body off, and a sleeper left out of the step would do so as a wall.
@@ -652,6 +637,23 @@ public sealed partial class Physics2DWorld
         if (!c.Touching && !c.WasTouching || !heard) return;
         Grow(ref _heardContacts, _heardCount + 1);
         _heardContacts[_heardCount++] = k;
+    }
+
+    // A pair's points found anew (the cache could not keep them); each takes the impulses of the old point of the
+    // same features, which the update drops again if the contact is not solid. Kept out of the update, which
+    // nearly every contact of a standing pile leaves by the cache.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void MakePoints(ref Contact2D c, int hadPoints)
+    {
+        uint oldId0 = c.Manifold.P0.Id, oldId1 = c.Manifold.P1.Id;
+        var oldS0 = c.S0;
+        var oldS1 = c.S1;
+        ref var shapeA = ref WorldShape(c.IndexA);
+        ref var shapeB = ref WorldShape(c.IndexB);
+        Manifold2D.Collide(shapeA, shapeB, c.Manifold.Faces, out c.Manifold);
+        ContactCache2D.Remember(ref c.Manifold, shapeA, shapeB);
+        c.S0 = c.S1 = default;
+        CarryImpulses(ref c, hadPoints, oldId0, oldId1, oldS0, oldS1);
     }
 
     private static void CarryImpulses(ref Contact2D c, int oldCount, uint oldId0, uint oldId1, in ContactPointState2D s0, in ContactPointState2D s1)
