@@ -104,7 +104,8 @@ public sealed partial class Physics2DWorld
         pose.Sin = sin;
         _broadPhase.Update(p.Proxy, box.Min - margin, box.Max + margin);
         r.Mark = _recordMark;
-        r.Body = p.Body;
+        // Stored only when it changed: storing a reference costs a write barrier, for every awake body each step.
+        if (!ReferenceEquals(r.Body, p.Body)) r.Body = p.Body;
         r.Slot = p.Slot;
         r.Dynamic = r.Moving = r.Active = true;
         _broadPhase.Box(p.Proxy, out r.BoxMin, out r.BoxMax);

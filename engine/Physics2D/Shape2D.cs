@@ -1,5 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Engine;
 
@@ -110,6 +112,7 @@ internal struct Shape2D
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Bounds2D BoundsAt(ReadOnlySpan<Vector2> points, float radius, Vector2 translation, float c, float s)
     {
+        if (points.Length == 4) return BoxBoundsAt(points, radius, translation, c, s);
         Vector2 min = Math2D.Rotate(points[0], c, s) + translation, max = min;
         for (int i = 1; i < points.Length; i++)
         {
@@ -118,6 +121,29 @@ internal struct Shape2D
             max = Vector2.MaxNative(max, p);
         }
         return new Bounds2D(min - new Vector2(radius), max + new Vector2(radius));
+    }
+
+    // BoundsAt for four corners, two at a time: each lane does the scalar rotation's products and sums in its
+    // order (a difference is the sum of the negated product), and the corners are taken into the min and max
+    // in the same order, so the box is the same to the bit.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Bounds2D BoxBoundsAt(ReadOnlySpan<Vector2> points, float radius, Vector2 translation, float c, float s)
+    {
+        ref var first = ref Unsafe.As<Vector2, Vector128<float>>(ref MemoryMarshal.GetReference(points));
+        var cos = Vector128.Create(c);
+        var sin = Vector128.Create(s);
+        var negateX = Vector128.Create(-0f, 0f, -0f, 0f);
+        var t = Vector128.Create(translation.AsVector128().AsDouble().ToScalar()).AsSingle();
+        var v01 = first;
+        var v23 = Unsafe.Add(ref first, 1);
+        var p01 = cos * v01 + ((sin * Vector128.Shuffle(v01, Vector128.Create(1, 0, 3, 2))) ^ negateX) + t;
+        var p23 = cos * v23 + ((sin * Vector128.Shuffle(v23, Vector128.Create(1, 0, 3, 2))) ^ negateX) + t;
+        var high = Vector128.Create(2, 3, 2, 3);
+        var p1 = Vector128.Shuffle(p01, high);
+        var p3 = Vector128.Shuffle(p23, high);
+        var min = Vector128.MinNative(Vector128.MinNative(Vector128.MinNative(p01, p1), p23), p3);
+        var max = Vector128.MaxNative(Vector128.MaxNative(Vector128.MaxNative(p01, p1), p23), p3);
+        return new Bounds2D(min.AsVector2() - new Vector2(radius), max.AsVector2() + new Vector2(radius));
     }
 
     public readonly Bounds2D Bounds()
