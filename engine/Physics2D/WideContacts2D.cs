@@ -215,22 +215,23 @@ internal sealed class WideContacts2D
     private void GatherBlock(ReadOnlySpan<ContactRow2D> rows, int[] order, int from, int filled, int lane, SolverBody2D[] bodies,
         ReadOnlySpan<int> motionOf)
     {
-        ref byte r0 = ref RowAt(rows, order, from, filled, 0);
-        ref byte r1 = ref RowAt(rows, order, from, filled, 1);
-        ref byte r2 = ref RowAt(rows, order, from, filled, 2);
-        ref byte r3 = ref RowAt(rows, order, from, filled, 3);
-        ref byte r4 = ref RowAt(rows, order, from, filled, 4);
-        ref byte r5 = ref RowAt(rows, order, from, filled, 5);
-        ref byte r6 = ref RowAt(rows, order, from, filled, 6);
-        ref byte r7 = ref RowAt(rows, order, from, filled, 7);
-        Place(lane, RowOf(order, from, filled, 0), ref r0, motionOf);
-        Place(lane + 1, RowOf(order, from, filled, 1), ref r1, motionOf);
-        Place(lane + 2, RowOf(order, from, filled, 2), ref r2, motionOf);
-        Place(lane + 3, RowOf(order, from, filled, 3), ref r3, motionOf);
-        Place(lane + 4, RowOf(order, from, filled, 4), ref r4, motionOf);
-        Place(lane + 5, RowOf(order, from, filled, 5), ref r5, motionOf);
-        Place(lane + 6, RowOf(order, from, filled, 6), ref r6, motionOf);
-        Place(lane + 7, RowOf(order, from, filled, 7), ref r7, motionOf);
+        // The orders and slots were checked as the rows were made and coloured, and the lanes' arrays made a whole
+        // number of blocks long: the lanes look at no bounds.
+        ref int rowOf = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(order), from);
+        ref var first = ref MemoryMarshal.GetReference(rows);
+        ref var none = ref NoRow[0];
+        ref int place = ref MemoryMarshal.GetReference(motionOf);
+        ref int laneRow = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_row), lane);
+        ref int laneA = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_bodyA), lane);
+        ref int laneB = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_bodyB), lane);
+        ref byte r0 = ref Place(0, filled, ref rowOf, ref first, ref none, ref place, ref laneRow, ref laneA, ref laneB);
+        ref byte r1 = ref Place(1, filled, ref rowOf, ref first, ref none, ref place, ref laneRow, ref laneA, ref laneB);
+        ref byte r2 = ref Place(2, filled, ref rowOf, ref first, ref none, ref place, ref laneRow, ref laneA, ref laneB);
+        ref byte r3 = ref Place(3, filled, ref rowOf, ref first, ref none, ref place, ref laneRow, ref laneA, ref laneB);
+        ref byte r4 = ref Place(4, filled, ref rowOf, ref first, ref none, ref place, ref laneRow, ref laneA, ref laneB);
+        ref byte r5 = ref Place(5, filled, ref rowOf, ref first, ref none, ref place, ref laneRow, ref laneA, ref laneB);
+        ref byte r6 = ref Place(6, filled, ref rowOf, ref first, ref none, ref place, ref laneRow, ref laneA, ref laneB);
+        ref byte r7 = ref Place(7, filled, ref rowOf, ref first, ref none, ref place, ref laneRow, ref laneA, ref laneB);
         ref float g = ref MemoryMarshal.GetArrayDataReference(_gathered);
         for (int f = 0; f < GBodyA; f += 4)
         {
@@ -250,12 +251,18 @@ internal sealed class WideContacts2D
             BodyB(ref r4), BodyB(ref r5), BodyB(ref r6), BodyB(ref r7));
     }
 
+    // Place for lane at of a block, the row read where it lies: a filled lane's row, or an empty lane's.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static ref byte RowAt(ReadOnlySpan<ContactRow2D> rows, int[] order, int from, int filled, int at) =>
-        ref Unsafe.As<ContactRow2D, byte>(ref Unsafe.AsRef(in at < filled ? ref rows[order[from + at]] : ref NoRow[0]));
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static int RowOf(int[] order, int from, int filled, int at) => at < filled ? order[from + at] : -1;
+    private static ref byte Place(int at, int filled, ref int rowOf, ref ContactRow2D first, ref ContactRow2D none, ref int place,
+        ref int laneRow, ref int laneA, ref int laneB)
+    {
+        int row = at < filled ? Unsafe.Add(ref rowOf, at) : -1;
+        ref var k = ref row >= 0 ? ref Unsafe.Add(ref first, row) : ref none;
+        Unsafe.Add(ref laneRow, at) = row;
+        Unsafe.Add(ref laneA, at) = Unsafe.Add(ref place, k.BodyA) * MotionSize;
+        Unsafe.Add(ref laneB, at) = Unsafe.Add(ref place, k.BodyB) * MotionSize;
+        return ref Unsafe.As<ContactRow2D, byte>(ref k);
+    }
 
     // A lane's row, and where its bodies' motion starts in the compact motion array.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -265,10 +272,6 @@ internal sealed class WideContacts2D
         _bodyA[lane] = motionOf[k.BodyA] * MotionSize;
         _bodyB[lane] = motionOf[k.BodyB] * MotionSize;
     }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void Place(int lane, int index, ref byte row, ReadOnlySpan<int> motionOf) =>
-        Place(lane, index, Unsafe.As<byte, ContactRow2D>(ref row), motionOf);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static int BodyA(ref byte row) => Unsafe.As<byte, ContactRow2D>(ref row).BodyA;
