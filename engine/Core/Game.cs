@@ -149,7 +149,7 @@ public sealed partial class Game : IDisposable
     /// </summary>
     internal long Physics2DPoseWrites;
 
-    /// <summary>Counts colliders and bodies (2D or 3D) coming into or leaving their worlds and parents changing: a transform finds again what of the physics stands on it or below after one.</summary>
+    /// <summary>Counts colliders and bodies (2D or 3D) coming into or leaving their worlds: a transform finds again what of the physics stands on it or below after one.</summary>
     internal long PhysicsLayout;
 
     /// <summary>Counts components that hear 2D contacts coming to or leaving an object: the physics finds who hears again after one.</summary>

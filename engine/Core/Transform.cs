@@ -18,7 +18,8 @@ public sealed class Transform
     // or write of the position or rotation puts it on first, so readers see the step's pose and writes land after it.
     internal Body2D? _body2D;
     // What of the physics stands on this object or below it, as found when Game.PhysicsLayout stood at
-    // _physicsFor: 2D colliders on no body (static ones), 2D bodies or colliders on one, and 3D colliders or bodies.
+    // _physicsFor (-1 when a child came or went since): 2D colliders on no body (static ones), 2D bodies or
+    // colliders on one, and 3D colliders or bodies.
     private bool _staticColliders2DBelow;
     private bool _bodies2DBelow;
     private bool _physics3DBelow;
@@ -206,10 +207,15 @@ public sealed class Transform
             if (p == this) throw new InvalidOperationException($"'{GameObject.Name}' cannot become a child of its own descendant");
         Vector3 pos = Position, scale = LossyScale;
         Quaternion rot = Rotation;
-        _parent?._children.Remove(this);
+        var old = _parent;
+        old?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
-        GameObject.Game.PhysicsLayout++;
+        // What stands below changed for the two parents and their ancestors alone.
+        ForgetPhysicsAbove(old);
+        ForgetPhysicsAbove(parent);
+        // A 2D body on the new parents that put off its poses puts them on as they come, now that 3D physics rides on it.
+        if (parent != null && Physics3DBelow()) GameObject.Game.Physics2D.LookAtAll();
         if (keepWorldPose)
         {
             Position = pos;
@@ -257,8 +263,13 @@ public sealed class Transform
     internal void DetachForDestroy()
     {
         _parent?._children.Remove(this);
+        ForgetPhysicsAbove(_parent);
         _parent = null;
-        GameObject.Game.PhysicsLayout++;
+    }
+
+    private static void ForgetPhysicsAbove(Transform? t)
+    {
+        for (; t != null; t = t._parent) t._physicsFor = -1;
     }
 
     // Each physics world hears only of writes that can move one of its colliders or bodies, so that a camera or

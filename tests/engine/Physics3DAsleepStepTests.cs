@@ -69,6 +69,33 @@ public class Physics3DAsleepStepTests
         Assert.Equal(rest, boxes.Select(b => (b.Position, b.Rotation)));
     }
 
+    // A 3D collider hung under a falling 2D body is carried into a stack: the stack hears it, though the 2D
+    // body's poses are its step's own.
+    [Fact]
+    public void A3DColliderCarriedByA2DBodyWakesTheStackItFallsInto()
+    {
+        var (w, boxes, _) = AsleepStacks();
+        using var __ = w;
+        var carrier = Physics2DKit.Box(w, "Carrier", new Vector2(0, 8), new Vector2(0.2f, 0.2f));
+        var rider = w.Add("Rider");
+        rider.Transform.Position = new Vector3(0, 8, 0);
+        rider.AddComponent<BoxCollider3D>().Size = new Vector3(0.6f);
+        carrier.GravityScale = 0;
+        w.Frame(5);
+        Assert.Equal(0, w.Game.Physics3D.BodiesVisited);
+
+        rider.Transform.SetParent(carrier.Transform);
+        carrier.GravityScale = 1;
+        bool woke = false;
+        for (int i = 0; i < 80 && !woke; i++)
+        {
+            w.Frame();
+            woke = !boxes[2].IsSleeping;
+        }
+
+        Assert.True(woke, $"the carrier fell to {carrier.Position} past the sleeping top box");
+    }
+
     // Each change, left unseen, would leave the stacks as they slept.
     [Theory]
     [InlineData("pose written")]
