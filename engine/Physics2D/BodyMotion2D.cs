@@ -19,15 +19,19 @@ internal struct BodyMotion2D
     public float DeltaCos;
     public float DeltaSin;
 
-    /// <summary>Moves the body by its velocities over a sub-step; the turn stays a unit cosine/sine pair.</summary>
+    /// <summary>
+    /// Moves the body by its velocities over a sub-step; the turn stays a unit cosine/sine pair. Each product is
+    /// added in one rounding, as the movers' pass does eight bodies at a time.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Integrate(float h)
     {
-        DeltaPosition += h * Velocity;
+        DeltaPosition.X = MathF.FusedMultiplyAdd(h, Velocity.X, DeltaPosition.X);
+        DeltaPosition.Y = MathF.FusedMultiplyAdd(h, Velocity.Y, DeltaPosition.Y);
         float da = h * AngularVelocity;
         DeltaAngle += da;
-        float c = DeltaCos - da * DeltaSin, s = DeltaSin + da * DeltaCos;
-        float inv = 1f / MathF.Sqrt(c * c + s * s);
+        float c = MathF.FusedMultiplyAdd(-da, DeltaSin, DeltaCos), s = MathF.FusedMultiplyAdd(da, DeltaCos, DeltaSin);
+        float inv = 1f / MathF.Sqrt(MathF.FusedMultiplyAdd(c, c, s * s));
         DeltaCos = c * inv;
         DeltaSin = s * inv;
     }

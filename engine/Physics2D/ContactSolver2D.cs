@@ -92,9 +92,9 @@ internal static class ContactSolver2D
             ref var a = ref bodies[k.BodyA];
             ref var b = ref bodies[k.BodyB];
             var n = k.Normal;
-            var t = new Vector2(n.Y, -n.X);
-            SolverBody2D.ApplyPair(ref a, ref b, n * k.P0.NormalImpulse + t * k.P0.TangentImpulse, k.P0.ArmA, k.P0.ArmB);
-            if (k.Count > 1) SolverBody2D.ApplyPair(ref a, ref b, n * k.P1.NormalImpulse + t * k.P1.TangentImpulse, k.P1.ArmA, k.P1.ArmB);
+            var p0 = Along(n, k.P0.NormalImpulse, k.P0.TangentImpulse);
+            if (k.Count > 1) PushBoth(ref a, ref b, p0, k.P0.ArmA, k.P0.ArmB, Along(n, k.P1.NormalImpulse, k.P1.TangentImpulse), k.P1.ArmA, k.P1.ArmB);
+            else Push(ref a, ref b, p0, k.P0.ArmA, k.P0.ArmB);
         }
     }
 
@@ -111,9 +111,8 @@ internal static class ContactSolver2D
             var dp = b.Motion.DeltaPosition - a.Motion.DeltaPosition;
 
             // Friction first, so that the non-penetration impulses have the last word.
-            var t = new Vector2(n.Y, -n.X);
-            SolveFriction(ref k.P0, ref a, ref b, t, k.Friction);
-            if (k.Count > 1) SolveFriction(ref k.P1, ref a, ref b, t, k.Friction);
+            SolveFriction(ref k.P0, ref a, ref b, n, k.Friction);
+            if (k.Count > 1) SolveFriction(ref k.P1, ref a, ref b, n, k.Friction);
 
             SolveNormal(ref k.P0, ref a, ref b, n, dp, k.Softness, invH, useBias);
             if (k.Count > 1) SolveNormal(ref k.P1, ref a, ref b, n, dp, k.Softness, invH, useBias);
@@ -127,28 +126,77 @@ internal static class ContactSolver2D
 
     private static void SolveNormal(ref ContactConstraintPoint2D p, ref SolverBody2D a, ref SolverBody2D b, Vector2 n, Vector2 dp, in Softness soft, float invH, bool useBias)
     {
-        // The gap now: the step's moves of both bodies, the arms turned with them.
-        float s = Vector2.Dot(dp + b.Turned(p.ArmB) - a.Turned(p.ArmA), n) + p.AdjustedSeparation;
-        float vn = Vector2.Dot(b.PointVelocity(p.ArmB) - a.PointVelocity(p.ArmA), n);
+        float s = Gap(a, b, p.ArmA, p.ArmB, dp, n, p.AdjustedSeparation);
+        float vn = Dot(Relative(a, b, p.ArmA, p.ArmB), n);
         float impulse = soft.GapImpulse(p.NormalMass, vn, s, invH, MaxPushOut, p.NormalImpulse, useBias);
         float total = MathF.Max(p.NormalImpulse + impulse, 0);
         impulse = total - p.NormalImpulse;
         p.NormalImpulse = total;
         p.MaxNormalImpulse = MathF.Max(p.MaxNormalImpulse, impulse);
-        SolverBody2D.ApplyPair(ref a, ref b, n * impulse, p.ArmA, p.ArmB);
+        Push(ref a, ref b, n * impulse, p.ArmA, p.ArmB);
     }
 
-    private static void SolveFriction(ref ContactConstraintPoint2D p, ref SolverBody2D a, ref SolverBody2D b, Vector2 t, float friction)
+    private static void SolveFriction(ref ContactConstraintPoint2D p, ref SolverBody2D a, ref SolverBody2D b, Vector2 n, float friction)
     {
-        var dv = b.PointVelocity(p.ArmB) - a.PointVelocity(p.ArmA);
-        float vt = Vector2.Dot(dv, t);
+        var dv = Relative(a, b, p.ArmA, p.ArmB);
+        // The tangent is the normal turned a quarter clockwise: (ny, -nx).
+        float vt = MathF.FusedMultiplyAdd(dv.X, n.Y, -(dv.Y * n.X));
         // Held by what the push would be now: a body pulled off its support drags on it no more.
-        float max = friction * MathF.Max(p.NormalImpulse - p.NormalMass * MathF.Max(Vector2.Dot(dv, new Vector2(-t.Y, t.X)), 0), 0);
-        float total = Math.Clamp(p.TangentImpulse - p.TangentMass * vt, -max, max);
+        float max = friction * MathF.Max(MathF.FusedMultiplyAdd(-p.NormalMass, MathF.Max(Dot(dv, n), 0), p.NormalImpulse), 0);
+        float total = Math.Clamp(MathF.FusedMultiplyAdd(-p.TangentMass, vt, p.TangentImpulse), -max, max);
         float impulse = total - p.TangentImpulse;
         p.TangentImpulse = total;
-        SolverBody2D.ApplyPair(ref a, ref b, t * impulse, p.ArmA, p.ArmB);
+        Push(ref a, ref b, new Vector2(n.Y, -n.X) * impulse, p.ArmA, p.ArmB);
     }
+
+    // The sums below add each product in one rounding, in the wide solve's order, so that a row solved here and
+    // one solved in a block take the same steps (but for the block's two points, solved there as one).
+
+    // The gap now: the step's moves of both bodies, the arms turned with them.
+    private static float Gap(in SolverBody2D a, in SolverBody2D b, Vector2 rA, Vector2 rB, Vector2 dp, Vector2 n, float separation)
+    {
+        float gx = MathF.FusedMultiplyAdd(b.Motion.DeltaCos, rB.X, MathF.FusedMultiplyAdd(-b.Motion.DeltaSin, rB.Y,
+            MathF.FusedMultiplyAdd(-a.Motion.DeltaCos, rA.X, MathF.FusedMultiplyAdd(a.Motion.DeltaSin, rA.Y, dp.X))));
+        float gy = MathF.FusedMultiplyAdd(b.Motion.DeltaSin, rB.X, MathF.FusedMultiplyAdd(b.Motion.DeltaCos, rB.Y,
+            MathF.FusedMultiplyAdd(-a.Motion.DeltaSin, rA.X, MathF.FusedMultiplyAdd(-a.Motion.DeltaCos, rA.Y, dp.Y))));
+        return MathF.FusedMultiplyAdd(gx, n.X, MathF.FusedMultiplyAdd(gy, n.Y, separation));
+    }
+
+    // The speed of B's point relative to A's.
+    private static Vector2 Relative(in SolverBody2D a, in SolverBody2D b, Vector2 rA, Vector2 rB) => new(
+        MathF.FusedMultiplyAdd(-b.Motion.AngularVelocity, rB.Y, b.Motion.Velocity.X) - MathF.FusedMultiplyAdd(-a.Motion.AngularVelocity, rA.Y, a.Motion.Velocity.X),
+        MathF.FusedMultiplyAdd(b.Motion.AngularVelocity, rB.X, b.Motion.Velocity.Y) - MathF.FusedMultiplyAdd(a.Motion.AngularVelocity, rA.X, a.Motion.Velocity.Y));
+
+    private static float Dot(Vector2 u, Vector2 n) => MathF.FusedMultiplyAdd(u.X, n.X, u.Y * n.Y);
+
+    // A point's normal and tangent impulses as one impulse.
+    private static Vector2 Along(Vector2 n, float normal, float tangent) =>
+        new(MathF.FusedMultiplyAdd(normal, n.X, tangent * n.Y), MathF.FusedMultiplyAdd(normal, n.Y, -(tangent * n.X)));
+
+    // An impulse between two bodies at their arms: b takes it, a the opposite.
+    private static void Push(ref SolverBody2D a, ref SolverBody2D b, Vector2 impulse, Vector2 rA, Vector2 rB)
+    {
+        a.Motion.Velocity.X = MathF.FusedMultiplyAdd(-a.InvMass.X, impulse.X, a.Motion.Velocity.X);
+        a.Motion.Velocity.Y = MathF.FusedMultiplyAdd(-a.InvMass.Y, impulse.Y, a.Motion.Velocity.Y);
+        a.Motion.AngularVelocity = MathF.FusedMultiplyAdd(-a.InvInertia, Cross(rA, impulse), a.Motion.AngularVelocity);
+        b.Motion.Velocity.X = MathF.FusedMultiplyAdd(b.InvMass.X, impulse.X, b.Motion.Velocity.X);
+        b.Motion.Velocity.Y = MathF.FusedMultiplyAdd(b.InvMass.Y, impulse.Y, b.Motion.Velocity.Y);
+        b.Motion.AngularVelocity = MathF.FusedMultiplyAdd(b.InvInertia, Cross(rB, impulse), b.Motion.AngularVelocity);
+    }
+
+    // Two points' impulses at once, summed first so that a push and its mirror image cancel (see WideContacts2D).
+    private static void PushBoth(ref SolverBody2D a, ref SolverBody2D b, Vector2 p0, Vector2 rA0, Vector2 rB0, Vector2 p1, Vector2 rA1, Vector2 rB1)
+    {
+        var p = p0 + p1;
+        a.Motion.Velocity.X = MathF.FusedMultiplyAdd(-a.InvMass.X, p.X, a.Motion.Velocity.X);
+        a.Motion.Velocity.Y = MathF.FusedMultiplyAdd(-a.InvMass.Y, p.Y, a.Motion.Velocity.Y);
+        a.Motion.AngularVelocity = MathF.FusedMultiplyAdd(-a.InvInertia, Cross(rA0, p0) + Cross(rA1, p1), a.Motion.AngularVelocity);
+        b.Motion.Velocity.X = MathF.FusedMultiplyAdd(b.InvMass.X, p.X, b.Motion.Velocity.X);
+        b.Motion.Velocity.Y = MathF.FusedMultiplyAdd(b.InvMass.Y, p.Y, b.Motion.Velocity.Y);
+        b.Motion.AngularVelocity = MathF.FusedMultiplyAdd(b.InvInertia, Cross(rB0, p0) + Cross(rB1, p1), b.Motion.AngularVelocity);
+    }
+
+    private static float Cross(Vector2 r, Vector2 p) => MathF.FusedMultiplyAdd(r.X, p.Y, -(r.Y * p.X));
 
     /// <summary>After the sub-steps: bouncy contacts that were hit hard enough give back part of the approach speed.</summary>
     public static void Restitute(Span<ContactConstraint2D> constraints, SolverBody2D[] bodies)
@@ -171,13 +219,13 @@ internal static class ContactSolver2D
     private static void Bounce(ref ContactConstraintPoint2D p, ref SolverBody2D a, ref SolverBody2D b, Vector2 n, float restitution)
     {
         if (p.RelativeVelocity > -BounceThreshold || p.MaxNormalImpulse == 0) return;
-        float vn = Vector2.Dot(b.PointVelocity(p.ArmB) - a.PointVelocity(p.ArmA), n);
-        float impulse = -p.NormalMass * (vn + restitution * p.RelativeVelocity);
+        float vn = Dot(Relative(a, b, p.ArmA, p.ArmB), n);
+        float impulse = -p.NormalMass * MathF.FusedMultiplyAdd(restitution, p.RelativeVelocity, vn);
         float total = MathF.Max(p.NormalImpulse + impulse, 0);
         impulse = total - p.NormalImpulse;
         p.NormalImpulse = total;
         p.TotalNormalImpulse += impulse;
-        SolverBody2D.ApplyPair(ref a, ref b, n * impulse, p.ArmA, p.ArmB);
+        Push(ref a, ref b, n * impulse, p.ArmA, p.ArmB);
     }
 
     /// <summary>Hands the impulses back to the contacts, for next step's warm start and the callbacks.</summary>

@@ -626,13 +626,13 @@ public sealed partial class Physics2DWorld
         var nw = w;
         if (capTurn.ExtractMostSignificantBits() != 0) nw = Vector256.ConditionalSelect(capTurn, w * (Vector256.Create(MathF.PI / 2) / turn), w);
         var vhs = Vector256.Create(hs);
-        var ndx = dx + vhs * nvx;
-        var ndy = dy + vhs * nvy;
+        var ndx = Vector256.FusedMultiplyAdd(vhs, nvx, dx);
+        var ndy = Vector256.FusedMultiplyAdd(vhs, nvy, dy);
         var da = vhs * nw;
         var nangle = angle + da;
-        var nc = c - da * s;
-        var ns = s + da * c;
-        var inv = Vector256<float>.One / Vector256.Sqrt(nc * nc + ns * ns);
+        var nc = Vector256.FusedMultiplyAdd(-da, s, c);
+        var ns = Vector256.FusedMultiplyAdd(da, c, s);
+        var inv = Vector256<float>.One / Vector256.Sqrt(Vector256.FusedMultiplyAdd(nc, nc, ns * ns));
         Transpose8.Of(Vector256.ConditionalSelect(moving, nvx, vx), Vector256.ConditionalSelect(moving, nvy, vy),
             Vector256.ConditionalSelect(moving, nw, w), Vector256.ConditionalSelect(moving, nangle, angle),
             Vector256.ConditionalSelect(moving, ndx, dx), Vector256.ConditionalSelect(moving, ndy, dy),

@@ -11,7 +11,8 @@ namespace Engine;
 /// colour, so no two lanes move the same body. A block keeps only what the solve reads, field by field
 /// (every field a vector of lanes); the bodies' motion is gathered from the compact motion array and their
 /// speeds scattered back.
-/// The sums are the scalar solver's, lane by lane, in the same order.
+/// The sums are the scalar solver's, lane by lane, in the same order, each product added in one rounding; but a
+/// contact's two points are solved, and pushed, together.
 /// </summary>
 internal sealed class WideContacts2D
 {
@@ -660,6 +661,21 @@ internal sealed class WideContacts2D
         Rows ? Avx.BlendVariable(no.AsVector256(), yes.AsVector256(), mask.AsVector256().AsSingle()).AsVector()
             : Vector.ConditionalSelect(mask, yes, no);
 
+    // a·b + c, a·b − c and c − a·b, each rounded once (as ContactSolver2D's sums are): without the instruction
+    // the library rounds the same, lane by lane, in software.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector<float> MulAdd(Vector<float> a, Vector<float> b, Vector<float> c) => Vector.FusedMultiplyAdd(a, b, c);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector<float> MulSub(Vector<float> a, Vector<float> b, Vector<float> c) =>
+        Fused ? Fma.MultiplySubtract(a.AsVector256(), b.AsVector256(), c.AsVector256()).AsVector() : Vector.FusedMultiplyAdd(a, b, -c);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector<float> NegMulAdd(Vector<float> a, Vector<float> b, Vector<float> c) =>
+        Fused ? Fma.MultiplyAddNegated(a.AsVector256(), b.AsVector256(), c.AsVector256()).AsVector() : Vector.FusedMultiplyAdd(-a, b, c);
+
+    private static readonly bool Fused = Fma.IsSupported && Vector<float>.Count == 8;
+
     public void WarmStart(BodyMotion2D[] bodies)
     {
         for (int block = 0; block < _blocks; block++)
@@ -671,22 +687,43 @@ internal sealed class WideContacts2D
             GatherSpeeds(bodies, ib, out var b);
             var nx = F(ref blk, Nx);
             var ny = F(ref blk, Ny);
-            WarmStart(ref blk, Point0, ref a, ref b, nx, ny);
-            WarmStart(ref blk, Point0 + PointFields, ref a, ref b, nx, ny);
+            const int P1 = Point0 + PointFields;
+            WarmStart(ref blk, Point0, nx, ny, out var px0, out var py0);
+            WarmStart(ref blk, P1, nx, ny, out var px1, out var py1);
+            ApplyBoth(ref blk, ref a, ref b, px0, py0, px1, py1);
             Scatter(bodies, ia, a);
             Scatter(bodies, ib, b);
         }
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void WarmStart(ref float blk, int p, ref Speeds a, ref Speeds b, Vector<float> nx, Vector<float> ny)
+    private static void WarmStart(ref float blk, int p, Vector<float> nx, Vector<float> ny, out Vector<float> px, out Vector<float> py)
     {
         var ln = F(ref blk, p + NormalImpulse);
         var lt = F(ref blk, p + TangentImpulse);
         // The tangent is the normal turned a quarter clockwise: (ny, -nx).
-        var px = ln * nx + lt * ny;
-        var py = ln * ny - lt * nx;
-        Apply(ref blk, p, ref a, ref b, px, py);
+        px = MulAdd(ln, nx, lt * ny);
+        py = MulSub(ln, ny, lt * nx);
+    }
+
+    // Both points' impulses at once. Added one after the other, each in one rounding, a push and its mirror image
+    // would leave the rounding of the first on a body that stood still (a stack would begin to turn); summed
+    // first, they cancel.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void ApplyBoth(ref float blk, ref Speeds a, ref Speeds b, Vector<float> px0, Vector<float> py0,
+        Vector<float> px1, Vector<float> py1)
+    {
+        const int P1 = Point0 + PointFields;
+        var px = px0 + px1;
+        var py = py0 + py1;
+        var ta = MulSub(F(ref blk, Point0 + RAx), py0, F(ref blk, Point0 + RAy) * px0) + MulSub(F(ref blk, P1 + RAx), py1, F(ref blk, P1 + RAy) * px1);
+        var tb = MulSub(F(ref blk, Point0 + RBx), py0, F(ref blk, Point0 + RBy) * px0) + MulSub(F(ref blk, P1 + RBx), py1, F(ref blk, P1 + RBy) * px1);
+        a.Vx = NegMulAdd(F(ref blk, InvMassAx), px, a.Vx);
+        a.Vy = NegMulAdd(F(ref blk, InvMassAy), py, a.Vy);
+        a.W = NegMulAdd(F(ref blk, InvInertiaA), ta, a.W);
+        b.Vx = MulAdd(F(ref blk, InvMassBx), px, b.Vx);
+        b.Vy = MulAdd(F(ref blk, InvMassBy), py, b.Vy);
+        b.W = MulAdd(F(ref blk, InvInertiaB), tb, b.W);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -696,12 +733,12 @@ internal sealed class WideContacts2D
         var ray = F(ref blk, p + RAy);
         var rbx = F(ref blk, p + RBx);
         var rby = F(ref blk, p + RBy);
-        a.Vx -= F(ref blk, InvMassAx) * px;
-        a.Vy -= F(ref blk, InvMassAy) * py;
-        a.W -= F(ref blk, InvInertiaA) * (rax * py - ray * px);
-        b.Vx += F(ref blk, InvMassBx) * px;
-        b.Vy += F(ref blk, InvMassBy) * py;
-        b.W += F(ref blk, InvInertiaB) * (rbx * py - rby * px);
+        a.Vx = NegMulAdd(F(ref blk, InvMassAx), px, a.Vx);
+        a.Vy = NegMulAdd(F(ref blk, InvMassAy), py, a.Vy);
+        a.W = NegMulAdd(F(ref blk, InvInertiaA), MulSub(rax, py, ray * px), a.W);
+        b.Vx = MulAdd(F(ref blk, InvMassBx), px, b.Vx);
+        b.Vy = MulAdd(F(ref blk, InvMassBy), py, b.Vy);
+        b.W = MulAdd(F(ref blk, InvInertiaB), MulSub(rbx, py, rby * px), b.W);
     }
 
     /// <summary>One pass over the colours, each colour's blocks in turn; with the push-out on (solve) or off (relax).</summary>
@@ -769,8 +806,10 @@ internal sealed class WideContacts2D
             // The new impulses x solve K x = r on the rows that push, r the soft rows' target; rows that would
             // pull are let go (x = 0), trying both, each alone, then neither. A lone point is its own row.
             // The relax pass's rows are rigid: its mass scale is one, and left out.
-            var r0 = k11 * l0 + k12 * l1 - vn0 - bias0;
-            var r1 = k12 * l0 + k22 * l1 - vn1 - bias1;
+            var vb0 = vn0 + bias0;
+            var vb1 = vn1 + bias1;
+            var r0 = MulAdd(k11, l0, MulSub(k12, l1, vb0));
+            var r1 = MulAdd(k22, l1, MulSub(k12, l0, vb1));
             if (useBias)
             {
                 r0 = ms0 * r0;
@@ -778,19 +817,19 @@ internal sealed class WideContacts2D
             }
             var m0 = F(ref blk, Point0 + NormalMass);
             var m1 = F(ref blk, P1 + NormalMass);
-            var x0 = F(ref blk, I11) * r0 + F(ref blk, I12) * r1;
-            var x1 = F(ref blk, I12) * r0 + F(ref blk, I22) * r1;
+            var x0 = MulAdd(F(ref blk, I11), r0, F(ref blk, I12) * r1);
+            var x1 = MulAdd(F(ref blk, I22), r1, F(ref blk, I12) * r0);
             var both = pair & Vector.GreaterThanOrEqual(x0, zero) & Vector.GreaterThanOrEqual(x1, zero);
             var first = m0 * r0;
-            var firstOnly = Vector.GreaterThanOrEqual(first, zero) & (Vector.GreaterThanOrEqual(k12 * first - r1, zero) | ~pair);
+            var firstOnly = Vector.GreaterThanOrEqual(first, zero) & (Vector.GreaterThanOrEqual(MulSub(k12, first, r1), zero) | ~pair);
             var second = m1 * r1;
-            var secondOnly = pair & Vector.GreaterThanOrEqual(second, zero) & Vector.GreaterThanOrEqual(k12 * second - r0, zero);
+            var secondOnly = pair & Vector.GreaterThanOrEqual(second, zero) & Vector.GreaterThanOrEqual(MulSub(k12, second, r0), zero);
             var none = Vector.LessThanOrEqual(r0, zero) & (Vector.LessThanOrEqual(r1, zero) | ~pair);
             var new0 = Select(both, x0, Select(firstOnly, first, Select(secondOnly | none, zero, l0)));
             var new1 = Select(both, x1, Select(secondOnly, second, Select(firstOnly | none, zero, l1)));
             // A lone point (no pair) solves its row alone as the scalar solver does.
             // The relax pass's rows keep no part of the old push (the scale is zero), and leave its product out.
-            var lone = MaxZero(useBias ? l0 - ms0 * m0 * (vn0 + bias0) - is0 * l0 : l0 - m0 * (vn0 + bias0));
+            var lone = MaxZero(useBias ? NegMulAdd(is0, l0, NegMulAdd(ms0 * m0, vb0, l0)) : NegMulAdd(m0, vb0, l0));
             new0 = Select(pair, new0, lone);
             new1 = Select(pair, new1, l1);
             var d0 = new0 - l0;
@@ -810,8 +849,7 @@ internal sealed class WideContacts2D
                 F(ref blk, Point0 + TotalNormalImpulse) += new0;
                 F(ref blk, P1 + TotalNormalImpulse) += new1;
             }
-            Apply(ref blk, Point0, ref a, ref b, d0 * nx, d0 * ny);
-            Apply(ref blk, P1, ref a, ref b, d1 * nx, d1 * ny);
+            ApplyBoth(ref blk, ref a, ref b, d0 * nx, d0 * ny, d1 * nx, d1 * ny);
             Scatter(bodies, ia, a);
             Scatter(bodies, ib, b);
         }
@@ -821,12 +859,12 @@ internal sealed class WideContacts2D
     private static void SolveFriction(ref float blk, int p, ref Speeds a, ref Speeds b, Vector<float> nx, Vector<float> ny, Vector<float> friction)
     {
         Relative(ref blk, p, a, b, out var dvx, out var dvy);
-        var vt = dvx * ny - dvy * nx;
+        var vt = MulSub(dvx, ny, dvy * nx);
         ref var lt = ref F(ref blk, p + TangentImpulse);
         // Held by what the push would be now: a body pulled off its support drags on it no more.
-        var vn = MaxZero(dvx * nx + dvy * ny);
-        var max = friction * MaxZero(F(ref blk, p + NormalImpulse) - F(ref blk, p + NormalMass) * vn);
-        var total = Clamp(lt - F(ref blk, p + TangentMass) * vt, max);
+        var vn = MaxZero(MulAdd(dvx, nx, dvy * ny));
+        var max = friction * MaxZero(NegMulAdd(F(ref blk, p + NormalMass), vn, F(ref blk, p + NormalImpulse)));
+        var total = Clamp(NegMulAdd(F(ref blk, p + TangentMass), vt, lt), max);
         var impulse = total - lt;
         lt = total;
         Apply(ref blk, p, ref a, ref b, impulse * ny, -impulse * nx);
@@ -836,8 +874,8 @@ internal sealed class WideContacts2D
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void Relative(ref float blk, int p, in Speeds a, in Speeds b, out Vector<float> dvx, out Vector<float> dvy)
     {
-        dvx = b.Vx - b.W * F(ref blk, p + RBy) - a.Vx + a.W * F(ref blk, p + RAy);
-        dvy = b.Vy + b.W * F(ref blk, p + RBx) - a.Vy - a.W * F(ref blk, p + RAx);
+        dvx = NegMulAdd(b.W, F(ref blk, p + RBy), b.Vx) - NegMulAdd(a.W, F(ref blk, p + RAy), a.Vx);
+        dvy = MulAdd(b.W, F(ref blk, p + RBx), b.Vy) - MulAdd(a.W, F(ref blk, p + RAx), a.Vy);
     }
 
     // A point's gap now: the step's moves of both bodies, the arms turned with them.
@@ -849,9 +887,9 @@ internal sealed class WideContacts2D
         var ray = F(ref blk, p + RAy);
         var rbx = F(ref blk, p + RBx);
         var rby = F(ref blk, p + RBy);
-        var gx = dpx + (b.C * rbx - b.S * rby) - (a.C * rax - a.S * ray);
-        var gy = dpy + (b.S * rbx + b.C * rby) - (a.S * rax + a.C * ray);
-        return gx * nx + gy * ny + F(ref blk, p + Separation);
+        var gx = MulAdd(b.C, rbx, NegMulAdd(b.S, rby, NegMulAdd(a.C, rax, MulAdd(a.S, ray, dpx))));
+        var gy = MulAdd(b.S, rbx, MulAdd(b.C, rby, NegMulAdd(a.S, rax, NegMulAdd(a.C, ray, dpy))));
+        return MulAdd(gx, nx, MulAdd(gy, ny, F(ref blk, p + Separation)));
     }
 
     // A normal row's speed, bias and softness as the bodies stand: a point apart closes at most its gap within
@@ -878,7 +916,7 @@ internal sealed class WideContacts2D
             scale = Vector<float>.Zero;
         }
         Relative(ref blk, p, a, b, out var dvx, out var dvy);
-        vn = dvx * nx + dvy * ny;
+        vn = MulAdd(dvx, nx, dvy * ny);
     }
 
     /// <summary>After the sub-steps: bouncy contacts that were hit hard enough give back part of the approach speed.</summary>
@@ -910,9 +948,9 @@ internal sealed class WideContacts2D
                     if (pass > 0) bounces &= twoPoints;
                     if (Vector.EqualsAll(bounces, Vector<int>.Zero)) continue;
                     Relative(ref blk, p, a, b, out var dvx, out var dvy);
-                    var vn = dvx * nx + dvy * ny;
+                    var vn = MulAdd(dvx, nx, dvy * ny);
                     ref var ln = ref F(ref blk, p + NormalImpulse);
-                    var impulse = -F(ref blk, p + NormalMass) * (vn + restitution * approach);
+                    var impulse = -F(ref blk, p + NormalMass) * MulAdd(restitution, approach, vn);
                     var total = Vector.Max(ln + impulse, zero);
                     impulse = Vector.ConditionalSelect(bounces, total - ln, zero);
                     ln += impulse;

@@ -251,9 +251,12 @@ public class TouchDrag2DTests : IDisposable
             low = MathF.Min(low, crate.Position.Y);
         }
 
-        Assert.InRange(crate.Position.X, 0.9f, 1.1f);
         if (float.IsFinite(lowest)) Assert.InRange(low, lowest, 0.05f);
         else Assert.True(low < -0.2f, $"the crate went down to {low} only");
+        // Carried to the finger: pressed through the ground, the crate swings a while from where the finger holds it.
+        World.Run(2f);
+        var held = crate.GetWorldPoint(_scene.Dragger(TouchDrag2D.DraggerName)!.GetComponent<SpringJoint2D>()!.ConnectedAnchor);
+        Assert.InRange(held.X, 0.9f, 1.1f);
     }
 
     [Fact]

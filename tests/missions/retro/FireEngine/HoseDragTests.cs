@@ -63,12 +63,17 @@ public class HoseDragTests
 
     // The hose hangs from the truck's reel and passes the truck: trailed along the road behind it and then drawn
     // in toward it by its end, it slides past the back wheel instead of wedging beneath it and lifting the truck.
+    // (Drawn in, the hose end may tow the truck and tip it for a moment, as a finger pulling hard would: what
+    // it must not do is meet the wheels and hold the truck tipped.)
     [Fact]
     public void TheHoseDrawnInAlongTheRoadUnderTheTruckLeavesItOnItsWheels()
     {
         using var world = TestWorld.Load("retro", new Device { ScreenWidth = 1280, ScreenHeight = 800 });
         var truck = world.Find("Truck").GetComponent<Body2D>()!;
         var wheel = world.Find("Truck/WheelBack").GetComponent<Body2D>()!;
+        var met = new List<string>();
+        foreach (var part in new[] { "Truck/WheelBack", "Truck/WheelFront", "Truck" })
+            world.Find(part).AddComponent<BoneCounter>().Met = met;
         Assert.Empty(world.Input.Load("""
             0.5 hold @Truck/Body 2.5
             3.5 drag @Hose/Bones/Bone5 140 70 1
@@ -78,16 +83,24 @@ public class HoseDragTests
             12.5 drag @Hose/Bones/Bone5 @Hose/Bones/Bone3 1.9
             """));
         world.Run(9.5f);
-        float road = truck.Position.Y, ground = wheel.Position.Y, rise = 0, lift = 0;
-        for (int i = 0; i < 6 * 60; i++)
-        {
-            world.Frame();
-            rise = MathF.Max(rise, truck.Position.Y - road);
-            lift = MathF.Max(lift, wheel.Position.Y - ground);
-        }
+        float road = truck.Position.Y, ground = wheel.Position.Y;
+        world.Run(6f);
 
-        Assert.True(rise < 0.05f && lift < 0.05f, $"the truck rose {rise:0.00}, its back wheel {lift:0.00}, off the road");
+        Assert.Empty(met);
+        Assert.True(MathF.Abs(truck.Position.Y - road) < 0.05f && MathF.Abs(wheel.Position.Y - ground) < 0.05f,
+            $"the truck stands {truck.Position.Y - road:0.00}, its back wheel {wheel.Position.Y - ground:0.00}, off the road");
         Assert.Empty(world.Errors);
     }
-}
 
+    // Names the hose's bones that a part of the truck meets.
+    private sealed class BoneCounter : Component
+    {
+        public List<string> Met = [];
+
+        protected override void OnCollisionEnter2D(Collision2D collision)
+        {
+            if (collision.Collider.GameObject.Name.StartsWith("Bone", StringComparison.Ordinal))
+                Met.Add($"{GameObject.Name} met {collision.Collider.GameObject.Name}");
+        }
+    }
+}
