@@ -31,17 +31,22 @@ internal struct ColliderStep2D
     public float Friction;
     public float Bounciness;
     public byte Layer;
-    public bool Trigger;
 
-    /// <summary>Whether the body is dynamic; whether it is not static (it may move).</summary>
-    public bool Dynamic;
-    public bool Moving;
+    /// <summary>
+    /// What the contact update asks of the collider, a bit each (see the constants), so that a pair's are
+    /// combined in a few operations: whether it is a trigger; whether its body is dynamic; whether the body is
+    /// not static (it may move); whether the body takes part in this step's solve (awake and dynamic, or
+    /// kinematic on the move); whether anything hears the collider's contacts.
+    /// </summary>
+    public byte Flags;
+    public const byte IsTrigger = 1, IsDynamic = 2, IsMoving = 4, IsActive = 8, IsHeard = 16;
 
-    /// <summary>Whether the body takes part in this step's solve: awake and dynamic, or kinematic on the move.</summary>
-    public bool Active;
+    /// <summary>A dynamic body that takes part in the solve.</summary>
+    public const byte Pushes = IsDynamic | IsActive;
 
-    /// <summary>Whether anything hears the collider's contacts.</summary>
-    public bool Heard;
+    public readonly bool Trigger => (Flags & IsTrigger) != 0;
+    public readonly bool Active => (Flags & IsActive) != 0;
+    public readonly bool Heard => (Flags & IsHeard) != 0;
 
     /// <summary>
     /// Whether the world's shape of the collider was placed without writing its points, which are written when

@@ -84,6 +84,7 @@ internal sealed class DynamicTree2D
     public int Item(int proxy) => _nodes[proxy].Item;
 
     /// <summary>Whether the leaf's box holds the given box.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool Holds(int proxy, Vector2 min, Vector2 max)
     {
         ref readonly var n = ref _nodes[proxy];

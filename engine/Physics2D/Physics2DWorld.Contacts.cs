@@ -107,7 +107,6 @@ public sealed partial class Physics2DWorld
         // Stored only when it changed: storing a reference costs a write barrier, for every awake body each step.
         if (!ReferenceEquals(r.Body, p.Body)) r.Body = p.Body;
         r.Slot = p.Slot;
-        r.Dynamic = r.Moving = r.Active = true;
         _broadPhase.Box(p.Proxy, out r.BoxMin, out r.BoxMax);
         var material = p.Material;
         r.Friction = material?.Friction ?? 0.4f;
@@ -117,7 +116,8 @@ public sealed partial class Physics2DWorld
             p.Heard = Heard(p.Collider);
             p.Listeners = listeners;
         }
-        r.Heard = p.Heard;
+        r.Flags = (byte)(r.Flags & ColliderStep2D.IsTrigger | ColliderStep2D.IsDynamic | ColliderStep2D.IsMoving | ColliderStep2D.IsActive
+            | (p.Heard ? ColliderStep2D.IsHeard : 0));
     }
 
     /// <summary>A collider's or body's material was set: the placements read it again.</summary>
@@ -528,11 +528,13 @@ public sealed partial class Physics2DWorld
         c.BodyA = ra.Slot;
         c.BodyB = rb.Slot;
         int hadPoints = c.Manifold.Count;
-        if (!ShouldMeet(ra, rb, c.A, c.B))
+        int either = ra.Flags | rb.Flags;
+        bool heard = (either & ColliderStep2D.IsHeard) != 0;
+        if (!ShouldMeet(ra, rb, either, c.A, c.B))
         {
             c.Manifold = default;
             c.Touching = c.Solid = false;
-            KeepIfHeard(ref c, k, ra.Heard || rb.Heard);
+            KeepIfHeard(ref c, k, heard);
             return;
         }
         // Two boxes standing as they stood when their points were made keep the points; others are tested.
@@ -544,16 +546,15 @@ public sealed partial class Physics2DWorld
         {
             c.S0 = c.S1 = default;
             c.Touching = c.Solid = false;
-            KeepIfHeard(ref c, k, ra.Heard || rb.Heard);
+            KeepIfHeard(ref c, k, heard);
             return;
         }
-        c.Trigger = ra.Trigger || rb.Trigger;
+        c.Trigger = (either & ColliderStep2D.IsTrigger) != 0;
         c.Touching = c.Trigger ? m.MinSeparation < 0 : m.MinSeparation <= ContactSolver2D.LinearSlop;
         bool activeA = ra.Active, activeB = rb.Active;
-        c.Solid = !c.Trigger && (ra.Dynamic && activeA || rb.Dynamic && activeB);
+        c.Solid = !c.Trigger && ((ra.Flags & ColliderStep2D.Pushes) == ColliderStep2D.Pushes || (rb.Flags & ColliderStep2D.Pushes) == ColliderStep2D.Pushes);
         c.Friction = MathF.Sqrt(ra.Friction * rb.Friction);
         c.Restitution = MathF.Max(ra.Bounciness, rb.Bounciness);
-        bool heard = ra.Heard || rb.Heard;
         ref var sa = ref _solver[c.BodyA];
         ref var sb = ref _solver[c.BodyB];
         var mid = (m.P0.PointA + m.P0.PointB) * 0.5f;
@@ -678,15 +679,14 @@ public sealed partial class Physics2DWorld
     // Whether a pair's shapes meet in this step. Worked out for every contact of the step, so kept small enough
     // to sit in the contact's update; the look-ups of pairs told apart are made only while there are any.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private bool ShouldMeet(in ColliderStep2D a, in ColliderStep2D b, Collider2D ca, Collider2D cb)
+    private bool ShouldMeet(in ColliderStep2D a, in ColliderStep2D b, int either, Collider2D ca, Collider2D cb)
     {
         var ba = a.Body;
         var bb = b.Body;
         if (ba is not null && ReferenceEquals(ba, bb)) return false;
-        bool trigger = a.Trigger || b.Trigger;
-        if (!a.Moving && !b.Moving) return false;
+        if ((either & ColliderStep2D.IsMoving) == 0) return false;
         // Solid contacts need a dynamic body; kinematic and static shapes pass through each other.
-        if (!trigger && !a.Dynamic && !b.Dynamic) return false;
+        if ((either & (ColliderStep2D.IsTrigger | ColliderStep2D.IsDynamic)) == 0) return false;
         if ((_layerMasks[a.Layer] & 1 << b.Layer) == 0) return false;
         return _ignored.Count == 0 && _noCollide.Count == 0 || !ToldApart(ba, bb, ca, cb);
     }
@@ -713,16 +713,17 @@ public sealed partial class Physics2DWorld
         var b = c._body;
         r.Body = b;
         r.Slot = b?._slot ?? 0;
-        r.Dynamic = b is not null && b.BodyType == BodyType2D.Dynamic;
-        r.Moving = b is not null && b.BodyType != BodyType2D.Static;
-        r.Active = Active(c);
         _broadPhase.Box(c._proxy, out r.BoxMin, out r.BoxMax);
         // The object's layer as the step placed the shape (a layer set makes the step look at all).
         r.Layer = (byte)c._placedLayer;
-        r.Trigger = c.IsTrigger;
         r.Friction = c.Friction;
         r.Bounciness = c.Bounciness;
-        r.Heard = Heard(c);
+        int flags = c.IsTrigger ? ColliderStep2D.IsTrigger : 0;
+        if (b is not null && b.BodyType == BodyType2D.Dynamic) flags |= ColliderStep2D.IsDynamic;
+        if (b is not null && b.BodyType != BodyType2D.Static) flags |= ColliderStep2D.IsMoving;
+        if (Active(c)) flags |= ColliderStep2D.IsActive;
+        if (Heard(c)) flags |= ColliderStep2D.IsHeard;
+        r.Flags = (byte)flags;
     }
 
 }
