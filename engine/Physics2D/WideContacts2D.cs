@@ -478,6 +478,20 @@ internal sealed class WideContacts2D
     // 0-3 beside rows 4-7, and four rows turned into four fields (and back), instead of lane by lane.
     private static readonly bool Rows = Avx.IsSupported && Vector<float>.Count == 8;
 
+    // Eight lanes of kept impulses written at a time (StoreRows), where a row's kept impulses lie as it writes them.
+    private static readonly bool KeptRows = Rows && KeptLayoutHolds();
+
+    // Whether a row's kept impulses are six floats, each point's normal, tangent and total in turn, as StoreRows writes them.
+    private static bool KeptLayoutHolds()
+    {
+        var k = default(KeptImpulses2D);
+        ref float first = ref Unsafe.As<KeptImpulses2D, float>(ref k);
+        return Unsafe.SizeOf<KeptImpulses2D>() == 6 * sizeof(float)
+            && Unsafe.ByteOffset(ref first, ref k.S0.TangentImpulse) == 4 && Unsafe.ByteOffset(ref first, ref k.S0.TotalNormalImpulse) == 8
+            && Unsafe.ByteOffset(ref first, ref k.S1.NormalImpulse) == 12 && Unsafe.ByteOffset(ref first, ref k.S1.TangentImpulse) == 16
+            && Unsafe.ByteOffset(ref first, ref k.S1.TotalNormalImpulse) == 20;
+    }
+
     // A body's motion, and where each half of it starts, in bytes.
     private const int MotionSize = 32, SpeedsAt = 0;
 
@@ -972,6 +986,11 @@ internal sealed class WideContacts2D
     {
         ref int lanes = ref MemoryMarshal.GetArrayDataReference(_row);
         ref var kept = ref MemoryMarshal.GetArrayDataReference(_kept);
+        if (KeptRows)
+        {
+            StoreRows(ref lanes, ref kept);
+            return;
+        }
         for (int block = 0; block < _blocks; block++)
         {
             ref float blk = ref Block(block);
@@ -986,6 +1005,46 @@ internal sealed class WideContacts2D
                 k.S1 = (keep1 >> at & 1) != 0 ? State(ref blk, Point0 + PointFields, at) : default;
             }
         }
+    }
+
+    // Store eight lanes at a time: the six kept fields turned into each lane's six floats (a point's impulses
+    // that are not all numbers are zero), written as its row's 24 bytes.
+    private void StoreRows(ref int lanes, ref KeptImpulses2D kept)
+    {
+        var zero = Vector256<float>.Zero;
+        const int P1 = Point0 + PointFields;
+        for (int block = 0; block < _blocks; block++)
+        {
+            ref float blk = ref Block(block);
+            var keep0 = Kept(ref blk, Point0).AsVector256().AsSingle();
+            var keep1 = Kept(ref blk, P1).AsVector256().AsSingle();
+            Transpose8.Of(Avx.And(keep0, F(ref blk, Point0 + NormalImpulse).AsVector256()),
+                Avx.And(keep0, F(ref blk, Point0 + TangentImpulse).AsVector256()),
+                Avx.And(keep0, F(ref blk, Point0 + TotalNormalImpulse).AsVector256()),
+                Avx.And(keep1, F(ref blk, P1 + NormalImpulse).AsVector256()),
+                Avx.And(keep1, F(ref blk, P1 + TangentImpulse).AsVector256()),
+                Avx.And(keep1, F(ref blk, P1 + TotalNormalImpulse).AsVector256()), zero, zero,
+                out var l0, out var l1, out var l2, out var l3, out var l4, out var l5, out var l6, out var l7);
+            ref int row = ref Unsafe.Add(ref lanes, block * W);
+            PutKept(ref kept, Unsafe.Add(ref row, 0), l0);
+            PutKept(ref kept, Unsafe.Add(ref row, 1), l1);
+            PutKept(ref kept, Unsafe.Add(ref row, 2), l2);
+            PutKept(ref kept, Unsafe.Add(ref row, 3), l3);
+            PutKept(ref kept, Unsafe.Add(ref row, 4), l4);
+            PutKept(ref kept, Unsafe.Add(ref row, 5), l5);
+            PutKept(ref kept, Unsafe.Add(ref row, 6), l6);
+            PutKept(ref kept, Unsafe.Add(ref row, 7), l7);
+        }
+    }
+
+    // A lane's six floats as its row's kept impulses; an empty lane (row -1) keeps nothing.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void PutKept(ref KeptImpulses2D kept, int row, Vector256<float> lane)
+    {
+        if (row < 0) return;
+        ref byte to = ref Unsafe.As<KeptImpulses2D, byte>(ref Unsafe.Add(ref kept, row));
+        Unsafe.WriteUnaligned(ref to, lane.GetLower());
+        Unsafe.WriteUnaligned(ref Unsafe.Add(ref to, 16), lane.GetUpper().AsUInt64().ToScalar());
     }
 
     /// <summary>The impulses the last Store kept for a row's contact.</summary>
