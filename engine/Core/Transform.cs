@@ -25,7 +25,7 @@ public sealed class Transform
     private bool _physics3DBelow;
     private long _physicsFor = -1;
     // The 2D body on this object when it is the only one at or below it and every 2D collider at or below is
-    // its own: then a write of the position or rotation moves that body alone, and the 2D world looks at it alone.
+    // its own: then a write of the pose, scale or parent moves that body alone, and the 2D world looks at it alone.
     private Body2D? _soleBody2D;
     // The 2D world's count of handed-over writes when this transform was last handed to it as written.
     internal long _staticWriteRound = -1;
@@ -275,8 +275,8 @@ public sealed class Transform
     // Each physics world hears only of writes that can move one of its colliders or bodies, so that a camera or
     // a picture moved every frame leaves the 2D world the steps that look only at what is awake, and lets a 3D
     // world that sleeps sleep on. Static 2D colliders moved (buttons riding on a camera, a house's animated parts)
-    // the 2D world places again on their own, and a 2D body whose position or rotation was written on its own
-    // object it looks at alone (a scale or a parent changed moves more than the body's pose).
+    // the 2D world places again on their own, and a 2D body whose own object was written it looks at alone (with
+    // its colliders placed anew when the write was a scale or a parent).
     private void Wrote(bool pose)
     {
         var game = GameObject.Game;
@@ -284,7 +284,7 @@ public sealed class Transform
         if (_physics3DBelow) game.Physics3DPoseWrites++;
         if (_bodies2DBelow)
         {
-            if (pose && _soleBody2D is { } body) game.Physics2D.BodyWritten(body);
+            if (_soleBody2D is { } body) game.Physics2D.BodyWritten(body, !pose);
             else game.Physics2DPoseWrites++;
         }
         else if (_staticColliders2DBelow) game.Physics2D.StaticsWritten(this);

@@ -39,6 +39,9 @@ internal struct BodyState2D
     // Set when game code wrote the position or rotation of the body's own object, the body alone standing on it
     // (see Physics2DWorld.BodyWritten): the next step looks at whether the transform moved it.
     public bool Written;
+    // Set with Written when the write was a scale or a parent: the step finds again whether the transform has a
+    // parent and places the body's colliders anew, as a step that looks at every body does.
+    public bool Reshaped;
     // Whether the transform had no parent when the step last looked at every body: then only its own setters,
     // which count as pose writes, can move it. False until that first look.
     public bool TopLevel;

@@ -19,6 +19,7 @@ public sealed partial class Physics2DWorld
         if (all)
         {
             ForgetStaticWrites();
+            ForgetReshaped();
             for (int i = 0; i < _colliders.Count; i++) UpdateProxy(_colliders[i], true);
             // Shapes, bodies and materials may have changed: the placements are made again.
             _placementsFor = -1;
@@ -27,12 +28,16 @@ public sealed partial class Physics2DWorld
         var list = AwakeColliders();
         if (_placementsFor != _awakeFound) MakePlacements(list);
         long listeners = _game.ContactListenerChanges;
+        bool reshaped = _reshapedCount > 0;
         for (int i = 0; i < _placementCount; i++)
         {
             ref var p = ref _placements[i];
-            if (p.Quick) PlaceQuickly(ref p, listeners);
+            // A body scaled or moved to another parent has its colliders placed as a step that looks at all places them.
+            if (reshaped && p.Body!.State.Reshaped) UpdateProxy(p.Collider, true);
+            else if (p.Quick) PlaceQuickly(ref p, listeners);
             else UpdateProxy(p.Collider, false);
         }
+        ForgetReshaped();
         PlaceWrittenStatics();
     }
 

@@ -55,6 +55,7 @@ public sealed partial class Physics2DWorld
         b._slot = -1;
         b._own.DefersPose = false;
         b._own.Written = false;
+        b._own.Reshaped = false;
         b._own.Asleep = false;
         _states[slot] = new BodyState2D { Type = BodyType2D.Static };
         _bySlot[slot] = null;

@@ -170,24 +170,39 @@ public sealed partial class Physics2DWorld
     internal int BodiesVisited { get; private set; }
 
     /// <summary>
-    /// Game code wrote the position or rotation of a body's own object, nothing else of the 2D world standing on
+    /// Game code wrote the pose, scale or parent of a body's own object, nothing else of the 2D world standing on
     /// it or below: the next step looks at that body, where a write it cannot pin to one body makes it look at
     /// every one. The step's own writes are its own.
     /// </summary>
-    internal void BodyWritten(Body2D b)
+    internal void BodyWritten(Body2D b, bool reshaped)
     {
         if (_stepping || !b._inWorld) return;
         ref var st = ref b.State;
-        if (st.Written) return;
-        // A static body moved wakes what rests on it, which only a look at everything finds.
-        if (st.Type == BodyType2D.Static)
+        // A static body moved wakes what rests on it, and a sleeper scaled wakes as its colliders are placed:
+        // only a look at everything finds those.
+        if (st.Type == BodyType2D.Static || reshaped && !st.MayMove)
         {
             _lookAtAll = true;
             return;
         }
+        if (reshaped && !st.Reshaped)
+        {
+            st.Reshaped = true;
+            Grow(ref _reshaped, _reshapedCount + 1);
+            _reshaped[_reshapedCount++] = b;
+        }
+        if (st.Written) return;
         st.Written = true;
         Grow(ref _written, _writtenCount + 1);
         _written[_writtenCount++] = b;
+    }
+
+    // The scaled or moved bodies' colliders are placed: their marks go.
+    private void ForgetReshaped()
+    {
+        for (int i = 0; i < _reshapedCount; i++)
+            if (_reshaped[i]._inWorld) _reshaped[i].State.Reshaped = false;
+        _reshapedCount = 0;
     }
 
     // Every body, with its solver slot, or only those that may move.
@@ -260,7 +275,7 @@ public sealed partial class Physics2DWorld
         if (look || st.Placed || !st.TopLevel)
         {
             var b = _bySlot[slot]!;
-            if (all)
+            if (all || st.Reshaped)
             {
                 st.TopLevel = b.Transform.Parent == null;
                 st.DefersPose = b.CanDeferPose();

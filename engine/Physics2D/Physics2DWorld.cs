@@ -165,6 +165,10 @@ public sealed partial class Physics2DWorld
     private Body2D[] _written = new Body2D[16];
     // How many of _written are still to be looked at.
     private int _writtenCount;
+    // The written bodies whose objects were scaled or moved to another parent (BodyState2D.Reshaped), until the
+    // step has placed their colliders.
+    private Body2D[] _reshaped = new Body2D[16];
+    private int _reshapedCount;
     // Whether colliders may have come to another body since the step last found each one's body.
     internal bool _attachmentsDirty = true;
     // The last id handed to a body or collider; ids order pairs and make pair keys.

@@ -200,6 +200,43 @@ public class Physics2DSleepTests : IDisposable
         Assert.Equal(0.5f, top.Position.Y, 0.02f);
     }
 
+    // A puff of smoke hung on a moving part and swelling as it goes is still looked at alone: a body's own
+    // object scaled or given another parent moves that body's colliders only, and it swells into the pile.
+    [Fact]
+    public void ABodyScaledAndReparentedIsLookedAtAlone()
+    {
+        Physics2DKit.Ground(_w, width: 40);
+        var pile = new List<Body2D>();
+        for (int k = 0; k < 3; k++) pile.Add(Physics2DKit.Box(_w, $"B{k}", new Vector2((k - 1) * 1.05f, 0.5f)));
+        var holder = _w.Add("Holder");
+        holder.Transform.Position = new Vector3(-3, 1, 0);
+        var puff = Physics2DKit.Ball(_w, "Puff", new Vector2(-3, 1), 0.25f);
+        puff.BodyType = BodyType2D.Kinematic;
+        Assert.True(_w.RunUntil(() => pile.All(b => b.IsSleeping), 5f));
+
+        var visited = new List<int>();
+        puff.Transform.SetParent(holder.Transform);
+        _w.Steps(1);
+        visited.Add(_w.Game.Physics2D.BodiesVisited);
+        for (int i = 0; i < 10; i++)
+        {
+            puff.Transform.LocalScale *= 1.05f;
+            _w.Steps(1);
+            visited.Add(_w.Game.Physics2D.BodiesVisited);
+        }
+        Assert.All(visited, v => Assert.Equal(1, v));
+        Assert.All(pile, b => Assert.True(b.IsSleeping));
+
+        // Swollen to reach the pile's first box (its edge 1.45 from the puff's centre), it wakes the pile.
+        for (int i = 0; i < 30 && pile[0].IsSleeping; i++)
+        {
+            puff.Transform.LocalScale *= 1.1f;
+            _w.Steps(1);
+        }
+        Assert.False(pile[0].IsSleeping);
+        Assert.True(puff.Transform.LossyScale.X * 0.25f > 1.1f, $"the puff woke the pile at scale {puff.Transform.LossyScale.X}");
+    }
+
     // Where a joint's own anchor and its connected anchor stand in the world now.
     private static float JointGap(Joint2D j)
     {
