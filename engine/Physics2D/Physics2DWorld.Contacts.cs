@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace Engine;
 
@@ -227,6 +228,22 @@ public sealed partial class Physics2DWorld
     private static void WritePlacedShape(ref Shape2D shape, in ShapePlacement2D p, in ShapePose2D pose)
     {
         shape.Center = Math2D.Rotate(p.Center, pose.Cos, pose.Sin) + pose.Origin;
+        if (p.Count == 4)
+        {
+            // A box: its corners and normals two at a time.
+            var cos = Vector128.Create(pose.Cos);
+            var sin = Vector128.Create(pose.Sin);
+            var origin = Shape2D.Twice(pose.Origin);
+            ref var corners = ref Unsafe.As<ShapeCorners, Vector128<float>>(ref Unsafe.AsRef(in p.Corners));
+            ref var normals = ref Unsafe.As<ShapeCorners, Vector128<float>>(ref Unsafe.AsRef(in p.Normals));
+            ref var points = ref Unsafe.As<ShapePoints, Vector128<float>>(ref shape.Points);
+            ref var faces = ref Unsafe.As<ShapePoints, Vector128<float>>(ref shape.Normals);
+            points = Shape2D.TurnPair(corners, cos, sin) + origin;
+            Unsafe.Add(ref points, 1) = Shape2D.TurnPair(Unsafe.Add(ref corners, 1), cos, sin) + origin;
+            faces = Shape2D.TurnPair(normals, cos, sin);
+            Unsafe.Add(ref faces, 1) = Shape2D.TurnPair(Unsafe.Add(ref normals, 1), cos, sin);
+            return;
+        }
         for (int i = 0; i < p.Count; i++)
         {
             shape.Points[i] = Math2D.Rotate(p.Corners[i], pose.Cos, pose.Sin) + pose.Origin;

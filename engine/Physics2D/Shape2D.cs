@@ -132,12 +132,9 @@ internal struct Shape2D
         ref var first = ref Unsafe.As<Vector2, Vector128<float>>(ref MemoryMarshal.GetReference(points));
         var cos = Vector128.Create(c);
         var sin = Vector128.Create(s);
-        var negateX = Vector128.Create(-0f, 0f, -0f, 0f);
-        var t = Vector128.Create(translation.AsVector128().AsDouble().ToScalar()).AsSingle();
-        var v01 = first;
-        var v23 = Unsafe.Add(ref first, 1);
-        var p01 = cos * v01 + ((sin * Vector128.Shuffle(v01, Vector128.Create(1, 0, 3, 2))) ^ negateX) + t;
-        var p23 = cos * v23 + ((sin * Vector128.Shuffle(v23, Vector128.Create(1, 0, 3, 2))) ^ negateX) + t;
+        var t = Twice(translation);
+        var p01 = TurnPair(first, cos, sin) + t;
+        var p23 = TurnPair(Unsafe.Add(ref first, 1), cos, sin) + t;
         var high = Vector128.Create(2, 3, 2, 3);
         var p1 = Vector128.Shuffle(p01, high);
         var p3 = Vector128.Shuffle(p23, high);
@@ -145,6 +142,19 @@ internal struct Shape2D
         var max = Vector128.MaxNative(Vector128.MaxNative(Vector128.MaxNative(p01, p1), p23), p3);
         return new Bounds2D(min.AsVector2() - new Vector2(radius), max.AsVector2() + new Vector2(radius));
     }
+
+    /// <summary>
+    /// Two points (x, y, x, y) turned by a rotation (cosine, sine in every lane): each lane does the products and
+    /// sums of <see cref="Math2D.Rotate"/> in its order (a difference is the sum of the negated product), so the
+    /// points are those it gives, to the bit.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static Vector128<float> TurnPair(Vector128<float> v, Vector128<float> cos, Vector128<float> sin) =>
+        cos * v + ((sin * Vector128.Shuffle(v, Vector128.Create(1, 0, 3, 2))) ^ Vector128.Create(-0f, 0f, -0f, 0f));
+
+    /// <summary>(v.X, v.Y, v.X, v.Y).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static Vector128<float> Twice(Vector2 v) => Vector128.Create(v.AsVector128().AsDouble().ToScalar()).AsSingle();
 
     public readonly Bounds2D Bounds()
     {
