@@ -29,6 +29,26 @@ public class RescuePlaythroughTests
         Assert.All(lines.Where(l => l.Contains("hub \"IncrementScore\"")), l => Assert.Contains(giver, l));
     }
 
+    // Between the result window's buttons the mirror still swings shut and open again: the level is over, and
+    // the light thrown on the mouse again is no second star.
+    [Fact]
+    public void AMirrorSwungAgainUnderTheResultWindowGivesNoSecondStar()
+    {
+        var script = Path.Combine(Path.GetTempPath(), $"rescue-mirror-again-{Guid.NewGuid():N}.input");
+        File.WriteAllText(script, "# scene: rescue-mirror, seconds: 7\n0.5 tap @Lamp\n1.0 tap @MirrorHinge/Mirror\n4.0 tap @MirrorHinge/Mirror\n5.5 tap @MirrorHinge/Mirror\n");
+        try
+        {
+            var (exit, printed, errors) = GoldenLog.Play(script);
+
+            Assert.Equal(0, exit);
+            Assert.Equal("", errors);
+            Assert.Equal(2, GoldenLog.Count(printed, "mirrorOpened"));
+            Assert.Equal(1, GoldenLog.Count(printed, "IncrementScore"));
+            Assert.Equal(1, GoldenLog.Count(printed, "FINISH_SCENE"));
+        }
+        finally { File.Delete(script); }
+    }
+
     [Fact]
     public void ANetSweptPastItsPlaceGivesNoStarAndTheBallWaits()
     {
