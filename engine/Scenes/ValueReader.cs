@@ -5,9 +5,6 @@ using System.Text.Json;
 
 namespace Engine;
 
-/// <summary>Where a value of a resource file stands: the object's path, the field, and the object it belongs to.</summary>
-internal readonly record struct ValueContext(string? Path, string? Field, GameObject? Owner);
-
 /// <summary>
 /// Reads the values of one resource file into fields of the types they have: numbers, vectors, colours,
 /// enums, lists and records, objects and components by their path in the file, and resources by path.
