@@ -21,6 +21,23 @@ public class PersistenceTests : IDisposable
         Assert.Null(_world.Game.Find("Keeper/FromB", includeInactive: true));
     }
 
+    // Unlike the keeper above, the resume keeper looks for no copy: every one of them outlives the load, with its children.
+    [Fact]
+    public void EveryResumeKeeperOutlivesASceneLoadCopiesAndAll()
+    {
+        var first = _world.Add<WinRTResume>("Resume").GameObject;
+        var child = _world.Add("Child", first);
+        var copy = _world.Add<WinRTResume>("Resume").GameObject;
+        var other = _world.Add("Other");
+        _world.Frame();
+
+        _world.Game.Scenes.Load("keep-b");
+        _world.Frame();
+
+        Assert.True(first.IsAlive && child.IsAlive && copy.IsAlive);
+        Assert.False(other.IsAlive);
+    }
+
     [Fact]
     public void AKeptObjectLeavesItsParent()
     {
