@@ -46,15 +46,19 @@ public class TouchRollAndWaterBlockerTests : IDisposable
         Assert.Equal(10f, joints[0].BreakForce);
     }
 
+    // The plain nozzle's blocker hears its own nozzle alone: a touch on the other's tip leaves it out of the water.
     [Theory]
-    [InlineData("Nozzle")]
-    [InlineData("Tip")]
-    public void ATouchOnTheNozzleOrItsTipHoldsTheBlockerInTheWaterUntilItLifts(string where)
+    [InlineData("Nozzle", "Blocker", "PlainBlocker")]
+    [InlineData("Tip", "Blocker", "PlainBlocker")]
+    [InlineData("PlainNozzle", "PlainBlocker", "Blocker")]
+    public void ATouchOnTheNozzleOrItsTipHoldsTheBlockerInTheWaterUntilItLifts(string where, string held, string other)
     {
-        var blocker = _world.Find("Blocker");
+        var blocker = _world.Find(held);
+        var otherBlocker = _world.Find(other);
         _world.Input.TouchDown(_world.ScreenOf(_world.Find(where)));
         _world.Frame(2);
         Assert.True(blocker.ActiveSelf);
+        Assert.False(otherBlocker.ActiveSelf);
         Assert.Empty(_hub.Names("DisableWater"));
 
         _world.Input.TouchUp();

@@ -1,0 +1,39 @@
+namespace Missions.Retro.Tests.LegacyHose;
+
+public class RetroPipeCreatorTests : IDisposable
+{
+    private readonly TestWorld _world = TestWorld.Empty(new Device { ScreenWidth = 1024, ScreenHeight = 768 });
+
+    public void Dispose() => _world.Dispose();
+
+    // The older hose kept its bone chain as it was laid out: switched off before it starts, the hose set to wind
+    // itself onto its coil at start leaves every bone straight along it.
+    [Fact]
+    public void TheBoneChainHoseOnItsObjectIsSwitchedOffBeforeItWindsOntoItsCoil()
+    {
+        _world.AddMainCamera(3);
+        var coil = _world.Add<CircleCollider2D>("Coil");
+        coil.Radius = 0.5f;
+        coil.GameObject.AddComponent<Body2D>().BodyType = BodyType2D.Static;
+        var go = _world.Add("Hose");
+        go.SetActive(false);
+        go.LayerName = "Pipe";
+        go.AddComponent<SkinnedMeshRenderer>().SharedMaterial =
+            new Material(Shader.Find("Unlit/Transparent")) { MainTexture = new Texture(64, 32) };
+        go.AddComponent<RetroPipeCreator>();
+        var hose = go.AddComponent<HosePipe>();
+        hose._size = new Vector3(5, 0, 1);
+        hose._coil = coil;
+        hose._spinAtStart = true;
+        go.SetActive(true);
+        hose.Rebuild();
+
+        _world.Frame();
+
+        Assert.False(hose.Enabled);
+        // Wound, the second bone would stand about 87° round.
+        foreach (var bone in hose.bones!)
+            Assert.InRange(Angles.DeltaAngle(0, bone.EulerAngles.Z), -5f, 5f);
+        Assert.Empty(_world.Errors);
+    }
+}
