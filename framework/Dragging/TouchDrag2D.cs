@@ -228,9 +228,7 @@ public class TouchDrag2D : SpringTouchDrag
         var across = velocity - Vector2.Dot(velocity, along) * along;
         // Half the speed across goes in a step, with no more than the limit.
         var force = -across * (body.Mass * 0.5f / Game.Time.Delta);
-        float most = _maxForce;
-        if (force.Length() > most) force *= most / force.Length();
-        body.AddForceAtPosition(force, held);
+        body.AddForceAtPosition(DragLimit.AtMost(force, _maxForce), held);
     }
 
     private Vector2 FingerPoint(Gesture gesture)

@@ -55,9 +55,7 @@ public class PipeDrag : Component, IPointerPressHandler, IPointerReleaseHandler
         var wanted = (to - body.Position) / h;
         var gravity = Game.Physics2D.Gravity * body.GravityScale;
         var force = body.Mass * ((wanted * (1 + body.Drag * h) - body.Velocity) / h - gravity);
-        float size = force.Length();
-        if (size > _maxForce) force *= _maxForce / size;
-        body.AddForce(force);
+        body.AddForce(DragLimit.AtMost(force, _maxForce));
     }
 
     public void OnPointerPress()
