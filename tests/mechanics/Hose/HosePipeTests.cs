@@ -9,15 +9,7 @@ public class HosePipeTests : IDisposable
     // A hose at the origin whose coil, a fixed circle of radius 0.5, stands at its start.
     private HosePipe Hose(float length = 5f, bool spin = false, bool texture = true)
     {
-        _world.AddMainCamera(3);
-        var coil = _world.Add<CircleCollider2D>("Coil");
-        coil.Radius = 0.5f;
-        coil.GameObject.AddComponent<Body2D>().BodyType = BodyType2D.Static;
-        var go = _world.Add("Hose");
-        go.SetActive(false);
-        go.LayerName = "Pipe";
-        var renderer = go.AddComponent<SkinnedMeshRenderer>();
-        if (texture) renderer.SharedMaterial = new Material(Shader.Find("Unlit/Transparent")) { MainTexture = new Texture(64, 32) };
+        var (coil, go) = _world.AddHoseMakings(texture);
         var hose = go.AddComponent<HosePipe>();
         hose._size = new Vector3(length, 0, 1);
         hose._coil = coil;

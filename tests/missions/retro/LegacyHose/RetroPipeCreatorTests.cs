@@ -11,15 +11,7 @@ public class RetroPipeCreatorTests : IDisposable
     [Fact]
     public void TheBoneChainHoseOnItsObjectIsSwitchedOffBeforeItWindsOntoItsCoil()
     {
-        _world.AddMainCamera(3);
-        var coil = _world.Add<CircleCollider2D>("Coil");
-        coil.Radius = 0.5f;
-        coil.GameObject.AddComponent<Body2D>().BodyType = BodyType2D.Static;
-        var go = _world.Add("Hose");
-        go.SetActive(false);
-        go.LayerName = "Pipe";
-        go.AddComponent<SkinnedMeshRenderer>().SharedMaterial =
-            new Material(Shader.Find("Unlit/Transparent")) { MainTexture = new Texture(64, 32) };
+        var (coil, go) = _world.AddHoseMakings();
         go.AddComponent<RetroPipeCreator>();
         var hose = go.AddComponent<HosePipe>();
         hose._size = new Vector3(5, 0, 1);
