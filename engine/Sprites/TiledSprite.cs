@@ -3,22 +3,8 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>A sprite repeated to fill a box of given dimensions (world units).</summary>
-public sealed class TiledSprite : Sprite
+public sealed class TiledSprite : SizedSprite
 {
-    public Vector2 _dimensions = Vector2.One;
-
-    public Vector2 Dimensions
-    {
-        get => _dimensions;
-        set
-        {
-            _dimensions = Vector2.Max(Vector2.Zero, value);
-            Build();
-        }
-    }
-
-    public override Vector2 Size => new(_dimensions.X * _scale.X, _dimensions.Y * _scale.Y);
-
     /// <summary>How many tiles across and up the box holds (partial tiles counted).</summary>
     public Vector2 TileCount
     {
