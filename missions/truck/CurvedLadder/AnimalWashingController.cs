@@ -12,22 +12,12 @@ public class AnimalWashingController : Component
     /// <summary>The animal is clean.</summary>
     public bool Washed => IsWashed;
 
-    // A jet reports on every frame it plays on the animal: the log tells where a spell of water starts (a
-    // source that had not reported for this long, or another source) and when the animal is clean.
-    private const float SpellGap = 0.5f;
-    private GameObject? _lastSource;
-    private float _lastReport = float.NegativeInfinity;
-
     protected override void OnParticleCollision(GameObject other)
     {
-        float now = Game.Time.SinceSceneLoad;
-        bool logged = other != _lastSource || now - _lastReport > SpellGap;
-        _lastSource = other;
-        _lastReport = now;
-        if (logged) Log.Info("_waterFontain " + _waterFontain?.Name + " target " + other.Name);
+        Log.Info("_waterFontain " + _waterFontain?.Name + " target " + other.Name);
         if (_waterFontain == null || other != _waterFontain || IsWashed || _dirt == null) return;
         var dirt = _dirt.Color;
-        if (logged) Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "dirt {0} ", Format(dirt)));
+        Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "dirt {0} ", Format(dirt)));
         if (dirt.A <= 0)
         {
             Log.Info("Washed");
@@ -37,7 +27,7 @@ public class AnimalWashingController : Component
             SceneMessenger.Instance.Send(ScoreMessages.IncrementScore);
             return;
         }
-        if (logged) Log.Info($"on particle collision {other.Name}");
+        Log.Info($"on particle collision {other.Name}");
         _dirt.Color = dirt with { A = dirt.A - ParticleWashingEffect };
     }
 
