@@ -17,8 +17,6 @@ public class Extintion : Component
         public bool IsExtintionNow;
         public bool IsExtintionFinish;
         public float ExtingtionProgressTime;
-        // The flames' fall under this spell of water has been logged.
-        internal bool FallLogged;
     }
 
     public delegate void ExtintionStartHandler(GameObject? fireCollider);
@@ -74,9 +72,7 @@ public class Extintion : Component
             {
                 if (rate > 0)
                 {
-                    // Logged as the flames start to fall, not on every frame of the fall.
-                    if (!pair.FallLogged) Log.Info("emission is more zero");
-                    pair.FallLogged = true;
+                    Log.Info("emission is more zero");
                     fire.EmissionRate = rate - Pace(pair.MaxFireEmissionRate, pair.ExtintionTime, dt);
                 }
                 // A fire that is out is announced once, even if its collider object comes back.
@@ -97,10 +93,9 @@ public class Extintion : Component
         foreach (var pair in pairs)
         {
             if (pair == null || pair.FireCollider != other || pair.Fire == null || !Burns(pair.Fire)) continue;
-            pair.ExtingtionProgressTime = Game.Time.SinceSceneLoad;
-            // The jet hits a fire on every frame it is on it: only the hit that starts putting it out is logged.
-            if (pair.IsExtintionNow) continue;
             Log.Info("find one in fire smoke pairs");
+            pair.ExtingtionProgressTime = Game.Time.SinceSceneLoad;
+            if (pair.IsExtintionNow) continue;
             Log.Info("is extintioin swap");
             pair.IsExtintionNow = true;
             OnExtintionStart?.Invoke(pair.FireCollider);
@@ -112,7 +107,6 @@ public class Extintion : Component
     {
         if (!pair.IsExtintionNow || pair.IsExtintionFinish || now - pair.ExtingtionProgressTime <= _extintionCheckTime) return;
         pair.IsExtintionNow = false;
-        pair.FallLogged = false;
         OnExtintionStop?.Invoke(pair.FireCollider);
     }
 

@@ -80,25 +80,6 @@ public class ExtintionTests : IDisposable
         Assert.Empty(hub.Of("ExtintionFinish"));
     }
 
-    // The jet hits the fire and the flames fall on every frame: the log tells each spell of water and the end.
-    [Fact]
-    public void TheLogTellsWhenTheWaterStartsPuttingAFireOutAndWhenItIsOutNotEveryFrame()
-    {
-        var scene = new FireScene(_world);
-
-        scene.Jet.Play();
-        _world.Run(1.5f);
-        scene.Jet.Stop();
-        scene.Jet.Clear();
-        _world.Run(1f);
-        scene.Jet.Play();
-        Assert.True(_world.RunUntil(() => scene.Record.IsExtintionFinish, 8f));
-        _world.Run(1f);
-
-        string[] spell = { "find one in fire smoke pairs", "is extintioin swap", "emission is more zero" };
-        Assert.Equal(spell.Concat(spell).Append("send message"), _world.Log.Texts(LogLevel.Info));
-    }
-
     [Fact]
     public void OneDropDoesNotPutAFireOut()
     {
