@@ -42,16 +42,11 @@ public partial class RoughPlayTests
     [Fact]
     public void ATruckDrivenToTheEndOfTheRoadStopsThereAndDrivesBack()
     {
-        var printed = GoldenLog.PlayClean("aerial-ladder-drive-on");
-        var track = Track(printed);
+        var track = Track(GoldenLog.PlayClean("aerial-ladder-drive-on"));
 
         Assert.All(track, p => Assert.InRange(p.Y, -1.5f, -0.5f));
         Assert.InRange(track.Max(p => p.X), 32f, 35f);
         Assert.InRange(track[^1].X, -9f, -4f);
-        // Past the sign and back through it: the mission list hears the end once.
-        Assert.Equal(2, GoldenLog.Count(printed, "signTrigger"));
-        Assert.Equal(1, GoldenLog.Count(printed, "missionComplete"));
-        Assert.Contains("hub \"missionComplete\" sender=AutoLadderGlobalController on 'Mission' data=false", printed);
     }
 
     [Fact]

@@ -65,8 +65,6 @@ public class AutoLadderGlobalController : Component
     // Every timer a fireplace drop started, so that each is paused, resumed and stopped.
     internal readonly List<Tween> _burningTweens = new();
     internal bool _sceneSuccess;
-    // The sign ends the mission once: a truck driven past it and back ends nothing again.
-    internal bool _missionOver;
 
     protected override void OnStart()
     {
@@ -254,9 +252,8 @@ public class AutoLadderGlobalController : Component
 
     private void OnSignTrigger(SceneMessage? message)
     {
-        if (_missionOver || _carBody == null || message?.Data is not Collider3D c || c.GameObject != _carBody) return;
-        _missionOver = true;
-        Send(OnMissionCompleteMessage, _sceneSuccess);
+        if (_carBody != null && message?.Data is Collider3D c && c.GameObject == _carBody)
+            Send(OnMissionCompleteMessage, _sceneSuccess);
     }
 
     // The horn and the sparrow.
