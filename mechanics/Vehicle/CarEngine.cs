@@ -51,7 +51,6 @@ public class CarEngine : Component
     internal bool _startingTry;
     internal float _keyTimer;
     internal bool _isCarCanMove = true;
-    private bool _chockMadeKinematic;
     internal float _normalPinch;
     internal Vector2 _carClickPoint;
     internal Vector2 _carMovePoint;
@@ -182,15 +181,7 @@ public class CarEngine : Component
         {
             if (_2D)
             {
-                // Held still for as long as the finger stays, as the 3D truck is held along x: a pedal or a bump
-                // under the chock moves nothing.
-                if (Body != null && !Body.IsKinematic)
-                {
-                    Body.Velocity = Vector2.Zero;
-                    Body.AngularVelocity = 0f;
-                    Body.IsKinematic = true;
-                    _chockMadeKinematic = true;
-                }
+                if (Body != null) Body.Velocity = Vector2.Zero;
             }
             else if (body3D != null) body3D.Constraints |= BodyConstraints3D.FreezePositionX;
             _isCarCanMove = false;
@@ -222,9 +213,7 @@ public class CarEngine : Component
         {
             if (_2D)
             {
-                // A truck held kinematic by something else (a dock) stays so.
-                if (Body != null && _chockMadeKinematic) Body.IsKinematic = false;
-                _chockMadeKinematic = false;
+                if (Body != null) Body.IsKinematic = false;
             }
             else if (GetComponent<Body3D>() is { } body3D) body3D.Constraints &= KeptFreezes;
             _isCarCanMove = true;
