@@ -92,6 +92,29 @@ public class HoseDragTests
         Assert.Empty(world.Errors);
     }
 
+    // Held against the truck, the hose passes through it: a bone pulled onto the back wheel meets no part of
+    // the truck, and the truck stays on its wheels.
+    [Fact]
+    public void AHoseBonePulledOntoTheTrucksWheelPassesThroughIt()
+    {
+        using var world = TestWorld.Load("retro", new Device { ScreenWidth = 1280, ScreenHeight = 800 });
+        var truck = world.Find("Truck").GetComponent<Body2D>()!;
+        var met = new List<string>();
+        foreach (var part in new[] { "Truck/WheelBack", "Truck/WheelFront", "Truck" })
+            world.Find(part).AddComponent<BoneCounter>().Met = met;
+        Assert.Empty(world.Input.Load("""
+            0.5 drag @Hose/Bones/Bone5 @Truck/WheelBack 1.5
+            2.5 drag @Hose/Bones/Bone5 @Truck/Body 1.5
+            """));
+        world.Run(1f);
+        float road = truck.Position.Y;
+        world.Run(4f);
+
+        Assert.Empty(met);
+        Assert.True(MathF.Abs(truck.Position.Y - road) < 0.05f, $"the truck stands {truck.Position.Y - road:0.00} off the road");
+        Assert.Empty(world.Errors);
+    }
+
     // Names the hose's bones that a part of the truck meets.
     private sealed class BoneCounter : Component
     {
