@@ -63,12 +63,7 @@ public class Physics2DSleepTests : IDisposable
         Assert.True(_w.RunUntil(() => boxes.All(b => b.IsSleeping), 20f));
         var rest = boxes.Select(b => b.Position).ToList();
 
-        var visited = new List<int>();
-        for (int i = 0; i < 50; i++)
-        {
-            _w.Steps(1);
-            visited.Add(_w.Game.Physics2D.ContactsVisited);
-        }
+        var visited = _w.StepsCounting(50, p => p.ContactsVisited);
 
         Assert.All(visited, v => Assert.Equal(0, v));
         Assert.Equal(rest, boxes.Select(b => b.Position));
@@ -90,12 +85,7 @@ public class Physics2DSleepTests : IDisposable
 
         Assert.True(_w.RunUntil(() => boxes.All(b => b.IsSleeping), 10f), $"{boxes.Count(b => !b.IsSleeping)} boxes awake after 10 s");
         Assert.InRange(boxes[^1].Position.Y, 28.9f, 29.5f);
-        var visited = new List<int>();
-        for (int i = 0; i < 20; i++)
-        {
-            _w.Steps(1);
-            visited.Add(_w.Game.Physics2D.BodiesVisited + _w.Game.Physics2D.ContactsVisited);
-        }
+        var visited = _w.StepsCounting(20, p => p.BodiesVisited + p.ContactsVisited);
         Assert.All(visited, v => Assert.Equal(0, v));
 
         // Game code lifting the top box wakes it and what it rested on, and they come back into the step.
@@ -126,13 +116,8 @@ public class Physics2DSleepTests : IDisposable
         var falling = Physics2DKit.Box(_w, "Falling", new Vector2(10, 0));
         _w.Steps(1);
 
-        var visited = new List<int>();
-        for (int i = 0; i < 30; i++)
-        {
-            camera.Transform.Position += new Vector3(0.05f, 0, 0);
-            _w.Steps(1);
-            visited.Add(_w.Game.Physics2D.BodiesVisited);
-        }
+        void PanCamera() => camera.Transform.Position += new Vector3(0.05f, 0, 0);
+        var visited = _w.StepsCounting(30, p => p.BodiesVisited, PanCamera);
         Assert.All(visited, v => Assert.Equal(1, v));
         Assert.True(falling.Position.Y < -1, $"the falling box is at {falling.Position}");
         Assert.All(resting, b => Assert.True(b.IsSleeping));
@@ -140,13 +125,7 @@ public class Physics2DSleepTests : IDisposable
         // The ledge's parent carried off to the side: the boxes that slept on the ledge fall, and the box
         // asleep on the floor stays out of the steps.
         platform.Transform.Position = new Vector3(-6, 0, 0);
-        visited.Clear();
-        for (int i = 0; i < 40; i++)
-        {
-            camera.Transform.Position += new Vector3(0.05f, 0, 0);
-            _w.Steps(1);
-            visited.Add(_w.Game.Physics2D.BodiesVisited);
-        }
+        visited = _w.StepsCounting(40, p => p.BodiesVisited, PanCamera);
         Assert.All(resting, b => Assert.True(b.Position.Y < -1.5f, $"{b.Name} stays at {b.Position}"));
         Assert.True(aside.IsSleeping);
         Assert.True(visited.Max() <= 4, $"steps looked at {visited.Max()} bodies");
@@ -170,13 +149,7 @@ public class Physics2DSleepTests : IDisposable
         carried.GravityScale = 0;
         Assert.True(_w.RunUntil(() => pile.All(b => b.IsSleeping), 5f));
 
-        var visited = new List<int>();
-        for (int i = 0; i < 30; i++)
-        {
-            carried.Transform.Position += new Vector3(0.1f, 0, 0);
-            _w.Steps(1);
-            visited.Add(_w.Game.Physics2D.BodiesVisited);
-        }
+        var visited = _w.StepsCounting(30, p => p.BodiesVisited, () => carried.Transform.Position += new Vector3(0.1f, 0, 0));
         Assert.All(visited, v => Assert.Equal(1, v));
         Assert.All(pile, b => Assert.True(b.IsSleeping));
         Assert.Equal(-7f, carried.Position.X, 0.01f);
@@ -214,16 +187,8 @@ public class Physics2DSleepTests : IDisposable
         puff.BodyType = BodyType2D.Kinematic;
         Assert.True(_w.RunUntil(() => pile.All(b => b.IsSleeping), 5f));
 
-        var visited = new List<int>();
-        puff.Transform.SetParent(holder.Transform);
-        _w.Steps(1);
-        visited.Add(_w.Game.Physics2D.BodiesVisited);
-        for (int i = 0; i < 10; i++)
-        {
-            puff.Transform.LocalScale *= 1.05f;
-            _w.Steps(1);
-            visited.Add(_w.Game.Physics2D.BodiesVisited);
-        }
+        var visited = _w.StepsCounting(1, p => p.BodiesVisited, () => puff.Transform.SetParent(holder.Transform));
+        visited.AddRange(_w.StepsCounting(10, p => p.BodiesVisited, () => puff.Transform.LocalScale *= 1.05f));
         Assert.All(visited, v => Assert.Equal(1, v));
         Assert.All(pile, b => Assert.True(b.IsSleeping));
 
@@ -260,12 +225,7 @@ public class Physics2DSleepTests : IDisposable
         Assert.True(_w.RunUntil(() => bodies.All(b => b.IsSleeping), 5f));
         var rest = bodies.Select(b => b.Position).ToList();
 
-        var visited = new List<int>();
-        for (int i = 0; i < 20; i++)
-        {
-            _w.Steps(1);
-            visited.Add(_w.Game.Physics2D.JointsVisited + _w.Game.Physics2D.BodiesVisited + _w.Game.Physics2D.ContactsVisited);
-        }
+        var visited = _w.StepsCounting(20, p => p.JointsVisited + p.BodiesVisited + p.ContactsVisited);
         Assert.All(visited, v => Assert.Equal(0, v));
         Assert.Equal(rest, bodies.Select(b => b.Position));
 
