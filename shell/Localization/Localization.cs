@@ -138,11 +138,28 @@ public class Localization
             Log.Error($"Localization resource {_localizationPath}{resource.Name} is not valid XML ({e.Message}); its texts were skipped");
             return;
         }
+        List<string>? garbled = null;
         foreach (XmlElement element in document.GetElementsByTagName("language"))
             foreach (XmlAttribute attribute in element.Attributes)
             {
+                // Bytes that were not UTF-8 come out as replacement characters: such a text would show as
+                // boxes, so the key keeps the English text (or the key) instead.
+                if (attribute.Value.Contains(Undecodable))
+                {
+                    (garbled ??= new List<string>()).Add(attribute.Name);
+                    continue;
+                }
                 into[attribute.Name] = attribute.Value;
                 if (attribute.Name == "name") Name = attribute.Value;
             }
+        if (garbled != null)
+        {
+            var declared = document.FirstChild is XmlDeclaration { Encoding.Length: > 0 } declaration ? declaration.Encoding : "UTF-8";
+            var saved = declared.Equals("utf-8", StringComparison.OrdinalIgnoreCase) ? "" : $" (it says it is {declared})";
+            Log.Error($"Localization resource {_localizationPath}{resource.Name} is not UTF-8 text{saved}; " +
+                $"{garbled.Count} of its texts were skipped: {string.Join(", ", garbled)}");
+        }
     }
+
+    private const char Undecodable = '\uFFFD';
 }

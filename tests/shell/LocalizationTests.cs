@@ -79,4 +79,23 @@ public class LocalizationTests
         Assert.Equal("Yes", Localization.Get("Yes"));
         Assert.Null(new Dictionary<string, string>(Localization.Instance.Strings).GetValueOrDefault("Yes"));
     }
+
+    [Theory]
+    [InlineData("ISO-8859-1", " (it says it is ISO-8859-1)")]
+    [InlineData("utf-8", "")]
+    public void TextsSavedInAnotherEncodingThanUtf8AreSkippedWithAnErrorAndShowInEnglish(string declared, string said)
+    {
+        using var world = World("German");
+        var folder = Path.Combine(world.DataFolder, "resources");
+        Directory.CreateDirectory(Path.Combine(folder, "Xml", "Localization"));
+        var xml = $"<?xml version=\"1.0\" encoding=\"{declared}\"?>\n" +
+            "<root><language name=\"German\" Yes=\"Ja\" ExitQuestion=\"M\u00f6chtest Du wirklich beenden?\" /></root>";
+        File.WriteAllBytes(Path.Combine(folder, "Xml", "Localization", "German.xml"), System.Text.Encoding.Latin1.GetBytes(xml));
+        world.Game.Resources.AddFolderFirst(folder);
+
+        Assert.Equal("German", Localization.Current);
+        Assert.Equal("Ja", Localization.Get("Yes"));
+        Assert.Equal("Are you sure you want to exit?", Localization.Get("ExitQuestion"));
+        Assert.Equal(new[] { $"Localization resource Xml/Localization/German is not UTF-8 text{said}; 1 of its texts were skipped: ExitQuestion" }, world.Errors);
+    }
 }
