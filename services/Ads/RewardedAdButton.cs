@@ -15,6 +15,9 @@ public class RewardedAdButton : Component
     private bool testMode = false;
     private string _loadScene = "";
 
+    // A video of this button is playing: a second press meanwhile would play another and load the scene twice.
+    private bool _playing;
+
     /// <summary>The scene loaded after the video; set by the scene's wiring (the method "set_LoadScene").</summary>
     public string LoadScene
     {
@@ -45,13 +48,16 @@ public class RewardedAdButton : Component
     public void ShowAds()
     {
         Log.Info("show ads");
+        if (_playing) return;
         var content = Game.Ads.GetPlacementContent(placementId);
         if (content == null || !content.IsReady) return;
+        _playing = true;
         content.Show(Finished);
     }
 
     private void Finished(ShowResult result)
     {
+        _playing = false;
         switch (result)
         {
             case ShowResult.Failed:

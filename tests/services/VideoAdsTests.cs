@@ -185,6 +185,32 @@ public class VideoAdsTests : IDisposable
     }
 
     [Fact]
+    public void TappingTheMenusVideoButtonAgainWhileItsVideoPlaysPlaysOneVideoAndOpensTheGarageOnce()
+    {
+        // The first launch was days ago, so the menu has ads on.
+        using (var earlier = TestWorld.Empty(dataFolder: _kit.DataFolder))
+        {
+            earlier.Game.Settings.SetInt(AdsService.DaysKey, earlier.Game.Calendar.DaysSinceEpoch - 10);
+            earlier.Game.Settings.Save();
+        }
+        using var world = TestWorld.Load("mainMenu", dataFolder: _kit.DataFolder);
+        world.Game.Ads.AdSeconds = 0.5f;
+        var loads = new List<string>();
+        world.Game.Scenes.Loaded += loads.Add;
+        world.Frame(2);
+        var video = world.Find("Video").GetComponent<UiRect>()!;
+
+        world.Input.Tap(video.ScreenCentre);
+        world.Run(0.1f);
+        world.Input.Tap(video.ScreenCentre);
+        world.Run(3);
+
+        Assert.Single(world.Game.Ads.ShownAds, a => a.Placement == "rewardedVideo");
+        Assert.Equal(new[] { "Loader", "Garage" }, loads);
+        Assert.Equal(new[] { "Garage" }, SceneManager.Instanse.History);
+    }
+
+    [Fact]
     public void TheRewardedButtonCanBePressedOnlyWhileItsVideoIsReadyAndAnUnsupportedDeviceInitialisesNothing()
     {
         using (var world = TestWorld.Empty())
