@@ -271,8 +271,10 @@ public class CarEngineTests : IDisposable
         Assert.Equal(1.2f, Engine._source.Pitch, 3);
     }
 
+    // The chock stops the truck as the finger goes down and lets it go as the finger lifts: a truck held
+    // kinematic meanwhile is dynamic again after that lift, and only after a lift that follows a chock.
     [Fact]
-    public void TouchingAChockHoldsTheTruckStillUntilTheFingerLifts()
+    public void TouchingAChockStopsTheTruckAndItsLiftLetsTheTruckGo()
     {
         Assert.Equal(new[] { _world.Find("Chock") }, Engine._objThatMakesCarKinematic);
         Body.Velocity = new Vector2(5, 0);
@@ -280,11 +282,14 @@ public class CarEngineTests : IDisposable
         _world.Input.Hold(_world.Find("Chock"), seconds: 0.3f);
         _world.Frame();
         Assert.Equal(Vector2.Zero, Body.Velocity);
-        Assert.False(Engine._isCarCanMove);
-
+        Body.IsKinematic = true;
         _world.Run(0.4f);
-        Assert.True(Engine._isCarCanMove);
         Assert.False(Body.IsKinematic);
+
+        Body.IsKinematic = true;
+        _world.Input.Hold(_world.Find("Elsewhere"), seconds: 0.3f);
+        _world.Run(0.4f);
+        Assert.True(Body.IsKinematic);
     }
 
     // Seen on the floating truck with its drag taken away: each frame's pulse pushes up a period (nine frames)
