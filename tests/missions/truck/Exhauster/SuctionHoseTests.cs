@@ -99,13 +99,11 @@ public class SuctionHoseTests : IDisposable
         var fan = _world.Get<ClipPlayer>("TruckFan");
 
         TapButton();
-        Assert.True(Hose._active);
         Assert.Equal(new Color(0.9f, 0.9f, 0.9f, 1f), button.Color);
         Assert.Equal("SmallHatchOpen", hatch.CurrentClip!.Name);
         Assert.True(fan.IsPlayingClip("FanTurn"));
 
         TapButton();
-        Assert.False(Hose._active);
         Assert.Equal(Color.White, button.Color);
         Assert.Equal("SmallHatchClose", hatch.CurrentClip!.Name);
         Assert.False(fan.IsPlaying);
@@ -140,31 +138,27 @@ public class SuctionHoseTests : IDisposable
         TapButton();
         _world.Run(5);
 
-        Assert.True(Hose._hoseRolledUp);
         Assert.False(Mover(_puff1).Started);
         Assert.False(Mover(_puff2).Started);
 
         DragNozzle();
-        Assert.False(Hose._hoseRolledUp);
         Assert.True(Mover(_puff1).Started);
         Assert.True(Mover(_puff2).Started);
     }
 
+    // Rolling up, the holder's spring pulls the last bone home harder than the scene's 3.
     [Fact]
     public void AHoseLeftOutBesidePuffsRollsUpOnceTheAreaIsEmpty()
     {
         DragNozzle();
-        Assert.False(Hose._hoseRolledUp);
-        Assert.Equal(2, Hose._smokeInArea.Count);
+        Assert.Equal(3f, Spring.Frequency);
 
         _puff1.SetActive(false);
         _world.Frame(2);
-        Assert.Equal(new[] { _puff2 }, Hose._smokeInArea);
-        Assert.False(Hose._hoseRolledUp);
+        Assert.Equal(3f, Spring.Frequency);
 
         _puff2.SetActive(false);
         _world.Frame(2);
-        Assert.True(Hose._hoseRolledUp);
         Assert.Equal(0f, Spring.Distance);
         Assert.Equal(5f, Spring.Frequency);
     }
@@ -178,32 +172,35 @@ public class SuctionHoseTests : IDisposable
         var from = _world.ScreenOf(_nozzle.Transform.Position);
         _world.Input.Drag(from, from + new Vector2(distance * 80, 0), 0.5f);
         _world.Frame(25);
-        Assert.True(Hose._dragging);
         Assert.Equal(-1.5f, Slider.Limits.Min);
         Assert.Equal(0.2f, Spring.Distance);
 
         _world.Frame(10);
 
-        Assert.False(Hose._dragging);
         Assert.Equal(0f, Slider.Limits.Min);
         Assert.Equal(0.5f, Slider.Limits.Max);
         Assert.Equal(2, _world.Log.Lines.Count(l => l.Text is "drag start" or "drag end"));
     }
 
+    // Let go, it is the area's again once the nozzle comes back, and is sucked anew.
     [Fact]
     public void APuffThatTheAreaLeftBehindOnItsWayToTheNozzleIsLetGo()
     {
         TapButton();
         DragNozzle();
         Assert.True(Mover(_puff1).Started);
+        var home = _nozzle.Transform.Position;
 
         _nozzle.Transform.Position = new Vector3(0, 4, 0);
         _world.Frame(3);
 
-        Assert.Empty(Hose._smokeInArea);
-        Assert.Empty(Hose._smokeToSwamp);
         Assert.False(Mover(_puff1).Started);
         Assert.False(Mover(_puff2).Started);
+
+        _nozzle.Transform.Position = home;
+        _world.Frame(3);
+        Assert.True(Mover(_puff1).Started);
+        Assert.True(Mover(_puff2).Started);
     }
 
     // The nozzle is brought over the bush's puff, which the large fan's area also holds.
