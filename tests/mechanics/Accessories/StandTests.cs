@@ -133,8 +133,9 @@ public class StandTests : IDisposable
         var smoke = _world.Get<ParticleSystem>("Truck/Exhaust");
         Assert.False(smoke.EmissionEnabled);
 
+        var hub = _world.RecordHub();
         _world.Input.Press("Right");
-        Assert.True(_world.RunUntil(() => _world.Get<CarEngine>("Truck")._isWorked, 3f));
+        Assert.True(_world.RunUntil(() => hub.Count("onEngineStart") > 0, 3f));
         _world.Input.Release("Right");
         Assert.True(smoke.EmissionEnabled);
 

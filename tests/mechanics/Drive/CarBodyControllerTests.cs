@@ -31,8 +31,9 @@ public class CarBodyControllerTests
         wall.Transform.Position = new Vector3(5f, -1.75f, 0);
         wall.AddComponent<BoxCollider2D>().Size = new Vector2(1, 2.5f);
         var body = world.Get<Body2D>("Truck");
+        var hub = world.RecordHub();
         world.Input.Press("Left");
-        Assert.True(world.RunUntil(() => world.Get<CarEngine>("Truck")._isWorked, 3f));
+        Assert.True(world.RunUntil(() => hub.Count("onEngineStart") > 0, 3f));
         world.Input.Release("Left");
         world.Run(0.6f);
 

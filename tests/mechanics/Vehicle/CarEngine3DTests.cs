@@ -39,8 +39,9 @@ public class CarEngine3DTests : IDisposable
     [InlineData(0.2f, 0.004f)]
     public void ARunningTruckFollowsTheDragOfAFingerOnItUpToTheForce(float pixels, float perFrame)
     {
+        var hub = _world.RecordHub();
         _world.Input.Press("Left");
-        Assert.True(_world.RunUntil(() => _engine._isWorked, 3f));
+        Assert.True(_world.RunUntil(() => hub.Count("onEngineStart") > 0, 3f));
         _world.Input.Release("Left");
         var from = _world.ScreenOf(Vector3.Zero);
 
