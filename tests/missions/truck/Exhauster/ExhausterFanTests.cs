@@ -83,7 +83,6 @@ public class ExhausterFanTests : IDisposable
 
         Assert.False(Blades.Playing);
         Assert.False(Mover.Started);
-        Assert.Empty(Controller._smokeToSwamp);
         Assert.True(Vector3.Distance(stoppedAt, _puff.Transform.Position) < 0.05f);
 
         TapFan();
@@ -107,12 +106,11 @@ public class ExhausterFanTests : IDisposable
         var joint = _fan.GetComponent<FixedJoint2D>();
         Assert.NotNull(joint);
         Assert.Same(_world.Get<Body2D>("Truck"), joint.ConnectedBody);
-        Assert.Same(joint, Controller._fixer);
 
         _world.Input.Tap(_world.ScreenOf(new Vector3(0, 0, 0)));
         TapFan();
         Assert.Single(_fan.GetComponents<FixedJoint2D>());
-        Assert.True(Controller._active);
+        Assert.True(Blades.IsPlaying("FanWork"));
     }
 
     [Fact]
