@@ -323,6 +323,8 @@ internal sealed class WideContacts2D
 
     // A block's fields from its gathered lanes, every lane at once, with the sums ContactSolver2D.PreparePoint
     // makes for one point: a lane of one point has its second point's fields zero, an empty lane all of them.
+    // The gathered fields are read where they are used rather than held: what is held through the block (the
+    // normal, the masks and each point's arms across the normal) fits the registers, so nothing is spilled.
     private void PrepareBlock(int block, in Softness soft, in Softness hard)
     {
         ref float g = ref _gathered[0];
@@ -330,45 +332,31 @@ internal sealed class WideContacts2D
         var zero = Vector<float>.Zero;
         var nx = F(ref g, GNx);
         var ny = F(ref g, GNy);
-        var count = F(ref g, GCount);
-        var used = Vector.GreaterThan(count, zero);
-        var two = Vector.GreaterThanOrEqual(count, new Vector<float>(2));
         F(ref blk, Nx) = nx;
         F(ref blk, Ny) = ny;
         F(ref blk, Friction) = F(ref g, GFriction);
         F(ref blk, Restitution) = F(ref g, GRestitution);
-
-        var imAx = F(ref g, GBodyA + GInvMassX);
-        var imAy = F(ref g, GBodyA + GInvMassY);
-        var iiA = F(ref g, GBodyA + GInvInertia);
-        var imBx = F(ref g, GBodyB + GInvMassX);
-        var imBy = F(ref g, GBodyB + GInvMassY);
-        var iiB = F(ref g, GBodyB + GInvInertia);
+        CopyBody(ref g, ref blk, GBodyA, InvMassAx);
+        CopyBody(ref g, ref blk, GBodyB, InvMassBx);
+        var count = F(ref g, GCount);
+        var used = Vector.GreaterThan(count, zero);
+        var two = Vector.GreaterThanOrEqual(count, new Vector<float>(2));
         // Against a body that cannot move at all, the hard softness.
-        var fixedA = Vector.Equals(iiA, zero) & Vector.Equals(imAx, zero) & Vector.Equals(imAy, zero);
-        var fixedB = Vector.Equals(iiB, zero) & Vector.Equals(imBx, zero) & Vector.Equals(imBy, zero);
-        var isHard = fixedA | fixedB;
+        var isHard = Fixed(ref g, GBodyA) | Fixed(ref g, GBodyB);
         F(ref blk, BiasRate) = Select(used, Select(isHard, new Vector<float>(hard.BiasRate), new Vector<float>(soft.BiasRate)), zero);
         F(ref blk, MassScale) = Select(used, Select(isHard, new Vector<float>(hard.MassScale), new Vector<float>(soft.MassScale)), zero);
         F(ref blk, ImpulseScale) = Select(used, Select(isHard, new Vector<float>(hard.ImpulseScale), new Vector<float>(soft.ImpulseScale)), zero);
-        F(ref blk, InvMassAx) = imAx;
-        F(ref blk, InvMassAy) = imAy;
-        F(ref blk, InvInertiaA) = iiA;
-        F(ref blk, InvMassBx) = imBx;
-        F(ref blk, InvMassBy) = imBy;
-        F(ref blk, InvInertiaB) = iiB;
 
         const int P1 = Point0 + PointFields;
-        PreparePoints(ref g, ref blk, GPoint0, Point0, nx, ny, used, out var rax0, out var ray0, out var rbx0, out var rby0);
-        PreparePoints(ref g, ref blk, GPoint0 + GPointFields, P1, nx, ny, two, out var rax1, out var ray1, out var rbx1, out var rby1);
+        PreparePoint(ref g, ref blk, GPoint0, Point0, nx, ny, used, out var a0, out var b0);
+        PreparePoint(ref g, ref blk, GPoint0 + GPointFields, P1, nx, ny, two, out var a1, out var b1);
 
         // Both points' normal rows are solved as one, so that neither goes first: a pair of points and its
         // mirror image are treated alike. Points too close together for that are solved as one point.
-        var mn = nx * nx * (imAx + imBx) + ny * ny * (imAy + imBy);
-        var a0 = rax0 * ny - ray0 * nx;
-        var a1 = rax1 * ny - ray1 * nx;
-        var b0 = rbx0 * ny - rby0 * nx;
-        var b1 = rbx1 * ny - rby1 * nx;
+        var mn = nx * nx * (F(ref g, GBodyA + GInvMassX) + F(ref g, GBodyB + GInvMassX))
+            + ny * ny * (F(ref g, GBodyA + GInvMassY) + F(ref g, GBodyB + GInvMassY));
+        var iiA = F(ref g, GBodyA + GInvInertia);
+        var iiB = F(ref g, GBodyB + GInvInertia);
         var k11 = mn + iiA * a0 * a0 + iiB * b0 * b0;
         var k22 = mn + iiA * a1 * a1 + iiB * b1 * b1;
         var k12 = mn + iiA * a0 * a1 + iiB * b0 * b1;
@@ -387,61 +375,67 @@ internal sealed class WideContacts2D
     /// <summary>How ill-conditioned the two rows' matrix may be for them to be solved together.</summary>
     private const float MaxCondition = 1000f;
 
-    // One point of every lane (those of the mask; the rest zero), as ContactSolver2D.PreparePoint makes it.
+    // A side's inverse masses, in the block's order (x, y, turn) as they are gathered.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void PreparePoints(ref float g, ref float blk, int gp, int p, Vector<float> nx, Vector<float> ny, Vector<int> mask,
-        out Vector<float> rax, out Vector<float> ray, out Vector<float> rbx, out Vector<float> rby)
+    private static void CopyBody(ref float g, ref float blk, int side, int to)
+    {
+        F(ref blk, to) = F(ref g, side + GInvMassX);
+        F(ref blk, to + 1) = F(ref g, side + GInvMassY);
+        F(ref blk, to + 2) = F(ref g, side + GInvInertia);
+    }
+
+    // The lanes whose body on a side cannot move at all.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector<int> Fixed(ref float g, int side)
+    {
+        var zero = Vector<float>.Zero;
+        return Vector.Equals(F(ref g, side + GInvInertia), zero) & Vector.Equals(F(ref g, side + GInvMassX), zero)
+            & Vector.Equals(F(ref g, side + GInvMassY), zero);
+    }
+
+    // One point of every lane (those of the mask; the rest zero), as ContactSolver2D.PreparePoint makes it; with
+    // its arms across the normal (a, b), which the two points' matrix is made of.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void PreparePoint(ref float g, ref float blk, int gp, int p, Vector<float> nx, Vector<float> ny, Vector<int> mask,
+        out Vector<float> a, out Vector<float> b)
     {
         var zero = Vector<float>.Zero;
         var half = new Vector<float>(0.5f);
         var midx = (F(ref g, gp + GAx) + F(ref g, gp + GBx)) * half;
         var midy = (F(ref g, gp + GAy) + F(ref g, gp + GBy)) * half;
-        rax = Select(mask, midx - F(ref g, GBodyA + GCx), zero);
-        ray = Select(mask, midy - F(ref g, GBodyA + GCy), zero);
-        rbx = Select(mask, midx - F(ref g, GBodyB + GCx), zero);
-        rby = Select(mask, midy - F(ref g, GBodyB + GCy), zero);
-        var imAx = F(ref g, GBodyA + GInvMassX);
-        var imAy = F(ref g, GBodyA + GInvMassY);
-        var iiA = F(ref g, GBodyA + GInvInertia);
-        var imBx = F(ref g, GBodyB + GInvMassX);
-        var imBy = F(ref g, GBodyB + GInvMassY);
-        var iiB = F(ref g, GBodyB + GInvInertia);
-        var separation = F(ref g, gp + GSeparation) - ((rbx - rax) * nx + (rby - ray) * ny);
-        // The tangent is the normal turned a quarter clockwise: (ny, -nx).
-        var tx = ny;
-        var ty = -nx;
-        var kn = MassAlong(nx, ny, imAx, imAy, iiA, rax, ray) + MassAlong(nx, ny, imBx, imBy, iiB, rbx, rby);
-        var kt = MassAlong(tx, ty, imAx, imAy, iiA, rax, ray) + MassAlong(tx, ty, imBx, imBy, iiB, rbx, rby);
-        var tiny = new Vector<float>(1e-12f);
-        var normalMass = Select(Vector.GreaterThan(kn, tiny), Vector<float>.One / kn, zero);
-        var tangentMass = Select(Vector.GreaterThan(kt, tiny), Vector<float>.One / kt, zero);
-        var vax = F(ref g, GBodyA + GVx) - F(ref g, GBodyA + GW) * ray;
-        var vay = F(ref g, GBodyA + GVy) + F(ref g, GBodyA + GW) * rax;
-        var vbx = F(ref g, GBodyB + GVx) - F(ref g, GBodyB + GW) * rby;
-        var vby = F(ref g, GBodyB + GVy) + F(ref g, GBodyB + GW) * rbx;
-        var approach = (vbx - vax) * nx + (vby - vay) * ny;
+        var rax = Select(mask, midx - F(ref g, GBodyA + GCx), zero);
+        var ray = Select(mask, midy - F(ref g, GBodyA + GCy), zero);
+        var rbx = Select(mask, midx - F(ref g, GBodyB + GCx), zero);
+        var rby = Select(mask, midy - F(ref g, GBodyB + GCy), zero);
         F(ref blk, p + RAx) = rax;
         F(ref blk, p + RAy) = ray;
         F(ref blk, p + RBx) = rbx;
         F(ref blk, p + RBy) = rby;
+        var separation = F(ref g, gp + GSeparation) - ((rbx - rax) * nx + (rby - ray) * ny);
         F(ref blk, p + Separation) = Select(mask, separation, zero);
-        F(ref blk, p + NormalMass) = Select(mask, normalMass, zero);
-        F(ref blk, p + TangentMass) = Select(mask, tangentMass, zero);
         F(ref blk, p + NormalImpulse) = Select(mask, F(ref g, gp + GNormal), zero);
         F(ref blk, p + TangentImpulse) = Select(mask, F(ref g, gp + GTangent), zero);
         F(ref blk, p + MaxNormalImpulse) = zero;
-        F(ref blk, p + Approach) = Select(mask, approach, zero);
         F(ref blk, p + TotalNormalImpulse) = zero;
+        var approach = (F(ref g, GBodyB + GVx) - F(ref g, GBodyB + GW) * rby - (F(ref g, GBodyA + GVx) - F(ref g, GBodyA + GW) * ray)) * nx
+            + (F(ref g, GBodyB + GVy) + F(ref g, GBodyB + GW) * rbx - (F(ref g, GBodyA + GVy) + F(ref g, GBodyA + GW) * rax)) * ny;
+        F(ref blk, p + Approach) = Select(mask, approach, zero);
+        a = rax * ny - ray * nx;
+        b = rbx * ny - rby * nx;
+        var tiny = new Vector<float>(1e-12f);
+        var kn = MassAlong(ref g, GBodyA, nx, ny, a) + MassAlong(ref g, GBodyB, nx, ny, b);
+        F(ref blk, p + NormalMass) = Select(mask, Select(Vector.GreaterThan(kn, tiny), Vector<float>.One / kn, zero), zero);
+        // The tangent is the normal turned a quarter clockwise: (ny, -nx).
+        var tx = ny;
+        var ty = -nx;
+        var kt = MassAlong(ref g, GBodyA, tx, ty, rax * ty - ray * tx) + MassAlong(ref g, GBodyB, tx, ty, rbx * ty - rby * tx);
+        F(ref blk, p + TangentMass) = Select(mask, Select(Vector.GreaterThan(kt, tiny), Vector<float>.One / kt, zero), zero);
     }
 
-    // SolverBody2D.MassAlong, lane by lane.
+    // SolverBody2D.MassAlong, lane by lane, for a side's gathered bodies and the arm across the direction.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector<float> MassAlong(Vector<float> nx, Vector<float> ny, Vector<float> imx, Vector<float> imy, Vector<float> ii,
-        Vector<float> armx, Vector<float> army)
-    {
-        var rn = armx * ny - army * nx;
-        return nx * nx * imx + ny * ny * imy + ii * rn * rn;
-    }
+    private static Vector<float> MassAlong(ref float g, int side, Vector<float> nx, Vector<float> ny, Vector<float> rn) =>
+        nx * nx * F(ref g, side + GInvMassX) + ny * ny * F(ref g, side + GInvMassY) + F(ref g, side + GInvInertia) * rn * rn;
 
     private const int LineFloats = 64 / sizeof(float);
 
