@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Engine;
 
@@ -74,5 +75,17 @@ internal sealed class ContactColors2D
     }
 
     /// <summary>Whether contacts move a body: it has mass or inertia the solver can push.</summary>
-    public static bool Moves(in SolverBody2D s) => s.InvMass != Vector2.Zero || s.InvInertia != 0;
+    public static bool Moves(in SolverBody2D s) => Moving(s) != 0;
+
+    /// <summary>
+    /// <see cref="Moves"/> as 1 or 0: whether any of the inverse masses and inertia is other than zero of either
+    /// sign (a value that is not a number counts as one that moves), read from their bits without a branch.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static int Moving(in SolverBody2D s)
+    {
+        uint bits = BitConverter.SingleToUInt32Bits(s.InvMass.X) | BitConverter.SingleToUInt32Bits(s.InvMass.Y)
+            | BitConverter.SingleToUInt32Bits(s.InvInertia);
+        return (bits & 0x7FFF_FFFF) != 0 ? 1 : 0;
+    }
 }

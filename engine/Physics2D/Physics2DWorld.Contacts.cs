@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 
 namespace Engine;
@@ -608,17 +609,21 @@ public sealed partial class Physics2DWorld
 
     // A solid contact's row for the solve, made as the contact is brought up to date (so in the order of _awake),
     // and its bodies marked held; it notes whether it repeats the row it takes the place of (see ColorRows).
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void AddRow(ref Contact2D c, int k, in SolverBody2D sa, in SolverBody2D sb)
     {
-        Grow(ref _constraints, _constraintCount + 1);
-        int moves = (ContactColors2D.Moves(sa) ? ContactRow2D.MovesA : 0) | (ContactColors2D.Moves(sb) ? ContactRow2D.MovesB : 0);
-        ref var row = ref _constraints[_constraintCount];
-        if (_rowsRepeat && (_constraintCount >= _coloredRows || row.BodyA != c.BodyA || row.BodyB != c.BodyB || row.Moves != moves))
+        int n = _constraintCount;
+        if (n >= _constraints.Length) Grow(ref _constraints, n + 1);
+        int moves = ContactColors2D.Moving(sa) * ContactRow2D.MovesA | ContactColors2D.Moving(sb) * ContactRow2D.MovesB;
+        int bodyA = c.BodyA, bodyB = c.BodyB;
+        // The slots were checked as the bodies were found for the contact, and the rows grown above.
+        ref var row = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_constraints), n);
+        if (_rowsRepeat && (n >= _coloredRows || row.BodyA != bodyA || row.BodyB != bodyB || row.Moves != moves))
             _rowsRepeat = false;
-        _constraintCount++;
+        _constraintCount = n + 1;
         row.Contact = k;
-        row.BodyA = c.BodyA;
-        row.BodyB = c.BodyB;
+        row.BodyA = bodyA;
+        row.BodyB = bodyB;
         row.Moves = moves;
         row.Friction = c.Friction;
         row.Restitution = c.Restitution;
@@ -627,9 +632,9 @@ public sealed partial class Physics2DWorld
         row.Count = Math.Max(m.Count, 1);
         RowPoint(ref row.P0, m.P0, c.S0);
         RowPoint(ref row.P1, m.P1, c.S1);
-        _heldMark[c.BodyA] = _stepMark;
-        _heldMark[c.BodyB] = _stepMark;
-        c.KeptRow = _constraintCount - 1;
+        _heldMark[bodyA] = _stepMark;
+        _heldMark[bodyB] = _stepMark;
+        c.KeptRow = n;
         c.KeptSolve = _rowSet;
     }
 
@@ -648,8 +653,8 @@ public sealed partial class Physics2DWorld
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void RowPoint(ref ContactRowPoint2D p, in ManifoldPoint2D m, in ContactPointState2D kept)
     {
-        p.PointA = m.PointA;
-        p.PointB = m.PointB;
+        // Both ends as one four-float vector: they lie side by side in the point and in the row.
+        Unsafe.As<Vector2, Vector4>(ref p.PointA) = Unsafe.As<Vector2, Vector4>(ref Unsafe.AsRef(in m.PointA));
         p.Separation = m.Separation;
         p.NormalImpulse = kept.NormalImpulse;
         p.TangentImpulse = kept.TangentImpulse;
