@@ -168,7 +168,9 @@ public class Advertisement : Component
             _viewed = true;
             EventTracker.Log("Banner Viewed: " + _urlGaLink);
         }
-        if (Game.Gui.Button(new Rect(at.X, at.Y, w, h), _advTexture, _emptyStyle))
+        // The picture is drawn beside the touch layer, so a window over the menu (the exit window, a gate) must
+        // be asked: while one is open the advert takes no click, as the menu's own buttons take no tap.
+        if (Game.Gui.Button(new Rect(at.X, at.Y, w, h), _advTexture, _emptyStyle) && Game.ModalWindows.Admits(GameObject))
             SceneMessenger.Instance.Send(MathUnlocker.ShowMessage, this, null);
     }
 

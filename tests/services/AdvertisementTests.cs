@@ -82,6 +82,29 @@ public class AdvertisementTests : IDisposable
         Assert.Equal("analytics: Log Open Adv URL: house", _events[^1]);
     }
 
+    [Fact]
+    public void WhileAWindowIsOpenOverTheMenuAClickOnTheAdvertAsksNoGate()
+    {
+        _server.Serve(Path, Advert(Usual));
+        ServePictures();
+        var (world, _) = Start();
+        using var _ = world;
+        var hub = world.RecordHub();
+        var exitWindow = world.Add("ExitWindow");
+        world.Game.ModalWindows.Open(exitWindow);
+        var picture = Shown(world)!.Value.Text;
+
+        world.Input.Click(picture);
+        world.Frame(2);
+        Assert.Empty(hub.Of("TryToRemoveProtectionByMathUnlocker"));
+        Assert.NotNull(Shown(world));
+
+        world.Game.ModalWindows.Close(exitWindow);
+        world.Input.Click(picture);
+        world.Frame(2);
+        Assert.Single(hub.Of("TryToRemoveProtectionByMathUnlocker"));
+    }
+
     [Theory]
     [InlineData(2047, 1536, "/adv/small.png")]
     [InlineData(2048, 1535, "/adv/small.png")]
