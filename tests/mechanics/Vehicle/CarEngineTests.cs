@@ -23,6 +23,8 @@ public class CarEngineTests : IDisposable
 
     private CarEngine Engine => _world.Get<CarEngine>("Truck");
     private Body2D Body => _world.Get<Body2D>("Truck");
+    // The truck's own sound, which the engine plays its starter and work loop on.
+    private AudioSource Sound => _world.Get<AudioSource>("Truck");
     private GameObject Hint => _world.Find("StarterHint");
     private GameObject Ladder => _world.Find("Truck/Ladder");
 
@@ -50,8 +52,8 @@ public class CarEngineTests : IDisposable
         _world.Input.Hold(_world.Find("Truck/Body"), seconds: 2.1f);
         _world.Run(1f);
         Assert.False(EngineRuns);
-        Assert.Equal("Starter", Engine._source!.Clip!.Name);
-        Assert.True(Engine._source.IsPlaying && Engine._source.Loop);
+        Assert.Equal("Starter", Sound.Clip!.Name);
+        Assert.True(Sound.IsPlaying && Sound.Loop);
 
         _world.Run(1.2f);
 
@@ -62,7 +64,7 @@ public class CarEngineTests : IDisposable
         Assert.Equal(new[] { "Starter", "EngineStart" }, _sounds.Distinct());
         _world.Run(1f);
         Assert.Equal("EngineWork", _sounds.Last());
-        Assert.True(Engine._source.Loop);
+        Assert.True(Sound.Loop);
     }
 
     [Fact]
@@ -73,7 +75,7 @@ public class CarEngineTests : IDisposable
 
         Assert.False(EngineRuns);
         Assert.Equal("StarterStop", _sounds.Last());
-        Assert.False(Engine._source!.Loop);
+        Assert.False(Sound.Loop);
 
         _world.Input.Hold(_world.Find("Truck/Body"), seconds: 1.9f);
         _world.Run(2f);
@@ -145,7 +147,7 @@ public class CarEngineTests : IDisposable
         Start();
 
         Assert.Equal("EngineWork", _sounds.Last());
-        Assert.True(Engine._source!.IsPlaying);
+        Assert.True(Sound.IsPlaying);
         Assert.Contains(_world.Log.Texts(LogLevel.Warning), t => t.Contains("start sound"));
     }
 
@@ -221,7 +223,7 @@ public class CarEngineTests : IDisposable
         Body.Velocity = new Vector2(-10, 0);
         _world.Frame();
 
-        Assert.Equal(pitch, Engine._source!.Pitch, 3);
+        Assert.Equal(pitch, Sound.Pitch, 3);
     }
 
     [Theory]
@@ -234,10 +236,10 @@ public class CarEngineTests : IDisposable
         _world.Frame();
 
         SceneMessenger.Instance.Send("OpenDoor");
-        Assert.Equal(open, Engine._source!.Volume, 3);
+        Assert.Equal(open, Sound.Volume, 3);
         _world.Run(0.1f);
         SceneMessenger.Instance.Send("CloseDoor");
-        Assert.Equal(0.25f, Engine._source.Volume, 3);
+        Assert.Equal(0.25f, Sound.Volume, 3);
     }
 
     [Fact]
@@ -246,7 +248,7 @@ public class CarEngineTests : IDisposable
         SceneMessenger.Instance.Send("DoorNowOpen", "not a door", null);
         SceneMessenger.Instance.Send("DoorNowOpen");
 
-        Assert.Equal(0.25f, Engine._source!.Volume, 3);
+        Assert.Equal(0.25f, Sound.Volume, 3);
     }
 
     [Fact]
@@ -264,11 +266,11 @@ public class CarEngineTests : IDisposable
         SceneMessenger.Instance.Send("OpenDoor");
 
         Assert.Equal(0.5f, Body.Drag);
-        Assert.Equal(0.55f, Engine._source!.Volume, 3);
+        Assert.Equal(0.55f, Sound.Volume, 3);
         Body.Drag = 0;
         Body.Velocity = new Vector2(-10, 0);
         _world.Frame();
-        Assert.Equal(1.2f, Engine._source.Pitch, 3);
+        Assert.Equal(1.2f, Sound.Pitch, 3);
     }
 
     // The chock stops the truck as the finger goes down and lets it go as the finger lifts: a truck held
@@ -332,6 +334,6 @@ public class CarEngineTests : IDisposable
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
 
         Assert.Equal(0, bytes);
-        Assert.True(EngineRuns && Engine._source!.IsPlaying);
+        Assert.True(EngineRuns && Sound.IsPlaying);
     }
 }
