@@ -4,8 +4,8 @@ namespace Host.Tests;
 
 /// <summary>
 /// The scene files the README shows load as written: the small tree of objects, and the truck and the star score
-/// placed from their templates with the changes it describes. A README example that stops loading would teach the
-/// next author a format the game refuses.
+/// placed from their templates with the changes it describes, and the input script plays as it says. A README
+/// example that stops loading would teach the next author a format the game refuses.
 /// </summary>
 public partial class ReadmeExampleTests : IDisposable
 {
@@ -21,13 +21,18 @@ public partial class ReadmeExampleTests : IDisposable
     [GeneratedRegex("```json\n(.*?)```", RegexOptions.Singleline)]
     private static partial Regex JsonBlock();
 
-    private static List<string> Examples()
+    [GeneratedRegex("```\n(# scene:.*?)```", RegexOptions.Singleline)]
+    private static partial Regex ScriptBlock();
+
+    private static List<string> Examples() => Blocks(JsonBlock());
+
+    private static List<string> Blocks(Regex block)
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {
             var readme = Path.Combine(dir.FullName, "README.md");
             if (File.Exists(readme) && File.Exists(Path.Combine(dir.FullName, "FireTrucks.slnx")))
-                return JsonBlock().Matches(File.ReadAllText(readme)).Select(m => m.Groups[1].Value).ToList();
+                return block.Matches(File.ReadAllText(readme)).Select(m => m.Groups[1].Value).ToList();
         }
         throw new InvalidOperationException("no README.md above the test's folder");
     }
@@ -72,5 +77,20 @@ public partial class ReadmeExampleTests : IDisposable
         Assert.Null(_world.Find("Truck/Exhaust").GetComponent<SmokeController>());
         Assert.Null(_world.Game.Find("Truck/Hatch", includeInactive: true));
         Assert.NotNull(_world.Find("Truck/Flag"));
+    }
+
+    [Fact]
+    public void TheInputScriptExamplePlaysAsItSays()
+    {
+        Directory.CreateDirectory(_folder);
+        var script = Path.Combine(_folder, "readme.input");
+        File.WriteAllText(script, Blocks(ScriptBlock()).Single());
+
+        var (exit, printed, errors) = GoldenLog.Play(script);
+
+        Assert.True(exit == 0, errors);
+        Assert.EndsWith(" 0 warnings, 0 errors", printed.TrimEnd());
+        var engine = printed.Split('\n').Where(l => l.Contains("hub \"onEngine")).Select(l => l[..l.IndexOf(" sender", StringComparison.Ordinal)]).ToList();
+        Assert.Equal(new[] { "[   2.52] hub \"onEngineStart\"", "[   7.02] hub \"onEngineStop\"" }, engine);
     }
 }
