@@ -43,6 +43,9 @@ internal struct Contact2D
     public Manifold2D Manifold;
     public float Friction;
     public float Restitution;
+
+    /// <summary>The world's count of surface changes when Friction and Restitution were mixed; 0 before.</summary>
+    public int MixedAt;
     public Vector2 RelativeVelocity;
     public ContactPointState2D S0;
     public ContactPointState2D S1;

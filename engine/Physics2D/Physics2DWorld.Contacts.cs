@@ -116,8 +116,7 @@ public sealed partial class Physics2DWorld
         r.Slot = p.Slot;
         _broadPhase.Box(p.Proxy, out r.BoxMin, out r.BoxMax);
         var material = p.Material;
-        r.Friction = material?.Friction ?? 0.4f;
-        r.Bounciness = material?.Bounciness ?? 0f;
+        SetSurface(ref r, material?.Friction ?? 0.4f, material?.Bounciness ?? 0f);
         if (p.Listeners != listeners)
         {
             p.Heard = Heard(p.Collider);
@@ -410,6 +409,9 @@ public sealed partial class Physics2DWorld
     private long _staticWriteRound;
     // Counts the look-ups of the colliders: once a step, and again when a body wakes in the middle of one.
     private int _recordMark;
+    // Counts the changes to the colliders' friction and bounce in their step records; a contact whose pair's
+    // were mixed at another count mixes them again. Starts above a new contact's count of none.
+    private int _surfaceChanges = 1;
 
     /// <summary>Contacts looked at in the last step: the count an asleep world keeps at zero.</summary>
     internal int ContactsVisited { get; private set; }
@@ -576,8 +578,13 @@ public sealed partial class Physics2DWorld
         c.Touching = c.Trigger ? m.MinSeparation < 0 : m.MinSeparation <= ContactSolver2D.LinearSlop;
         bool activeA = ra.Active, activeB = rb.Active;
         c.Solid = !c.Trigger && ((ra.Flags & ColliderStep2D.Pushes) == ColliderStep2D.Pushes || (rb.Flags & ColliderStep2D.Pushes) == ColliderStep2D.Pushes);
-        c.Friction = MathF.Sqrt(ra.Friction * rb.Friction);
-        c.Restitution = MathF.Max(ra.Bounciness, rb.Bounciness);
+        // Mixed again only when some collider's surface changed: a resting pile's never do.
+        if (c.MixedAt != _surfaceChanges)
+        {
+            c.MixedAt = _surfaceChanges;
+            c.Friction = MathF.Sqrt(ra.Friction * rb.Friction);
+            c.Restitution = MathF.Max(ra.Bounciness, rb.Bounciness);
+        }
         ref var sa = ref _solver[c.BodyA];
         ref var sb = ref _solver[c.BodyB];
         var mid = (m.P0.PointA + m.P0.PointB) * 0.5f;
@@ -724,6 +731,19 @@ public sealed partial class Physics2DWorld
         _ignored.Count > 0 && _ignored.Contains(PairKey(ca.Id, cb.Id))
         || ba is not null && bb is not null && _noCollide.Count > 0 && _noCollide.Contains(PairKey(ba.Id, bb.Id));
 
+    // A collider's friction and bounce as the step reads them; a change to any collider's (a material is set, or
+    // its numbers are) makes every contact mix its pair's again (see UpdateContact). Compared bit for bit, so a
+    // sign of zero or a number that is not one counts as a change.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void SetSurface(ref ColliderStep2D r, float friction, float bounciness)
+    {
+        if (BitConverter.SingleToInt32Bits(friction) == BitConverter.SingleToInt32Bits(r.Friction)
+            && BitConverter.SingleToInt32Bits(bounciness) == BitConverter.SingleToInt32Bits(r.Bounciness)) return;
+        r.Friction = friction;
+        r.Bounciness = bounciness;
+        _surfaceChanges++;
+    }
+
     // The look-up of a collider for this step, made at its first contact.
     private ref ColliderStep2D StepRecord(int index, Collider2D c)
     {
@@ -743,8 +763,7 @@ public sealed partial class Physics2DWorld
         _broadPhase.Box(c._proxy, out r.BoxMin, out r.BoxMax);
         // The object's layer as the step placed the shape (a layer set makes the step look at all).
         r.Layer = (byte)c._placedLayer;
-        r.Friction = c.Friction;
-        r.Bounciness = c.Bounciness;
+        SetSurface(ref r, c.Friction, c.Bounciness);
         int flags = c.IsTrigger ? ColliderStep2D.IsTrigger : 0;
         if (b is not null && b.BodyType == BodyType2D.Dynamic) flags |= ColliderStep2D.IsDynamic;
         if (b is not null && b.BodyType != BodyType2D.Static) flags |= ColliderStep2D.IsMoving;

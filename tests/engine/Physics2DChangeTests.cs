@@ -79,13 +79,15 @@ public class Physics2DChangeTests : IDisposable
     [InlineData("collider")]
     [InlineData("body")]
     [InlineData("material")]
+    [InlineData("ground's material")]
     public void ABoxSlidingOnIceStopsWhenItsMaterialIsMadeToGrip(string how)
     {
-        Physics2DKit.Ground(_w);
+        var ground = Physics2DKit.Ground(_w);
         var box = Physics2DKit.Box(_w, "Box", new Vector2(0, 0.5f));
         var collider = box.GetComponent<BoxCollider2D>()!;
         var ice = new PhysicsMaterial2D(0, 0);
         if (how == "body") box.SharedMaterial = ice;
+        else if (how == "ground's material") ground.SharedMaterial = ice;
         else collider.SharedMaterial = ice;
         _w.Steps(10);
         box.Velocity = new Vector2(3, 0);
