@@ -458,7 +458,8 @@ public sealed partial class Physics2DWorld
         _wakerCount = 0;
         for (int done = 0; done < _awakeCount || _wokenCount > 0;)
         {
-            while (done < _awakeCount) UpdateContact(_awake[done++]);
+            UpdateContacts(done, _awakeCount);
+            done = _awakeCount;
             while (_wokenCount > 0)
             {
                 _gatherKept = false;
@@ -536,82 +537,90 @@ public sealed partial class Physics2DWorld
         }
     }
 
-    private void UpdateContact(int k)
+    // Brings the contacts in _awake from one place up to another up to date, one after another in one loop: the
+    // loop's setting up is made once, not for every contact. Nothing run meanwhile tells colliders apart anew
+    // (only game code does, between steps), so whether any are is read once.
+    private void UpdateContacts(int from, int to)
     {
-        ref var c = ref _contacts[k];
-        if (!c.Alive) return;
-        TakeKept(ref c);
-        c.Mark = _stepMark;
-        ref var ra = ref StepRecord(c.IndexA, c.A);
-        ref var rb = ref StepRecord(c.IndexB, c.B);
-        c.WasTouching = c.Touching;
-        if (!(ra.BoxMin.X <= rb.BoxMax.X && rb.BoxMin.X <= ra.BoxMax.X && ra.BoxMin.Y <= rb.BoxMax.Y && rb.BoxMin.Y <= ra.BoxMax.Y))
+        bool tellApart = _ignored.Count > 0 || _noCollide.Count > 0;
+        for (int i = from; i < to; i++)
         {
-            DestroyContact(k, true);
-            return;
-        }
-        c.BodyA = ra.Slot;
-        c.BodyB = rb.Slot;
-        int hadPoints = c.Manifold.Count;
-        int either = ra.Flags | rb.Flags;
-        bool heard = (either & ColliderStep2D.IsHeard) != 0;
-        if (!ShouldMeet(ra, rb, either, c.A, c.B))
-        {
-            c.Manifold = default;
-            c.Touching = c.Solid = false;
-            KeepIfHeard(ref c, k, heard);
-            return;
-        }
-        // Two boxes standing as they stood when their points were made keep the points; others are tested.
-        bool kept = ContactCache2D.Holds(c.Manifold, ra.Center, ra.Frame, rb.Center, rb.Frame);
-        if (kept) ContactCache2D.Carry(ref c.Manifold, ra.Center, ra.Frame, rb.Center, rb.Frame);
-        else MakePoints(ref c, hadPoints);
-        ref var m = ref c.Manifold;
-        if (m.Count == 0)
-        {
-            c.S0 = c.S1 = default;
-            c.Touching = c.Solid = false;
-            KeepIfHeard(ref c, k, heard);
-            return;
-        }
-        c.Trigger = (either & ColliderStep2D.IsTrigger) != 0;
-        c.Touching = c.Trigger ? m.MinSeparation < 0 : m.MinSeparation <= ContactSolver2D.LinearSlop;
-        bool activeA = ra.Active, activeB = rb.Active;
-        c.Solid = !c.Trigger && ((ra.Flags & ColliderStep2D.Pushes) == ColliderStep2D.Pushes || (rb.Flags & ColliderStep2D.Pushes) == ColliderStep2D.Pushes);
-        // Mixed again only when some collider's surface changed: a resting pile's never do.
-        if (c.MixedAt != _surfaceChanges)
-        {
-            c.MixedAt = _surfaceChanges;
-            c.Friction = MathF.Sqrt(ra.Friction * rb.Friction);
-            c.Restitution = MathF.Max(ra.Bounciness, rb.Bounciness);
-        }
-        ref var sa = ref _solver[c.BodyA];
-        ref var sb = ref _solver[c.BodyB];
-        var mid = (m.P0.PointA + m.P0.PointB) * 0.5f;
-        var approach = c.RelativeVelocity;
-        c.RelativeVelocity = sb.PointVelocity(mid - sb.Center) - sa.PointVelocity(mid - sa.Center);
-        if (hadPoints > 0)
-        {
-            // A contact seen before it touched keeps the speed of the approach for the enter record.
-            if (!c.WasTouching) c.RelativeVelocity = approach;
-            // Points keep their impulses only in a solid contact.
-            if (!c.Solid) c.S0 = c.S1 = default;
-        }
-        // Something awake pressing on a sleeping body, or about to, wakes it and what rests with it: a solid contact
-        // not yet touching already holds the awake body off, and a sleeper left out of the step would do so as a wall.
-        if ((c.Touching || c.Solid) && !c.Trigger && activeA != activeB)
-        {
-            var sleeper = activeA ? rb.Body : ra.Body;
-            if (sleeper is { IsSleeping: true })
+            int k = _awake[i];
+            ref var c = ref _contacts[k];
+            if (!c.Alive) continue;
+            TakeKept(ref c);
+            c.Mark = _stepMark;
+            ref var ra = ref StepRecord(c.IndexA, c.A);
+            ref var rb = ref StepRecord(c.IndexB, c.B);
+            c.WasTouching = c.Touching;
+            if (!(ra.BoxMin.X <= rb.BoxMax.X && rb.BoxMin.X <= ra.BoxMax.X && ra.BoxMin.Y <= rb.BoxMax.Y && rb.BoxMin.Y <= ra.BoxMax.Y))
             {
-                Wake(sleeper);
-                // What woke is read again: its bodies now take part in the step.
-                _recordMark++;
-                c.Solid = true;
+                DestroyContact(k, true);
+                continue;
             }
+            c.BodyA = ra.Slot;
+            c.BodyB = rb.Slot;
+            int hadPoints = c.Manifold.Count;
+            int either = ra.Flags | rb.Flags;
+            bool heard = (either & ColliderStep2D.IsHeard) != 0;
+            if (!ShouldMeet(ra, rb, either, c.A, c.B, tellApart))
+            {
+                c.Manifold = default;
+                c.Touching = c.Solid = false;
+                KeepIfHeard(ref c, k, heard);
+                continue;
+            }
+            // Two boxes standing as they stood when their points were made keep the points; others are tested.
+            bool kept = ContactCache2D.Holds(c.Manifold, ra.Center, ra.Frame, rb.Center, rb.Frame);
+            if (kept) ContactCache2D.Carry(ref c.Manifold, ra.Center, ra.Frame, rb.Center, rb.Frame);
+            else MakePoints(ref c, hadPoints);
+            ref var m = ref c.Manifold;
+            if (m.Count == 0)
+            {
+                c.S0 = c.S1 = default;
+                c.Touching = c.Solid = false;
+                KeepIfHeard(ref c, k, heard);
+                continue;
+            }
+            c.Trigger = (either & ColliderStep2D.IsTrigger) != 0;
+            c.Touching = c.Trigger ? m.MinSeparation < 0 : m.MinSeparation <= ContactSolver2D.LinearSlop;
+            bool activeA = ra.Active, activeB = rb.Active;
+            c.Solid = !c.Trigger && ((ra.Flags & ColliderStep2D.Pushes) == ColliderStep2D.Pushes || (rb.Flags & ColliderStep2D.Pushes) == ColliderStep2D.Pushes);
+            // Mixed again only when some collider's surface changed: a resting pile's never do.
+            if (c.MixedAt != _surfaceChanges)
+            {
+                c.MixedAt = _surfaceChanges;
+                c.Friction = MathF.Sqrt(ra.Friction * rb.Friction);
+                c.Restitution = MathF.Max(ra.Bounciness, rb.Bounciness);
+            }
+            ref var sa = ref _solver[c.BodyA];
+            ref var sb = ref _solver[c.BodyB];
+            var mid = (m.P0.PointA + m.P0.PointB) * 0.5f;
+            var approach = c.RelativeVelocity;
+            c.RelativeVelocity = sb.PointVelocity(mid - sb.Center) - sa.PointVelocity(mid - sa.Center);
+            if (hadPoints > 0)
+            {
+                // A contact seen before it touched keeps the speed of the approach for the enter record.
+                if (!c.WasTouching) c.RelativeVelocity = approach;
+                // Points keep their impulses only in a solid contact.
+                if (!c.Solid) c.S0 = c.S1 = default;
+            }
+            // Something awake pressing on a sleeping body, or about to, wakes it and what rests with it: a solid contact
+            // not yet touching already holds the awake body off, and a sleeper left out of the step would do so as a wall.
+            if ((c.Touching || c.Solid) && !c.Trigger && activeA != activeB)
+            {
+                var sleeper = activeA ? rb.Body : ra.Body;
+                if (sleeper is { IsSleeping: true })
+                {
+                    Wake(sleeper);
+                    // What woke is read again: its bodies now take part in the step.
+                    _recordMark++;
+                    c.Solid = true;
+                }
+            }
+            if (c.Solid) AddRow(ref c, k, sa, sb);
+            KeepIfHeard(ref c, k, heard);
         }
-        if (c.Solid) AddRow(ref c, k, sa, sb);
-        KeepIfHeard(ref c, k, heard);
     }
 
     // A solid contact's row for the solve, made as the contact is brought up to date (so in the order of _awake),
@@ -713,7 +722,7 @@ public sealed partial class Physics2DWorld
     // Whether a pair's shapes meet in this step. Worked out for every contact of the step, so kept small enough
     // to sit in the contact's update; the look-ups of pairs told apart are made only while there are any.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private bool ShouldMeet(in ColliderStep2D a, in ColliderStep2D b, int either, Collider2D ca, Collider2D cb)
+    private bool ShouldMeet(in ColliderStep2D a, in ColliderStep2D b, int either, Collider2D ca, Collider2D cb, bool tellApart)
     {
         var ba = a.Body;
         var bb = b.Body;
@@ -722,7 +731,7 @@ public sealed partial class Physics2DWorld
         // Solid contacts need a dynamic body; kinematic and static shapes pass through each other.
         if ((either & (ColliderStep2D.IsTrigger | ColliderStep2D.IsDynamic)) == 0) return false;
         if ((_layerMasks[a.Layer] & 1 << b.Layer) == 0) return false;
-        return _ignored.Count == 0 && _noCollide.Count == 0 || !ToldApart(ba, bb, ca, cb);
+        return !tellApart || !ToldApart(ba, bb, ca, cb);
     }
 
     // Whether two colliders were told to ignore each other, or a joint keeps their bodies from colliding.
