@@ -452,4 +452,23 @@ public class MarketplaceTests : IDisposable
         world.Run(0.3f);
         Assert.Equal(1, called);
     }
+
+    [Fact]
+    public void ACacheFolderThatCannotBeMadeDownloadsNothingAndSaysWhy()
+    {
+        _kit.ServeCatalogue();
+        Directory.CreateDirectory(_kit.DataFolder);
+        File.WriteAllText(Path.Combine(_kit.DataFolder, "market"), "a file where the folder should be");
+        int called = 0;
+
+        using var world = _kit.StartGame();
+        Marketplace.CheckLoad(() => called++);
+        world.Run(1);
+
+        Assert.False(Marketplace.IsLoad);
+        Assert.Equal(0, called);
+        Assert.DoesNotContain(_kit.Server.Requests, r => r.Path == "/market" || r.Path.StartsWith("/img/"));
+        Assert.Contains(world.Errors, e => e.StartsWith("The catalogue cannot make its cache folder (") && e.EndsWith("); nothing is downloaded"));
+        Assert.Equal("a file where the folder should be", File.ReadAllText(Path.Combine(_kit.DataFolder, "market")));
+    }
 }
