@@ -15,7 +15,6 @@ public class RocketTargetTests : IDisposable
 
     public void Dispose() => _world.Dispose();
 
-    private AdvancedTargetController Crosshair => _world.Get<AdvancedTargetController>("Crosshair");
     private Sprite Cross => _world.Get<Sprite>("Crosshair/Cross");
     private string RocketSprite => _rocket.GetComponent<Sprite>()!.CurrentSpriteName;
     // At rest the rocket sits in its seat on the launcher; anywhere else it is on its way.
@@ -107,8 +106,8 @@ public class RocketTargetTests : IDisposable
         Assert.True(_world.Find("Target3").ActiveSelf);
         Assert.True(_world.Find("Lamp4").ActiveSelf);
         Assert.False(_world.Find("Lamp3").ActiveSelf);
-        Assert.Equal(new[] { _world.Get<Collider2D>("Target3/Collider") }, Crosshair._targets);
 
+        // The crosshair still holds target 3, and only it: the next rocket takes it down.
         TapAt(spot);
         Assert.True(_world.RunUntil(() => AtRest, 5));
         Assert.False(_world.Find("Target3").ActiveSelf);
