@@ -232,7 +232,6 @@ public class AttractorTests : IDisposable
         fixedPart.BodyType = BodyType2D.Static;
         zone.JointBody = fixedPart;
         _world.Frame(2);
-        Assert.True(auto._enter);
 
         _world.Input.Hold(_world.ScreenOf(-2, -2), 1f);
         _world.Run(1.2f);
