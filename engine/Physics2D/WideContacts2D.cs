@@ -642,6 +642,11 @@ internal sealed class WideContacts2D
         return Avx.And(Avx.Max(Vector256<float>.Zero, x.AsVector256()), Vector256.Create(0x7FFFFFFF).AsSingle()).AsVector();
     }
 
+    // MaxZero where a zero may keep its sign.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector<float> MaxZeroAnySign(Vector<float> x) =>
+        Rows ? Avx.Max(Vector256<float>.Zero, x.AsVector256()).AsVector() : MaxZero(x);
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector<float> Max(Vector<float> a, Vector<float> b)
     {
@@ -653,14 +658,14 @@ internal sealed class WideContacts2D
     }
 
     // Min(Max(x, -limit), limit) as Vector.Min and Vector.Max give it, for a limit that is not below zero (or not
-    // a number): the plain instructions answer their second operand for zeros of either sign or a NaN, which keeps
-    // x's zero and x's NaN; a limit that is not a number is caught on its own.
+    // a number), given with its negation: the plain instructions answer their second operand for zeros of either
+    // sign or a NaN, which keeps x's zero and x's NaN; a limit that is not a number is caught on its own.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector<float> Clamp(Vector<float> x, Vector<float> limit)
+    private static Vector<float> Clamp(Vector<float> x, Vector<float> limit, Vector<float> negLimit)
     {
         if (!Rows) return Vector.Min(Vector.Max(x, -limit), limit);
         var l = limit.AsVector256();
-        var clamped = Avx.Min(l, Avx.Max(Avx.Xor(l, Vector256.Create(-0f)), x.AsVector256()));
+        var clamped = Avx.Min(l, Avx.Max(negLimit.AsVector256(), x.AsVector256()));
         return Avx.Or(clamped, Avx.CompareUnordered(l, l)).AsVector();
     }
 
@@ -772,6 +777,8 @@ internal sealed class WideContacts2D
         public readonly bool UseBias => false;
     }
 
+    private static readonly Vector<int> AllLanes = new(-1);
+
     private void Solve<TPass>(BodyMotion2D[] bodies, float h) where TPass : struct, IPass
     {
         bool useBias = default(TPass).UseBias;
@@ -799,8 +806,9 @@ internal sealed class WideContacts2D
 
             // Friction first, so that the non-penetration impulses have the last word.
             var friction = F(ref blk, Friction);
-            SolveFriction(ref blk, Point0, ref a, ref b, nx, ny, friction);
-            SolveFriction(ref blk, P1, ref a, ref b, nx, ny, friction);
+            var negFriction = -friction;
+            SolveFriction(ref blk, Point0, ref a, ref b, nx, ny, friction, negFriction);
+            SolveFriction(ref blk, P1, ref a, ref b, nx, ny, friction, negFriction);
 
             Row(ref blk, Point0, a, b, s0, nx, ny, invH, useBias, out var vn0, out var bias0, out var ms0, out var is0);
             Row(ref blk, P1, a, b, s1, nx, ny, invH, useBias, out var vn1, out var bias1, out var ms1, out var is1);
@@ -828,18 +836,24 @@ internal sealed class WideContacts2D
             var x0 = MulAdd(F(ref blk, I11), r0, F(ref blk, I12) * r1);
             var x1 = MulAdd(F(ref blk, I22), r1, F(ref blk, I12) * r0);
             var both = pair & Vector.GreaterThanOrEqual(x0, zero) & Vector.GreaterThanOrEqual(x1, zero);
-            var first = m0 * r0;
-            var firstOnly = Vector.GreaterThanOrEqual(first, zero) & (Vector.GreaterThanOrEqual(MulSub(k12, first, r1), zero) | ~pair);
-            var second = m1 * r1;
-            var secondOnly = pair & Vector.GreaterThanOrEqual(second, zero) & Vector.GreaterThanOrEqual(MulSub(k12, second, r0), zero);
-            var none = Vector.LessThanOrEqual(r0, zero) & (Vector.LessThanOrEqual(r1, zero) | ~pair);
-            var new0 = Select(both, x0, Select(firstOnly, first, Select(secondOnly | none, zero, l0)));
-            var new1 = Select(both, x1, Select(secondOnly, second, Select(firstOnly | none, zero, l1)));
-            // A lone point (no pair) solves its row alone as the scalar solver does.
-            // The relax pass's rows keep no part of the old push (the scale is zero), and leave its product out.
-            var lone = MaxZero(useBias ? NegMulAdd(is0, l0, NegMulAdd(ms0 * m0, vb0, l0)) : NegMulAdd(m0, vb0, l0));
-            new0 = Select(pair, new0, lone);
-            new1 = Select(pair, new1, l1);
+            Vector<float> new0 = x0, new1 = x1;
+            // In a resting pile nearly every block pushes on both points of every lane: then the other cases,
+            // which would all give way to both, are not looked at.
+            if (!Vector.EqualsAll(both, AllLanes))
+            {
+                var first = m0 * r0;
+                var firstOnly = Vector.GreaterThanOrEqual(first, zero) & (Vector.GreaterThanOrEqual(MulSub(k12, first, r1), zero) | ~pair);
+                var second = m1 * r1;
+                var secondOnly = pair & Vector.GreaterThanOrEqual(second, zero) & Vector.GreaterThanOrEqual(MulSub(k12, second, r0), zero);
+                var none = Vector.LessThanOrEqual(r0, zero) & (Vector.LessThanOrEqual(r1, zero) | ~pair);
+                new0 = Select(both, x0, Select(firstOnly, first, Select(secondOnly | none, zero, l0)));
+                new1 = Select(both, x1, Select(secondOnly, second, Select(firstOnly | none, zero, l1)));
+                // A lone point (no pair) solves its row alone as the scalar solver does.
+                // The relax pass's rows keep no part of the old push (the scale is zero), and leave its product out.
+                var lone = MaxZero(useBias ? NegMulAdd(is0, l0, NegMulAdd(ms0 * m0, vb0, l0)) : NegMulAdd(m0, vb0, l0));
+                new0 = Select(pair, new0, lone);
+                new1 = Select(pair, new1, l1);
+            }
             var d0 = new0 - l0;
             var d1 = new1 - l1;
             l0 = new0;
@@ -864,15 +878,18 @@ internal sealed class WideContacts2D
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void SolveFriction(ref float blk, int p, ref Speeds a, ref Speeds b, Vector<float> nx, Vector<float> ny, Vector<float> friction)
+    private static void SolveFriction(ref float blk, int p, ref Speeds a, ref Speeds b, Vector<float> nx, Vector<float> ny, Vector<float> friction,
+        Vector<float> negFriction)
     {
         Relative(ref blk, p, a, b, out var dvx, out var dvy);
         var vt = MulSub(dvx, ny, dvy * nx);
         ref var lt = ref F(ref blk, p + TangentImpulse);
-        // Held by what the push would be now: a body pulled off its support drags on it no more.
-        var vn = MaxZero(MulAdd(dvx, nx, dvy * ny));
-        var max = friction * MaxZero(NegMulAdd(F(ref blk, p + NormalMass), vn, F(ref blk, p + NormalImpulse)));
-        var total = Clamp(NegMulAdd(F(ref blk, p + TangentMass), vt, lt), max);
+        // Held by what the push would be now: a body pulled off its support drags on it no more. The speed's
+        // zero may keep its sign: the push's MaxZero gives +0 either way.
+        var vn = MaxZeroAnySign(MulAdd(dvx, nx, dvy * ny));
+        var held = MaxZero(NegMulAdd(F(ref blk, p + NormalMass), vn, F(ref blk, p + NormalImpulse)));
+        // The lower limit is -friction times the push, which is -(friction times the push) exactly, without waiting for it.
+        var total = Clamp(NegMulAdd(F(ref blk, p + TangentMass), vt, lt), friction * held, negFriction * held);
         var impulse = total - lt;
         lt = total;
         Apply(ref blk, p, ref a, ref b, impulse * ny, -impulse * nx);
