@@ -33,6 +33,9 @@ public class ForParentsHelper : Component
     private string? _readCopy;
     private ForParentsStoredCopy? _read;
 
+    // The addresses whose sign-up is under way: one posted again before the server has answered is not sent twice.
+    private readonly HashSet<string> _sending = new(StringComparer.Ordinal);
+
     private static ForParentsHelper? instance;
 
     /// <summary>Raised after a sign-up reached the newsletter server.</summary>
@@ -125,7 +128,7 @@ public class ForParentsHelper : Component
     {
         var settings = Game.Settings;
         var email = settings.GetString(_prefKeySubscribeEmail, "");
-        if (settings.GetInt(_prefKeySubscribed) == 1 || !IsValidEmail(email)) yield break;
+        if (settings.GetInt(_prefKeySubscribed) == 1 || !IsValidEmail(email) || !_sending.Add(email)) yield break;
         var device = Game.Device;
         var form = new WebForm();
         form.AddField("mail", email);
@@ -136,6 +139,7 @@ public class ForParentsHelper : Component
         form.AddField("name", BuildConfigLoader.LoadConfiguration()?.BannerID ?? "");
         var request = Game.Web.PostForm(_subscribeURL, form);
         yield return request;
+        _sending.Remove(email);
         if (request.Error.Length > 0)
         {
             // The address stays out of the log; the flag stays 0, so the next start sends it again.

@@ -269,4 +269,34 @@ public class ParentsServiceTests : IDisposable
         Assert.StartsWith("mail=parent%40example.com&", _kit.Server.RequestsTo("/subscribe").Single().Body);
         Assert.Equal(0, world.Game.Settings.GetInt("ForParentsSubscribed"));
     }
+
+    [Fact]
+    public void TheSameAddressPostedAgainWhileItsSignUpIsUnderWayIsSentOnce()
+    {
+        using var release = new SemaphoreSlim(0);
+        _kit.Server.Serve("/subscribe", new TestServer.Reply(200, new byte[2048], null, "text/plain") { Pace = release });
+        using (var before = TestWorld.Empty(dataFolder: _kit.DataFolder))
+            before.Game.Settings.SetString("ForParentsSubscribeEmail", "parent@example.com");
+        using var world = _kit.StartGame(waitForReplies: false);
+        world.Frame(3);
+
+        // The page stores the address again and asks for a sign-up, as a parent who gave up waiting would.
+        world.Game.Settings.SetInt("ForParentsSubscribed", 0);
+        ForParentsHelper.Instance!.Subscribe();
+        world.Frame(2);
+        release.Release(4);
+        world.Game.Web.WaitForReplies = true;
+        world.Frame(3);
+
+        Assert.Single(_kit.Server.RequestsTo("/subscribe"));
+        Assert.Equal(1, world.Game.Settings.GetInt("ForParentsSubscribed"));
+
+        // Once it has been answered, a new address is sent as before.
+        world.Game.Settings.SetString("ForParentsSubscribeEmail", "mum@example.com");
+        world.Game.Settings.SetInt("ForParentsSubscribed", 0);
+        ForParentsHelper.Instance!.Subscribe();
+        release.Release(4);
+        world.Frame(3);
+        Assert.Equal(2, _kit.Server.RequestsTo("/subscribe").Count);
+    }
 }
