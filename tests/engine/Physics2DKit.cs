@@ -52,15 +52,6 @@ internal static class Physics2DKit
 
     /// <summary>Runs steps one at a time, calling <paramref name="move"/> before each, and returns what
     /// <paramref name="count"/> reads of the world after each (how many bodies, contacts or joints it looked at).</summary>
-    public static List<int> StepsCounting(this TestWorld w, int steps, Func<Physics2DWorld, int> count, Action? move = null)
-    {
-        var counts = new List<int>(steps);
-        for (int i = 0; i < steps; i++)
-        {
-            move?.Invoke();
-            w.Steps(1);
-            counts.Add(count(w.Game.Physics2D));
-        }
-        return counts;
-    }
+    public static List<int> StepsCounting(this TestWorld w, int steps, Func<Physics2DWorld, int> count, Action? move = null) =>
+        w.FramesReading(steps, () => count(w.Game.Physics2D), move);
 }

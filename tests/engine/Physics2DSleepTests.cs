@@ -266,12 +266,7 @@ public class Physics2DSleepTests : IDisposable
         }
         Assert.True(_w.RunUntil(() => bob.IsSleeping, 5f));
 
-        var read = new List<(int Visited, float Force)>();
-        for (int i = 0; i < 20; i++)
-        {
-            _w.Steps(1);
-            read.Add((_w.Game.Physics2D.JointsVisited, hinge.ReactionForce.Y));
-        }
+        var read = _w.FramesReading(20, () => (Visited: _w.Game.Physics2D.JointsVisited, Force: hinge.ReactionForce.Y));
         Assert.All(read, r => Assert.Equal((0, 9.81f), (r.Visited, MathF.Round(r.Force, 2))));
 
         if (crane is null) return;

@@ -26,12 +26,7 @@ public class Physics3DAsleepStepTests
         var rest = boxes.Select(b => (b.Position, b.Rotation)).ToList();
         journal.Entries.Clear();
 
-        var visited = new List<int>();
-        for (int i = 0; i < 20; i++)
-        {
-            w.Frame();
-            visited.Add(w.Game.Physics3D.BodiesVisited);
-        }
+        var visited = w.StepsCounting3D(20, p => p.BodiesVisited);
 
         Assert.All(visited, v => Assert.Equal(0, v));
         Assert.Equal(rest, boxes.Select(b => (b.Position, b.Rotation)));
@@ -56,13 +51,7 @@ public class Physics3DAsleepStepTests
         var falling = Physics2DKit.Box(w, "Falling2D", new Vector2(10, 0));
         var rest = boxes.Select(b => (b.Position, b.Rotation)).ToList();
 
-        var visited = new List<int>();
-        for (int i = 0; i < 20; i++)
-        {
-            camera.Transform.Position += new Vector3(0.05f, 0, 0);
-            w.Frame();
-            visited.Add(w.Game.Physics3D.BodiesVisited);
-        }
+        var visited = w.StepsCounting3D(20, p => p.BodiesVisited, () => camera.Transform.Position += new Vector3(0.05f, 0, 0));
 
         Assert.All(visited, v => Assert.Equal(0, v));
         Assert.True(falling.Position.Y < -0.5f, $"the 2D box is at {falling.Position}");

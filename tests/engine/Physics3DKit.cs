@@ -39,4 +39,9 @@ internal static class Physics3DKit
         body.AngularDrag = 0;
         return body;
     }
+
+    /// <summary>Runs steps one at a time, calling <paramref name="move"/> before each, and returns what
+    /// <paramref name="count"/> reads of the 3D world after each (how many bodies it looked at).</summary>
+    public static List<int> StepsCounting3D(this TestWorld w, int steps, Func<Physics3DWorld, int> count, Action? move = null) =>
+        w.FramesReading(steps, () => count(w.Game.Physics3D), move);
 }

@@ -66,6 +66,20 @@ public sealed class TestWorld : IDisposable
         for (int i = 0; i < frames; i++) Game.Frame(FrameTime);
     }
 
+    /// <summary>Runs frames one at a time, calling <paramref name="before"/> ahead of each, and returns what
+    /// <paramref name="read"/> reads after each.</summary>
+    public List<T> FramesReading<T>(int frames, Func<T> read, Action? before = null)
+    {
+        var reads = new List<T>(frames);
+        for (int i = 0; i < frames; i++)
+        {
+            before?.Invoke();
+            Game.Frame(FrameTime);
+            reads.Add(read());
+        }
+        return reads;
+    }
+
     /// <summary>Runs frames until this many seconds of frame time have passed.</summary>
     public void Run(float seconds) => Frame((int)MathF.Ceiling(seconds / FrameTime - 1e-3f));
 
