@@ -46,8 +46,8 @@ internal sealed class ContactColors2D
             bool movesA, movesB;
             if (bodies is null)
             {
-                movesA = (row.Moves & ContactRow2D.MovesA) != 0;
-                movesB = (row.Moves & ContactRow2D.MovesB) != 0;
+                movesA = (row.BodyBAndFlags & ContactRow2D.MovesA) != 0;
+                movesB = (row.BodyBAndFlags & ContactRow2D.MovesB) != 0;
             }
             else
             {

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
@@ -429,7 +430,7 @@ public sealed partial class Physics2DWorld
         }
         _wokenCount = 0;
         _heardCount = 0;
-        _constraintCount = 0;
+        _rows.Clear();
         // A body woke or fell asleep since the colliders were read as their shapes were placed: read them again.
         if (_awakeDirty) _recordMark++;
         var awake = AwakeBodies();
@@ -628,24 +629,22 @@ public sealed partial class Physics2DWorld
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void AddRow(ref Contact2D c, int k, in SolverBody2D sa, in SolverBody2D sb)
     {
-        int n = _constraintCount;
-        if (n >= _constraints.Length) Grow(ref _constraints, n + 1);
-        int moves = ContactColors2D.Moving(sa) * ContactRow2D.MovesA | ContactColors2D.Moving(sb) * ContactRow2D.MovesB;
+        _rows.Reserve();
+        int n = _rows.Count;
+        ref readonly var m = ref c.Manifold;
         int bodyA = c.BodyA, bodyB = c.BodyB;
-        // The slots were checked as the bodies were found for the contact, and the rows grown above.
-        ref var row = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_constraints), n);
-        if (_rowsRepeat && (n >= _coloredRows || row.BodyA != bodyA || row.BodyB != bodyB || row.Moves != moves))
+        Debug.Assert((uint)bodyB <= ContactRow2D.SlotMask);
+        int word = bodyB | ContactRow2D.Made | (m.Count > 1 ? ContactRow2D.TwoPoints : 0)
+            | ContactColors2D.Moving(sa) * ContactRow2D.MovesA | ContactColors2D.Moving(sb) * ContactRow2D.MovesB;
+        ref var row = ref _rows.Add(k);
+        // What the row held last step is still in its place: the same bodies moving alike repeat it.
+        if (_rowsRepeat && (n >= _coloredRows || row.BodyA != bodyA || ((row.BodyBAndFlags ^ word) & ~ContactRow2D.TwoPoints) != 0))
             _rowsRepeat = false;
-        _constraintCount = n + 1;
-        row.Contact = k;
         row.BodyA = bodyA;
-        row.BodyB = bodyB;
-        row.Moves = moves;
+        row.BodyBAndFlags = word;
         row.Friction = c.Friction;
         row.Restitution = c.Restitution;
-        ref readonly var m = ref c.Manifold;
         row.Normal = m.Normal;
-        row.Count = Math.Max(m.Count, 1);
         RowPoint(ref row.P0, m.P0, c.S0);
         RowPoint(ref row.P1, m.P1, c.S1);
         _heldMark[bodyA] = _stepMark;
@@ -669,8 +668,8 @@ public sealed partial class Physics2DWorld
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void RowPoint(ref ContactRowPoint2D p, in ManifoldPoint2D m, in ContactPointState2D kept)
     {
-        // Both ends as one four-float vector: they lie side by side in the point and in the row.
-        Unsafe.As<Vector2, Vector4>(ref p.PointA) = Unsafe.As<Vector2, Vector4>(ref Unsafe.AsRef(in m.PointA));
+        // The solve works from the point midway between the shapes' nearest points.
+        p.Mid = (m.PointA + m.PointB) * 0.5f;
         p.Separation = m.Separation;
         p.NormalImpulse = kept.NormalImpulse;
         p.TangentImpulse = kept.TangentImpulse;

@@ -32,7 +32,7 @@ public sealed partial class Physics2DWorld
     {
         int substeps = Substeps;
         float hs = h / substeps;
-        var constraints = _constraints.AsSpan(0, _constraintCount);
+        var constraints = _rows.AsSpan();
         ColorRows(constraints);
         var overflow = GatherOverflow(constraints);
         LoadMotion(h, hs);
@@ -76,7 +76,7 @@ public sealed partial class Physics2DWorld
         _wide.Store();
         _keptSolve = _rowSet;
         if (!TakeImpulsesLater)
-            foreach (ref readonly var row in _constraints.AsSpan(0, _constraintCount)) TakeKept(ref _contacts[row.Contact]);
+            for (int i = 0; i < _rows.Count; i++) TakeKept(ref _contacts[_rows.ContactOf(i)]);
     }
 
     // The movers' motion and pushes into the compact arrays, with the step's forces and drag: a body held by
@@ -462,8 +462,9 @@ public sealed partial class Physics2DWorld
         Grow(ref _overflow, count);
         for (int i = 0; i < count; i++)
         {
-            ref readonly var row = ref constraints[_colors.Order[first + i]];
-            _overflow[i] = new ContactConstraint2D { Contact = row.Contact, BodyA = row.BodyA, BodyB = row.BodyB };
+            int at = _colors.Order[first + i];
+            ref readonly var row = ref constraints[at];
+            _overflow[i] = new ContactConstraint2D { Contact = _rows.ContactOf(at), BodyA = row.BodyA, BodyB = row.BodyB };
         }
         return _overflow.AsSpan(0, count);
     }

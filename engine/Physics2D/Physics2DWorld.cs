@@ -112,7 +112,7 @@ public sealed partial class Physics2DWorld
     // How many of _woken are still to be gathered.
     private int _wokenCount;
     // This step's rows for the solid contacts, in the order of _awake.
-    private ContactRow2D[] _constraints = new ContactRow2D[16];
+    private readonly ContactRows2D _rows = new();
     // The solver slots of the bodies that move in the sub-steps.
     private int[] _movers = new int[16];
     // How many of _movers are this step's.
@@ -121,7 +121,7 @@ public sealed partial class Physics2DWorld
     private ContactConstraint2D[] _overflow = new ContactConstraint2D[16];
     // This step's rows sorted into colours, no two rows of a colour sharing a moving body.
     private readonly ContactColors2D _colors = new();
-    // Whether _colors holds the colouring of the rows in _constraints, with the bodies moving as the rows say.
+    // Whether _colors holds the colouring of the rows in _rows, with the bodies moving as the rows say.
     private bool _colorsMatchRows;
     // How many rows _colors was made for.
     private int _coloredRows;
@@ -143,8 +143,6 @@ public sealed partial class Physics2DWorld
     // By solver slot: the step (_stepMark) in which a solid contact or a joint last held the body; a mark of an
     // earlier step means free, so nothing is cleared between steps.
     private int[] _heldMark = new int[16];
-    // How many of _constraints are this step's.
-    private int _constraintCount;
     // The bodies that may move, kinematic or awake and dynamic, in the order of _bodies: all that a step looks
     // at while nothing else changed. Bodies asleep and static ones stay in their solver slots as they were.
     private readonly List<Body2D> _awakeBodies = new();

@@ -113,12 +113,8 @@ internal sealed class WideContacts2D
         ref var body0 = ref MemoryMarshal.GetArrayDataReference(bodies);
         int ahead = from + FetchAhead * W, next = from + W;
         int aheadEnd = Math.Min(ahead + W, end), nextEnd = Math.Min(next + W, end);
-        for (int i = ahead; i < aheadEnd; i++)
-        {
-            ref var row = ref Unsafe.As<ContactRow2D, byte>(ref Unsafe.Add(ref row0, Unsafe.Add(ref first, i)));
-            Fetch(ref row);
-            Fetch(ref Unsafe.Add(ref row, Unsafe.SizeOf<ContactRow2D>() - 1));
-        }
+        // A row is one cache line.
+        for (int i = ahead; i < aheadEnd; i++) Fetch(ref Unsafe.Add(ref row0, Unsafe.Add(ref first, i)));
         for (int i = next; i < nextEnd; i++)
         {
             ref readonly var row = ref Unsafe.Add(ref row0, Unsafe.Add(ref first, i));
@@ -127,15 +123,15 @@ internal sealed class WideContacts2D
         }
     }
 
-    // What an empty lane reads: no contact, no points, the world on both sides.
-    private static readonly ContactRow2D[] NoRow = [new ContactRow2D { Contact = -1 }];
+    // What an empty lane reads: no row made, no points, the world on both sides.
+    private static readonly ContactRow2D[] NoRow = [default];
 
     // What a block's preparation reads, gathered lane by lane: the contact's normal, material and points with
-    // the impulses they kept (a row's first nineteen floats, in its order), and both bodies' centres, inverse
-    // masses and speeds.
-    private const int GNx = 0, GNy = 1, GFriction = 2, GRestitution = 3, GCount = 4, GPoint0 = 5;
-    private const int GAx = 0, GAy = 1, GBx = 2, GBy = 3, GSeparation = 4, GNormal = 5, GTangent = 6, GPointFields = 7;
-    private const int GBodyA = GPoint0 + 2 * GPointFields;
+    // the impulses they kept, and the row's flags (a row's sixteen floats, in its order: the fifteenth is A's
+    // slot, unread), and both bodies' centres, inverse masses and speeds.
+    private const int GNx = 0, GNy = 1, GFriction = 2, GRestitution = 3, GPoint0 = 4;
+    private const int GMx = 0, GMy = 1, GSeparation = 2, GNormal = 3, GTangent = 4, GPointFields = 5;
+    private const int GFlags = GPoint0 + 2 * GPointFields + 1, GBodyA = GFlags + 1;
     private const int GCx = 0, GCy = 1, GInvMassX = 2, GInvMassY = 3, GInvInertia = 4, GVx = 5, GVy = 6, GW = 7, GBodyFields = 8;
     private const int GBodyB = GBodyA + GBodyFields;
     private const int GatherFields = GBodyB + GBodyFields;
@@ -161,7 +157,7 @@ internal sealed class WideContacts2D
         Put(ref lane, GNy, c.Normal.Y);
         Put(ref lane, GFriction, c.Friction);
         Put(ref lane, GRestitution, c.Restitution);
-        Put(ref lane, GCount, c.Count);
+        Put(ref lane, GFlags, BitConverter.Int32BitsToSingle(c.BodyBAndFlags));
         GatherPoint(ref lane, GPoint0, c.P0);
         GatherPoint(ref lane, GPoint0 + GPointFields, c.P1);
         GatherBody(ref lane, GBodyA, a);
@@ -171,10 +167,8 @@ internal sealed class WideContacts2D
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void GatherPoint(ref float lane, int f, in ContactRowPoint2D p)
     {
-        Put(ref lane, f + GAx, p.PointA.X);
-        Put(ref lane, f + GAy, p.PointA.Y);
-        Put(ref lane, f + GBx, p.PointB.X);
-        Put(ref lane, f + GBy, p.PointB.Y);
+        Put(ref lane, f + GMx, p.Mid.X);
+        Put(ref lane, f + GMy, p.Mid.Y);
         Put(ref lane, f + GSeparation, p.Separation);
         Put(ref lane, f + GNormal, p.NormalImpulse);
         Put(ref lane, f + GTangent, p.TangentImpulse);
@@ -201,7 +195,7 @@ internal sealed class WideContacts2D
     private static bool BodyLayoutHolds()
     {
         var s = default(SolverBody2D);
-        return Unsafe.SizeOf<SolverBody2D>() >= 64 && Unsafe.SizeOf<ContactRow2D>() == 24 * sizeof(float)
+        return Unsafe.SizeOf<SolverBody2D>() >= 64 && Unsafe.SizeOf<ContactRow2D>() == 16 * sizeof(float)
             && At(ref s, ref s.Motion.Velocity.X) == 0 && At(ref s, ref s.Motion.Velocity.Y) == 4 && At(ref s, ref s.Motion.AngularVelocity) == 8
             && At(ref s, ref s.Motion.DeltaPosition.X) == 16 && At(ref s, ref s.Motion.DeltaPosition.Y) == 20
             && At(ref s, ref s.InvMass.X) == 32 && At(ref s, ref s.InvMass.Y) == 36 && At(ref s, ref s.InvInertia) == 40
@@ -242,8 +236,7 @@ internal sealed class WideContacts2D
             G(ref g, f) = c0;
             G(ref g, f + 1) = c1;
             G(ref g, f + 2) = c2;
-            // The row's twentieth float is no field: its lanes would be body A's centre, written below.
-            if (f + 3 < GBodyA) G(ref g, f + 3) = c3;
+            G(ref g, f + 3) = c3;
         }
         ref var body = ref MemoryMarshal.GetArrayDataReference(bodies);
         GatherBodies(ref g, GBodyA, ref body, BodyA(ref r0), BodyA(ref r1), BodyA(ref r2), BodyA(ref r3),
@@ -338,9 +331,11 @@ internal sealed class WideContacts2D
         F(ref blk, Restitution) = F(ref g, GRestitution);
         CopyBody(ref g, ref blk, GBodyA, InvMassAx);
         CopyBody(ref g, ref blk, GBodyB, InvMassBx);
-        var count = F(ref g, GCount);
-        var used = Vector.GreaterThan(count, zero);
-        var two = Vector.GreaterThanOrEqual(count, new Vector<float>(2));
+        // A made row has the sign bit of its flags; one with two points, its flag.
+        var flags = Vector.AsVectorInt32(F(ref g, GFlags));
+        var used = Vector.LessThan(flags, Vector<int>.Zero);
+        var twoPoints = new Vector<int>(ContactRow2D.TwoPoints);
+        var two = Vector.Equals(flags & twoPoints, twoPoints);
         // Against a body that cannot move at all, the hard softness.
         var isHard = Fixed(ref g, GBodyA) | Fixed(ref g, GBodyB);
         F(ref blk, BiasRate) = Select(used, Select(isHard, new Vector<float>(hard.BiasRate), new Vector<float>(soft.BiasRate)), zero);
@@ -400,9 +395,8 @@ internal sealed class WideContacts2D
         out Vector<float> a, out Vector<float> b)
     {
         var zero = Vector<float>.Zero;
-        var half = new Vector<float>(0.5f);
-        var midx = (F(ref g, gp + GAx) + F(ref g, gp + GBx)) * half;
-        var midy = (F(ref g, gp + GAy) + F(ref g, gp + GBy)) * half;
+        var midx = F(ref g, gp + GMx);
+        var midy = F(ref g, gp + GMy);
         var rax = Select(mask, midx - F(ref g, GBodyA + GCx), zero);
         var ray = Select(mask, midy - F(ref g, GBodyA + GCy), zero);
         var rbx = Select(mask, midx - F(ref g, GBodyB + GCx), zero);
