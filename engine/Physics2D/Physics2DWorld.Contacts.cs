@@ -544,15 +544,26 @@ public sealed partial class Physics2DWorld
     private void UpdateContacts(int from, int to)
     {
         bool tellApart = _ignored.Count > 0 || _noCollide.Count > 0;
+        // Read without bounds checks: the gathered contacts are live slots of _contacts, and their colliders'
+        // indices lie below the count the step records were grown to as the shapes were placed.
+        if ((uint)to > (uint)_awake.Length) throw new IndexOutOfRangeException();
+        ref int awake = ref MemoryMarshal.GetArrayDataReference(_awake);
+        ref var contacts = ref MemoryMarshal.GetArrayDataReference(_contacts);
+        ref var records = ref MemoryMarshal.GetArrayDataReference(_stepRecords);
         for (int i = from; i < to; i++)
         {
-            int k = _awake[i];
-            ref var c = ref _contacts[k];
+            int k = Unsafe.Add(ref awake, i);
+            Debug.Assert((uint)k < (uint)_contacts.Length);
+            ref var c = ref Unsafe.Add(ref contacts, k);
             if (!c.Alive) continue;
+            Debug.Assert((uint)c.IndexA < (uint)_stepRecords.Length && (uint)c.IndexB < (uint)_stepRecords.Length);
             TakeKept(ref c);
             c.Mark = _stepMark;
-            ref var ra = ref StepRecord(c.IndexA, c.A);
-            ref var rb = ref StepRecord(c.IndexB, c.B);
+            // Each collider's look-up for this step, made at its first contact.
+            ref var ra = ref Unsafe.Add(ref records, c.IndexA);
+            if (ra.Mark != _recordMark) ReadForStep(ref ra, c.A);
+            ref var rb = ref Unsafe.Add(ref records, c.IndexB);
+            if (rb.Mark != _recordMark) ReadForStep(ref rb, c.B);
             c.WasTouching = c.Touching;
             if (!(ra.BoxMin.X <= rb.BoxMax.X && rb.BoxMin.X <= ra.BoxMax.X && ra.BoxMin.Y <= rb.BoxMax.Y && rb.BoxMin.Y <= ra.BoxMax.Y))
             {
@@ -750,14 +761,6 @@ public sealed partial class Physics2DWorld
         r.Friction = friction;
         r.Bounciness = bounciness;
         _surfaceChanges++;
-    }
-
-    // The look-up of a collider for this step, made at its first contact.
-    private ref ColliderStep2D StepRecord(int index, Collider2D c)
-    {
-        ref var r = ref _stepRecords[index];
-        if (r.Mark != _recordMark) ReadForStep(ref r, c);
-        return ref r;
     }
 
     // What the step reads of a collider, looked up once a step (again once a body woke): its body, box,
