@@ -298,7 +298,8 @@ public sealed partial class Physics2DWorld
     private void LoadSolverBody(ref BodyState2D b, ref SolverBody2D s, float h)
     {
         s.LocalCenter = b.LocalCenter;
-        float cos = MathF.Cos(b.Angle), sin = MathF.Sin(b.Angle);
+        // Both in one call: the same bits as MathF.Sin and MathF.Cos (every float was checked), in less time.
+        var (sin, cos) = MathF.SinCos(b.Angle);
         s.Place(b.Position + Math2D.Rotate(b.LocalCenter, cos, sin), b.Angle, cos, sin);
         s.Mass = b.Mass;
         if (b.Type == BodyType2D.Static || b.Asleep)
