@@ -25,6 +25,8 @@ internal sealed class RandomPlayRun
     private ScoreController? _score;
     private string? _scoreScene;
     private int _stars;
+    private int _entries;
+    private string? _sceneAt;
 
     private RandomPlayRun(string scene, int seed, string[]? opening)
     {
@@ -81,13 +83,17 @@ internal sealed class RandomPlayRun
         if (_checks == null)
         {
             _checks = new PlayInvariants(game);
-            if (_opening != null) _player = new RandomPlayer(game, _seed, _opening) { Roams = PlayScenes.IsShell(_scene) };
+            if (_opening != null) _player = new RandomPlayer(game, _seed, _opening) { Roams = PlayScenes.IsShell(_scene), Mission = PlayScenes.IsShell(_scene) ? null : _scene };
             return true;
         }
         _played = game.Time.UnscaledTimeAsDouble;
         var current = game.Scenes.Current;
+        if (current == _scene && _sceneAt != current) _entries++;
+        _sceneAt = current;
         // Played from a scene of the shell, the child goes on through all of them; a mission is another play.
-        bool inScene = current == _scene || Passages.Contains(current) || (PlayScenes.IsShell(_scene) && PlayScenes.IsShell(current));
+        // A mission's play may go through the shell and back in again, a few times.
+        bool inScene = current == _scene || Passages.Contains(current)
+            || (PlayScenes.IsShell(current) && (PlayScenes.IsShell(_scene) || _entries <= RandomPlayer.MissionBacks));
         var breach = _checks!.Check(bodies: inScene);
         if (breach != null)
         {

@@ -50,26 +50,23 @@ public class RandomPlayTests
         Assert.True(outcome.Failure == null, $"{outcome.Failure}\nThe script that replays it:\n{outcome.Script}");
     }
 
-    // Seeds that broke a rule only in longer play than the seeds above, each played a little past the frame where
-    // it broke, on the runner's screen unless a row names another.
+    // Seeds that broke a rule only in longer play than the seeds above, kept as the scripts the random player wrote
+    // for them (so that the player may learn new kinds of play and these runs still play as they did), each a
+    // little past the frame where it broke; the note at the top of each says what broke.
     [Theory]
-    // A second finger took the carried nozzle over: it leapt to that finger and whipped the hose and the truck.
-    [InlineData("exhauster", 17, 72)]
-    [InlineData("exhauster", 26, 42)]
-    // A finger at the screen's foot pressed the nozzle into the ground, which threw it out and tore the hose.
-    [InlineData("exhauster", 155, 93)]
-    // A carried figure pressed without bound on the stone or another figure threw it up out of the world.
-    [InlineData("cave", 8, 62)]
-    [InlineData("cave", 40, 43)]
-    // On a tall phone the view reached past the side walls: a finger beside one dragged the nozzle into it, and
-    // the wall threw the nozzle and the hose up out of the world.
-    [InlineData("exhauster", 226, 117, 2400, 1080)]
-    [InlineData("exhauster", 229, 105, 2400, 1080)]
-    public void ASeedThatBrokeARuleInLongPlayBreaksNone(string scene, int seed, float seconds, int width = 0, int height = 0)
+    [InlineData("exhauster-seed17")]
+    [InlineData("exhauster-seed26")]
+    [InlineData("exhauster-seed155")]
+    [InlineData("cave-seed8")]
+    [InlineData("cave-seed40")]
+    [InlineData("exhauster-seed226-2400x1080")]
+    [InlineData("exhauster-seed229-2400x1080")]
+    public void ASeedThatBrokeARuleInLongPlayBreaksNone(string script)
     {
-        var outcome = RandomPlayRun.Play(scene, seed, seconds, GoldenLog.Resources, width > 0 ? (width, height) : null);
+        var outcome = RandomPlayRun.Replay(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Fixtures", "LongPlay", script + ".input")), GoldenLog.Resources);
 
-        Assert.True(outcome.Failure == null, $"{outcome.Failure}\nThe script that replays it:\n{outcome.Script}");
+        Assert.True(outcome.Failure == null, $"{outcome.Failure}");
+        Assert.False(outcome.LeftScene);
     }
 
     /// <summary>The playthroughs kept under host/scripts of the scenes not listed as still broken.</summary>
@@ -132,14 +129,30 @@ public class RandomPlayTests
         Assert.All(new[] { "scene \"Garage\" loaded", "keypad gate asks", "exit window shown" }, what => Assert.Contains(what, seen));
     }
 
+    // Played as the smallest play: three fingers at once, a thing hammered with quick taps, a finger run against
+    // the screen's edge, and the mission left by its back button and found again on the garage's map.
+    [Fact]
+    public void RandomPlayLeavesAMissionAndFindsItAgainOnTheMapAndBreaksNoRule()
+    {
+        var played = Enumerable.Range(2001, 6).Select(seed => RandomPlayRun.Play("airdrome", seed, Seconds, GoldenLog.Resources)).ToList();
+
+        Assert.All(played, o => Assert.True(o.Failure == null, $"{o.Failure}\nThe script that replays it:\n{o.Script}"));
+        Assert.Contains(played, o => o.Log.Split("scene \"airdrome\" loaded").Length > 2 && o.Log.Contains("scene \"Garage\" loaded"));
+        var log = string.Concat(played.Select(o => o.Log));
+        Assert.Contains("touch start finger 2 ", log);
+        Assert.Matches(@"\] touch start finger 0 at \((\d+),(\d+)\)[^\n]*\n(?:.*\n)*?.*touch tap finger 0 at \(\1,\2\)(?:.*\n){1,3}.*touch start finger 0 at \(\1,\2\)", log);
+        var scripts = string.Concat(played.Select(o => o.Script));
+        Assert.Matches(@"move (0|1279) \d+\n|move \d+ (0|799)\n", scripts);
+    }
+
     [Fact]
     public void AFailedRunWritesAScriptThatReplaysTheSameFailureFrameForFrame()
     {
-        var played = RandomPlayRun.Play("trapdoor", seed: 1, seconds: 60, Fixtures);
+        var played = RandomPlayRun.Play("trapdoor", seed: 2, seconds: 60, Fixtures);
 
         Assert.NotNull(played.Failure);
         Assert.Equal(("world", "Crate"), (played.Failure.Breach.Invariant, played.Failure.Breach.Subject));
-        Assert.StartsWith(RandomPlayRun.Header("trapdoor", (float)played.Seconds) + "\n# random play of seed 1\n", played.Script);
+        Assert.StartsWith(RandomPlayRun.Header("trapdoor", (float)played.Seconds) + "\n# random play of seed 2\n", played.Script);
         Assert.Contains(" tap @Lever", played.Script);
 
         var replayed = RandomPlayRun.Replay(played.Script, Fixtures);
@@ -148,7 +161,7 @@ public class RandomPlayTests
         Assert.Equal(played.Log, replayed.Log);
 
         // The runner plays the written script as any other, to the same frame.
-        var file = Path.Combine(Directory.CreateTempSubdirectory("fire-trucks-replay-").FullName, "trapdoor-seed1.input");
+        var file = Path.Combine(Directory.CreateTempSubdirectory("fire-trucks-replay-").FullName, "trapdoor-seed2.input");
         File.WriteAllText(file, played.Script);
         var (exit, printed, _) = GoldenLog.Play(file, "--resources", Fixtures);
         Assert.Equal(0, exit);
