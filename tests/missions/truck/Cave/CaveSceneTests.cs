@@ -49,6 +49,21 @@ public class CaveSceneTests : IDisposable
         Assert.Equal(layer, _world.Find("FigureB").Layer);
     }
 
+    // The dinosaur dragged on past the cave's end shoves the other figures before it: the cave's back holds them
+    // all short of the camera's right bound, where the view scrolls to and a finger reaches them, and none has
+    // left the cave for its star.
+    [Fact]
+    public void FiguresShovedToTheCavesEndStayInItWhereAFingerReachesThem()
+    {
+        _world.Input.Drag(On("Dino"), new Vector2(_world.Game.Device.ScreenWidth - 1, 40), 2f);
+        _world.Run(4f);
+
+        Assert.Equal(0, _hub.Count("IncrementScore"));
+        float bound = _world.Find("RightBound").Transform.Position.X;
+        foreach (var figure in new[] { "Dino", "FigureA", "FigureB" })
+            Assert.True(_world.Find(figure).Transform.Position.X < bound - 0.5f, $"{figure} is at {_world.Find(figure).Transform.Position}, past the view's reach (x {bound})");
+    }
+
     [Fact]
     public void AStoneShovedIntoTheJeepPushesItAlongTheRoadWithoutThrowingIt()
     {

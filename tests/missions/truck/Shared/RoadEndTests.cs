@@ -5,8 +5,8 @@ public class RoadEndTests
 {
     [Theory]
     [InlineData("aerial-ladder", "Truck", "")]
-    // Into the cave and through it, as far as the jeep could go with its stone, figures and gate out of the way.
-    [InlineData("cave", "Jeep", "Stone Dino FigureA FigureB CaveGate")]
+    // Into the cave and through it, as far as the jeep could go with its stone, figures, gate and back wall out of the way.
+    [InlineData("cave", "Jeep", "Stone Dino FigureA FigureB CaveGate CaveBack")]
     public void AVehicleHeldOnEitherPedalStopsOnTheRoadAtItsEndAndStaysInView(string scene, string vehicle, string cleared)
     {
         using var world = TestWorld.Load(scene);
