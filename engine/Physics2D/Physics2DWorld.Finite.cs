@@ -116,10 +116,11 @@ public sealed partial class Physics2DWorld
             motion.DeltaCos = 1;
             motion.DeltaSin = 0;
         }
-        ref var push = ref _push[m];
-        push.Pull = Vector2.Zero;
-        push.Turn = 0;
-        push.Flags |= s.Flags & SolverBody2D.Stopped;
+        var push = _pushes;
+        push.PullX[m] = 0;
+        push.PullY[m] = 0;
+        push.Turn[m] = 0;
+        push.Flags[m] |= s.Flags & SolverBody2D.Stopped;
     }
 
     // Whether a body ends the step with a pose and speed that are numbers; one that does not keeps the pose it

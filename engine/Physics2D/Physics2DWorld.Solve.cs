@@ -15,9 +15,11 @@ public sealed partial class Physics2DWorld
     // back once at the end; place 0 stands for the world and every body that does not move, and mover m has place m + 1.
     private BodyMotion2D[] _motion = new BodyMotion2D[16];
     // By place: what the step's forces add to a held body's speed in each sub-step, and its damping.
-    private MoverPush2D[] _push = new MoverPush2D[16];
+    private readonly MoverPushes2D _pushes = new();
     // By solver slot: the body's place in _motion, or 0; all 0 between steps.
     private int[] _motionOf = new int[16];
+    // By place: the step's forces on the movers, which LoadMotion makes their pushes of.
+    private readonly MoverForces2D _forces = new();
     // The solver slots of moving bodies that joints or the rows past the colours read in the solver's own array,
     // which is brought up to date for them around those passes.
     private int[] _shared = new int[16];
@@ -81,48 +83,123 @@ public sealed partial class Physics2DWorld
 
     // The movers' motion and pushes into the compact arrays, with the step's forces and drag: a body held by
     // nothing takes the whole step's at once, v += a·h then v /= 1 + drag·h, so free flight follows that formula
-    // exactly; a body in contact or on a joint takes them a sub-step at a time. The forces added since the last
-    // step are used up here, read from the bodies' states (see Forces).
+    // exactly; a body in contact or on a joint takes them a sub-step at a time. The motion and forces were put in
+    // place as the bodies loaded, unless a body woke since (then they are read here from the solver slots and the
+    // states, which nothing changed in between).
     private void LoadMotion(float h, float hs)
     {
         Grow(ref _motion, _moverCount + 1);
-        Grow(ref _push, _moverCount + 1);
+        _pushes.Grow(_moverCount + 1);
+        _forces.Grow(_moverCount + 1);
         _motion[0] = _solver[0].Motion;
-        _push[0] = default;
-        for (int m = 0; m < _moverCount; m++)
+        _pushes.Free(0);
+        _pushes.Flags[0] = 0;
+        if (_moversFor != _awakeFound)
         {
-            int slot = _movers[m];
-            ref readonly var s = ref _solver[slot];
-            ref var motion = ref _motion[m + 1];
-            motion = s.Motion;
-            ref var p = ref _push[m + 1];
-            bool held = Held(slot);
-            p.Held = held;
-            p.Flags = s.Flags;
-            p.Pull = Vector2.Zero;
-            p.Turn = 0;
-            p.LinearDamping = 1;
-            p.AngularDamping = 1;
-            if ((s.Flags & SolverBody2D.Pushed) == 0) continue;
-            Forces(ref _states[slot], s, out var accel, out float drag, out float torque, out float angularDrag);
-            float dt = held ? hs : h;
-            var dv = dt * accel;
-            float linear = 1f / (1f + dt * drag);
-            float dw = dt * s.InvInertia * torque;
-            float angular = 1f / (1f + dt * angularDrag);
-            if (held)
+            for (int m = 0; m < _moverCount; m++)
             {
-                p.Pull = dv;
-                p.Turn = dw;
-                p.LinearDamping = linear;
-                p.AngularDamping = angular;
-                continue;
+                int slot = _movers[m];
+                ref readonly var s = ref _solver[slot];
+                _motion[m + 1] = s.Motion;
+                _pushes.Flags[m + 1] = s.Flags;
+                LoadForces(m + 1, _states[slot], s);
             }
-            motion.Velocity = (motion.Velocity + dv) * linear;
-            motion.AngularVelocity = (motion.AngularVelocity + dw) * angular;
-            if (!Finite(motion)) Stop(slot);
         }
+        int k = 1;
+        if (MotionRows)
+        {
+            for (; k + 8 <= _moverCount + 1; k += 8) PushEight(k, h, hs);
+        }
+        for (; k <= _moverCount; k++) PushOne(k, h, hs);
     }
+
+    // The push of the mover in place m, from its forces; one held by nothing takes the step's forces at once.
+    private void PushOne(int m, float h, float hs)
+    {
+        var p = _pushes;
+        var f = _forces;
+        ref var motion = ref _motion[m];
+        int slot = _movers[m - 1];
+        bool held = Held(slot);
+        p.Free(m);
+        if ((p.Flags[m] & SolverBody2D.Pushed) == 0)
+        {
+            if (held) p.Held[m] = -1;
+            return;
+        }
+        float dt = held ? hs : h;
+        var dv = dt * new Vector2(f.AccelX[m], f.AccelY[m]);
+        float linear = 1f / (1f + dt * f.Drag[m]);
+        float dw = dt * f.InvInertia[m] * f.Torque[m];
+        float angular = 1f / (1f + dt * f.AngularDrag[m]);
+        if (held)
+        {
+            p.Held[m] = -1;
+            p.PullX[m] = dv.X;
+            p.PullY[m] = dv.Y;
+            p.Turn[m] = dw;
+            p.LinearDamping[m] = linear;
+            p.AngularDamping[m] = angular;
+            return;
+        }
+        motion.Velocity = (motion.Velocity + dv) * linear;
+        motion.AngularVelocity = (motion.AngularVelocity + dw) * angular;
+        if (!Finite(motion)) Stop(slot);
+    }
+
+    // PushOne for eight movers side by side, the same sums lane by lane.
+    private void PushEight(int m, float h, float hs)
+    {
+        var p = _pushes;
+        var f = _forces;
+        ref int movers = ref _movers[m - 1];
+        var held = Vector256.Create(HeldMask(Unsafe.Add(ref movers, 0)), HeldMask(Unsafe.Add(ref movers, 1)),
+            HeldMask(Unsafe.Add(ref movers, 2)), HeldMask(Unsafe.Add(ref movers, 3)), HeldMask(Unsafe.Add(ref movers, 4)),
+            HeldMask(Unsafe.Add(ref movers, 5)), HeldMask(Unsafe.Add(ref movers, 6)), HeldMask(Unsafe.Add(ref movers, 7))).AsSingle();
+        var pushed = ~Vector256.Equals(MoverPushes2D.Eight(p.Flags, m) & Vector256.Create(SolverBody2D.Pushed), Vector256<int>.Zero).AsSingle();
+        var one = Vector256<float>.One;
+        var dt = Vector256.ConditionalSelect(held, Vector256.Create(hs), Vector256.Create(h));
+        var dvx = dt * MoverPushes2D.Eight(f.AccelX, m);
+        var dvy = dt * MoverPushes2D.Eight(f.AccelY, m);
+        var linear = one / (one + dt * MoverPushes2D.Eight(f.Drag, m));
+        var dw = dt * MoverPushes2D.Eight(f.InvInertia, m) * MoverPushes2D.Eight(f.Torque, m);
+        var angular = one / (one + dt * MoverPushes2D.Eight(f.AngularDrag, m));
+        var heldPushed = held & pushed;
+        var zero = Vector256<float>.Zero;
+        MoverPushes2D.Put(p.Held, m, held.AsInt32());
+        MoverPushes2D.Put(p.PullX, m, Vector256.ConditionalSelect(heldPushed, dvx, zero));
+        MoverPushes2D.Put(p.PullY, m, Vector256.ConditionalSelect(heldPushed, dvy, zero));
+        MoverPushes2D.Put(p.Turn, m, Vector256.ConditionalSelect(heldPushed, dw, zero));
+        MoverPushes2D.Put(p.LinearDamping, m, Vector256.ConditionalSelect(heldPushed, linear, one));
+        MoverPushes2D.Put(p.AngularDamping, m, Vector256.ConditionalSelect(heldPushed, angular, one));
+        var free = Vector256.AndNot(pushed, held);
+        if (free.ExtractMostSignificantBits() == 0) return;
+        // Bodies held by nothing take the step's forces into their speeds at once.
+        ref var row = ref Unsafe.As<BodyMotion2D, byte>(ref _motion[m]);
+        Transpose8.Of4(SpeedPair(ref row, 0), SpeedPair(ref row, 1), SpeedPair(ref row, 2), SpeedPair(ref row, 3),
+            out var vx, out var vy, out var w, out var turned);
+        var nvx = (vx + dvx) * linear;
+        var nvy = (vy + dvy) * linear;
+        var nw = (w + dw) * angular;
+        var speed = nvx * nvx + nvy * nvy + nw * nw;
+        uint bad = (~Vector256.Equals(speed - speed, zero) & free).ExtractMostSignificantBits();
+        Transpose8.Of4(Vector256.ConditionalSelect(free, nvx, vx), Vector256.ConditionalSelect(free, nvy, vy),
+            Vector256.ConditionalSelect(free, nw, w), turned, out var r04, out var r15, out var r26, out var r37);
+        PutSpeeds(ref row, 0, r04.GetLower());
+        PutSpeeds(ref row, 1, r15.GetLower());
+        PutSpeeds(ref row, 2, r26.GetLower());
+        PutSpeeds(ref row, 3, r37.GetLower());
+        PutSpeeds(ref row, 4, r04.GetUpper());
+        PutSpeeds(ref row, 5, r15.GetUpper());
+        PutSpeeds(ref row, 6, r26.GetUpper());
+        PutSpeeds(ref row, 7, r37.GetUpper());
+        for (int i = 0; bad != 0; i++, bad >>= 1)
+            if ((bad & 1) != 0) Stop(Unsafe.Add(ref movers, i));
+    }
+
+    // Held as a lane mask: all bits set or none.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private int HeldMask(int slot) => _heldMark[slot] == _stepMark && slot != 0 ? -1 : 0;
 
     // The moving bodies that joints and the rows past the colours touch.
     private void FindShared(ReadOnlySpan<ContactConstraint2D> overflow)
@@ -216,13 +293,21 @@ public sealed partial class Physics2DWorld
             int lookedAt = WakeWritten();
             var awake = AwakeSlots();
             Grow(ref _movers, awake.Length);
+            Grow(ref _motion, awake.Length + 1);
+            _pushes.Grow(awake.Length + 1);
+            _forces.Grow(awake.Length + 1);
             for (int i = 0; i < awake.Length; i++)
             {
                 int slot = awake[i];
                 LoadBody(slot, h, false);
-                // What FindMovers would find, while no body wakes or sleeps before it runs.
-                _solver[slot].Flags = MoveFlags(_states[slot]);
+                // What FindMovers and LoadMotion would find, while no body wakes or sleeps before they run.
+                ref readonly var st = ref _states[slot];
+                ref var s = ref _solver[slot];
+                s.Flags = MoveFlags(st);
                 _movers[i] = slot;
+                _motion[i + 1] = s.Motion;
+                _pushes.Flags[i + 1] = s.Flags;
+                LoadForces(i + 1, st, s);
             }
             _moversFor = _awakeFound;
             BodiesVisited = awake.Length + lookedAt;
@@ -324,30 +409,37 @@ public sealed partial class Physics2DWorld
         if (b.RotateTarget is { } turn) s.Motion.AngularVelocity = Angles.DeltaAngle(b.Angle * Angles.Rad2Deg, turn) * Angles.Deg2Rad / h;
     }
 
-    // What the step's forces and drag do to a dynamic body that moves (its pull per unit of time with the frozen
-    // axes left out, its torque and its drags), the forces added since the last step used up. A body moved to a
-    // target this step feels none of them on that axis. Nothing changes them between the load and the motion
-    // load: a body woken in the step slept, so no force was added to it.
-    private void Forces(ref BodyState2D b, in SolverBody2D s, out Vector2 accel, out float drag, out float torque, out float angularDrag)
+    // What the step's forces and drag do to a body that moves: for a dynamic one, its pull per unit of time with
+    // the frozen axes left out, its torque and its drags; none for a kinematic one. A body moved to a target this
+    // step feels none of them on that axis. The forces added since the last step are spent as the step stores
+    // the body (see StoreBodies).
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void LoadForces(int m, in BodyState2D b, in SolverBody2D s)
     {
-        accel = Vector2.Zero;
-        drag = 0;
-        torque = 0;
-        angularDrag = 0;
-        if (b.MoveTarget is null)
+        var f = _forces;
+        float ax = 0, ay = 0, drag = 0, torque = 0, angularDrag = 0, invInertia = 0;
+        if ((s.Flags & SolverBody2D.Pushed) != 0)
         {
-            var pull = _gravity * b.GravityScale + b.Force / b.Mass;
-            accel = new Vector2(s.InvMass.X > 0 ? pull.X : 0, s.InvMass.Y > 0 ? pull.Y : 0);
-            drag = b.Drag;
+            invInertia = s.InvInertia;
+            if (b.MoveTarget is null)
+            {
+                var pull = _gravity * b.GravityScale + b.Force / b.Mass;
+                ax = s.InvMass.X > 0 ? pull.X : 0;
+                ay = s.InvMass.Y > 0 ? pull.Y : 0;
+                drag = b.Drag;
+            }
+            if (b.RotateTarget is null)
+            {
+                torque = b.Torque;
+                angularDrag = b.AngularDrag;
+            }
         }
-        if (b.RotateTarget is null)
-        {
-            torque = b.Torque;
-            angularDrag = b.AngularDrag;
-        }
-        // Spent in this step.
-        b.Force = Vector2.Zero;
-        b.Torque = 0;
+        f.AccelX[m] = ax;
+        f.AccelY[m] = ay;
+        f.Torque[m] = torque;
+        f.InvInertia[m] = invInertia;
+        f.Drag[m] = drag;
+        f.AngularDrag[m] = angularDrag;
     }
 
     // The speeds of the held bodies take the sub-step's forces and damping; with keepFinite, the pass before is
@@ -359,38 +451,36 @@ public sealed partial class Physics2DWorld
         if (MotionRows)
         {
             for (; m + 8 <= _moverCount + 1; m += 8)
-                if (!PushEight(m, keepFinite)) for (int k = m; k < m + 8; k++) PushOne(k, keepFinite);
+                if (!SpeedUpEight(m, keepFinite)) for (int k = m; k < m + 8; k++) SpeedUpOne(k, keepFinite);
         }
-        for (; m <= _moverCount; m++) PushOne(m, keepFinite);
+        for (; m <= _moverCount; m++) SpeedUpOne(m, keepFinite);
     }
 
-    private void PushOne(int m, bool keepFinite)
+    private void SpeedUpOne(int m, bool keepFinite)
     {
         ref var s = ref _motion[m];
         if (keepFinite && !Finite(s)) Stop(_movers[m - 1]);
-        ref readonly var p = ref _push[m];
-        if (!p.Held) return;
-        s.Velocity = (s.Velocity + p.Pull) * p.LinearDamping;
-        s.AngularVelocity = (s.AngularVelocity + p.Turn) * p.AngularDamping;
+        var p = _pushes;
+        if (p.Held[m] == 0) return;
+        s.Velocity = (s.Velocity + new Vector2(p.PullX[m], p.PullY[m])) * p.LinearDamping[m];
+        s.AngularVelocity = (s.AngularVelocity + p.Turn[m]) * p.AngularDamping[m];
         if (!Finite(s)) Stop(_movers[m - 1]);
     }
 
-    // PushOne for eight bodies side by side, the same sums lane by lane; false, changing none, when one of them
+    // SpeedUpOne for eight bodies side by side, the same sums lane by lane; false, changing none, when one of them
     // has a speed that is not a number before (when checked) or after (those go one by one, to be stopped).
-    private bool PushEight(int m, bool keepFinite)
+    private bool SpeedUpEight(int m, bool keepFinite)
     {
         ref var row = ref Unsafe.As<BodyMotion2D, byte>(ref _motion[m]);
         Transpose8.Of4(SpeedPair(ref row, 0), SpeedPair(ref row, 1), SpeedPair(ref row, 2), SpeedPair(ref row, 3),
             out var vx, out var vy, out var w, out var turned);
         if (keepFinite && !Finite(vx, vy, w)) return false;
-        ref var push = ref Unsafe.As<MoverPush2D, Vector256<float>>(ref _push[m]);
-        Transpose8.Of(Unsafe.Add(ref push, 0), Unsafe.Add(ref push, 1), Unsafe.Add(ref push, 2), Unsafe.Add(ref push, 3),
-            Unsafe.Add(ref push, 4), Unsafe.Add(ref push, 5), Unsafe.Add(ref push, 6), Unsafe.Add(ref push, 7),
-            out var pullX, out var pullY, out var turn, out var linear, out var angular, out _, out var heldByte, out _);
-        var held = ~Vector256.Equals(heldByte.AsInt32() & Vector256.Create(0xFF), Vector256<int>.Zero).AsSingle();
-        var nvx = Vector256.ConditionalSelect(held, (vx + pullX) * linear, vx);
-        var nvy = Vector256.ConditionalSelect(held, (vy + pullY) * linear, vy);
-        var nw = Vector256.ConditionalSelect(held, (w + turn) * angular, w);
+        var p = _pushes;
+        var held = MoverPushes2D.Eight(p.Held, m).AsSingle();
+        var linear = MoverPushes2D.Eight(p.LinearDamping, m);
+        var nvx = Vector256.ConditionalSelect(held, (vx + MoverPushes2D.Eight(p.PullX, m)) * linear, vx);
+        var nvy = Vector256.ConditionalSelect(held, (vy + MoverPushes2D.Eight(p.PullY, m)) * linear, vy);
+        var nw = Vector256.ConditionalSelect(held, (w + MoverPushes2D.Eight(p.Turn, m)) * MoverPushes2D.Eight(p.AngularDamping, m), w);
         if (!Finite(nvx, nvy, nw)) return false;
         Transpose8.Of4(nvx, nvy, nw, turned, out var r04, out var r15, out var r26, out var r37);
         PutSpeeds(ref row, 0, r04.GetLower());
@@ -576,6 +666,7 @@ public sealed partial class Physics2DWorld
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static int MoveFlags(in BodyState2D b) =>
         (b.MoveTarget is null ? SolverBody2D.FreeMove : 0) | (b.RotateTarget is null ? SolverBody2D.FreeTurn : 0)
         | (b.Type == BodyType2D.Dynamic ? SolverBody2D.Pushed : 0);
@@ -597,7 +688,7 @@ public sealed partial class Physics2DWorld
     {
         ref var s = ref _motion[m];
         if (!Finite(s)) Stop(_movers[m - 1]);
-        int flags = _push[m].Flags;
+        int flags = _pushes.Flags[m];
         if ((flags & SolverBody2D.Stopped) != 0) return;
         // Cap a step's travel, so one bad push cannot throw a body out of the world.
         var move = h * s.Velocity;
@@ -618,8 +709,7 @@ public sealed partial class Physics2DWorld
             Unsafe.Add(ref row, 4), Unsafe.Add(ref row, 5), Unsafe.Add(ref row, 6), Unsafe.Add(ref row, 7),
             out var vx, out var vy, out var w, out var angle, out var dx, out var dy, out var c, out var s);
         if (!Finite(vx, vy, w)) return false;
-        var f = Vector256.Create(_push[m].Flags, _push[m + 1].Flags, _push[m + 2].Flags, _push[m + 3].Flags,
-            _push[m + 4].Flags, _push[m + 5].Flags, _push[m + 6].Flags, _push[m + 7].Flags);
+        var f = MoverPushes2D.Eight(_pushes.Flags, m);
         var zero = Vector256<int>.Zero;
         var moving = Vector256.Equals(f & Vector256.Create(SolverBody2D.Stopped), zero).AsSingle();
         var freeMove = ~Vector256.Equals(f & Vector256.Create(SolverBody2D.FreeMove), zero).AsSingle();
@@ -680,6 +770,12 @@ public sealed partial class Physics2DWorld
             ref int place = ref _motionOf[slot];
             var motion = place > 0 ? _motion[place] : s.Motion;
             place = 0;
+            // The forces added since the last step are spent.
+            if ((s.Flags & SolverBody2D.Pushed) != 0)
+            {
+                b.Force = Vector2.Zero;
+                b.Torque = 0;
+            }
             // A kinematic body at rest keeps its transform, so that one parented under a moving body rides with it.
             if (b.Type == BodyType2D.Kinematic && b.Velocity == Vector2.Zero && b.AngularVelocity == 0
                 && b.MoveTarget is null && b.RotateTarget is null) continue;

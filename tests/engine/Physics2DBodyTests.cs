@@ -224,6 +224,39 @@ public class Physics2DBodyTests : IDisposable
         Assert.Equal(2f / 6f, body.Inertia, 1e-4f);
     }
 
+    // A force added between steps pushes through the next step alone, also in the step where a sleeping body
+    // wakes as a box runs into it (that step takes every mover's forces anew).
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AForcePushesThroughTheNextStepAlone(bool sleeperWakes)
+    {
+        Physics2DKit.Ground(_w);
+        var sleeper = Physics2DKit.Box(_w, "Sleeper", new Vector2(0, 0.5f));
+        var runner = Physics2DKit.Box(_w, "Runner", new Vector2(-30, 0.5f));
+        var pushed = Physics2DKit.Box(_w, "Pushed", new Vector2(20, 10));
+        pushed.GravityScale = 0;
+        pushed.Drag = 0;
+        _w.Steps(60);
+        Assert.True(sleeper.IsSleeping);
+        if (sleeperWakes)
+        {
+            runner.Position = new Vector2(-3, 0.5f);
+            runner.Velocity = new Vector2(6, 0);
+        }
+
+        float once = 10 / pushed.Mass * 0.02f;
+        for (int i = 1; i <= 30; i++)
+        {
+            pushed.AddForce(new Vector2(10, 0));
+            _w.Steps(1);
+            Assert.Equal(i * once, pushed.Velocity.X, 1e-4f);
+        }
+        Assert.Equal(!sleeperWakes, sleeper.IsSleeping);
+        _w.Steps(1);
+        Assert.Equal(30 * once, pushed.Velocity.X, 1e-4f);
+    }
+
     [Theory]
     [InlineData(BodyConstraints2D.FreezePositionX)]
     [InlineData(BodyConstraints2D.FreezePositionY)]
