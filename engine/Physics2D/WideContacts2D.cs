@@ -523,6 +523,11 @@ internal sealed class WideContacts2D
         moves.S = s.AsVector();
     }
 
+    // A block's lanes of a lane array: Prepare made the arrays a whole number of blocks long.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ReadOnlySpan<int> Lanes(int[] lanes, int block) =>
+        MemoryMarshal.CreateReadOnlySpan(ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(lanes), block * W), W);
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector256<float> Whole(ref byte first, int body) =>
         Unsafe.ReadUnaligned<Vector256<float>>(ref Unsafe.AddByteOffset(ref first, body));
@@ -531,22 +536,24 @@ internal sealed class WideContacts2D
     private static void GatherRows(BodyMotion2D[] bodies, ReadOnlySpan<int> index, int at,
         out Vector256<float> f0, out Vector256<float> f1, out Vector256<float> f2, out Vector256<float> f3)
     {
-        ref byte first = ref Unsafe.As<BodyMotion2D, byte>(ref MemoryMarshal.GetArrayDataReference(bodies));
-        var t0 = RowPair(ref first, index[0], index[4], at);
-        var t1 = RowPair(ref first, index[1], index[5], at);
-        var t2 = RowPair(ref first, index[2], index[6], at);
-        var t3 = RowPair(ref first, index[3], index[7], at);
+        // The half's start, so that each body's load is one address from its place.
+        ref byte first = ref Unsafe.AddByteOffset(ref Unsafe.As<BodyMotion2D, byte>(ref MemoryMarshal.GetArrayDataReference(bodies)), at);
+        var t0 = RowPair(ref first, index, 0);
+        var t1 = RowPair(ref first, index, 1);
+        var t2 = RowPair(ref first, index, 2);
+        var t3 = RowPair(ref first, index, 3);
         Transpose8.Of4(t0, t1, t2, t3, out f0, out f1, out f2, out f3);
     }
 
-    // Half of body i's motion in the low lanes and the same half of body j's in the high.
+    // Half of lane i's body's motion in the low lanes and the same half of lane i + 4's in the high, first at the
+    // half; each place read where it is used.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector256<float> RowPair(ref byte first, int i, int j, int at) =>
-        Avx.InsertVector128(Half(ref first, i, at).ToVector256Unsafe(), Half(ref first, j, at), 1);
+    private static Vector256<float> RowPair(ref byte first, ReadOnlySpan<int> index, int i) =>
+        Avx.InsertVector128(Half(ref first, index[i]).ToVector256Unsafe(), Half(ref first, index[i + 4]), 1);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector128<float> Half(ref byte first, int body, int at) =>
-        Unsafe.ReadUnaligned<Vector128<float>>(ref Unsafe.AddByteOffset(ref first, body + at));
+    private static Vector128<float> Half(ref byte first, int body) =>
+        Unsafe.ReadUnaligned<Vector128<float>>(ref Unsafe.AddByteOffset(ref first, body));
 
     // Lane by lane, where vectors are not eight floats wide (or there are no 256-bit instructions). A lane's
     // turn in the step is left out: it is never written back this way.
@@ -688,8 +695,8 @@ internal sealed class WideContacts2D
         for (int block = 0; block < _blocks; block++)
         {
             ref float blk = ref Block(block);
-            var ia = _bodyA.AsSpan(block * W, W);
-            var ib = _bodyB.AsSpan(block * W, W);
+            var ia = Lanes(_bodyA, block);
+            var ib = Lanes(_bodyB, block);
             GatherSpeeds(bodies, ia, out var a);
             GatherSpeeds(bodies, ib, out var b);
             var nx = F(ref blk, Nx);
@@ -947,8 +954,8 @@ internal sealed class WideContacts2D
         {
             if (Vector.EqualsAll(F(ref Block(block), Restitution), zero)) continue;
             ref float blk = ref Block(block);
-            var ia = _bodyA.AsSpan(block * W, W);
-            var ib = _bodyB.AsSpan(block * W, W);
+            var ia = Lanes(_bodyA, block);
+            var ib = Lanes(_bodyB, block);
             GatherSpeeds(bodies, ia, out var a);
             GatherSpeeds(bodies, ib, out var b);
             var restitution = F(ref blk, Restitution);
