@@ -7,11 +7,12 @@ namespace Engine;
 /// <summary>
 /// A mesh resource is "Path.mesh.json": "vertices", "uv", "normals" (lists of [x, y(, z)]), "triangles" (indices),
 /// "boneWeights" (lists of [bone, weight] × 4), "bindPoses" (16 numbers each, row by row), "bounds" ([centre], [size]).
+/// Comments are skipped, so a tool that writes a mesh may say so in its first line.
 /// </summary>
 public static class MeshFile
 {
-    /// <summary>Writes a mesh to a file in this format.</summary>
-    public static void Write(Mesh mesh, string file)
+    /// <summary>Writes a mesh to a file in this format, after a comment line of <paramref name="note"/> where one is given.</summary>
+    public static void Write(Mesh mesh, string file, string? note = null)
     {
         var root = new JsonObject
         {
@@ -24,7 +25,7 @@ public static class MeshFile
             ["bounds"] = new JsonArray(Row([mesh.Bounds.Center.X, mesh.Bounds.Center.Y, mesh.Bounds.Center.Z]), Row([mesh.Bounds.Size.X, mesh.Bounds.Size.Y, mesh.Bounds.Size.Z])),
         };
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(file))!);
-        File.WriteAllText(file, root.ToJsonString(new JsonSerializerOptions { WriteIndented = false }) + "\n");
+        File.WriteAllText(file, (note == null ? "" : "// " + note + "\n") + root.ToJsonString(new JsonSerializerOptions { WriteIndented = false }) + "\n");
     }
 
     internal static Mesh? Load(ResourceStore store, string path)

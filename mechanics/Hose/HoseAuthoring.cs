@@ -49,7 +49,8 @@ public static class HoseAuthoring
             }
             if (!hose.Rebuild()) continue;
 
-            MeshFile.Write(hose._meshRenderer!.SharedMesh!, Path.Combine(resourcesRoot, target + ".mesh.json"));
+            var note = $"Built by tools/HoseBuilder for the hose '{objectPath}' of scene '{sceneName}' from '{basePath}'; build again instead of editing.";
+            MeshFile.Write(hose._meshRenderer!.SharedMesh!, Path.Combine(resourcesRoot, target + ".mesh.json"), note);
             var mesh = hose._meshRenderer.SharedMesh!;
             var writer = new SceneWriter(r => ReferenceEquals(r, mesh) ? target : game.Resources.PathOf(r), hose.GameObject, baseTemplate.Name);
             var node = BuiltPart(writer.WriteInstance(hose.GameObject, baseTemplate));
@@ -59,8 +60,7 @@ public static class HoseAuthoring
             check.WriteComponent(hose._meshRenderer);
             if (hose._bonesContainer != null) check.WriteObject(hose._bonesContainer);
             foreach (var field in check.Skipped.Distinct()) game.Log.Warning($"hose authoring: {field} has a value that a template file cannot hold");
-            var header = $"  // Built by tools/HoseBuilder for the hose '{objectPath}' of scene '{sceneName}' from '{basePath}'; build again instead of editing.\n";
-            File.WriteAllText(Path.Combine(resourcesRoot, target + ".template.json"), "{\n" + header + SceneWriter.Format(node)[2..]);
+            File.WriteAllText(Path.Combine(resourcesRoot, target + ".template.json"), "{\n  // " + note + "\n" + SceneWriter.Format(node)[2..]);
             if (first) game.Log.Info($"hose '{objectPath}' built into '{target}': place that template in scene '{sceneName}' in place of '{placed}'");
             built++;
         }

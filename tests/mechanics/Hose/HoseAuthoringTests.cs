@@ -42,7 +42,9 @@ public class HoseAuthoringTests : IDisposable
         Assert.Equal(1, Build(out var info));
         Assert.Equal(handWritten, File.ReadAllText(SceneFile));
         Assert.Contains("hose 'Hose' built into 'Hoses/hose-authoring.Hose': place that template in scene 'hose-authoring' in place of 'Fire/Hose'", info);
-        Assert.True(File.Exists(Path.Combine(_folder, "Hoses", "hose-authoring.Hose.mesh.json")));
+        // Both files the builder owns say so, and the mesh loads with its note below (the renderer's 100 vertices).
+        Assert.StartsWith("// Built by tools/HoseBuilder for the hose 'Hose' of scene 'hose-authoring'", File.ReadAllText(Path.Combine(_folder, "Hoses", "hose-authoring.Hose.mesh.json")));
+        Assert.Contains("// Built by tools/HoseBuilder for the hose 'Hose' of scene 'hose-authoring'", File.ReadAllText(BuiltFile));
 
         // The scene's author places the built hose; a rebuild then writes the same template again, over the old one.
         File.WriteAllText(SceneFile, handWritten.Replace("\"Fire/Hose\"", "\"Hoses/hose-authoring.Hose\""));
