@@ -176,23 +176,14 @@ public sealed partial class Physics2DWorld
         if (free.ExtractMostSignificantBits() == 0) return;
         // Bodies held by nothing take the step's forces into their speeds at once.
         ref var row = ref Unsafe.As<BodyMotion2D, byte>(ref _motion[m]);
-        Transpose8.Of4(SpeedPair(ref row, 0), SpeedPair(ref row, 1), SpeedPair(ref row, 2), SpeedPair(ref row, 3),
-            out var vx, out var vy, out var w, out var turned);
+        LoadSpeeds(ref row, out var vx, out var vy, out var w, out var turned);
         var nvx = (vx + dvx) * linear;
         var nvy = (vy + dvy) * linear;
         var nw = (w + dw) * angular;
         var speed = nvx * nvx + nvy * nvy + nw * nw;
         uint bad = (~Vector256.Equals(speed - speed, zero) & free).ExtractMostSignificantBits();
-        Transpose8.Of4(Vector256.ConditionalSelect(free, nvx, vx), Vector256.ConditionalSelect(free, nvy, vy),
-            Vector256.ConditionalSelect(free, nw, w), turned, out var r04, out var r15, out var r26, out var r37);
-        PutSpeeds(ref row, 0, r04.GetLower());
-        PutSpeeds(ref row, 1, r15.GetLower());
-        PutSpeeds(ref row, 2, r26.GetLower());
-        PutSpeeds(ref row, 3, r37.GetLower());
-        PutSpeeds(ref row, 4, r04.GetUpper());
-        PutSpeeds(ref row, 5, r15.GetUpper());
-        PutSpeeds(ref row, 6, r26.GetUpper());
-        PutSpeeds(ref row, 7, r37.GetUpper());
+        StoreSpeeds(ref row, Vector256.ConditionalSelect(free, nvx, vx), Vector256.ConditionalSelect(free, nvy, vy),
+            Vector256.ConditionalSelect(free, nw, w), turned);
         for (int i = 0; bad != 0; i++, bad >>= 1)
             if ((bad & 1) != 0) Stop(Unsafe.Add(ref movers, i));
     }
@@ -472,8 +463,7 @@ public sealed partial class Physics2DWorld
     private bool SpeedUpEight(int m, bool keepFinite)
     {
         ref var row = ref Unsafe.As<BodyMotion2D, byte>(ref _motion[m]);
-        Transpose8.Of4(SpeedPair(ref row, 0), SpeedPair(ref row, 1), SpeedPair(ref row, 2), SpeedPair(ref row, 3),
-            out var vx, out var vy, out var w, out var turned);
+        LoadSpeeds(ref row, out var vx, out var vy, out var w, out var turned);
         if (keepFinite && !Finite(vx, vy, w)) return false;
         var p = _pushes;
         var held = MoverPushes2D.Eight(p.Held, m).AsSingle();
@@ -482,15 +472,7 @@ public sealed partial class Physics2DWorld
         var nvy = Vector256.ConditionalSelect(held, (vy + MoverPushes2D.Eight(p.PullY, m)) * linear, vy);
         var nw = Vector256.ConditionalSelect(held, (w + MoverPushes2D.Eight(p.Turn, m)) * MoverPushes2D.Eight(p.AngularDamping, m), w);
         if (!Finite(nvx, nvy, nw)) return false;
-        Transpose8.Of4(nvx, nvy, nw, turned, out var r04, out var r15, out var r26, out var r37);
-        PutSpeeds(ref row, 0, r04.GetLower());
-        PutSpeeds(ref row, 1, r15.GetLower());
-        PutSpeeds(ref row, 2, r26.GetLower());
-        PutSpeeds(ref row, 3, r37.GetLower());
-        PutSpeeds(ref row, 4, r04.GetUpper());
-        PutSpeeds(ref row, 5, r15.GetUpper());
-        PutSpeeds(ref row, 6, r26.GetUpper());
-        PutSpeeds(ref row, 7, r37.GetUpper());
+        StoreSpeeds(ref row, nvx, nvy, nw, turned);
         return true;
     }
 
@@ -504,12 +486,34 @@ public sealed partial class Physics2DWorld
     private static void PutSpeeds(ref byte row, int i, Vector128<float> speeds) =>
         Unsafe.WriteUnaligned(ref Unsafe.Add(ref row, i * Unsafe.SizeOf<BodyMotion2D>()), speeds);
 
+    // The speeds and turns of the eight bodies from row, lane by lane.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void LoadSpeeds(ref byte row, out Vector256<float> vx, out Vector256<float> vy, out Vector256<float> w,
+        out Vector256<float> turned) =>
+        Transpose8.Of4(SpeedPair(ref row, 0), SpeedPair(ref row, 1), SpeedPair(ref row, 2), SpeedPair(ref row, 3),
+            out vx, out vy, out w, out turned);
+
+    // LoadSpeeds' way back: each body's first 16 bytes written again.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void StoreSpeeds(ref byte row, Vector256<float> vx, Vector256<float> vy, Vector256<float> w,
+        Vector256<float> turned)
+    {
+        Transpose8.Of4(vx, vy, w, turned, out var r04, out var r15, out var r26, out var r37);
+        PutSpeeds(ref row, 0, r04.GetLower());
+        PutSpeeds(ref row, 1, r15.GetLower());
+        PutSpeeds(ref row, 2, r26.GetLower());
+        PutSpeeds(ref row, 3, r37.GetLower());
+        PutSpeeds(ref row, 4, r04.GetUpper());
+        PutSpeeds(ref row, 5, r15.GetUpper());
+        PutSpeeds(ref row, 6, r26.GetUpper());
+        PutSpeeds(ref row, 7, r37.GetUpper());
+    }
+
     // Whether the eight bodies from place m all have speeds that are numbers.
     private bool FiniteEight(int m)
     {
         ref var row = ref Unsafe.As<BodyMotion2D, byte>(ref _motion[m]);
-        Transpose8.Of4(SpeedPair(ref row, 0), SpeedPair(ref row, 1), SpeedPair(ref row, 2), SpeedPair(ref row, 3),
-            out var vx, out var vy, out var w, out _);
+        LoadSpeeds(ref row, out var vx, out var vy, out var w, out _);
         return Finite(vx, vy, w);
     }
 
