@@ -251,15 +251,23 @@ public class ParentsServiceTests : IDisposable
         Assert.DoesNotContain(world.Log.Lines, l => l.Text.Contains(address));
     }
 
+    // A start that sends the stored address "parent@example.com" to a server holding its answer until release lets
+    // it go.
+    private TestWorld StartWithASignUpHeld(SemaphoreSlim release)
+    {
+        _kit.Server.Serve("/subscribe", new TestServer.Reply(200, new byte[2048], null, "text/plain") { Pace = release });
+        using (var before = TestWorld.Empty(dataFolder: _kit.DataFolder))
+            before.Game.Settings.SetString("ForParentsSubscribeEmail", "parent@example.com");
+        var world = _kit.StartGame(waitForReplies: false);
+        world.Frame(3);
+        return world;
+    }
+
     [Fact]
     public void ASignUpThatEndsAfterANewerAddressWasStoredLeavesTheNewerOneToBeSent()
     {
         using var release = new SemaphoreSlim(0);
-        _kit.Server.Serve("/subscribe", new TestServer.Reply(200, new byte[2048], null, "text/plain") { Pace = release });
-        using (var before = TestWorld.Empty(dataFolder: _kit.DataFolder))
-            before.Game.Settings.SetString("ForParentsSubscribeEmail", "parent@example.com");
-        using var world = _kit.StartGame(waitForReplies: false);
-        world.Frame(3);
+        using var world = StartWithASignUpHeld(release);
 
         world.Game.Settings.SetString("ForParentsSubscribeEmail", "mum@example.com");
         release.Release(2);
@@ -274,11 +282,7 @@ public class ParentsServiceTests : IDisposable
     public void TheSameAddressPostedAgainWhileItsSignUpIsUnderWayIsSentOnce()
     {
         using var release = new SemaphoreSlim(0);
-        _kit.Server.Serve("/subscribe", new TestServer.Reply(200, new byte[2048], null, "text/plain") { Pace = release });
-        using (var before = TestWorld.Empty(dataFolder: _kit.DataFolder))
-            before.Game.Settings.SetString("ForParentsSubscribeEmail", "parent@example.com");
-        using var world = _kit.StartGame(waitForReplies: false);
-        world.Frame(3);
+        using var world = StartWithASignUpHeld(release);
 
         // The page stores the address again and asks for a sign-up, as a parent who gave up waiting would.
         world.Game.Settings.SetInt("ForParentsSubscribed", 0);
